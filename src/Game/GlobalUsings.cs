@@ -1,0 +1,7 @@
+global using System.Numerics;
+global using Fluno.Engine;
+global using Fluno.Foundations;
+global using Fluno.Shell;
+global using Fluno.Brewing;
+global using Fluno.Screens;
+global using Fluno.Garden;

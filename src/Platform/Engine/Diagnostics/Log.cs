@@ -1,0 +1,78 @@
+namespace Fluno.Engine;
+
+/// <summary>
+/// The engine's log. Every line is kept in memory (tests read <see cref="Lines"/>) and passed to
+/// <see cref="LineWritten"/>, which the app uses to print. Main thread only, like the game.
+/// </summary>
+public static class Log
+{
+    private static readonly List<LogLine> s_lines = new();
+
+    /// <summary>Upper bound on kept lines so a long headless run does not grow without limit.</summary>
+    public const int MaxKeptLines = 100_000;
+
+    static Log() => StaticState.Register(Reset);
+
+    /// <summary>Raised for every line written; outside observers only (printing, files).</summary>
+    public static event Action<LogLine>? LineWritten;
+
+    public static IReadOnlyList<LogLine> Lines => s_lines;
+
+    /// <summary>The frame number stamped on new lines; the host keeps it current.</summary>
+    internal static Func<int> FrameSource { get; set; } = () => 0;
+
+    public static void Info(string message) => Write(LogLevel.Info, message);
+
+    public static void Warning(string message) => Write(LogLevel.Warning, message);
+
+    public static void Error(string message) => Write(LogLevel.Error, message);
+
+    public static void Write(LogLevel level, string message)
+    {
+        var line = new LogLine(level, message, FrameSource());
+        if (s_lines.Count >= MaxKeptLines)
+        {
+            s_lines.RemoveRange(0, MaxKeptLines / 10);
+        }
+
+        s_lines.Add(line);
+        LineWritten?.Invoke(line);
+    }
+
+    /// <summary>True when any kept line of the level contains the text.</summary>
+    public static bool Contains(LogLevel level, string text)
+    {
+        foreach (var line in s_lines)
+        {
+            if (line.Level == level && line.Message.Contains(text, StringComparison.Ordinal))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    public static int Count(LogLevel level)
+    {
+        var n = 0;
+        foreach (var line in s_lines)
+        {
+            if (line.Level == level)
+            {
+                n++;
+            }
+        }
+
+        return n;
+    }
+
+    public static void Clear() => s_lines.Clear();
+
+    private static void Reset()
+    {
+        s_lines.Clear();
+        LineWritten = null;
+        FrameSource = () => 0;
+    }
+}

@@ -1,0 +1,8 @@
+namespace Fluno.Engine;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}
