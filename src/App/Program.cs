@@ -4,7 +4,31 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        Console.WriteLine("fluno: commands arrive with the engine host");
-        return args.Length == 0 ? 0 : 0;
+        var options = CommandLine.Parse(args);
+        if (options is null)
+        {
+            Console.Error.WriteLine(CommandLine.Usage);
+            return 2;
+        }
+
+        return options.Command switch
+        {
+            "run" => RunCommand.Execute(options, Console.Out),
+            "help" => Help(),
+            _ => Unknown(options.Command),
+        };
+    }
+
+    private static int Help()
+    {
+        Console.WriteLine(CommandLine.Usage);
+        return 0;
+    }
+
+    private static int Unknown(string command)
+    {
+        Console.Error.WriteLine($"fluno: unknown command \"{command}\"");
+        Console.Error.WriteLine(CommandLine.Usage);
+        return 2;
     }
 }

@@ -7,7 +7,7 @@ namespace Fluno.Engine;
 /// </summary>
 public abstract class EngineObject
 {
-    /// <summary>Set once the object is destroyed (or, for scene objects, pending destruction).</summary>
+    /// <summary>Set once the object is really destroyed; a pending destroy does not set it.</summary>
     internal bool IsDestroyed { get; set; }
 
     /// <summary>The object's name; components report their scene object's name.</summary>

@@ -1,0 +1,35 @@
+using Fluno.Engine;
+
+namespace Fluno.App;
+
+/// <summary><c>fluno run</c>: boots scene 0 headless, steps frames, prints scene loads and the log.</summary>
+public static class RunCommand
+{
+    public static int Execute(CommandLine options, TextWriter output)
+    {
+        var saveFolder = options.ResolveSaveFolder();
+        var host = new GameHost(new GameHostOptions
+        {
+            DataFolder = options.ContentFolder,
+            PersistentDataFolder = saveFolder,
+            Seed = options.Seed,
+            DevelopmentBuild = true,
+        });
+
+        if (string.IsNullOrEmpty(App.DataPath) || !Directory.Exists(App.DataPath))
+        {
+            output.WriteLine("fluno: no content folder found (pass --content DIR)");
+            return 1;
+        }
+
+        output.WriteLine($"content: {App.DataPath}");
+        output.WriteLine($"saves:   {saveFolder}");
+        Log.LineWritten += line => output.WriteLine($"[{line.Frame,5}] {line.Level,-7} {line.Message}");
+
+        host.Boot();
+        host.Step(options.Frames);
+        host.Quit();
+        output.WriteLine($"ran {GameTime.FrameCount} frames, {GameTime.Time:0.00} s of game time, {Log.Count(LogLevel.Error)} errors");
+        return Log.Count(LogLevel.Error) == 0 ? 0 : 1;
+    }
+}

@@ -1,0 +1,199 @@
+namespace Fluno.Engine;
+
+/// <summary>
+/// Authored content by resource path: the file's path below the data folder without its extension
+/// ("TextData", "Singletons/SoundManager", "Levels/Level01"). Kinds by extension: ".object.json"
+/// templates, ".asset.json" data assets, ".scene.json" scenes, ".txt"/".json" text, and whatever
+/// other loaders register (images, sounds). Everything loaded is cached by path and kind.
+/// Missing content is logged and returns null; it never throws to the game.
+/// </summary>
+public static partial class Content
+{
+    private static readonly Dictionary<(string Path, ContentKind Kind), EngineObject?> s_cache = new();
+    private static readonly Dictionary<string, Func<string, string, EngineObject?>> s_loaders = new(StringComparer.OrdinalIgnoreCase);
+    private static readonly List<string> s_problems = new();
+    private static ContentIndex? s_index;
+    private static string s_root = "";
+
+    static Content() => StaticState.Register(static () => SetRoot(""));
+
+    /// <summary>The data folder in use.</summary>
+    public static string Root => s_root;
+
+    /// <summary>Problems found while loading (broken references, bad fields), one line each, naming the file.</summary>
+    public static IReadOnlyList<string> Problems => s_problems;
+
+    public static void SetRoot(string folder)
+    {
+        s_root = folder;
+        s_index = null;
+        s_cache.Clear();
+        s_problems.Clear();
+    }
+
+    /// <summary>Adds a loader for another file kind, for example ".png"; it gets the full and resource paths.</summary>
+    public static void RegisterLoader(string extension, Func<string, string, EngineObject?> loader) => s_loaders[extension] = loader;
+
+    public static T? Load<T>(string path)
+        where T : class => Load(path, typeof(T)) as T;
+
+    /// <summary>Loads by path the resource that fits <paramref name="type"/>; for component types, the template root's component.</summary>
+    public static object? Load(string path, Type type)
+    {
+        var resource = LoadResource(path, type);
+        return resource is null ? null : Adapt(resource, type, path);
+    }
+
+    /// <summary>Every resource below the folder (recursively) that fits T, in ordinal path order.</summary>
+    public static List<T> LoadAll<T>(string folder)
+        where T : class
+    {
+        var result = new List<T>();
+        foreach (var path in Index.PathsUnder(folder))
+        {
+            if (!Index.TryGet(path, out var files) || ContentKinds.Pick(files, typeof(T)) is null)
+            {
+                continue;
+            }
+
+            if (Load(path, typeof(T)) is T item)
+            {
+                result.Add(item);
+            }
+        }
+
+        return result;
+    }
+
+    /// <summary>All resource paths below a folder ("" for everything), in ordinal order.</summary>
+    public static IReadOnlyList<string> ListPaths(string folder = "") => Index.PathsUnder(folder);
+
+    public static bool Exists(string path) => Index.TryGet(Normalise(path) ?? "", out _);
+
+    internal static ContentIndex Index => s_index ??= new ContentIndex(s_root);
+
+    internal static void ReportProblem(string resourcePath, string message)
+    {
+        var line = $"{resourcePath}: {message}";
+        s_problems.Add(line);
+        Log.Error(line);
+    }
+
+    private static EngineObject? LoadResource(string path, Type type)
+    {
+        var normal = Normalise(path);
+        if (normal is null)
+        {
+            Log.Error($"Content path \"{path}\" is not a valid resource path");
+            return null;
+        }
+
+        if (!Index.TryGet(normal, out var files))
+        {
+            return null;
+        }
+
+        var file = ContentKinds.Pick(files, type);
+        if (file is null)
+        {
+            return null;
+        }
+
+        var key = (normal, file.Kind);
+        if (s_cache.TryGetValue(key, out var cached))
+        {
+            return cached;
+        }
+
+        var loaded = file.Kind switch
+        {
+            ContentKind.Template => TemplateReader.ReadTemplate(file.FullPath, normal, s_cache, key),
+            ContentKind.Asset => AssetReader.ReadAsset(file.FullPath, normal, s_cache, key),
+            ContentKind.Scene => TemplateReader.ReadScene(file.FullPath, normal),
+            ContentKind.Text => new TextAsset(LastSegment(normal), ReadText(file.FullPath)),
+            _ => LoadOther(file, normal),
+        };
+        s_cache[key] = loaded;
+        return loaded;
+    }
+
+    private static EngineObject? LoadOther(ContentFile file, string resourcePath)
+    {
+        if (!s_loaders.TryGetValue(file.Extension, out var loader))
+        {
+            return null;
+        }
+
+        try
+        {
+            return loader(file.FullPath, resourcePath);
+        }
+        catch (Exception ex)
+        {
+            ReportProblem(resourcePath, $"could not be loaded: {ex.Message}");
+            return null;
+        }
+    }
+
+    private static object? Adapt(EngineObject resource, Type type, string path)
+    {
+        if (type.IsInstanceOfType(resource))
+        {
+            return resource;
+        }
+
+        if (resource is SceneObject root)
+        {
+            if (type == typeof(Transform))
+            {
+                return root.Transform;
+            }
+
+            if (typeof(Component).IsAssignableFrom(type) || type.IsInterface)
+            {
+                var component = root.GetComponent(type);
+                if (component is null)
+                {
+                    Log.Error($"Template \"{path}\" has no {type.Name} on its root");
+                }
+
+                return component;
+            }
+        }
+
+        Log.Error($"Content \"{path}\" is a {resource.GetType().Name}, not a {type.Name}");
+        return null;
+    }
+
+    internal static string ReadText(string fullPath)
+    {
+        var text = File.ReadAllText(fullPath);
+        return text.Length > 0 && text[0] == '\uFEFF' ? text[1..] : text;
+    }
+
+    internal static string LastSegment(string path)
+    {
+        var slash = path.LastIndexOf('/');
+        return slash < 0 ? path : path[(slash + 1)..];
+    }
+
+    /// <summary>Forward slashes, no leading slash, no "." or ".." segments (content never reaches outside its folder).</summary>
+    internal static string? Normalise(string path)
+    {
+        if (string.IsNullOrWhiteSpace(path))
+        {
+            return null;
+        }
+
+        var p = path.Replace('\\', '/').Trim('/');
+        foreach (var segment in p.Split('/'))
+        {
+            if (segment.Length == 0 || segment == "." || segment == "..")
+            {
+                return null;
+            }
+        }
+
+        return p;
+    }
+}

@@ -1,0 +1,239 @@
+using System.Text.Json;
+
+namespace Fluno.Engine;
+
+/// <summary>
+/// Reads templates (".object.json") and scenes (".scene.json"). A node is
+/// <c>{"name", "tag", "layer", "active", "position", "rotation" (Euler degrees), "scale",
+/// "template" (copy another template first), "components": [{"$type", "$enabled", fields…}],
+/// "children": [nodes]}</c>; a scene is <c>{"objects": [nodes]}</c>. Component fields bind like
+/// record fields; a reference field holds a resource path, or "." / "./Child/Grandchild" for an
+/// object of the same template, and resolves to the component of the field's type.
+/// </summary>
+internal static class TemplateReader
+{
+    public static EngineObject? ReadTemplate(string fullPath, string resourcePath, Dictionary<(string, ContentKind), EngineObject?> cache, (string, ContentKind) key)
+    {
+        using var doc = Parse(fullPath, resourcePath);
+        if (doc is null)
+        {
+            return null;
+        }
+
+        var pending = new List<(Component, JsonElement)>();
+        var root = BuildNode(doc.RootElement, resourcePath, pending, Content.LastSegment(resourcePath));
+        if (root is null)
+        {
+            return null;
+        }
+
+        // Cached before binding, so a template may refer to itself.
+        cache[key] = root;
+        Bind(root, resourcePath, pending);
+        return root;
+    }
+
+    public static EngineObject? ReadScene(string fullPath, string resourcePath)
+    {
+        using var doc = Parse(fullPath, resourcePath);
+        if (doc is null)
+        {
+            return null;
+        }
+
+        var roots = new List<SceneObject>();
+        if (!doc.RootElement.TryGetProperty("objects", out var objects) || objects.ValueKind != JsonValueKind.Array)
+        {
+            Content.ReportProblem(resourcePath, "a scene needs an \"objects\" array");
+            return new SceneAsset(Content.LastSegment(resourcePath), roots);
+        }
+
+        foreach (var node in objects.EnumerateArray())
+        {
+            var pending = new List<(Component, JsonElement)>();
+            var root = BuildNode(node, resourcePath, pending, "SceneObject");
+            if (root is not null)
+            {
+                Bind(root, resourcePath, pending);
+                roots.Add(root);
+            }
+        }
+
+        return new SceneAsset(Content.LastSegment(resourcePath), roots);
+    }
+
+    private static JsonDocument? Parse(string fullPath, string resourcePath)
+    {
+        try
+        {
+            return JsonDocument.Parse(Content.ReadText(fullPath), new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
+        }
+        catch (Exception ex) when (ex is JsonException or IOException)
+        {
+            Content.ReportProblem(resourcePath, $"is not valid JSON: {ex.Message}");
+            return null;
+        }
+    }
+
+    private static SceneObject? BuildNode(JsonElement node, string resourcePath, List<(Component, JsonElement)> pending, string defaultName)
+    {
+        if (node.ValueKind != JsonValueKind.Object)
+        {
+            Content.ReportProblem(resourcePath, "an object node must be a JSON object");
+            return null;
+        }
+
+        SceneObject obj;
+        if (node.TryGetProperty("template", out var templateRef) && templateRef.ValueKind == JsonValueKind.String)
+        {
+            var baseTemplate = Content.Load<SceneObject>(templateRef.GetString()!);
+            if (baseTemplate is null)
+            {
+                Content.ReportProblem(resourcePath, $"template \"{templateRef.GetString()}\" not found");
+                obj = new SceneObject(defaultName, ObjectOrigin.Template);
+            }
+            else
+            {
+                obj = TemplateCloner.CloneTree(baseTemplate, ObjectOrigin.Template);
+            }
+        }
+        else
+        {
+            obj = new SceneObject(defaultName, ObjectOrigin.Template);
+        }
+
+        if (node.TryGetProperty("name", out var name) && name.ValueKind == JsonValueKind.String)
+        {
+            obj.Name = name.GetString()!;
+        }
+
+        if (node.TryGetProperty("tag", out var tag) && tag.ValueKind == JsonValueKind.String)
+        {
+            obj.Tag = tag.GetString()!;
+        }
+
+        if (node.TryGetProperty("layer", out var layer))
+        {
+            obj.Layer = ReadLayer(layer, resourcePath);
+        }
+
+        if (node.TryGetProperty("active", out var active) && active.ValueKind is JsonValueKind.False)
+        {
+            obj.SetActiveDetached(false);
+        }
+
+        if (TryReadVector(node, "position", out var position))
+        {
+            obj.Transform.LocalPosition = position;
+        }
+
+        if (TryReadVector(node, "rotation", out var euler))
+        {
+            obj.Transform.LocalRotation = Rotation.Euler(euler);
+        }
+
+        if (TryReadVector(node, "scale", out var scale))
+        {
+            obj.Transform.LocalScale = scale;
+        }
+
+        if (node.TryGetProperty("components", out var components) && components.ValueKind == JsonValueKind.Array)
+        {
+            foreach (var entry in components.EnumerateArray())
+            {
+                AddComponent(obj, entry, resourcePath, pending);
+            }
+        }
+
+        if (node.TryGetProperty("children", out var children) && children.ValueKind == JsonValueKind.Array)
+        {
+            foreach (var childNode in children.EnumerateArray())
+            {
+                var child = BuildNode(childNode, resourcePath, pending, "SceneObject");
+                child?.Transform.AttachDetachedChild(obj.Transform);
+            }
+        }
+
+        return obj;
+    }
+
+    private static void AddComponent(SceneObject obj, JsonElement entry, string resourcePath, List<(Component, JsonElement)> pending)
+    {
+        if (entry.ValueKind != JsonValueKind.Object || !entry.TryGetProperty("$type", out var typeName) || typeName.ValueKind != JsonValueKind.String)
+        {
+            Content.ReportProblem(resourcePath, $"a component of {obj.Name} needs a \"$type\"");
+            return;
+        }
+
+        var type = ContentTypes.Find(typeName.GetString()!);
+        if (type is null || !typeof(Component).IsAssignableFrom(type) || type == typeof(Transform))
+        {
+            Content.ReportProblem(resourcePath, $"unknown component type \"{typeName.GetString()}\" on {obj.Name}");
+            return;
+        }
+
+        // A node copied from another template may already carry this component: fields then override it.
+        var component = obj.GetComponent(type);
+        if (component is null || !entry.TryGetProperty("$override", out var over) || over.ValueKind != JsonValueKind.True)
+        {
+            component = (Component)Activator.CreateInstance(type, nonPublic: true)!;
+            obj.AttachComponent(component);
+        }
+
+        if (component is Behaviour behaviour && entry.TryGetProperty("$enabled", out var enabled) && enabled.ValueKind == JsonValueKind.False)
+        {
+            behaviour.SetEnabledDetached(false);
+        }
+
+        pending.Add((component, entry.Clone()));
+    }
+
+    private static void Bind(SceneObject root, string resourcePath, List<(Component Component, JsonElement Fields)> pending)
+    {
+        var resolver = new ContentReferenceResolver(resourcePath, root);
+        foreach (var (component, fields) in pending)
+        {
+            resolver.Owner = component.SceneObject.Name;
+            if (!RecordJson.Overwrite(fields.GetRawText(), component, resolver))
+            {
+                Content.ReportProblem(resourcePath, $"fields of {component.GetType().Name} on {component.SceneObject.Name} could not be read");
+            }
+        }
+    }
+
+    private static int ReadLayer(JsonElement layer, string resourcePath)
+    {
+        if (layer.ValueKind == JsonValueKind.Number && layer.TryGetInt32(out var index))
+        {
+            return index;
+        }
+
+        if (layer.ValueKind == JsonValueKind.String)
+        {
+            var byName = Layers.NameToLayer(layer.GetString()!);
+            if (byName >= 0)
+            {
+                return byName;
+            }
+
+            Content.ReportProblem(resourcePath, $"unknown layer \"{layer.GetString()}\"");
+        }
+
+        return 0;
+    }
+
+    private static bool TryReadVector(JsonElement node, string name, out Vector3 value)
+    {
+        value = default;
+        if (!node.TryGetProperty(name, out var v) || v.ValueKind != JsonValueKind.Object)
+        {
+            return false;
+        }
+
+        value = new Vector3(Component(v, "x"), Component(v, "y"), Component(v, "z"));
+        return true;
+
+        static float Component(JsonElement v, string axis) =>
+            v.TryGetProperty(axis, out var c) && c.ValueKind == JsonValueKind.Number ? c.GetSingle() : 0f;
+    }
+}

@@ -1,0 +1,58 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Fluno.Engine;
+
+/// <summary>Which per-frame and app callbacks a behaviour type overrides.</summary>
+[Flags]
+internal enum CallbackMask
+{
+    None = 0,
+    Frame = 1,
+    PhysicsStep = 2,
+    LateFrame = 4,
+    App = 8,
+}
+
+/// <summary>
+/// Per-type record of overridden callbacks, so only behaviours that do something are put on the
+/// frame lists: 10,000 behaviours without an <c>OnFrame</c> cost nothing per frame.
+/// </summary>
+internal static class CallbackMaskCache
+{
+    private static readonly ConcurrentDictionary<Type, CallbackMask> s_masks = new();
+
+    public static CallbackMask For(Type type) => s_masks.GetOrAdd(type, Compute);
+
+    private static CallbackMask Compute(Type type)
+    {
+        var mask = CallbackMask.None;
+        if (Overrides(type, nameof(Behaviour.OnFrame)))
+        {
+            mask |= CallbackMask.Frame;
+        }
+
+        if (Overrides(type, nameof(Behaviour.OnPhysicsStep)))
+        {
+            mask |= CallbackMask.PhysicsStep;
+        }
+
+        if (Overrides(type, nameof(Behaviour.OnLateFrame)))
+        {
+            mask |= CallbackMask.LateFrame;
+        }
+
+        if (Overrides(type, nameof(Behaviour.OnAppPause)) || Overrides(type, nameof(Behaviour.OnAppFocus)) || Overrides(type, nameof(Behaviour.OnAppQuit)))
+        {
+            mask |= CallbackMask.App;
+        }
+
+        return mask;
+    }
+
+    private static bool Overrides(Type type, string name)
+    {
+        var method = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic);
+        return method is not null && method.DeclaringType != typeof(Behaviour);
+    }
+}

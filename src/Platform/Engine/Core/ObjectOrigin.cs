@@ -1,0 +1,8 @@
+namespace Fluno.Engine;
+
+internal enum ObjectOrigin
+{
+    Live,
+    Template,
+    Detached,
+}

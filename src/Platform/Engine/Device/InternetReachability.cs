@@ -1,0 +1,8 @@
+namespace Fluno.Engine;
+
+public enum InternetReachability
+{
+    NotReachable,
+    ViaCarrierData,
+    ViaLocalArea,
+}

@@ -1,0 +1,37 @@
+namespace Fluno.Engine;
+
+/// <summary>How a <see cref="GameHost"/> runs the game.</summary>
+public sealed class GameHostOptions
+{
+    /// <summary>The authored content folder; null looks for a "data" folder above the app.</summary>
+    public string? DataFolder { get; set; }
+
+    /// <summary>Where saves go; null keeps the preference store in memory and writes no files.</summary>
+    public string? PersistentDataFolder { get; set; }
+
+    /// <summary>Seconds per frame for <see cref="GameHost.Step()"/>.</summary>
+    public double FrameTime { get; set; } = 1.0 / 60.0;
+
+    /// <summary>The device's local clock; null uses the system clock.</summary>
+    public IWallClock? WallClock { get; set; }
+
+    /// <summary>Seed of the shared random generator.</summary>
+    public int Seed { get; set; } = 1;
+
+    public int ScreenWidth { get; set; } = Screen.DefaultWidth;
+
+    public int ScreenHeight { get; set; } = Screen.DefaultHeight;
+
+    public Rect? SafeArea { get; set; }
+
+    public bool DevelopmentBuild { get; set; }
+
+    public string DeviceModel { get; set; } = Device.DefaultModel;
+
+    public string OperatingSystem { get; set; } = Device.DefaultOperatingSystem;
+
+    public int ShaderLevel { get; set; } = 50;
+
+    /// <summary>Real-time play caps one frame's delta so a stall does not run seconds of physics at once.</summary>
+    public double MaxFrameDelta { get; set; } = 1.0 / 3.0;
+}

@@ -1,0 +1,6 @@
+namespace Fluno.Engine;
+
+public sealed class SystemWallClock : IWallClock
+{
+    public DateTime Now => DateTime.Now;
+}
