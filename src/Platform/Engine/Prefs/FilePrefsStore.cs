@@ -1,0 +1,223 @@
+using System.Buffers;
+using System.Globalization;
+using System.Text.Json;
+
+namespace Fluno.Engine;
+
+/// <summary>
+/// Keeps the preferences in one JSON file (see <see cref="PrefsFileFormat"/>) inside a folder,
+/// with the previous copy beside it as "&lt;file&gt;.bak".
+/// </summary>
+/// <remarks>
+/// A save writes "&lt;file&gt;.tmp", flushes it to the disk, then swaps it in with
+/// <see cref="File.Replace(string, string, string?, bool)"/>, which keeps the old file as the backup.
+/// Every step leaves the file or its backup complete, so killing the process at any instant loses at
+/// most the save in flight. Loading never discards what it cannot read: an unreadable file is
+/// renamed to "&lt;name&gt;.corrupt-&lt;UTC time&gt;" and the backup is tried; a leftover temporary
+/// file from an interrupted save is removed. Main thread only.
+/// </remarks>
+public sealed class FilePrefsStore : IPrefsStore
+{
+    public const string DefaultFileName = "prefs.json";
+
+    private readonly ArrayBufferWriter<byte> _buffer = new(16 * 1024);
+    private Utf8JsonWriter? _writer;
+    private bool _loaded;
+    private string? _blockedReason;
+
+    public FilePrefsStore(string folder, string fileName = DefaultFileName)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(folder);
+        ArgumentException.ThrowIfNullOrEmpty(fileName);
+        Folder = Path.GetFullPath(folder);
+        FilePath = Path.Combine(Folder, fileName);
+        BackupPath = FilePath + ".bak";
+        TempPath = FilePath + ".tmp";
+    }
+
+    public string Folder { get; }
+
+    public string FilePath { get; }
+
+    public string BackupPath { get; }
+
+    public string TempPath { get; }
+
+    public void Load(Dictionary<string, PrefsValue> into)
+    {
+        // Should loading fail in some unforeseen way, saving stays refused.
+        _loaded = false;
+        _blockedReason = null;
+        LoadFiles(into);
+        _loaded = true;
+    }
+
+    private void LoadFiles(Dictionary<string, PrefsValue> into)
+    {
+
+        // Only an interrupted save leaves this behind; the file or its backup holds the last
+        // complete save, so the partial one is dropped.
+        TryDelete(TempPath);
+
+        var main = TryReadFile(FilePath, into);
+        if (main == ReadOutcome.Read)
+        {
+            return;
+        }
+
+        if (main == ReadOutcome.Unreadable)
+        {
+            MoveAside(FilePath);
+        }
+
+        var backup = TryReadFile(BackupPath, into);
+        if (backup == ReadOutcome.Read)
+        {
+            if (main == ReadOutcome.Missing)
+            {
+                Log.Warning($"{nameof(Prefs)}: {FilePath} is missing; restored the backup {BackupPath}.");
+            }
+            else
+            {
+                Log.Warning($"{nameof(Prefs)}: restored the backup {BackupPath}.");
+            }
+
+            return;
+        }
+
+        if (backup == ReadOutcome.Unreadable)
+        {
+            MoveAside(BackupPath);
+        }
+
+        if (main != ReadOutcome.Missing || backup != ReadOutcome.Missing)
+        {
+            Log.Error($"{nameof(Prefs)}: neither {FilePath} nor its backup could be read; starting with empty preferences (the unreadable files are kept beside them).");
+        }
+    }
+
+    public void Save(IReadOnlyDictionary<string, PrefsValue> values)
+    {
+        if (!_loaded)
+        {
+            throw new InvalidOperationException($"{nameof(FilePrefsStore)} saves only after {nameof(Load)}, so it never overwrites a file it has not read.");
+        }
+
+        if (_blockedReason is not null)
+        {
+            throw new IOException(_blockedReason);
+        }
+
+        var bytes = PrefsFileFormat.Serialise(values, _buffer, ref _writer);
+        Directory.CreateDirectory(Folder);
+        try
+        {
+            using (var stream = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0))
+            {
+                stream.Write(bytes.Span);
+                stream.Flush(flushToDisk: true);
+            }
+
+            Commit();
+        }
+        catch
+        {
+            TryDelete(TempPath);
+            throw;
+        }
+    }
+
+    private void Commit()
+    {
+        if (!File.Exists(FilePath))
+        {
+            File.Move(TempPath, FilePath, overwrite: true);
+            return;
+        }
+
+        try
+        {
+            File.Replace(TempPath, FilePath, BackupPath, ignoreMetadataErrors: true);
+        }
+        catch (IOException) when (File.Exists(TempPath) && File.Exists(FilePath))
+        {
+            // Some file systems refuse the hard link File.Replace uses on Unix. Two renames also keep
+            // a complete copy at every step: first the backup, then the new file.
+            File.Move(FilePath, BackupPath, overwrite: true);
+            File.Move(TempPath, FilePath, overwrite: true);
+        }
+    }
+
+    private ReadOutcome TryReadFile(string path, Dictionary<string, PrefsValue> into)
+    {
+        byte[] bytes;
+        try
+        {
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception ex) when (ex is FileNotFoundException or DirectoryNotFoundException)
+        {
+            return ReadOutcome.Missing;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"{nameof(Prefs)}: could not read {path}: {ex.Message}");
+            return ReadOutcome.Unreadable;
+        }
+
+        if (PrefsFileFormat.TryRead(bytes, into, out var error))
+        {
+            return ReadOutcome.Read;
+        }
+
+        Log.Error($"{nameof(Prefs)}: {path} is unreadable ({error}).");
+        return ReadOutcome.Unreadable;
+    }
+
+    /// <summary>
+    /// Renames an unreadable file out of the way so that nothing ever overwrites it. When even that
+    /// fails, saving is refused for this session rather than replace a file nobody could read.
+    /// </summary>
+    private void MoveAside(string path)
+    {
+        var stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture);
+        var target = $"{path}.corrupt-{stamp}";
+        for (var n = 1; File.Exists(target) || Directory.Exists(target); n++)
+        {
+            target = $"{path}.corrupt-{stamp}-{n}";
+        }
+
+        try
+        {
+            File.Move(path, target, overwrite: false);
+            Log.Error($"{nameof(Prefs)}: moved the unreadable {path} aside to {target}.");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            _blockedReason = $"{path} could not be read nor moved aside ({ex.Message}); saving is disabled so that it is not overwritten.";
+            Log.Error($"{nameof(Prefs)}: {_blockedReason}");
+        }
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            if (File.Exists(path))
+            {
+                File.Delete(path);
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"{nameof(Prefs)}: could not remove {path}: {ex.Message}");
+        }
+    }
+
+    private enum ReadOutcome
+    {
+        Missing,
+        Read,
+        Unreadable,
+    }
+}

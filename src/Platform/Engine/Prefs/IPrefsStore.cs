@@ -1,0 +1,21 @@
+namespace Fluno.Engine;
+
+/// <summary>
+/// Where <see cref="Prefs"/> keeps its values between runs. The facade holds the live values in
+/// memory and hands the store a complete set to persist; the store never sees single writes.
+/// Main thread only.
+/// </summary>
+public interface IPrefsStore
+{
+    /// <summary>
+    /// Adds every persisted value to <paramref name="into"/> (which is empty). Bad or unreadable
+    /// data is logged and recovered from as far as possible; this never throws for bad data.
+    /// </summary>
+    void Load(Dictionary<string, PrefsValue> into);
+
+    /// <summary>
+    /// Persists exactly <paramref name="values"/>. Throws when that fails (disk full, IO error);
+    /// the previously persisted values must stay intact in that case.
+    /// </summary>
+    void Save(IReadOnlyDictionary<string, PrefsValue> values);
+}
