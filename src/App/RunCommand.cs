@@ -16,13 +16,13 @@ public static class RunCommand
             DevelopmentBuild = true,
         });
 
-        if (string.IsNullOrEmpty(App.DataPath) || !Directory.Exists(App.DataPath))
+        if (string.IsNullOrEmpty(Engine.App.DataPath) || !Directory.Exists(Engine.App.DataPath))
         {
             output.WriteLine("fluno: no content folder found (pass --content DIR)");
             return 1;
         }
 
-        output.WriteLine($"content: {App.DataPath}");
+        output.WriteLine($"content: {Engine.App.DataPath}");
         output.WriteLine($"saves:   {saveFolder}");
         Log.LineWritten += line => output.WriteLine($"[{line.Frame,5}] {line.Level,-7} {line.Message}");
 

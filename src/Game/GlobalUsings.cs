@@ -5,3 +5,4 @@ global using Fluno.Shell;
 global using Fluno.Brewing;
 global using Fluno.Screens;
 global using Fluno.Garden;
+global using Plane = Fluno.Engine.Plane;

@@ -183,7 +183,7 @@ internal static class TemplateCloner
         {
             foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
-                if (f.IsInitOnly || f.IsNotSerialized || !(f.IsPublic || f.IsDefined(typeof(SerializedAttribute))))
+                if (f.IsInitOnly || f.IsDefined(typeof(NonSerializedAttribute)) || !(f.IsPublic || f.IsDefined(typeof(SerializedAttribute))))
                 {
                     continue;
                 }

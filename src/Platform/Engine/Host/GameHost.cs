@@ -39,7 +39,7 @@ public sealed partial class GameHost
         }
         else
         {
-            Prefs.Use(new MemoryPrefsStore());
+            Prefs.Use(new InMemoryPrefsStore());
         }
 
         Pointer = new ScriptedPointer(Input.State);

@@ -208,7 +208,7 @@ internal sealed class RoutineScheduler
                 break;
             case Wait.SecondsWait seconds:
                 r.Waiting = seconds.Real ? WaitKind.RealSeconds : WaitKind.Seconds;
-                r.ResumeAt = (seconds.Real ? GameTime.UnscaledTimePrecise : GameTime.TimePrecise) + seconds.Seconds;
+                r.ResumeAt = (seconds.Real ? GameTime.UnscaledTimePrecise : GameTime.TimePrecise) + seconds.Duration;
 
                 // A wait that is already over still resumes no earlier than the next frame.
                 _frameNext.Add(r);
