@@ -1,0 +1,7 @@
+namespace Fluno.Brewing;
+
+/// <summary>Names a creature body template of the mesh catalogue by its object name.</summary>
+public class PrizeBodyId
+{
+    public string name = "";
+}

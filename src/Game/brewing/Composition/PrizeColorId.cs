@@ -1,0 +1,8 @@
+namespace Fluno.Brewing;
+
+/// <summary>Names a colour set of the mesh catalogue; its entries are used by position, not by location.</summary>
+public class PrizeColorId
+{
+    public string name = "";
+    public PrizeColorLocation location;
+}

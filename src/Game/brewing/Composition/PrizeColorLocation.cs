@@ -1,0 +1,9 @@
+namespace Fluno.Brewing;
+
+public enum PrizeColorLocation
+{
+    Part1 = 0,
+    Part2 = 1,
+    Part3 = 2,
+    Part4 = 3,
+}

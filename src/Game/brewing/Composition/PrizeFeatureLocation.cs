@@ -1,0 +1,11 @@
+namespace Fluno.Brewing;
+
+public enum PrizeFeatureLocation
+{
+    Head = 0,
+    Face = 1,
+    Tail = 2,
+    Wings = 3,
+    Horns = 4,
+    Body = 5,
+}
