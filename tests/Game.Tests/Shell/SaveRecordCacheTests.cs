@@ -1,0 +1,68 @@
+using Fluno.Engine;
+using Fluno.Shell;
+
+namespace Fluno.Game.Tests.Shell;
+
+/// <summary>Parsed lists are reused while the stored text is the same, and no reader sees another's changes.</summary>
+public sealed class SaveRecordCacheTests : SaveDataTest
+{
+    [Fact]
+    public void Reads_of_an_unchanged_text_parse_it_once()
+    {
+        Prefs.SetString("PlayerData:unlockedIngredients", "{\"values\":[\"Ruby\",\"Moss\"]}");
+        var parses = SaveRecordStore.ParseCount;
+
+        for (var i = 0; i < 50; i++)
+        {
+            Assert.True(PlayerData.IsIngredientUnlocked("Moss"));
+            Assert.Equal(2, PlayerData.UnlockedIngredients.values.Count);
+        }
+
+        Assert.Equal(parses + 1, SaveRecordStore.ParseCount);
+
+        Prefs.SetString("PlayerData:unlockedIngredients", "{\"values\":[\"Salt\"]}");
+        Assert.False(PlayerData.IsIngredientUnlocked("Moss"));
+        Assert.True(PlayerData.IsIngredientUnlocked("Salt"));
+        Assert.Equal(parses + 2, SaveRecordStore.ParseCount);
+    }
+
+    [Fact]
+    public void What_the_save_data_wrote_needs_no_parse_to_be_read_back()
+    {
+        PlayerData.UnlockWand("Oak");
+        PlayerData.CreatedFlunoCombination(new[] { "Ruby", "Salt" }, 0);
+        var parses = SaveRecordStore.ParseCount;
+
+        Assert.True(PlayerData.IsWandUnlocked("Oak"));
+        Assert.Single(PlayerData.GetUnlockedFlunoCombinations().combinations);
+        Assert.Equal(parses, SaveRecordStore.ParseCount);
+    }
+
+    [Fact]
+    public void A_reader_changing_its_record_changes_nothing_for_the_next()
+    {
+        PlayerData.UnlockIngredient("Ruby", false, -1);
+        PlayerData.CreatedFlunoCombination(new[] { "Ruby", "Salt" }, 0);
+        PlayerData.UnlockCauldronLevel(2);
+
+        PlayerData.UnlockedIngredients.values.Add("Stolen");
+        PlayerData.GetUnlockedFlunoCombinations().combinations[0].tier = 9;
+        PlayerData.GetUnlockedFlunoCombinations().combinations[0].values.Add("Moss");
+
+        Assert.False(PlayerData.IsIngredientUnlocked("Stolen"));
+        Assert.Equal(0, PlayerData.GetUnlockedFlunoCombinations().combinations[0].tier);
+        Assert.True(PlayerData.IsUnlockedFlunoCombination(PlayerData.GetUnlockedFlunoCombinations(), new[] { "Salt", "Ruby" }));
+        Assert.Equal("{\"values\":[\"Ruby\"]}", Stored("unlockedIngredients"));
+    }
+
+    [Fact]
+    public void A_caller_s_ingredient_list_is_copied_into_the_combination()
+    {
+        var ingredients = new List<string> { "Ruby", "Salt" };
+        PlayerData.CreatedFlunoCombination(ingredients, 0);
+
+        ingredients.Add("Moss");
+
+        Assert.Equal(new[] { "Ruby", "Salt" }, PlayerData.GetUnlockedFlunoCombinations().combinations[0].values);
+    }
+}
