@@ -17,6 +17,16 @@ internal struct Point
     public int Y;
 }
 
+internal struct Tag
+{
+    public string text;
+
+    public Tag(string text)
+    {
+        this.text = text;
+    }
+}
+
 internal sealed class Leaf
 {
     public string name = "";
@@ -92,6 +102,7 @@ internal sealed class Sparse
     public string name = null!;
     public Leaf leaf = null!;
     public Point point = new();
+    public Tag tag = new();
 }
 
 internal sealed class WithDefaults

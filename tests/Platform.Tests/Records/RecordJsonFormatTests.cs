@@ -139,7 +139,7 @@ public sealed class RecordJsonFormatTests
     public void NullStringsListsArraysAndRecords_AreWrittenAsTheirEmptyForms()
     {
         Assert.Equal(
-            """{"values":[],"id":[],"name":"","leaf":{"name":"","count":0},"point":{"X":0,"Y":0}}""",
+            """{"values":[],"id":[],"name":"","leaf":{"name":"","count":0},"point":{"X":0,"Y":0},"tag":{"text":""}}""",
             RecordJson.ToJson(new Sparse()));
         Assert.Equal("""{"combinations":[{"values":[],"tier":0}]}""", RecordJson.ToJson(new Combinations { combinations = [null!] }));
     }

@@ -8,7 +8,7 @@ public sealed class RecordJsonReadingTests
 {
     [Theory]
     [InlineData("{}")]
-    [InlineData("""{"values":null,"id":null,"name":null,"leaf":null}""")]
+    [InlineData("""{"values":null,"id":null,"name":null,"leaf":null,"tag":{"text":null}}""")]
     public void Reading_LeavesNoNullStringListArrayOrRecord(string json)
     {
         var read = RecordJson.FromJson<Sparse>(json)!;
@@ -17,6 +17,7 @@ public sealed class RecordJsonReadingTests
         Assert.Empty(read.id);
         Assert.Equal("", read.name);
         Assert.Equal("", read.leaf.name);
+        Assert.Equal("", read.tag.text);
     }
 
     [Fact]

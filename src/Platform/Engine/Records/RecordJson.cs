@@ -7,10 +7,12 @@ namespace Fluno.Engine;
 /// A record's JSON is an object of its public instance fields and its non-public fields marked
 /// <see cref="SerializedAttribute"/>, in declaration order, base class first, keyed by field
 /// name (engine and System.Numerics structs use the name with a lower-case first letter: "x",
-/// "width"). Readonly fields, [NonSerialized] fields, properties and statics are left out, as are
-/// fields of types records do not hold: DateTime, TimeSpan, dictionaries, delegates, interfaces,
-/// other framework types, and engine references (fields holding scene objects, components or
-/// loaded content, or lists and arrays of them), which only content binds.
+/// "width"). Readonly fields (reading could not set them sanely), [NonSerialized] fields,
+/// properties (backing fields included) and statics are left out, as are fields of types records
+/// do not hold: DateTime, TimeSpan, dictionaries, delegates, interfaces, other framework types,
+/// and engine references (fields holding scene objects, components or loaded content, or lists
+/// and arrays of them), which only content binds. A field hiding a base field of the same name
+/// takes over its key.
 /// </para>
 /// <para>
 /// Values: integers exact to 64 bits; floats and doubles in the invariant culture with the
