@@ -1,4 +1,3 @@
-using System.Numerics;
 using Fluno.Engine;
 using Fluno.Foundations;
 

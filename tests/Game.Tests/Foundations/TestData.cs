@@ -1,6 +1,4 @@
-using System.Numerics;
 using Fluno.Engine;
-using Fluno.Foundations;
 
 namespace Fluno.Game.Tests.Foundations;
 
