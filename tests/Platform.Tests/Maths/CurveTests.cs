@@ -181,4 +181,20 @@ public class CurveLoggingTests
         Assert.Equal(2, curve.Length);
         Assert.Equal(errors + 5, Log.Count(LogLevel.Error));
     }
+
+    [Fact]
+    public void ACurveTravelsThroughRecordsWithItsKeysAndWrapModes()
+    {
+        var curve = Curve.EaseInOut(0, 0, 1, 1);
+        curve.PostWrap = CurveWrap.PingPong;
+        var json = RecordJson.ToJson(curve);
+        Assert.Equal("{\"keys\":[{\"time\":0,\"value\":0,\"inTangent\":0,\"outTangent\":0},{\"time\":1,\"value\":1,\"inTangent\":0,\"outTangent\":0}],\"preWrap\":0,\"postWrap\":2}", json);
+
+        var read = RecordJson.FromJson<Curve>(json)!;
+        Assert.Equal(CurveWrap.PingPong, read.PostWrap);
+        foreach (var t in new[] { 0.25f, 0.5f, 1.5f })
+        {
+            Assert.Equal(curve.Evaluate(t), read.Evaluate(t));
+        }
+    }
 }

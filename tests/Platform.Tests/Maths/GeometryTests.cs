@@ -1,6 +1,5 @@
 using System.Numerics;
 using Fluno.Engine;
-using Plane = Fluno.Engine.Plane;
 
 namespace Fluno.Platform.Tests.Maths;
 

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Collections.Concurrent;
 using System.Reflection;
 
 namespace Fluno.Engine;
@@ -14,7 +13,6 @@ namespace Fluno.Engine;
 internal static class TemplateCloner
 {
     private const int MaxDepth = 32;
-    private static readonly ConcurrentDictionary<Type, FieldInfo[]> s_fields = new();
     private static readonly object s_skip = new();
 
     /// <summary>Copies a tree; live copies are built detached and placed by the caller.</summary>
@@ -42,9 +40,6 @@ internal static class TemplateCloner
             RegisterTree(child.SceneObject);
         }
     }
-
-    /// <summary>The copyable fields of a type, base class first.</summary>
-    public static FieldInfo[] FieldsOf(Type type) => s_fields.GetOrAdd(type, static t => CollectFields(t));
 
     private static SceneObject CloneStructure(SceneObject source, Dictionary<EngineObject, EngineObject> map, ObjectOrigin origin)
     {
@@ -97,12 +92,13 @@ internal static class TemplateCloner
 
     private static void CopyFields(object source, object target, Dictionary<EngineObject, EngineObject> map, int depth)
     {
-        foreach (var field in FieldsOf(source.GetType()))
+        // The same fields that records and content write and read.
+        foreach (var field in RecordType.Of(source.GetType()).Fields)
         {
-            var value = CopyValue(field.GetValue(source), map, depth + 1);
+            var value = CopyValue(field.Get(source), map, depth + 1);
             if (!ReferenceEquals(value, s_skip))
             {
-                field.SetValue(target, value);
+                field.Set(target, value);
             }
         }
     }
@@ -167,31 +163,5 @@ internal static class TemplateCloner
         var record = Activator.CreateInstance(type, nonPublic: true)!;
         CopyFields(value, record, map, depth);
         return record;
-    }
-
-    private static FieldInfo[] CollectFields(Type type)
-    {
-        var chain = new List<Type>();
-        for (var t = type; t is not null && t != typeof(object) && t != typeof(Component) && t != typeof(Behaviour) && t != typeof(EngineObject); t = t.BaseType)
-        {
-            chain.Add(t);
-        }
-
-        chain.Reverse();
-        var fields = new List<FieldInfo>();
-        foreach (var t in chain)
-        {
-            foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-            {
-                if (f.IsInitOnly || f.IsDefined(typeof(NonSerializedAttribute)) || !(f.IsPublic || f.IsDefined(typeof(SerializedAttribute))))
-                {
-                    continue;
-                }
-
-                fields.Add(f);
-            }
-        }
-
-        return fields.ToArray();
     }
 }

@@ -15,37 +15,57 @@ namespace Fluno.Engine;
 /// </remarks>
 public sealed class Curve
 {
-    private readonly List<Keyframe> _keys = new();
-    private readonly ReadOnlyCollection<Keyframe> _view;
+    // Saved with content and records as {"keys": [...], "preWrap": n, "postWrap": n}; authored keys
+    // must be in time order with distinct times.
+    [Serialized]
+    private List<Keyframe> keys = new();
+
+    [Serialized]
+    private CurveWrap preWrap = CurveWrap.Clamp;
+
+    [Serialized]
+    private CurveWrap postWrap = CurveWrap.Clamp;
+
+    private ReadOnlyCollection<Keyframe>? _view;
     private int _segment;
 
-    public Curve() => _view = _keys.AsReadOnly();
+    public Curve()
+    {
+    }
 
     /// <summary>A curve through the given keys in any order (see <see cref="SetKeys"/>).</summary>
     public Curve(params Keyframe[] keys)
         : this() => SetKeys(keys);
 
-    public CurveWrap PreWrap { get; set; } = CurveWrap.Clamp;
+    public CurveWrap PreWrap
+    {
+        get => preWrap;
+        set => preWrap = value;
+    }
 
-    public CurveWrap PostWrap { get; set; } = CurveWrap.Clamp;
+    public CurveWrap PostWrap
+    {
+        get => postWrap;
+        set => postWrap = value;
+    }
 
     /// <summary>The keys in time order; a live read-only view.</summary>
-    public IReadOnlyList<Keyframe> Keys => _view;
+    public IReadOnlyList<Keyframe> Keys => _view ??= keys.AsReadOnly();
 
     /// <summary>The number of keys.</summary>
-    public int Length => _keys.Count;
+    public int Length => keys.Count;
 
-    public Keyframe this[int index] => _keys[index];
+    public Keyframe this[int index] => keys[index];
 
     /// <summary>
     /// Replaces every key. Keys with a non-finite time, or a time another key already has, are
     /// dropped with a logged error.
     /// </summary>
-    public void SetKeys(ReadOnlySpan<Keyframe> keys)
+    public void SetKeys(ReadOnlySpan<Keyframe> newKeys)
     {
-        _keys.Clear();
+        keys.Clear();
         _segment = 0;
-        foreach (var key in keys)
+        foreach (var key in newKeys)
         {
             if (AddKey(key) < 0)
             {
@@ -68,7 +88,7 @@ public sealed class Curve
             return -1;
         }
 
-        _keys.Insert(index, key);
+        keys.Insert(index, key);
         return index;
     }
 
@@ -96,16 +116,16 @@ public sealed class Curve
             return -1;
         }
 
-        var old = _keys[index];
-        _keys.RemoveAt(index);
+        var old = keys[index];
+        keys.RemoveAt(index);
         var at = InsertionIndex(key.Time);
         if (at < 0)
         {
-            _keys.Insert(index, old);
+            keys.Insert(index, old);
             return -1;
         }
 
-        _keys.Insert(at, key);
+        keys.Insert(at, key);
         return at;
     }
 
@@ -113,7 +133,7 @@ public sealed class Curve
     {
         if (IsIndex(index, nameof(RemoveKey)))
         {
-            _keys.RemoveAt(index);
+            keys.RemoveAt(index);
         }
     }
 
@@ -129,7 +149,7 @@ public sealed class Curve
             return;
         }
 
-        var keys = CollectionsMarshal.AsSpan(_keys);
+        var keys = CollectionsMarshal.AsSpan(this.keys);
         ref var key = ref keys[index];
         float sum = 0f;
         var count = 0;
@@ -153,7 +173,7 @@ public sealed class Curve
     /// <summary>The curve's value at <paramref name="time"/>: 0 without keys, the key's value with one.</summary>
     public float Evaluate(float time)
     {
-        var keys = CollectionsMarshal.AsSpan(_keys);
+        var keys = CollectionsMarshal.AsSpan(this.keys);
         var n = keys.Length;
         if (n == 0)
         {
@@ -288,7 +308,7 @@ public sealed class Curve
     // Where a key at this time goes to keep the order; -1 when a key already has it.
     private int InsertionIndex(float time)
     {
-        var keys = CollectionsMarshal.AsSpan(_keys);
+        var keys = CollectionsMarshal.AsSpan(this.keys);
         int lo = 0, hi = keys.Length;
         while (lo < hi)
         {
@@ -308,12 +328,12 @@ public sealed class Curve
 
     private bool IsIndex(int index, string operation)
     {
-        if ((uint)index < (uint)_keys.Count)
+        if ((uint)index < (uint)keys.Count)
         {
             return true;
         }
 
-        Log.Error($"Curve.{operation}: key index {index} is out of range (the curve has {_keys.Count} keys).");
+        Log.Error($"Curve.{operation}: key index {index} is out of range (the curve has {keys.Count} keys).");
         return false;
     }
 }

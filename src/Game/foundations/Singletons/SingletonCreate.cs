@@ -1,0 +1,79 @@
+namespace Fluno.Foundations;
+
+/// <summary>
+/// A behaviour with one instance for the whole run: found among the active objects, or created on a
+/// new scene object named after the class, and kept across scene loads.
+/// </summary>
+public abstract class SingletonCreate<T> : Behaviour
+    where T : Behaviour
+{
+    private static readonly string errorMessage;
+    private static T? instance;
+
+    static SingletonCreate()
+    {
+        errorMessage = "More than 1 singleton exists: ";
+        StaticState.Register(static () => instance = null);
+    }
+
+    private static string classnameWithoutNamespace => SingletonNames.ClassName(typeof(T));
+
+    private static bool Verbose => App.IsDevelopmentBuild && App.IsPlaying;
+
+    /// <summary>The instance; searched for, or created, on first use and whenever the cached one is gone.</summary>
+    public static T Instance
+    {
+        get
+        {
+            if (instance.Exists())
+            {
+                return instance;
+            }
+
+            var found = SceneObject.FindAll<T>();
+            if (found.Count > 1)
+            {
+                instance = found[0];
+                for (var i = 1; i < found.Count; i++)
+                {
+                    SceneObject.Destroy(found[i].SceneObject);
+                }
+
+                Log.Error(errorMessage + SingletonNames.FullName(typeof(T)));
+            }
+            else if (found.Count == 1)
+            {
+                instance = found[0];
+            }
+            else
+            {
+                if (Verbose)
+                {
+                    Log.Info("SingletonCreate: Create " + classnameWithoutNamespace);
+                }
+
+                // The creation handler runs inside AddComponent: it registers the instance and keeps it.
+                var holder = new SceneObject(classnameWithoutNamespace);
+                instance = (T)holder.AddComponent(typeof(T));
+            }
+
+            return instance;
+        }
+    }
+
+    /// <summary>Registers this object as the instance, or destroys it when another one already is.</summary>
+    /// <remarks>Subclasses that override it call the base handler first.</remarks>
+    protected internal override void OnCreate()
+    {
+        var own = GetComponent<T>();
+        if (instance.Exists() && !ReferenceEquals(instance, own))
+        {
+            Log.Error(errorMessage + SingletonNames.FullName(typeof(T)));
+            SceneObject.Destroy(SceneObject);
+            return;
+        }
+
+        instance = own;
+        SceneObject.KeepAcrossLoads(SceneObject);
+    }
+}

@@ -1,0 +1,82 @@
+namespace Fluno.Foundations;
+
+/// <summary>
+/// A behaviour that must stand in the loaded scenes (active or not); it lives and dies with its
+/// scene. A missing one is logged and <see cref="Instance"/> is empty, so callers must cope.
+/// </summary>
+public abstract class SingletonScene<T> : CustomBehaviour
+    where T : Behaviour
+{
+    private static readonly string errorMessage;
+    private static T? instance;
+
+    static SingletonScene()
+    {
+        errorMessage = "More than 1 singleton exists: ";
+        StaticState.Register(static () => instance = null);
+    }
+
+    private static string classnameWithoutNamespace => SingletonNames.ClassName(typeof(T));
+
+    private static bool Verbose => App.IsDevelopmentBuild && App.IsPlaying;
+
+    /// <summary>
+    /// The instance; searched for, inactive objects included, on first use and whenever the cached
+    /// one has been destroyed. A found instance's object is sent the creation message, so the
+    /// creation handlers on it run (once more, when they had already run).
+    /// </summary>
+    public static T? Instance
+    {
+        get
+        {
+            if (instance.Exists())
+            {
+                return instance;
+            }
+
+            var found = SceneObject.FindAll<T>(includeInactive: true);
+            if (found.Count > 1)
+            {
+                instance = found[0];
+                for (var i = 1; i < found.Count; i++)
+                {
+                    SceneObject.Destroy(found[i].SceneObject);
+                }
+
+                Log.Error(errorMessage + SingletonNames.FullName(typeof(T)));
+            }
+            else if (found.Count == 1)
+            {
+                if (Verbose)
+                {
+                    Log.Info("SingletonScene: Found " + SingletonNames.FullName(typeof(T)) + " in the scene");
+                }
+
+                instance = found[0];
+            }
+            else
+            {
+                Log.Error("Could not find singleton of type: " + SingletonNames.FullName(typeof(T)));
+                return null;
+            }
+
+            instance.SceneObject.SendMessage(nameof(OnCreate));
+            return instance;
+        }
+    }
+
+    /// <summary>Registers this object's component as the instance, or destroys this object when another one already is.</summary>
+    /// <remarks>Subclasses that override it call the base handler first; it may run twice.</remarks>
+    protected internal override void OnCreate()
+    {
+        var own = GetComponent<T>();
+        if (instance.Exists() && !ReferenceEquals(instance, own))
+        {
+            Log.Error(errorMessage + SingletonNames.FullName(typeof(T)));
+            SceneObject.Destroy(SceneObject);
+            return;
+        }
+
+        instance = own;
+    }
+}

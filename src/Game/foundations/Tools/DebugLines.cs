@@ -1,0 +1,46 @@
+namespace Fluno.Foundations;
+
+/// <summary>
+/// Records gizmo and debug lines until a renderer draws them. The renderer reads <see cref="Lines"/>
+/// and calls <see cref="Clear"/> after each frame; without one the list is capped so it cannot grow
+/// without bound. Main thread only.
+/// </summary>
+public static class DebugLines
+{
+    public const int MaxLines = 10_000;
+
+    private static readonly List<DebugLine> s_lines = new();
+
+    static DebugLines() => StaticState.Register(Reset);
+
+    public static IReadOnlyList<DebugLine> Lines => s_lines;
+
+    /// <summary>The colour of the next gizmo lines.</summary>
+    public static Color GizmoColor { get; set; } = Color.White;
+
+    public static void DrawLine(Vector3 from, Vector3 to, Color color) => Add(new DebugLine(from, to, color, Gizmo: false));
+
+    public static void DrawRay(Vector3 from, Vector3 direction, Color color) => DrawLine(from, from + direction, color);
+
+    /// <summary>An authoring-view line in <see cref="GizmoColor"/>.</summary>
+    public static void DrawGizmoRay(Vector3 from, Vector3 direction) => Add(new DebugLine(from, from + direction, GizmoColor, Gizmo: true));
+
+    public static void Clear() => s_lines.Clear();
+
+    private static void Add(DebugLine line)
+    {
+        if (s_lines.Count >= MaxLines)
+        {
+            // Nobody is drawing them: keep the newest.
+            s_lines.RemoveRange(0, MaxLines / 10);
+        }
+
+        s_lines.Add(line);
+    }
+
+    private static void Reset()
+    {
+        s_lines.Clear();
+        GizmoColor = Color.White;
+    }
+}

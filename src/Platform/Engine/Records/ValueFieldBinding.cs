@@ -1,0 +1,112 @@
+using System.Reflection;
+using System.Text.Json;
+
+namespace Fluno.Engine;
+
+internal sealed class ValueFieldBinding<TOwner, TValue> : FieldBinding<TOwner>
+{
+    private readonly FieldGetter<TOwner, TValue> _get;
+    private readonly FieldSetter<TOwner, TValue> _set;
+    private readonly ValueCodec<TValue> _codec;
+
+    public ValueFieldBinding(FieldInfo field, string jsonName, ValueCodec codec, bool isEngineReference)
+        : base(field.Name, jsonName, field.FieldType, codec, isEngineReference)
+    {
+        _codec = (ValueCodec<TValue>)codec;
+        _get = FieldAccessors.Getter<TOwner, TValue>(field);
+        _set = FieldAccessors.Setter<TOwner, TValue>(field);
+    }
+
+    public override void Write(Utf8JsonWriter writer, ref TOwner owner, ref WriteState state)
+    {
+        var value = _get(ref owner);
+        if (CutsCycle && value is null)
+        {
+            writer.WriteNullValue();
+            return;
+        }
+
+        _codec.Write(writer, value, ref state);
+    }
+
+    public override bool TryRead(ref Utf8JsonReader reader, ref TOwner owner, ref ReadState state, out bool assigned)
+    {
+        assigned = false;
+        if (IsEngineReference)
+        {
+            if (state.Resolver is null)
+            {
+                reader.Skip();
+                return true;
+            }
+
+            state.ReferenceField = Name;
+        }
+
+        TValue value;
+        if (CutsCycle && reader.TokenType == JsonTokenType.Null)
+        {
+            value = default!;
+        }
+        else if (!_codec.TryRead(ref reader, ref state, out value))
+        {
+            state.AddPath(JsonName);
+            return false;
+        }
+
+        if (state.Unassigned)
+        {
+            state.Unassigned = false;
+            return true;
+        }
+
+        _set(ref owner, value);
+        assigned = true;
+        return true;
+    }
+
+    public override void Fill(ref TOwner owner, int depth)
+    {
+        var value = _get(ref owner);
+        if (value is null)
+        {
+            if (_codec.FillsNull)
+            {
+                _set(ref owner, _codec.CreateFilled(depth));
+            }
+        }
+        else if (_codec.FillsInside)
+        {
+            _codec.FillInside(ref value, depth);
+            if (typeof(TValue).IsValueType)
+            {
+                _set(ref owner, value);
+            }
+        }
+    }
+
+    public override void Copy(ref TOwner from, ref TOwner to) => _set(ref to, _get(ref from));
+
+    private protected override object? GetBoxed(object target)
+    {
+        if (BoxAccess<TOwner>.Unbox is { } unbox)
+        {
+            return _get(ref unbox(target));
+        }
+
+        var owner = (TOwner)target;
+        return _get(ref owner);
+    }
+
+    private protected override void SetBoxed(object target, object? value)
+    {
+        if (BoxAccess<TOwner>.Unbox is { } unbox)
+        {
+            _set(ref unbox(target), (TValue)value!);
+            return;
+        }
+
+        var owner = (TOwner)target;
+        _set(ref owner, (TValue)value!);
+    }
+}

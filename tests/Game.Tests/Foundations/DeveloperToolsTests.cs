@@ -1,0 +1,91 @@
+using System.Numerics;
+using Fluno.Engine;
+using Fluno.Foundations;
+
+namespace Fluno.Game.Tests.Foundations;
+
+public sealed class DeveloperToolsTests : IDisposable
+{
+    private readonly TempDataFolder _data = new();
+    private readonly GameHost _host;
+
+    public DeveloperToolsTests() => _host = new GameHost(new GameHostOptions { DataFolder = _data.Root });
+
+    public void Dispose() => _data.Dispose();
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void DestroyImmidiateWaitsForTheFrameEndOnlyDuringPlay(bool playing)
+    {
+        Fluno.Engine.App.IsPlaying = playing;
+        var obj = new SceneObject("doomed");
+        EditorActions.DestroyImmidiate(obj);
+        Assert.Equal(playing, obj.Exists());
+
+        Fluno.Engine.App.IsPlaying = true;
+        _host.Step();
+        Assert.False(obj.Exists());
+    }
+
+    [Fact]
+    public void ScreenshotsTakeTheFirstFreeNumber()
+    {
+        for (var n = 1; n <= 4; n++)
+        {
+            _data.Write($"_Game/scrShot_00{n}.png", "");
+        }
+
+        var captured = new List<string>();
+        ScreenShotTool.Capture = captured.Add;
+        ScreenShotTool.TakeAScreenShot();
+        var tool = new SceneObject("camera").AddComponent<ScreenShotTool>();
+        tool.sSName = "shelf_";
+        tool.DoTakeScreenShot();
+        ScreenShotTool.TakeScreenShot("", "Portraits/");
+
+        Assert.Equal(new[]
+        {
+            Fluno.Engine.App.DataPath + "/_Game/scrShot_005.png",
+            Fluno.Engine.App.DataPath + "/_Game/shelf_001.png",
+            Fluno.Engine.App.DataPath + "/_Game/Portraits/scrShot_001.png",
+        }, captured);
+    }
+
+    [Fact]
+    public void WithoutARendererAScreenshotIsLoggedAndNothingIsWritten()
+    {
+        ScreenShotTool.TakeAScreenShot();
+        Assert.True(Log.Contains(LogLevel.Warning, "no renderer"));
+        Assert.False(Directory.Exists(Path.Combine(_data.Root, "_Game")));
+    }
+
+    [Fact]
+    public void ArrowHeadsPointBackFromTheTip()
+    {
+        DrawArrow.ForDebug(Vector3.Zero, new Vector3(2, 0, 0), 0.5f, 20f);
+        DrawArrow.ForGizmo(Vector3.Zero, new Vector3(2, 0, 0), Color.Red, 0.5f, 20f);
+
+        var lines = DebugLines.Lines;
+        Assert.Equal(3 + 5, lines.Count);
+        Assert.Equal(new Vector3(2, 0, 0), lines[0].To);
+        Assert.Equal(Color.White, lines[0].Color);
+        Assert.All(lines.Skip(3), l => Assert.True(l.Gizmo && l.Color == Color.Red));
+        foreach (var head in lines.Where(l => l.From == new Vector3(2, 0, 0)))
+        {
+            var d = head.To - head.From;
+            Assert.Equal(0.5f, d.Length(), 4);
+            Assert.True(d.X < -0.45f, $"head line {d} should point back along -X");
+        }
+    }
+
+    [Fact]
+    public void PhysicsSettlingSaysItIsUnavailable_AndResetBeforeARunDoesNothing()
+    {
+        var tool = new SceneObject("physics").AddComponent<PhysicsEditor>();
+        tool.ResetAllObjects();
+        tool.RunPhysics();
+        Assert.Empty(tool.simmedBodiesArray);
+        Assert.True(Log.Contains(LogLevel.Warning, "no rigid-body simulation"));
+    }
+}

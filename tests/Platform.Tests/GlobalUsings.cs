@@ -1,0 +1,1 @@
+global using Plane = Fluno.Engine.Plane;
