@@ -151,6 +151,17 @@ public sealed class SaveFaultTests : SaveDataTest
     }
 
     [Fact]
+    public void A_record_the_serialiser_cannot_write_leaves_the_stored_value()
+    {
+        PlayerData.UnlockCauldronLevel(1);
+
+        PlayerDataUtil.SetObject("levelUnlockedCauldron", new Dictionary<string, int> { ["a"] = 1 });
+
+        Assert.Equal("{\"values\":[1]}", Stored("levelUnlockedCauldron"));
+        Assert.True(Log.Contains(LogLevel.Error, "\"PlayerData:levelUnlockedCauldron\""));
+    }
+
+    [Fact]
     public void A_null_record_is_never_stored()
     {
         PlayerData.UnlockCauldronLevel(1);

@@ -110,6 +110,13 @@ internal static class SaveRecordStore
             return;
         }
 
+        // The serialiser answers a failed write with "" (and logs why): never store that over a save.
+        if (text.Length == 0)
+        {
+            Log.Error($"{nameof(PlayerData)}: the {typeof(T).Name} record under \"{fullKey}\" could not be written; the stored value is unchanged.");
+            return;
+        }
+
         KeepIfUnreadable<T>(fullKey);
         Prefs.SetString(fullKey, text);
 
