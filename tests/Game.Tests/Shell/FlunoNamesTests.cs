@@ -65,7 +65,7 @@ public sealed class FlunoNamesTests : SaveDataTest
     [InlineData("A\nB\n", new[] { "A", "B", "" })]
     [InlineData("A\r\nB", new[] { "A\r", "B" })]
     [InlineData("A\n\nB", new[] { "A", "", "B" })]
-    public void Names_are_the_pieces_between_line_feeds_as_written(string text, string[] names)
+    public void Names_are_the_lines_between_line_feeds_as_written(string text, string[] names)
     {
         using var data = new TempDataFolder(("flunoNames.txt", text));
         _ = new GameHost(new GameHostOptions { DataFolder = data.Root });

@@ -14,7 +14,7 @@ public static class FlunoNames
     public static readonly List<string> flunoNames = new();
 
     /// <summary>
-    /// Reads the names: the text split at every line feed, each piece one name (an empty piece and
+    /// Reads the names: the text split at every line feed, each line one name (an empty line and
     /// a carriage return included). Replaces any names loaded before.
     /// </summary>
     public static void LoadNames()
