@@ -9,6 +9,9 @@ public sealed class CommandLine
         usage: fluno <command> [options]
           run [--frames N] [--data-dir DIR] [--content DIR] [--seed N]
               boots the game headless for N frames (default 600) and prints what happens
+          check [--content DIR]
+              loads every resource of the content, resolves every reference and runs the
+              content checks; one line per problem, exit code 1 when there is any
           help
               this text
         --data-dir   where saves go (default: the user's data folder)

@@ -14,6 +14,7 @@ public static class Program
         return options.Command switch
         {
             "run" => RunCommand.Execute(options, Console.Out),
+            "check" => CheckCommand.Execute(options, Console.Out),
             "help" => Help(),
             _ => Unknown(options.Command),
         };

@@ -11,10 +11,52 @@ internal static class ContentTypes
 {
     private static readonly ConcurrentDictionary<string, Type?> s_cache = new();
 
+    private static int s_referencesLoaded;
+
     public static Type? Find(string name) => s_cache.GetOrAdd(name, Resolve);
+
+    /// <summary>
+    /// Content may name types of assemblies nothing has touched yet (the game's, seen from the
+    /// app), so our own assemblies beside the app are loaded once before the first search.
+    /// </summary>
+    private static void LoadOwnAssemblies()
+    {
+        if (Interlocked.Exchange(ref s_referencesLoaded, 1) == 1)
+        {
+            return;
+        }
+
+        var loaded = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
+        foreach (var assembly in AppDomain.CurrentDomain.GetAssemblies())
+        {
+            if (assembly.GetName().Name is { } name)
+            {
+                loaded.Add(name);
+            }
+        }
+
+        foreach (var file in Directory.EnumerateFiles(AppContext.BaseDirectory, "Fluno.*.dll"))
+        {
+            var name = Path.GetFileNameWithoutExtension(file);
+            if (loaded.Contains(name))
+            {
+                continue;
+            }
+
+            try
+            {
+                Assembly.Load(new AssemblyName(name));
+            }
+            catch (Exception ex) when (ex is FileNotFoundException or BadImageFormatException or FileLoadException)
+            {
+                Log.Warning($"Content types: could not load {name}: {ex.Message}");
+            }
+        }
+    }
 
     private static Type? Resolve(string name)
     {
+        LoadOwnAssemblies();
         Type? found = null;
         foreach (var assembly in AppDomain.CurrentDomain.GetAssemblies())
         {

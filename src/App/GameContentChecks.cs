@@ -1,0 +1,9 @@
+namespace Fluno.App;
+
+/// <summary>The game's own content checks, beyond every resource loading cleanly.</summary>
+public static class GameContentChecks
+{
+    public static void RegisterAll()
+    {
+    }
+}

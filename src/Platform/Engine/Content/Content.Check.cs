@@ -1,0 +1,66 @@
+namespace Fluno.Engine;
+
+public static partial class Content
+{
+    /// <summary>
+    /// Loads every resource of the data folder by its kind and returns every problem found (broken
+    /// references, unreadable files, unknown types, files no loader reads), one line each, naming the file.
+    /// </summary>
+    public static IReadOnlyList<string> CheckAll()
+    {
+        foreach (var path in Index.PathsUnder(""))
+        {
+            if (!Index.TryGet(path, out var files))
+            {
+                continue;
+            }
+
+            foreach (var file in files)
+            {
+                var loaded = file.Kind switch
+                {
+                    ContentKind.Template => Load(path, typeof(SceneObject)),
+                    ContentKind.Asset => Load(path, typeof(DataAsset)),
+                    ContentKind.Scene => Load(path, typeof(SceneAsset)),
+                    ContentKind.Text => Load(path, typeof(TextAsset)),
+                    _ => s_loaders.ContainsKey(file.Extension) ? LoadResource(path, file) : null,
+                };
+
+                if (loaded is null && !HasProblemFor(path))
+                {
+                    ReportProblem(path, s_loaders.ContainsKey(file.Extension) || file.Kind != ContentKind.Other
+                        ? $"{Path.GetFileName(file.FullPath)} could not be loaded"
+                        : $"{Path.GetFileName(file.FullPath)}: no loader reads \"{file.Extension}\" files");
+                }
+            }
+        }
+
+        return s_problems;
+    }
+
+    private static object? LoadResource(string path, ContentFile file)
+    {
+        var key = (path, file.Kind);
+        if (s_cache.TryGetValue(key, out var cached))
+        {
+            return cached;
+        }
+
+        var loaded = LoadOther(file, path);
+        s_cache[key] = loaded;
+        return loaded;
+    }
+
+    private static bool HasProblemFor(string path)
+    {
+        foreach (var line in s_problems)
+        {
+            if (line.StartsWith(path + ":", StringComparison.Ordinal))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+}
