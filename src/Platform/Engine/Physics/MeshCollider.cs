@@ -3,7 +3,8 @@ namespace Fluno.Engine;
 /// <summary>
 /// A collider of a mesh's triangles in the object's local space: the set <see cref="mesh"/>, else
 /// the named <see cref="primitive"/>, else the mesh of the object's <see cref="MeshFilter"/>.
-/// Rays hit only the front faces (see <see cref="Mesh"/> for the winding), so a ray from inside a
+/// Rays hit only front faces, judged in the mesh's own space (see <see cref="Mesh"/> for the winding;
+/// a mirroring scale keeps the outside outside), so a ray from inside a
 /// closed mesh finds nothing. <see cref="convex"/> asks later physics layers to treat the mesh as
 /// its convex hull; ray tests use the triangles either way (the same for a convex mesh).
 /// </summary>
@@ -56,8 +57,8 @@ public sealed class MeshCollider : Collider
             return false;
         }
 
-        // A mirroring transform turns clockwise into counter-clockwise.
-        var frontSign = toWorld.GetDeterminant() < 0f ? -1f : 1f;
+        // Faces are judged in local space, so mirroring an object (a negative scale) keeps its
+        // outside outside, as it looks when drawn.
         var vertices = m.VertexData;
         var best = float.PositiveInfinity;
         var bestNormal = Vector3.Zero;
@@ -69,7 +70,7 @@ public sealed class MeshCollider : Collider
                 var a = vertices[triangles[i]];
                 var b = vertices[triangles[i + 1]];
                 var c = vertices[triangles[i + 2]];
-                if (RayMath.Triangle(origin, direction, a, b, c, out var t, out var det) && det * frontSign > 0f && t < best && t <= maxDistance)
+                if (RayMath.Triangle(origin, direction, a, b, c, out var t, out var det) && det > 0f && t < best && t <= maxDistance)
                 {
                     best = t;
                     bestNormal = Vector3.Cross(b - a, c - a);
