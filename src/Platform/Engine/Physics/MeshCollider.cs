@@ -1,0 +1,109 @@
+namespace Fluno.Engine;
+
+/// <summary>
+/// A collider of a mesh's triangles in the object's local space: the set <see cref="mesh"/>, else
+/// the named <see cref="primitive"/>, else the mesh of the object's <see cref="MeshFilter"/>.
+/// Rays hit only front faces, judged in the mesh's own space (see <see cref="Mesh"/> for the winding;
+/// a mirroring scale keeps the outside outside), so a ray from inside a
+/// closed mesh finds nothing. <see cref="convex"/> asks later physics layers to treat the mesh as
+/// its convex hull; ray tests use the triangles either way (the same for a convex mesh).
+/// </summary>
+public sealed class MeshCollider : Collider
+{
+    public Mesh? mesh;
+    public string primitive = "";
+    public bool convex;
+
+    public Mesh? SharedMesh
+    {
+        get
+        {
+            var own = MeshFilter.ResolveMesh(ref mesh, primitive);
+            return own ?? SceneObject.GetComponent<MeshFilter>()?.SharedMesh;
+        }
+
+        set => mesh = value;
+    }
+
+    public override Bounds Bounds
+    {
+        get
+        {
+            var m = SharedMesh;
+            return m is null ? new Bounds(Transform.Position, Vector3.Zero) : BoundsMath.Transform(m.Bounds, Transform.LocalToWorldMatrix);
+        }
+    }
+
+    internal override bool RaycastShape(Ray ray, float maxDistance, out float distance, out Vector3 normal, out int triangle)
+    {
+        distance = 0f;
+        normal = Vector3.Zero;
+        triangle = -1;
+        var m = SharedMesh;
+        var toWorld = Transform.LocalToWorldMatrix;
+        if (m is null || m.VertexCount == 0 || !Matrix4x4.Invert(toWorld, out var toLocal))
+        {
+            return false;
+        }
+
+        var origin = Vector3.Transform(ray.Origin, toLocal);
+        var direction = Vector3.TransformNormal(ray.Direction, toLocal);
+
+        // Cheap rejection by the mesh's box before the triangles.
+        var box = m.Bounds;
+        if (!RayMath.Slab(origin, direction, box.Min, box.Max, out var tNear, out var tFar, out _, out _)
+            || tFar < 0f || tNear > maxDistance)
+        {
+            return false;
+        }
+
+        // Faces are judged in local space, so mirroring an object (a negative scale) keeps its
+        // outside outside, as it looks when drawn.
+        var vertices = m.VertexData;
+        var best = float.PositiveInfinity;
+        var bestNormal = Vector3.Zero;
+        for (var s = 0; s < m.SubMeshCount; s++)
+        {
+            var triangles = m.TriangleData(s);
+            for (var i = 0; i + 2 < triangles.Length; i += 3)
+            {
+                var a = vertices[triangles[i]];
+                var b = vertices[triangles[i + 1]];
+                var c = vertices[triangles[i + 2]];
+                if (RayMath.Triangle(origin, direction, a, b, c, out var t, out var det) && det > 0f && t < best && t <= maxDistance)
+                {
+                    best = t;
+                    bestNormal = Vector3.Cross(b - a, c - a);
+                    triangle = TriangleNumber(m, s, i);
+                }
+            }
+        }
+
+        if (float.IsPositiveInfinity(best))
+        {
+            triangle = -1;
+            return false;
+        }
+
+        distance = best;
+        normal = RayMath.NormalToWorld(bestNormal, toLocal);
+        if (Vector3.Dot(normal, ray.Direction) > 0f)
+        {
+            normal = -normal;
+        }
+
+        return true;
+    }
+
+    // Triangles count across sub-meshes, in order, as the mesh's full triangle list does.
+    private static int TriangleNumber(Mesh m, int subMesh, int index)
+    {
+        var before = 0;
+        for (var s = 0; s < subMesh; s++)
+        {
+            before += m.TriangleData(s).Length / 3;
+        }
+
+        return before + index / 3;
+    }
+}

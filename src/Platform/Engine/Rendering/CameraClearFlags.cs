@@ -1,0 +1,10 @@
+namespace Fluno.Engine;
+
+/// <summary>What a camera clears before drawing.</summary>
+public enum CameraClearFlags
+{
+    Skybox,
+    SolidColor,
+    Depth,
+    Nothing,
+}

@@ -1,0 +1,8 @@
+namespace Fluno.Engine;
+
+public enum LightType
+{
+    Directional,
+    Point,
+    Spot,
+}

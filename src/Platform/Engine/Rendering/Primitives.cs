@@ -1,0 +1,74 @@
+namespace Fluno.Engine;
+
+/// <summary>
+/// The procedural meshes that content may name instead of a mesh asset: "Box" (1 × 1 × 1, centred),
+/// "Sphere" (radius 0.5), "Cylinder" (radius 0.5, height 2 along Y, capped), "Capsule" (radius 0.5,
+/// height 2 along Y), "Plane" (10 × 10 in XZ facing +Y), "Cone" (base radius 0.5 at y = -0.5, tip
+/// at y = 0.5) and "Quad" (1 × 1 in XY facing -Z). All are centred on the origin, carry outward
+/// normals, texture coordinates and clockwise front faces (see <see cref="Mesh"/>).
+/// <para>
+/// Each name gives one shared mesh per host: everything that names "Box" draws the same instance,
+/// so code that wants to change a primitive's geometry copies it first (<c>new Mesh(shared)</c>).
+/// </para>
+/// </summary>
+public static class Primitives
+{
+    public const string Box = "Box";
+    public const string Sphere = "Sphere";
+    public const string Cylinder = "Cylinder";
+    public const string Capsule = "Capsule";
+    public const string Plane = "Plane";
+    public const string Cone = "Cone";
+    public const string Quad = "Quad";
+
+    private static readonly Dictionary<string, Mesh> s_shared = new(StringComparer.Ordinal);
+    private static readonly HashSet<string> s_reported = new(StringComparer.Ordinal);
+
+    static Primitives() => StaticState.Register(static () =>
+    {
+        s_shared.Clear();
+        s_reported.Clear();
+    });
+
+    private static readonly string[] s_names = { Box, Sphere, Cylinder, Capsule, Plane, Cone, Quad };
+
+    public static IReadOnlyList<string> Names => s_names;
+
+    public static bool Exists(string name) => Array.IndexOf(s_names, name) >= 0;
+
+    /// <summary>The shared mesh of that name; null for an unknown name, logged once per name.</summary>
+    public static Mesh? Get(string name)
+    {
+        if (s_shared.TryGetValue(name, out var mesh))
+        {
+            return mesh;
+        }
+
+        var built = Create(name);
+        if (built is null)
+        {
+            if (s_reported.Add(name))
+            {
+                Log.Error($"No primitive mesh named \"{name}\"; known: {string.Join(", ", s_names)}");
+            }
+
+            return null;
+        }
+
+        s_shared[name] = built;
+        return built;
+    }
+
+    /// <summary>A new, unshared mesh of that primitive (null for an unknown name).</summary>
+    public static Mesh? Create(string name) => name switch
+    {
+        Box => PrimitiveBuilder.Box(),
+        Sphere => PrimitiveBuilder.Sphere(),
+        Cylinder => PrimitiveBuilder.Cylinder(),
+        Capsule => PrimitiveBuilder.Capsule(),
+        Plane => PrimitiveBuilder.Plane(),
+        Cone => PrimitiveBuilder.Cone(),
+        Quad => PrimitiveBuilder.Quad(),
+        _ => null,
+    };
+}

@@ -1,0 +1,9 @@
+namespace Fluno.Engine;
+
+public enum ShadowCastingMode
+{
+    Off,
+    On,
+    TwoSided,
+    ShadowsOnly,
+}

@@ -1,0 +1,225 @@
+namespace Fluno.Engine;
+
+/// <summary>
+/// An RGBA image in memory, one <see cref="Color32"/> per pixel. Pixel (0, 0) is the bottom-left,
+/// rows run upwards (as screen coordinates do); PNG files store the top row first, and
+/// <see cref="EncodeToPng"/> and <see cref="LoadPng"/> flip accordingly. Changes are visible to the
+/// renderer at once; <see cref="Apply"/> only marks them (engines that upload to a GPU need it,
+/// and code written for them calls it).
+/// </summary>
+public sealed class Texture2D : Texture
+{
+    /// <summary>Largest width or height accepted, from code or from a file.</summary>
+    public const int MaxSize = PngCodec.MaxSide;
+
+    private Color32[] _pixels;
+    private int _width;
+    private int _height;
+
+    /// <summary>A transparent-black image; sizes are clamped to 1..<see cref="MaxSize"/> (logged).</summary>
+    public Texture2D(int width, int height)
+    {
+        (_width, _height) = CheckedSize(width, height);
+        _pixels = new Color32[_width * _height];
+    }
+
+    internal Texture2D(int width, int height, Color32[] pixels)
+    {
+        _width = width;
+        _height = height;
+        _pixels = pixels;
+    }
+
+    public override int Width => _width;
+
+    public override int Height => _height;
+
+    /// <summary>The pixels in place, bottom row first, for the renderer.</summary>
+    internal Color32[] PixelData => _pixels;
+
+    /// <summary>The pixel at (x, y); coordinates outside the image wrap or clamp by <see cref="Texture.WrapMode"/>.</summary>
+    public Color GetPixel(int x, int y) => GetPixel32(x, y).ToColor();
+
+    public Color32 GetPixel32(int x, int y) => _pixels[Wrap(y, _height) * _width + Wrap(x, _width)];
+
+    /// <summary>Sets one pixel; coordinates outside the image are ignored.</summary>
+    public void SetPixel(int x, int y, Color color) => SetPixel32(x, y, color.ToColor32());
+
+    public void SetPixel32(int x, int y, Color32 color)
+    {
+        if ((uint)x < (uint)_width && (uint)y < (uint)_height)
+        {
+            _pixels[y * _width + x] = color;
+            Version++;
+        }
+    }
+
+    /// <summary>A copy of every pixel, bottom row first.</summary>
+    public Color[] GetPixels()
+    {
+        var result = new Color[_pixels.Length];
+        for (var i = 0; i < result.Length; i++)
+        {
+            result[i] = _pixels[i].ToColor();
+        }
+
+        return result;
+    }
+
+    public Color32[] GetPixels32() => (Color32[])_pixels.Clone();
+
+    /// <summary>Replaces every pixel (bottom row first); an array of the wrong length is refused (logged).</summary>
+    public void SetPixels(Color[] colors)
+    {
+        if (!FitsAll(colors?.Length ?? -1, nameof(SetPixels)))
+        {
+            return;
+        }
+
+        for (var i = 0; i < _pixels.Length; i++)
+        {
+            _pixels[i] = colors![i].ToColor32();
+        }
+
+        Version++;
+    }
+
+    public void SetPixels32(Color32[] colors)
+    {
+        if (!FitsAll(colors?.Length ?? -1, nameof(SetPixels32)))
+        {
+            return;
+        }
+
+        Array.Copy(colors!, _pixels, _pixels.Length);
+        Version++;
+    }
+
+    /// <summary>Fills the whole image with one colour.</summary>
+    public void Fill(Color32 color)
+    {
+        Array.Fill(_pixels, color);
+        Version++;
+    }
+
+    public void Apply() => Version++;
+
+    /// <summary>Gives the image a new size; the pixels become transparent black.</summary>
+    public void Reinitialize(int width, int height)
+    {
+        (_width, _height) = CheckedSize(width, height);
+        _pixels = new Color32[_width * _height];
+        Version++;
+    }
+
+    /// <summary>
+    /// Copies a block of the active render texture (<see cref="RenderTexture.Active"/>; pixel
+    /// coordinates, origin bottom-left) into this image at (destX, destY). Parts outside either
+    /// image are skipped; with no active render texture nothing is copied (logged).
+    /// </summary>
+    public void ReadPixels(Rect source, int destX, int destY)
+    {
+        var from = RenderTexture.Active;
+        if (from is null)
+        {
+            Log.Error($"{nameof(ReadPixels)}: no render texture is active");
+            return;
+        }
+
+        var src = from.ColorBuffer;
+        var x0 = (int)MathF.Floor(source.XMin);
+        var y0 = (int)MathF.Floor(source.YMin);
+        var w = (int)MathF.Round(source.Width);
+        var h = (int)MathF.Round(source.Height);
+        for (var y = 0; y < h; y++)
+        {
+            int sy = y0 + y, dy = destY + y;
+            if ((uint)sy >= (uint)src._height || (uint)dy >= (uint)_height)
+            {
+                continue;
+            }
+
+            for (var x = 0; x < w; x++)
+            {
+                int sx = x0 + x, dx = destX + x;
+                if ((uint)sx < (uint)src._width && (uint)dx < (uint)_width)
+                {
+                    _pixels[dy * _width + dx] = src._pixels[sy * src._width + sx];
+                }
+            }
+        }
+
+        Version++;
+    }
+
+    /// <summary>The image as PNG file bytes (RGBA, 8 bits per channel).</summary>
+    public byte[] EncodeToPng() => PngCodec.Encode(_width, _height, _pixels);
+
+    /// <summary>
+    /// A new image from PNG file bytes. Malformed, truncated or oversized data logs an error and
+    /// returns null; nothing is thrown.
+    /// </summary>
+    public static Texture2D? LoadPng(byte[]? bytes)
+    {
+        var decoded = PngCodec.Decode(bytes, out var error);
+        if (decoded is null)
+        {
+            Log.Error($"{nameof(LoadPng)}: {error}");
+        }
+
+        return decoded;
+    }
+
+    /// <summary>Replaces this image with decoded PNG bytes; false (logged, image unchanged) when they cannot be read.</summary>
+    public bool LoadImage(byte[]? bytes)
+    {
+        var decoded = LoadPng(bytes);
+        if (decoded is null)
+        {
+            return false;
+        }
+
+        _width = decoded._width;
+        _height = decoded._height;
+        _pixels = decoded._pixels;
+        Version++;
+        return true;
+    }
+
+    private static (int, int) CheckedSize(int width, int height)
+    {
+        if (width < 1 || height < 1 || width > MaxSize || height > MaxSize)
+        {
+            Log.Error($"{nameof(Texture2D)}: size {width} x {height} is outside 1..{MaxSize}; clamped");
+        }
+
+        return (Math.Clamp(width, 1, MaxSize), Math.Clamp(height, 1, MaxSize));
+    }
+
+    private bool FitsAll(int length, string operation)
+    {
+        if (length == _pixels.Length)
+        {
+            return true;
+        }
+
+        Log.Error($"{operation}: {Math.Max(length, 0)} colours for a {_width} x {_height} image; left unchanged");
+        return false;
+    }
+
+    private int Wrap(int value, int size)
+    {
+        if ((uint)value < (uint)size)
+        {
+            return value;
+        }
+
+        if (WrapMode == TextureWrapMode.Clamp)
+        {
+            return Math.Clamp(value, 0, size - 1);
+        }
+
+        var r = value % size;
+        return r < 0 ? r + size : r;
+    }
+}
