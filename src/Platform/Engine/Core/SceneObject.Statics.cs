@@ -52,7 +52,8 @@ public sealed partial class SceneObject
                 Destruction.DestroyComponentDeferred(c);
                 break;
             default:
-                Log.Warning($"{nameof(Destroy)}: {obj.GetType().Name} is not a scene object or component");
+                // Meshes, materials and textures made at run time belong to nobody: dropping them is enough.
+                obj.IsDestroyed = true;
                 break;
         }
     }
@@ -71,7 +72,7 @@ public sealed partial class SceneObject
                 Destruction.DestroyComponentNow(c);
                 break;
             default:
-                Log.Warning($"{nameof(DestroyNow)}: {obj.GetType().Name} is not a scene object or component");
+                obj.IsDestroyed = true;
                 break;
         }
     }

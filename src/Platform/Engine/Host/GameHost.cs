@@ -31,6 +31,7 @@ public sealed partial class GameHost
         _manualClock = Options.WallClock as ManualWallClock;
         Log.FrameSource = static () => GameTime.FrameCount;
         Content.SetRoot(App.DataPath);
+        RenderingContent.Register();
 
         if (Options.PersistentDataFolder is { } folder)
         {
