@@ -1,3 +1,6 @@
+using Fluno.Engine;
+using Fluno.Shell;
+
 namespace Fluno.App;
 
 /// <summary>The game's own content checks, beyond every resource loading cleanly.</summary>
@@ -5,5 +8,6 @@ public static class GameContentChecks
 {
     public static void RegisterAll()
     {
+        ContentChecks.Register("TextData", Localization.CheckCatalogue);
     }
 }

@@ -63,7 +63,7 @@ public abstract class ImageDataDisplayerBase<T> : Behaviour
     }
 
     /// <summary>The sprite for the current <see cref="data"/>.</summary>
-    public abstract EngineObject? GetSprite();
+    public abstract Sprite? GetSprite();
 
     /// <summary>Adjusts the image after its sprite is set.</summary>
     public abstract void SetupImageSettings();

@@ -8,26 +8,22 @@ namespace Fluno.Engine;
 public class Image : Behaviour
 {
     [Serialized]
-    private EngineObject? _sprite;
+    private Sprite? sprite;
 
     [Serialized]
-    private Color _color = Color.White;
+    private Color color = Color.White;
 
-    /// <summary>
-    /// The picture shown; none shows a plain rectangle of <see cref="Color"/>. It is held as any loaded
-    /// content object until the rendering layer gives sprites a type of their own, which this field
-    /// then takes.
-    /// </summary>
-    public EngineObject? Sprite
+    /// <summary>The picture shown; none shows a plain rectangle of <see cref="Color"/>.</summary>
+    public Sprite? Sprite
     {
-        get => _sprite;
-        set => _sprite = value;
+        get => sprite;
+        set => sprite = value;
     }
 
     /// <summary>Tint multiplied with the sprite.</summary>
     public Color Color
     {
-        get => _color;
-        set => _color = value;
+        get => color;
+        set => color = value;
     }
 }

@@ -8,40 +8,40 @@ namespace Fluno.Engine;
 public class Label : Behaviour
 {
     [Serialized]
-    private string _text = "";
+    private string text = "";
 
     [Serialized]
-    private float _fontSize = 36f;
+    private float fontSize = 36f;
 
     [Serialized]
-    private Color _color = Color.White;
+    private Color color = Color.White;
 
     [Serialized]
-    private TextAlignment _alignment = TextAlignment.Center;
+    private TextAlignment alignment = TextAlignment.Center;
 
     /// <summary>The shown text; null is stored as empty.</summary>
     public string Text
     {
-        get => _text;
-        set => _text = value ?? "";
+        get => text;
+        set => text = value ?? "";
     }
 
     /// <summary>Font size in canvas pixels.</summary>
     public float FontSize
     {
-        get => _fontSize;
-        set => _fontSize = value;
+        get => fontSize;
+        set => fontSize = value;
     }
 
     public Color Color
     {
-        get => _color;
-        set => _color = value;
+        get => color;
+        set => color = value;
     }
 
     public TextAlignment Alignment
     {
-        get => _alignment;
-        set => _alignment = value;
+        get => alignment;
+        set => alignment = value;
     }
 }

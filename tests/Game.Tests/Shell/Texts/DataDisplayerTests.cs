@@ -134,7 +134,7 @@ public sealed class DataDisplayerTests : IDisposable
         var obj = new SceneObject("Star");
         obj.SetActive(false);
         var image = obj.AddComponent<Image>();
-        var sprite = new TextAsset("star", "");
+        var sprite = Sprite.Create(new Texture2D(4, 4), new Rect(0, 0, 4, 4), new System.Numerics.Vector2(0.5f, 0.5f), name: "star");
         image.Sprite = sprite;
         var display = obj.AddComponent<ImageDataDisplayer>();
         obj.SetActive(true);
@@ -156,7 +156,7 @@ public sealed class DataDisplayerTests : IDisposable
     {
         _data.Write("Counter.object.json", """
             { "name": "Counter", "components": [
-              { "$type": "Label", "_text": "authored" },
+              { "$type": "Label", "text": "authored" },
               { "$type": "TextDataDisplayer", "values": [3], "localizerId": "Crystals" } ] }
             """);
         _ = new GameHost(new GameHostOptions { DataFolder = _data.Root });
