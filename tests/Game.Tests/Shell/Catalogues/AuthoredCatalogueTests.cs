@@ -21,7 +21,7 @@ public sealed class AuthoredCatalogueTests
         Assert.NotNull(LevelAssets.Instance);
         Assert.NotNull(MeshAssets.Instance);
         Assert.NotNull(ColorStyles.Instance);
-        Assert.Empty(Levels.ValidateStuff());
+        Assert.Empty(LevelAssets.CheckCatalogue());
         Assert.Empty(Content.CheckAll());
     }
 
