@@ -1,3 +1,6 @@
+using Fluno.Haptics;
+using Fluno.Sdk;
+
 namespace Fluno.Engine;
 
 /// <summary>
@@ -31,6 +34,7 @@ public sealed partial class GameHost
         _manualClock = Options.WallClock as ManualWallClock;
         Log.FrameSource = static () => GameTime.FrameCount;
         Content.SetRoot(App.DataPath);
+        AudioContent.Register();
 
         if (Options.PersistentDataFolder is { } folder)
         {
@@ -43,6 +47,9 @@ public sealed partial class GameHost
         }
 
         Pointer = new ScriptedPointer(Input.State);
+
+        // The services deliver their callbacks from this host's frame (a system before OnFrame).
+        Services = SdkServices.Install(this, Options.Services);
     }
 
     /// <summary>The host whose game is running; null before the first host.</summary>
@@ -52,6 +59,12 @@ public sealed partial class GameHost
 
     /// <summary>Scripted pointer, touches and keys, seen by the game from the next frame on.</summary>
     public ScriptedPointer Pointer { get; }
+
+    /// <summary>This host's services stand-in and its recorders (ads, analytics, breadcrumbs, dialogs).</summary>
+    public SdkServices Services { get; }
+
+    /// <summary>Haptic patterns and vibrations the game played on this host.</summary>
+    public HapticsRecorder Haptics => HapticsRecorder.Current;
 
     public bool IsPaused { get; private set; }
 
