@@ -1,3 +1,6 @@
+using Fluno.Haptics;
+using Fluno.Sdk;
+
 namespace Fluno.Engine;
 
 /// <summary>
@@ -32,6 +35,7 @@ public sealed partial class GameHost
         Log.FrameSource = static () => GameTime.FrameCount;
         Content.SetRoot(App.DataPath);
         RenderingContent.Register();
+        AudioContent.Register();
 
         if (Options.PersistentDataFolder is { } folder)
         {
@@ -44,6 +48,9 @@ public sealed partial class GameHost
         }
 
         Pointer = new ScriptedPointer(Input.State);
+
+        // The services deliver their callbacks from this host's frame (a system before OnFrame).
+        Services = SdkServices.Install(this, Options.Services);
     }
 
     /// <summary>The host whose game is running; null before the first host.</summary>
@@ -53,6 +60,12 @@ public sealed partial class GameHost
 
     /// <summary>Scripted pointer, touches and keys, seen by the game from the next frame on.</summary>
     public ScriptedPointer Pointer { get; }
+
+    /// <summary>This host's services stand-in and its recorders (ads, analytics, breadcrumbs, dialogs).</summary>
+    public SdkServices Services { get; }
+
+    /// <summary>Haptic patterns and vibrations the game played on this host.</summary>
+    public HapticsRecorder Haptics => HapticsRecorder.Current;
 
     public bool IsPaused { get; private set; }
 

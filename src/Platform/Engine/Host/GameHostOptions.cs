@@ -1,3 +1,5 @@
+using Fluno.Sdk;
+
 namespace Fluno.Engine;
 
 /// <summary>How a <see cref="GameHost"/> runs the game.</summary>
@@ -31,6 +33,9 @@ public sealed class GameHostOptions
     public string OperatingSystem { get; set; } = Device.DefaultOperatingSystem;
 
     public int ShaderLevel { get; set; } = 50;
+
+    /// <summary>The services stand-in: ad provider (scripted by default; play passes a simulated one), consent, remote config.</summary>
+    public SdkOptions Services { get; set; } = new();
 
     /// <summary>Real-time play caps one frame's delta so a stall does not run seconds of physics at once.</summary>
     public double MaxFrameDelta { get; set; } = 1.0 / 3.0;

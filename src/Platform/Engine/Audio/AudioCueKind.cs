@@ -1,0 +1,17 @@
+namespace Fluno.Engine;
+
+public enum AudioCueKind
+{
+    /// <summary>A source started its clip from the beginning.</summary>
+    Play,
+
+    /// <summary>A clip played once over whatever the source plays.</summary>
+    OneShot,
+
+    Pause,
+
+    UnPause,
+
+    /// <summary>A source stopped everything it played.</summary>
+    Stop,
+}

@@ -1,0 +1,46 @@
+using Fluno.Engine;
+
+namespace Fluno.Haptics;
+
+/// <summary>
+/// Plays haptic patterns on the device's vibrator (each as its <see cref="HapticWaveform"/>). Every
+/// request is recorded in <see cref="HapticsRecorder.Current"/>, played or not.
+/// </summary>
+public static class HapticsController
+{
+    static HapticsController() => StaticState.Register(static () => DeviceHasHapticEngine = true);
+
+    /// <summary>Whether the device renders amplitude waveforms; tests switch it off to exercise the fallback.</summary>
+    public static bool DeviceHasHapticEngine { get; set; } = true;
+
+    /// <summary>
+    /// Plays a pattern. On a device without a haptic engine nothing is felt unless
+    /// <paramref name="fallbackToVibration"/> asks for a plain vibration of the pattern's length instead.
+    /// </summary>
+    public static void Trigger(HapticPattern pattern, bool fallbackToVibration = false)
+    {
+        var waveform = HapticWaveform.For(pattern);
+        if (waveform is null)
+        {
+            Log.Warning($"{nameof(HapticsController)}.{nameof(Trigger)}: {(int)pattern} is not a haptic pattern");
+            return;
+        }
+
+        var vibrator = PlatformActivity.Current.Vibrator;
+        var played = true;
+        if (DeviceHasHapticEngine)
+        {
+            vibrator.Vibrate(waveform.TimingsArray, waveform.AmplitudesArray, -1);
+        }
+        else if (fallbackToVibration)
+        {
+            vibrator.Vibrate(waveform.OnMilliseconds);
+        }
+        else
+        {
+            played = false;
+        }
+
+        HapticsRecorder.Current.Add(new HapticTrigger(pattern, fallbackToVibration, played, GameTime.FrameCount, GameTime.UnscaledTime));
+    }
+}

@@ -1,0 +1,57 @@
+using Fluno.Engine;
+
+namespace Fluno.Haptics;
+
+/// <summary>
+/// What the device felt this session: every haptics request and every call on the vibrator, in
+/// order. One recorder per host (<see cref="Current"/>); output is recorded, never felt.
+/// </summary>
+public sealed class HapticsRecorder
+{
+    private const int MaxKept = 100_000;
+
+    private static HapticsRecorder? s_current;
+
+    private readonly List<HapticTrigger> _triggers = new();
+    private readonly List<VibrationRecord> _vibrations = new();
+
+    static HapticsRecorder() => StaticState.Register(static () => s_current = null);
+
+    public static HapticsRecorder Current => s_current ??= new HapticsRecorder();
+
+    public IReadOnlyList<HapticTrigger> Triggers => _triggers;
+
+    public IReadOnlyList<VibrationRecord> Vibrations => _vibrations;
+
+    /// <summary>The patterns requested, in order, for comparing a sequence in a test.</summary>
+    public List<HapticPattern> Patterns()
+    {
+        var patterns = new List<HapticPattern>(_triggers.Count);
+        foreach (var t in _triggers)
+        {
+            patterns.Add(t.Pattern);
+        }
+
+        return patterns;
+    }
+
+    internal void Add(HapticTrigger trigger)
+    {
+        if (_triggers.Count >= MaxKept)
+        {
+            _triggers.RemoveRange(0, MaxKept / 10);
+        }
+
+        _triggers.Add(trigger);
+    }
+
+    internal void Add(VibrationRecord vibration)
+    {
+        if (_vibrations.Count >= MaxKept)
+        {
+            _vibrations.RemoveRange(0, MaxKept / 10);
+        }
+
+        _vibrations.Add(vibration);
+    }
+}

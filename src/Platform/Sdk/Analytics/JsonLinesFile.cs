@@ -1,0 +1,102 @@
+using System.Buffers;
+using System.Text.Encodings.Web;
+using System.Text.Json;
+using Fluno.Engine;
+
+namespace Fluno.Sdk;
+
+/// <summary>
+/// Appends one JSON object per line to a file under the persistent data path; nothing is written
+/// when the path is empty (a host that keeps saves in memory). Every value goes through the JSON
+/// writer, which escapes quotes, back-slashes and line breaks, so each record stays on its line.
+/// (A lone surrogate half comes out as U+FFFD.) A file that cannot be written is reported once;
+/// the records stay in memory.
+/// </summary>
+internal sealed class JsonLinesFile
+{
+    // Readable text ("é", "<") without HTML escaping; control characters are still escaped.
+    private static readonly JsonWriterOptions s_options = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+    private static readonly byte[] s_newLine = "\n"u8.ToArray();
+
+    private readonly string _fileName;
+    private readonly ArrayBufferWriter<byte> _buffer = new(512);
+    private readonly Utf8JsonWriter _writer;
+    private string? _failedPath;
+
+    public JsonLinesFile(string fileName)
+    {
+        _fileName = fileName;
+        _writer = new Utf8JsonWriter(_buffer, s_options);
+    }
+
+    /// <summary>The file in use, or "" when no persistent data path is set.</summary>
+    public string FullPath => string.IsNullOrEmpty(App.PersistentDataPath) ? "" : Path.Combine(App.PersistentDataPath, _fileName);
+
+    /// <summary>Starts a line: the returned writer takes one object, then <see cref="Commit"/> appends it.</summary>
+    public Utf8JsonWriter Begin()
+    {
+        _buffer.ResetWrittenCount();
+        _writer.Reset(_buffer);
+        return _writer;
+    }
+
+    public void Commit()
+    {
+        _writer.Flush();
+        var path = FullPath;
+        if (path.Length == 0 || path == _failedPath)
+        {
+            return;
+        }
+
+        try
+        {
+            using var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read);
+            stream.Write(_buffer.WrittenSpan);
+            stream.Write(s_newLine);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            _failedPath = path;
+            Log.Error($"Services: could not append to {path}: {ex.Message}; its records stay in memory only");
+        }
+    }
+
+    /// <summary>Writes a parameter value: numbers and booleans as such, non-finite floats and everything else as text.</summary>
+    public static void WriteValue(Utf8JsonWriter writer, object? value)
+    {
+        switch (value)
+        {
+            case null:
+                writer.WriteNullValue();
+                break;
+            case string s:
+                writer.WriteStringValue(s);
+                break;
+            case bool b:
+                writer.WriteBooleanValue(b);
+                break;
+            case int or long or short or sbyte or byte or ushort or uint:
+                writer.WriteNumberValue(Convert.ToInt64(value, System.Globalization.CultureInfo.InvariantCulture));
+                break;
+            case ulong ul:
+                writer.WriteNumberValue(ul);
+                break;
+            case float f when float.IsFinite(f):
+                writer.WriteNumberValue(f);
+                break;
+            case double d when double.IsFinite(d):
+                writer.WriteNumberValue(d);
+                break;
+            case decimal m:
+                writer.WriteNumberValue(m);
+                break;
+            case IFormattable formattable:
+                writer.WriteStringValue(formattable.ToString(null, System.Globalization.CultureInfo.InvariantCulture));
+                break;
+            default:
+                writer.WriteStringValue(value.ToString());
+                break;
+        }
+    }
+}

@@ -1,0 +1,33 @@
+namespace Fluno.Sdk;
+
+/// <summary>The privacy-settings and rating dialogs opened this session, in order.</summary>
+public sealed class DialogRecorder
+{
+    private readonly List<SdkDialog> _dialogs = new();
+
+    public IReadOnlyList<SdkDialog> Dialogs => _dialogs;
+
+    /// <summary>Raised when a dialog opens; the front end may show it.</summary>
+    public event Action<SdkDialog>? Opened;
+
+    public int Count(SdkDialogKind kind)
+    {
+        var n = 0;
+        foreach (var d in _dialogs)
+        {
+            if (d.Kind == kind)
+            {
+                n++;
+            }
+        }
+
+        return n;
+    }
+
+    internal void Add(SdkDialog dialog)
+    {
+        SdkRecords.Trim(_dialogs);
+        _dialogs.Add(dialog);
+        SdkCallbacks.Raise(Opened, dialog, nameof(Opened));
+    }
+}

@@ -1,0 +1,7 @@
+namespace Fluno.Sdk;
+
+public enum SdkDialogKind
+{
+    PrivacySettings,
+    Rating,
+}
