@@ -1,3 +1,5 @@
+using Fluno.Sdk;
+
 namespace Fluno.Shell;
 
 public partial class LevelAssets
@@ -35,8 +37,11 @@ public partial class LevelAssets
         return creatureEggs ? 1 : 0;
     }
 
+    /// <summary>The remote-config ready handler over the services' switches; the loader registers it.</summary>
+    public static void ChooseRemoteFunnel() => ChooseRemoteFunnel(NBPRemoteConfig.GetBool);
+
     /// <summary>
-    /// The remote-config ready handler: reads the five switches (default false) through
+    /// The funnel choice: reads the five switches (default false) through
     /// <paramref name="getBool"/> (key, default) and makes the chosen entry the current funnel.
     /// The choice is not saved. An index with no entry keeps the funnel in use (logged).
     /// </summary>

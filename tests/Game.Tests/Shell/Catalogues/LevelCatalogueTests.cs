@@ -1,6 +1,7 @@
 using Fluno.Brewing;
 using Fluno.Engine;
 using Fluno.Game.Tests.Foundations;
+using Fluno.Sdk;
 using Fluno.Shell;
 
 namespace Fluno.Game.Tests.Shell.Catalogues;
@@ -43,6 +44,24 @@ public sealed class LevelCatalogueTests : IDisposable
         Assert.Same(LevelAssets.Instance.funnelDataList[expected], LevelAssets.Instance.CurrentLevelFunnelData);
         Assert.True(Log.Contains(LogLevel.Error, "Remote funnel set: " + chosen));
         Assert.Equal(5, asked.Distinct().Count());
+    }
+
+    [Fact]
+    public void TheAuthoredFunnelHoldsUntilRemoteConfigIsReady()
+    {
+        var host = new GameHost(new GameHostOptions
+        {
+            DataFolder = TestData.RepoFolder,
+            Services = new SdkOptions { RemoteConfigValues = new Dictionary<string, bool> { ["wand_rvs"] = true }, RemoteConfigDelayFrames = 3 },
+        });
+        NBPRemoteConfig.Ready += LevelAssets.ChooseRemoteFunnel;
+        NBPCore.Setup();
+
+        Assert.Equal("Default", LevelAssets.Instance!.CurrentLevelFunnelData!.funnelName);
+        Assert.False(LevelAssets.CurrentFunnel!.wandRvs);
+        host.Step(5);
+        Assert.Equal("WandRvs", LevelAssets.Instance.CurrentLevelFunnelData!.funnelName);
+        Assert.True(LevelAssets.CurrentFunnel!.wandRvs);
     }
 
     [Fact]
