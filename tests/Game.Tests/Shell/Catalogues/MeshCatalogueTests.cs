@@ -64,4 +64,45 @@ public sealed class MeshCatalogueTests : IDisposable
         Assert.Null(SceneObject.Find("Old0"));
         Assert.Null(SceneObject.Find("Old1"));
     }
+
+    [Fact]
+    public void MeshDataSortsAModelsFiltersIntoMeshesAndColliders_AndEnsureMeshesBuildsOneChildPerMesh()
+    {
+        var model = new SceneObject("Model");
+        var shape = new Mesh("Shape");
+        var hull = new Mesh("Hull");
+        Child(model, "BodyMesh").AddComponent<MeshFilter>().mesh = shape;
+        Child(model, "BodyCollider").AddComponent<MeshFilter>().mesh = hull;
+        Child(model, "Decor").AddComponent<MeshFilter>().mesh = new Mesh("Decor");
+
+        var data = MeshAssets.GetMeshData(model);
+        Assert.Equal("Model", data.name);
+        Assert.Equal(new[] { shape }, data.meshes);
+        Assert.Equal(new[] { hull }, data.colliderMeshes);
+        Assert.Empty(MeshAssets.GetMeshData(null).meshes);
+
+        var target = new SceneObject("Target");
+        Child(target, "Other");
+        var meshObjects = new List<MeshFilter?>();
+        var colliders = new List<MeshCollider?>();
+        Transform? meshes = null;
+        Transform? colliderRoot = null;
+        var material = new Material();
+        MeshAssets.Utility.EnsureMeshes(data, ref meshObjects, ref colliders, ref meshes, ref colliderRoot, target.Transform, material);
+
+        Assert.Equal("Meshes", target.Transform.GetChild(0).Name);
+        Assert.Same(shape, Assert.Single(meshObjects)!.mesh);
+        Assert.Same(material, meshObjects[0]!.GetComponent<MeshRenderer>()!.SharedMaterial);
+        Assert.Equal("MeshObject", meshObjects[0]!.Name);
+        Assert.Same(hull, Assert.Single(colliders)!.mesh);
+        Assert.Same(colliderRoot, colliders[0]!.Transform.Parent);
+        Assert.Equal(Layers.Default, colliders[0]!.SceneObject.Layer);
+    }
+
+    private static SceneObject Child(SceneObject parent, string name)
+    {
+        var child = new SceneObject(name);
+        child.Transform.SetParent(parent.Transform, worldPositionStays: false);
+        return child;
+    }
 }
