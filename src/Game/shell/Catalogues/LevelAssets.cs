@@ -16,7 +16,7 @@ public partial class LevelAssets : SingletonAssetCustom<LevelAssets>
     /// <summary>Reloaded from "Levels" in resource order; entry 9 is the merge level.</summary>
     public List<Level?> levels = new();
 
-    /// <summary>Every ingredient template; an ingredient's name is its template's object name.</summary>
+    /// <summary>Every ingredient template; an ingredient's name is its template's object name. Lookups index it at the first lookup after each reload.</summary>
     public List<IngredientBase?> ingredients = new();
 
     public List<IngredientGroup> ingredientGroups = new();
