@@ -9,5 +9,6 @@ public static class GameContentChecks
     public static void RegisterAll()
     {
         ContentChecks.Register("TextData", Localization.CheckCatalogue);
+        ContentChecks.Register("LevelAssets", LevelAssets.CheckCatalogue);
     }
 }

@@ -4,4 +4,7 @@ namespace Fluno.Brewing;
 public class PrizeBodyId
 {
     public string name = "";
+
+    /// <summary>The body template of that name, or null.</summary>
+    public PrizeBody? value => MeshAssets.GetPrizeBody(name);
 }

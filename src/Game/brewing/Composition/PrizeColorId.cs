@@ -5,4 +5,7 @@ public class PrizeColorId
 {
     public string name = "";
     public PrizeColorLocation location;
+
+    /// <summary>The colour set of that name, or null.</summary>
+    public MeshAssets.PrizeColorList? value => MeshAssets.GetPrizeColor(name);
 }

@@ -5,4 +5,7 @@ public class PrizeFeatureId
 {
     public PrizeFeatureLocation location;
     public PrizeFeatureTheme theme;
+
+    /// <summary>The first feature part with that location and theme, or null.</summary>
+    public PrizeFeature? value => MeshAssets.GetPrizeFeatures(location, theme);
 }

@@ -1,0 +1,10 @@
+namespace Fluno.Brewing;
+
+public partial class CuttingIngredient
+{
+    public enum CuttingState
+    {
+        Cutting = 0,
+        Wait = 1,
+    }
+}

@@ -1,0 +1,10 @@
+namespace Fluno.Brewing;
+
+public partial class GrateIngredient
+{
+    public enum GrateState
+    {
+        Grating = 0,
+        Wait = 1,
+    }
+}

@@ -1,0 +1,106 @@
+namespace Fluno.Brewing;
+
+/// <summary>
+/// The root of a level template: its ingredient groups, its anchors and the parts of the scene the
+/// level's road drives. One level exists at a time; <see cref="current"/> names the newest.
+/// </summary>
+public partial class Level : CustomSaveLoadBehaviour
+{
+    private static Level? _current;
+
+    static Level() => StaticState.Register(static () => _current = null);
+
+    public bool isFlunoMergeLevel;
+
+    /// <summary>The level offers a new cauldron.</summary>
+    public bool tempUnlockCauldron;
+
+    public PrizeBody? prize;
+    public ParticleSystem? prizeSmoke;
+
+    /// <summary>The liquid's starting look, a named entry of <see cref="ColorStyles"/>.</summary>
+    public IngredientTextureId baseTextureId = new();
+
+    /// <summary>The groups in play order; at least one.</summary>
+    public List<IngredientGroupData> ingredientGroups = new();
+
+    public Transform? cauldronPivot;
+    public Transform? pourArea;
+    public Liquid? liquid;
+    public IngredientAnimation? ingredientAnimation;
+    public WandAnimation? wandAnimation;
+    public Cauldron? cauldron;
+
+    public int currentIngredientGroupIdx;
+
+    /// <summary>Ingredients stirred in so far in the current group.</summary>
+    public int currentIngredientIdx;
+
+    public GroupedIngredients? groupedIngredients;
+    public GroupedWands? groupedWands;
+    public int ingredientGroupPageIdx;
+    public ParticleSystem? wandBubblesFirstTap;
+    public ParticleSystem? wandBubblesSecondTap;
+    public int savedFlunoId;
+    public int manaCrystalsEarned = 10;
+    public ParticleSystem? trailSmoke;
+
+    /// <summary>Object names of the completed ingredients, in completion order.</summary>
+    public List<string> addedIngredients = new();
+
+    /// <summary>Merge level: saved-creature ids of the completed creature ingredients, in order.</summary>
+    public List<int> addedFlunoIds = new();
+
+    /// <summary>The stored level; when none is stored, the first level found in the scene, which is then stored.</summary>
+    public static Level? current
+    {
+        get
+        {
+            if (!_current.Exists())
+            {
+                var found = SceneObject.FindAll<Level>();
+                _current = found.Count > 0 ? found[0] : null;
+            }
+
+            return _current;
+        }
+
+        set => _current = value;
+    }
+
+    /// <summary>The group in play; null when the index has run past the groups.</summary>
+    public IngredientGroupData? currentIngredientGroup =>
+        ingredientGroups is not null && (uint)currentIngredientGroupIdx < (uint)ingredientGroups.Count
+            ? ingredientGroups[currentIngredientGroupIdx]
+            : null;
+
+    /// <summary>True once the last group has had all its ingredients.</summary>
+    public bool isComplete
+    {
+        get
+        {
+            var count = ingredientGroups?.Count ?? 0;
+            var group = currentIngredientGroup;
+            return currentIngredientGroupIdx >= count - 1 && currentIngredientIdx >= (group?.ingredientsToAddCount ?? 0);
+        }
+    }
+
+    public int ingredientGroupTotalPages
+    {
+        get
+        {
+            var count = currentIngredientGroup?.ingredients.Count ?? 0;
+            return (count + 2) / 3;
+        }
+    }
+
+    public bool canNextPage => ingredientGroupPageIdx < ingredientGroupTotalPages - 1;
+
+    public bool canPrevPage => ingredientGroupPageIdx > 0;
+
+    public override void OnValueChanged() => base.OnValueChanged();
+
+    public void DoCleanupForSaving()
+    {
+    }
+}

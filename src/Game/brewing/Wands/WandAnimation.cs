@@ -1,0 +1,13 @@
+namespace Fluno.Brewing;
+
+/// <summary>The level's anchors for the stirring tool and the wands.</summary>
+public class WandAnimation : Behaviour
+{
+    public enum IngredientPosition
+    {
+        StartPosition = 0,
+        CauldronPosition = 1,
+        ExitPosition = 2,
+        WavePosition = 3,
+    }
+}

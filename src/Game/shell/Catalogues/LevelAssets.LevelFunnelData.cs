@@ -1,0 +1,11 @@
+namespace Fluno.Shell;
+
+public partial class LevelAssets
+{
+    /// <summary>A funnel under its name.</summary>
+    public class LevelFunnelData
+    {
+        public string funnelName = "";
+        public LevelFunnel? funnel;
+    }
+}

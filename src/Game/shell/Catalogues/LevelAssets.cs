@@ -1,0 +1,95 @@
+namespace Fluno.Shell;
+
+/// <summary>
+/// The catalogue of everything levels are built from: the level templates, segments and
+/// sequences, the ingredients and their groups, the loot tables, the shelf and controller
+/// templates and the level funnels. Loaded by class name on first use.
+/// </summary>
+public partial class LevelAssets : SingletonAssetCustom<LevelAssets>
+{
+    /// <summary>Reloaded from "LevelSegments".</summary>
+    public List<LevelSegment?> levelSegments = new();
+
+    /// <summary>Reloaded from "LevelSequences".</summary>
+    public List<LevelSequence?> levelSequences = new();
+
+    /// <summary>Reloaded from "Levels" in resource order; entry 9 is the merge level.</summary>
+    public List<Level?> levels = new();
+
+    /// <summary>Every ingredient template; an ingredient's name is its template's object name. Lookups index it at the first lookup after each reload.</summary>
+    public List<IngredientBase?> ingredients = new();
+
+    public List<IngredientGroup> ingredientGroups = new();
+    public List<IngredientLootTier> ingredientLootTable = new();
+    public List<RVChestLootTier> rvChestLootTable = new();
+    public int chestCrystalRewardAmount = 10;
+    public int chestRVCrystalRewardAmount = 100;
+    public GroupedIngredients? groupedIngredientsTemplate;
+    public GroupedWands? groupedWandsTemplate;
+    public GameController? gameController;
+
+    /// <summary>Default material of generated shapes.</summary>
+    public Material? shapeMaterial;
+
+    /// <summary>Name of the active funnel: the authored default until remote config (or the debug menu) picks another.</summary>
+    public string SelectedLevelFunnelId = "";
+
+    public List<LevelFunnelData> funnelDataList = new();
+
+    private string? _reportedMissingFunnel;
+
+    /// <summary>The current funnel's switches, or null when there is no funnel at all.</summary>
+    public static LevelFunnel? CurrentFunnel => Instance?.CurrentLevelFunnelData?.funnel;
+
+    /// <summary>
+    /// The first funnel entry named <see cref="SelectedLevelFunnelId"/> (exact). When none is, the
+    /// first entry stands in (logged once per name): every reader of a funnel switch relies on one.
+    /// </summary>
+    public LevelFunnelData? CurrentLevelFunnelData
+    {
+        get
+        {
+            var list = funnelDataList;
+            if (list is null || list.Count == 0)
+            {
+                return null;
+            }
+
+            foreach (var entry in list)
+            {
+                if (entry is not null && string.Equals(entry.funnelName, SelectedLevelFunnelId, StringComparison.Ordinal))
+                {
+                    return entry;
+                }
+            }
+
+            if (!string.Equals(_reportedMissingFunnel, SelectedLevelFunnelId, StringComparison.Ordinal))
+            {
+                _reportedMissingFunnel = SelectedLevelFunnelId;
+                Log.Error($"{nameof(LevelAssets)}: no funnel named \"{SelectedLevelFunnelId}\"; using \"{list[0]?.funnelName}\"");
+            }
+
+            return list[0];
+        }
+    }
+
+    public override void Init() => OnValueChanged();
+
+    /// <summary>
+    /// Reloads the segments, sequences and levels from their folders and resolves the level lists
+    /// of every funnel, so a funnel chosen later has its levels too.
+    /// </summary>
+    public override void OnValueChanged()
+    {
+        levelSegments = new List<LevelSegment?>(Content.LoadAll<LevelSegment>("LevelSegments"));
+        levelSequences = new List<LevelSequence?>(Content.LoadAll<LevelSequence>("LevelSequences"));
+        funnelDataList ??= new List<LevelFunnelData>();
+        levels = new List<Level?>(Content.LoadAll<Level>("Levels"));
+        _ingredientsByName = null;
+
+        foreach (var entry in funnelDataList)
+        {
+            entry?.funnel?.OnValueChanged();
+        }
+    }
+}

@@ -1,0 +1,11 @@
+namespace Fluno.Shell;
+
+public partial class MeshAssets
+{
+    /// <summary>One colour of a colour set.</summary>
+    public class PrizeColor
+    {
+        public PrizeColorLocation location;
+        public Color color;
+    }
+}

@@ -1,0 +1,108 @@
+using Fluno.Engine;
+using Fluno.Garden;
+using Fluno.Shell;
+
+namespace Fluno.Game.Tests.Shell.Catalogues;
+
+public sealed class MeshCatalogueTests : IDisposable
+{
+    private readonly CatalogueFixture _fixture = new();
+
+    public void Dispose() => _fixture.Dispose();
+
+    [Theory]
+    [InlineData(GardenShrub.ShrubType.TallGrass, 1, 2)]
+    [InlineData(GardenShrub.ShrubType.Rock_01, 2, 3)]
+    [InlineData(GardenShrub.ShrubType.Tree_01, 1, 1)]
+    public void ShrubSizeRaisesEachAxisToAtLeastOne(GardenShrub.ShrubType type, int x, int y)
+    {
+        Assert.Equal(new Vector2Int(x, y), MeshAssets.GetShrubSize(type));
+    }
+
+    [Fact]
+    public void MeshDataFromListFallsBackToTheFirstEntry_AndAnEmptyListGivesNothing()
+    {
+        var first = new MeshAssets.MeshData { name = "First" };
+        var second = new MeshAssets.MeshData { name = "Second" };
+        var list = new List<MeshAssets.MeshData?> { first, second };
+
+        Assert.Same(second, MeshAssets.GetMeshDataFromList(list, "Second"));
+        Assert.Same(first, MeshAssets.GetMeshDataFromList(list, "second"));
+        Assert.Null(MeshAssets.GetMeshDataFromList(new List<MeshAssets.MeshData?>(), "First"));
+        Assert.Null(MeshAssets.GetMeshDataFromList<MeshAssets.MeshData>(null, "First"));
+    }
+
+    [Fact]
+    public void WandLookupFallsBackToTheFirstWand_BodyLookupDoesNot()
+    {
+        Assert.Equal("W2", MeshAssets.GetWand("W2")!.Name);
+        Assert.Equal("W1", MeshAssets.GetWand("w2")!.Name);
+        Assert.Null(MeshAssets.GetPrizeBody("W1"));
+    }
+
+    [Fact]
+    public void FillMeshListDestroysTheFirstEntriesItNoLongerNeeds_AndSetsUpTheRest()
+    {
+        var parent = new SceneObject("Parent").Transform;
+        var list = new List<MeshFilter?>();
+        for (var i = 0; i < 3; i++)
+        {
+            list.Add(new SceneObject("Old" + i).AddComponent<MeshFilter>());
+        }
+
+        var kept = list[2]!;
+        var mesh = new Mesh("Only");
+        var meshes = new List<Mesh?> { mesh };
+        var setUp = new List<(MeshFilter, Mesh?)>();
+        MeshAssets.Utility.FillMeshList("MeshObject", ref list, ref meshes, parent, (f, m) => setUp.Add((f, m)));
+        _fixture.Host.Step();
+
+        Assert.Equal(new[] { kept }, list);
+        Assert.Equal(new[] { (kept, (Mesh?)mesh) }, setUp);
+        Assert.Same(parent, kept.Transform.Parent);
+        Assert.Single(parent.Children);
+        Assert.Null(SceneObject.Find("Old0"));
+        Assert.Null(SceneObject.Find("Old1"));
+    }
+
+    [Fact]
+    public void MeshDataSortsAModelsFiltersIntoMeshesAndColliders_AndEnsureMeshesBuildsOneChildPerMesh()
+    {
+        var model = new SceneObject("Model");
+        var shape = new Mesh("Shape");
+        var hull = new Mesh("Hull");
+        Child(model, "BodyMesh").AddComponent<MeshFilter>().mesh = shape;
+        Child(model, "BodyCollider").AddComponent<MeshFilter>().mesh = hull;
+        Child(model, "Decor").AddComponent<MeshFilter>().mesh = new Mesh("Decor");
+
+        var data = MeshAssets.GetMeshData(model);
+        Assert.Equal("Model", data.name);
+        Assert.Equal(new[] { shape }, data.meshes);
+        Assert.Equal(new[] { hull }, data.colliderMeshes);
+        Assert.Empty(MeshAssets.GetMeshData(null).meshes);
+
+        var target = new SceneObject("Target");
+        Child(target, "Other");
+        var meshObjects = new List<MeshFilter?>();
+        var colliders = new List<MeshCollider?>();
+        Transform? meshes = null;
+        Transform? colliderRoot = null;
+        var material = new Material();
+        MeshAssets.Utility.EnsureMeshes(data, ref meshObjects, ref colliders, ref meshes, ref colliderRoot, target.Transform, material);
+
+        Assert.Equal("Meshes", target.Transform.GetChild(0).Name);
+        Assert.Same(shape, Assert.Single(meshObjects)!.mesh);
+        Assert.Same(material, meshObjects[0]!.GetComponent<MeshRenderer>()!.SharedMaterial);
+        Assert.Equal("MeshObject", meshObjects[0]!.Name);
+        Assert.Same(hull, Assert.Single(colliders)!.mesh);
+        Assert.Same(colliderRoot, colliders[0]!.Transform.Parent);
+        Assert.Equal(Layers.Default, colliders[0]!.SceneObject.Layer);
+    }
+
+    private static SceneObject Child(SceneObject parent, string name)
+    {
+        var child = new SceneObject(name);
+        child.Transform.SetParent(parent.Transform, worldPositionStays: false);
+        return child;
+    }
+}
