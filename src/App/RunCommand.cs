@@ -1,4 +1,5 @@
 using Fluno.Engine;
+using Fluno.Sdk;
 
 namespace Fluno.App;
 
@@ -14,6 +15,9 @@ public static class RunCommand
             PersistentDataFolder = saveFolder,
             Seed = options.Seed,
             DevelopmentBuild = true,
+
+            // Ads play out as they would on a device: a few seconds each, then the game goes on.
+            Services = { AdProvider = new SimulatedAdProvider() },
         });
 
         if (string.IsNullOrEmpty(Engine.App.DataPath) || !Directory.Exists(Engine.App.DataPath))

@@ -33,13 +33,7 @@ public abstract class SingletonCreate<T> : Behaviour
             var found = SceneObject.FindAll<T>();
             if (found.Count > 1)
             {
-                instance = found[0];
-                for (var i = 1; i < found.Count; i++)
-                {
-                    SceneObject.Destroy(found[i].SceneObject);
-                }
-
-                Log.Error(errorMessage + SingletonNames.FullName(typeof(T)));
+                instance = SingletonRules.KeepFirst(found, errorMessage, SingletonNames.FullName(typeof(T)));
             }
             else if (found.Count == 1)
             {
@@ -66,10 +60,8 @@ public abstract class SingletonCreate<T> : Behaviour
     protected internal override void OnCreate()
     {
         var own = GetComponent<T>();
-        if (instance.Exists() && !ReferenceEquals(instance, own))
+        if (SingletonRules.RejectDuplicate(this, instance, own, errorMessage))
         {
-            Log.Error(errorMessage + SingletonNames.FullName(typeof(T)));
-            SceneObject.Destroy(SceneObject);
             return;
         }
 

@@ -61,10 +61,8 @@ public abstract class SingletonLoad<T> : Behaviour
     protected internal override void OnCreate()
     {
         var own = GetComponent<T>();
-        if (instance.Exists() && !ReferenceEquals(instance, own))
+        if (SingletonRules.RejectDuplicate(this, instance, own, errorMessage))
         {
-            Log.Error(errorMessage + SingletonNames.FullName(typeof(T)));
-            SceneObject.Destroy(SceneObject);
             return;
         }
 
@@ -77,13 +75,7 @@ public abstract class SingletonLoad<T> : Behaviour
         var found = SceneObject.FindAll<T>();
         if (found.Count > 1)
         {
-            for (var i = 1; i < found.Count; i++)
-            {
-                SceneObject.Destroy(found[i].SceneObject);
-            }
-
-            Log.Error(errorMessage + classnameWithoutNamespace);
-            return found[0];
+            return SingletonRules.KeepFirst(found, errorMessage, classnameWithoutNamespace);
         }
 
         if (found.Count == 1)

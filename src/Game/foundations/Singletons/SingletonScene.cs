@@ -37,13 +37,7 @@ public abstract class SingletonScene<T> : CustomBehaviour
             var found = SceneObject.FindAll<T>(includeInactive: true);
             if (found.Count > 1)
             {
-                instance = found[0];
-                for (var i = 1; i < found.Count; i++)
-                {
-                    SceneObject.Destroy(found[i].SceneObject);
-                }
-
-                Log.Error(errorMessage + SingletonNames.FullName(typeof(T)));
+                instance = SingletonRules.KeepFirst(found, errorMessage, SingletonNames.FullName(typeof(T)));
             }
             else if (found.Count == 1)
             {
@@ -70,10 +64,8 @@ public abstract class SingletonScene<T> : CustomBehaviour
     protected internal override void OnCreate()
     {
         var own = GetComponent<T>();
-        if (instance.Exists() && !ReferenceEquals(instance, own))
+        if (SingletonRules.RejectDuplicate(this, instance, own, errorMessage))
         {
-            Log.Error(errorMessage + SingletonNames.FullName(typeof(T)));
-            SceneObject.Destroy(SceneObject);
             return;
         }
 

@@ -1,8 +1,9 @@
 namespace Fluno.Engine;
 
 /// <summary>
-/// The 32 named render and physics layers. The engine defines "Default" (0), "TransparentFX" (1),
-/// "Ignore Raycast" (2), "Water" (4) and "UI" (5); the game names the rest it uses.
+/// The 32 named render and physics layers, as the project sets them up: the engine's "Default" (0),
+/// "TransparentFX" (1), "Ignore Raycast" (2), "Water" (4) and "UI" (5), then the game's own from 8
+/// on. Content names layers by these names; <see cref="Define"/> adds more at run time.
 /// </summary>
 public static class Layers
 {
@@ -70,5 +71,12 @@ public static class Layers
         s_names[2] = "Ignore Raycast";
         s_names[4] = "Water";
         s_names[5] = "UI";
+
+        // The game's layers: touch rays, portrait and render-texture cameras, pour and liquid tests.
+        string[] game = { "Trigger", "Dynamic", "DefaultAlt", "FlunoImages", "RT", "NoCollision", "PourArea", "Beastiary", "Garden" };
+        for (var i = 0; i < game.Length; i++)
+        {
+            s_names[8 + i] = game[i];
+        }
     }
 }
