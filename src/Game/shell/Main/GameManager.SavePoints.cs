@@ -1,0 +1,41 @@
+namespace Fluno.Shell;
+
+public partial class GameManager
+{
+    /// <summary>Writes the creature list and the bestiary's seen-list; scalar values are already stored.</summary>
+    public void SaveEverything()
+    {
+        Crumb("SaveEverything");
+        PlayerData.SaveFlunosToDisk();
+    }
+
+    protected internal override void OnAppPause(bool pause)
+    {
+        Crumb(nameof(OnAppPause) + " -> pause = " + pause);
+        if (pause)
+        {
+            SaveEverything();
+        }
+    }
+
+    protected internal override void OnAppFocus(bool focus)
+    {
+        Crumb(nameof(OnAppFocus) + " -> focus = " + focus);
+        if (!focus)
+        {
+            SaveEverything();
+        }
+    }
+
+    protected internal override void OnAppQuit()
+    {
+        Crumb(nameof(OnAppQuit));
+        SaveEverything();
+    }
+
+    protected internal override void OnDisable()
+    {
+        Crumb(nameof(OnDisable));
+        SaveEverything();
+    }
+}

@@ -1,0 +1,22 @@
+using Fluno.Haptics;
+
+namespace Fluno.Shell;
+
+/// <summary>
+/// Which haptic pattern each moment of play gives. Haptics always play, whatever the saved vibrate
+/// switch says, and never fall back to a plain vibration.
+/// </summary>
+public static class HapticTable
+{
+    public static HapticPattern PatternFor(HapticMoment moment) => moment switch
+    {
+        HapticMoment.IngredientGrabbed or HapticMoment.GardenPointTapped or HapticMoment.ChestIngredientGranted => HapticPattern.Selection,
+        HapticMoment.LevelWon or HapticMoment.BuildingBought or HapticMoment.ChestClaimed or HapticMoment.ManaTreeUpgraded => HapticPattern.Success,
+        HapticMoment.CannotAfford => HapticPattern.Failure,
+        HapticMoment.GrindOrGrateStep => HapticPattern.LightImpact,
+        HapticMoment.WandSpark or HapticMoment.WandTap => HapticPattern.MediumImpact,
+        _ => HapticPattern.Selection,
+    };
+
+    public static void Play(HapticMoment moment) => HapticsController.Trigger(PatternFor(moment), false);
+}
