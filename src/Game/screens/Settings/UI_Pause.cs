@@ -1,0 +1,6 @@
+namespace Fluno.Screens;
+
+/// <summary>The pause popup; nothing opens it.</summary>
+public class UI_Pause : UI_Popup
+{
+}

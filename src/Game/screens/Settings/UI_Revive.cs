@@ -1,0 +1,6 @@
+namespace Fluno.Screens;
+
+/// <summary>The revive popup; nothing opens it.</summary>
+public class UI_Revive : UI_Popup
+{
+}
