@@ -1,11 +1,14 @@
 namespace Fluno.Engine;
 
 /// <summary>
-/// A text on the user interface: the first piece of the UI layer, which will lay it out and draw it.
-/// For now it only holds what game code writes and authored content sets; nothing is drawn. The text
-/// may carry rich-text tags ("&lt;sprite=0&gt;", colour tags) that the renderer will interpret.
+/// A rich-text label on a canvas. The text may carry tags (see <see cref="RichText"/>): inline
+/// icons ("&lt;sprite=0&gt;") from <see cref="SpriteSheet"/> (or <see cref="DefaultSpriteSheet"/>),
+/// colours, bold, sizes and line breaks. The label parses its text into <see cref="Runs"/> once
+/// per change and lays them out in its rectangle on demand (<see cref="Layout"/>), measuring with
+/// <see cref="TextMetrics.Current"/>; the renderer draws the laid-out pieces. Changing the text
+/// asks the layout groups above to lay out again.
 /// </summary>
-public class Label : Behaviour
+public class Label : Graphic
 {
     [Serialized]
     private string text = "";
@@ -14,34 +17,180 @@ public class Label : Behaviour
     private float fontSize = 36f;
 
     [Serialized]
-    private Color color = Color.White;
-
-    [Serialized]
     private TextAlignment alignment = TextAlignment.Center;
 
-    /// <summary>The shown text; null is stored as empty.</summary>
+    [Serialized]
+    private bool richText = true;
+
+    [Serialized]
+    private bool wordWrapping = true;
+
+    [Serialized]
+    private SpriteSheet? spriteSheet;
+
+    private readonly List<TextRun> _runs = new();
+    private readonly TextLayout _layout = new();
+    private readonly TextLayout _measure = new();
+    private int _version = 1;
+    private int _parsedVersion;
+    private Color _parsedColor;
+    private SpriteSheet? _parsedSheet;
+    private int _laidOutVersion;
+    private Vector2 _laidOutBox;
+    private ITextMetrics? _laidOutMetrics;
+
+    /// <summary>The sheet that labels without their own take inline sprites from; process-wide, none at start.</summary>
+    public static SpriteSheet? DefaultSpriteSheet { get; set; }
+
+    /// <summary>The shown text, tags included; null is stored as empty.</summary>
     public string Text
     {
         get => text;
-        set => text = value ?? "";
+        set
+        {
+            value ??= "";
+            if (string.Equals(text, value, StringComparison.Ordinal))
+            {
+                return;
+            }
+
+            text = value;
+            Changed();
+        }
     }
 
-    /// <summary>Font size in canvas pixels.</summary>
+    /// <summary>Font size in canvas units.</summary>
     public float FontSize
     {
         get => fontSize;
-        set => fontSize = value;
-    }
-
-    public Color Color
-    {
-        get => color;
-        set => color = value;
+        set
+        {
+            if (fontSize != value)
+            {
+                fontSize = value;
+                Changed();
+            }
+        }
     }
 
     public TextAlignment Alignment
     {
         get => alignment;
-        set => alignment = value;
+        set
+        {
+            if (alignment != value)
+            {
+                alignment = value;
+                _version++;
+            }
+        }
+    }
+
+    /// <summary>Tags are read; off shows them as typed.</summary>
+    public bool RichText
+    {
+        get => richText;
+        set
+        {
+            if (richText != value)
+            {
+                richText = value;
+                Changed();
+            }
+        }
+    }
+
+    /// <summary>Lines wrap at the rectangle's width; off keeps each line whole.</summary>
+    public bool WordWrapping
+    {
+        get => wordWrapping;
+        set
+        {
+            if (wordWrapping != value)
+            {
+                wordWrapping = value;
+                Changed();
+            }
+        }
+    }
+
+    /// <summary>The inline sprites' sheet; none uses <see cref="DefaultSpriteSheet"/>.</summary>
+    public SpriteSheet? SpriteSheet
+    {
+        get => spriteSheet;
+        set
+        {
+            if (!ReferenceEquals(spriteSheet, value))
+            {
+                spriteSheet = value;
+                Changed();
+            }
+        }
+    }
+
+    /// <summary>The parsed text, in order.</summary>
+    public IReadOnlyList<TextRun> Runs
+    {
+        get
+        {
+            var sheet = spriteSheet ?? DefaultSpriteSheet;
+            if (_parsedVersion != _version || _parsedColor != Color || !ReferenceEquals(_parsedSheet, sheet))
+            {
+                _runs.Clear();
+                Engine.RichText.Parse(text, richText, Color, fontSize, sheet, _runs);
+                _parsedVersion = _version;
+                _parsedColor = Color;
+                _parsedSheet = sheet;
+            }
+
+            return _runs;
+        }
+    }
+
+    /// <summary>The text without tags (sprites as U+FFFC).</summary>
+    public string PlainText => Engine.RichText.ToPlainText(Runs);
+
+    /// <summary>The runs laid out in the label's rectangle (a label without a rectangle lays out unbounded).</summary>
+    public TextLayout Layout
+    {
+        get
+        {
+            var runs = Runs;
+            var box = RectTransform?.Size ?? new Vector2(float.PositiveInfinity);
+            var metrics = TextMetrics.Current;
+            if (_laidOutVersion != _parsedVersion || _laidOutBox != box || !ReferenceEquals(_laidOutMetrics, metrics))
+            {
+                _layout.Build(runs, box, wordWrapping, alignment, fontSize, metrics);
+                _laidOutVersion = _parsedVersion;
+                _laidOutBox = box;
+                _laidOutMetrics = metrics;
+            }
+
+            return _layout;
+        }
+    }
+
+    /// <summary>The width the text takes without wrapping.</summary>
+    public float PreferredWidth => GetPreferredSize(float.PositiveInfinity).X;
+
+    /// <summary>The height the text takes wrapped at the rectangle's current width.</summary>
+    public float PreferredHeight => GetPreferredSize(RectTransform?.Size.X ?? float.PositiveInfinity).Y;
+
+    /// <summary>The size the text takes when wrapped at <paramref name="maxWidth"/> (infinite: unwrapped).</summary>
+    public Vector2 GetPreferredSize(float maxWidth)
+    {
+        _measure.Build(Runs, new Vector2(maxWidth, float.PositiveInfinity), wordWrapping, TextAlignment.TopLeft, fontSize, TextMetrics.Current);
+        return _measure.Size;
+    }
+
+    internal override float GetPreferredLayoutSize(int axis) => axis == 0 ? PreferredWidth : PreferredHeight;
+
+    private void Changed()
+    {
+        _version++;
+        if (RectTransform is { } rect)
+        {
+            LayoutRebuilder.MarkLayoutForRebuild(rect);
+        }
     }
 }

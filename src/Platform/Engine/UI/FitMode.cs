@@ -1,0 +1,8 @@
+namespace Fluno.Engine;
+
+public enum FitMode
+{
+    Unconstrained,
+    MinSize,
+    PreferredSize,
+}

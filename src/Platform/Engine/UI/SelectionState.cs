@@ -1,0 +1,10 @@
+namespace Fluno.Engine;
+
+/// <summary>The look a selectable shows.</summary>
+public enum SelectionState
+{
+    Normal,
+    Pressed,
+    Selected,
+    Disabled,
+}
