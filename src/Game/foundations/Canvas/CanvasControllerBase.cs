@@ -34,8 +34,13 @@ public abstract partial class CanvasControllerBase<T, Y, U, W> : SingletonCreate
     /// <summary>Full-screen touch blocker, shown exactly while <see cref="AnimationCount"/> is above 0.</summary>
     public SceneObject? interactionBlocker;
 
-    /// <summary>The canvas's camera; the main camera is taken when none is set.</summary>
+    /// <summary>The canvas's camera; the main camera is taken when the canvas renders without one.</summary>
     public Camera? CanvasCamera;
+
+    public Canvas? canvas;
+
+    /// <summary>The root rectangle the safe-area fit resizes.</summary>
+    public RectTransform? narrowViewScaler;
 
     private static int _animationCount;
     private static int _loadingCount;
@@ -91,6 +96,20 @@ public abstract partial class CanvasControllerBase<T, Y, U, W> : SingletonCreate
 
     public static UI_GenericAlert? GenericAlert => Instance.alert;
 
+    /// <summary>True when the canvas's camera (the main camera when the canvas has none) is narrower than 0.54 width per height.</summary>
+    public bool NarrowAspectLayout
+    {
+        get
+        {
+            if (!canvas.Exists() || !canvas.WorldCamera.Exists())
+            {
+                CanvasCamera = Camera.Main;
+            }
+
+            return CanvasCamera.Exists() && CanvasCamera.Aspect < 0.54f;
+        }
+    }
+
     /// <summary>Registers the instance, hides every popup and the alert, and resets both counters.</summary>
     protected internal override void OnCreate()
     {
@@ -109,6 +128,10 @@ public abstract partial class CanvasControllerBase<T, Y, U, W> : SingletonCreate
 
         AnimationCount = 0;
         LoadingCount = 0;
+        if (canvas.Exists())
+        {
+            canvas.RenderMode = CanvasRenderMode.ScreenSpaceCamera;
+        }
     }
 
     protected internal override void OnDestroy()

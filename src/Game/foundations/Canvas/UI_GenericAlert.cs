@@ -13,6 +13,16 @@ public partial class UI_GenericAlert : Behaviour
 
     public Label? title;
     public Label? body;
+    public Button? btn1;
+    public Button? btn2;
+    public Button? btn3;
+
+    /// <summary>The close (cancel) button, shown exactly when a cancel action is given.</summary>
+    public Button? closeBtn;
+
+    /// <summary>The dimmed background; a tap on it counts as cancel.</summary>
+    public Button? fadeBtn;
+
     public Label? btn1Text;
     public Label? btn2Text;
     public Label? btn3Text;
