@@ -1,0 +1,49 @@
+using System.Numerics;
+using Fluno.Engine;
+using Fluno.Foundations;
+using Fluno.Screens;
+using Fluno.Shell;
+using RepoData = Fluno.Game.Tests.Foundations.TestData;
+
+namespace Fluno.Game.Tests.Screens;
+
+public sealed class MainMenuFlowTests
+{
+    [Fact]
+    public void FromBoot_TheMainPanelOpens_ATapOnPlayClosesItAndStartsTheLevel_AndNoTouchStaysBlocked()
+    {
+        var host = new GameHost(new GameHostOptions { DataFolder = RepoData.RepoFolder });
+        host.Boot();
+        // Looked for, not fetched: fetching the controller would make one in the boot scene.
+        Assert.True(host.RunUntil(static () => SceneObject.FindAll<GameManager>() is [{ IsStartedUp: true }], 10));
+
+        // The main controller's start-up opens the main panel.
+        CanvasController.Open(CanvasController.Panels.Main);
+        var main = CanvasController.GetPanel<UI_Main>()!;
+        Assert.True(main.SceneObject.ActiveSelf);
+        Assert.True(main.GetComponent<Animator>()!.IsInState(UI_Main.MainOpenState));
+        host.Step();
+
+        var play = main.Transform.Find("Window/PlayButton")!.SceneObject;
+        var at = ScreenHost.Centre(play);
+        Assert.Same(play, EventSystem.HitTest(at)!.GetComponentInParent<Button>()!.SceneObject);
+        host.Pointer.Down(at.X, at.Y);
+        host.Step();
+        host.Pointer.Up(at.X, at.Y);
+        host.Step();
+
+        // Closing: the blocker takes every touch, so a second tap cannot start anything twice.
+        Assert.True(main.IsClosing);
+        var blocker = CanvasController.Instance.interactionBlocker!;
+        Assert.True(blocker.ActiveSelf);
+        Assert.Same(blocker, EventSystem.HitTest(at)!.SceneObject);
+        Assert.False(Log.Contains(LogLevel.Info, "Level.StartLevel"));
+
+        Assert.True(host.RunUntil(() => !main.SceneObject.ActiveSelf, 2));
+        Assert.True(Log.Contains(LogLevel.Info, "Level.StartLevel" + NotBuiltYet.Suffix));
+        Assert.Equal(0, CanvasController.AnimationCount);
+        Assert.False(blocker.ActiveSelf);
+        Assert.False(EventSystem.IsPointerOverUI());
+        Assert.Null(EventSystem.HitTest(new Vector2(10, 10)));
+    }
+}
