@@ -31,7 +31,8 @@ public partial class ScrollView
             return;
         }
 
-        if (!view.ScreenPointToLocal(eventData.Position, EventCamera, out _pointerStart))
+        // From the press point, so what was under the finger stays under it.
+        if (!view.ScreenPointToLocal(eventData.PressPosition, EventCamera, out _pointerStart))
         {
             return;
         }
