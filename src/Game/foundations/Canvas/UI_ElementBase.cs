@@ -52,7 +52,7 @@ public abstract class UI_ElementBase : Behaviour
     /// <summary>True while this element holds a count of <see cref="CanvasController.AnimationCount"/>.</summary>
     public bool HoldsAnimationCount => count.Holds;
 
-    public void Close() => Close(null);
+    public virtual void Close() => Close(null);
 
     /// <summary>
     /// Plays the close animation; <paramref name="onComplete"/> (replacing any earlier one) runs when it
