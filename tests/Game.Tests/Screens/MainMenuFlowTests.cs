@@ -17,8 +17,7 @@ public sealed class MainMenuFlowTests
         // Looked for, not fetched: fetching the controller would make one in the boot scene.
         Assert.True(host.RunUntil(static () => SceneObject.FindAll<GameManager>() is [{ IsStartedUp: true }], 10));
 
-        // The main controller's start-up opens the main panel.
-        CanvasController.Open(CanvasController.Panels.Main);
+        // The main controller's start-up opened the main panel.
         var main = CanvasController.GetPanel<UI_Main>()!;
         Assert.True(main.SceneObject.ActiveSelf);
         Assert.True(main.GetComponent<Animator>()!.IsInState(UI_Main.MainOpenState));
@@ -41,7 +40,11 @@ public sealed class MainMenuFlowTests
 
         Assert.True(host.RunUntil(() => !main.SceneObject.ActiveSelf, 2));
         Assert.True(Log.Contains(LogLevel.Info, "Level.StartLevel" + NotBuiltYet.Suffix));
-        Assert.Equal(0, CanvasController.AnimationCount);
+
+        // The level start opens the in-level display; once its animation is over nothing blocks.
+        var ingame = CanvasController.GetPanel<UI_Ingame>()!;
+        Assert.True(ingame.SceneObject.ActiveSelf);
+        Assert.True(host.RunUntil(static () => CanvasController.AnimationCount == 0, 2));
         Assert.False(blocker.ActiveSelf);
         Assert.False(EventSystem.IsPointerOverUI());
         Assert.Null(EventSystem.HitTest(new Vector2(10, 10)));

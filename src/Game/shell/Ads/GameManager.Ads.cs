@@ -65,7 +65,7 @@ public partial class GameManager
         Crumb("ShowRateUs -> PlayerData.DidRate = " + didRate);
         if (!didRate)
         {
-            NotBuiltYet.Skip("CanvasController.Open(Popups.RateUs)");
+            CanvasController.Open(CanvasController.Popups.RateUs);
         }
     }
 

@@ -27,7 +27,7 @@ public partial class GameManager
         Crumb("[Analytics] StartLevel/MissionStarted -> missionID = " + mission.ToString(CultureInfo.InvariantCulture));
         NBPAnalytics.MissionStarted(mission, missionData);
         NotBuiltYet.Skip("Level.StartLevel");
-        NotBuiltYet.Skip("CanvasController.Open(Panels.Ingame)");
+        CanvasController.Open(CanvasController.Panels.Ingame);
     }
 
     /// <summary>The level's win, 4 s after its last step: the end screen opens.</summary>
@@ -37,15 +37,15 @@ public partial class GameManager
         HapticTable.Play(HapticMoment.LevelWon);
         NBPAnalytics.MissionCompleted(missionData);
         GameState.didWinLevel = true;
-        NotBuiltYet.Skip("CanvasController.Open(Popups.GameOver)");
-        NotBuiltYet.Skip("UI_Tutorial.Show(TutorialID.RotateFluno)");
+        CanvasController.Open(CanvasController.Popups.GameOver);
+        CanvasController.GetOverlay<UI_Tutorial>()?.ShowTutorial(UI_Tutorial.TutorialID.RotateFluno);
     }
 
     public override void PlayerDied()
     {
         Crumb("PlayerDied");
         GameState.didWinLevel = false;
-        NotBuiltYet.Skip("CanvasController.Open(Popups.GameOver)");
+        CanvasController.Open(CanvasController.Popups.GameOver);
     }
 
     /// <summary>Nothing to do: the end screen's retry lowers the selected index itself.</summary>
@@ -59,7 +59,7 @@ public partial class GameManager
     {
         Crumb("GoToMainScreen");
         CleanupGameScene();
-        NotBuiltYet.Skip("CanvasController.Open(Panels.Main)");
+        CanvasController.Open(CanvasController.Panels.Main);
     }
 
     public override void CleanupGameScene()
@@ -74,7 +74,7 @@ public partial class GameManager
     {
         Crumb("NextLevel");
         LoadLevel(null);
-        NotBuiltYet.Skip("CanvasController.CloseAll");
+        CloseAllScreens();
         NotBuiltYet.Skip("GardenController.Show");
     }
 
@@ -82,7 +82,13 @@ public partial class GameManager
     {
         Crumb("NextLevelMerge");
         LoadLevel(null);
-        NotBuiltYet.Skip("CanvasController.CloseAll");
-        NotBuiltYet.Skip("CanvasController.Open(Panels.Main)");
+        CloseAllScreens();
+        CanvasController.Open(CanvasController.Panels.Main);
+    }
+
+    private static void CloseAllScreens()
+    {
+        CanvasController.Instance.CloseAllPanels();
+        CanvasController.Instance.CloseAllPopups();
     }
 }

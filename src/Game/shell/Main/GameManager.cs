@@ -107,7 +107,7 @@ public partial class GameManager : GameManagerBase<GameManager>
         LoadLevel(null);
 
         StartUp("CALL: CanvasController.Open");
-        NotBuiltYet.Skip("CanvasController.Open(Panels.Main)");
+        CanvasController.Open(CanvasController.Panels.Main);
 
         StartUp("CALL: NBPBanners.Show()");
         NBPBanners.Show();

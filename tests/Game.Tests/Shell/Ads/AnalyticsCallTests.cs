@@ -1,5 +1,7 @@
 using Fluno.Brewing;
 using Fluno.Engine;
+using Fluno.Foundations;
+using Fluno.Screens;
 using Fluno.Shell;
 using RepoData = Fluno.Game.Tests.Foundations.TestData;
 
@@ -120,6 +122,6 @@ public sealed class AnalyticsCallTests
         GameManager.ShowRateUs();
 
         Assert.Equal("NB_DEBUG:: GameManager -> ShowRateUs -> PlayerData.DidRate = " + didRate, _host.Services.Breadcrumbs.Texts()[^1]);
-        Assert.Equal(opens, Log.Contains(LogLevel.Info, "CanvasController.Open(Popups.RateUs)"));
+        Assert.Equal(opens, CanvasController.GetPopup<UI_RateUs>()!.SceneObject.ActiveSelf);
     }
 }
