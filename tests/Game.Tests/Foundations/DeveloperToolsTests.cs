@@ -1,6 +1,7 @@
 using System.Numerics;
 using Fluno.Engine;
 using Fluno.Foundations;
+using Fluno.Tests.Shared;
 
 namespace Fluno.Game.Tests.Foundations;
 

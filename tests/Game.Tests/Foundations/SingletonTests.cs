@@ -1,5 +1,6 @@
 using Fluno.Engine;
 using Fluno.Foundations;
+using Fluno.Tests.Shared;
 
 namespace Fluno.Game.Tests.Foundations;
 

@@ -22,40 +22,6 @@ internal static class TestData
     }
 }
 
-/// <summary>A temporary data folder written from (resource file, text) pairs.</summary>
-internal sealed class TempDataFolder : IDisposable
-{
-    public TempDataFolder(params (string File, string Text)[] files)
-    {
-        Root = Path.Combine(Path.GetTempPath(), "fluno-game-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(Root);
-        foreach (var (file, text) in files)
-        {
-            Write(file, text);
-        }
-    }
-
-    public string Root { get; }
-
-    public void Write(string file, string text)
-    {
-        var full = Path.Combine(Root, file);
-        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-        File.WriteAllText(full, text);
-    }
-
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(Root, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
-}
-
 /// <summary>Runs an action in its next OnFrame, so tests can start work during a frame.</summary>
 public sealed class FrameHook : Behaviour
 {

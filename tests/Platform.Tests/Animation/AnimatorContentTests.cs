@@ -1,12 +1,13 @@
 using Fluno.Engine;
 using Fluno.Platform.Tests.Content;
 using Fluno.Platform.Tests.Maths;
+using Fluno.Tests.Shared;
 
 namespace Fluno.Platform.Tests.Animation;
 
 public sealed class AnimatorContentTests : IDisposable
 {
-    private readonly ContentFixture _data = new(
+    private readonly TempDataFolder _data = new(
         ("Anim/SlideOpen.asset.json", """
             {
               "$type": "AnimationClip",

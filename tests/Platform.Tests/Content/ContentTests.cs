@@ -1,11 +1,12 @@
 using Fluno.Engine;
 using Fluno.Platform.Tests.Core;
+using Fluno.Tests.Shared;
 
 namespace Fluno.Platform.Tests.Content;
 
 public sealed class ContentTests : IDisposable
 {
-    private readonly ContentFixture _data = new(
+    private readonly TempDataFolder _data = new(
         ("Things/Crate.object.json", """
             {
               "name": "Crate",

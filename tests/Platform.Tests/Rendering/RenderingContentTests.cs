@@ -2,6 +2,7 @@ using System.Numerics;
 using Fluno.Engine;
 using Fluno.Platform.Tests.Content;
 using Fluno.Platform.Tests.Maths;
+using Fluno.Tests.Shared;
 
 namespace Fluno.Platform.Tests.Rendering;
 
@@ -10,7 +11,7 @@ public sealed class RenderingContentTests : IDisposable
     private static readonly Color32 TopLeft = new(255, 0, 0, 255);
     private static readonly Color32 BottomRight = new(0, 0, 255, 255);
 
-    private readonly ContentFixture _data = new(
+    private readonly TempDataFolder _data = new(
         ("Textures/Icons.asset.json", """{ "$type": "Sprite", "texture": "Textures/Icons", "pixelsPerUnit": 2 }"""),
         ("UI/Currencies.asset.json", """
             { "$type": "SpriteSheet", "texture": "Textures/Icons", "cellWidth": 2, "cellHeight": 1, "cellCount": 3,

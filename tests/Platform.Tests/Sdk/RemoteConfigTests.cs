@@ -1,13 +1,14 @@
 using Fluno.Engine;
 using Fluno.Platform.Tests.Content;
 using Fluno.Sdk;
+using Fluno.Tests.Shared;
 
 namespace Fluno.Platform.Tests.Sdk;
 
 /// <summary>Remote-config booleans: authored defaults, the fetched file, the ready event.</summary>
 public sealed class RemoteConfigTests : IDisposable
 {
-    private readonly ContentFixture _data = new(("Sdk/RemoteConfigDefaults.json", """{ "wand_rvs": true, "idle_balance": false }"""));
+    private readonly TempDataFolder _data = new(("Sdk/RemoteConfigDefaults.json", """{ "wand_rvs": true, "idle_balance": false }"""));
     private readonly PrefsTestFolder _saves = new();
 
     public void Dispose()

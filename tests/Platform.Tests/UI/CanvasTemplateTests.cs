@@ -1,12 +1,13 @@
 using System.Numerics;
 using Fluno.Engine;
 using Fluno.Platform.Tests.Content;
+using Fluno.Tests.Shared;
 
 namespace Fluno.Platform.Tests.UI;
 
 public sealed class CanvasTemplateTests : IDisposable
 {
-    private readonly ContentFixture _data = new(
+    private readonly TempDataFolder _data = new(
         ("UI/Menu.object.json", """
             {
               "name": "Menu",

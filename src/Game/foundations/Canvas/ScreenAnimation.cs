@@ -11,6 +11,10 @@ internal sealed class ScreenAnimation
     /// <summary>True while the owner holds its count.</summary>
     public bool Holds => holds;
 
+    /// <summary>The authored animator, or else the one on the owner's object; may be absent.</summary>
+    public static Animator? Find(Animator? authored, Behaviour owner) =>
+        authored.Exists() ? authored : owner.GetComponent<Animator>();
+
     /// <summary>
     /// True when the animator took the state and its end event will come; false (nothing to wait
     /// for) without an animator, with a disabled one, without a controller or without that state.

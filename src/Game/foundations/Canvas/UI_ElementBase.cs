@@ -112,19 +112,13 @@ public abstract class UI_ElementBase : Behaviour
 
     protected internal override void OnCreate()
     {
-        if (!anim.Exists())
-        {
-            anim = GetComponent<Animator>();
-        }
+        anim = ScreenAnimation.Find(anim, this);
     }
 
     /// <summary>The open sequence: the open animation (or an immediate completion) and the open sound.</summary>
     protected internal override void OnEnable()
     {
-        if (!anim.Exists())
-        {
-            anim = GetComponent<Animator>();
-        }
+        anim = ScreenAnimation.Find(anim, this);
 
         phase = ElementPhase.Opening;
         if (ScreenAnimation.TryPlay(anim, aOpen))

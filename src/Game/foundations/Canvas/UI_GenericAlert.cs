@@ -81,18 +81,12 @@ public partial class UI_GenericAlert : Behaviour
 
     protected internal override void OnCreate()
     {
-        if (!anim.Exists())
-        {
-            anim = GetComponent<Animator>();
-        }
+        anim = ScreenAnimation.Find(anim, this);
     }
 
     protected internal override void OnEnable()
     {
-        if (!anim.Exists())
-        {
-            anim = GetComponent<Animator>();
-        }
+        anim = ScreenAnimation.Find(anim, this);
 
         phase = AlertPhase.Opening;
         if (ScreenAnimation.TryPlay(anim, OpenState))

@@ -43,6 +43,26 @@ internal static class Destruction
         World.Current.QueueDestroy(component);
     }
 
+    /// <summary>
+    /// Destroys at once whatever it is given: objects and components with their final callbacks;
+    /// meshes, materials and textures made at run time belong to nobody, so dropping them is enough.
+    /// </summary>
+    public static void DestroyNow(EngineObject obj)
+    {
+        switch (obj)
+        {
+            case SceneObject so:
+                DestroyObjectNow(so);
+                break;
+            case Component c:
+                DestroyComponentNow(c);
+                break;
+            default:
+                obj.IsDestroyed = true;
+                break;
+        }
+    }
+
     /// <summary>Children first: each behaviour gets <c>OnDisable</c> (if live) and <c>OnDestroy</c> (if created).</summary>
     public static void DestroyObjectNow(SceneObject obj)
     {

@@ -61,19 +61,9 @@ public sealed partial class SceneObject
     /// <summary>Destroys at once: <c>OnDisable</c> and <c>OnDestroy</c> run inside this call.</summary>
     public static void DestroyNow(EngineObject? obj)
     {
-        switch (obj)
+        if (obj is not null)
         {
-            case null:
-                return;
-            case SceneObject so:
-                Destruction.DestroyObjectNow(so);
-                break;
-            case Component c:
-                Destruction.DestroyComponentNow(c);
-                break;
-            default:
-                obj.IsDestroyed = true;
-                break;
+            Destruction.DestroyNow(obj);
         }
     }
 

@@ -140,19 +140,9 @@ internal sealed partial class World
         for (var i = 0; i < _pendingDestroys.Count; i++)
         {
             var obj = _pendingDestroys[i];
-            if (obj.IsDestroyed)
+            if (!obj.IsDestroyed)
             {
-                continue;
-            }
-
-            switch (obj)
-            {
-                case SceneObject so:
-                    Destruction.DestroyObjectNow(so);
-                    break;
-                case Component c:
-                    Destruction.DestroyComponentNow(c);
-                    break;
+                Destruction.DestroyNow(obj);
             }
         }
 

@@ -98,6 +98,18 @@ public static class Mathx
     }
 
     /// <summary>
+    /// The critically damped spring of <see cref="SmoothDamp"/> over one step: clamps the smooth
+    /// time, gives the spring's rate and returns the decay factor (a polynomial stand-in for e^-x).
+    /// </summary>
+    internal static float SmoothDampDecay(ref float smoothTime, float deltaTime, out float omega)
+    {
+        smoothTime = MathF.Max(0.0001f, smoothTime);
+        omega = 2f / smoothTime;
+        var x = omega * deltaTime;
+        return 1f / (1f + x + 0.48f * x * x + 0.235f * x * x * x);
+    }
+
+    /// <summary>
     /// Critically damped approach to target that takes roughly smoothTime seconds. The caller
     /// keeps <paramref name="currentVelocity"/> between frames. A delta time of zero or less
     /// changes nothing.
@@ -110,10 +122,7 @@ public static class Mathx
             return current;
         }
 
-        smoothTime = MathF.Max(0.0001f, smoothTime);
-        var omega = 2f / smoothTime;
-        var x = omega * deltaTime;
-        var decay = 1f / (1f + x + 0.48f * x * x + 0.235f * x * x * x);
+        var decay = Mathx.SmoothDampDecay(ref smoothTime, deltaTime, out var omega);
 
         var change = current - target;
         var originalTarget = target;

@@ -172,6 +172,10 @@ public static partial class EventSystem
 
     /// <summary>The nearest object at or above <paramref name="start"/> with an enabled receiver of T.</summary>
     private static SceneObject? FindReceiver<T>(SceneObject? start)
+        where T : class => (FindComponentUp<T>(start) as Component)?.SceneObject;
+
+    /// <summary>The nearest live component of T at or above <paramref name="start"/>.</summary>
+    private static T? FindComponentUp<T>(SceneObject? start)
         where T : class
     {
         for (var t = start?.Transform; t is not null; t = t.Parent)
@@ -185,31 +189,7 @@ public static partial class EventSystem
             var components = obj.Components;
             for (var i = 0; i < components.Count; i++)
             {
-                if (components[i] is T && IsLiveReceiver(components[i]))
-                {
-                    return obj;
-                }
-            }
-        }
-
-        return null;
-    }
-
-    private static T? FindComponentUp<T>(SceneObject? start)
-        where T : Component
-    {
-        for (var t = start?.Transform; t is not null; t = t.Parent)
-        {
-            var obj = t.SceneObject;
-            if (obj.IsPendingDestroy)
-            {
-                continue;
-            }
-
-            var components = obj.Components;
-            for (var i = 0; i < components.Count; i++)
-            {
-                if (components[i] is T match && IsLiveReceiver(match))
+                if (components[i] is T match && IsLiveReceiver(components[i]))
                 {
                     return match;
                 }

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Fluno.Engine;
 using Fluno.Foundations;
-using DataFolder = Fluno.Game.Tests.Foundations.TempDataFolder;
+using DataFolder = Fluno.Tests.Shared.TempDataFolder;
 using RepoData = Fluno.Game.Tests.Foundations.TestData;
 
 namespace Fluno.Game.Tests.Foundations.Pools;

@@ -1,5 +1,6 @@
 using Fluno.Engine;
 using Fluno.Shell;
+using Fluno.Tests.Shared;
 
 namespace Fluno.Game.Tests.Shell.Catalogues;
 

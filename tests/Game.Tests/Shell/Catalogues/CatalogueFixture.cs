@@ -1,4 +1,5 @@
 using Fluno.Engine;
+using Fluno.Tests.Shared;
 
 namespace Fluno.Game.Tests.Shell.Catalogues;
 

@@ -3,6 +3,7 @@ using Fluno.Engine;
 using Fluno.Game.Tests.Foundations;
 using Fluno.Sdk;
 using Fluno.Shell;
+using Fluno.Tests.Shared;
 
 namespace Fluno.Game.Tests.Shell.Catalogues;
 

@@ -1,6 +1,6 @@
 using Fluno.Engine;
 using Fluno.Shell;
-using DataFolder = Fluno.Game.Tests.Foundations.TempDataFolder;
+using DataFolder = Fluno.Tests.Shared.TempDataFolder;
 using RepoData = Fluno.Game.Tests.Foundations.TestData;
 
 namespace Fluno.Game.Tests.Shell.Settings;

@@ -1,6 +1,6 @@
 using Fluno.Engine;
 using Fluno.Shell;
-using DataFolder = Fluno.Game.Tests.Foundations.TempDataFolder;
+using DataFolder = Fluno.Tests.Shared.TempDataFolder;
 using Values = Fluno.Shell.TextDataDisplayer.Values;
 
 namespace Fluno.Game.Tests.Shell.Texts;

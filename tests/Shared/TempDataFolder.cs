@@ -1,21 +1,26 @@
-namespace Fluno.Game.Tests.Shell;
+namespace Fluno.Tests.Shared;
 
 /// <summary>A throw-away data folder written from (resource file, text) pairs.</summary>
 public sealed class TempDataFolder : IDisposable
 {
     public TempDataFolder(params (string File, string Text)[] files)
     {
-        Root = Path.Combine(Path.GetTempPath(), "fluno-game-data-" + Guid.NewGuid().ToString("N"));
+        Root = Path.Combine(Path.GetTempPath(), "fluno-data-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Root);
         foreach (var (file, text) in files)
         {
-            var full = Path.Combine(Root, file);
-            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-            File.WriteAllText(full, text);
+            Write(file, text);
         }
     }
 
     public string Root { get; }
+
+    public void Write(string file, string text)
+    {
+        var full = Path.Combine(Root, file);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        File.WriteAllText(full, text);
+    }
 
     public void Dispose()
     {
