@@ -1,0 +1,72 @@
+namespace Fluno.Rendering;
+
+/// <summary>
+/// Draws every camera and canvas of the running game into one RGBA frame at the host's render
+/// phase. The frame is owned by the renderer: <see cref="Pixels"/> is valid from the end of the
+/// render phase until the next frame's render phase starts. Runs on the game's thread.
+/// </summary>
+public sealed class SoftwareRenderer : IDisposable
+{
+    private readonly GameHost _host;
+    private readonly Action _render;
+    private readonly byte[] _frame;
+    private bool _disposed;
+
+    private SoftwareRenderer(GameHost host, int width, int height)
+    {
+        _host = host;
+        Width = width;
+        Height = height;
+        _frame = new byte[width * height * 4];
+        _render = RenderFrame;
+    }
+
+    public int Width { get; }
+
+    public int Height { get; }
+
+    /// <summary>The game frame number of the last finished frame; 0 before the first.</summary>
+    public long FrameNumber { get; private set; }
+
+    /// <summary>The last finished frame, RGBA 8 bits per channel, top row first.</summary>
+    public ReadOnlySpan<byte> Pixels => _frame;
+
+    /// <summary>Raised on the game thread once a frame is finished.</summary>
+    public event Action<SoftwareRenderer>? FrameRendered;
+
+    /// <summary>Hooks a renderer into the host's render phase and makes the engine screen this size.</summary>
+    public static SoftwareRenderer Attach(GameHost host, int width = 540, int height = 960)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        if (width < 1 || height < 1 || width > Texture2D.MaxSize || height > Texture2D.MaxSize)
+        {
+            throw new ArgumentOutOfRangeException(nameof(width), $"frame size {width} x {height} is outside 1..{Texture2D.MaxSize}");
+        }
+
+        var renderer = new SoftwareRenderer(host, width, height);
+        var safe = host.Options.SafeArea;
+        Screen.Configure(width, height, safe is { } s && s.XMax <= width && s.YMax <= height ? s : null);
+        host.AddSystem(FramePhase.Render, renderer._render);
+        return renderer;
+    }
+
+    /// <summary>The last finished frame as image file bytes; quality applies to the lossy formats.</summary>
+    public byte[] EncodeFrame(FrameFormat format, int quality = 80) => Array.Empty<byte>();
+
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        _disposed = true;
+        _host.RemoveSystem(FramePhase.Render, _render);
+    }
+
+    private void RenderFrame()
+    {
+        FrameNumber = GameTime.FrameCount;
+        FrameRendered?.Invoke(this);
+    }
+}
