@@ -4,6 +4,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        Fluno.Rendering.SkiaImageCodec.Install();
         var options = CommandLine.Parse(args);
         if (options is null)
         {
