@@ -27,7 +27,7 @@ public sealed class FrameHook : Behaviour
 {
     public Action? onFrame;
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         var action = onFrame;
         onFrame = null;

@@ -57,7 +57,7 @@ public abstract class SingletonCreate<T> : Behaviour
 
     /// <summary>Registers this object as the instance, or destroys it when another one already is.</summary>
     /// <remarks>Subclasses that override it call the base handler first.</remarks>
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         var own = GetComponent<T>();
         if (SingletonRules.RejectDuplicate(this, instance, own, errorMessage))

@@ -58,7 +58,7 @@ public abstract class SingletonLoad<T> : Behaviour
     public abstract void Init();
 
     /// <summary>Registers this object as the instance, or destroys it when another one already is.</summary>
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         var own = GetComponent<T>();
         if (SingletonRules.RejectDuplicate(this, instance, own, errorMessage))

@@ -61,7 +61,7 @@ public abstract class SingletonScene<T> : CustomBehaviour
 
     /// <summary>Registers this object's component as the instance, or destroys this object when another one already is.</summary>
     /// <remarks>Subclasses that override it call the base handler first; it may run twice.</remarks>
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         var own = GetComponent<T>();
         if (SingletonRules.RejectDuplicate(this, instance, own, errorMessage))
