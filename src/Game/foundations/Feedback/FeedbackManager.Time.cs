@@ -8,6 +8,9 @@ public sealed partial class FeedbackManager
     private const float ShakeAmplitude = 0.3f;
     private const float ShakeFrequency = 5f;
 
+    // Set while a hit stop or slow motion has the time scale away from 1.
+    private bool _holdsTimeScale;
+
     public static void CameraShake3D() => CameraShake3D(false);
 
     public static void CameraShake3D(bool useUnscaledTime) => CameraShake3D(ShakeSeconds, ShakeAmplitude, ShakeFrequency, useUnscaledTime);
@@ -34,7 +37,7 @@ public sealed partial class FeedbackManager
 
         var manager = _instance!;
         manager.StopTimeEffects();
-        manager.hitStopRoutine = manager.StartRoutine(HitStopRoutine(duration, delay));
+        manager.hitStopRoutine = manager.StartRoutine(manager.HitStopRoutine(duration, delay));
     }
 
     public static void SlowMotion(float easeInTime, float duration, float easeOutTime, float timeScale)
@@ -83,17 +86,20 @@ public sealed partial class FeedbackManager
         return manager.cameraShakeParent.GetComponent<CameraShaker>() ?? manager.cameraShakeParent.AddComponent<CameraShaker>();
     }
 
-    private static IEnumerator HitStopRoutine(float duration, float delay)
+    private IEnumerator HitStopRoutine(float duration, float delay)
     {
         yield return Wait.RealSeconds(delay);
+        _holdsTimeScale = true;
         GameTime.TimeScale = 0.05f;
         yield return Wait.RealSeconds(duration);
         GameTime.TimeScale = 1f;
+        _holdsTimeScale = false;
     }
 
     private IEnumerator SlowMotionRoutine(float easeInTime, float duration, float easeOutTime, float timeScale)
     {
         var s0 = GameTime.TimeScale;
+        _holdsTimeScale = true;
         var eT = easeInTime;
         while (eT > 0f)
         {
@@ -113,6 +119,7 @@ public sealed partial class FeedbackManager
         }
 
         GameTime.TimeScale = 1f;
+        _holdsTimeScale = false;
     }
 
     private void StopTimeEffects()

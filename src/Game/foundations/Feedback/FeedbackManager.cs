@@ -148,9 +148,10 @@ public sealed partial class FeedbackManager : Behaviour
     /// <summary>A hit stop or slow motion cut off here would leave the game's time scale stuck: put it back.</summary>
     protected internal override void OnDisable()
     {
-        if (hitStopRoutine is { IsRunning: true } || slowmotionRoutine is { IsRunning: true })
+        if (_holdsTimeScale)
         {
             GameTime.TimeScale = 1f;
+            _holdsTimeScale = false;
         }
 
         hitStopRoutine = null;
