@@ -13,5 +13,5 @@ public class CameraDepthTexture : Behaviour
         }
     }
 
-    protected internal override void OnCreate() => SetCameraDepthTextureMode();
+    protected override void OnCreate() => SetCameraDepthTextureMode();
 }

@@ -119,7 +119,7 @@ public class CameraPanner : CustomBehaviour
         });
     }
 
-    protected internal override void OnStart() => OnValueChanged();
+    protected override void OnStart() => OnValueChanged();
 
     private CameraData? Find(CameraPosition position)
     {

@@ -130,7 +130,7 @@ public sealed partial class CameraPositions : SingletonScene<CameraPositions>
         cams = unique;
     }
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         base.OnCreate();
         cam = Camera.Main;

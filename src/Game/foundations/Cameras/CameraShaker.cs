@@ -31,7 +31,7 @@ public class CameraShaker : Behaviour
         StartRoutine(Shake(shakeDuration, shakeAmplitude, shakeFrequency, useUnscaledTime, tilt: false));
     }
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         baseCameraStartPosition = Transform.LocalPosition;
         baseCameraStartRotation = Transform.LocalRotation;

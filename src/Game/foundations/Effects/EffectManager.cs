@@ -166,7 +166,7 @@ public sealed partial class EffectManager : Behaviour
         }
     }
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         if (_instance.Exists() && !ReferenceEquals(_instance, this) && !_instance.IsPendingDestroy)
         {
@@ -177,7 +177,7 @@ public sealed partial class EffectManager : Behaviour
         _instance = this;
     }
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         if (!_poolBuilt)
         {
@@ -185,7 +185,7 @@ public sealed partial class EffectManager : Behaviour
         }
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (ReferenceEquals(_instance, this))
         {

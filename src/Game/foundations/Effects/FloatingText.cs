@@ -28,7 +28,7 @@ public class FloatingText : Behaviour
         }
     }
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         var label = text;
         if (label is not null)
@@ -70,7 +70,7 @@ public class FloatingText : Behaviour
         });
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         if (r is not null)
         {

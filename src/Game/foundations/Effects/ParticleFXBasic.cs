@@ -19,7 +19,7 @@ public class ParticleFXBasic : PooledObject
 
     public void Stop() => ps?.Stop(withChildren: true);
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         if (ps is { IsPlaying: true })
         {

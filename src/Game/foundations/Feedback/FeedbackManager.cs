@@ -134,7 +134,7 @@ public sealed partial class FeedbackManager : Behaviour
     }
 
     /// <summary>Registers as the live manager, unless one already is: then this component goes.</summary>
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         if (_instance.Exists() && !ReferenceEquals(_instance, this) && !_instance.IsPendingDestroy)
         {
@@ -146,7 +146,7 @@ public sealed partial class FeedbackManager : Behaviour
     }
 
     /// <summary>A hit stop or slow motion cut off here would leave the game's time scale stuck: put it back.</summary>
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         if (_holdsTimeScale)
         {
@@ -158,7 +158,7 @@ public sealed partial class FeedbackManager : Behaviour
         slowmotionRoutine = null;
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (ReferenceEquals(_instance, this))
         {

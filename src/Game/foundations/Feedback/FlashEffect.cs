@@ -56,13 +56,13 @@ public class FlashEffect : Behaviour
         }
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         StopAllRoutines();
         RemoveFlashMaterial();
     }
 
-    protected internal override void OnDestroy() => ReleaseCopy();
+    protected override void OnDestroy() => ReleaseCopy();
 
     private static void FlashChild(Renderer child, Renderer? own, Curve curve, Material? material, Color color, float duration)
     {

@@ -22,9 +22,9 @@ public class ScaleEffect : Behaviour
     /// <summary>Takes the present local scale as the new base.</summary>
     public void ResetScale() => baseScale = Transform.LocalScale;
 
-    protected internal override void OnCreate() => baseScale = Transform.LocalScale;
+    protected override void OnCreate() => baseScale = Transform.LocalScale;
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         if (_popping)
         {

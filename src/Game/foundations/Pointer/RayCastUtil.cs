@@ -130,7 +130,7 @@ public sealed class RayCastUtil : SingletonCreate<RayCastUtil>
     }
 
     /// <summary>Registers the instance, then picks up a drag already under way.</summary>
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         base.OnCreate();
         if (Input.PointerHeld && !IsOverUI)
@@ -140,7 +140,7 @@ public sealed class RayCastUtil : SingletonCreate<RayCastUtil>
         }
     }
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         if (IsMouseDown)
         {
