@@ -39,4 +39,7 @@ public sealed class GameHostOptions
 
     /// <summary>Real-time play caps one frame's delta so a stall does not run seconds of physics at once.</summary>
     public double MaxFrameDelta { get; set; } = 1.0 / 3.0;
+
+    /// <summary>Gets every log line from the host's first step on, store loading included.</summary>
+    public Action<LogLine>? LogListener { get; set; }
 }
