@@ -83,6 +83,11 @@ public static class RunCommand
         StepWithJumps(host, args.Get(Frames.Name, 600), jumps, clock, summary);
         host.Quit();
         summary.PrintSummary();
+        if (Prefs.Store is FilePrefsStore { SavingRefusedReason: { } refused })
+        {
+            return console.Fail(Name, $"saving was refused, so this run's progress is not on disk: {refused}");
+        }
+
         if (Prefs.LastSaveError is { } saveError)
         {
             return console.Fail(Name, $"saving failed, so this run's progress is not on disk: {saveError}");

@@ -48,6 +48,9 @@ public sealed class FilePrefsStore : IPrefsStore
 
     public string TempPath { get; }
 
+    /// <summary>Why saving is refused this session (a folder in the way, a file that could not be moved aside); null when it is not.</summary>
+    public string? SavingRefusedReason => _blockedReason;
+
     /// <summary>True after a load that took the backup: the main file should be written again now.</summary>
     public bool NeedsWriteBack { get; private set; }
 
