@@ -10,7 +10,7 @@ public sealed class SavedValueClampTests : SaveDataTest
 
     [Theory]
     [InlineData("selectedLevelIdx", int.MaxValue, int.MaxValue - 1)]
-    [InlineData("selectedLevelIdx", -3, 0)]
+    [InlineData("selectedLevelIdx", -3, -3)]
     [InlineData("lastPlayedLevelIdx", int.MaxValue, int.MaxValue - 1)]
     [InlineData("cauldronLevel", 99, 3)]
     [InlineData("cauldronLevel", -2, 0)]

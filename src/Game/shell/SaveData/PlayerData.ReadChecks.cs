@@ -8,11 +8,14 @@ public static partial class PlayerData
 {
     private static readonly HashSet<string> s_reportedClamps = new(StringComparer.Ordinal);
 
-    /// <summary>A level index whose mission number (index + 1) fits an int: 0 .. int.MaxValue − 1.</summary>
+    /// <summary>
+    /// A level index whose mission number (index + 1) fits an int. Other indices outside the
+    /// funnel are the level loader's to wrap, as it does for any index past its levels.
+    /// </summary>
     private static int ReadLevelIndex(string key)
     {
         var stored = PlayerDataUtil.GetInt(key, 0);
-        return stored is >= 0 and < int.MaxValue ? stored : ReportClamp(key, stored, Math.Clamp(stored, 0, int.MaxValue - 1), "a level index from 0 on whose mission number fits");
+        return stored < int.MaxValue ? stored : ReportClamp(key, stored, int.MaxValue - 1, "the level indices whose mission number fits");
     }
 
     /// <summary>A cauldron level inside the mesh catalogue; unbounded while no catalogue is known.</summary>
