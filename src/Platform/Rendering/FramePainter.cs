@@ -15,6 +15,7 @@ internal sealed class FramePainter : IDisposable
     private readonly ProblemLog _problems = new();
     private readonly TextureCache _textures = new();
     private readonly SceneDrawer _scene;
+    private readonly WorldTextDrawer _worldText = new();
     private readonly CanvasDrawer _canvases;
     private readonly AdScreenDrawer _ad = new();
     private readonly List<Camera> _cameras = new();
@@ -144,6 +145,7 @@ internal sealed class FramePainter : IDisposable
         }
 
         _scene.Draw(camera, target, viewport);
+        _worldText.Draw(camera, target, viewport);
 
         var projection = new CanvasProjection(camera, viewport, target.Height);
         var mask = camera.cullingMask;
@@ -303,6 +305,7 @@ internal sealed class FramePainter : IDisposable
 
     public void Dispose()
     {
+        _worldText.Dispose();
         if (ReferenceEquals(ScreenCapture.Handler, _queueShot))
         {
             ScreenCapture.Handler = null;

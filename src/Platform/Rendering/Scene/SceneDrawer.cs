@@ -6,18 +6,23 @@ namespace Fluno.Rendering;
 /// Draws what one camera sees of the 3D world: every enabled renderer on an active object whose
 /// layer the camera's culling mask holds, opaque queues first, then transparent ones back to front.
 /// Lit shaders get per-vertex diffuse light from the scene's lights plus the ambient light; unlit
-/// ones their colour as it is.
+/// ones their colour as it is. Particles follow the meshes, depth-tested.
 /// </summary>
 internal sealed class SceneDrawer
 {
     private readonly Rasterizer _rasterizer = new();
+    private readonly ParticleDrawer _particles;
     private readonly List<DrawItem> _items = new();
     private readonly List<LightData> _lights = new();
     private readonly ConditionalWeakTable<Mesh, StrongBox<int>> _checkedMeshes = new();
     private readonly ProblemLog _problems;
     private ClipVertex[] _vertices = new ClipVertex[256];
 
-    public SceneDrawer(ProblemLog problems) => _problems = problems;
+    public SceneDrawer(ProblemLog problems)
+    {
+        _problems = problems;
+        _particles = new ParticleDrawer(_rasterizer);
+    }
 
     public void Draw(Camera camera, RenderSurface target, ViewportPixels viewport)
     {
@@ -45,6 +50,7 @@ internal sealed class SceneDrawer
         }
 
         items.Clear();
+        _particles.Draw(camera, viewProjection, ref state);
     }
 
     private void CollectLights()
