@@ -18,6 +18,7 @@ public static partial class Physics
     {
         QueriesHitTriggers = true;
         Gravity = new Vector3(0f, -9.81f, 0f);
+        ResetSimulation();
     });
 
     /// <summary>Whether queries that say <see cref="QueryTriggerInteraction.UseGlobal"/> hit triggers (default true).</summary>
