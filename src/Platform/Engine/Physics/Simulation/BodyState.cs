@@ -11,6 +11,9 @@ internal struct BodyState
     public Vector3 V;
     public Vector3 W;
 
+    /// <summary>Linear velocity before this step's gravity and forces, for bounces.</summary>
+    public Vector3 V0;
+
     /// <summary>Pseudo-velocities that only push overlapping bodies apart; never kept as speed.</summary>
     public Vector3 PV;
     public Vector3 PW;

@@ -136,6 +136,7 @@ internal static partial class PhysicsWorld
                     state.V = (target - state.X) / dt;
                 }
 
+                state.V0 = state.V;
                 continue;
             }
 
@@ -158,6 +159,7 @@ internal static partial class PhysicsWorld
                 continue;
             }
 
+            state.V0 = state.V;
             var acceleration = body.PendingAcceleration + (body.useGravity ? gravity : Vector3.Zero);
             body.PendingAcceleration = Vector3.Zero;
             state.V += acceleration * dt;

@@ -91,7 +91,10 @@ internal static partial class PhysicsWorld
                 c.Target = separation > 0f ? -separation / dt : 0f;
                 if (pair.Restitution > 0f && vn < -BounceThreshold && -vn * dt >= separation)
                 {
-                    c.Target = MathF.Max(c.Target, -pair.Restitution * vn);
+                    // The speed it had before this step's gravity: a ball turned a little above the
+                    // surface then climbs as high as one turned on it.
+                    var before = Vector3.Dot(b.V0 + Vector3.Cross(b.W, c.RB) - a.V0 - Vector3.Cross(a.W, c.RA), c.N);
+                    c.Target = MathF.Max(c.Target, -pair.Restitution * MathF.Max(vn, before));
                 }
 
                 c.PseudoTarget = separation < -LinearSlop ? Baumgarte * (-separation - LinearSlop) / dt : 0f;
