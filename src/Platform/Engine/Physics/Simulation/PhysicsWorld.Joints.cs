@@ -29,12 +29,13 @@ internal static partial class PhysicsWorld
                 joint.Captured = true;
             }
 
-            // A joint keeps both of its bodies awake together.
-            if (a.Simulated && connected is not null)
+            // A joint keeps both of its bodies awake together, and a moving kinematic end wakes the other.
+            if (connected is not null && (a.Simulated || Moving(a)))
             {
                 Wake(connected);
             }
-            else if (ib > 0 && s_states[ib].Simulated)
+
+            if (ib > 0 && (s_states[ib].Simulated || Moving(s_states[ib])))
             {
                 Wake(body);
             }
