@@ -19,13 +19,21 @@ public sealed class DeveloperToolsTests : IDisposable
     [InlineData(false)]
     public void DestroyImmidiateWaitsForTheFrameEndOnlyDuringPlay(bool playing)
     {
-        Fluno.Engine.App.IsPlaying = playing;
+        if (!playing)
+        {
+            // A host that has quit no longer plays: what tools see outside play.
+            _host.Quit();
+        }
+
         var obj = new SceneObject("doomed");
         EditorActions.DestroyImmidiate(obj);
         Assert.Equal(playing, obj.Exists());
 
-        Fluno.Engine.App.IsPlaying = true;
-        _host.Step();
+        if (playing)
+        {
+            _host.Step();
+        }
+
         Assert.False(obj.Exists());
     }
 
@@ -114,11 +122,11 @@ public sealed class DeveloperToolsTests : IDisposable
     {
         var tool = new SceneObject("physics").AddComponent<PhysicsEditor>();
         Body("resting", Vector3.Zero, Quaternion.Identity).Sleep();
-        var before = PhysicsWorld.StepIndex;
+        var before = Fluno.Engine.Physics.SimulatedSteps;
 
         tool.RunPhysics();
 
-        Assert.Equal(before + 1, PhysicsWorld.StepIndex);
+        Assert.Equal(before + 1, Fluno.Engine.Physics.SimulatedSteps);
         Assert.Single(tool.simmedBodiesArray);
     }
 
