@@ -42,7 +42,7 @@ internal sealed partial class CanvasDrawer
             var border = sprite!.border;
             if (image.Type == ImageType.Sliced && border != Vector4.Zero)
             {
-                DrawSliced(bitmap, source, border, dst);
+                DrawSliced(bitmap, sprite, source, border, dst);
             }
             else
             {
@@ -117,8 +117,15 @@ internal sealed partial class CanvasDrawer
     }
 
     /// <summary>Nine pieces: corners at the sprite's own size (scaled down when the box is smaller), edges and middle stretched.</summary>
-    private void DrawSliced(SKImage image, SKRect source, Vector4 border, Rect dst)
+    private void DrawSliced(SKImage image, Sprite sprite, SKRect source, Vector4 border, Rect dst)
     {
+        // As one lattice, so the pieces meet without seams; pieces drawn one by one are the fallback.
+        if (_lattices.For(sprite, source, border) is { } lattice)
+        {
+            _canvas.DrawImageLattice(image, lattice, ToSkia(dst), SKFilterMode.Linear, _image);
+            return;
+        }
+
         float left = border.X, bottom = border.Y, right = border.Z, top = border.W;
         var d = ToSkia(dst);
         var shrink = MathF.Min(1f, MathF.Min(d.Width / MathF.Max(left + right, 1e-3f), d.Height / MathF.Max(top + bottom, 1e-3f)));

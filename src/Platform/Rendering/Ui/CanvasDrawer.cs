@@ -12,6 +12,7 @@ internal sealed partial class CanvasDrawer
 {
     private readonly TextureCache _textures;
     private readonly TintCache _tints = new();
+    private readonly LatticeCache _lattices = new();
     private readonly ProblemLog _problems;
     private readonly SKPaint _fill = new() { IsAntialias = true, Style = SKPaintStyle.Fill };
     private readonly SKPaint _image = new() { IsAntialias = true };
