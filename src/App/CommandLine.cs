@@ -7,6 +7,9 @@ public sealed class CommandLine
 {
     public const string Usage = """
         usage: fluno <command> [options]
+          play [--port P] [--data-dir DIR] [--content DIR]
+              the game in a browser page: serves it on 127.0.0.1 (port P, 0 picks a free one),
+              prints the address to open, and runs until Ctrl+C
           run [--frames N] [--data-dir DIR] [--content DIR] [--seed N]
               boots the game headless for N frames (default 600) and prints what happens
           check [--content DIR]

@@ -4,6 +4,11 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        if (args is ["play", ..])
+        {
+            return Play.PlayCommand.Execute(args[1..], Console.Out, Console.Error);
+        }
+
         var options = CommandLine.Parse(args);
         if (options is null)
         {

@@ -23,6 +23,9 @@ public sealed class HapticsRecorder
 
     public IReadOnlyList<VibrationRecord> Vibrations => _vibrations;
 
+    /// <summary>Raised for every vibrator call, on the game thread; the front end plays them.</summary>
+    public event Action<VibrationRecord>? Vibrated;
+
     /// <summary>The patterns requested, in order, for comparing a sequence in a test.</summary>
     public List<HapticPattern> Patterns()
     {
@@ -53,5 +56,16 @@ public sealed class HapticsRecorder
         }
 
         _vibrations.Add(vibration);
+        if (Vibrated is { } handlers)
+        {
+            try
+            {
+                handlers(vibration);
+            }
+            catch (Exception ex)
+            {
+                Log.Error($"{nameof(HapticsRecorder)}: a vibration observer failed: {ex}");
+            }
+        }
     }
 }

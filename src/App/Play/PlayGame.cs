@@ -1,0 +1,378 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
+using System.Numerics;
+using Fluno.Engine;
+using Fluno.Haptics;
+using Fluno.Rendering;
+using Fluno.Sdk;
+
+namespace Fluno.App.Play;
+
+/// <summary>
+/// The game for <c>fluno play</c>, on a thread of its own: 60 frames a second of real time, the
+/// page's input fed in at each frame's start, finished frames, sounds and vibrations handed to the
+/// player's connection. Everything the game touches is touched on this thread only; other threads
+/// talk to it through <see cref="Post"/>, <see cref="Join"/>, <see cref="Leave"/> and <see cref="Stop"/>.
+/// The game does not advance while no page is open or the page is hidden (a device pauses a
+/// backgrounded app the same way).
+/// </summary>
+public sealed class PlayGame
+{
+    public const double FramesPerSecond = 60;
+
+    public const FrameFormat ImageFormat = FrameFormat.Jpeg;
+
+    public const int ImageQuality = 80;
+
+    private readonly GameHostOptions _options;
+    private readonly PlayLog _log;
+    private readonly ConcurrentQueue<Inbound> _inbox = new();
+    private readonly AutoResetEvent _wake = new(false);
+    private readonly ManualResetEventSlim _ready = new(false);
+    private readonly ManualResetEventSlim _exited = new(false);
+    private readonly List<AudioCue> _cues = new();
+    private readonly List<VibrationRecord> _vibrations = new();
+    private readonly bool[] _fingersHeld = new bool[PageMessageParser.MaxFingers];
+    private readonly Vector2[] _fingerPositions = new Vector2[PageMessageParser.MaxFingers];
+    private readonly HashSet<Key> _keysHeld = new();
+    private Thread? _thread;
+    private volatile bool _stopRequested;
+    private PlayerConnection? _player;
+    private bool _visible = true;
+    private long _lastInputSeq;
+    private string? _failure;
+
+    public PlayGame(GameHostOptions options, PlayLog log)
+    {
+        _options = options;
+        _log = log;
+    }
+
+    /// <summary>The content's sounds; set once the game has started.</summary>
+    public SoundLibrary Sounds { get; private set; } = null!;
+
+    public int Width { get; private set; }
+
+    public int Height { get; private set; }
+
+    /// <summary>Raised on the game thread when the game ends by itself (the game quit or failed).</summary>
+    public event Action? Ended;
+
+    /// <summary>Starts the game thread and waits until the game has booted; false with the reason when it could not.</summary>
+    public bool Start(out string? failure)
+    {
+        _thread = new Thread(Run) { Name = "fluno game", IsBackground = true };
+        _thread.Start();
+        _ready.Wait();
+        failure = _failure;
+        return failure is null;
+    }
+
+    public void Post(PageMessage message) => Enqueue(new Inbound(message, null, InboundKind.Message));
+
+    /// <summary>The page of <paramref name="player"/> is now the screen.</summary>
+    public void Join(PlayerConnection player) => Enqueue(new Inbound(default, player, InboundKind.Join));
+
+    public void Leave(PlayerConnection player) => Enqueue(new Inbound(default, player, InboundKind.Leave));
+
+    /// <summary>Quits the game on its thread (save points run, the store is written) and waits for it.</summary>
+    public bool Stop(TimeSpan timeout)
+    {
+        _stopRequested = true;
+        _wake.Set();
+        return _exited.Wait(timeout);
+    }
+
+    private void Enqueue(in Inbound item)
+    {
+        _inbox.Enqueue(item);
+        _wake.Set();
+    }
+
+    private void Run()
+    {
+        GameHost host;
+        SoftwareRenderer renderer;
+        try
+        {
+            host = new GameHost(_options);
+            if (string.IsNullOrEmpty(Engine.App.DataPath) || !Directory.Exists(Engine.App.DataPath))
+            {
+                _failure = "no content folder found (pass --content DIR)";
+                _ready.Set();
+                _exited.Set();
+                return;
+            }
+
+            Sounds = new SoundLibrary(Engine.App.DataPath);
+            renderer = SoftwareRenderer.Attach(host);
+            Width = renderer.Width;
+            Height = renderer.Height;
+            AudioOutput.Cued += cue => _cues.Add(cue);
+            host.Haptics.Vibrated += v => _vibrations.Add(v);
+            Log.LineWritten += line =>
+            {
+                if (line.Level != LogLevel.Info)
+                {
+                    _log.Info($"[{line.Frame}] {line.Level} {line.Message}");
+                }
+            };
+            host.Boot();
+        }
+        catch (Exception ex)
+        {
+            _failure = $"the game did not start: {ex}";
+            _ready.Set();
+            _exited.Set();
+            return;
+        }
+
+        _ready.Set();
+        try
+        {
+            Loop(host, renderer);
+        }
+        catch (Exception ex)
+        {
+            _log.Warn($"the game stopped on an error: {ex}");
+        }
+        finally
+        {
+            // Quit runs the game's save points and writes the store, also after an error.
+            try
+            {
+                host.Quit();
+            }
+            catch (Exception ex)
+            {
+                _log.Warn($"quitting failed: {ex}");
+            }
+
+            renderer.Dispose();
+            _player?.SendText(PageOutput.Closed());
+            _player?.RequestClose();
+            _exited.Set();
+            if (!_stopRequested)
+            {
+                Ended?.Invoke();
+            }
+        }
+    }
+
+    private void Loop(GameHost host, SoftwareRenderer renderer)
+    {
+        var period = TimeSpan.FromSeconds(1 / FramesPerSecond);
+        var clock = Stopwatch.StartNew();
+        var next = clock.Elapsed;
+        var last = clock.Elapsed;
+        var wasRunning = false;
+        while (!_stopRequested && !host.HasQuit)
+        {
+            Drain(host);
+            var running = _player is not null && _visible;
+            if (!running)
+            {
+                wasRunning = false;
+                _wake.WaitOne(50);
+                continue;
+            }
+
+            var now = clock.Elapsed;
+            if (!wasRunning)
+            {
+                // Coming back from a pause is one ordinary frame, not the seconds it was away.
+                last = now - period;
+                next = now;
+                wasRunning = true;
+            }
+
+            host.StepRealtime((now - last).TotalSeconds);
+            last = now;
+            SendOutputs(renderer);
+
+            next += period;
+            var wait = next - clock.Elapsed;
+            if (wait < -period)
+            {
+                // Far behind (a slow frame): start the schedule again rather than rush to catch up.
+                next = clock.Elapsed;
+            }
+            else if (wait > TimeSpan.Zero)
+            {
+                _wake.WaitOne(wait);
+            }
+        }
+    }
+
+    /// <summary>Frame start: the page's input and app events since the last frame.</summary>
+    private void Drain(GameHost host)
+    {
+        while (_inbox.TryDequeue(out var item))
+        {
+            switch (item.Kind)
+            {
+                case InboundKind.Join:
+                    if (_player is not null)
+                    {
+                        ReleaseInput(host);
+                    }
+
+                    _player = item.Player;
+                    _player!.SendText(PageOutput.Hello(Width, Height, ImageFormat == FrameFormat.Jpeg ? "image/jpeg" : "image/png", Sounds.Names));
+                    if (!_visible)
+                    {
+                        // A page that opens is on screen until it says otherwise.
+                        _visible = true;
+                        host.Pause(false);
+                    }
+
+                    break;
+                case InboundKind.Leave:
+                    if (ReferenceEquals(_player, item.Player))
+                    {
+                        ReleaseInput(host);
+                        _player = null;
+                        if (_visible)
+                        {
+                            // No screen: the app is in the background, and its progress is written.
+                            _visible = false;
+                            host.Focus(false);
+                            host.Pause(true);
+                        }
+                    }
+
+                    break;
+                default:
+                    Apply(host, item.Message);
+                    break;
+            }
+        }
+    }
+
+    private void Apply(GameHost host, in PageMessage m)
+    {
+        var pointer = host.Pointer;
+        _lastInputSeq = Math.Max(_lastInputSeq, m.Seq);
+        switch (m.Kind)
+        {
+            case PageMessageKind.PointerDown:
+            case PageMessageKind.PointerMove:
+            case PageMessageKind.PointerUp:
+                {
+                    // The page measures from the top-left in fractions; the screen is pixels from the bottom-left.
+                    var x = m.X * Screen.Width;
+                    var y = (1 - m.Y) * Screen.Height;
+                    _fingerPositions[m.Finger] = new Vector2(x, y);
+                    if (m.Kind == PageMessageKind.PointerDown)
+                    {
+                        _fingersHeld[m.Finger] = true;
+                        pointer.TouchDown(m.Finger, x, y);
+                    }
+                    else if (m.Kind == PageMessageKind.PointerUp)
+                    {
+                        _fingersHeld[m.Finger] = false;
+                        pointer.TouchUp(m.Finger, x, y);
+                    }
+                    else
+                    {
+                        pointer.TouchMove(m.Finger, x, y);
+                    }
+
+                    break;
+                }
+
+            case PageMessageKind.KeyDown:
+                _keysHeld.Add(m.Key);
+                pointer.KeyDown(m.Key);
+                break;
+            case PageMessageKind.KeyUp:
+                _keysHeld.Remove(m.Key);
+                pointer.KeyUp(m.Key);
+                break;
+            case PageMessageKind.Wheel:
+                pointer.Scroll(m.X, m.Y);
+                break;
+            case PageMessageKind.Focus:
+                if (host.HasFocus != m.Value)
+                {
+                    host.Focus(m.Value);
+                }
+
+                break;
+            case PageMessageKind.Visible:
+                if (_visible != m.Value)
+                {
+                    _visible = m.Value;
+                    host.Pause(!m.Value);
+                }
+
+                break;
+        }
+    }
+
+    /// <summary>A page that goes leaves no finger down and no key held.</summary>
+    private void ReleaseInput(GameHost host)
+    {
+        for (var i = 0; i < _fingersHeld.Length; i++)
+        {
+            if (_fingersHeld[i])
+            {
+                _fingersHeld[i] = false;
+                host.Pointer.TouchUp(i, _fingerPositions[i].X, _fingerPositions[i].Y);
+            }
+        }
+
+        foreach (var key in _keysHeld)
+        {
+            host.Pointer.KeyUp(key);
+        }
+
+        _keysHeld.Clear();
+    }
+
+    private void SendOutputs(SoftwareRenderer renderer)
+    {
+        var player = _player;
+        if (player is null)
+        {
+            _cues.Clear();
+            _vibrations.Clear();
+            return;
+        }
+
+        if (_cues.Count > 0)
+        {
+            if (PageOutput.Audio(_cues, Sounds) is { } audio)
+            {
+                player.SendText(audio);
+            }
+
+            _cues.Clear();
+        }
+
+        foreach (var v in _vibrations)
+        {
+            player.SendText(PageOutput.Vibrate(VibrationPatterns.ToBrowser(v)));
+        }
+
+        _vibrations.Clear();
+
+        if (player.WantsFrame)
+        {
+            var image = renderer.EncodeFrame(ImageFormat, ImageQuality);
+            if (image.Length > 0)
+            {
+                player.OfferFrame(image, _lastInputSeq);
+            }
+        }
+    }
+
+    private enum InboundKind
+    {
+        Message,
+        Join,
+        Leave,
+    }
+
+    private readonly record struct Inbound(PageMessage Message, PlayerConnection? Player, InboundKind Kind);
+}
