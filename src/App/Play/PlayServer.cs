@@ -19,6 +19,8 @@ namespace Fluno.App.Play;
 /// </summary>
 public sealed class PlayServer
 {
+    private const string SoundsPath = "/sounds/";
+
     private readonly PlayGame _game;
     private readonly PlayLog _log;
     private readonly WebApplication _app;
@@ -37,9 +39,7 @@ public sealed class PlayServer
         _app = builder.Build();
         _app.UseWebSockets(new WebSocketOptions { KeepAliveInterval = TimeSpan.FromSeconds(15) });
         _app.Use(CheckHost);
-        _app.Map("/ws", ServeSocketAsync);
-        _app.MapGet("/sounds/{name}", ServeSound);
-        _app.Run(ServeAssetAsync);
+        _app.Run(ServeAsync);
         _app.Lifetime.ApplicationStopping.Register(OnStopping);
     }
 
@@ -88,6 +88,18 @@ public sealed class PlayServer
         return next(context);
     }
 
+    /// <summary>Three kinds of request and nothing else: the socket, a sound by name, a page file.</summary>
+    private Task ServeAsync(HttpContext context)
+    {
+        var path = context.Request.Path.Value ?? "";
+        if (path == "/ws")
+        {
+            return ServeSocketAsync(context);
+        }
+
+        return path.StartsWith(SoundsPath, StringComparison.Ordinal) ? ServeSoundAsync(context, path[SoundsPath.Length..]) : ServeAssetAsync(context);
+    }
+
     private async Task ServeAssetAsync(HttpContext context)
     {
         if (!HttpMethods.IsGet(context.Request.Method) && !HttpMethods.IsHead(context.Request.Method)
@@ -104,10 +116,17 @@ public sealed class PlayServer
         await context.Response.Body.WriteAsync(asset.Bytes);
     }
 
-    private IResult ServeSound(string name)
+    private async Task ServeSoundAsync(HttpContext context, string name)
     {
         var stem = name.EndsWith(".wav", StringComparison.Ordinal) ? name[..^4] : name;
-        return _game.Sounds.FileOf(stem) is { } file ? Results.File(file, "audio/wav") : Results.NotFound();
+        if (!HttpMethods.IsGet(context.Request.Method) || _game.Sounds.FileOf(stem) is not { } file)
+        {
+            context.Response.StatusCode = StatusCodes.Status404NotFound;
+            return;
+        }
+
+        context.Response.ContentType = "audio/wav";
+        await context.Response.SendFileAsync(file);
     }
 
     private async Task ServeSocketAsync(HttpContext context)
