@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text.Json;
 using Microsoft.Playwright;
 using Xunit.Abstractions;
 
@@ -8,7 +7,11 @@ namespace Fluno.Play.Tests;
 /// <summary>A person's view of <c>fluno play</c>: the page in Chromium, clicked with a mouse.</summary>
 public sealed class PlayPageTests : IClassFixture<BrowserFixture>
 {
-    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
+    private const float Patience = 60_000;
+
+    // The main menu's Play button: centred, a quarter up the screen, 600 x 200 of 1080 x 1920, amber.
+    private static readonly Region PlayButton = new(0.24, 0.72, 0.30, 0.78);
+    private static readonly int[] Amber = [250, 181, 51];
 
     private readonly BrowserFixture _browser;
     private readonly ITestOutputHelper _output;
@@ -24,11 +27,59 @@ public sealed class PlayPageTests : IClassFixture<BrowserFixture>
     {
         var browser = RequireBrowser();
         using var game = new FlunoPlayProcess();
-        var page = await OpenAsync(browser, game, out var errors);
-        await page.ScreenshotAsync(new PageScreenshotOptions { Path = Path.Combine(AppContext.BaseDirectory, "play-page.png") });
-        await Task.Delay(1);
+        var (page, errors) = await OpenAsync(browser, game);
+
+        // The main menu is drawn: a picture, not a blank canvas, with the Play button in its colour.
+        await WaitForAsync(page, $"() => {Share(PlayButton, Amber)} > 0.8", "the main menu's Play button");
+        Assert.True(await page.EvaluateAsync<double>(DistinctShareScript) > 0.05, "the canvas is nearly one colour");
+        await ShotAsync(page, "play-main-menu.png");
+
+        await ClickAsync(page, 0.5, 0.75);
+
+        // The level starts: the menu and its Play button give way to the in-level display.
+        await WaitForAsync(page, $"() => {Share(PlayButton, Amber)} < 0.2", "the level to start");
+        await ShotAsync(page, "play-level.png");
+
+        var figures = await MeasureAsync(page);
+        _output.WriteLine(figures.ToString());
+        File.WriteAllText(Path.Combine(AppContext.BaseDirectory, "play-figures.txt"), figures + Environment.NewLine);
+        Assert.True(figures.FramesPerSecond >= 20, $"frames shown per second too low: {figures}");
+        Assert.True(figures.LatencyMedianMs <= 100, $"input-to-frame latency too high: {figures}");
+
         Assert.Empty(errors);
-        await page.CloseAsync();
+    }
+
+    [SkippableFact]
+    public async Task A_second_page_is_told_the_game_is_open_elsewhere()
+    {
+        var browser = RequireBrowser();
+        using var game = new FlunoPlayProcess();
+        var (first, _) = await OpenAsync(browser, game);
+
+        var second = await browser.NewPageAsync();
+        await second.GotoAsync(game.BaseAddress.ToString());
+        await WaitForAsync(second, "() => window.fluno.state === 'busy'", "the second page to be turned away");
+        Assert.Contains("open in another page", await second.InnerTextAsync("#notice"));
+
+        // The first page still plays.
+        var shown = await first.EvaluateAsync<int>("() => window.fluno.framesShown");
+        await WaitForAsync(first, $"() => window.fluno.framesShown > {shown + 10}", "more frames on the first page");
+    }
+
+    [SkippableFact]
+    public async Task Ctrl_c_quits_the_game_and_saves()
+    {
+        var browser = RequireBrowser();
+        using var game = new FlunoPlayProcess();
+        var (page, _) = await OpenAsync(browser, game);
+
+        game.Interrupt();
+
+        await WaitForAsync(page, "() => window.fluno.state === 'closed'", "the page to learn the game closed");
+        Assert.True(game.WaitForExit(TimeSpan.FromSeconds(30)), "fluno play did not exit after Ctrl+C");
+        Assert.Equal(0, game.ExitCode);
+        Assert.NotNull(game.WaitForLine(l => l.Contains("progress is saved", StringComparison.Ordinal), TimeSpan.FromSeconds(5)));
+        Assert.NotEmpty(Directory.GetFiles(game.SaveFolder));
     }
 
     private IBrowser RequireBrowser()
@@ -37,35 +88,112 @@ public sealed class PlayPageTests : IClassFixture<BrowserFixture>
         return _browser.Browser!;
     }
 
-    private static Task<IPage> OpenAsync(IBrowser browser, FlunoPlayProcess game, out List<string> errors)
+    private static async Task<(IPage Page, List<string> Errors)> OpenAsync(IBrowser browser, FlunoPlayProcess game)
     {
-        var found = new List<string>();
-        errors = found;
-        return Open();
-
-        async Task<IPage> Open()
+        var errors = new List<string>();
+        var page = await browser.NewPageAsync(new BrowserNewPageOptions { ViewportSize = new ViewportSize { Width = 900, Height = 1000 } });
+        page.Console += (_, m) =>
         {
-            var page = await browser.NewPageAsync(new BrowserNewPageOptions { ViewportSize = new ViewportSize { Width = 900, Height = 1000 } });
-            page.Console += (_, m) =>
+            if (m.Type == "error")
             {
-                if (m.Type == "error")
+                lock (errors)
                 {
-                    lock (found)
-                    {
-                        found.Add(m.Text);
-                    }
+                    errors.Add(m.Text);
                 }
-            };
-            page.PageError += (_, e) =>
+            }
+        };
+        page.PageError += (_, e) =>
+        {
+            lock (errors)
             {
-                lock (found)
-                {
-                    found.Add(e);
-                }
-            };
-            await page.GotoAsync(game.BaseAddress.ToString());
-            await page.WaitForFunctionAsync("() => window.fluno && window.fluno.framesShown > 3", null, new PageWaitForFunctionOptions { Timeout = (float)Patience.TotalMilliseconds });
-            return page;
+                errors.Add(e);
+            }
+        };
+        await page.GotoAsync(game.BaseAddress.ToString());
+        await WaitForAsync(page, "() => window.fluno && window.fluno.framesShown > 3", "the first frames");
+        return (page, errors);
+    }
+
+    /// <summary>Frames shown per second (median of the page's one-second samples) and input-to-frame latency over key presses.</summary>
+    private static async Task<Figures> MeasureAsync(IPage page)
+    {
+        const int Presses = 20;
+        var samples = await page.EvaluateAsync<int>("() => window.fluno.fpsSamples.length");
+        var latencies = await page.EvaluateAsync<int>("() => window.fluno.latencies.length");
+        await page.FocusAsync("#screen");
+        for (var i = 1; i <= Presses; i++)
+        {
+            // A key the game does not use: down and up are two inputs, each shown by a later frame.
+            await page.Keyboard.PressAsync("F9");
+            await WaitForAsync(page, $"() => window.fluno.latencies.length >= {latencies + (2 * i)}", "a frame after the key press");
         }
+
+        await WaitForAsync(page, $"() => window.fluno.fpsSamples.length >= {samples + 3}", "three seconds of frames");
+        var fps = await page.EvaluateAsync<double[]>($"() => window.fluno.fpsSamples.slice({samples})");
+        var ms = await page.EvaluateAsync<double[]>($"() => window.fluno.latencies.slice({latencies})");
+        return new Figures(Median(fps), Median(ms), Percentile(ms, 0.95), ms.Length);
+    }
+
+    private static double Median(double[] values) => Percentile(values, 0.5);
+
+    private static double Percentile(double[] values, double p)
+    {
+        var sorted = values.Order().ToArray();
+        return sorted.Length == 0 ? double.NaN : sorted[(int)Math.Min(sorted.Length - 1, Math.Floor(p * sorted.Length))];
+    }
+
+    private static async Task ClickAsync(IPage page, double x, double y)
+    {
+        var box = await page.Locator("#screen").BoundingBoxAsync() ?? throw new InvalidOperationException("no canvas");
+        await page.Mouse.ClickAsync((float)(box.X + (x * box.Width)), (float)(box.Y + (y * box.Height)));
+    }
+
+    private static async Task WaitForAsync(IPage page, string condition, string what)
+    {
+        try
+        {
+            await page.WaitForFunctionAsync(condition, null, new PageWaitForFunctionOptions { Timeout = Patience, PollingInterval = 50 });
+        }
+        catch (TimeoutException)
+        {
+            await ShotAsync(page, "play-timeout.png");
+            throw new TimeoutException($"waited in vain for {what}; the page is in play-timeout.png");
+        }
+    }
+
+    private static Task ShotAsync(IPage page, string file) =>
+        page.ScreenshotAsync(new PageScreenshotOptions { Path = Path.Combine(AppContext.BaseDirectory, file) });
+
+    /// <summary>The share of a canvas region within a small distance of a colour.</summary>
+    private static string Share(Region r, int[] rgb) => string.Create(
+        CultureInfo.InvariantCulture,
+        $"(() => {{ const c = document.getElementById('screen'); const w = c.width, h = c.height; " +
+        $"const x = Math.floor({r.X0} * w), y = Math.floor({r.Y0} * h); " +
+        $"const d = c.getContext('2d').getImageData(x, y, Math.max(1, Math.floor({r.X1} * w) - x), Math.max(1, Math.floor({r.Y1} * h) - y)).data; " +
+        $"let n = 0; for (let i = 0; i < d.length; i += 4) if (Math.abs(d[i] - {rgb[0]}) < 30 && Math.abs(d[i + 1] - {rgb[1]}) < 30 && Math.abs(d[i + 2] - {rgb[2]}) < 30) n++; " +
+        $"return n * 4 / d.length; }})()");
+
+    /// <summary>The share of pixels that differ clearly from the canvas's most common colour.</summary>
+    private const string DistinctShareScript = """
+        () => {
+          const c = document.getElementById('screen');
+          const d = c.getContext('2d').getImageData(0, 0, c.width, c.height).data;
+          const counts = new Map();
+          for (let i = 0; i < d.length; i += 4) {
+            const key = (d[i] >> 4) << 8 | (d[i + 1] >> 4) << 4 | (d[i + 2] >> 4);
+            counts.set(key, (counts.get(key) || 0) + 1);
+          }
+          const most = Math.max(...counts.values());
+          return 1 - most * 4 / d.length;
+        }
+        """;
+
+    private readonly record struct Region(double X0, double Y0, double X1, double Y1);
+
+    private readonly record struct Figures(double FramesPerSecond, double LatencyMedianMs, double LatencyP95Ms, int LatencySamples)
+    {
+        public override string ToString() => string.Create(
+            CultureInfo.InvariantCulture,
+            $"frames shown per second: {FramesPerSecond:0.0}; input-to-frame latency: median {LatencyMedianMs:0.0} ms, 95th percentile {LatencyP95Ms:0.0} ms over {LatencySamples} inputs");
     }
 }

@@ -20,14 +20,16 @@ public sealed class PlayGame
 {
     public const double FramesPerSecond = 60;
 
-    public const FrameFormat ImageFormat = FrameFormat.Jpeg;
-
     public const int ImageQuality = 80;
+
+    /// <summary>Frames encoded side by side: one encoder alone may take longer than a frame.</summary>
+    public const int Encoders = 2;
 
     private readonly GameHostOptions _options;
     private readonly PlayLog _log;
     private readonly ConcurrentQueue<Inbound> _inbox = new();
     private readonly AutoResetEvent _wake = new(false);
+    private readonly ManualResetEventSlim _stopSignal = new(false);
     private readonly ManualResetEventSlim _ready = new(false);
     private readonly ManualResetEventSlim _exited = new(false);
     private readonly List<AudioCue> _cues = new();
@@ -79,6 +81,7 @@ public sealed class PlayGame
     public bool Stop(TimeSpan timeout)
     {
         _stopRequested = true;
+        _stopSignal.Set();
         _wake.Set();
         return _exited.Wait(timeout);
     }
@@ -128,9 +131,15 @@ public sealed class PlayGame
         }
 
         _ready.Set();
+        var encoders = new FrameEncoder[Encoders];
+        for (var i = 0; i < encoders.Length; i++)
+        {
+            encoders[i] = new FrameEncoder(renderer.Width, renderer.Height, ImageQuality);
+        }
+
         try
         {
-            Loop(host, renderer);
+            Loop(host, renderer, encoders);
         }
         catch (Exception ex)
         {
@@ -148,6 +157,11 @@ public sealed class PlayGame
                 _log.Warn($"quitting failed: {ex}");
             }
 
+            foreach (var encoder in encoders)
+            {
+                encoder.Dispose();
+            }
+
             renderer.Dispose();
             _player?.SendText(PageOutput.Closed());
             _player?.RequestClose();
@@ -159,7 +173,7 @@ public sealed class PlayGame
         }
     }
 
-    private void Loop(GameHost host, SoftwareRenderer renderer)
+    private void Loop(GameHost host, SoftwareRenderer renderer, FrameEncoder[] encoders)
     {
         var period = TimeSpan.FromSeconds(1 / FramesPerSecond);
         var clock = Stopwatch.StartNew();
@@ -188,7 +202,7 @@ public sealed class PlayGame
 
             host.StepRealtime((now - last).TotalSeconds);
             last = now;
-            SendOutputs(renderer);
+            SendOutputs(renderer, encoders);
 
             next += period;
             var wait = next - clock.Elapsed;
@@ -199,7 +213,8 @@ public sealed class PlayGame
             }
             else if (wait > TimeSpan.Zero)
             {
-                _wake.WaitOne(wait);
+                // Input waits for the frame's start; only a stop cuts the wait short.
+                _stopSignal.Wait(wait);
             }
         }
     }
@@ -218,7 +233,7 @@ public sealed class PlayGame
                     }
 
                     _player = item.Player;
-                    _player!.SendText(PageOutput.Hello(Width, Height, ImageFormat == FrameFormat.Jpeg ? "image/jpeg" : "image/png", Sounds.Names));
+                    _player!.SendText(PageOutput.Hello(Width, Height, FrameEncoder.ImageType, Sounds.Names));
                     if (!_visible)
                     {
                         // A page that opens is on screen until it says otherwise.
@@ -330,7 +345,7 @@ public sealed class PlayGame
         _keysHeld.Clear();
     }
 
-    private void SendOutputs(SoftwareRenderer renderer)
+    private void SendOutputs(SoftwareRenderer renderer, FrameEncoder[] encoders)
     {
         var player = _player;
         if (player is null)
@@ -357,12 +372,17 @@ public sealed class PlayGame
 
         _vibrations.Clear();
 
-        if (player.WantsFrame)
+        foreach (var encoder in encoders)
         {
-            var image = renderer.EncodeFrame(ImageFormat, ImageQuality);
-            if (image.Length > 0)
+            if (encoder.IsIdle)
             {
-                player.OfferFrame(image, _lastInputSeq);
+                var number = player.NextFrameNumber();
+                if (number > 0)
+                {
+                    encoder.Take(renderer.Pixels, number, _lastInputSeq, player);
+                }
+
+                break;
             }
         }
     }

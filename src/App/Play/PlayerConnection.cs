@@ -3,16 +3,16 @@ using System.Net.WebSockets;
 namespace Fluno.App.Play;
 
 /// <summary>
-/// One page's WebSocket. The game thread offers frames only while the page has acknowledged all
-/// but <see cref="FrameWindow"/> of those sent, and a frame not yet sent is replaced by a newer
+/// One page's WebSocket. The game thread sends a frame only while the page has acknowledged all
+/// but <see cref="FrameWindow"/> of those numbered, and a frame not yet sent is replaced by a newer
 /// one, so a slow page sees fewer frames and nothing queues up. Text messages (sound, vibration)
 /// wait in a short bounded queue. Messages from the page are checked and passed on; a bad one is
 /// dropped with a log line.
 /// </summary>
 public sealed class PlayerConnection
 {
-    /// <summary>Frames in flight: one on screen being acknowledged, one on the wire.</summary>
-    public const int FrameWindow = 2;
+    /// <summary>Frames in flight (being encoded, on the wire, being drawn) before the page must acknowledge.</summary>
+    public const int FrameWindow = 3;
 
     /// <summary>Text messages kept for a page that reads slowly; older ones are dropped first.</summary>
     public const int MaxQueuedTexts = 256;
@@ -24,6 +24,7 @@ public sealed class PlayerConnection
     private readonly Queue<byte[]> _texts = new();
     private readonly SemaphoreSlim _wake = new(0);
     private PendingFrame? _frame;
+    private long _lastNumbered;
     private long _lastOffered;
     private long _lastAcked;
     private int _droppedTexts;
@@ -36,17 +37,30 @@ public sealed class PlayerConnection
         _log = log;
     }
 
-    /// <summary>True while the page may take another frame. Any thread.</summary>
-    public bool WantsFrame => Interlocked.Read(ref _lastOffered) - Interlocked.Read(ref _lastAcked) < FrameWindow;
+    /// <summary>Frames numbered so far; the page acknowledges by these numbers.</summary>
+    public long FramesNumbered => Interlocked.Read(ref _lastNumbered);
 
-    public long FramesOffered => Interlocked.Read(ref _lastOffered);
+    /// <summary>
+    /// The number for the next frame while the page has acknowledged all but <see cref="FrameWindow"/>
+    /// of those numbered; 0 when it has not, and the game sends nothing this frame. Game thread.
+    /// </summary>
+    public long NextFrameNumber() =>
+        _lastNumbered - Interlocked.Read(ref _lastAcked) < FrameWindow ? Interlocked.Increment(ref _lastNumbered) : 0;
 
-    /// <summary>Hands a finished frame to the sender; the image is the caller's no more.</summary>
-    public void OfferFrame(byte[] image, long inputSeq)
+    /// <summary>
+    /// Hands an encoded frame to the sender (any thread); the image is the caller's no more. A frame
+    /// older than one already offered is dropped, so frames encoded side by side stay in order.
+    /// </summary>
+    public void OfferFrame(long number, byte[] image, long inputSeq)
     {
-        var number = Interlocked.Increment(ref _lastOffered);
         lock (_gate)
         {
+            if (number <= _lastOffered)
+            {
+                return;
+            }
+
+            _lastOffered = number;
             _frame = new PendingFrame(number, inputSeq, image);
         }
 
@@ -104,7 +118,12 @@ public sealed class PlayerConnection
 
     internal void Acknowledge(long frame)
     {
-        var offered = Interlocked.Read(ref _lastOffered);
+        long offered;
+        lock (_gate)
+        {
+            offered = _lastOffered;
+        }
+
         var acked = Interlocked.Read(ref _lastAcked);
         if (frame > offered || frame < acked)
         {

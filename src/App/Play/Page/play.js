@@ -47,46 +47,56 @@
 
   // ---- frames ----
 
-  let latest = null;
-  let decoding = false;
+  // Two frames decode side by side; one more waits, replaced by any newer one. A frame is drawn
+  // only if it is newer than the one on screen, and the acknowledgement names the newest frame
+  // finished, which covers every frame before it.
+  const maxDecoding = 2;
+  let decoding = 0;
+  let waiting = null;
+  let drawnFrame = 0;
+  let ackedFrame = 0;
   let secondStart = performance.now();
   let framesThisSecond = 0;
 
   function onFrame(buffer) {
     if (buffer.byteLength <= 8) return;
     const header = new DataView(buffer, 0, 8);
-    latest = {
-      frame: header.getUint32(0, true),
-      seq: header.getUint32(4, true),
+    const frame = {
+      number: header.getUint32(0, true),
+      shows: header.getUint32(4, true),
       blob: new Blob([new Uint8Array(buffer, 8)], { type: imageType }),
     };
-    if (!decoding) drawLatest();
+    if (decoding < maxDecoding) decode(frame);
+    else waiting = frame;
   }
 
-  // One decode at a time; a frame that arrives meanwhile replaces any still waiting. The
-  // acknowledgement covers every frame up to the one drawn.
-  async function drawLatest() {
-    decoding = true;
-    while (latest) {
-      const { frame, seq: shows, blob } = latest;
-      latest = null;
-      let bitmap = null;
-      try {
-        bitmap = await createImageBitmap(blob);
-      } catch (e) {
-        console.warn('fluno: a frame did not decode', e);
-      }
-
-      if (bitmap) {
-        context.drawImage(bitmap, 0, 0, canvas.width, canvas.height);
-        bitmap.close();
-        frameShown(shows);
-      }
-
-      send({ t: 'ack', f: frame });
+  async function decode(frame) {
+    decoding++;
+    let bitmap = null;
+    try {
+      bitmap = await createImageBitmap(frame.blob);
+    } catch (e) {
+      console.warn('fluno: a frame did not decode', e);
     }
 
-    decoding = false;
+    decoding--;
+    if (bitmap && frame.number > drawnFrame) {
+      context.drawImage(bitmap, 0, 0, canvas.width, canvas.height);
+      drawnFrame = frame.number;
+      frameShown(frame.shows);
+    }
+
+    if (bitmap) bitmap.close();
+    if (frame.number > ackedFrame) {
+      ackedFrame = frame.number;
+      send({ t: 'ack', f: ackedFrame });
+    }
+
+    if (waiting && decoding < maxDecoding) {
+      const next = waiting;
+      waiting = null;
+      decode(next);
+    }
   }
 
   function frameShown(shows) {
