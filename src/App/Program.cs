@@ -4,6 +4,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        Fluno.Rendering.SkiaImageCodec.Install();
         if (args is ["play", ..])
         {
             return Play.PlayCommand.Execute(args[1..], Console.Out, Console.Error);
@@ -20,6 +21,7 @@ public static class Program
         {
             "run" => RunCommand.Execute(options, Console.Out),
             "check" => CheckCommand.Execute(options, Console.Out),
+            "shot" => ShotCommand.Execute(options, Console.Out),
             "help" => Help(),
             _ => Unknown(options.Command),
         };

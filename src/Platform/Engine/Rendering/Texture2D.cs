@@ -10,7 +10,7 @@ namespace Fluno.Engine;
 public sealed class Texture2D : Texture
 {
     /// <summary>Largest width or height accepted, from code or from a file.</summary>
-    public const int MaxSize = PngCodec.MaxSide;
+    public const int MaxSize = ImageCodec.MaxSide;
 
     private Color32[] _pixels;
     private int _width;
@@ -153,7 +153,7 @@ public sealed class Texture2D : Texture
     }
 
     /// <summary>The image as PNG file bytes (RGBA, 8 bits per channel).</summary>
-    public byte[] EncodeToPng() => PngCodec.Encode(_width, _height, _pixels);
+    public byte[] EncodeToPng() => ImageCodec.EncodePng(_width, _height, _pixels);
 
     /// <summary>
     /// A new image from PNG file bytes. Malformed, truncated or oversized data logs an error and
@@ -161,7 +161,7 @@ public sealed class Texture2D : Texture
     /// </summary>
     public static Texture2D? LoadPng(byte[]? bytes)
     {
-        var decoded = PngCodec.Decode(bytes, out var error);
+        var decoded = ImageCodec.Decode(bytes, out var error);
         if (decoded is null)
         {
             Log.Error($"{nameof(LoadPng)}: {error}");
