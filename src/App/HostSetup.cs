@@ -6,16 +6,18 @@ namespace Fluno.App;
 /// <summary>The game host as the commands run it: content and saves from the options, simulated ads.</summary>
 public static class HostSetup
 {
-    public static GameHost Create(CommandLine options, string saveFolder) => new(new GameHostOptions
+    public static GameHost Create(CommandLine options, string saveFolder) => new(Options(options.ContentFolder, saveFolder, options.Seed));
+
+    public static GameHostOptions Options(string? contentFolder, string saveFolder, int seed) => new()
     {
-        DataFolder = options.ContentFolder,
+        DataFolder = contentFolder,
         PersistentDataFolder = saveFolder,
-        Seed = options.Seed,
+        Seed = seed,
         DevelopmentBuild = true,
 
         // Ads play out as they would on a device: a few seconds each, then the game goes on.
         Services = { AdProvider = new SimulatedAdProvider() },
-    });
+    };
 
     /// <summary>False, with the reason printed, when no content folder was found.</summary>
     public static bool HasContent(TextWriter output)

@@ -1,6 +1,3 @@
-using Fluno.Engine;
-using Fluno.Sdk;
-
 namespace Fluno.App.Play;
 
 /// <summary><c>fluno play</c>: the game in a browser page on this machine, until Ctrl+C.</summary>
@@ -17,17 +14,7 @@ public static class PlayCommand
 
         var log = new PlayLog(output);
         var saveFolder = options.ResolveSaveFolder();
-        var game = new PlayGame(
-            new GameHostOptions
-            {
-                DataFolder = options.ContentFolder,
-                PersistentDataFolder = saveFolder,
-                Seed = Environment.TickCount,
-
-                // Ads play out as they would on a device: a few seconds each, then the game goes on.
-                Services = { AdProvider = new SimulatedAdProvider() },
-            },
-            log);
+        var game = new PlayGame(HostSetup.Options(options.ContentFolder, saveFolder, Environment.TickCount), log);
         if (!game.Start(out var failure))
         {
             error.WriteLine($"fluno play: {failure}");

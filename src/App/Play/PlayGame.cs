@@ -4,7 +4,6 @@ using System.Numerics;
 using Fluno.Engine;
 using Fluno.Haptics;
 using Fluno.Rendering;
-using Fluno.Sdk;
 
 namespace Fluno.App.Play;
 
@@ -99,9 +98,10 @@ public sealed class PlayGame
         try
         {
             host = new GameHost(_options);
-            if (string.IsNullOrEmpty(Engine.App.DataPath) || !Directory.Exists(Engine.App.DataPath))
+            var problem = new StringWriter();
+            if (!HostSetup.HasContent(problem))
             {
-                _failure = "no content folder found (pass --content DIR)";
+                _failure = problem.ToString().Trim();
                 _ready.Set();
                 _exited.Set();
                 return;
@@ -319,6 +319,7 @@ public sealed class PlayGame
                 {
                     _visible = m.Value;
                     host.Pause(!m.Value);
+                    _log.Info(m.Value ? "the page is back: the game goes on" : "the page is hidden: the game is paused");
                 }
 
                 break;

@@ -16,10 +16,11 @@ public static class VibrationPatterns
 
     public const int MaxSegments = 64;
 
-    public static int[] ToBrowser(VibrationRecord record)
+    public static int[] ToBrowser(VibrationRecord record) => ToBrowser(record.Kind, record.Timings, record.Amplitudes);
+
+    public static int[] ToBrowser(VibrationKind kind, IReadOnlyList<long> timings, IReadOnlyList<int>? amplitudes)
     {
-        var timings = record.Timings;
-        switch (record.Kind)
+        switch (kind)
         {
             case VibrationKind.Cancel:
                 return [0];
@@ -31,12 +32,18 @@ public static class VibrationPatterns
 
         // Pattern: pause, vibrate, pause, ... Waveform: a segment vibrates when its amplitude is not 0.
         var result = new List<int>(Math.Min(timings.Count + 1, MaxSegments));
+        // Starts "on" with nothing, so a leading pause becomes [0, pause, ...].
         var on = true;
         result.Add(0);
         for (var i = 0; i < timings.Count; i++)
         {
-            var segmentOn = record.Kind == VibrationKind.Pattern ? i % 2 == 1 : record.Amplitudes is { } a && i < a.Count && a[i] != 0;
+            var segmentOn = kind == VibrationKind.Pattern ? i % 2 == 1 : amplitudes is { } a && i < a.Count && a[i] != 0;
             var ms = Clamp(timings[i]);
+            if (ms == 0)
+            {
+                continue;
+            }
+
             if (segmentOn == on)
             {
                 result[^1] = Math.Min(result[^1] + ms, MaxSegmentMilliseconds);
@@ -52,10 +59,16 @@ public static class VibrationPatterns
             }
         }
 
-        // A trailing pause changes nothing the browser does.
+        // A trailing pause changes nothing the browser does; a leading empty "on" before a pause is needed.
         if (!on && result.Count > 1)
         {
             result.RemoveAt(result.Count - 1);
+        }
+
+        if (result.Count == 1 && result[0] == 0)
+        {
+            // Nothing vibrates: the browser's "stop" is the same call.
+            return [0];
         }
 
         return result.ToArray();

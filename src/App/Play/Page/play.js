@@ -10,7 +10,7 @@
   // What the page measures, read by the browser test: frames shown per second (one sample per
   // second) and input-to-frame latency (ms from sending an input to drawing the first frame the
   // game rendered after applying it).
-  const stats = { state: 'connecting', framesShown: 0, fpsSamples: [], latencies: [], inputsSent: 0 };
+  const stats = { state: 'connecting', framesShown: 0, fpsSamples: [], latencies: [], inputsSent: 0, soundsStarted: 0, vibrations: 0 };
   window.fluno = stats;
 
   const maxFingers = 10;
@@ -242,6 +242,7 @@
       gain.gain.value = cue.mute ? 0 : Math.min(1, Math.max(0, cue.vol));
       node.connect(gain).connect(ctx.destination);
       node.start(0, offset || 0);
+      stats.soundsStarted++;
       return node;
     }
 
@@ -328,7 +329,10 @@
   function vibrate(ms) {
     // Browsers allow vibration only after the person has interacted with the page.
     const active = !navigator.userActivation || navigator.userActivation.hasBeenActive;
-    if (navigator.vibrate && active && Array.isArray(ms)) navigator.vibrate(ms);
+    if (navigator.vibrate && active && Array.isArray(ms)) {
+      navigator.vibrate(ms);
+      stats.vibrations++;
+    }
   }
 
   // ---- the connection ----
