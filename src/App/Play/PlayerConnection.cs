@@ -97,7 +97,13 @@ public sealed class PlayerConnection
         }
         finally
         {
-            await linked.CancelAsync();
+            // The sender answers the page's close (or closes first); a sender stuck on a dead page is cut off.
+            RequestClose();
+            if (await Task.WhenAny(sending, Task.Delay(TimeSpan.FromSeconds(2), CancellationToken.None)) != sending)
+            {
+                await linked.CancelAsync();
+            }
+
             try
             {
                 await sending;
@@ -109,7 +115,7 @@ public sealed class PlayerConnection
         }
     }
 
-    /// <summary>Sends what is queued, then closes the socket normally (the game has quit). Any thread.</summary>
+    /// <summary>Sends what is queued, then closes the socket normally (the game has quit, or the page closed). Any thread.</summary>
     public void RequestClose()
     {
         Volatile.Write(ref _closeRequested, true);
@@ -209,7 +215,11 @@ public sealed class PlayerConnection
 
             if (Volatile.Read(ref _closeRequested))
             {
-                await _socket.CloseOutputAsync(WebSocketCloseStatus.NormalClosure, "the game has quit", cancel);
+                if (_socket.State is WebSocketState.Open or WebSocketState.CloseReceived)
+                {
+                    await _socket.CloseOutputAsync(WebSocketCloseStatus.NormalClosure, "closed", cancel);
+                }
+
                 return;
             }
 
