@@ -115,7 +115,8 @@ public sealed class Texture2D : Texture
     /// <summary>
     /// Copies a block of the active render texture (<see cref="RenderTexture.Active"/>; pixel
     /// coordinates, origin bottom-left) into this image at (destX, destY). Parts outside either
-    /// image are skipped; with no active render texture nothing is copied (logged).
+    /// image are skipped; with no active render texture, or a block without pixels, nothing is
+    /// copied (logged).
     /// </summary>
     public void ReadPixels(Rect source, int destX, int destY)
     {
@@ -131,6 +132,12 @@ public sealed class Texture2D : Texture
         var y0 = (int)MathF.Floor(source.YMin);
         var w = (int)MathF.Round(source.Width);
         var h = (int)MathF.Round(source.Height);
+        if (w <= 0 || h <= 0)
+        {
+            Log.Error($"{nameof(ReadPixels)}: a {source.Width} x {source.Height} block has no pixels to read; nothing copied");
+            return;
+        }
+
         for (var y = 0; y < h; y++)
         {
             int sy = y0 + y, dy = destY + y;

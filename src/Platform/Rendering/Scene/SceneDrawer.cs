@@ -25,7 +25,8 @@ internal sealed class SceneDrawer
         var eye = camera.Transform.Position;
         CollectLights();
         Collect(camera, eye);
-        _items.Sort(DrawOrder.Instance);
+        // A cached comparison: List.Sort with a comparer would make a delegate each call.
+        System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_items).Sort(DrawOrder.Comparison);
 
         var state = new TriangleState
         {

@@ -20,7 +20,7 @@ internal sealed partial class CanvasDrawer
             return;
         }
 
-        var texts = PieceTexts(label, layout, runs);
+        var cache = PieceBlobs(label, layout, runs);
         var tint = label.TintColor;
         var left = local.XMin;
         var top = -local.YMax;
@@ -47,19 +47,11 @@ internal sealed partial class CanvasDrawer
                 continue;
             }
 
-            var text = texts[i];
-            if (text.Length == 0)
+            if (cache.Blobs[i] is { } blob)
             {
-                continue;
+                _fill.Color = color;
+                _canvas.DrawText(blob, x, middle + cache.Baselines[i], _fill);
             }
-
-            _font.Typeface = run.Bold ? Fonts.Bold : Fonts.Regular;
-            _font.Size = MathF.Max(run.FontSize, 0.1f);
-            _font.SkewX = run.Italic ? ItalicSkew : 0f;
-            var metrics = _font.Metrics;
-            var baseline = middle - (metrics.Ascent + metrics.Descent) * 0.5f;
-            _fill.Color = color;
-            _canvas.DrawText(text, x, baseline, SKTextAlign.Left, _font, _fill);
         }
     }
 
@@ -78,34 +70,60 @@ internal sealed partial class CanvasDrawer
         _image.ColorFilter = null;
     }
 
-    private string[] PieceTexts(Label label, TextLayout layout, IReadOnlyList<TextRun> runs)
+    /// <summary>Text blobs of the label's pieces, shaped once per layout.</summary>
+    private LabelPieces PieceBlobs(Label label, TextLayout layout, IReadOnlyList<TextRun> runs)
     {
         var cache = _labelPieces.GetOrCreateValue(label);
-        if (cache.Layout == layout && cache.Version == layout.Version && cache.Texts.Length == layout.Pieces.Count)
+        var pieces = layout.Pieces;
+        if (cache.Layout == layout && cache.Version == layout.Version && cache.Blobs.Length == pieces.Count)
         {
-            return cache.Texts;
+            return cache;
         }
 
-        var pieces = layout.Pieces;
-        var texts = new string[pieces.Count];
-        for (var i = 0; i < texts.Length; i++)
+        cache.Clear();
+        cache.Blobs = new SKTextBlob?[pieces.Count];
+        cache.Baselines = new float[pieces.Count];
+        for (var i = 0; i < pieces.Count; i++)
         {
             var piece = pieces[i];
-            texts[i] = (uint)piece.RunIndex < (uint)runs.Count && runs[piece.RunIndex].Kind == TextRunKind.Text && piece.Length > 0
-                ? runs[piece.RunIndex].Text.Substring(piece.Start, Math.Min(piece.Length, runs[piece.RunIndex].Text.Length - piece.Start)).TrimEnd()
-                : "";
+            if ((uint)piece.RunIndex >= (uint)runs.Count || runs[piece.RunIndex] is not { Kind: TextRunKind.Text } run || piece.Length <= 0)
+            {
+                continue;
+            }
+
+            var length = Math.Min(piece.Length, run.Text.Length - piece.Start);
+            var text = run.Text.AsSpan(piece.Start, Math.Max(0, length)).TrimEnd();
+            if (text.IsEmpty)
+            {
+                continue;
+            }
+
+            _font.Typeface = run.Bold ? Fonts.Bold : Fonts.Regular;
+            _font.Size = MathF.Max(run.FontSize, 0.1f);
+            _font.SkewX = run.Italic ? ItalicSkew : 0f;
+            var metrics = _font.Metrics;
+            cache.Baselines[i] = -(metrics.Ascent + metrics.Descent) * 0.5f;
+            cache.Blobs[i] = SKTextBlob.Create(text, _font);
         }
 
         cache.Layout = layout;
         cache.Version = layout.Version;
-        cache.Texts = texts;
-        return texts;
+        return cache;
     }
 
     private sealed class LabelPieces
     {
         public TextLayout? Layout;
         public int Version;
-        public string[] Texts = Array.Empty<string>();
+        public SKTextBlob?[] Blobs = Array.Empty<SKTextBlob?>();
+        public float[] Baselines = Array.Empty<float>();
+
+        public void Clear()
+        {
+            foreach (var blob in Blobs)
+            {
+                blob?.Dispose();
+            }
+        }
     }
 }
