@@ -50,6 +50,9 @@ public sealed class PlayPageTests : IClassFixture<BrowserFixture>
         }
 
         Assert.True(started, "the level did not start after tapping Play");
+
+        // The tap's click sound was fetched by name and started in the page.
+        await WaitForAsync(page, "() => window.fluno.soundsStarted > 0", "a sound to play");
         await WaitForAsync(page, $"() => {Share(WholeScreen, MenuBackground)} < 0.05", "the menu to close");
         Assert.True(await page.EvaluateAsync<double>(DistinctShareScript) > 0.05, "the level's canvas is nearly one colour");
         await ShotAsync(page, "play-level.png");

@@ -98,10 +98,9 @@ public sealed class PlayGame
         try
         {
             host = new GameHost(_options);
-            var problem = new StringWriter();
-            if (!HostSetup.HasContent(problem))
+            if (string.IsNullOrEmpty(Engine.App.DataPath) || !Directory.Exists(Engine.App.DataPath))
             {
-                _failure = problem.ToString().Trim();
+                _failure = "no content folder found (pass --content DIR)";
                 _ready.Set();
                 _exited.Set();
                 return;
@@ -113,14 +112,14 @@ public sealed class PlayGame
             Height = renderer.Height;
             AudioOutput.Cued += cue => _cues.Add(cue);
             host.Haptics.Vibrated += v => _vibrations.Add(v);
-            Log.LineWritten += line =>
+            if (!host.Boot())
             {
-                if (line.Level != LogLevel.Info)
-                {
-                    _log.Info($"[{line.Frame}] {line.Level} {line.Message}");
-                }
-            };
-            host.Boot();
+                host.Quit();
+                _failure = "nothing booted: scene 0 of the build list could not be loaded";
+                _ready.Set();
+                _exited.Set();
+                return;
+            }
         }
         catch (Exception ex)
         {
