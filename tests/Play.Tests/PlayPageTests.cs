@@ -79,6 +79,7 @@ public sealed class PlayPageTests : IClassFixture<BrowserFixture>
         await second.GotoAsync(game.BaseAddress.ToString());
         await WaitForAsync(second, "() => window.fluno.state === 'busy'", "the second page to be turned away");
         Assert.Contains("open in another page", await second.InnerTextAsync("#notice"));
+        await ShotAsync(second, "play-busy.png");
 
         // The first page still plays.
         var shown = await first.EvaluateAsync<int>("() => window.fluno.framesShown");
