@@ -70,9 +70,13 @@ public static class PageOutput
                 if (cue.Kind is AudioCueKind.Play or AudioCueKind.OneShot)
                 {
                     w.WriteString("clip", cue.ClipName);
+                    w.WriteBoolean("loop", cue.Loop);
+                }
+
+                if (cue.Kind is AudioCueKind.Play or AudioCueKind.OneShot or AudioCueKind.Change)
+                {
                     w.WriteNumber("vol", Finite(cue.Volume));
                     w.WriteNumber("pitch", Finite(cue.Pitch));
-                    w.WriteBoolean("loop", cue.Loop);
                     w.WriteBoolean("mute", cue.Muted);
                 }
 
@@ -110,6 +114,7 @@ public static class PageOutput
         AudioCueKind.OneShot => "oneshot",
         AudioCueKind.Pause => "pause",
         AudioCueKind.UnPause => "unpause",
+        AudioCueKind.Change => "change",
         _ => "stop",
     };
 

@@ -233,13 +233,18 @@
       return s;
     }
 
+    // The engine's pitch scales the rate and ignores the sign; 0 holds, which the nearest slow rate stands for.
+    const rate = pitch => Math.min(16, Math.max(0.0625, Math.abs(pitch) || 0.0625));
+    const level = cue => (cue.mute ? 0 : Math.min(1, Math.max(0, cue.vol)));
+
     function start(buffer, cue, offset) {
       const node = ctx.createBufferSource();
       node.buffer = buffer;
       node.loop = !!cue.loop;
-      node.playbackRate.value = Math.min(16, Math.max(0.0625, Math.abs(cue.pitch) || 0.0625));
+      node.playbackRate.value = rate(cue.pitch);
       const gain = ctx.createGain();
-      gain.gain.value = cue.mute ? 0 : Math.min(1, Math.max(0, cue.vol));
+      gain.gain.value = level(cue);
+      node.gainNode = gain;
       node.connect(gain).connect(ctx.destination);
       node.start(0, offset || 0);
       stats.soundsStarted++;
@@ -289,6 +294,24 @@
       s.paused = true;
     }
 
+    // A one-shot keeps its own share of the source's volume.
+    function change(cue) {
+      const s = source(cue.src);
+      const before = s.cue ? level(s.cue) : 1;
+      const after = level(cue);
+      if (s.main) {
+        s.main.gainNode.gain.value = after;
+        s.main.playbackRate.value = rate(cue.pitch);
+      }
+
+      for (const n of s.shots) {
+        n.gainNode.gain.value = before > 0 ? n.gainNode.gain.value * after / before : after;
+        n.playbackRate.value = rate(cue.pitch);
+      }
+
+      if (s.cue) s.cue = { ...s.cue, vol: cue.vol, pitch: cue.pitch, mute: cue.mute };
+    }
+
     function unpause(cue) {
       const s = source(cue.src);
       if (!s.paused) return;
@@ -320,6 +343,7 @@
           case 'stop': { const s = source(cue.src); stopAll(s); s.paused = false; s.cue = null; break; }
           case 'pause': pause(cue); break;
           case 'unpause': unpause(cue); break;
+          case 'change': change(cue); break;
           default: break;
         }
       },
