@@ -21,12 +21,19 @@ public sealed class PlayGame
 
     public const int ImageQuality = 80;
 
+    /// <summary>Page messages one frame takes in; more wait for the next frame.</summary>
+    public const int MaxMessagesPerFrame = 256;
+
+    /// <summary>Page messages waiting at most; a page that floods the game loses the rest.</summary>
+    public const int MaxPendingMessages = 4096;
+
     /// <summary>Frames encoded side by side: one encoder alone may take longer than a frame.</summary>
     public const int Encoders = 2;
 
     private readonly GameHostOptions _options;
     private readonly PlayLog _log;
     private readonly ConcurrentQueue<Inbound> _inbox = new();
+    private int _pendingMessages;
     private readonly AutoResetEvent _wake = new(false);
     private readonly ManualResetEventSlim _stopSignal = new(false);
     private readonly ManualResetEventSlim _ready = new(false);
@@ -69,7 +76,18 @@ public sealed class PlayGame
         return failure is null;
     }
 
-    public void Post(PageMessage message) => Enqueue(new Inbound(message, null, InboundKind.Message));
+    /// <summary>Queues the page's message for the next frame; dropped (with a log line) when the page sends faster than the game takes in.</summary>
+    public void Post(PageMessage message)
+    {
+        if (Volatile.Read(ref _pendingMessages) >= MaxPendingMessages)
+        {
+            _log.Drop($"a {message.Kind} message: {MaxPendingMessages} are already waiting for the game");
+            return;
+        }
+
+        Interlocked.Increment(ref _pendingMessages);
+        Enqueue(new Inbound(message, null, InboundKind.Message));
+    }
 
     /// <summary>The page of <paramref name="player"/> is now the screen.</summary>
     public void Join(PlayerConnection player) => Enqueue(new Inbound(default, player, InboundKind.Join));
@@ -221,7 +239,8 @@ public sealed class PlayGame
     /// <summary>Frame start: the page's input and app events since the last frame.</summary>
     private void Drain(GameHost host)
     {
-        while (_inbox.TryDequeue(out var item))
+        var taken = 0;
+        while (taken < MaxMessagesPerFrame && _inbox.TryDequeue(out var item))
         {
             switch (item.Kind)
             {
@@ -257,6 +276,8 @@ public sealed class PlayGame
 
                     break;
                 default:
+                    Interlocked.Decrement(ref _pendingMessages);
+                    taken++;
                     Apply(host, item.Message);
                     break;
             }
