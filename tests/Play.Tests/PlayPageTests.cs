@@ -69,6 +69,37 @@ public sealed class PlayPageTests : IClassFixture<BrowserFixture>
     }
 
     [SkippableFact]
+    public async Task Two_fingers_on_a_touch_screen_are_two_pointers_of_the_game()
+    {
+        var browser = RequireBrowser();
+        using var game = new FlunoPlayProcess();
+        var (page, errors) = await OpenAsync(browser, game, touch: true);
+        var box = await page.Locator("#screen").BoundingBoxAsync() ?? throw new InvalidOperationException("no canvas");
+        var cdp = await page.Context.NewCDPSessionAsync(page);
+
+        // A pinch in an empty part of the screen: two fingers down, apart, up.
+        var cx = box.X + (box.Width / 2);
+        var cy = box.Y + (box.Height * 0.55);
+        foreach (var (type, spread) in new[] { ("touchStart", 20.0), ("touchMove", 60.0), ("touchMove", 100.0), ("touchEnd", 0.0) })
+        {
+            var points = type == "touchEnd"
+                ? Array.Empty<object>()
+                : [new { x = cx - spread, y = cy, id = 11 }, new { x = cx + spread, y = cy, id = 12 }];
+            await cdp.SendAsync("Input.dispatchTouchEvent", new Dictionary<string, object> { ["type"] = type, ["touchPoints"] = points });
+        }
+
+        await WaitForAsync(page, "() => window.fluno.fingersPressed.includes(0) && window.fluno.fingersPressed.includes(1)", "two fingers");
+        var sent = await page.EvaluateAsync<int>("() => window.fluno.inputsSent");
+        Assert.True(sent >= 6, $"{sent} pointer messages for two fingers down, moving and up");
+
+        // The game took them all: nothing was dropped as malformed, and frames go on.
+        var shown = await page.EvaluateAsync<int>("() => window.fluno.framesShown");
+        await WaitForAsync(page, $"() => window.fluno.framesShown > {shown + 5}", "frames after the pinch");
+        Assert.DoesNotContain("dropped", game.Output, StringComparison.Ordinal);
+        Assert.Empty(errors);
+    }
+
+    [SkippableFact]
     public async Task A_second_page_is_told_the_game_is_open_elsewhere()
     {
         var browser = RequireBrowser();
@@ -108,10 +139,10 @@ public sealed class PlayPageTests : IClassFixture<BrowserFixture>
         return _browser.Browser!;
     }
 
-    private static async Task<(IPage Page, List<string> Errors)> OpenAsync(IBrowser browser, FlunoPlayProcess game)
+    private static async Task<(IPage Page, List<string> Errors)> OpenAsync(IBrowser browser, FlunoPlayProcess game, bool touch = false)
     {
         var errors = new List<string>();
-        var page = await browser.NewPageAsync(new BrowserNewPageOptions { ViewportSize = new ViewportSize { Width = 900, Height = 1000 } });
+        var page = await browser.NewPageAsync(new BrowserNewPageOptions { ViewportSize = new ViewportSize { Width = touch ? 412 : 900, Height = touch ? 860 : 1000 }, HasTouch = touch });
         page.Console += (_, m) =>
         {
             if (m.Type == "error")

@@ -110,7 +110,11 @@ public sealed class PlayServerTests : IClassFixture<FlunoPlayProcess>
             frame = next;
         }
 
-        // Hidden, the game pauses; visible again, it goes on.
+        // Focus lost and regained reach the game; hidden, the game pauses; visible again, it goes on.
+        await SendAsync(socket, """{"t":"focus","v":false}""", cancel.Token);
+        Assert.NotNull(_game.WaitForLine(l => l.Contains("the page lost the focus", StringComparison.Ordinal), Patience));
+        await SendAsync(socket, """{"t":"focus","v":true}""", cancel.Token);
+        Assert.NotNull(_game.WaitForLine(l => l.Contains("the page has the focus again", StringComparison.Ordinal), Patience));
         await SendAsync(socket, """{"t":"visible","v":false}""", cancel.Token);
         Assert.NotNull(_game.WaitForLine(l => l.Contains("the page is hidden", StringComparison.Ordinal), Patience));
         await SendAsync(socket, """{"t":"visible","v":true}""", cancel.Token);

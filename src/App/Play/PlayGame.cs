@@ -331,6 +331,7 @@ public sealed class PlayGame
                 if (host.HasFocus != m.Value)
                 {
                     host.Focus(m.Value);
+                    _log.Info(m.Value ? "the page has the focus again" : "the page lost the focus");
                 }
 
                 break;

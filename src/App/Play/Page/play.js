@@ -10,7 +10,7 @@
   // What the page measures, read by the browser test: frames shown per second (one sample per
   // second) and input-to-frame latency (ms from sending an input to drawing the first frame the
   // game rendered after applying it).
-  const stats = { state: 'connecting', framesShown: 0, fpsSamples: [], latencies: [], inputsSent: 0, soundsStarted: 0, vibrations: 0 };
+  const stats = { state: 'connecting', framesShown: 0, fpsSamples: [], latencies: [], inputsSent: 0, soundsStarted: 0, vibrations: 0, fingersPressed: [] };
   window.fluno = stats;
 
   const maxFingers = 10;
@@ -140,6 +140,8 @@
     const id = freeFinger();
     if (id < 0 || fingers.has(e.pointerId)) return;
     fingers.set(e.pointerId, id);
+    stats.fingersPressed.push(id);
+    if (stats.fingersPressed.length > 64) stats.fingersPressed.shift();
     canvas.setPointerCapture(e.pointerId);
     canvas.focus();
     audio.unlock();
