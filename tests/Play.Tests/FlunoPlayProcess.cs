@@ -17,7 +17,7 @@ public sealed partial class FlunoPlayProcess : IDisposable
     public FlunoPlayProcess()
     {
         SaveFolder = Path.Combine(Path.GetTempPath(), "fluno-play-" + Guid.NewGuid().ToString("N"));
-        var app = Path.Combine(AppContext.BaseDirectory, "fluno.dll");
+        var app = AppPath();
         var start = new ProcessStartInfo("dotnet")
         {
             RedirectStandardOutput = true,
@@ -102,6 +102,15 @@ public sealed partial class FlunoPlayProcess : IDisposable
         catch (UnauthorizedAccessException)
         {
         }
+    }
+
+    /// <summary>The app as built in its own folder (same configuration as the tests), else the copy beside the tests.</summary>
+    private static string AppPath()
+    {
+        var here = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
+        var configuration = here.Parent?.Name ?? "Debug";
+        var own = Path.Combine(Path.GetDirectoryName(RepoData())!, "src", "App", "bin", configuration, here.Name, "fluno.dll");
+        return File.Exists(own) ? own : Path.Combine(AppContext.BaseDirectory, "fluno.dll");
     }
 
     private static string RepoData()
