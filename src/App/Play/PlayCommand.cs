@@ -15,7 +15,7 @@ public static class PlayCommand
         Execute,
         "Runs until Ctrl+C, which quits the game as a device does: save points run and the store is written.\n"
         + "One page plays at a time; a second one is told the game is open elsewhere.\n"
-        + "Exit code 1 when the game cannot start or the port cannot be had, 2 for a bad command line.");
+        + "Exit code 1 when the game cannot start, the port cannot be had or saving failed, 2 for a bad command line.");
 
     public static int Execute(CommandArgs args, CommandConsole console)
     {
@@ -77,6 +77,11 @@ public static class PlayCommand
         console.Out.WriteLine($"Fluno is running at {server.Address}  (open it in a browser; Ctrl+C quits)");
         console.Out.Flush();
         server.WaitForShutdownAsync().GetAwaiter().GetResult();
+        if (game.SaveProblem is { } problem)
+        {
+            return console.Fail(Name, problem);
+        }
+
         console.Out.WriteLine("play: the game has quit and its progress is saved");
         return ExitCodes.Ok;
     }

@@ -63,6 +63,9 @@ public sealed class PlayGame
 
     public int Height { get; private set; }
 
+    /// <summary>After the game has quit: why its progress may not be on disk; null when it was saved.</summary>
+    public string? SaveProblem { get; private set; }
+
     /// <summary>Raised on the game thread when the game ends by itself (the game quit or failed).</summary>
     public event Action? Ended;
 
@@ -168,10 +171,18 @@ public sealed class PlayGame
             try
             {
                 host.Quit();
+                if (Prefs.Store is FilePrefsStore { SavingRefusedReason: { } refused })
+                {
+                    SaveProblem = $"saving was refused, so this session's progress is not on disk: {refused}";
+                }
+                else if (Prefs.LastSaveError is { } saveError)
+                {
+                    SaveProblem = $"saving failed, so this session's progress is not on disk: {saveError}";
+                }
             }
             catch (Exception ex)
             {
-                _log.Warn($"quitting failed: {ex}");
+                SaveProblem = $"quitting failed: {ex}";
             }
 
             foreach (var encoder in encoders)
