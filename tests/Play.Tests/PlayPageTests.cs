@@ -74,6 +74,7 @@ public sealed class PlayPageTests : IClassFixture<BrowserFixture>
         var browser = RequireBrowser();
         using var game = new FlunoPlayProcess();
         var (page, errors) = await OpenAsync(browser, game, touch: true);
+        await WaitForAsync(page, "() => window.fluno.state === 'playing'", "the game to draw after its start-up");
         var box = await page.Locator("#screen").BoundingBoxAsync() ?? throw new InvalidOperationException("no canvas");
         var cdp = await page.Context.NewCDPSessionAsync(page);
 
@@ -96,6 +97,7 @@ public sealed class PlayPageTests : IClassFixture<BrowserFixture>
         var shown = await page.EvaluateAsync<int>("() => window.fluno.framesShown");
         await WaitForAsync(page, $"() => window.fluno.framesShown > {shown + 5}", "frames after the pinch");
         Assert.DoesNotContain("dropped", game.Output, StringComparison.Ordinal);
+        await ShotAsync(page, "play-phone.png");
         Assert.Empty(errors);
     }
 
@@ -127,6 +129,7 @@ public sealed class PlayPageTests : IClassFixture<BrowserFixture>
         game.Interrupt();
 
         await WaitForAsync(page, "() => window.fluno.state === 'closed'", "the page to learn the game closed");
+        await ShotAsync(page, "play-closed.png");
         Assert.True(game.WaitForExit(TimeSpan.FromSeconds(30)), "fluno play did not exit after Ctrl+C");
         Assert.Equal(0, game.ExitCode);
         Assert.NotNull(game.WaitForLine(l => l.Contains("progress is saved", StringComparison.Ordinal), TimeSpan.FromSeconds(5)));

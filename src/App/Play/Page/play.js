@@ -99,10 +99,22 @@
     }
   }
 
+  // The game draws nothing while it starts up; "Starting…" stays up until it draws something.
+  function looksBlack() {
+    for (let i = 1; i <= 4; i++) {
+      for (let j = 1; j <= 4; j++) {
+        const p = context.getImageData(Math.floor(canvas.width * i / 5), Math.floor(canvas.height * j / 5), 1, 1).data;
+        if (p[0] + p[1] + p[2] > 24) return false;
+      }
+    }
+
+    return true;
+  }
+
   function frameShown(shows) {
     const now = performance.now();
     stats.framesShown++;
-    if (stats.state === 'connected') setState('playing');
+    if (stats.state === 'connected' && !looksBlack()) setState('playing');
     for (const [s, at] of sentAt) {
       if (s > shows) break;
       stats.latencies.push(now - at);
