@@ -151,10 +151,10 @@ public sealed class PlayGame
         }
 
         _ready.Set();
-        var encoders = new FrameEncoder[Encoders];
+        var encoders = new PageFrameEncoder[Encoders];
         for (var i = 0; i < encoders.Length; i++)
         {
-            encoders[i] = new FrameEncoder(renderer.Width, renderer.Height, ImageQuality);
+            encoders[i] = new PageFrameEncoder(renderer.Width, renderer.Height, ImageQuality);
         }
 
         try
@@ -201,7 +201,7 @@ public sealed class PlayGame
         }
     }
 
-    private void Loop(GameHost host, SoftwareRenderer renderer, FrameEncoder[] encoders)
+    private void Loop(GameHost host, SoftwareRenderer renderer, PageFrameEncoder[] encoders)
     {
         var period = TimeSpan.FromSeconds(1 / FramesPerSecond);
         var clock = Stopwatch.StartNew();
@@ -262,7 +262,7 @@ public sealed class PlayGame
                     }
 
                     _player = item.Player;
-                    _player!.SendText(PageOutput.Hello(Width, Height, FrameEncoder.ImageType, Sounds.Names));
+                    _player!.SendText(PageOutput.Hello(Width, Height, PageFrameEncoder.ImageType, Sounds.Names));
                     if (!_visible)
                     {
                         // A page that opens is on screen until it says otherwise.
@@ -378,7 +378,7 @@ public sealed class PlayGame
         _keysHeld.Clear();
     }
 
-    private void SendOutputs(SoftwareRenderer renderer, FrameEncoder[] encoders)
+    private void SendOutputs(SoftwareRenderer renderer, PageFrameEncoder[] encoders)
     {
         var player = _player;
         if (player is null)

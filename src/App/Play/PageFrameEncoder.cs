@@ -9,7 +9,7 @@ namespace Fluno.App.Play;
 /// idle (<see cref="Take"/>); frames finished meanwhile are simply not sent, which is how a slow
 /// encoder, like a slow page, sees fewer frames and never a queue.
 /// </summary>
-public sealed class FrameEncoder : IDisposable
+public sealed class PageFrameEncoder : IDisposable
 {
     private readonly int _width;
     private readonly int _height;
@@ -23,7 +23,7 @@ public sealed class FrameEncoder : IDisposable
     private long _number;
     private long _inputSeq;
 
-    public FrameEncoder(int width, int height, int quality)
+    public PageFrameEncoder(int width, int height, int quality)
     {
         _width = width;
         _height = height;
@@ -32,9 +32,6 @@ public sealed class FrameEncoder : IDisposable
         _thread = new Thread(Run) { Name = "fluno frame encoder", IsBackground = true };
         _thread.Start();
     }
-
-    /// <summary>Milliseconds the last frame took to encode.</summary>
-    public double LastEncodeMilliseconds { get; private set; }
 
     /// <summary>The MIME type of the encoded frames.</summary>
     public static string ImageType => "image/jpeg";
@@ -76,7 +73,6 @@ public sealed class FrameEncoder : IDisposable
                     return;
                 }
 
-                var started = System.Diagnostics.Stopwatch.GetTimestamp();
                 using (var data = pixmap.Encode(options))
                 {
                     if (data is not null)
@@ -85,7 +81,6 @@ public sealed class FrameEncoder : IDisposable
                     }
                 }
 
-                LastEncodeMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
                 _target = null;
                 _busy = false;
             }
