@@ -14,6 +14,8 @@ public sealed class PageFrameEncoder : IDisposable
     private readonly int _width;
     private readonly int _height;
     private readonly int _quality;
+    private readonly PlayLog _log;
+    private int _failures;
     private readonly byte[] _pixels;
     private readonly Thread _thread;
     private readonly AutoResetEvent _work = new(false);
@@ -23,8 +25,9 @@ public sealed class PageFrameEncoder : IDisposable
     private long _number;
     private long _inputSeq;
 
-    public PageFrameEncoder(int width, int height, int quality)
+    public PageFrameEncoder(int width, int height, int quality, PlayLog log)
     {
+        _log = log;
         _width = width;
         _height = height;
         _quality = quality;
@@ -73,11 +76,24 @@ public sealed class PageFrameEncoder : IDisposable
                     return;
                 }
 
-                using (var data = pixmap.Encode(options))
+                try
                 {
+                    using var data = pixmap.Encode(options);
                     if (data is not null)
                     {
                         _target?.OfferFrame(_number, data.ToArray(), _inputSeq);
+                    }
+                    else if (_failures++ == 0)
+                    {
+                        _log.Warn("a frame could not be encoded for the page");
+                    }
+                }
+                catch (Exception ex)
+                {
+                    // One bad frame must not end the stream: the next frame is tried as usual.
+                    if (_failures++ == 0)
+                    {
+                        _log.Warn($"a frame could not be encoded for the page: {ex}");
                     }
                 }
 

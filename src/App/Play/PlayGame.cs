@@ -154,7 +154,7 @@ public sealed class PlayGame
         var encoders = new PageFrameEncoder[Encoders];
         for (var i = 0; i < encoders.Length; i++)
         {
-            encoders[i] = new PageFrameEncoder(renderer.Width, renderer.Height, ImageQuality);
+            encoders[i] = new PageFrameEncoder(renderer.Width, renderer.Height, ImageQuality, _log);
         }
 
         try
