@@ -35,27 +35,37 @@ internal sealed partial class CanvasDrawer
         }
         else
         {
-            var bitmap = _textures.Get(texture);
             var tint = ToSkia(color, alpha);
-            _image.ColorFilter = _tints.For(tint);
             var source = SourceRect(sprite!, texture);
             var border = sprite!.border;
-            if (image.Type == ImageType.Sliced && border != Vector4.Zero)
+            var sliced = image.Type == ImageType.Sliced && border != Vector4.Zero;
+            if (!DrawPrescaled(sprite, texture, source, sliced, dst, tint))
             {
-                DrawSliced(bitmap, sprite, source, border, dst);
+                DrawSprite(sprite, texture, source, sliced, dst, tint);
             }
-            else
-            {
-                DrawBitmap(bitmap, source, ToSkia(dst));
-            }
-
-            _image.ColorFilter = null;
         }
 
         if (clip)
         {
             _canvas.Restore();
         }
+    }
+
+    /// <summary>A sprite tinted and scaled over a local rectangle, by the current matrix.</summary>
+    private void DrawSprite(Sprite sprite, Texture2D texture, SKRect source, bool sliced, Rect dst, SKColor tint)
+    {
+        var bitmap = _textures.Get(texture);
+        _image.ColorFilter = _tints.For(tint);
+        if (sliced)
+        {
+            DrawSliced(bitmap, sprite, source, sprite.border, dst);
+        }
+        else
+        {
+            DrawBitmap(bitmap, source, ToSkia(dst));
+        }
+
+        _image.ColorFilter = null;
     }
 
     private void DrawRawImage(RawImage raw, Rect local, float alpha)
