@@ -1,28 +1,14 @@
 namespace Fluno.Brewing;
 
-/// <summary>Tints particle systems with a start colour.</summary>
+/// <summary>Small particle settings the brewing effects change at run time.</summary>
 internal static class ParticleTint
 {
-    private static bool s_told;
+    /// <summary>New particles start in <paramref name="colour"/>.</summary>
+    public static void SetStartColor(this ParticleSystem ps, Color colour) => ps.Main.StartColor = new MinMaxGradient(colour);
 
-    static ParticleTint() => StaticState.Register(static () => s_told = false);
+    public static Color GetStartColor(this ParticleSystem ps) => ps.Main.StartColor.Color;
 
-    /// <summary>The particle systems do not carry a start colour yet; until they do the tint is only logged once.</summary>
-    public static void SetStartColor(this ParticleSystem ps, Color colour)
-    {
-        _ = ps;
-        _ = colour;
-        if (!s_told)
-        {
-            s_told = true;
-            Log.Info("ParticleSystem start colour: not built yet; skipped");
-        }
-    }
-
-    /// <summary>White until particle systems carry a start colour.</summary>
-    public static Color GetStartColor(this ParticleSystem ps)
-    {
-        _ = ps;
-        return Color.White;
-    }
+    /// <summary>Scales the emission per unit travelled (the ripple trails on the water).</summary>
+    public static void SetRateOverDistanceMultiplier(this ParticleSystem ps, float multiplier) =>
+        ps.Emission.RateOverDistance.Multiplier = multiplier;
 }

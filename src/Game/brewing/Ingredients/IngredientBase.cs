@@ -83,7 +83,7 @@ public abstract class IngredientBase : Behaviour
         HapticTable.Play(HapticMoment.IngredientGrabbed);
         if (CanvasController.GetPopup<UI_AddMoreIngredients>() is { } addMore && addMore.SceneObject.ActiveSelf)
         {
-            CanvasController.Close(CanvasController.Popups.AddMoreIngredients);
+            CanvasController.ClosePopup(CanvasController.Popups.AddMoreIngredients, null);
         }
 
         cam = Camera.Main;

@@ -20,7 +20,7 @@ public partial class Level
                 shelf!.StartGroup();
             }
         });
-        if (PlayerData.UnlockedIngredients.Count == 0 || isFlunoMergeLevel)
+        if (PlayerData.UnlockedIngredients.values.Count == 0 || isFlunoMergeLevel)
         {
             Tutorial?.ShowTutorial(UI_Tutorial.TutorialID.dropInIngredient);
         }
@@ -129,7 +129,7 @@ public partial class Level
         }
 
         // The leaving shelf must not hand out another ingredient.
-        shelf.enabled = false;
+        shelf.Enabled = false;
         ingredientAnimation!.Move(shelf.rb.Transform, IngredientAnimation.IngredientPosition.ExitPosition, () => AfterShelfLeft(shelf));
     }
 

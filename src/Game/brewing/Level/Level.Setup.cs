@@ -126,7 +126,7 @@ public partial class Level
             return;
         }
 
-        groupedIngredients = SceneObject.Instantiate(template!, anchor.Position, anchor.Rotation, Transform);
+        groupedIngredients = SceneObject.Instantiate(template!.SceneObject, anchor.Position, anchor.Rotation, Transform).GetComponent<GroupedIngredients>()!;
         if (groupedIngredients.rb is { } body)
         {
             body.Position = anchor.Position;

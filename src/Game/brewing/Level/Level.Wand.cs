@@ -94,7 +94,7 @@ public partial class Level
             return;
         }
 
-        groupedWands = SceneObject.Instantiate(template!, table.Position, Quaternion.Identity, Transform);
+        groupedWands = SceneObject.Instantiate(template!.SceneObject, table.Position, Quaternion.Identity, Transform).GetComponent<GroupedWands>()!;
         groupedWands.SetupWands();
         groupedWands.StartGroup(WandChosen);
     }
@@ -161,7 +161,7 @@ public partial class Level
             cauldron!.ActivateSmoke();
         }
 
-        CanvasController.Close(CanvasController.Panels.Ingame);
+        CanvasController.ClosePanel(CanvasController.Panels.Ingame, null);
         var potLight = cauldron.Exists() ? cauldron!.cauldronLight : null;
         var mainLight = GameManager.Instance.mainLight;
         RoutineHelper.DelayedCall(0.5f, () =>

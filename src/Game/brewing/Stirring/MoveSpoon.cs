@@ -274,7 +274,7 @@ public class MoveSpoon : Behaviour
         {
             if (child.Name.Contains(RippleName, StringComparison.Ordinal) && child.SceneObject.GetComponent<ParticleSystem>() is { } ps)
             {
-                ps.RateOverDistanceMultiplier = 2f;
+                ps.SetRateOverDistanceMultiplier(2f);
             }
         }
 
@@ -289,7 +289,7 @@ public class MoveSpoon : Behaviour
         if (RayCastUtil.IsMouseHold)
         {
             var c = cam.Exists() ? cam! : Camera.Main;
-            var pointer = Input.MousePosition;
+            var pointer = Input.PointerPosition;
             if (c is not null && RayCastUtil.YPlaneRaycast(c.ScreenPointToRay(pointer), -LiquidHeight(), out var hit))
             {
                 if (!isPressing)

@@ -94,14 +94,14 @@ public class FlunoImages : SingletonScene<FlunoImages>
 
     public void PrepTextures()
     {
-        rt = new RenderTexture(imageSize.x, imageSize.y, 16, RenderTextureFormat.ARGB32);
+        rt = new RenderTexture(imageSize.X, imageSize.Y, 16, RenderTextureFormat.ARGB32);
         rt.Create();
         if (cam.Exists())
         {
             cam!.targetTexture = rt;
         }
 
-        texture = new Texture2D(imageSize.x, imageSize.y);
+        texture = new Texture2D(imageSize.X, imageSize.Y);
     }
 
     /// <summary>Takes the picture on the rig, writes its file and returns the new portrait.</summary>
@@ -170,7 +170,7 @@ public class FlunoImages : SingletonScene<FlunoImages>
             }
         }
 
-        texture!.ReadPixels(new Rect(0f, 0f, imageSize.x, imageSize.y), 0, 0);
+        texture!.ReadPixels(new Rect(0f, 0f, imageSize.X, imageSize.Y), 0, 0);
         texture.Apply();
         RenderTexture.Active = previous;
         rt!.Release();
