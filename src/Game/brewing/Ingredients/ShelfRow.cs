@@ -95,7 +95,7 @@ public static class ShelfRow
         var label = lockCanvas!.SceneObject.GetComponentInChildren<Label>(includeInactive: true);
         var children = lockCanvas.Transform.Children;
         var priceChild = children.Count > 1 ? children[1].SceneObject : null;
-        var image = lockCanvas.SceneObject.GetComponentInChildren<Image>(includeInactive: true);
+        var image = lockCanvas.SceneObject.GetComponent<Image>();
         if (purchasable)
         {
             if (label is not null)
@@ -105,7 +105,10 @@ public static class ShelfRow
             }
 
             priceChild?.SetActive(true);
-            image?.SceneObject.SetActive(false);
+            if (image is not null)
+            {
+                image.Enabled = false;
+            }
         }
         else
         {
@@ -116,7 +119,10 @@ public static class ShelfRow
             }
 
             priceChild?.SetActive(false);
-            image?.SceneObject.SetActive(true);
+            if (image is not null)
+            {
+                image.Enabled = true;
+            }
         }
     }
 

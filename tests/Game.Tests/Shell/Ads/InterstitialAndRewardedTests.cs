@@ -108,7 +108,7 @@ public sealed class InterstitialAndRewardedTests
                 Crumb + "ShowRV -> location = UnlockIngredient_RV, NBPRewardedAds.Show - OnContinueAction",
             },
             _host.Services.Breadcrumbs.Texts().Skip(crumbs).ToArray());
-        Assert.Empty(CameraCalls());
+        Assert.Empty(CameraCalls(crumbs));
     }
 
     [Fact]
