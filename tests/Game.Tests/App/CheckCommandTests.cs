@@ -1,21 +1,15 @@
 using Fluno.App;
+using Fluno.Tests.Shared;
 
 namespace Fluno.Game.Tests.App;
 
 public sealed class CheckCommandTests : IDisposable
 {
-    private readonly string _copy = Path.Combine(Path.GetTempPath(), "fluno-check-" + Guid.NewGuid().ToString("N"));
+    private readonly TempDataFolder _folder = new();
 
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(_copy, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    private string _copy => _folder.Root;
+
+    public void Dispose() => _folder.Dispose();
 
     [Fact]
     public void TheAuthoredContentPasses()
@@ -43,19 +37,7 @@ public sealed class CheckCommandTests : IDisposable
         Assert.Contains(lines, l => l.StartsWith("Broken:") && l.Contains("Nowhere/Missing"));
     }
 
-    internal static string RepoData()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            var candidate = Path.Combine(dir.FullName, "data");
-            if (Directory.Exists(Path.Combine(candidate, "Scenes")))
-            {
-                return candidate;
-            }
-        }
-
-        throw new DirectoryNotFoundException("data/ not found above the test binaries");
-    }
+    internal static string RepoData() => Foundations.TestData.RepoFolder;
 
     private static void CopyDirectory(string from, string to)
     {

@@ -11,14 +11,14 @@ public class GardenPlaceholder : Behaviour
 
     public int disableCount;
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         enableCount++;
         NotBuiltYet.Skip("GardenController enable step (grid load, catch-up)");
         Manager()?.EnterIdleGame();
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         disableCount++;
         NotBuiltYet.Skip("GardenController disable step (grid save)");

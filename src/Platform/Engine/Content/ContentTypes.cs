@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Reflection;
+using System.Runtime.CompilerServices;
 
 namespace Fluno.Engine;
 
@@ -17,10 +18,17 @@ internal static class ContentTypes
 
     /// <summary>
     /// Content may name types of assemblies nothing has touched yet (the game's, seen from the
-    /// app), so our own assemblies beside the app are loaded once before the first search.
+    /// app), so our own assemblies beside the app are loaded once before the first search, and
+    /// their start-up code runs (a game names its layers there) before content reads a name.
     /// </summary>
-    private static void LoadOwnAssemblies()
+    public static void LoadOwnAssemblies()
     {
+        if (Volatile.Read(ref s_referencesLoaded) == 1)
+        {
+            return;
+        }
+
+
         if (Interlocked.Exchange(ref s_referencesLoaded, 1) == 1)
         {
             return;
@@ -50,6 +58,14 @@ internal static class ContentTypes
             catch (Exception ex) when (ex is FileNotFoundException or BadImageFormatException or FileLoadException)
             {
                 Log.Warning($"Content types: could not load {name}: {ex.Message}");
+            }
+        }
+
+        foreach (var assembly in AppDomain.CurrentDomain.GetAssemblies())
+        {
+            if (!assembly.IsDynamic && assembly.GetName().Name?.StartsWith("Fluno.", StringComparison.Ordinal) == true)
+            {
+                RuntimeHelpers.RunModuleConstructor(assembly.ManifestModule.ModuleHandle);
             }
         }
     }

@@ -210,6 +210,7 @@ internal static class TemplateReader
 
         if (layer.ValueKind == JsonValueKind.String)
         {
+            ContentTypes.LoadOwnAssemblies();
             var byName = Layers.NameToLayer(layer.GetString()!);
             if (byName >= 0)
             {

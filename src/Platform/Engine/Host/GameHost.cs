@@ -1,6 +1,3 @@
-using Fluno.Haptics;
-using Fluno.Sdk;
-
 namespace Fluno.Engine;
 
 /// <summary>
@@ -10,6 +7,8 @@ namespace Fluno.Engine;
 /// </summary>
 public sealed partial class GameHost
 {
+    private static readonly List<Action<GameHost>> s_plugIns = new();
+    private static readonly object s_plugInGate = new();
     private readonly List<Action>[] _systems = { new(), new(), new(), new() };
     private readonly ManualWallClock? _manualClock;
     private double _physicsAccumulator;
@@ -49,8 +48,29 @@ public sealed partial class GameHost
 
         Pointer = new ScriptedPointer(Input.State);
 
-        // The services deliver their callbacks from this host's frame (a system before OnFrame).
-        Services = SdkServices.Install(this, Options.Services);
+        Action<GameHost>[] plugIns;
+        lock (s_plugInGate)
+        {
+            plugIns = s_plugIns.ToArray();
+        }
+
+        foreach (var plugIn in plugIns)
+        {
+            plugIn(this);
+        }
+    }
+
+    /// <summary>
+    /// Registers a module that joins every later host at the end of its construction, in
+    /// registration order (the services stand-in hooks its dispatcher in this way).
+    /// </summary>
+    public static void AddPlugIn(Action<GameHost> install)
+    {
+        ArgumentNullException.ThrowIfNull(install);
+        lock (s_plugInGate)
+        {
+            s_plugIns.Add(install);
+        }
     }
 
     /// <summary>The host whose game is running; null before the first host.</summary>
@@ -60,12 +80,6 @@ public sealed partial class GameHost
 
     /// <summary>Scripted pointer, touches and keys, seen by the game from the next frame on.</summary>
     public ScriptedPointer Pointer { get; }
-
-    /// <summary>This host's services stand-in and its recorders (ads, analytics, breadcrumbs, dialogs).</summary>
-    public SdkServices Services { get; }
-
-    /// <summary>Haptic patterns and vibrations the game played on this host.</summary>
-    public HapticsRecorder Haptics => HapticsRecorder.Current;
 
     public bool IsPaused { get; private set; }
 

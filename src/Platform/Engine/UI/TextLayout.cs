@@ -35,7 +35,7 @@ public sealed class TextLayout
     /// Lays the runs out in a box of <paramref name="boxSize"/> (an infinite width measures without
     /// wrapping or aligning). <paramref name="defaultFontSize"/> gives the height of empty lines.
     /// </summary>
-    public void Build(IReadOnlyList<TextRun> runs, Vector2 boxSize, bool wrap, TextAlignment alignment, float defaultFontSize, ITextMetrics? metrics = null)
+    public void Build(IReadOnlyList<TextRun> runs, Vector2 boxSize, bool wrap, Alignment alignment, float defaultFontSize, ITextMetrics? metrics = null)
     {
         _runs = runs ?? Array.Empty<TextRun>();
         _metrics = metrics ?? TextMetrics.Current;
@@ -237,7 +237,7 @@ public sealed class TextLayout
         return rect.Height > 0f ? height * rect.Width / rect.Height : height;
     }
 
-    private void Align(Vector2 box, TextAlignment alignment)
+    private void Align(Vector2 box, Alignment alignment)
     {
         var width = 0f;
         var height = 0f;
@@ -269,16 +269,16 @@ public sealed class TextLayout
     }
 
     /// <summary>Share of the free space before the text: horizontally 0 left .. 1 right, vertically 0 top .. 1 bottom.</summary>
-    internal static (float Horizontal, float Vertical) Factors(TextAlignment alignment) => alignment switch
+    internal static (float Horizontal, float Vertical) Factors(Alignment alignment) => alignment switch
     {
-        TextAlignment.TopLeft => (0f, 0f),
-        TextAlignment.Top => (0.5f, 0f),
-        TextAlignment.TopRight => (1f, 0f),
-        TextAlignment.Left => (0f, 0.5f),
-        TextAlignment.Center => (0.5f, 0.5f),
-        TextAlignment.Right => (1f, 0.5f),
-        TextAlignment.BottomLeft => (0f, 1f),
-        TextAlignment.Bottom => (0.5f, 1f),
+        Alignment.TopLeft => (0f, 0f),
+        Alignment.Top => (0.5f, 0f),
+        Alignment.TopRight => (1f, 0f),
+        Alignment.Left => (0f, 0.5f),
+        Alignment.Center => (0.5f, 0.5f),
+        Alignment.Right => (1f, 0.5f),
+        Alignment.BottomLeft => (0f, 1f),
+        Alignment.Bottom => (0.5f, 1f),
         _ => (1f, 1f),
     };
 }

@@ -1,8 +1,8 @@
 using Fluno.Brewing;
 using Fluno.Engine;
+using Fluno.Game.Tests.Foundations;
 using Fluno.Sdk;
 using Fluno.Shell;
-using RepoData = Fluno.Game.Tests.Foundations.TestData;
 
 namespace Fluno.Game.Tests.Shell.Ads;
 
@@ -15,8 +15,7 @@ public sealed class InterstitialAndRewardedTests
 
     public InterstitialAndRewardedTests()
     {
-        _host = new GameHost(new GameHostOptions { DataFolder = RepoData.RepoFolder });
-        Scenes.Load("Main");
+        _host = MainScene.Boot();
         _ads = _host.Services.ScriptedAds!;
         _host.Step();
     }

@@ -1,4 +1,4 @@
-namespace Fluno.Shell;
+namespace Fluno.Foundations;
 
 /// <summary>
 /// The alerts the generic alert dialog can show, looked up in the catalogue by member name. The game
