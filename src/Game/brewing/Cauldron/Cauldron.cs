@@ -96,7 +96,7 @@ public class Cauldron : Behaviour
         }
     }
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         ac = CurveManager.GetCurve("EaseIn") ?? ac;
         UpdateGlow(0f);

@@ -155,14 +155,14 @@ public class Liquid : Behaviour
         Transform.LocalPosition = new Vector3(p.X, Mathx.Lerp(waterLevelMin, waterLevelMax, currentVolume), p.Z);
     }
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         Transform.LocalScale = new Vector3(6f, 1f, 6f);
         currentVolume = wantedVolume;
         UpdatePosition();
     }
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         // Pouring is the only writer and only adds, so the fill only rises.
         currentVolume += (wantedVolume - currentVolume) * GameTime.DeltaTime * 5f;

@@ -190,7 +190,7 @@ public partial class PrizeBody : Behaviour
         }
     }
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         if (!anim.Exists())
         {

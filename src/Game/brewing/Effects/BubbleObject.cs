@@ -36,7 +36,7 @@ public class BubbleObject : Behaviour
         }
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         var found = SceneObject.GetComponentsInChildren<ParticleSystem>();
         pfxs = new ParticleSystem[found.Count];

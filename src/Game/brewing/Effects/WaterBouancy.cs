@@ -35,16 +35,16 @@ public class WaterBouancy : Behaviour
     /// <summary>Raised once, when the piece first touches the liquid.</summary>
     public event Action? onHitWater;
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         rb = GetComponent<Rigidbody>();
         var layer = Layers.NameToLayer(LiquidLayerName);
         _liquidMask = layer >= 0 ? 1 << layer : 0;
     }
 
-    protected internal override void OnStart() => randomOffset = Rng.Shared.Range(0f, 10f) % 10f;
+    protected override void OnStart() => randomOffset = Rng.Shared.Range(0f, 10f) % 10f;
 
-    protected internal override void OnPhysicsStep()
+    protected override void OnPhysicsStep()
     {
         if (!rb.Exists())
         {
@@ -89,5 +89,5 @@ public class WaterBouancy : Behaviour
             + MathF.Min(0f, depth) * Physics.Gravity * bouancyMultiplier * GameTime.FixedDeltaTime;
     }
 
-    protected internal override void OnDestroy() => onHitWater = null;
+    protected override void OnDestroy() => onHitWater = null;
 }

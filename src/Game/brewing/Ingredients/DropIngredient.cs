@@ -97,7 +97,7 @@ public class DropIngredient : IngredientBase
         }
     }
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         if (rb is not null)
         {
@@ -105,8 +105,9 @@ public class DropIngredient : IngredientBase
         }
 
         Enabled = false;
-        foreach (var child in Transform.Children)
+        for (var ci = 0; ci < Transform.ChildCount; ci++)
         {
+            var child = Transform.GetChild(ci);
             if (child.Name.Contains(MoveSpoon.RippleName, StringComparison.Ordinal) && child.SceneObject.GetComponent<ParticleSystem>() is { } ps)
             {
                 ps.SetRateOverDistanceMultiplier(2f);
@@ -114,7 +115,7 @@ public class DropIngredient : IngredientBase
         }
     }
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         if (isPickedUp && Input.PointerUp)
         {

@@ -142,10 +142,9 @@ public class GroupedIngredients : Behaviour
             c.rarityCanvas = MakeCanvas(assets?.rarityCanvas, c);
             if (c.rarityCanvas is { } badge)
             {
-                var children = badge.Transform.Children;
-                for (var i = 0; i < children.Count; i++)
+                for (var i = 0; i < badge.Transform.ChildCount; i++)
                 {
-                    children[i].SceneObject.SetActive(i == c.prizeContribution.rarity);
+                    badge.Transform.GetChild(i).SceneObject.SetActive(i == c.prizeContribution.rarity);
                 }
             }
 
@@ -244,7 +243,7 @@ public class GroupedIngredients : Behaviour
         PlayerData.UnlockIngredient(copy.Name, true, (Level.current?.currentIngredientGroupIdx ?? 0) + 1);
     }
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         rb = GetComponent<Rigidbody>() ?? SceneObject.AddComponent<Rigidbody>();
         rb.isKinematic = true;
@@ -257,7 +256,7 @@ public class GroupedIngredients : Behaviour
         }
     }
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         var pointer = new Vector3(Input.PointerPosition, 0f);
         if (RayCastUtil.IsMouseDown)
@@ -287,7 +286,7 @@ public class GroupedIngredients : Behaviour
     }
 
     // Only while input is on: the level moves the shelf through its anchors otherwise.
-    protected internal override void OnPhysicsStep()
+    protected override void OnPhysicsStep()
     {
         if (rb is not null)
         {

@@ -156,7 +156,7 @@ public abstract class IngredientBase : Behaviour
         GameManager.ShowRV(UnlockRvPlacement, result => onComplete?.Invoke(result));
     }
 
-    protected internal override void OnCreate() => CreationSetup();
+    protected override void OnCreate() => CreationSetup();
 
     /// <summary>Gathers the camera, the own body (interpolated), the recolouring and the in-level display.</summary>
     protected virtual void CreationSetup()

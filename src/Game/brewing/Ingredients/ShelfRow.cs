@@ -93,8 +93,7 @@ public static class ShelfRow
         }
 
         var label = lockCanvas!.SceneObject.GetComponentInChildren<Label>(includeInactive: true);
-        var children = lockCanvas.Transform.Children;
-        var priceChild = children.Count > 1 ? children[1].SceneObject : null;
+        var priceChild = lockCanvas.Transform.ChildCount > 1 ? lockCanvas.Transform.GetChild(1).SceneObject : null;
         var image = lockCanvas.SceneObject.GetComponent<Image>();
         if (purchasable)
         {

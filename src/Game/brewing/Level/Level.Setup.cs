@@ -81,7 +81,7 @@ public partial class Level
         Ingame?.SetLevelStep(new LevelStep { groupIdx = currentIngredientGroupIdx, levelStep = step });
     }
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         Crumb(nameof(OnCreate));
         current = this;
@@ -103,7 +103,7 @@ public partial class Level
         }
     }
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         Crumb(nameof(OnStart));
         if (wand.Exists())

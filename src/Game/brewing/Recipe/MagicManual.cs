@@ -105,7 +105,7 @@ public class MagicManual : Behaviour
     /// <summary>The line's text: a count, "x ", a label.</summary>
     public static string Line(int count, string label) => count.ToString(CultureInfo.InvariantCulture) + "x " + label;
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         SetShown(liquid, false);
         SetShown(color, false);

@@ -33,7 +33,7 @@ public class RockManual : Behaviour
         }
     }
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         foreach (var t in new[] { bodyText, colText, featureText })
         {

@@ -243,7 +243,7 @@ public class MoveSpoon : Behaviour
         return wandPivot;
     }
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         ingame = Ingame;
         var found = SceneObject.GetComponentsInChildren<ParticleSystem>();
@@ -257,7 +257,7 @@ public class MoveSpoon : Behaviour
         ToggleAllPsEmission(false);
     }
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         var template = MeshAssets.GetWand(PlayerData.SelectedWand);
         var pivot = EnsureWandPivot();
@@ -270,8 +270,9 @@ public class MoveSpoon : Behaviour
             wand = copy.SceneObject;
         }
 
-        foreach (var child in Transform.Children)
+        for (var ci = 0; ci < Transform.ChildCount; ci++)
         {
+            var child = Transform.GetChild(ci);
             if (child.Name.Contains(RippleName, StringComparison.Ordinal) && child.SceneObject.GetComponent<ParticleSystem>() is { } ps)
             {
                 ps.SetRateOverDistanceMultiplier(2f);
@@ -284,7 +285,7 @@ public class MoveSpoon : Behaviour
         }
     }
 
-    protected internal override void OnPhysicsStep()
+    protected override void OnPhysicsStep()
     {
         if (RayCastUtil.IsMouseHold)
         {

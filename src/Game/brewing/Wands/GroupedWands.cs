@@ -149,7 +149,7 @@ public class GroupedWands : Behaviour
         }
     }
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         rb = GetComponent<Rigidbody>() ?? SceneObject.AddComponent<Rigidbody>();
         rb.isKinematic = true;
@@ -162,7 +162,7 @@ public class GroupedWands : Behaviour
         }
     }
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         var pointer = new Vector3(Input.PointerPosition, 0f);
         if (RayCastUtil.IsMouseDown)
@@ -213,7 +213,7 @@ public class GroupedWands : Behaviour
         }
     }
 
-    protected internal override void OnPhysicsStep()
+    protected override void OnPhysicsStep()
     {
         if (rb is not null)
         {

@@ -19,7 +19,7 @@ public partial class Wand : Behaviour
     public CapsuleCollider? col;
     public Canvas? newTag;
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         rb = GetComponent<Rigidbody>();
         col = GetComponent<CapsuleCollider>();

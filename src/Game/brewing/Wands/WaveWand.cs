@@ -136,7 +136,7 @@ public class WaveWand : Behaviour
         }
     }
 
-    protected internal override void OnPhysicsStep()
+    protected override void OnPhysicsStep()
     {
         var step = GameTime.FixedDeltaTime;
         currentProgressSpeed *= 0.85f;
@@ -171,7 +171,7 @@ public class WaveWand : Behaviour
         }
     }
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         EnsureAnimator();
         var shown = anim!.GetFloat(ProgressParameter);

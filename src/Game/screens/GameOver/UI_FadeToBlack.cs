@@ -44,7 +44,7 @@ public class UI_FadeToBlack : Behaviour
         });
     }
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         instance = this;
         fadeOverlay ??= SceneObject.GetComponentInChildren<Image>(includeInactive: true);

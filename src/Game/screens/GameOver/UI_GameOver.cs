@@ -106,7 +106,7 @@ public class UI_GameOver : UI_Popup
         }, null));
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         _leaving = false;
         _videoShowing = false;
@@ -150,13 +150,13 @@ public class UI_GameOver : UI_Popup
         }
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         NBPRewardedAds.ReadyChanged -= UpdateCrystals2XRVButtonState;
         base.OnDisable();
     }
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         if (Input.PointerDown)
         {

@@ -142,7 +142,7 @@ public class FlunoImages : SingletonScene<FlunoImages>
     {
     }
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         base.OnCreate();
         SceneObject.SetActive(false);
@@ -222,8 +222,9 @@ public class FlunoImages : SingletonScene<FlunoImages>
     private static void SetLayer(Transform t, int layer)
     {
         t.SceneObject.Layer = layer;
-        foreach (var child in t.Children)
+        for (var ci = 0; ci < t.ChildCount; ci++)
         {
+            var child = t.GetChild(ci);
             SetLayer(child, layer);
         }
     }
