@@ -121,7 +121,7 @@ public class WaveWand : Behaviour
             wandSparks!.Play();
         }
 
-        FeedbackManager.CameraShake3D(0.25f, 0.1f, 5f);
+        FeedbackManager.CameraShake3D(0.25f, 0.1f, 5f, false);
         HapticTable.Play(HapticMoment.WandTap);
     }
 
