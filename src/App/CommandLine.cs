@@ -7,8 +7,12 @@ public sealed class CommandLine
 {
     public const string Usage = """
         usage: fluno <command> [options]
-          run [--frames N] [--data-dir DIR] [--content DIR] [--seed N]
-              boots the game headless for N frames (default 600) and prints what happens
+          run [--frames N] [--data-dir DIR] [--content DIR] [--seed N] [--shot-every N --shots DIR]
+              boots the game headless for N frames (default 600) and prints what happens;
+              with --shot-every, renders and writes every Nth frame as DIR/frame_NNNNN.png
+          shot [--frames N] --out FILE.png [--tap X,Y@FRAME ...] [--data-dir DIR] [--content DIR] [--seed N]
+              renders the game (540 x 960) for N frames (default 120) and writes the last frame;
+              each --tap presses and releases at pixel X,Y (from the image's top-left) at that frame
           check [--content DIR]
               loads every resource of the content, resolves every reference and runs the
               content checks; one line per problem, exit code 1 when there is any
@@ -28,6 +32,19 @@ public sealed class CommandLine
 
     public int Seed { get; private set; } = 1;
 
+    /// <summary>Whether --frames was given (commands differ in their default).</summary>
+    public bool FramesGiven { get; private set; }
+
+    /// <summary>Render every Nth frame to <see cref="ShotsFolder"/>; 0 for none.</summary>
+    public int ShotEvery { get; private set; }
+
+    public string? ShotsFolder { get; private set; }
+
+    /// <summary>The image file a shot writes.</summary>
+    public string? OutFile { get; private set; }
+
+    public List<ScriptedTap> Taps { get; } = new();
+
     /// <summary>Null when the arguments are malformed.</summary>
     public static CommandLine? Parse(string[] args)
     {
@@ -44,6 +61,23 @@ public sealed class CommandLine
             {
                 case "--frames" when TryInt(value, out var frames) && frames >= 0:
                     result.Frames = frames;
+                    result.FramesGiven = true;
+                    i++;
+                    break;
+                case "--shot-every" when TryInt(value, out var every) && every >= 1:
+                    result.ShotEvery = every;
+                    i++;
+                    break;
+                case "--shots" when value is not null:
+                    result.ShotsFolder = value;
+                    i++;
+                    break;
+                case "--out" when value is not null:
+                    result.OutFile = value;
+                    i++;
+                    break;
+                case "--tap" when ScriptedTap.TryParse(value, out var tap):
+                    result.Taps.Add(tap);
                     i++;
                     break;
                 case "--seed" when TryInt(value, out var seed):

@@ -4,6 +4,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        Fluno.Rendering.SkiaImageCodec.Install();
         var options = CommandLine.Parse(args);
         if (options is null)
         {
@@ -15,6 +16,7 @@ public static class Program
         {
             "run" => RunCommand.Execute(options, Console.Out),
             "check" => CheckCommand.Execute(options, Console.Out),
+            "shot" => ShotCommand.Execute(options, Console.Out),
             "help" => Help(),
             _ => Unknown(options.Command),
         };

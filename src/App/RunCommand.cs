@@ -1,5 +1,4 @@
 using Fluno.Engine;
-using Fluno.Sdk;
 
 namespace Fluno.App;
 
@@ -9,20 +8,9 @@ public static class RunCommand
     public static int Execute(CommandLine options, TextWriter output)
     {
         var saveFolder = options.ResolveSaveFolder();
-        var host = new GameHost(new GameHostOptions
+        var host = HostSetup.Create(options, saveFolder);
+        if (!HostSetup.HasContent(output))
         {
-            DataFolder = options.ContentFolder,
-            PersistentDataFolder = saveFolder,
-            Seed = options.Seed,
-            DevelopmentBuild = true,
-
-            // Ads play out as they would on a device: a few seconds each, then the game goes on.
-            Services = { AdProvider = new SimulatedAdProvider() },
-        });
-
-        if (string.IsNullOrEmpty(Engine.App.DataPath) || !Directory.Exists(Engine.App.DataPath))
-        {
-            output.WriteLine("fluno: no content folder found (pass --content DIR)");
             return 1;
         }
 
@@ -32,6 +20,7 @@ public static class RunCommand
         host.Services.Breadcrumbs.Recorded += crumb => output.WriteLine($"[{crumb.Frame,5}] crumb   {crumb.Text}");
         host.Services.Analytics.Recorded += e => output.WriteLine($"[{GameTime.FrameCount,5}] event   {e.Name}");
 
+        using var shots = FrameShots.Start(host, options, output);
         host.Boot();
         host.Step(options.Frames);
         host.Quit();
