@@ -93,7 +93,7 @@ public sealed class CanvasRenderingTests : IDisposable
         var label = UiFixture.Element(canvas.SceneObject, "Label", new Vector2(0f, 0.3f), new Vector2(1f, 0.7f)).AddComponent<Label>();
         label.SpriteSheet = sheet;
         label.FontSize = 24f;
-        label.Alignment = TextAlignment.Left;
+        label.Alignment = Alignment.Left;
         label.Text = "<sprite=0> <b>HI</b>";
         _f.Frame();
 
