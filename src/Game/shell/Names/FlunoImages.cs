@@ -5,7 +5,9 @@ namespace Fluno.Shell;
 /// <summary>
 /// The hidden portrait rig of the game scene: it builds a saved creature's model, renders it once
 /// into a render texture, stores the picture as a PNG under the persistent data folder and serves
-/// the portraits as sprites from a cache. Hidden except while a portrait is taken.
+/// the portraits as sprites from a cache. Hidden except while a portrait is taken. The picture is
+/// read back at the end of the frame, after the render phase has drawn the rig's camera into its
+/// render texture; without a renderer the file holds an empty picture.
 /// </summary>
 public class FlunoImages : SingletonScene<FlunoImages>
 {
@@ -28,11 +30,6 @@ public class FlunoImages : SingletonScene<FlunoImages>
     public PrizeBody? fluno;
 
     public Dictionary<int, Sprite> loadedSprites = new();
-
-    /// <summary>Draws a camera into its target; set by the renderer when one is attached.</summary>
-    public static Action<Camera>? RenderCamera;
-
-    static FlunoImages() => StaticState.Register(static () => RenderCamera = null);
 
     public static string FolderPath => App.PersistentDataPath + IconFolder;
 
@@ -99,13 +96,27 @@ public class FlunoImages : SingletonScene<FlunoImages>
         if (cam.Exists())
         {
             cam!.targetTexture = rt;
+            cam.Enabled = true;
         }
 
         texture = new Texture2D(imageSize.X, imageSize.Y);
     }
 
-    /// <summary>Takes the picture on the rig, writes its file and returns the new portrait.</summary>
-    public static Sprite? TakeFlunoPicture(int id) => Instance?.TakePicture(id);
+    /// <summary>
+    /// Takes the picture on the rig once this frame has been drawn and writes its file; returns the
+    /// portrait already cached for the id, if any (the new one is cached when it is written).
+    /// </summary>
+    public static Sprite? TakeFlunoPicture(int id)
+    {
+        var rig = Instance;
+        if (rig is null)
+        {
+            return null;
+        }
+
+        rig.StartRoutine(rig.TakePictureAtEndOfFrame(id));
+        return rig.loadedSprites.TryGetValue(id, out var cached) ? cached : null;
+    }
 
     /// <summary>The cached portrait, else the one on disk (cached from then on), else null.</summary>
     public static Sprite? LoadSprite(int id)
@@ -148,6 +159,12 @@ public class FlunoImages : SingletonScene<FlunoImages>
         SceneObject.SetActive(false);
     }
 
+    private System.Collections.IEnumerator TakePictureAtEndOfFrame(int id)
+    {
+        yield return Wait.EndOfFrame;
+        TakePicture(id);
+    }
+
     private Sprite? TakePicture(int id)
     {
         if (rt is null || texture is null)
@@ -158,18 +175,6 @@ public class FlunoImages : SingletonScene<FlunoImages>
         // Without a model the picture is empty; nothing else of the rig is touched.
         var previous = RenderTexture.Active;
         RenderTexture.Active = rt;
-        if (fluno.Exists() && cam.Exists())
-        {
-            if (RenderCamera is { } render)
-            {
-                render(cam!);
-            }
-            else
-            {
-                Log.Info("FlunoImages camera render: not built yet; skipped");
-            }
-        }
-
         texture!.ReadPixels(new Rect(0f, 0f, imageSize.X, imageSize.Y), 0, 0);
         texture.Apply();
         RenderTexture.Active = previous;
@@ -177,6 +182,7 @@ public class FlunoImages : SingletonScene<FlunoImages>
         if (cam.Exists())
         {
             cam!.targetTexture = null;
+            cam.Enabled = false;
         }
 
         rt = null;
