@@ -31,6 +31,9 @@ public sealed class LevelBot
 
     public int Frames { get; private set; }
 
+    /// <summary>Runs after every frame the bot steps (observers of a test or a report).</summary>
+    public Action? AfterStep { get; set; }
+
     /// <summary>From the main menu: taps Play and plays the level up to its end screen.</summary>
     public bool PlayFromMainMenu(float maxSeconds = 240f)
     {
@@ -311,6 +314,7 @@ public sealed class LevelBot
     {
         _host.Step();
         Frames++;
+        AfterStep?.Invoke();
     }
 
     private static Vector2 Screen2(Vector3 p) => new(p.X, p.Y);

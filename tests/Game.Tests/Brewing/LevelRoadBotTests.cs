@@ -1,30 +1,140 @@
+using System.Numerics;
 using Fluno.App;
-using Xunit.Abstractions;
 using Fluno.Brewing;
 using Fluno.Engine;
 using Fluno.Foundations;
 using Fluno.Screens;
+using Fluno.Sdk;
 using Fluno.Shell;
+using Fluno.Tests.Shared;
+using Xunit.Abstractions;
 using RepoData = Fluno.Game.Tests.Foundations.TestData;
 
 namespace Fluno.Game.Tests.Brewing;
 
-public sealed class LevelRoadBotTests
+/// <summary>Whole levels played by the bot through the scripted pointer, the event system and the shelf's ray casts.</summary>
+public sealed class LevelRoadBotTests : IDisposable
 {
     private readonly ITestOutputHelper _out;
+    private readonly TempDataFolder _saves = new();
 
     public LevelRoadBotTests(ITestOutputHelper output) => _out = output;
 
+    public void Dispose() => _saves.Dispose();
+
     [Fact]
-    public void Explore()
+    public void FromPlayToTheNextLevel_ThroughThreeDropGroups_BothAddMoreAnswers_TheInterstitial_TheWandAndTheEndScreen()
     {
-        var host = new GameHost(new GameHostOptions { DataFolder = RepoData.RepoFolder });
-        host.Boot();
-        Assert.True(host.RunUntil(static () => SceneObject.FindAll<GameManager>() is [{ IsStartedUp: true }], 10));
-        var bot = new LevelBot(host);
-        var ok = bot.PlayFromMainMenu(120);
-        foreach (var t in bot.Trace) _out.WriteLine(t);
-        foreach (var l in Log.Lines.TakeLast(40)) _out.WriteLine(l.Level + " " + l.Message);
-        Assert.True(ok);
+        var host = Boot(selectedLevel: 3);
+        var ads = host.Services.ScriptedAds!;
+        ads.ShowFrames = 20;
+        var crystalsBefore = PlayerData.ManaCrystals;
+        var bot = new LevelBot(host) { WatchDoubleCrystals = true };
+        bot.AddMoreAnswers.Enqueue(true);
+        bot.AddMoreAnswers.Enqueue(false);
+
+        // While an interstitial holds time at 0, neither physics nor routines move.
+        var frozenFrames = 0;
+        float? frozenFixedTime = null;
+        Vector3? frozenTool = null;
+        Level? frozenLevel = null;
+        var routineFired = false;
+        bot.AfterStep = () =>
+        {
+            if (!GameManager.isShowingInterstitial)
+            {
+                frozenFixedTime = null;
+                return;
+            }
+
+            Assert.Equal(0f, GameTime.TimeScale);
+            var tool = Level.current!.wand!.Transform.Position;
+            if (frozenFixedTime is null || !ReferenceEquals(frozenLevel, Level.current))
+            {
+                frozenLevel = Level.current;
+                frozenFixedTime = GameTime.FixedTime;
+                frozenTool = tool;
+                routineFired = false;
+                RoutineHelper.DelayedCall(0.01f, () => routineFired = true);
+                return;
+            }
+
+            frozenFrames++;
+            Assert.Equal(frozenFixedTime, GameTime.FixedTime);
+            Assert.Equal(frozenTool, tool);
+            Assert.False(routineFired);
+        };
+
+        var played = bot.PlayFromMainMenu();
+        Report(bot);
+        Assert.True(played);
+        Assert.True(frozenFrames >= 3 * 15, "every interstitial held the level still");
+
+        var level = Level.current!;
+        Assert.Equal(new[] { "tapped Play", "add more: yes", "add more: no", "tapped wand", "held the wand" },
+            bot.Trace.Where(static t => t.StartsWith("tapped", StringComparison.Ordinal) || t.StartsWith("add more", StringComparison.Ordinal) || t == "held the wand")
+                .Select(static t => t.StartsWith("tapped wand", StringComparison.Ordinal) ? "tapped wand" : t));
+        Assert.Equal(3, ads.Requests.Count(static r => r.Placement == Level.MidLevelInterstitial) - 1);
+
+        // The creature: saved with the contributions of what went in, named from them, photographed.
+        var fluno = PlayerData.GetSavedFluno(level.savedFlunoId)!;
+        Assert.Equal(new[] { "Mushroom", "RubyDust", "SeaSalt", "FoxFur" }, level.addedIngredients);
+        Assert.Equal(level.addedIngredients, fluno.ingredients);
+        Assert.Equal(
+            level.addedIngredients.Select(static n => LevelAssets.GetIngredient(n)!.prizeContribution.contributionType),
+            fluno.contributions.Select(static c => c.contributionType));
+        Assert.Equal(fluno.GetContributionName(), fluno.name);
+        Assert.Equal("BodyBlob", level.prize!.Name.Replace("(Clone)", "", StringComparison.Ordinal));
+        Assert.True(File.Exists(FlunoImages.FilePath(fluno.flunoId)));
+        Assert.Equal(crystalsBefore + 10, PlayerData.ManaCrystals);
+        var gameOver = CanvasController.GetPopup<UI_GameOver>()!;
+        Assert.Equal(fluno.firstName, gameOver.flunoName!.Text);
+        Assert.Equal(4, gameOver.ingredientIcons.Count);
+        Assert.Equal(4, PlayerData.SelectedLevelIdx);
+        Assert.Equal(3, PlayerData.LastPlayedLevelIdx);
+
+        // The video pays once more and leads on as Next does, to the next level.
+        Assert.True(bot.LeaveEndScreen());
+        Report(bot);
+        Assert.Equal(crystalsBefore + 20, PlayerData.ManaCrystals);
+        Assert.Equal(LevelAssets.GetLevel(4)!.Name + "(Clone)", Level.current!.Name);
+        Assert.Equal(1, ads.Requests.Count(static r => r.Placement == UI_GameOver.EndOfLevelPlacement));
+
+        var names = host.Services.Analytics.Events.SkipWhile(static e => e.Name != NBPAnalytics.MissionStartedName).Select(static e => e.Name).ToArray();
+        string[] ingredient = { "miniLevelStarted", "ingredientAdded", "miniLevelCompleted" };
+        Assert.Equal(
+            new[] { NBPAnalytics.MissionStartedName }
+                .Concat(ingredient).Concat(ingredient).Concat(ingredient).Concat(ingredient)
+                .Concat(new[] { "miniLevelStarted", "miniLevelCompleted", NBPAnalytics.MissionCompletedName }),
+            names);
+        Assert.Equal("tap wand", host.Services.Analytics.Events.Last(static e => e.Name == "miniLevelStarted").Parameters["miniMissionName"]);
+    }
+
+    private GameHost Boot(int selectedLevel)
+    {
+        var host = MainSceneWithSaves(() => PlayerData.SelectedLevelIdx = selectedLevel);
+        Assert.True(host.RunUntil(static () => SceneObject.FindAll<GameManager>() is [{ IsStartedUp: true }], 5));
+        return host;
+    }
+
+    private GameHost MainSceneWithSaves(Action beforeLoad)
+    {
+        var host = new GameHost(new GameHostOptions { DataFolder = RepoData.RepoFolder, PersistentDataFolder = _saves.Root });
+        beforeLoad();
+        Scenes.Load("Main");
+        return host;
+    }
+
+    private void Report(LevelBot bot)
+    {
+        foreach (var t in bot.Trace)
+        {
+            _out.WriteLine(t);
+        }
+
+        foreach (var l in Log.Lines.Where(static l => l.Level >= LogLevel.Warning).TakeLast(30))
+        {
+            _out.WriteLine(l.Level + " " + l.Message);
+        }
     }
 }
