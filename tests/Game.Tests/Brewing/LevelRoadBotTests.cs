@@ -110,6 +110,78 @@ public sealed class LevelRoadBotTests : IDisposable
         Assert.Equal("tap wand", host.Services.Analytics.Events.Last(static e => e.Name == "miniLevelStarted").Parameters["miniMissionName"]);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheMergeLevel_BrewsThreeSavedCreaturesIntoTheNextTier_AndRemovesThemOnlyOnceTheMergeIsSaved(bool variantExists)
+    {
+        var host = Boot(selectedLevel: 2);
+        var a = Save(("Body", "BodyCat"), ("Color", "Ruby"));
+        var b = Save(("Body", "BodyBunny"), ("Color", "Ocean"), ("Color", "Honey"));
+        var c = Save(("Body", "BodyDragon"), ("Feature", "Tail/Foxtail"), ("Feature", "Wings/FairyWings"));
+        if (!variantExists)
+        {
+            MeshAssets.Instance!.prizeBodyTypes.RemoveAll(static p => p.Exists() && p!.Name == "BodyCat_Level2");
+        }
+
+        var merge = SceneObject.Instantiate(LevelAssets.Instance!.levels[9]!);
+        GameManager.Instance.LoadAndStartLevel(merge);
+        var bot = new LevelBot(host);
+        var played = bot.PlayToEndScreen();
+        Report(bot);
+        Assert.True(played);
+
+        var level = Level.current!;
+        Assert.True(level.isFlunoMergeLevel);
+        Assert.Equal(new[] { a, b, c }, level.addedFlunoIds);
+        var merged = PlayerData.GetSavedFluno(level.savedFlunoId)!;
+        Assert.Equal(1, merged.tier);
+        Assert.Equal(
+            new[] { "Color:Ocean", "Feature:Tail/Foxtail", "Body:BodyCat" },
+            merged.contributions.Select(Describe));
+        Assert.Equal(variantExists ? "BodyCat_Level2" : "BodyCat", level.prize!.Name.Replace("(Clone)", "", StringComparison.Ordinal));
+        Assert.Equal(!variantExists, Log.Contains(LogLevel.Error, "no body \"BodyCat_Level2\""));
+        Assert.True(PlayerData.HasMergedFluno);
+        Assert.Equal(2, PlayerData.SelectedLevelIdx);
+        Assert.Equal(new[] { merged.flunoId }, PlayerData.GetSavedFlunos().flunos.Select(static f => f.flunoId));
+        Assert.True(File.Exists(FlunoImages.FilePath(merged.flunoId)));
+    }
+
+    private static int Save(params (string Type, string Name)[] parts)
+    {
+        var record = new PlayerData.SavedFluno();
+        foreach (var (type, name) in parts)
+        {
+            var c = new IngredientPrizeContribution { contributionType = Enum.Parse<IngredientPrizeContribution.ContributionType>(type), tribeName = name };
+            switch (c.contributionType)
+            {
+                case IngredientPrizeContribution.ContributionType.Body:
+                    c.bodyId.name = name;
+                    break;
+                case IngredientPrizeContribution.ContributionType.Color:
+                    c.colorId.name = name;
+                    break;
+                default:
+                    var split = name.Split('/');
+                    c.featureId.location = Enum.Parse<PrizeFeatureLocation>(split[0]);
+                    c.featureId.theme = Enum.Parse<PrizeFeatureTheme>(split[1]);
+                    break;
+            }
+
+            record.contributions.Add(c);
+            record.ingredients.Add("From" + name.Replace("/", "", StringComparison.Ordinal));
+        }
+
+        return PlayerData.SaveFluno(record);
+    }
+
+    private static string Describe(IngredientPrizeContribution c) => c.contributionType switch
+    {
+        IngredientPrizeContribution.ContributionType.Body => "Body:" + c.bodyId.name,
+        IngredientPrizeContribution.ContributionType.Color => "Color:" + c.colorId.name,
+        _ => "Feature:" + c.featureId.location + "/" + c.featureId.theme,
+    };
+
     private GameHost Boot(int selectedLevel)
     {
         var host = MainSceneWithSaves(() => PlayerData.SelectedLevelIdx = selectedLevel);
