@@ -76,6 +76,18 @@ public sealed class LevelRoadBotTests : IDisposable
                 .Select(static t => t.StartsWith("tapped wand", StringComparison.Ordinal) ? "tapped wand" : t));
         Assert.Equal(3, ads.Requests.Count(static r => r.Placement == Level.MidLevelInterstitial) - 1);
 
+        // The liquid took the paint-space mix of every stirred ingredient in turn.
+        var colour = ColorStyles.GetIngredientTexture("BaseWater").diffuse;
+        foreach (var name in level.addedIngredients)
+        {
+            colour = ColorRYB.GetAverageSqrt(new[] { colour, ColorStyles.GetIngredientTexture(LevelAssets.GetIngredient(name)!.ingredientTextureId.name).diffuse });
+        }
+
+        Assert.Equal(colour, level.liquid!.baseColor);
+
+        // The feature group ended by a "no" after its copy was gone: its bubbles still came.
+        Assert.True(level.currentBubbleObjectColor.Exists() && level.currentBubbleObjectFeature.Exists());
+
         // The creature: saved with the contributions of what went in, named from them, photographed.
         var fluno = PlayerData.GetSavedFluno(level.savedFlunoId)!;
         Assert.Equal(new[] { "Mushroom", "RubyDust", "SeaSalt", "FoxFur" }, level.addedIngredients);
