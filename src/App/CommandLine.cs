@@ -13,6 +13,9 @@ public sealed class CommandLine
           shot [--frames N] --out FILE.png [--tap X,Y@FRAME ...] [--data-dir DIR] [--content DIR] [--seed N]
               renders the game (540 x 960) for N frames (default 120) and writes the last frame;
               each --tap presses and releases at pixel X,Y (from the image's top-left) at that frame
+          autoplay [--levels N] [--shots DIR] [--data-dir DIR] [--content DIR] [--seed N]
+              a bot plays N levels (default 3) headless through the pointer, one line per level;
+              with --shots, renders and writes the shelf, a stir, the wand step and the end screen
           check [--content DIR]
               loads every resource of the content, resolves every reference and runs the
               content checks; one line per problem, exit code 1 when there is any
@@ -44,6 +47,9 @@ public sealed class CommandLine
     public string? OutFile { get; private set; }
 
     public List<ScriptedTap> Taps { get; } = new();
+
+    /// <summary>Levels the autoplay bot plays.</summary>
+    public int Levels { get; private set; } = 3;
 
     /// <summary>Null when the arguments are malformed.</summary>
     public static CommandLine? Parse(string[] args)
@@ -78,6 +84,10 @@ public sealed class CommandLine
                     break;
                 case "--tap" when ScriptedTap.TryParse(value, out var tap):
                     result.Taps.Add(tap);
+                    i++;
+                    break;
+                case "--levels" when TryInt(value, out var levels) && levels >= 1:
+                    result.Levels = levels;
                     i++;
                     break;
                 case "--seed" when TryInt(value, out var seed):

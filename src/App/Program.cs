@@ -17,6 +17,7 @@ public static class Program
             "run" => RunCommand.Execute(options, Console.Out),
             "check" => CheckCommand.Execute(options, Console.Out),
             "shot" => ShotCommand.Execute(options, Console.Out),
+            "autoplay" => AutoplayCommand.Execute(options, Console.Out),
             "help" => Help(),
             _ => Unknown(options.Command),
         };

@@ -26,6 +26,9 @@ public sealed class LevelBot
     /// <summary>Watch the double-crystals video on the end screen instead of tapping Next.</summary>
     public bool WatchDoubleCrystals { get; set; }
 
+    /// <summary>Which of the shelf's available drop ingredients to take (modulo their count), so runs brew different creatures.</summary>
+    public int PickOffset { get; set; }
+
     /// <summary>Every step the bot took, for failure messages.</summary>
     public List<string> Trace { get; } = new();
 
@@ -152,15 +155,16 @@ public sealed class LevelBot
 
     private bool DropOne(Level level, GroupedIngredients shelf)
     {
-        DropIngredient? pick = null;
+        var choices = new List<DropIngredient>();
         foreach (var copy in shelf.ingredients)
         {
             if (copy is DropIngredient drop && drop.Exists() && !drop.IsDone() && PlayerData.IsIngredientUnlocked(drop.Name))
             {
-                pick = drop;
-                break;
+                choices.Add(drop);
             }
         }
+
+        var pick = choices.Count == 0 ? null : choices[PickOffset % choices.Count];
 
         if (pick is null)
         {
