@@ -9,6 +9,9 @@ public partial class Level
     public const string FluidCameraName = "CamRTFluid";
     public const float PourCapsuleRadius = 1.95f;
 
+    /// <summary>Side of the render cameras' textures, in pixels.</summary>
+    public const int RenderTextureSize = 256;
+
     private const string CrumbPrefix = "NB_DEBUG:: Level -> ";
 
     /// <summary>Nothing to do: the main controller calls it once it has created or adopted the level.</summary>
@@ -148,6 +151,9 @@ public partial class Level
         if (cauldronPivot?.Find(cameraName)?.SceneObject.GetComponent<Camera>() is { } cam)
         {
             cam.farClipPlane = 20f;
+
+            // The render cameras feed the liquid's effects; they never draw onto the screen.
+            cam.targetTexture ??= new RenderTexture(RenderTextureSize, RenderTextureSize, 0);
         }
     }
 
