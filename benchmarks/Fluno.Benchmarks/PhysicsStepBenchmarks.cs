@@ -6,8 +6,9 @@ namespace Fluno.Benchmarks;
 
 /// <summary>
 /// One physics step of a pile of awake convex bodies (box hulls, spheres, capsules) resting in a
-/// triangle-mesh pot; the pot grows with the pile so that it stays a few layers deep. Sleeping is
-/// off, so every body is solved every step.
+/// triangle-mesh pot; the pot grows with the pile so that it stays a few layers deep. With
+/// <see cref="Sleeping"/> off every body is solved every step (the worst case: a pile being stirred);
+/// with it on, the settled pile rests as it does in play.
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
@@ -15,6 +16,9 @@ public class PhysicsStepBenchmarks
 {
     [Params(60, 250, 1000)]
     public int Bodies { get; set; }
+
+    [Params(false, true)]
+    public bool Sleeping { get; set; }
 
     [GlobalSetup]
     public void SetUp()
@@ -51,7 +55,11 @@ public class PhysicsStepBenchmarks
                     break;
             }
 
-            piece.AddComponent<Rigidbody>().sleepThreshold = -1f;
+            var body = piece.AddComponent<Rigidbody>();
+            if (!Sleeping)
+            {
+                body.sleepThreshold = -1f;
+            }
         }
 
         // Let the pile fall in and settle before measuring.

@@ -4,34 +4,33 @@ using Fluno.Rendering;
 
 namespace Fluno.App;
 
-/// <summary><c>run --shot-every N --shots DIR</c>: renders the run and writes every Nth frame as a PNG.</summary>
+/// <summary><c>run --shot-every N --shots DIR</c>: renders the run and writes every Nth frame as DIR/frame_NNNNN.png.</summary>
 public sealed class FrameShots : IDisposable
 {
     private readonly SoftwareRenderer _renderer;
     private readonly string _folder;
     private readonly int _every;
-    private readonly TextWriter _output;
+    private readonly Action<string> _print;
 
-    private FrameShots(SoftwareRenderer renderer, string folder, int every, TextWriter output)
+    private FrameShots(SoftwareRenderer renderer, string folder, int every, Action<string> print)
     {
         _renderer = renderer;
         _folder = folder;
         _every = every;
-        _output = output;
+        _print = print;
         renderer.FrameRendered += Written;
     }
 
-    /// <summary>Null when the options ask for no shots.</summary>
-    public static FrameShots? Start(GameHost host, CommandLine options, TextWriter output)
+    /// <summary>Null when no shots are asked for (<paramref name="every"/> 0).</summary>
+    public static FrameShots? Start(GameHost host, int every, string folder, Action<string> print)
     {
-        if (options.ShotEvery <= 0)
+        if (every <= 0)
         {
             return null;
         }
 
-        var folder = options.ShotsFolder ?? "shots";
         Directory.CreateDirectory(folder);
-        return new FrameShots(SoftwareRenderer.Attach(host), folder, options.ShotEvery, output);
+        return new FrameShots(SoftwareRenderer.Attach(host), folder, every, print);
     }
 
     public void Dispose() => _renderer.Dispose();
@@ -44,7 +43,14 @@ public sealed class FrameShots : IDisposable
         }
 
         var path = Path.Combine(_folder, "frame_" + renderer.FrameNumber.ToString("00000", CultureInfo.InvariantCulture) + ".png");
-        File.WriteAllBytes(path, renderer.EncodeFrame(FrameFormat.Png));
-        _output.WriteLine($"[{renderer.FrameNumber,5}] shot    {path}");
+        try
+        {
+            File.WriteAllBytes(path, renderer.EncodeFrame(FrameFormat.Png));
+            _print($"[{renderer.FrameNumber,5}] shot    {path}");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            _print($"[{renderer.FrameNumber,5}] shot    {path} could not be written: {ex.Message}");
+        }
     }
 }

@@ -1,61 +1,97 @@
 using Fluno.Engine;
 using Fluno.Rendering;
+using Fluno.Sdk;
 
 namespace Fluno.App;
 
 /// <summary>
 /// <c>fluno shot</c>: boots the game with the renderer attached, steps N frames (tapping where the
 /// options say) and writes the last frame as a PNG. Without --data-dir it plays on a fresh save in
-/// a temporary folder, so shots are the same on every machine.
+/// a temporary folder, so shots come out the same on every machine.
 /// </summary>
 public static class ShotCommand
 {
-    public const int DefaultFrames = 120;
+    public static readonly CommandOption Frames = new("--frames", "N", "how many frames to step before the shot (default 120)", OptionParsers.Integer(min: 0));
 
-    public static int Execute(CommandLine options, TextWriter output)
+    public static readonly CommandOption Out = new("--out", "FILE.png", "the image file to write");
+
+    public static readonly CommandOption Tap = new(
+        "--tap",
+        "X,Y@FRAME",
+        "press and release at image pixel X,Y (from the top-left) at that frame; repeatable",
+        static text => ScriptedTap.TryParse(text, out var tap) ? OptionValue.Of(tap) : OptionValue.Wrong("must be X,Y@FRAME with numbers of 0 or more"),
+        repeatable: true);
+
+    public static Command Definition { get; } = new(
+        "shot",
+        "renders the game (540 x 960) for N frames and writes the last frame as a PNG",
+        [Frames, Out, Tap, CommonOptions.DataDir, CommonOptions.Content, CommonOptions.Seed],
+        Execute,
+        "Exit code 1 when nothing boots or the file cannot be written, 2 for a bad command line.");
+
+    public static int Execute(CommandArgs args, CommandConsole console)
     {
-        if (string.IsNullOrEmpty(options.OutFile))
+        const string Name = "shot";
+        if (args.GetString(Out.Name) is not { Length: > 0 } outFile)
         {
-            output.WriteLine("fluno shot: --out FILE.png is required");
-            return 2;
+            return console.Fail(Name, "--out FILE.png is required", ExitCodes.Usage);
         }
 
-        var temporary = options.SaveFolder is null ? Path.Combine(Path.GetTempPath(), "fluno-shot-" + Guid.NewGuid().ToString("N")) : null;
+        if (!CommonOptions.TryContent(args, console, Name, out var contentFolder, out var contentFailure))
+        {
+            return contentFailure;
+        }
+
+        var given = args.GetString(CommonOptions.DataDir.Name);
+        var saveFolder = given ?? Path.Combine(Path.GetTempPath(), "fluno-shot-" + Guid.NewGuid().ToString("N"));
         try
         {
-            return Shoot(options, temporary ?? options.SaveFolder!, output);
+            return Shoot(args, console, contentFolder, saveFolder, outFile);
         }
         finally
         {
-            if (temporary is not null && Directory.Exists(temporary))
+            if (given is null && Directory.Exists(saveFolder))
             {
-                Directory.Delete(temporary, recursive: true);
+                Directory.Delete(saveFolder, recursive: true);
             }
         }
     }
 
-    private static int Shoot(CommandLine options, string saveFolder, TextWriter output)
+    private static int Shoot(CommandArgs args, CommandConsole console, string? contentFolder, string saveFolder, string outFile)
     {
-        var host = HostSetup.Create(options, saveFolder);
-        if (!HostSetup.HasContent(output))
+        const string Name = "shot";
+        if (SaveFolder.Prepare(saveFolder) is { } folderProblem)
         {
-            return 1;
+            return console.Fail(Name, folderProblem);
         }
 
-        using var renderer = SoftwareRenderer.Attach(host);
-        Log.LineWritten += line =>
+        var host = new GameHost(new GameHostOptions
         {
-            if (line.Level >= LogLevel.Warning)
+            DataFolder = contentFolder,
+            PersistentDataFolder = saveFolder,
+            Seed = args.Get(CommonOptions.Seed.Name, 1),
+            DevelopmentBuild = true,
+            LogListener = line =>
             {
-                output.WriteLine($"[{line.Frame,5}] {line.Level,-7} {line.Message}");
-            }
-        };
+                if (line.Level >= LogLevel.Warning)
+                {
+                    console.Out.WriteLine($"[{line.Frame,5}] {line.Level,-7} {line.Message}");
+                }
+            },
+            Services = { AdProvider = new SimulatedAdProvider() },
+        });
+        using var renderer = SoftwareRenderer.Attach(host);
+        if (!host.Boot())
+        {
+            host.Quit();
+            return console.Fail(Name, "nothing booted: scene 0 of the build list could not be loaded");
+        }
 
-        host.Boot();
-        var frames = options.FramesGiven ? options.Frames : DefaultFrames;
+        var taps = args.GetAll<ScriptedTap>(Tap.Name);
+        var frames = args.Get(Frames.Name, 120);
         for (var frame = 1; frame <= frames && !host.HasQuit; frame++)
         {
-            foreach (var tap in options.Taps)
+            foreach (var tap in taps)
             {
                 if (tap.Frame == frame)
                 {
@@ -71,16 +107,23 @@ public static class ShotCommand
         }
 
         var png = renderer.EncodeFrame(FrameFormat.Png);
-        var folder = Path.GetDirectoryName(Path.GetFullPath(options.OutFile!));
-        if (!string.IsNullOrEmpty(folder))
+        host.Quit();
+        try
         {
-            Directory.CreateDirectory(folder);
+            var folder = Path.GetDirectoryName(Path.GetFullPath(outFile));
+            if (!string.IsNullOrEmpty(folder))
+            {
+                Directory.CreateDirectory(folder);
+            }
+
+            File.WriteAllBytes(outFile, png);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return console.Fail(Name, $"{outFile} could not be written: {ex.Message}");
         }
 
-        File.WriteAllBytes(options.OutFile!, png);
-        host.Quit();
-        output.WriteLine($"wrote {options.OutFile} ({renderer.Width} x {renderer.Height}, frame {renderer.FrameNumber})");
-        return 0;
+        console.Out.WriteLine($"wrote {outFile} ({renderer.Width} x {renderer.Height}, frame {renderer.FrameNumber})");
+        return ExitCodes.Ok;
     }
 }
-

@@ -17,57 +17,76 @@ namespace Fluno.App;
 /// </summary>
 public static class AutoplayCommand
 {
-    public static int Execute(CommandLine options, TextWriter output)
+    public const string Name = "autoplay";
+
+    public static readonly CommandOption Levels = new("--levels", "N", "how many levels the bot plays (default 3)", OptionParsers.Integer(min: 1));
+
+    public static readonly CommandOption Shots = new("--shots", "DIR", "render and write the shelf, a stir, the wand step and the end screen of each level there");
+
+    public static Command Definition { get; } = new(
+        Name,
+        "a bot plays N levels headless through the pointer and prints one line per level",
+        [Levels, Shots, CommonOptions.DataDir, CommonOptions.Content, CommonOptions.Seed],
+        Execute,
+        "Exit code 1 when a level is not finished, 2 for a bad command line.");
+
+    public static int Execute(CommandArgs args, CommandConsole console)
     {
-        var temporary = options.SaveFolder is null ? Path.Combine(Path.GetTempPath(), "fluno-autoplay-" + Guid.NewGuid().ToString("N")) : null;
+        if (!CommonOptions.TryContent(args, console, Name, out var contentFolder, out var contentFailure))
+        {
+            return contentFailure;
+        }
+
+        var given = args.GetString(CommonOptions.DataDir.Name);
+        var saveFolder = given ?? Path.Combine(Path.GetTempPath(), "fluno-autoplay-" + Guid.NewGuid().ToString("N"));
         try
         {
-            return Play(options, temporary ?? options.SaveFolder!, output);
+            return Play(args, console, contentFolder, saveFolder);
         }
         finally
         {
-            if (temporary is not null && Directory.Exists(temporary))
+            if (given is null && Directory.Exists(saveFolder))
             {
-                Directory.Delete(temporary, recursive: true);
+                Directory.Delete(saveFolder, recursive: true);
             }
         }
     }
 
-    private static int Play(CommandLine options, string saveFolder, TextWriter output)
+    private static int Play(CommandArgs args, CommandConsole console, string? contentFolder, string saveFolder)
     {
+        if (SaveFolder.Prepare(saveFolder) is { } folderProblem)
+        {
+            return console.Fail(Name, folderProblem);
+        }
+
+        var output = console.Out;
         var host = new GameHost(new GameHostOptions
         {
-            DataFolder = options.ContentFolder,
+            DataFolder = contentFolder,
             PersistentDataFolder = saveFolder,
-            Seed = options.Seed,
+            Seed = args.Get(CommonOptions.Seed.Name, 1),
             Services = { AdProvider = new ScriptedAdProvider() },
-        });
-        if (!HostSetup.HasContent(output))
-        {
-            return 1;
-        }
-
-        using var renderer = options.ShotsFolder is null ? null : SoftwareRenderer.Attach(host);
-        Log.LineWritten += line =>
-        {
-            if (line.Level >= LogLevel.Warning && !line.Message.Contains("Going to inter", StringComparison.Ordinal)
-                && !line.Message.Contains("After Inter callback", StringComparison.Ordinal) && !line.Message.Contains("Try add more", StringComparison.Ordinal))
+            LogListener = line =>
             {
-                output.WriteLine($"[{line.Frame,6}] {line.Level,-7} {line.Message}");
-            }
-        };
-
-        host.Boot();
-        if (!host.RunUntil(static () => SceneObject.FindAll<GameManager>() is [{ IsStartedUp: true }], 10))
+                if (line.Level >= LogLevel.Warning && !IsRoadNoise(line.Message))
+                {
+                    output.WriteLine($"[{line.Frame,6}] {line.Level,-7} {line.Message}");
+                }
+            },
+        });
+        var shotsFolder = args.GetString(Shots.Name);
+        using var renderer = shotsFolder is null ? null : SoftwareRenderer.Attach(host);
+        if (!host.Boot() || !host.RunUntil(static () => SceneObject.FindAll<GameManager>() is [{ IsStartedUp: true }], 10))
         {
-            output.WriteLine("fluno autoplay: the game did not start");
-            return 1;
+            host.Quit();
+            return console.Fail(Name, "the game did not start");
         }
 
+        var levelCount = args.Get(Levels.Name, 3);
         var bot = new LevelBot(host);
-        var shots = renderer is null ? null : new Snapshots(renderer, options.ShotsFolder!);
+        var shots = renderer is null ? null : new Snapshots(renderer, shotsFolder!);
         var failures = 0;
-        for (var n = 1; n <= options.Levels; n++)
+        for (var n = 1; n <= levelCount; n++)
         {
             var index = PlayerData.SelectedLevelIdx;
             var crystals = PlayerData.ManaCrystals;
@@ -106,8 +125,14 @@ public static class AutoplayCommand
             }
         }
 
-        return failures == 0 ? 0 : 1;
+        host.Quit();
+        return failures == 0 ? ExitCodes.Ok : ExitCodes.Failed;
     }
+
+    // The level road's own error-level progress lines, expected on every level.
+    private static bool IsRoadNoise(string message) =>
+        message.Contains("Going to inter", StringComparison.Ordinal) || message.Contains("After Inter callback", StringComparison.Ordinal)
+        || message.Contains("Try add more", StringComparison.Ordinal) || message.StartsWith("ShowRV: ", StringComparison.Ordinal);
 
     /// <summary>Writes one picture of each moment of the first level the bot plays.</summary>
     private sealed class Snapshots

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Fluno.Engine;
+using EnginePhysics = Fluno.Engine.Physics;
 
 namespace Fluno.Platform.Tests.Physics;
 
@@ -67,6 +68,36 @@ public sealed class PotTests
         {
             Assert.InRange(piece.Velocity.Length(), 0f, 0.05f);
         }
+    }
+
+    [Fact]
+    public void AWarmStepAllocatesNothing()
+    {
+        var scene = new PhysicsScene();
+        var pot = new SceneObject("pot");
+        pot.Transform.LocalScale = new Vector3(PotRadius * 2f);
+        pot.AddComponent<MeshCollider>().primitive = Primitives.Sphere;
+        for (var i = 0; i < 12; i++)
+        {
+            var body = i % 2 == 0
+                ? scene.Box($"box{i}", new Vector3(i % 4 * 0.4f - 0.6f, -1f + i / 4 * 0.4f, 0f), new Vector3(0.3f, 0.3f, 0.3f))
+                : scene.Sphere($"ball{i}", new Vector3(i % 4 * 0.4f - 0.6f, -1f + i / 4 * 0.4f, 0.4f), 0.15f);
+            body.sleepThreshold = -1f;
+        }
+
+        EnginePhysics.AutoSimulation = false;
+        for (var i = 0; i < 100; i++)
+        {
+            EnginePhysics.Simulate(0.02f);
+        }
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 50; i++)
+        {
+            EnginePhysics.Simulate(0.02f);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
     private static void AssertInside(List<Rigidbody> pieces)

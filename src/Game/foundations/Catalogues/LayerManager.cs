@@ -1,32 +1,19 @@
 namespace Fluno.Foundations;
 
-/// <summary>The engine's default layer, layer-mask tests and the game's layer collision matrix.</summary>
+/// <summary>The engine's default layer, layer-mask tests, and the layer collision matrix at start-up.</summary>
 public class LayerManager : SingletonAsset<LayerManager>
 {
+    /// <summary>Where the game's layer collision matrix is authored.</summary>
+    public const string CollisionMatrixPath = "Physics/LayerCollisionMatrix";
+
     /// <summary>Index of the layer named "Default", set by <see cref="Init"/>.</summary>
     public int defaultLayer;
 
-    /// <summary>Layers whose bodies pass through every other layer (the liquid's surface, which only rays find).</summary>
-    public List<string> passThroughLayers = new();
-
-    /// <summary>Sets the default layer and applies the collision matrix.</summary>
+    /// <summary>Finds the default layer and applies the authored collision matrix (which bodies pass through which).</summary>
     public override void Init()
     {
         defaultLayer = Layers.NameToLayer("Default");
-        foreach (var name in passThroughLayers ?? new List<string>())
-        {
-            var layer = Layers.NameToLayer(name);
-            if (layer < 0)
-            {
-                Log.Error($"{nameof(LayerManager)}: no layer named \"{name}\"");
-                continue;
-            }
-
-            for (var other = 0; other < Layers.Count; other++)
-            {
-                Physics.IgnoreLayerCollision(layer, other);
-            }
-        }
+        Content.Load<LayerCollisionMatrix>(CollisionMatrixPath)?.Apply();
     }
 
     /// <summary>True when bit (layer mod 32) of the mask is set.</summary>

@@ -116,6 +116,11 @@ public sealed class MeshCollider : Collider
     /// <summary>The triangles' tree for the current mesh, built on first use and after the mesh changes.</summary>
     internal TriangleTree? Tree => _tree;
 
+    /// <summary>This step's local-to-world matrix and its inverse, for the triangle tests.</summary>
+    internal Matrix4x4 SimToWorld { get; private set; }
+
+    internal Matrix4x4 SimToLocal { get; private set; }
+
     internal override void UpdateShape(bool onDynamicBody)
     {
         var m = SharedMesh;
@@ -144,6 +149,15 @@ public sealed class MeshCollider : Collider
             _tree = new TriangleTree(m);
         }
 
+        var toWorld = Transform.LocalToWorldMatrix;
+        if (!Matrix4x4.Invert(toWorld, out var toLocal))
+        {
+            Shape = SimShape.None;
+            return;
+        }
+
+        SimToWorld = toWorld;
+        SimToLocal = toLocal;
         Shape = SimShape.TriangleMesh;
         var box = Bounds;
         SimMin = box.Min;

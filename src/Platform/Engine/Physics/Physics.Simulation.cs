@@ -11,6 +11,9 @@ public static partial class Physics
     /// </summary>
     public static bool AutoSimulation { get; set; } = true;
 
+    /// <summary>Simulation steps taken on this host, by the host or by <see cref="Simulate"/>.</summary>
+    public static long SimulatedSteps => PhysicsWorld.StepIndex;
+
     /// <summary>Advances the simulation by one step of <paramref name="step"/> seconds, now.</summary>
     public static void Simulate(float step) => PhysicsWorld.Step(step);
 

@@ -307,12 +307,8 @@ internal static partial class PhysicsWorld
             return;
         }
 
-        var toWorld = mesh.Transform.LocalToWorldMatrix;
-        if (!Matrix4x4.Invert(toWorld, out var toLocal))
-        {
-            return;
-        }
-
+        var toWorld = mesh.SimToWorld;
+        var toLocal = mesh.SimToLocal;
         var min = shape.SimMin - new Vector3(margin);
         var max = shape.SimMax + new Vector3(margin);
         var localMin = new Vector3(float.PositiveInfinity);
@@ -326,13 +322,31 @@ internal static partial class PhysicsWorld
         }
 
         tree.Query(localMin, localMax, s_triangles);
+        var centre = (shape.SimMin + shape.SimMax) * 0.5f;
+        var reach = (shape.SimMax - shape.SimMin).Length() * 0.5f + margin;
+        var sphere = shape.Shape == SimShape.Round && shape.CoreA == shape.CoreB;
         for (var i = 0; i < s_triangles.Count; i++)
         {
             var t = s_triangles[i];
-            s_triangle.SetTriangle(
-                Vector3.Transform(tree.Corner(t, 0), toWorld),
-                Vector3.Transform(tree.Corner(t, 1), toWorld),
-                Vector3.Transform(tree.Corner(t, 2), toWorld));
+            var a = Vector3.Transform(tree.Corner(t, 0), toWorld);
+            var b = Vector3.Transform(tree.Corner(t, 1), toWorld);
+            var c = Vector3.Transform(tree.Corner(t, 2), toWorld);
+
+            // Most triangles near a shape's box lie beyond its reach from their plane.
+            var normal = Vector3.Cross(b - a, c - a);
+            var area = normal.Length();
+            if (area < 1e-12f || MathF.Abs(Vector3.Dot(centre - a, normal)) > reach * area)
+            {
+                continue;
+            }
+
+            if (sphere)
+            {
+                SphereTriangle(shape.CoreA, shape.CoreRadius, a, b, c, normal / area, margin, contacts);
+                continue;
+            }
+
+            s_triangle.SetTriangle(a, b, c);
             if (shape.Shape == SimShape.Round)
             {
                 CorePolytope.Collide(shape.CoreA, shape.CoreB, shape.CoreRadius, s_triangle, margin, contacts);
@@ -342,6 +356,24 @@ internal static partial class PhysicsWorld
                 PolytopeContacts.Collide(shape.Poly!, s_triangle, margin, contacts);
             }
         }
+    }
+
+    // A sphere against one triangle: the closest point of the triangle, exactly.
+    private static void SphereTriangle(Vector3 p, float radius, Vector3 a, Vector3 b, Vector3 c, Vector3 faceNormal, float margin, ContactBuffer contacts)
+    {
+        Simplex.Barycentric(a - p, b - p, c - p, out var u, out var v, out var w);
+        var closest = a * u + b * v + c * w;
+        var delta = closest - p;
+        var distance = delta.Length();
+        var separation = distance - radius;
+        if (separation > margin)
+        {
+            return;
+        }
+
+        // The centre on the face itself: push out on the side it came from.
+        var normal = distance > 1e-6f ? delta / distance : (Vector3.Dot(p - a, faceNormal) >= 0f ? -faceNormal : faceNormal);
+        contacts.Add(p + normal * (radius + separation * 0.5f), normal, separation);
     }
 
     private static Vector3 FatMin(Collider c, float dt)

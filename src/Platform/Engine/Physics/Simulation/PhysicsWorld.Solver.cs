@@ -73,17 +73,16 @@ internal static partial class PhysicsWorld
                 c.B = ib;
                 c.Pair = pair;
                 c.Point = k;
-                c.N = point.Normal;
-                c.RA = point.Point - a.X;
-                c.RB = point.Point - b.X;
-                Basis(c.N, out c.T1, out c.T2);
-                c.NormalMass = InverseMass(ref a, ref b, c.RA, c.RB, c.N);
-                c.TangentMass1 = InverseMass(ref a, ref b, c.RA, c.RB, c.T1);
-                c.TangentMass2 = InverseMass(ref a, ref b, c.RA, c.RB, c.T2);
+                var ra = point.Point - a.X;
+                var rb = point.Point - b.X;
+                Basis(point.Normal, out var t1, out var t2);
+                c.N.Set(a, b, ra, rb, point.Normal);
+                c.T1.Set(a, b, ra, rb, t1);
+                c.T2.Set(a, b, ra, rb, t2);
 
-                var dv = b.VelocityAt(c.RB) - a.VelocityAt(c.RA);
-                var vn = Vector3.Dot(dv, c.N);
-                var tangential = dv - c.N * vn;
+                var dv = b.VelocityAt(rb) - a.VelocityAt(ra);
+                var vn = Vector3.Dot(dv, point.Normal);
+                var tangential = dv - point.Normal * vn;
                 c.Friction = tangential.LengthSquared() < StaticFrictionSpeed * StaticFrictionSpeed ? pair.StaticFriction : pair.Friction;
 
                 // A gap may close within this step, no more; a hit faster than the threshold bounces.
@@ -93,7 +92,7 @@ internal static partial class PhysicsWorld
                 {
                     // The speed it had before this step's gravity: a ball turned a little above the
                     // surface then climbs as high as one turned on it.
-                    var before = Vector3.Dot(b.V0 + Vector3.Cross(b.W, c.RB) - a.V0 - Vector3.Cross(a.W, c.RA), c.N);
+                    var before = c.N.Speed(a.V0, a.W, b.V0, b.W);
                     c.Target = MathF.Max(c.Target, -pair.Restitution * MathF.Max(vn, before));
                 }
 
@@ -101,12 +100,12 @@ internal static partial class PhysicsWorld
 
                 // Warm start with last step's impulses.
                 c.Normal = point.NormalImpulse;
-                c.Tangent1 = Vector3.Dot(point.FrictionImpulse, c.T1);
-                c.Tangent2 = Vector3.Dot(point.FrictionImpulse, c.T2);
+                c.Tangent1 = Vector3.Dot(point.FrictionImpulse, t1);
+                c.Tangent2 = Vector3.Dot(point.FrictionImpulse, t2);
                 c.Pseudo = 0f;
-                var impulse = c.N * c.Normal + c.T1 * c.Tangent1 + c.T2 * c.Tangent2;
-                a.ApplyImpulse(-impulse, c.RA);
-                b.ApplyImpulse(impulse, c.RB);
+                var impulse = point.Normal * c.Normal + t1 * c.Tangent1 + t2 * c.Tangent2;
+                a.ApplyImpulse(-impulse, ra);
+                b.ApplyImpulse(impulse, rb);
             }
         }
     }
@@ -117,39 +116,28 @@ internal static partial class PhysicsWorld
         ref var b = ref s_states[c.B];
 
         // Friction first, bounded by the normal impulse found so far.
-        var dv = b.VelocityAt(c.RB) - a.VelocityAt(c.RA);
         var limit = c.Friction * c.Normal;
-        var lambda = -Vector3.Dot(dv, c.T1) * c.TangentMass1;
+        var lambda = -c.T1.Speed(a.V, a.W, b.V, b.W) * c.T1.Mass;
         var total = Math.Clamp(c.Tangent1 + lambda, -limit, limit);
-        lambda = total - c.Tangent1;
+        c.T1.Apply(ref a.V, ref a.W, ref b.V, ref b.W, total - c.Tangent1);
         c.Tangent1 = total;
-        var impulse = c.T1 * lambda;
 
-        lambda = -Vector3.Dot(dv, c.T2) * c.TangentMass2;
+        lambda = -c.T2.Speed(a.V, a.W, b.V, b.W) * c.T2.Mass;
         total = Math.Clamp(c.Tangent2 + lambda, -limit, limit);
-        lambda = total - c.Tangent2;
+        c.T2.Apply(ref a.V, ref a.W, ref b.V, ref b.W, total - c.Tangent2);
         c.Tangent2 = total;
-        impulse += c.T2 * lambda;
-        a.ApplyImpulse(-impulse, c.RA);
-        b.ApplyImpulse(impulse, c.RB);
 
-        dv = b.VelocityAt(c.RB) - a.VelocityAt(c.RA);
-        lambda = -(Vector3.Dot(dv, c.N) - c.Target) * c.NormalMass;
+        lambda = -(c.N.Speed(a.V, a.W, b.V, b.W) - c.Target) * c.N.Mass;
         total = MathF.Max(c.Normal + lambda, 0f);
-        lambda = total - c.Normal;
+        c.N.Apply(ref a.V, ref a.W, ref b.V, ref b.W, total - c.Normal);
         c.Normal = total;
-        a.ApplyImpulse(-c.N * lambda, c.RA);
-        b.ApplyImpulse(c.N * lambda, c.RB);
 
         if (c.PseudoTarget > 0f || c.Pseudo > 0f)
         {
-            var pv = b.PV + Vector3.Cross(b.PW, c.RB) - a.PV - Vector3.Cross(a.PW, c.RA);
-            lambda = -(Vector3.Dot(pv, c.N) - c.PseudoTarget) * c.NormalMass;
+            lambda = -(c.N.Speed(a.PV, a.PW, b.PV, b.PW) - c.PseudoTarget) * c.N.Mass;
             total = MathF.Max(c.Pseudo + lambda, 0f);
-            lambda = total - c.Pseudo;
+            c.N.Apply(ref a.PV, ref a.PW, ref b.PV, ref b.PW, total - c.Pseudo);
             c.Pseudo = total;
-            a.ApplyPseudoImpulse(-c.N * lambda, c.RA);
-            b.ApplyPseudoImpulse(c.N * lambda, c.RB);
         }
     }
 
@@ -175,7 +163,7 @@ internal static partial class PhysicsWorld
             ref var c = ref s_constraints[i];
             ref var point = ref c.Pair.Points[c.Point];
             point.NormalImpulse = c.Normal;
-            point.FrictionImpulse = c.T1 * c.Tangent1 + c.T2 * c.Tangent2;
+            point.FrictionImpulse = c.T1.Direction * c.Tangent1 + c.T2.Direction * c.Tangent2;
             if (c.Normal > 0f)
             {
                 c.Pair.Touching = true;
@@ -183,15 +171,6 @@ internal static partial class PhysicsWorld
 
             c.Pair = null!;
         }
-    }
-
-    private static float InverseMass(ref BodyState a, ref BodyState b, Vector3 ra, Vector3 rb, Vector3 axis)
-    {
-        var rna = Vector3.Cross(ra, axis);
-        var rnb = Vector3.Cross(rb, axis);
-        var k = Vector3.Dot(axis, a.InvMass * axis) + Vector3.Dot(axis, b.InvMass * axis)
-            + Vector3.Dot(rna, a.InvInertia.Mul(rna)) + Vector3.Dot(rnb, b.InvInertia.Mul(rnb));
-        return k > 1e-12f ? 1f / k : 0f;
     }
 
     /// <summary>Two tangents perpendicular to the normal, the same for the same normal.</summary>

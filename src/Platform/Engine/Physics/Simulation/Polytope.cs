@@ -46,27 +46,40 @@ internal sealed class Polytope
         Finish();
     }
 
+    /// <summary>A mesh triangle: front and back faces, three edges (set directly, it is the hot case).</summary>
     public void SetTriangle(Vector3 a, Vector3 b, Vector3 c)
     {
         Prepare(HullTopology.Triangle);
         V[0] = a;
         V[1] = b;
         V[2] = c;
-        Finish();
+        Centroid = (a + b + c) * (1f / 3f);
+        var normal = Vectors.SafeNormalize(Vector3.Cross(b - a, c - a));
+        var offset = Vector3.Dot(normal, a);
+        FaceNormal[0] = normal;
+        FaceOffset[0] = offset;
+        FaceNormal[1] = -normal;
+        FaceOffset[1] = -offset;
+
+        // The triangle topology's edges run (0,1), (1,2), (0,2).
+        Direction[0] = Vectors.SafeNormalize(b - a);
+        Direction[1] = Vectors.SafeNormalize(c - b);
+        Direction[2] = Vectors.SafeNormalize(c - a);
     }
 
     /// <summary>The vertex farthest along a direction.</summary>
     public Vector3 Support(Vector3 d)
     {
-        var best = V[0];
+        var v = V.AsSpan(0, VertexCount);
+        var best = v[0];
         var bestDot = Vector3.Dot(best, d);
-        for (var i = 1; i < VertexCount; i++)
+        for (var i = 1; i < v.Length; i++)
         {
-            var dot = Vector3.Dot(V[i], d);
+            var dot = Vector3.Dot(v[i], d);
             if (dot > bestDot)
             {
                 bestDot = dot;
-                best = V[i];
+                best = v[i];
             }
         }
 
@@ -75,19 +88,25 @@ internal sealed class Polytope
 
     public void Project(Vector3 axis, out float min, out float max)
     {
-        min = max = Vector3.Dot(V[0], axis);
-        for (var i = 1; i < VertexCount; i++)
+        var v = V.AsSpan(0, VertexCount);
+        var lo = Vector3.Dot(v[0], axis);
+        var hi = lo;
+        for (var i = 1; i < v.Length; i++)
         {
-            var d = Vector3.Dot(V[i], axis);
-            if (d < min)
+            var d = Vector3.Dot(v[i], axis);
+            if (d < lo)
             {
-                min = d;
+                lo = d;
             }
-            else if (d > max)
+
+            if (d > hi)
             {
-                max = d;
+                hi = d;
             }
         }
+
+        min = lo;
+        max = hi;
     }
 
     public Bounds Bounds()

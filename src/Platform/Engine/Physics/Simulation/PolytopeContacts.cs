@@ -10,6 +10,10 @@ internal static class PolytopeContacts
 {
     private const int MaxClip = 64;
 
+    // Clipping scratch: the simulation runs on one thread, and fresh stack buffers cost their clearing.
+    private static readonly Vector3[] s_polygon = new Vector3[MaxClip];
+    private static readonly Vector3[] s_scratch = new Vector3[MaxClip];
+
     public static void Collide(Polytope a, Polytope b, float margin, ContactBuffer contacts)
     {
         var faceA = BestFace(a, b, out var separationA);
@@ -116,8 +120,8 @@ internal static class PolytopeContacts
             }
         }
 
-        Span<Vector3> polygon = stackalloc Vector3[MaxClip];
-        Span<Vector3> scratch = stackalloc Vector3[MaxClip];
+        Span<Vector3> polygon = s_polygon;
+        Span<Vector3> scratch = s_scratch;
         var topology = incident.Topology;
         var count = Math.Min(topology.FaceCount[incidentFace], MaxClip);
         for (var i = 0; i < count; i++)
