@@ -101,7 +101,16 @@ public static class AutoplayCommand
             bot.PickOffset = n - 1;
             bot.WatchDoubleCrystals = n % 2 == 0;
             bot.AfterStep = shots is null ? null : () => shots.Observe(n);
-            var played = bot.PlayFromMainMenu() && bot.LeaveEndScreen();
+            var played = bot.PlayFromMainMenu();
+            if (played && shots is not null)
+            {
+                // The end screen once its reveal is over, before the bot leaves it.
+                host.RunUntil(static () => CanvasController.AnimationCount == 0, 3);
+                host.RunFor(1.2f);
+                shots.Take(n, "endscreen");
+            }
+
+            played = played && bot.LeaveEndScreen();
             clock.Stop();
             var level = LevelAssets.GetLevel(index);
             var fluno = PlayerData.GetSavedFlunos().flunos.Count > 0 ? PlayerData.GetSavedFlunos().flunos[^1] : null;
@@ -173,13 +182,9 @@ public static class AutoplayCommand
                 Take(levelNumber, "wand");
             }
 
-            if (CanvasController.GetPopup<UI_GameOver>() is { } end && end.winPivot is { ActiveSelf: true } && CanvasController.AnimationCount == 0)
-            {
-                Take(levelNumber, "endscreen");
-            }
         }
 
-        private void Take(int levelNumber, string moment)
+        public void Take(int levelNumber, string moment)
         {
             var name = string.Create(CultureInfo.InvariantCulture, $"level{levelNumber:00}_{moment}.png");
             if (_taken.Add(name))
