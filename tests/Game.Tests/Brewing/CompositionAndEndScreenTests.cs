@@ -72,6 +72,34 @@ public sealed class CompositionAndEndScreenTests
     }
 
     [Fact]
+    public void ASidewaysDragOnTheEndScreenSpinsTheCreature()
+    {
+        using var f = new LevelFixture();
+        f.Level.addedIngredients.Add("Mushroom");
+        f.Level.CreatePrize();
+        GameManager.Instance.PlayerWon();
+        var gameOver = CanvasController.GetPopup<UI_GameOver>()!;
+        Assert.True(f.Host.RunUntil(() => gameOver.winPivot!.ActiveSelf && CanvasController.AnimationCount == 0, 5));
+        var spin = gameOver.GetComponentInChildren<GameOverFlunoSpin>()!;
+        Canvas.ForceUpdateCanvases();
+        var at = spin.GetComponent<RectTransform>()!.GetScreenRect().Center;
+
+        f.Host.Pointer.Down(at.X, at.Y);
+        f.Host.Step();
+        for (var i = 1; i <= 10; i++)
+        {
+            f.Host.Pointer.MoveTo(at.X + 20f * i, at.Y);
+            f.Host.Step();
+        }
+
+        f.Host.Pointer.Up();
+        f.Host.Step(30);
+        var expected = spin.rotationSpeed * 200f / Screen.Height;
+        Assert.Equal(expected, spin.wantedRotation, 1);
+        Assert.Equal(expected, Rotation.EulerAngles(f.Level.prizeAnim!.Transform.Rotation).Y, 0);
+    }
+
+    [Fact]
     public void APortraitWhoseModelCannotBePrepared_IsEmpty_AndLeavesTheRigAsItWas()
     {
         using var f = new LevelFixture();
