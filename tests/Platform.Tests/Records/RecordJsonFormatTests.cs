@@ -45,6 +45,30 @@ public sealed class RecordJsonFormatTests
         Assert.Equal(5, read.maybePoint!.Value.X);
     }
 
+    [Fact]
+    public void EveryFieldKind_KeepsItsTextAndValues_WhenTheRecordGoesFromFirstUsesToCompiledAccess()
+    {
+        // Fields start on reflection and switch to compiled accessors: both must agree to the byte.
+        var record = RecordJson.FromJson<EveryKind>(EveryKindJson)!;
+        for (var round = 0; round <= FieldAccessors.CompileAfter + 1; round++)
+        {
+            record = RecordJson.FromJson<EveryKind>(RecordJson.ToJson(record))!;
+            Assert.Equal(EveryKindJson, RecordJson.ToJson(record));
+        }
+
+        object boxed = new Point { X = 1, Y = 2 };
+        var y = RecordType.Of(typeof(Point)).Fields[1];
+        for (var value = 0; value <= FieldAccessors.CompileAfter + 1; value++)
+        {
+            y.Set(boxed, value);
+            Assert.Equal(new Point { X = 1, Y = value }, (Point)boxed);
+            Assert.Equal(value, y.Get(boxed));
+        }
+
+        Assert.Equal(7, record.Secret);
+        Assert.Equal(5, record.maybePoint!.Value.X);
+    }
+
     [Theory]
     [InlineData(638_000_000_000_000_123L, 0UL)]
     [InlineData(long.MaxValue, ulong.MaxValue)]

@@ -5,16 +5,21 @@ namespace Fluno.Engine;
 
 internal sealed class ValueFieldBinding<TOwner, TValue> : FieldBinding<TOwner>
 {
-    private readonly FieldGetter<TOwner, TValue> _get;
-    private readonly FieldSetter<TOwner, TValue> _set;
+    private readonly FieldInfo _field;
     private readonly ValueCodec<TValue> _codec;
+
+    // Start on reflection and swap in compiled accessors once the field is in use.
+    private FieldGetter<TOwner, TValue> _get;
+    private FieldSetter<TOwner, TValue> _set;
+    private int _reflectedUses;
 
     public ValueFieldBinding(FieldInfo field, string jsonName, ValueCodec codec, bool isEngineReference)
         : base(field.Name, jsonName, field.FieldType, codec, isEngineReference)
     {
         _codec = (ValueCodec<TValue>)codec;
-        _get = FieldAccessors.Getter<TOwner, TValue>(field);
-        _set = FieldAccessors.Setter<TOwner, TValue>(field);
+        _field = field;
+        _get = ReflectedGet;
+        _set = ReflectedSet;
     }
 
     public override void Write(Utf8JsonWriter writer, ref TOwner owner, ref WriteState state)
@@ -86,6 +91,40 @@ internal sealed class ValueFieldBinding<TOwner, TValue> : FieldBinding<TOwner>
     }
 
     public override void Copy(ref TOwner from, ref TOwner to) => _set(ref to, _get(ref from));
+
+    private TValue ReflectedGet(ref TOwner owner)
+    {
+        if (CompileNow())
+        {
+            return _get(ref owner);
+        }
+
+        return FieldAccessors.ReflectedGet<TOwner, TValue>(_field, ref owner);
+    }
+
+    private void ReflectedSet(ref TOwner owner, TValue value)
+    {
+        if (CompileNow())
+        {
+            _set(ref owner, value);
+            return;
+        }
+
+        FieldAccessors.ReflectedSet(_field, ref owner, value);
+    }
+
+    /// <summary>Counts a reflective use; past the limit compiles both accessors (a race only compiles twice).</summary>
+    private bool CompileNow()
+    {
+        if (++_reflectedUses < FieldAccessors.CompileAfter)
+        {
+            return false;
+        }
+
+        _get = FieldAccessors.Getter<TOwner, TValue>(_field);
+        _set = FieldAccessors.Setter<TOwner, TValue>(_field);
+        return true;
+    }
 
     private protected override object? GetBoxed(object target)
     {
