@@ -69,6 +69,27 @@ public sealed class RecordJsonFormatTests
         Assert.Equal(5, record.maybePoint!.Value.X);
     }
 
+    [Fact]
+    public void WritingARecordOfSeveralMegabytes_ReusesTheWriterBuffer()
+    {
+        var big = new Combinations();
+        for (var i = 0; i < 40_000; i++)
+        {
+            big.combinations.Add(new Combination { values = ["Acorn" + i, "Dewdrop", "Ember"], tier = i % 4 });
+        }
+
+        var first = RecordJson.ToJson(big);
+        Assert.True(first.Length > 2 << 20, $"only {first.Length} characters");
+
+        // The second write allocates its string (two bytes a character) and little else: no regrown buffer.
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var second = RecordJson.ToJson(big);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(first, second);
+        Assert.True(allocated < 3L * second.Length, $"{allocated} bytes allocated for {second.Length} characters");
+    }
+
     [Theory]
     [InlineData(638_000_000_000_000_123L, 0UL)]
     [InlineData(long.MaxValue, ulong.MaxValue)]
