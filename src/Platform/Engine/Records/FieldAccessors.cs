@@ -59,23 +59,4 @@ internal static class FieldAccessors
         il.Emit(OpCodes.Ret);
         return method.CreateDelegate<Func<T>>();
     }
-
-    /// <summary>Reads a field through reflection; a struct owner is read in place.</summary>
-    public static TValue ReflectedGet<TOwner, TValue>(FieldInfo field, ref TOwner owner) =>
-        typeof(TOwner).IsValueType
-            ? (TValue)field.GetValueDirect(__makeref(owner))!
-            : (TValue)field.GetValue(owner)!;
-
-    /// <summary>Sets a field through reflection; a struct owner is changed in place.</summary>
-    public static void ReflectedSet<TOwner, TValue>(FieldInfo field, ref TOwner owner, TValue value)
-    {
-        if (typeof(TOwner).IsValueType)
-        {
-            field.SetValueDirect(__makeref(owner), value!);
-        }
-        else
-        {
-            field.SetValue(owner, value);
-        }
-    }
 }

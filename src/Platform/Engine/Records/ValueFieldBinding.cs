@@ -92,38 +92,43 @@ internal sealed class ValueFieldBinding<TOwner, TValue> : FieldBinding<TOwner>
 
     public override void Copy(ref TOwner from, ref TOwner to) => _set(ref to, _get(ref from));
 
+    // Each value type makes its own copy of these methods, compiled at first use: they are kept
+    // few and self-contained, and Compile runs only once the field is in use.
     private TValue ReflectedGet(ref TOwner owner)
     {
-        if (CompileNow())
+        if (++_reflectedUses >= FieldAccessors.CompileAfter)
         {
+            Compile();
             return _get(ref owner);
         }
 
-        return FieldAccessors.ReflectedGet<TOwner, TValue>(_field, ref owner);
+        return typeof(TOwner).IsValueType
+            ? (TValue)_field.GetValueDirect(__makeref(owner))!
+            : (TValue)_field.GetValue(owner)!;
     }
 
     private void ReflectedSet(ref TOwner owner, TValue value)
     {
-        if (CompileNow())
+        if (++_reflectedUses >= FieldAccessors.CompileAfter)
         {
+            Compile();
             _set(ref owner, value);
-            return;
         }
-
-        FieldAccessors.ReflectedSet(_field, ref owner, value);
+        else if (typeof(TOwner).IsValueType)
+        {
+            _field.SetValueDirect(__makeref(owner), value!);
+        }
+        else
+        {
+            _field.SetValue(owner, value);
+        }
     }
 
-    /// <summary>Counts a reflective use; past the limit compiles both accessors (a race only compiles twice).</summary>
-    private bool CompileNow()
+    /// <summary>Swaps in compiled accessors (a race only compiles them twice).</summary>
+    private void Compile()
     {
-        if (++_reflectedUses < FieldAccessors.CompileAfter)
-        {
-            return false;
-        }
-
         _get = FieldAccessors.Getter<TOwner, TValue>(_field);
         _set = FieldAccessors.Setter<TOwner, TValue>(_field);
-        return true;
     }
 
     private protected override object? GetBoxed(object target)
