@@ -83,7 +83,7 @@ public static class AutoplayCommand
         }
 
         var levelCount = args.Get(Levels.Name, 3);
-        var bot = new LevelBot(host);
+        var bot = new LevelBot(host) { BuyWhenAffordable = true };
         var shots = renderer is null ? null : new Snapshots(renderer, shotsFolder!);
         var failures = 0;
         for (var n = 1; n <= levelCount; n++)

@@ -29,6 +29,9 @@ public sealed class LevelBot
     /// <summary>Which of the shelf's available drop ingredients to take (modulo their count), so runs brew different creatures.</summary>
     public int PickOffset { get; set; }
 
+    /// <summary>Buy a locked drop ingredient with a tap whenever the balance covers its price.</summary>
+    public bool BuyWhenAffordable { get; set; }
+
     /// <summary>Every step the bot took, for failure messages.</summary>
     public List<string> Trace { get; } = new();
 
@@ -155,6 +158,24 @@ public sealed class LevelBot
 
     private bool DropOne(Level level, GroupedIngredients shelf)
     {
+        if (BuyWhenAffordable)
+        {
+            foreach (var copy in shelf.ingredients)
+            {
+                if (copy is DropIngredient locked && locked.Exists() && locked.isPurchasable && !PlayerData.IsIngredientUnlocked(locked.Name)
+                    && locked.crystalPurchasePrice <= PlayerData.ManaCrystals)
+                {
+                    var at = Screen2(Camera.Main!.WorldToScreenPoint(locked.Transform.Position));
+                    _host.Pointer.Down(at.X, at.Y);
+                    Step();
+                    _host.Pointer.Up(at.X, at.Y);
+                    Step();
+                    Trace.Add("bought " + locked.Name);
+                    return true;
+                }
+            }
+        }
+
         var choices = new List<DropIngredient>();
         foreach (var copy in shelf.ingredients)
         {
