@@ -20,6 +20,12 @@ public sealed partial class GameHost
         StaticState.ResetAll();
         Current = this;
 
+        // Listening before anything loads, so start-up lines (the store's recovery) are seen too.
+        if (Options.LogListener is { } listener)
+        {
+            Log.LineWritten += listener;
+        }
+
         App.IsPlaying = true;
         App.IsDevelopmentBuild = Options.DevelopmentBuild;
         App.DataPath = Options.DataFolder ?? ContentFolders.FindDataFolder() ?? "";
@@ -95,17 +101,17 @@ public sealed partial class GameHost
 
     public void RemoveSystem(FramePhase phase, Action system) => _systems[(int)phase].Remove(system);
 
-    /// <summary>Loads scene 0 of the build list, as a device does at launch.</summary>
-    public void Boot()
+    /// <summary>Loads scene 0 of the build list, as a device does at launch; false when no scene could be loaded.</summary>
+    public bool Boot()
     {
         if (_booted)
         {
             Log.Warning($"{nameof(Boot)}: the host has already booted");
-            return;
+            return false;
         }
 
         _booted = true;
-        Scenes.Load(0);
+        return Scenes.Load(0) is not null;
     }
 
     public void Step() => StepFrame(Options.FrameTime);

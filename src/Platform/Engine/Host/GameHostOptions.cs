@@ -37,6 +37,9 @@ public sealed class GameHostOptions
     /// <summary>Real-time play caps one frame's delta so a stall does not run seconds of physics at once.</summary>
     public double MaxFrameDelta { get; set; } = 1.0 / 3.0;
 
+    /// <summary>Gets every log line from the host's construction on, the store's loading included.</summary>
+    public Action<LogLine>? LogListener { get; set; }
+
     /// <summary>The options of a plug-in module (see <see cref="GameHost.AddPlugIn"/>), made with defaults on first ask.</summary>
     public T PlugInOptions<T>()
         where T : class, new()

@@ -1,0 +1,28 @@
+namespace Fluno.App;
+
+/// <summary>
+/// Lines the game writes at error level on every healthy start (its quality and funnel choices),
+/// so a run's summary can tell them from real errors.
+/// </summary>
+public static class StartupNotices
+{
+    private static readonly string[] s_prefixes =
+    [
+        "Using default Very High Quality Level!",
+        "Set Medium Quality Level!",
+        "Remote funnel set: ",
+    ];
+
+    public static bool IsExpected(string message)
+    {
+        foreach (var prefix in s_prefixes)
+        {
+            if (message.StartsWith(prefix, StringComparison.Ordinal))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+}
