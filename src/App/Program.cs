@@ -3,7 +3,12 @@ namespace Fluno.App;
 public static class Program
 {
     /// <summary>Every command of the tool, in the order its help lists them.</summary>
-    public static IReadOnlyList<Command> Commands { get; } = [RunCommand.Definition, CheckCommand.Definition];
+    public static IReadOnlyList<Command> Commands { get; } = [RunCommand.Definition, ShotCommand.Definition, CheckCommand.Definition];
 
-    public static int Main(string[] args) => new Cli(Commands).Run(args, Console.Out, Console.Error);
+    public static int Main(string[] args)
+    {
+        // Images in content decode through the rendering layer's codec.
+        Fluno.Rendering.SkiaImageCodec.Install();
+        return new Cli(Commands).Run(args, Console.Out, Console.Error);
+    }
 }

@@ -12,10 +12,14 @@ public static class RunCommand
 {
     public static readonly CommandOption Frames = new("--frames", "N", "how many frames to run (default 600, 60 a second)", OptionParsers.Integer(min: 0));
 
+    public static readonly CommandOption ShotEvery = new("--shot-every", "N", "render the run and write every Nth frame as a PNG (see --shots)", OptionParsers.Integer(min: 1));
+
+    public static readonly CommandOption Shots = new("--shots", "DIR", "where --shot-every writes its frames (default: ./shots)");
+
     public static Command Definition { get; } = new(
         "run",
         "boots the game headless for N frames and prints what happens",
-        [Frames, CommonOptions.DataDir, CommonOptions.Content, CommonOptions.Seed, ClockOptions.Now, ClockOptions.JumpAfter],
+        [Frames, CommonOptions.DataDir, CommonOptions.Content, CommonOptions.Seed, ClockOptions.Now, ClockOptions.JumpAfter, ShotEvery, Shots],
         Execute,
         "Exit code 1 when nothing boots or when saving failed, 2 for a bad command line.");
 
@@ -74,6 +78,7 @@ public static class RunCommand
         host.Services.Breadcrumbs.Recorded += crumb => summary.Print($"[{crumb.Frame,5}] crumb   {crumb.Text}");
         host.Services.Analytics.Recorded += e => summary.Print($"[{GameTime.FrameCount,5}] event   {e.Name}");
 
+        using var shots = FrameShots.Start(host, args.Get(ShotEvery.Name, 0), args.GetString(Shots.Name) ?? "shots", summary.Print);
         if (!host.Boot())
         {
             host.Quit();

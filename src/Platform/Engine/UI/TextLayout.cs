@@ -28,6 +28,9 @@ public sealed class TextLayout
 
     public IReadOnlyList<TextPiece> Pieces => _pieces;
 
+    /// <summary>Bumped by every <see cref="Build"/>, so a drawer can keep what it derived from the pieces.</summary>
+    internal int Version { get; private set; }
+
     /// <summary>The widest line and the sum of the line heights.</summary>
     public Vector2 Size { get; private set; }
 
@@ -37,6 +40,7 @@ public sealed class TextLayout
     /// </summary>
     public void Build(IReadOnlyList<TextRun> runs, Vector2 boxSize, bool wrap, Alignment alignment, float defaultFontSize, ITextMetrics? metrics = null)
     {
+        Version++;
         _runs = runs ?? Array.Empty<TextRun>();
         _metrics = metrics ?? TextMetrics.Current;
         _maxWidth = boxSize.X;
