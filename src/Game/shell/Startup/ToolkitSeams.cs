@@ -5,7 +5,7 @@ namespace Fluno.Shell;
 /// <summary>
 /// Plugs the shell's texts and sounds into the toolkit's seams when the game assembly loads, so
 /// the toolkit's dialogs and buttons speak and sound as the game does from the first frame, and
-/// its follow camera takes the game's camera-focus settings.
+/// its follow camera and shape objects take the game's camera-focus settings and shape material.
 /// </summary>
 internal static class ToolkitSeams
 {
@@ -23,5 +23,6 @@ internal static class ToolkitSeams
             follow.followDampY = focus.cameraDampY;
             follow.orthoDamp = focus.cameraDampOrtho;
         };
+        ObjectControllerBase.ShapeMaterialSource = static () => LevelAssets.Instance?.shapeMaterial;
     }
 }
