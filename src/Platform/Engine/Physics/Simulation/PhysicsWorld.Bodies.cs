@@ -13,7 +13,7 @@ internal static partial class PhysicsWorld
     /// <summary>Whether the body is simulated and free to move (dynamic and awake) in this step.</summary>
     private static bool IsAwakeDynamic(Rigidbody? body) => body is not null && body.Slot > 0 && s_states[body.Slot].Simulated;
 
-    private static void ReadBodies(float dt)
+    private static void ReadBodies()
     {
         s_stateCount = 1;
         s_states[0] = new BodyState { Q = Quaternion.Identity };
@@ -98,7 +98,6 @@ internal static partial class PhysicsWorld
             }
         }
 
-        _ = dt;
     }
 
     private static void ApplyMovesAndForces(float dt)

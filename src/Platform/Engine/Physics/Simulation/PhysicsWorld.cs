@@ -119,7 +119,7 @@ internal static partial class PhysicsWorld
 
         s_stepIndex++;
         Compact();
-        ReadBodies(dt);
+        ReadBodies();
         ApplyMovesAndForces(dt);
         FindPairs(dt);
         Solve(dt);
