@@ -25,6 +25,23 @@ public sealed class Events2DTests
         Assert.Equal(new[] { "trigger enter zone", "trigger stay zone", "trigger exit zone" }, moverHeard.Folded());
     }
 
+    [Fact]
+    public void ATouchStaysOneTouchWhileTheTwoSwapPlacesAlongX()
+    {
+        // The visitor starts left of the zone's left edge and ends right of it, overlapping all along.
+        var zone = Shape<BoxCollider2D>("zone", Vector2.Zero);
+        zone.size = new Vector2(1f, 1f);
+        zone.isTrigger = true;
+        var heard = zone.SceneObject.AddComponent<Listener2D>();
+        var visitor = Body<BoxCollider2D>("visitor", new Vector2(-0.6f, 0f), RigidbodyType2D.Kinematic);
+        visitor.GetComponent<BoxCollider2D>()!.size = new Vector2(0.4f, 0.4f);
+        visitor.Velocity = new Vector2(0.8f, 0f);
+
+        _host.RunFor(1.4);
+
+        Assert.Equal(new[] { "trigger enter visitor", "trigger stay visitor" }, heard.Folded());
+    }
+
     [Theory]
     [InlineData("disable")]
     [InlineData("deactivate")]

@@ -57,6 +57,26 @@ public sealed class Simulation2DTests
     }
 
     [Fact]
+    public void APileOfBoxesSettlesWithoutSinkingOrBlowingUp()
+    {
+        Ground();
+        var boxes = new List<Rigidbody2D>();
+        for (var i = 0; i < 30; i++)
+        {
+            boxes.Add(Body<BoxCollider2D>("b" + i, new Vector2((i % 6) * 1.1f - 3f, 1f + (i / 6) * 1.2f)));
+        }
+
+        _host.RunFor(4.0);
+
+        foreach (var b in boxes)
+        {
+            Assert.True(float.IsFinite(b.Position.X) && float.IsFinite(b.Position.Y));
+            Assert.True(b.Position.Y > 0.4f, $"{b.Name} sank to {b.Position.Y}");
+            Assert.True(b.Velocity.Length() < 0.5f, $"{b.Name} still moves at {b.Velocity}");
+        }
+    }
+
+    [Fact]
     public void AKinematicMovePushesADynamicBodyAndIgnoresGravity()
     {
         var pusher = Body<BoxCollider2D>("pusher", new Vector2(-2f, 0f), RigidbodyType2D.Kinematic);

@@ -5,6 +5,8 @@ internal static partial class Physics2DWorld
     private static readonly Dictionary<long, Pair> s_pairIndex = new();
     private static readonly List<Pair> s_pairs = new();
     private static readonly Stack<Pair> s_pairPool = new();
+    private static float[] s_sortKeys = Array.Empty<float>();
+    private static int[] s_sortItems = Array.Empty<int>();
 
     private static void ResetPairs()
     {
@@ -20,24 +22,46 @@ internal static partial class Physics2DWorld
             s_pairs[i].Touching = false;
         }
 
-        var count = s_colliders.Count;
-        for (var i = 0; i < count; i++)
+        // Sweep and prune along x: shapes are sorted by their left edge, and each is tested only
+        // against those that start before its right edge ends.
+        var n = 0;
+        for (var i = 0; i < s_colliders.Count; i++)
         {
-            var slotA = s_colliderSim[i];
-            if (slotA == -1)
+            if (s_colliderSim[i] != -1)
             {
-                continue;
-            }
+                if (n == s_sortKeys.Length)
+                {
+                    Array.Resize(ref s_sortKeys, n * 2 + 16);
+                    Array.Resize(ref s_sortItems, n * 2 + 16);
+                }
 
-            var a = s_colliders[i]!;
-            for (var j = i + 1; j < count; j++)
+                s_sortKeys[n] = s_colliders[i]!.WorldBounds.X;
+                s_sortItems[n] = i;
+                n++;
+            }
+        }
+
+        Array.Sort(s_sortKeys, s_sortItems, 0, n);
+        for (var oi = 0; oi < n; oi++)
+        {
+            var first = s_sortItems[oi];
+            var bounds = s_colliders[first]!.WorldBounds;
+            var right = bounds.X + bounds.Width;
+            for (var oj = oi + 1; oj < n && s_sortKeys[oj] <= right; oj++)
             {
+                var second = s_sortItems[oj];
+
+                // The lower index (older collider) is always side A, so a pair keeps its key.
+                var i = Math.Min(first, second);
+                var j = Math.Max(first, second);
+                var slotA = s_colliderSim[i];
                 var slotB = s_colliderSim[j];
-                if (slotB == -1 || (slotA >= 0 && slotA == slotB))
+                if (slotA >= 0 && slotA == slotB)
                 {
                     continue;
                 }
 
+                var a = s_colliders[i]!;
                 var b = s_colliders[j]!;
                 var trigger = a.isTrigger || b.isTrigger;
                 var dynA = slotA >= 0 && s_sims[slotA].Dynamic;
@@ -73,9 +97,15 @@ internal static partial class Physics2DWorld
                 pair.IsTrigger = trigger;
                 pair.SlotA = slotA;
                 pair.SlotB = slotB;
+                // A contact that goes on starts from last step's impulses (warm start), which
+                // keeps stacks still; a new or changed one starts from nothing.
+                if (!pair.WasTouching || pair.M.Count != manifold.Count)
+                {
+                    pair.NormalImpulse0 = pair.NormalImpulse1 = 0f;
+                    pair.TangentImpulse0 = pair.TangentImpulse1 = 0f;
+                }
+
                 pair.M = manifold;
-                pair.NormalImpulse0 = pair.NormalImpulse1 = 0f;
-                pair.TangentImpulse0 = pair.TangentImpulse1 = 0f;
 
                 // Before the solve, so the report tells how the two met.
                 pair.RelativeVelocity = VelocityAt(slotB, manifold.Point0) - VelocityAt(slotA, manifold.Point0);
@@ -85,6 +115,15 @@ internal static partial class Physics2DWorld
 
     private static void Solve()
     {
+        for (var i = 0; i < s_pairs.Count; i++)
+        {
+            var pair = s_pairs[i];
+            if (pair.Touching && !pair.IsTrigger)
+            {
+                WarmStart(pair);
+            }
+        }
+
         for (var round = 0; round < Iterations; round++)
         {
             for (var i = 0; i < s_pairs.Count; i++)
@@ -149,6 +188,22 @@ internal static partial class Physics2DWorld
             var oldT = tangentImpulse;
             tangentImpulse = Math.Clamp(oldT - Vector2.Dot(rel, t) / kt, -maxF, maxF);
             Apply(ref a, ref b, ra, rb, t * (tangentImpulse - oldT));
+        }
+
+        Store(pair.SlotA, a);
+        Store(pair.SlotB, b);
+    }
+
+    private static void WarmStart(Pair pair)
+    {
+        var a = Sim(pair.SlotA);
+        var b = Sim(pair.SlotB);
+        var n = pair.M.Normal;
+        var t = new Vector2(-n.Y, n.X);
+        Apply(ref a, ref b, pair.M.Point0 - a.Position, pair.M.Point0 - b.Position, n * pair.NormalImpulse0 + t * pair.TangentImpulse0);
+        if (pair.M.Count > 1)
+        {
+            Apply(ref a, ref b, pair.M.Point1 - a.Position, pair.M.Point1 - b.Position, n * pair.NormalImpulse1 + t * pair.TangentImpulse1);
         }
 
         Store(pair.SlotA, a);

@@ -11,10 +11,11 @@ namespace Fluno.Engine;
 /// 3. dynamic bodies: v += (gravity × gravityScale + force / mass)·dt, then drag
 ///    v ← v / (1 + drag·dt) and the same for the spin;
 /// 4. every moving body advances by its velocity, and the new poses go back to the transforms;
-/// 5. contacts: every pair of simulated colliders on different bodies whose layers collide and
-///    whose shapes overlap; a pair with a trigger only reports (one side needs a body), a solid
-///    pair with a dynamic side is solved by a few rounds of impulses (no bounce, light friction)
-///    and pushed apart by most of its overlap, and the corrected poses go back to the transforms;
+/// 5. contacts: pairs of simulated colliders on different bodies, found by a sweep along x, whose
+///    layers collide and whose shapes overlap; a pair with a trigger only reports (one side needs a
+///    body), a solid pair with a dynamic side gets up to two contact points and is solved by a few
+///    rounds of impulses (no bounce, light friction, warm-started from the last step) and pushed
+///    apart by most of its overlap, and the corrected poses go back to the transforms;
 /// 6. trigger events, then collision events (enter, stay, exit) in the order the pairs began.
 /// </para>
 /// Lists are reused from step to step; only a reported collision allocates its report.
