@@ -17,6 +17,13 @@ public sealed class PlayPageTests : IClassFixture<BrowserFixture>
     private static readonly Region WholeScreen = new(0, 0, 1, 1);
     private static readonly int[] MenuBackground = [41, 28, 69];
 
+    // The debug menu's column of 560 x 64 rows, 70 apart, from (16, 140) of 1080 x 1920: the toggle
+    // is its first row, "Toggle All UI hidden" its third, the number fields the right half of rows 5 to 9.
+    private static readonly (double X, double Y) DebugToggle = (296.0 / 1080, 172.0 / 1920);
+    private static readonly (double X, double Y) HideAllUi = (296.0 / 1080, 312.0 / 1920);
+    private static readonly Region DebugFields = new(320.0 / 1080, 430.0 / 1920, 560.0 / 1080, 690.0 / 1920);
+    private static readonly int[] FieldWhite = [242, 242, 255];
+
     private readonly BrowserFixture _browser;
     private readonly ITestOutputHelper _output;
 
@@ -65,6 +72,34 @@ public sealed class PlayPageTests : IClassFixture<BrowserFixture>
         Assert.True(figures.FramesPerSecond >= 5, $"frames shown per second: {figures}");
         Assert.True(figures.LatencyMedianMs <= 1000, $"input-to-frame latency: {figures}");
 
+        Assert.Empty(errors);
+    }
+
+    [SkippableFact]
+    public async Task The_debug_menu_opens_from_its_corner_and_hides_the_whole_interface()
+    {
+        var browser = RequireBrowser();
+        using var game = new FlunoPlayProcess();
+        var (page, errors) = await OpenAsync(browser, game);
+        await WaitForAsync(page, $"() => {Share(PlayButton, Amber)} > 0.8", "the main menu's Play button");
+
+        // The menu's toggle sits, transparent, in the top-left corner; its number fields are white.
+        var fieldsShown = $"() => {Share(DebugFields, FieldWhite)} > 0.3";
+        var opened = false;
+        for (var tap = 0; tap < 15 && !opened; tap++)
+        {
+            await ClickAsync(page, DebugToggle.X, DebugToggle.Y);
+            opened = await TryWaitForAsync(page, fieldsShown, 2_000);
+        }
+
+        Assert.True(opened, "the debug menu did not open from its corner");
+        await ShotAsync(page, "play-debug-menu.png");
+
+        // "Toggle All UI hidden", then the toggle again: the menu closes and the game's interface goes.
+        await ClickAsync(page, HideAllUi.X, HideAllUi.Y);
+        await ClickAsync(page, DebugToggle.X, DebugToggle.Y);
+        await WaitForAsync(page, $"() => {Share(PlayButton, Amber)} < 0.1 && {Share(DebugFields, FieldWhite)} < 0.05", "the interface to be hidden");
+        await ShotAsync(page, "play-debug-ui-hidden.png");
         Assert.Empty(errors);
     }
 

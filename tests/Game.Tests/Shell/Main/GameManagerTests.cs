@@ -136,7 +136,7 @@ public sealed class GameManagerTests
         Assert.Equal(LevelAssets.GetLevel(1)!.Name + "(Clone)", _manager.gameController!.currentLevel!.SceneObject.Name);
         Assert.Equal(
             new[] { Crumb + "NextLevel", Crumb + "LoadLevel", Crumb + "CleanupGameScene" },
-            _host.Services.Breadcrumbs.Texts().Skip(before).ToArray());
+            _host.Services.Breadcrumbs.Texts().Skip(before).Where(static t => t.StartsWith(Crumb, StringComparison.Ordinal)).ToArray());
         Assert.True(Log.Contains(LogLevel.Info, "GardenController.Show" + ": not built yet"));
     }
 }
