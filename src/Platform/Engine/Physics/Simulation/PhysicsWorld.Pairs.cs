@@ -277,7 +277,9 @@ internal static partial class PhysicsWorld
     /// <summary>The radius around a sphere's or capsule's core, or -1 for a shape that is not round.</summary>
     private static float RoundRadius(Collider collider) => collider.Shape == SimShape.Round ? collider.CoreRadius : -1f;
 
-    private static bool Moving(in BodyState state) => state.V.LengthSquared() + state.W.LengthSquared() > 0.01f;
+    // The speed before this step's gravity: a body resting on a sleeping one gains g·dt every step
+    // and loses it to the contact, which is no reason to wake it.
+    private static bool Moving(in BodyState state) => state.V0.LengthSquared() + state.W.LengthSquared() > 0.01f;
 
     private static void WakePair(ContactPair pair)
     {
