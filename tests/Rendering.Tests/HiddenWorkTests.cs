@@ -88,4 +88,20 @@ public sealed class HiddenWorkTests : IDisposable
         Assert.Equal(behindShows ? 1f : 0f, _f.Share(0f, 0f, 0.45f, 1f, UiFixture.IsRed), 0.01f);
         Assert.True(_f.Mean(0.55f, 0f, 1f, 1f).B > 0.95f);
     }
+
+    [Theory]
+    [InlineData(0f, 0f, 5f, true)]
+    [InlineData(4f, 0f, 5f, true)]
+    [InlineData(0f, -4f, 5f, true)]
+    [InlineData(0f, 0f, -5f, false)]
+    [InlineData(20f, 0f, 5f, false)]
+    public void ABoxShowsWheneverAnyOfItReachesIntoTheView(float x, float y, float z, bool shows)
+    {
+        _f.AddCamera();
+        // Six units wide: from (4, 0, 5) or (0, -4, 5) its near half still reaches into the view.
+        RenderFixture.AddPrimitive(Primitives.Box, new Vector3(x, y, z), RenderFixture.Unlit(new Color(1f, 0f, 0f)), new Vector3(6f, 6f, 1f));
+        _f.Frame();
+
+        Assert.Equal(shows, _f.Share(0f, 0f, 1f, 1f, UiFixture.IsRed) > 0.05f);
+    }
 }

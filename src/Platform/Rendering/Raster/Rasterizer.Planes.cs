@@ -56,24 +56,35 @@ internal sealed partial class Rasterizer
         private static bool Same(float a, float b, float c) => MathF.Abs(a - b) < 1e-5f && MathF.Abs(a - c) < 1e-5f;
     }
 
-    /// <summary>The straight (not divided by w) colour of a triangle as planes over the screen.</summary>
-    private readonly struct StraightColorPlanes
+    /// <summary>Three straight (not divided by w) values of a triangle as planes over the screen, stepped without a divide.</summary>
+    private readonly struct StraightPlanes
     {
         public readonly Vector3 Origin;
         public readonly Vector3 Dx;
         public readonly Vector3 Dy;
 
-        public StraightColorPlanes(in ScreenVertex v0, in ScreenVertex v1, in ScreenVertex v2, float area)
+        public StraightPlanes(in ScreenVertex v0, in ScreenVertex v1, in ScreenVertex v2, Vector3 f0, Vector3 f1, Vector3 f2, float area)
         {
             float dx1 = v1.X - v0.X, dy1 = v1.Y - v0.Y, dx2 = v2.X - v0.X, dy2 = v2.Y - v0.Y;
-            var c0 = new Vector3(v0.R, v0.G, v0.B) / v0.InvW;
-            var c1 = new Vector3(v1.R, v1.G, v1.B) / v1.InvW - c0;
-            var c2 = new Vector3(v2.R, v2.G, v2.B) / v2.InvW - c0;
+            var c1 = f1 - f0;
+            var c2 = f2 - f0;
             var inv = 1f / area;
-            Origin = c0;
+            Origin = f0;
             Dx = (c1 * dy2 - c2 * dy1) * inv;
             Dy = (c2 * dx1 - c1 * dx2) * inv;
         }
+
+        /// <summary>The colour of each corner.</summary>
+        public static StraightPlanes Color(in ScreenVertex v0, in ScreenVertex v1, in ScreenVertex v2, float area) =>
+            new(v0, v1, v2, Rgb(v0), Rgb(v1), Rgb(v2), area);
+
+        /// <summary>Texture coordinates and alpha of each corner.</summary>
+        public static StraightPlanes UvAlpha(in ScreenVertex v0, in ScreenVertex v1, in ScreenVertex v2, float area) =>
+            new(v0, v1, v2, Uva(v0), Uva(v1), Uva(v2), area);
+
+        public static Vector3 Rgb(in ScreenVertex v) => new Vector3(v.R, v.G, v.B) / v.InvW;
+
+        private static Vector3 Uva(in ScreenVertex v) => new Vector3(v.U, v.V, v.A) / v.InvW;
 
         public Vector3 At(float dx, float dy) => Origin + Dx * dx + Dy * dy;
     }

@@ -136,7 +136,9 @@ internal sealed partial class Rasterizer
         var plain = s.Texture is null && !s.Blend && s.DepthTest;
         var flat = plain && p.HasFlatColor;
         var flatPixel = flat ? PixelMath.Pack(v0.R / v0.InvW, v0.G / v0.InvW, v0.B / v0.InvW, 1f) : 0u;
-        var straight = plain && !flat ? new StraightColorPlanes(v0, v1, v2, area) : default;
+        var straight = plain && !flat ? StraightPlanes.Color(v0, v1, v2, area)
+            : s.SoftSpot ? StraightPlanes.UvAlpha(v0, v1, v2, area) : default;
+        var spotColor = s.SoftSpot ? StraightPlanes.Rgb(v0) : default;
         var stride = s.Target.Width;
         for (var y = minY; y <= maxY; y++, e0Row += e0dy, e1Row += e1dy, e2Row += e2dy)
         {
@@ -162,6 +164,11 @@ internal sealed partial class Rasterizer
             if (flat)
             {
                 FlatSpan(s.Target.Color.AsSpan(offset, length), s.Target.Depth.AsSpan(offset, length), at.Z, p.Dx.Z, flatPixel, s.DepthWrite);
+            }
+            else if (s.SoftSpot)
+            {
+                var c = straight.At(x0 + 0.5f - v0.X, y + 0.5f - v0.Y);
+                SpotSpan(s.Target.Color.AsSpan(offset, length), s.Target.Depth.AsSpan(offset, length), at.Z, p.Dx.Z, c, straight.Dx, spotColor);
             }
             else if (plain)
             {
@@ -223,6 +230,36 @@ internal sealed partial class Rasterizer
                 {
                     depth[i] = z;
                 }
+            }
+        }
+    }
+
+    /// <summary>
+    /// A soft round spot of one colour, blended and depth-tested without writing depth: particles.
+    /// Coordinates step straight across the span (a particle is too small on screen for perspective to show).
+    /// </summary>
+    private static void SpotSpan(Span<uint> color, Span<float> depth, float z, float dz, Vector3 uva, Vector3 d, Vector3 rgb)
+    {
+        for (var i = 0; i < color.Length && i < depth.Length; i++, z += dz, uva += d)
+        {
+            if (!(z <= depth[i]))
+            {
+                continue;
+            }
+
+            var u = uva.X * 2f - 1f;
+            var v = uva.Y * 2f - 1f;
+            var r2 = u * u + v * v;
+            if (r2 >= 1f)
+            {
+                continue;
+            }
+
+            var k = 1f - MathF.Sqrt(r2);
+            var a = MathF.Min(uva.Z, 1f) * k * k * (3f - 2f * k);
+            if (a > 0.002f)
+            {
+                color[i] = PixelMath.Over(color[i], rgb.X * a, rgb.Y * a, rgb.Z * a, a);
             }
         }
     }

@@ -2,17 +2,14 @@ namespace Fluno.Rendering;
 
 /// <summary>
 /// Draws the live particles of every particle system a camera sees as quads facing the camera,
-/// turned by each particle's rotation, tinted by its colour over a soft round spot, blended and
+/// turned by each particle's rotation, in its colour as a soft round spot, blended and
 /// depth-tested without writing depth; all of them far to near together. Particles come
 /// after the meshes (they are nearly always the frontmost transparent thing). Allocation-free once
 /// its buffers have grown.
 /// </summary>
 internal sealed class ParticleDrawer
 {
-    private const int SpotSize = 32;
-
     private readonly Rasterizer _rasterizer;
-    private readonly Texture2D _spot = SoftSpot(SpotSize);
     private Particle[] _particles = new Particle[64];
     private float[] _keys = new float[64];
     private int[] _order = new int[64];
@@ -40,13 +37,12 @@ internal sealed class ParticleDrawer
         }
 
         Array.Sort(_keys, _order, 0, n);
-        state.Texture = _spot;
-        state.PointFilter = false;
-        state.ClampUv = true;
+        state.Texture = null;
         state.UvScaleOffset = new Vector4(1f, 1f, 0f, 0f);
         state.Blend = true;
         state.DepthWrite = false;
         state.Cull = 0;
+        state.SoftSpot = true;
         for (var k = 0; k < n; k++)
         {
             ref readonly var p = ref _particles[_order[k]];
@@ -68,6 +64,8 @@ internal sealed class ParticleDrawer
             _rasterizer.DrawTriangle(ref state, a, b, c);
             _rasterizer.DrawTriangle(ref state, a, c, d);
         }
+
+        state.SoftSpot = false;
     }
 
     /// <summary>The world-space particles of every live system on a layer the mask holds, all in one buffer, so they sort together.</summary>
@@ -104,27 +102,4 @@ internal sealed class ParticleDrawer
         Uv = uv,
         Color = color,
     };
-
-    /// <summary>White with an alpha that falls smoothly from the middle to nothing at the rim.</summary>
-    private static Texture2D SoftSpot(int size)
-    {
-        var texture = new Texture2D(size, size) { WrapMode = TextureWrapMode.Clamp };
-        var pixels = texture.PixelData;
-        var centre = (size - 1) * 0.5f;
-        for (var y = 0; y < size; y++)
-        {
-            for (var x = 0; x < size; x++)
-            {
-                var dx = (x - centre) / (size * 0.5f);
-                var dy = (y - centre) / (size * 0.5f);
-                var r = MathF.Sqrt(dx * dx + dy * dy);
-                var k = Math.Clamp(1f - r, 0f, 1f);
-                var alpha = k * k * (3f - 2f * k);
-                pixels[y * size + x] = new Color32(255, 255, 255, (byte)(alpha * 255f + 0.5f));
-            }
-        }
-
-        texture.Apply();
-        return texture;
-    }
 }
