@@ -1,0 +1,31 @@
+namespace Fluno.Garden;
+
+/// <summary>Small bridges from the garden to screens and effects.</summary>
+public static class GardenEffects
+{
+    /// <summary>The text of the last reward label shown, for observers and tests.</summary>
+    public static string LastFloatingText { get; private set; } = "";
+
+    static GardenEffects() => StaticState.Register(static () => LastFloatingText = "");
+
+    /// <summary>A rising reward label at <paramref name="position"/>; drawn once the floating-text effect exists.</summary>
+    public static void ShowFloatingText(string text, Vector3 position, Transform? parent)
+    {
+        LastFloatingText = text;
+        NotBuiltYet.Skip("FloatingText.SetText(" + text.Replace("\n", " ", StringComparison.Ordinal) + ")");
+    }
+
+    /// <summary>True when the popup's object is open.</summary>
+    public static bool IsPopupOpen(CanvasController.Popups popup)
+    {
+        foreach (var screen in SceneObject.FindAll<UI_Popup>())
+        {
+            if (screen.SceneObject.Name == popup.ToString() && screen.SceneObject.ActiveInHierarchy)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+}
