@@ -11,9 +11,9 @@ internal sealed class GardenFixture
 {
     public static readonly DateTime Start = new(2026, 3, 14, 10, 0, 0, DateTimeKind.Local);
 
-    public GardenFixture(string? persistentFolder = null, DateTime? now = null)
+    public GardenFixture(string? persistentFolder = null, DateTime? now = null, bool clockFollowsFrames = false)
     {
-        Clock = new ManualWallClock(now ?? Start, followsFrames: false);
+        Clock = new ManualWallClock(now ?? Start, clockFollowsFrames);
         Host = new GameHost(new GameHostOptions { DataFolder = RepoData.RepoFolder, PersistentDataFolder = persistentFolder, WallClock = Clock });
     }
 
