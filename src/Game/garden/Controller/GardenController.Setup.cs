@@ -85,7 +85,12 @@ public partial class GardenController
     }
 
     /// <summary>Destroys the old objects and builds the points and creatures of <see cref="grid"/>, then catches them up.</summary>
-    public void SetupGridObjs()
+    public void SetupGridObjs() => SetupGridObjs(catchUp: true);
+
+    /// <summary>As <see cref="SetupGridObjs()"/>, leaving the catch-up to a later <see cref="CatchUpAll"/>.</summary>
+    public void SetupGridObjsWithoutCatchUp() => SetupGridObjs(catchUp: false);
+
+    private void SetupGridObjs(bool catchUp)
     {
         var g = grid!;
         Log.Error(Trace + "SetupGridObjs");
@@ -125,25 +130,13 @@ public partial class GardenController
         CreateFlunos(g);
         SettleStrandedFlunos();
 
+        if (!catchUp)
+        {
+            return;
+        }
+
         Log.Error(Trace + "Time catchup");
-        isCatchingUp = true;
-        try
-        {
-            for (var x = 0; x < g.width; x++)
-            {
-                for (var y = 0; y < g.height; y++)
-                {
-                    if (pois[x, y] is { } poi && poi.Exists() && !poi.SceneObject.IsPendingDestroy)
-                    {
-                        poi.TimeCatchup();
-                    }
-                }
-            }
-        }
-        finally
-        {
-            isCatchingUp = false;
-        }
+        CatchUpAll();
 
         // The time away is now spent: a save before the next frame must not spend it again.
         g.lastUpdateTick = WallClock.Now.Ticks;
@@ -152,8 +145,27 @@ public partial class GardenController
         portalPOI?.CheckIfUpgradable();
     }
 
-    /// <summary>True while points catch up the time away.</summary>
-    public static bool isCatchingUp;
+    /// <summary>Every point, x then y, catches up the time since the grid's last update.</summary>
+    public void CatchUpAll()
+    {
+        var g = grid;
+        var p = pois;
+        if (g is null || p is null)
+        {
+            return;
+        }
+
+        for (var x = 0; x < g.width; x++)
+        {
+            for (var y = 0; y < g.height; y++)
+            {
+                if (p[x, y] is { } poi && poi.Exists() && !poi.SceneObject.IsPendingDestroy)
+                {
+                    poi.TimeCatchup();
+                }
+            }
+        }
+    }
 
     private void ClearOldObjects()
     {
