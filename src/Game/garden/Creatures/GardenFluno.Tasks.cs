@@ -40,8 +40,10 @@ public partial class GardenFluno
             noWorkCell = cell;
         }
 
-        GoNoNearestEmptyCell(ReachedEmptyCell);
+        GoNoNearestEmptyCell(reachedEmptyCell ??= ReachedEmptyCell);
     }
+
+    private Action? reachedEmptyCell;
 
     private void ReachedEmptyCell()
     {
@@ -198,6 +200,13 @@ public partial class GardenFluno
             return false;
         }
 
+        WalkStraightTo(target, from, to, distance / grid.cellSize, onReachedCell);
+        return true;
+    }
+
+    // Kept apart so that the walk's closure is made only when there is a walk.
+    private void WalkStraightTo(Vector2Int target, Vector3 from, Vector3 to, float seconds, Action? onReachedCell)
+    {
         SetAnimation("SkippingWalk");
         var flat = new Vector3(to.X - from.X, 0f, to.Z - from.Z);
         if (flat.LengthSquared() > 0f)
@@ -208,7 +217,7 @@ public partial class GardenFluno
         SetState(FlunoState.WalkingToEmpty);
         StopWalk();
         Routine? self = null;
-        self = RoutineHelper.Lerp(distance / grid.cellSize, t => Transform.Position = Vector3.Lerp(from, to, t), () =>
+        self = RoutineHelper.Lerp(seconds, t => Transform.Position = Vector3.Lerp(from, to, t), () =>
         {
             if (ReferenceEquals(goToPOIRoutine, self))
             {
@@ -222,8 +231,6 @@ public partial class GardenFluno
         {
             goToPOIRoutine = self;
         }
-
-        return true;
     }
 
     /// <summary>Arrival at a point: work starts when it is still ready.</summary>
