@@ -88,7 +88,7 @@ public partial class GardenController
             PostProcessPOI(baseData.gridPosition.X, baseData.gridPosition.Y);
         }
 
-        MarkChanged();
+        MarkWalkableChanged();
         return poi;
     }
 
@@ -156,7 +156,7 @@ public partial class GardenController
             SceneObject.Destroy(poi.SceneObject);
         }
 
-        MarkChanged();
+        MarkWalkableChanged();
         if (removedType is GardenGrid.CellType.Shrub or GardenGrid.CellType.BuriedTreasure or GardenGrid.CellType.MultiCell or GardenGrid.CellType.PortalGem)
         {
             if (portalPOI.Exists())

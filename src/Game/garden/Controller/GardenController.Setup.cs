@@ -109,7 +109,7 @@ public partial class GardenController
 
         superCreatures.Clear();
         uncollectedGems.Clear();
-        MarkChanged();
+        MarkWalkableChanged();
 
         Log.Error(Trace + "Create pois");
         pois = new GardenPOI?[g.width, g.height];
@@ -222,7 +222,7 @@ public partial class GardenController
             poi.LoadMesh();
         }
 
-        MarkChanged();
+        MarkWalkableChanged();
         return poi;
     }
 

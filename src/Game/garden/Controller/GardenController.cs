@@ -42,10 +42,25 @@ public partial class GardenController : SingletonScene<GardenController>
     static GardenController() => StaticState.Register(static () =>
     {
         changeCounter = 0;
+        walkableCounter = 0;
         isStartUpToggle = false;
     });
 
+    /// <summary>Counts changes of points that can change walkability: points added or removed, work completed.</summary>
+    public static int walkableCounter;
+
+    /// <summary>
+    /// Call after any change that can alter a task search or an occupant: a point's readiness,
+    /// work or footprint, a creature entering or leaving work. Cached search answers compare the count.
+    /// </summary>
     public static void MarkChanged() => changeCounter++;
+
+    /// <summary>As <see cref="MarkChanged"/>, for changes that can also alter which cells are walkable.</summary>
+    public static void MarkWalkableChanged()
+    {
+        walkableCounter++;
+        changeCounter++;
+    }
 
     /// <summary>States whose entry or exit changes occupancy or building slots.</summary>
     public static bool AffectsSearches(GardenFluno.FlunoState state) =>

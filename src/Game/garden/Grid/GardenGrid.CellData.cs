@@ -76,7 +76,7 @@ public partial class GardenGrid
             savedProgress = 0f;
             isExecuting = false;
             isExecuteCompleted = true;
-            GardenController.MarkChanged();
+            GardenController.MarkWalkableChanged();
         }
 
         /// <summary>Records the fraction reached <paramref name="seconds"/> after the current world's last update.</summary>

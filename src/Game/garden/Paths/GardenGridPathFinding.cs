@@ -25,10 +25,17 @@ public static class GardenGridPathFinding
     private static readonly GridCellSet s_reachable = new();
     private static readonly GridCellSet s_visited = new();
     private static readonly Queue<Vector2Int> s_queue = new();
+    private static int s_mapVersion = -1;
+    private static GardenPOI?[,]? s_mapPois;
+    private static int s_reachVersion = -1;
+    private static Vector2Int s_reachStart;
 
     static GardenGridPathFinding() => StaticState.Register(static () =>
     {
         isWalkable = null;
+        s_mapVersion = -1;
+        s_mapPois = null;
+        s_reachVersion = -1;
         emptySpots.Clear();
         fullSpots.Clear();
         s_queue.Clear();
@@ -49,6 +56,9 @@ public static class GardenGridPathFinding
         }
 
         var pois = controller?.pois;
+        s_mapVersion = GardenController.walkableCounter;
+        s_mapPois = pois;
+        s_reachVersion = -1;
         for (var x = 0; x < width; x++)
         {
             for (var y = 0; y < height; y++)
@@ -61,7 +71,24 @@ public static class GardenGridPathFinding
         return isWalkable;
     }
 
-    private static bool[,] Map(bool update) => update || isWalkable is null ? GetWalkableArea() : isWalkable;
+    /// <summary>
+    /// The walkable map, refreshed on request. A refresh is skipped while no point changed in a way
+    /// that can change walkability (the controller counts those changes).
+    /// </summary>
+    private static bool[,] Map(bool update)
+    {
+        if (isWalkable is null)
+        {
+            return GetWalkableArea();
+        }
+
+        if (update && (s_mapVersion != GardenController.walkableCounter || !ReferenceEquals(s_mapPois, GardenController.Instance?.pois)))
+        {
+            return GetWalkableArea();
+        }
+
+        return isWalkable;
+    }
 
     /// <summary>True with the cells from start to end inclusive; false with an empty path.</summary>
     public static bool GetPath(Vector2Int start, Vector2Int end, out List<Vector2Int> path, bool updateWalkableArea)
@@ -91,8 +118,16 @@ public static class GardenGridPathFinding
     public static GridCellSet GetAccessablePositions(Vector2Int start, bool updateWalkableArea)
     {
         var map = Map(updateWalkableArea);
+        if (s_reachVersion == s_mapVersion && s_reachStart == start)
+        {
+            // Same map, same start: the last answer still holds.
+            return s_reachable;
+        }
+
         var width = map.GetLength(0);
         var height = map.GetLength(1);
+        s_reachVersion = s_mapVersion;
+        s_reachStart = start;
         s_reachable.Reset(width, height);
         s_visited.Reset(width, height);
         fullSpots.Clear();
