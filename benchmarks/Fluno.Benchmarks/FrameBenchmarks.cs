@@ -53,7 +53,7 @@ public class FrameBenchmarks
 
     public sealed class EmptyFrame : Behaviour
     {
-        protected internal override void OnFrame()
+        protected override void OnFrame()
         {
         }
     }

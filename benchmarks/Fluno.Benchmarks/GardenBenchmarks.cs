@@ -39,7 +39,7 @@ public class GardenBenchmarks
     [Benchmark]
     public void GardenFrame() => _host.Step();
 
-    /// <summary>A full idle search (reachability, candidates, priority) from a cell of the clearing.</summary>
+    /// <summary>A full idle search (reachability, _candidates, priority) from a cell of the clearing.</summary>
     [Benchmark]
     public GardenPOI? IdleSearch() => _controller.GetAvailablePOI(new Vector2Int(20, 1));
 

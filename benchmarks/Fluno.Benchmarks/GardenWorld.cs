@@ -12,7 +12,7 @@ internal static class GardenWorld
     public const int Height = 16;
     public const int Creatures = 30;
 
-    private static readonly GardenShrub.ShrubType[] OneCellTypes =
+    private static readonly GardenShrub.ShrubType[] s_oneCellTypes =
     {
         GardenShrub.ShrubType.TallGrass, GardenShrub.ShrubType.Trunk_01, GardenShrub.ShrubType.Trunk_02,
         GardenShrub.ShrubType.Rock_01, GardenShrub.ShrubType.Rock_02, GardenShrub.ShrubType.Tree_01,
@@ -37,7 +37,7 @@ internal static class GardenWorld
 
                 var cell = grid.GetCell(x, y)!;
                 cell.cellType = GardenGrid.CellType.Shrub;
-                cell.data = RecordJson.ToJson(new GardenShrub.ShrubCellData { shrubType = OneCellTypes[shrubs % OneCellTypes.Length] });
+                cell.data = RecordJson.ToJson(new GardenShrub.ShrubCellData { shrubType = s_oneCellTypes[shrubs % s_oneCellTypes.Length] });
                 cell.isReadyToExecute = true;
                 cell.executeDuration = 1e6f;
                 shrubs++;

@@ -1,14 +1,28 @@
 using Fluno.Engine;
+using Fluno.Brewing;
+using Fluno.Foundations;
 using Fluno.Shell;
 
 namespace Fluno.App;
 
-/// <summary>The game's own content checks, beyond every resource loading cleanly.</summary>
+/// <summary>What the game needs of its content, beyond every resource loading cleanly.</summary>
 public static class GameContentChecks
 {
     public static void RegisterAll()
     {
-        ContentChecks.Register("TextData", Localization.CheckCatalogue);
+        foreach (var (path, type) in SingletonContent.LoadedByName(typeof(GameManager).Assembly))
+        {
+            ContentChecks.RequireResource(path, type);
+        }
+
+        ContentChecks.RequireResource(LinkAddresses.ResourceName, typeof(LinkAddresses));
+        ContentChecks.RequireFolderOf(LevelAssets.LevelSegmentsFolder, typeof(LevelSegment));
+        ContentChecks.RequireFolderOf(LevelAssets.LevelSequencesFolder, typeof(LevelSequence));
+        ContentChecks.RequireFolderOf(LevelAssets.LevelsFolder, typeof(Level));
+        ContentChecks.RequireText(FlunoNames.AssetPath);
+        ContentChecks.RequireText(Localization.TextAssetName);
+
+        ContentChecks.Register(Localization.TextAssetName, Localization.CheckCatalogue);
         ContentChecks.Register("LevelAssets", LevelAssets.CheckCatalogue);
     }
 }

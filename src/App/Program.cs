@@ -2,34 +2,13 @@ namespace Fluno.App;
 
 public static class Program
 {
+    /// <summary>Every command of the tool, in the order its help lists them.</summary>
+    public static IReadOnlyList<Command> Commands { get; } = [RunCommand.Definition, ShotCommand.Definition, CheckCommand.Definition];
+
     public static int Main(string[] args)
     {
-        var options = CommandLine.Parse(args);
-        if (options is null)
-        {
-            Console.Error.WriteLine(CommandLine.Usage);
-            return 2;
-        }
-
-        return options.Command switch
-        {
-            "run" => RunCommand.Execute(options, Console.Out),
-            "check" => CheckCommand.Execute(options, Console.Out),
-            "help" => Help(),
-            _ => Unknown(options.Command),
-        };
-    }
-
-    private static int Help()
-    {
-        Console.WriteLine(CommandLine.Usage);
-        return 0;
-    }
-
-    private static int Unknown(string command)
-    {
-        Console.Error.WriteLine($"fluno: unknown command \"{command}\"");
-        Console.Error.WriteLine(CommandLine.Usage);
-        return 2;
+        // Images in content decode through the rendering layer's codec.
+        Fluno.Rendering.SkiaImageCodec.Install();
+        return new Cli(Commands).Run(args, Console.Out, Console.Error);
     }
 }

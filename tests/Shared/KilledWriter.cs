@@ -12,7 +12,8 @@ namespace Fluno.Tests.Shared;
 /// </summary>
 public static class KilledWriter
 {
-    public static async Task<WriterRun> RunAndKillAsync(string writerDll, string folder, int savesBeforeKill, CancellationToken token)
+    /// <param name="startErrors">The error lines the writer's load may log (a value planted to be set aside).</param>
+    public static async Task<WriterRun> RunAndKillAsync(string writerDll, string folder, int savesBeforeKill, CancellationToken token, int startErrors = 0)
     {
         var start = new ProcessStartInfo(DotnetHost())
         {
@@ -44,7 +45,7 @@ public static class KilledWriter
 
                 if (TryParse(line, "start", out var s))
                 {
-                    if (!line.EndsWith(" errors 0 end", StringComparison.Ordinal))
+                    if (!line.EndsWith($" errors {startErrors} end", StringComparison.Ordinal))
                     {
                         TryKill(process);
                         Assert.Fail($"the writer found a broken store at its start: {line}\n{await errors}");

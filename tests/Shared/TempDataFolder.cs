@@ -1,6 +1,6 @@
 namespace Fluno.Tests.Shared;
 
-/// <summary>A throw-away data folder written from (resource file, text) pairs.</summary>
+/// <summary>A throw-away folder under the system temp path (content, saves, copies), optionally written from (file, text) pairs; removed on dispose.</summary>
 public sealed class TempDataFolder : IDisposable
 {
     public TempDataFolder(params (string File, string Text)[] files)

@@ -8,12 +8,10 @@ namespace Fluno.Haptics;
 /// </summary>
 public sealed class HapticsRecorder
 {
-    private const int MaxKept = 100_000;
-
     private static HapticsRecorder? s_current;
 
-    private readonly List<HapticTrigger> _triggers = new();
-    private readonly List<VibrationRecord> _vibrations = new();
+    private readonly RecentList<HapticTrigger> _triggers = new();
+    private readonly RecentList<VibrationRecord> _vibrations = new();
 
     static HapticsRecorder() => StaticState.Register(static () => s_current = null);
 
@@ -35,23 +33,7 @@ public sealed class HapticsRecorder
         return patterns;
     }
 
-    internal void Add(HapticTrigger trigger)
-    {
-        if (_triggers.Count >= MaxKept)
-        {
-            _triggers.RemoveRange(0, MaxKept / 10);
-        }
+    internal void Add(HapticTrigger trigger) => _triggers.Add(trigger);
 
-        _triggers.Add(trigger);
-    }
-
-    internal void Add(VibrationRecord vibration)
-    {
-        if (_vibrations.Count >= MaxKept)
-        {
-            _vibrations.RemoveRange(0, MaxKept / 10);
-        }
-
-        _vibrations.Add(vibration);
-    }
+    internal void Add(VibrationRecord vibration) => _vibrations.Add(vibration);
 }

@@ -1,29 +1,21 @@
-using Fluno.App;
+using Fluno.Tests.Shared;
 
 namespace Fluno.Game.Tests.App;
 
 public sealed class CheckCommandTests : IDisposable
 {
-    private readonly string _copy = Path.Combine(Path.GetTempPath(), "fluno-check-" + Guid.NewGuid().ToString("N"));
+    private readonly TempDataFolder _folder = new();
 
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(_copy, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    private string _copy => _folder.Root;
+
+    public void Dispose() => _folder.Dispose();
 
     [Fact]
     public void TheAuthoredContentPasses()
     {
-        var output = new StringWriter();
-        var code = CheckCommand.Execute(CommandLine.Parse(new[] { "check", "--content", RepoData() })!, output);
-        Assert.True(code == 0, output.ToString());
-        Assert.Contains("no problems", output.ToString());
+        var (code, output, error) = AppRun.Run("check", "--content", RepoData());
+        Assert.True(code == 0, output + error);
+        Assert.Contains("no problems", output);
     }
 
     [Fact]
@@ -34,30 +26,17 @@ public sealed class CheckCommandTests : IDisposable
             Path.Combine(_copy, "Broken.object.json"),
             """{ "components": [ { "$type": "LoadSceneOnStart", "sceneIndex": 1 }, { "$type": "NoSuchBehaviour" } ], "children": [ { "template": "Nowhere/Missing" } ] }""");
 
-        var output = new StringWriter();
-        var code = CheckCommand.Execute(CommandLine.Parse(new[] { "check", "--content", _copy })!, output);
+        var (code, output, _) = AppRun.Run("check", "--content", _copy);
 
         Assert.Equal(1, code);
-        var lines = output.ToString().Split('\n');
-        Assert.Contains(lines, l => l.StartsWith("Broken:") && l.Contains("NoSuchBehaviour"));
-        Assert.Contains(lines, l => l.StartsWith("Broken:") && l.Contains("Nowhere/Missing"));
+        var lines = output.Split('\n');
+        Assert.Contains(lines, l => l.StartsWith("Broken.object.json:") && l.Contains("NoSuchBehaviour"));
+        Assert.Contains(lines, l => l.StartsWith("Broken.object.json:") && l.Contains("Nowhere/Missing"));
     }
 
-    internal static string RepoData()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            var candidate = Path.Combine(dir.FullName, "data");
-            if (Directory.Exists(Path.Combine(candidate, "Scenes")))
-            {
-                return candidate;
-            }
-        }
+    internal static string RepoData() => Foundations.TestData.RepoFolder;
 
-        throw new DirectoryNotFoundException("data/ not found above the test binaries");
-    }
-
-    private static void CopyDirectory(string from, string to)
+    internal static void CopyDirectory(string from, string to)
     {
         foreach (var dir in Directory.EnumerateDirectories(from, "*", SearchOption.AllDirectories))
         {

@@ -50,4 +50,17 @@ public sealed class CatalogueTests
         Assert.Equal(0, layers.defaultLayer);
         Assert.Same(layers, LayerManager.Instance);
     }
+
+    [Theory]
+    [InlineData("Trigger", 8)]
+    [InlineData("DefaultAlt", 10)]
+    [InlineData("PourArea", 14)]
+    [InlineData("Garden", 16)]
+    [InlineData("UI", 5)]
+    public void TheGamesLayersKeepTheirIndicesOnEveryHost(string name, int index)
+    {
+        _ = new GameHost(new GameHostOptions { DataFolder = TestData.RepoFolder });
+        Assert.Equal(index, Layers.NameToLayer(name));
+        Assert.Equal((1 << 0) | (1 << 16), Layers.GetMask("Default", "Garden", "Unknown"));
+    }
 }

@@ -19,13 +19,21 @@ public sealed class DeveloperToolsTests : IDisposable
     [InlineData(false)]
     public void DestroyImmidiateWaitsForTheFrameEndOnlyDuringPlay(bool playing)
     {
-        Fluno.Engine.App.IsPlaying = playing;
+        if (!playing)
+        {
+            // A host that has quit no longer plays: what tools see outside play.
+            _host.Quit();
+        }
+
         var obj = new SceneObject("doomed");
         EditorActions.DestroyImmidiate(obj);
         Assert.Equal(playing, obj.Exists());
 
-        Fluno.Engine.App.IsPlaying = true;
-        _host.Step();
+        if (playing)
+        {
+            _host.Step();
+        }
+
         Assert.False(obj.Exists());
     }
 

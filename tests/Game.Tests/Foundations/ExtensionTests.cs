@@ -68,8 +68,8 @@ public sealed class ExtensionTests
         var ps = root.AddComponent<ParticleSystem>();
         var active = Child(root.Transform, "sparks", "Untagged").SceneObject.AddComponent<ParticleSystem>();
         var hiddenObject = Child(root.Transform, "hidden", "Untagged").SceneObject;
-        var hidden = hiddenObject.AddComponent<ParticleSystem>();
         hiddenObject.SetActive(false);
+        var hidden = hiddenObject.AddComponent<ParticleSystem>();
 
         ps.PlayAllParticles();
         Assert.True(ps.IsEmitting && active.IsEmitting);

@@ -12,13 +12,13 @@ internal static class TestData
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
         {
             var candidate = Path.Combine(dir.FullName, "data");
-            if (File.Exists(Path.Combine(candidate, "CurveManager.asset.json")))
+            if (File.Exists(Path.Combine(candidate, "CurveManager.asset.json")) && Directory.Exists(Path.Combine(candidate, "Scenes")))
             {
                 return candidate;
             }
         }
 
-        throw new DirectoryNotFoundException("No data folder with CurveManager.asset.json above " + AppContext.BaseDirectory);
+        throw new DirectoryNotFoundException("No game data folder above " + AppContext.BaseDirectory);
     }
 }
 
@@ -27,7 +27,7 @@ public sealed class FrameHook : Behaviour
 {
     public Action? onFrame;
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         var action = onFrame;
         onFrame = null;

@@ -24,7 +24,7 @@ public sealed class TestSceneSingleton : SingletonScene<TestSceneSingleton>
     {
     }
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         base.OnCreate();
         creations++;

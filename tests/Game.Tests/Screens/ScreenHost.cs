@@ -1,8 +1,8 @@
 using System.Numerics;
 using Fluno.Engine;
+using Fluno.Game.Tests.Foundations;
 using Fluno.Foundations;
 using Fluno.Sdk;
-using RepoData = Fluno.Game.Tests.Foundations.TestData;
 
 namespace Fluno.Game.Tests.Screens;
 
@@ -11,11 +11,7 @@ internal sealed class ScreenHost
 {
     public ScreenHost(Action<GameHostOptions>? options = null, Action? beforeLoad = null)
     {
-        var o = new GameHostOptions { DataFolder = RepoData.RepoFolder };
-        options?.Invoke(o);
-        Host = new GameHost(o);
-        beforeLoad?.Invoke();
-        Scenes.Load("Main");
+        Host = MainScene.Boot(options, beforeLoad);
         Host.Step();
     }
 

@@ -92,7 +92,7 @@ public sealed class AnimatorContentTests : IDisposable
         Assert.True(animator.IsInState("Closed"));
         Assert.True(Log.Contains(LogLevel.Error, "\"Closed\" -> \"Nowhere\""));
         Assert.True(Log.Contains(LogLevel.Error, "condition Greater does not fit the Trigger parameter \"Open\""));
-        Assert.Contains(Fluno.Engine.Content.Problems, p => p.StartsWith("Anim/Popup:") && p.Contains("Anim/Missing"));
+        Assert.Contains(Fluno.Engine.Content.Problems, p => p.StartsWith("Anim/Popup.") && p.Contains("Anim/Missing"));
 
         // The state whose clip is missing still plays, for no time: it ends at once.
         Assert.True(animator.Play("Ghost"));
@@ -109,7 +109,7 @@ public sealed class AnimatorContentTests : IDisposable
 
         animator.Update(0.5f);
 
-        Assert.Contains(Fluno.Engine.Content.Problems, p => p.StartsWith(path + ":"));
+        Assert.Contains(Fluno.Engine.Content.Problems, p => p.StartsWith(path + ".asset.json:"));
         Assert.False(animator.Play("Open"));
         Assert.Equal("", animator.GetCurrentStateInfo().Name);
     }

@@ -1,22 +1,16 @@
 using Fluno.Engine;
+using Fluno.Tests.Shared;
 
 namespace Fluno.Platform.Tests.Audio;
 
 /// <summary>WAV files of the content load as clips; broken ones are reported and give none.</summary>
 public sealed class AudioClipTests : IDisposable
 {
-    private readonly string _root = Path.Combine(Path.GetTempPath(), "fluno-audio-" + Guid.NewGuid().ToString("N"));
+    private readonly TempDataFolder _folder = new();
 
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(_root, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    private string _root => _folder.Root;
+
+    public void Dispose() => _folder.Dispose();
 
     [Theory]
     [InlineData(1, 16, 8000, 4000, false, 0.5f)]

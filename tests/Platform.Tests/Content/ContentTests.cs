@@ -68,7 +68,7 @@ public sealed class ContentTests : IDisposable
         var holder = Fluno.Engine.Content.Load<Holder>("Things/Broken");
         Assert.NotNull(holder);
         Assert.Null(holder!.settings);
-        Assert.Contains(Fluno.Engine.Content.Problems, p => p.StartsWith("Things/Broken:") && p.Contains("Settings/Missing"));
+        Assert.Contains(Fluno.Engine.Content.Problems, p => p.StartsWith("Things/Broken.object.json:") && p.Contains("Settings/Missing"));
         Assert.Null(Fluno.Engine.Content.Load<Holder>("Things/Nothing"));
         Assert.Null(Fluno.Engine.Content.Load<Tuning>("../outside"));
     }

@@ -6,10 +6,10 @@ public sealed class LayersTests
 {
     [Theory]
     [InlineData("Default", 0)]
+    [InlineData("TransparentFX", 1)]
+    [InlineData("Ignore Raycast", 2)]
+    [InlineData("Water", 4)]
     [InlineData("UI", 5)]
-    [InlineData("Trigger", 8)]
-    [InlineData("Garden", 16)]
-    [InlineData("PourArea", 14)]
     [InlineData("NoSuchLayer", -1)]
     public void LayersAreFoundByName(string name, int index)
     {
@@ -25,11 +25,29 @@ public sealed class LayersTests
     public void MasksSetTheBitOfEveryKnownName_AndDefinedLayersGoWithTheHost()
     {
         _ = new GameHost();
-        Assert.Equal((1 << 0) | (1 << 16), Layers.GetMask("Default", "Garden", "Unknown"));
+        Assert.Equal((1 << 0) | (1 << 5), Layers.GetMask("Default", "UI", "Unknown"));
 
         Layers.Define(31, "Scratch");
         Assert.Equal(31, Layers.NameToLayer("Scratch"));
         _ = new GameHost();
         Assert.Equal(-1, Layers.NameToLayer("Scratch"));
+    }
+
+    [Fact]
+    public void ProjectLayersStayForLaterHosts_AndTheEngineNamesNoneAboveItsBuiltIns()
+    {
+        _ = new GameHost();
+        for (var i = 8; i < Layers.Count; i++)
+        {
+            Assert.Equal("", Layers.LayerToName(i));
+        }
+
+        Layers.DefineProjectLayer(30, "ProjectOwn");
+        _ = new GameHost();
+        Assert.Equal(30, Layers.NameToLayer("ProjectOwn"));
+
+        Layers.DefineProjectLayer(30, "");
+        _ = new GameHost();
+        Assert.Equal(-1, Layers.NameToLayer("ProjectOwn"));
     }
 }

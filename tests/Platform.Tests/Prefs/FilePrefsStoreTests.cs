@@ -120,10 +120,6 @@ public sealed class FilePrefsStoreTests : IDisposable
         "[1,2,3]",
         "{\"ints\":{\"a\":1}}",
         "{\"version\":2,\"ints\":{\"a\":1}}",
-        "{\"version\":1,\"ints\":{\"a\":\"one\"}}",
-        "{\"version\":1,\"ints\":{\"a\":1.5}}",
-        "{\"version\":1,\"floats\":{\"a\":\"fast\"}}",
-        "{\"version\":1,\"strings\":{\"a\":3}}",
         ValidJson[..^3],
     };
 
@@ -137,7 +133,9 @@ public sealed class FilePrefsStoreTests : IDisposable
         Restart();
 
         Assert.Equal(5, Prefs.GetInt("PlayerData:rocks"));
-        Assert.False(File.Exists(MainPath));
+
+        // The restored backup is written back as the main file at once.
+        Assert.Contains("\"PlayerData:rocks\":5", File.ReadAllText(MainPath), StringComparison.Ordinal);
         var aside = Assert.Single(_folder.FilesStartingWith("prefs.json.corrupt-"));
         Assert.Equal(content, File.ReadAllText(aside));
         Assert.True(Log.Contains(LogLevel.Error, MainPath));

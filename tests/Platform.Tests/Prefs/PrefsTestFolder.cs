@@ -3,13 +3,9 @@ namespace Fluno.Platform.Tests;
 /// <summary>A fresh folder under the system temp path, removed with everything in it on dispose.</summary>
 internal sealed class PrefsTestFolder : IDisposable
 {
-    public PrefsTestFolder()
-    {
-        Path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "fluno-prefs-tests", Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(Path);
-    }
+    private readonly Fluno.Tests.Shared.TempDataFolder _folder = new();
 
-    public string Path { get; }
+    public string Path => _folder.Root;
 
     public string File(string name) => System.IO.Path.Combine(Path, name);
 
@@ -21,15 +17,5 @@ internal sealed class PrefsTestFolder : IDisposable
         return files;
     }
 
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(Path, recursive: true);
-        }
-        catch (IOException)
-        {
-            // Left for the OS to clean; a stray temp folder must not fail a test.
-        }
-    }
+    public void Dispose() => _folder.Dispose();
 }

@@ -1,9 +1,15 @@
 namespace Fluno.Engine;
 
-// Stands in for the engine's own maths structs (declared in this namespace, PascalCase fields),
-// whose JSON keys are camelCase.
+// Stands in for the engine's own maths structs (PascalCase fields, marked), whose JSON keys are camelCase.
+[CamelCaseKeys]
 internal struct RecordJsonTestSpan
 {
     public float Start;
     public float Width;
+}
+
+// An engine struct without the marker: its namespace alone gives it no camelCase keys.
+internal struct RecordJsonTestUnmarked
+{
+    public float Start;
 }

@@ -93,6 +93,28 @@ public sealed class RecordingTests : IDisposable
     }
 
     [Fact]
+    public void TheFilesAreCapped_KeepingTheNewestWholeLines()
+    {
+        _ = new GameHost(new GameHostOptions { PersistentDataFolder = _folder.Path });
+        var filler = new string('x', 1000);
+        const int Count = 3000;
+        for (var i = 0; i < Count; i++)
+        {
+            NBPCrashReporting.LeaveBreadcrumb($"crumb {i} {filler}");
+        }
+
+        var path = _folder.File(BreadcrumbRecorder.FileName);
+        Assert.InRange(new FileInfo(path).Length, 1, 1024 * 1024);
+        var lines = File.ReadAllLines(path);
+        Assert.StartsWith($"crumb {Count - 1} ", JsonDocument.Parse(lines[^1]).RootElement.GetProperty("text").GetString());
+        Assert.All(lines, line => JsonDocument.Parse(line).Dispose());
+
+        // The newest lines follow each other without a gap.
+        var first = int.Parse(JsonDocument.Parse(lines[0]).RootElement.GetProperty("text").GetString()!.Split(' ')[1], System.Globalization.CultureInfo.InvariantCulture);
+        Assert.Equal(Count - first, lines.Length);
+    }
+
+    [Fact]
     public void DialogsAndConsent_FollowTheScriptedChoice()
     {
         var host = new GameHost(new GameHostOptions { Services = { ConsentState = ConsentState.Unknown, PrivacySettingsChoice = ConsentState.NonPersonalised } });

@@ -63,7 +63,7 @@ public sealed class CanvasTemplateTests : IDisposable
 
     public CanvasTemplateTests()
     {
-        File.WriteAllBytes(Path.Combine(_data.Root, "UI", "Icons.png"), PngCodec.Encode(16, 8, new Color32[16 * 8]));
+        File.WriteAllBytes(Path.Combine(_data.Root, "UI", "Icons.png"), new Texture2D(16, 8).EncodeToPng());
 
         // Half the reference resolution: the scaler halves every authored size on screen.
         _host = new GameHost(new GameHostOptions { DataFolder = _data.Root, ScreenWidth = 540, ScreenHeight = 960 });

@@ -49,7 +49,7 @@ public sealed class RichTextTests
         var fontSize = 20f / MonospaceTextMetrics.Advance;
         var label = UiScene.Box(canvas, "Label", 0, 0, 150, 400).Add<Label>();
         label.FontSize = fontSize;
-        label.Alignment = TextAlignment.TopLeft;
+        label.Alignment = Alignment.TopLeft;
         label.Text = "aaa bbb <color=red>ccc</color> dddddddddd";
 
         var layout = label.Layout;
@@ -62,7 +62,7 @@ public sealed class RichTextTests
         Assert.Equal(4 * lineHeight, label.PreferredHeight, 0.01f);
 
         // Centred: each line moves by half its free width, the block by half the free height.
-        label.Alignment = TextAlignment.Center;
+        label.Alignment = Alignment.Center;
         var first = label.Layout.Pieces[0];
         Assert.Equal((150 - 140) / 2f, first.X, 0.01f);
         Assert.Equal((400 - 4 * lineHeight) / 2f, first.Y, 0.01f);

@@ -1,7 +1,7 @@
 namespace Fluno.Brewing;
 
 /// <summary>The level's anchors for shelves and ingredients.</summary>
-public class IngredientAnimation : Behaviour
+public class IngredientAnimation : ObjectAnimationBase<IngredientAnimation.IngredientPosition>
 {
     public enum IngredientPosition
     {

@@ -1,7 +1,7 @@
 namespace Fluno.Brewing;
 
 /// <summary>The level's anchors for the stirring tool and the wands.</summary>
-public class WandAnimation : Behaviour
+public class WandAnimation : ObjectAnimationBase<WandAnimation.IngredientPosition>
 {
     public enum IngredientPosition
     {

@@ -10,7 +10,7 @@ public abstract class ButtonBase : Behaviour
 
     public abstract void OnClick();
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         var b = button;
         if (!b.Exists())

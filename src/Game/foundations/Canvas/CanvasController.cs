@@ -15,9 +15,9 @@ public partial class CanvasController : CanvasControllerBase<CanvasController, C
 
     static CanvasController() => StaticState.Register(static () => safeAreaRect = default);
 
-    protected internal override void OnStart() => resolution = new Vector2Int(Screen.Width, Screen.Height);
+    protected override void OnStart() => resolution = new Vector2Int(Screen.Width, Screen.Height);
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         if (resolution.X != Screen.Width || resolution.Y != Screen.Height)
         {

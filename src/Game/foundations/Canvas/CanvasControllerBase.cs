@@ -111,7 +111,7 @@ public abstract partial class CanvasControllerBase<T, Y, U, W> : SingletonCreate
     }
 
     /// <summary>Registers the instance, hides every popup and the alert, and resets both counters.</summary>
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         base.OnCreate();
         if (!ReferenceEquals(Instance, this))
@@ -134,7 +134,7 @@ public abstract partial class CanvasControllerBase<T, Y, U, W> : SingletonCreate
         }
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (ReferenceEquals(live, this))
         {

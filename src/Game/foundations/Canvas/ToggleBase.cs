@@ -10,7 +10,7 @@ public abstract class ToggleBase : Behaviour
 
     public abstract void ToggleValue(bool value);
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         var t = toggle;
         if (!t.Exists())

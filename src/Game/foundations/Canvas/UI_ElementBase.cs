@@ -110,13 +110,13 @@ public abstract class UI_ElementBase : Behaviour
     /// <summary>Hides every screen of this element's kind, this one included.</summary>
     public abstract void CloseOtherElements();
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         anim = ScreenAnimation.Find(anim, this);
     }
 
     /// <summary>The open sequence: the open animation (or an immediate completion) and the open sound.</summary>
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         anim = ScreenAnimation.Find(anim, this);
 
@@ -134,7 +134,7 @@ public abstract class UI_ElementBase : Behaviour
     }
 
     /// <summary>Hidden or disabled mid-animation: the count goes back and the pending action never runs.</summary>
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         phase = ElementPhase.Idle;
         onAnimationComplete = null;

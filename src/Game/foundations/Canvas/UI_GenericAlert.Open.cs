@@ -4,6 +4,9 @@ public partial class UI_GenericAlert
 {
     public const string ActionMismatch = "action count does not match btn text count??";
 
+    /// <summary>The texts every alert shows; none until the game's text catalogue plugs in.</summary>
+    public static IAlertTexts? Texts { get; set; }
+
     /// <summary>
     /// Shows the localised alert of <paramref name="alertType"/> with its texts formatted by the
     /// given parameters. Each answer first closes the dialog when its auto-close flag is set, then
@@ -15,17 +18,16 @@ public partial class UI_GenericAlert
         bool btn1AutoClose, bool btn2AutoClose, bool btn3AutoClose, bool cancelAutoClose,
         string[]? titleParams, string[]? bodyParams, string[]? btn1Params, string[]? btn2Params, string[]? btn3Params)
     {
-        var alert = Localization.GetAlert(alertType);
-        if (alert is null)
+        if (Texts?.GetAlert(alertType) is not { } alert)
         {
             Log.Error($"{nameof(UI_GenericAlert)}: no alert \"{alertType}\" in the text catalogue; nothing opened");
             return;
         }
 
-        SetText(title, alert.header, titleParams, alertType);
-        SetText(body, alert.body, bodyParams, alertType);
+        SetText(title, alert.Header, titleParams, alertType);
+        SetText(body, alert.Body, bodyParams, alertType);
 
-        var captions = alert.buttons ?? Array.Empty<string>();
+        var captions = alert.Buttons ?? Array.Empty<string>();
         SetText(btn1Text, Caption(captions, 0), btn1Params, alertType);
         SetText(btn2Text, Caption(captions, 1), btn2Params, alertType);
         SetText(btn3Text, Caption(captions, 2), btn3Params, alertType);
@@ -70,7 +72,7 @@ public partial class UI_GenericAlert
         }
 
         text ??= "";
-        label.Text = parameters is null ? text : Localization.Format(text, parameters, alertType.ToString());
+        label.Text = parameters is null || Texts is not { } texts ? text : texts.Format(text, parameters, alertType.ToString());
     }
 
     private static void SetShown(Button? button, bool shown)

@@ -79,12 +79,12 @@ public partial class UI_GenericAlert : Behaviour
         SceneObject.SetActive(false);
     }
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         anim = ScreenAnimation.Find(anim, this);
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         anim = ScreenAnimation.Find(anim, this);
 
@@ -101,7 +101,7 @@ public partial class UI_GenericAlert : Behaviour
         ScreenSounds.Play(UI_ElementBase.OpenSound);
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         phase = AlertPhase.Idle;
         count.Return();

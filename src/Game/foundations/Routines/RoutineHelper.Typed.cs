@@ -9,135 +9,54 @@ public sealed partial class RoutineHelper
 
     // Typed lerps: at progress x (clamped for the plain lerp, curve.Evaluate(p) for the curve lerp)
     // the value is lerpDelegate(startValue, endValue, x), passed to onUpdate; a NoReturn delegate
-    // applies the value itself. A completion that takes a T receives exactly endValue.
+    // applies the value itself. A completion that takes a T receives exactly endValue. Every
+    // overload is one of the two factories below with its own choice of curve and completion.
 
-    public static Routine Lerp<T>(
-        T startValue,
-        T endValue,
-        float duration,
-        Curve? curve,
-        LerpDelegate<T> lerpDelegate,
-        Action<T>? onUpdate,
-        Action? onComplete,
-        bool unscaledTime = false,
-        bool fixedUpdate = false) =>
-        Start(new TypedLerpStepper<T>(startValue, endValue, duration, CheckCurve(curve, onUpdate is not null), lerpDelegate, onUpdate, null, onComplete, null, unscaledTime, fixedUpdate));
+    public static Routine Lerp<T>(T startValue, T endValue, float duration, Curve? curve, LerpDelegate<T> lerpDelegate, Action<T>? onUpdate, Action? onComplete, bool unscaledTime = false, bool fixedUpdate = false) =>
+        Returning(startValue, endValue, duration, curve, true, lerpDelegate, onUpdate, onComplete, null, unscaledTime, fixedUpdate);
 
-    public static Routine Lerp<T>(
-        T startValue,
-        T endValue,
-        float duration,
-        LerpDelegate<T> lerpDelegate,
-        Action<T>? onUpdate,
-        Action? onComplete,
-        bool unscaledTime = false,
-        bool fixedUpdate = false) =>
-        Start(new TypedLerpStepper<T>(startValue, endValue, duration, null, lerpDelegate, onUpdate, null, onComplete, null, unscaledTime, fixedUpdate));
+    public static Routine Lerp<T>(T startValue, T endValue, float duration, LerpDelegate<T> lerpDelegate, Action<T>? onUpdate, Action? onComplete, bool unscaledTime = false, bool fixedUpdate = false) =>
+        Returning(startValue, endValue, duration, null, false, lerpDelegate, onUpdate, onComplete, null, unscaledTime, fixedUpdate);
 
-    public static Routine Lerp<T>(
-        T startValue,
-        T endValue,
-        float duration,
-        Curve? curve,
-        LerpDelegate<T> lerpDelegate,
-        Action<T>? onUpdate,
-        Action<T>? onComplete,
-        bool unscaledTime = false,
-        bool fixedUpdate = false) =>
-        Start(new TypedLerpStepper<T>(startValue, endValue, duration, CheckCurve(curve, onUpdate is not null), lerpDelegate, onUpdate, null, null, onComplete, unscaledTime, fixedUpdate));
+    public static Routine Lerp<T>(T startValue, T endValue, float duration, Curve? curve, LerpDelegate<T> lerpDelegate, Action<T>? onUpdate, Action<T>? onComplete, bool unscaledTime = false, bool fixedUpdate = false) =>
+        Returning(startValue, endValue, duration, curve, true, lerpDelegate, onUpdate, null, onComplete, unscaledTime, fixedUpdate);
 
-    public static Routine Lerp<T>(
-        T startValue,
-        T endValue,
-        float duration,
-        LerpDelegate<T> lerpDelegate,
-        Action<T>? onUpdate,
-        Action<T>? onComplete,
-        bool unscaledTime = false,
-        bool fixedUpdate = false) =>
-        Start(new TypedLerpStepper<T>(startValue, endValue, duration, null, lerpDelegate, onUpdate, null, null, onComplete, unscaledTime, fixedUpdate));
+    public static Routine Lerp<T>(T startValue, T endValue, float duration, LerpDelegate<T> lerpDelegate, Action<T>? onUpdate, Action<T>? onComplete, bool unscaledTime = false, bool fixedUpdate = false) =>
+        Returning(startValue, endValue, duration, null, false, lerpDelegate, onUpdate, null, onComplete, unscaledTime, fixedUpdate);
 
-    public static Routine Lerp<T>(
-        T startValue,
-        T endValue,
-        float duration,
-        Curve? curve,
-        LerpDelegate<T> lerpDelegate,
-        Action<T>? onUpdate,
-        bool unscaledTime = false,
-        bool fixedUpdate = false) =>
-        Start(new TypedLerpStepper<T>(startValue, endValue, duration, CheckCurve(curve, onUpdate is not null), lerpDelegate, onUpdate, null, null, null, unscaledTime, fixedUpdate));
+    public static Routine Lerp<T>(T startValue, T endValue, float duration, Curve? curve, LerpDelegate<T> lerpDelegate, Action<T>? onUpdate, bool unscaledTime = false, bool fixedUpdate = false) =>
+        Returning(startValue, endValue, duration, curve, true, lerpDelegate, onUpdate, null, null, unscaledTime, fixedUpdate);
 
-    public static Routine Lerp<T>(
-        T startValue,
-        T endValue,
-        float duration,
-        LerpDelegate<T> lerpDelegate,
-        Action<T>? onUpdate,
-        bool unscaledTime = false,
-        bool fixedUpdate = false) =>
-        Start(new TypedLerpStepper<T>(startValue, endValue, duration, null, lerpDelegate, onUpdate, null, null, null, unscaledTime, fixedUpdate));
+    public static Routine Lerp<T>(T startValue, T endValue, float duration, LerpDelegate<T> lerpDelegate, Action<T>? onUpdate, bool unscaledTime = false, bool fixedUpdate = false) =>
+        Returning(startValue, endValue, duration, null, false, lerpDelegate, onUpdate, null, null, unscaledTime, fixedUpdate);
 
-    public static Routine Lerp<T>(
-        T startValue,
-        T endValue,
-        float duration,
-        Curve? curve,
-        LerpDelegateNoReturn<T> lerpDelegate,
-        Action? onComplete,
-        bool unscaledTime = false,
-        bool fixedUpdate = false) =>
-        Start(new TypedLerpStepper<T>(startValue, endValue, duration, CheckCurve(curve, true), null, null, lerpDelegate, onComplete, null, unscaledTime, fixedUpdate));
+    public static Routine Lerp<T>(T startValue, T endValue, float duration, Curve? curve, LerpDelegateNoReturn<T> lerpDelegate, Action? onComplete, bool unscaledTime = false, bool fixedUpdate = false) =>
+        Applying(startValue, endValue, duration, curve, true, lerpDelegate, onComplete, null, unscaledTime, fixedUpdate);
 
-    public static Routine Lerp<T>(
-        T startValue,
-        T endValue,
-        float duration,
-        LerpDelegateNoReturn<T> lerpDelegate,
-        Action? onComplete,
-        bool unscaledTime = false,
-        bool fixedUpdate = false) =>
-        Start(new TypedLerpStepper<T>(startValue, endValue, duration, null, null, null, lerpDelegate, onComplete, null, unscaledTime, fixedUpdate));
+    public static Routine Lerp<T>(T startValue, T endValue, float duration, LerpDelegateNoReturn<T> lerpDelegate, Action? onComplete, bool unscaledTime = false, bool fixedUpdate = false) =>
+        Applying(startValue, endValue, duration, null, false, lerpDelegate, onComplete, null, unscaledTime, fixedUpdate);
 
-    public static Routine Lerp<T>(
-        T startValue,
-        T endValue,
-        float duration,
-        Curve? curve,
-        LerpDelegateNoReturn<T> lerpDelegate,
-        Action<T>? onComplete,
-        bool unscaledTime = false,
-        bool fixedUpdate = false) =>
-        Start(new TypedLerpStepper<T>(startValue, endValue, duration, CheckCurve(curve, true), null, null, lerpDelegate, null, onComplete, unscaledTime, fixedUpdate));
+    public static Routine Lerp<T>(T startValue, T endValue, float duration, Curve? curve, LerpDelegateNoReturn<T> lerpDelegate, Action<T>? onComplete, bool unscaledTime = false, bool fixedUpdate = false) =>
+        Applying(startValue, endValue, duration, curve, true, lerpDelegate, null, onComplete, unscaledTime, fixedUpdate);
 
-    public static Routine Lerp<T>(
-        T startValue,
-        T endValue,
-        float duration,
-        LerpDelegateNoReturn<T> lerpDelegate,
-        Action<T>? onComplete,
-        bool unscaledTime = false,
-        bool fixedUpdate = false) =>
-        Start(new TypedLerpStepper<T>(startValue, endValue, duration, null, null, null, lerpDelegate, null, onComplete, unscaledTime, fixedUpdate));
+    public static Routine Lerp<T>(T startValue, T endValue, float duration, LerpDelegateNoReturn<T> lerpDelegate, Action<T>? onComplete, bool unscaledTime = false, bool fixedUpdate = false) =>
+        Applying(startValue, endValue, duration, null, false, lerpDelegate, null, onComplete, unscaledTime, fixedUpdate);
 
-    public static Routine Lerp<T>(
-        T startValue,
-        T endValue,
-        float duration,
-        Curve? curve,
-        LerpDelegateNoReturn<T> lerpDelegate,
-        bool unscaledTime = false,
-        bool fixedUpdate = false) =>
-        Start(new TypedLerpStepper<T>(startValue, endValue, duration, CheckCurve(curve, true), null, null, lerpDelegate, null, null, unscaledTime, fixedUpdate));
+    public static Routine Lerp<T>(T startValue, T endValue, float duration, Curve? curve, LerpDelegateNoReturn<T> lerpDelegate, bool unscaledTime = false, bool fixedUpdate = false) =>
+        Applying(startValue, endValue, duration, curve, true, lerpDelegate, null, null, unscaledTime, fixedUpdate);
 
-    public static Routine Lerp<T>(
-        T startValue,
-        T endValue,
-        float duration,
-        LerpDelegateNoReturn<T> lerpDelegate,
-        bool unscaledTime = false,
-        bool fixedUpdate = false) =>
-        Start(new TypedLerpStepper<T>(startValue, endValue, duration, null, null, null, lerpDelegate, null, null, unscaledTime, fixedUpdate));
+    public static Routine Lerp<T>(T startValue, T endValue, float duration, LerpDelegateNoReturn<T> lerpDelegate, bool unscaledTime = false, bool fixedUpdate = false) =>
+        Applying(startValue, endValue, duration, null, false, lerpDelegate, null, null, unscaledTime, fixedUpdate);
+
+    private static Routine Returning<T>(T startValue, T endValue, float duration, Curve? curve, bool curved, LerpDelegate<T> lerpDelegate, Action<T>? onUpdate,
+        Action? onComplete, Action<T>? onCompleteValue, bool unscaledTime, bool fixedUpdate) =>
+        Start(new TypedLerpStepper<T>(startValue, endValue, duration, curved ? CheckCurve(curve, onUpdate is not null) : null, lerpDelegate, onUpdate, null,
+            onComplete, onCompleteValue, unscaledTime, fixedUpdate));
+
+    private static Routine Applying<T>(T startValue, T endValue, float duration, Curve? curve, bool curved, LerpDelegateNoReturn<T> apply,
+        Action? onComplete, Action<T>? onCompleteValue, bool unscaledTime, bool fixedUpdate) =>
+        Start(new TypedLerpStepper<T>(startValue, endValue, duration, curved ? CheckCurve(curve, true) : null, null, null, apply,
+            onComplete, onCompleteValue, unscaledTime, fixedUpdate));
 
     // Conveniences with the standard interpolation of each type, progress clamped to [0, 1] (a
     // curve that overshoots is cut at its ends).

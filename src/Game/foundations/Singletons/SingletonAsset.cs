@@ -11,10 +11,6 @@ public abstract class SingletonAsset<T> : DataAsset
 
     static SingletonAsset() => StaticState.Register(static () => instance = null);
 
-    private static string classnameWithoutNamespace => SingletonNames.ClassName(typeof(T));
-
-    private static bool Verbose => App.IsDevelopmentBuild && App.IsPlaying;
-
     /// <summary>The asset, loaded and given <see cref="Init"/> on first access; null when it is missing.</summary>
     public static T? Instance
     {
@@ -44,4 +40,8 @@ public abstract class SingletonAsset<T> : DataAsset
 
     /// <summary>Set-up after loading. Owners may run it again, so it must be safe to run twice.</summary>
     public abstract void Init();
+
+    private static string classnameWithoutNamespace => SingletonNames.ClassName(typeof(T));
+
+    private static bool Verbose => SingletonRules.Verbose;
 }

@@ -7,18 +7,10 @@ namespace Fluno.Foundations;
 public abstract class SingletonCreate<T> : Behaviour
     where T : Behaviour
 {
-    private static readonly string errorMessage;
+    private static readonly string errorMessage = SingletonRules.DuplicateError;
     private static T? instance;
 
-    static SingletonCreate()
-    {
-        errorMessage = "More than 1 singleton exists: ";
-        StaticState.Register(static () => instance = null);
-    }
-
-    private static string classnameWithoutNamespace => SingletonNames.ClassName(typeof(T));
-
-    private static bool Verbose => App.IsDevelopmentBuild && App.IsPlaying;
+    static SingletonCreate() => StaticState.Register(static () => instance = null);
 
     /// <summary>The instance; searched for, or created, on first use and whenever the cached one is gone.</summary>
     public static T Instance
@@ -57,15 +49,9 @@ public abstract class SingletonCreate<T> : Behaviour
 
     /// <summary>Registers this object as the instance, or destroys it when another one already is.</summary>
     /// <remarks>Subclasses that override it call the base handler first.</remarks>
-    protected internal override void OnCreate()
-    {
-        var own = GetComponent<T>();
-        if (SingletonRules.RejectDuplicate(this, instance, own, errorMessage))
-        {
-            return;
-        }
+    protected override void OnCreate() => SingletonRules.Claim(this, ref instance, errorMessage, keepAcrossLoads: true);
 
-        instance = own;
-        SceneObject.KeepAcrossLoads(SceneObject);
-    }
+    private static string classnameWithoutNamespace => SingletonNames.ClassName(typeof(T));
+
+    private static bool Verbose => SingletonRules.Verbose;
 }

@@ -8,7 +8,7 @@ namespace Fluno.Foundations;
 public abstract class SingletonLoad<T> : Behaviour
     where T : Behaviour
 {
-    private static readonly string errorMessage;
+    private static readonly string errorMessage = SingletonRules.DuplicateError;
     private static T? instance;
 
     // The instance Init last ran on: one registered by its own creation handler (it stood in the
@@ -17,17 +17,12 @@ public abstract class SingletonLoad<T> : Behaviour
 
     static SingletonLoad()
     {
-        errorMessage = "More than 1 singleton exists: ";
         StaticState.Register(static () =>
         {
             instance = null;
             initialised = null;
         });
     }
-
-    private static string classnameWithoutNamespace => SingletonNames.ClassName(typeof(T));
-
-    private static bool Verbose => App.IsDevelopmentBuild && App.IsPlaying;
 
     /// <summary>The instance; null (logged) when none stands in the scene and no template could be had.</summary>
     public static T? Instance
@@ -58,17 +53,7 @@ public abstract class SingletonLoad<T> : Behaviour
     public abstract void Init();
 
     /// <summary>Registers this object as the instance, or destroys it when another one already is.</summary>
-    protected internal override void OnCreate()
-    {
-        var own = GetComponent<T>();
-        if (SingletonRules.RejectDuplicate(this, instance, own, errorMessage))
-        {
-            return;
-        }
-
-        instance = own;
-        SceneObject.KeepAcrossLoads(SceneObject);
-    }
+    protected override void OnCreate() => SingletonRules.Claim(this, ref instance, errorMessage, keepAcrossLoads: true);
 
     private static T? Obtain()
     {
@@ -106,4 +91,8 @@ public abstract class SingletonLoad<T> : Behaviour
 
         return copy;
     }
+
+    private static string classnameWithoutNamespace => SingletonNames.ClassName(typeof(T));
+
+    private static bool Verbose => SingletonRules.Verbose;
 }

@@ -3,6 +3,31 @@ namespace Fluno.Foundations;
 /// <summary>The duplicate rules every behaviour singleton base shares.</summary>
 internal static class SingletonRules
 {
+    public const string DuplicateError = "More than 1 singleton exists: ";
+
+    /// <summary>The informational lines of the singleton bases show in development builds only.</summary>
+    public static bool Verbose => App.IsDevelopmentBuild && App.IsPlaying;
+
+    /// <summary>
+    /// The creation handler of a behaviour singleton: this object's component becomes the
+    /// instance, unless another live one already is (then this object is destroyed, logged).
+    /// </summary>
+    public static void Claim<T>(Behaviour self, ref T? instance, string errorMessage, bool keepAcrossLoads)
+        where T : Behaviour
+    {
+        var own = self.GetComponent<T>();
+        if (RejectDuplicate(self, instance, own, errorMessage))
+        {
+            return;
+        }
+
+        instance = own;
+        if (keepAcrossLoads)
+        {
+            SceneObject.KeepAcrossLoads(self.SceneObject);
+        }
+    }
+
     /// <summary>
     /// Several instances found at the first access: the first is kept, the other objects are
     /// destroyed (whole objects) and one error names <paramref name="name"/>.

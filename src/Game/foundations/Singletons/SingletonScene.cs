@@ -7,18 +7,10 @@ namespace Fluno.Foundations;
 public abstract class SingletonScene<T> : CustomBehaviour
     where T : Behaviour
 {
-    private static readonly string errorMessage;
+    private static readonly string errorMessage = SingletonRules.DuplicateError;
     private static T? instance;
 
-    static SingletonScene()
-    {
-        errorMessage = "More than 1 singleton exists: ";
-        StaticState.Register(static () => instance = null);
-    }
-
-    private static string classnameWithoutNamespace => SingletonNames.ClassName(typeof(T));
-
-    private static bool Verbose => App.IsDevelopmentBuild && App.IsPlaying;
+    static SingletonScene() => StaticState.Register(static () => instance = null);
 
     /// <summary>
     /// The instance; searched for, inactive objects included, on first use and whenever the cached
@@ -61,14 +53,9 @@ public abstract class SingletonScene<T> : CustomBehaviour
 
     /// <summary>Registers this object's component as the instance, or destroys this object when another one already is.</summary>
     /// <remarks>Subclasses that override it call the base handler first; it may run twice.</remarks>
-    protected internal override void OnCreate()
-    {
-        var own = GetComponent<T>();
-        if (SingletonRules.RejectDuplicate(this, instance, own, errorMessage))
-        {
-            return;
-        }
+    protected override void OnCreate() => SingletonRules.Claim(this, ref instance, errorMessage, keepAcrossLoads: false);
 
-        instance = own;
-    }
+    private static string classnameWithoutNamespace => SingletonNames.ClassName(typeof(T));
+
+    private static bool Verbose => SingletonRules.Verbose;
 }

@@ -9,7 +9,8 @@ public static class DebugLines
 {
     public const int MaxLines = 10_000;
 
-    private static readonly List<DebugLine> s_lines = new();
+    // Nobody drawing them: the newest are kept.
+    private static readonly RecentList<DebugLine> s_lines = new(MaxLines);
 
     static DebugLines() => StaticState.Register(Reset);
 
@@ -27,16 +28,7 @@ public static class DebugLines
 
     public static void Clear() => s_lines.Clear();
 
-    private static void Add(DebugLine line)
-    {
-        if (s_lines.Count >= MaxLines)
-        {
-            // Nobody is drawing them: keep the newest.
-            s_lines.RemoveRange(0, MaxLines / 10);
-        }
-
-        s_lines.Add(line);
-    }
+    private static void Add(DebugLine line) => s_lines.Add(line);
 
     private static void Reset()
     {

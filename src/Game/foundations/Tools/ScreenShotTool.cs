@@ -16,9 +16,9 @@ public class ScreenShotTool : Behaviour
     static ScreenShotTool() => StaticState.Register(static () => Capture = null);
 
     /// <summary>
-    /// Captures the screen to a PNG at the given path (creating its folder). Replaceable, for the
-    /// renderer and for tests; by default, and when set to null, it logs that no renderer is attached
-    /// and writes nothing.
+    /// Captures the screen to a PNG at the given path (creating its folder). Replaceable, for tests;
+    /// by default, and when set to null, the engine's screen capture writes the frame being drawn
+    /// (it logs and writes nothing when no renderer is attached).
     /// </summary>
     public static Action<string>? Capture { get; set; }
 
@@ -42,11 +42,9 @@ public class ScreenShotTool : Behaviour
             var file = App.DataPath + "/_Game/" + path + name + n.ToString("000", CultureInfo.InvariantCulture) + ".png";
             if (!File.Exists(file))
             {
-                (Capture ?? NoRenderer)(file);
+                (Capture ?? ScreenCapture.CaptureScreenshot)(file);
                 return;
             }
         }
     }
-
-    private static void NoRenderer(string file) => Log.Warning($"{nameof(ScreenShotTool)}: no renderer is attached; {file} was not written");
 }

@@ -2,10 +2,10 @@ namespace Fluno.Garden;
 
 public partial class GardenController
 {
-    private readonly List<GardenPOI> candidates = new();
-    private int[] workerIndex = Array.Empty<int>();
-    private int workerIndexCounter = -1;
-    private int workerIndexHeight = -1;
+    private readonly List<GardenPOI> _candidates = new();
+    private int[] _workerIndex = Array.Empty<int>();
+    private int _workerIndexCounter = -1;
+    private int _workerIndexHeight = -1;
 
     /// <summary>
     /// The first creature in list order that walks to or works the cell. An index by cell keeps
@@ -19,24 +19,24 @@ public partial class GardenController
             return null;
         }
 
-        if (workerIndexCounter != changeCounter || workerIndexHeight != g.height || workerIndex.Length != g.width * g.height)
+        if (_workerIndexCounter != ChangeCounter || _workerIndexHeight != g.height || _workerIndex.Length != g.width * g.height)
         {
             RebuildWorkerIndex(g);
         }
 
-        var i = workerIndex[cell.X * g.height + cell.Y];
+        var i = _workerIndex[cell.X * g.height + cell.Y];
         return i >= 0 && i < flunos.Count && flunos[i].Exists() ? flunos[i] : null;
     }
 
     private void RebuildWorkerIndex(GardenGrid g)
     {
         var count = g.width * g.height;
-        if (workerIndex.Length != count)
+        if (_workerIndex.Length != count)
         {
-            workerIndex = new int[count];
+            _workerIndex = new int[count];
         }
 
-        Array.Fill(workerIndex, -1);
+        Array.Fill(_workerIndex, -1);
         for (var i = 0; i < flunos.Count; i++)
         {
             var fluno = flunos[i];
@@ -46,14 +46,14 @@ public partial class GardenController
             }
 
             var p = fluno.flunoData.poiPosition;
-            if (g.IsInsideGrid(p) && workerIndex[p.X * g.height + p.Y] < 0)
+            if (g.IsInsideGrid(p) && _workerIndex[p.X * g.height + p.Y] < 0)
             {
-                workerIndex[p.X * g.height + p.Y] = i;
+                _workerIndex[p.X * g.height + p.Y] = i;
             }
         }
 
-        workerIndexCounter = changeCounter;
-        workerIndexHeight = g.height;
+        _workerIndexCounter = ChangeCounter;
+        _workerIndexHeight = g.height;
     }
 
     public GardenFluno? FindFluno(int flunoId)
@@ -149,7 +149,7 @@ public partial class GardenController
         }
 
         var reach = GardenGridPathFinding.GetAccessablePositions(cell, true);
-        candidates.Clear();
+        _candidates.Clear();
         if (reach.Count == 0)
         {
             return null;
@@ -163,25 +163,25 @@ public partial class GardenController
                 var poi = pois![x, y];
                 if (poi is not null && poi.Exists() && poi.baseData.isReadyToExecute && reach.Contains(new Vector2Int(x, y)) && !poi.isOccupied)
                 {
-                    candidates.Add(poi);
+                    _candidates.Add(poi);
                 }
             }
         }
 
-        if (candidates.Count == 0)
+        if (_candidates.Count == 0)
         {
             return null;
         }
 
-        var leader = candidates[0];
+        var leader = _candidates[0];
         var leading = leader.pritority;
-        for (var i = 1; i < candidates.Count; i++)
+        for (var i = 1; i < _candidates.Count; i++)
         {
-            var p = candidates[i].pritority;
+            var p = _candidates[i].pritority;
             if (p > leading)
             {
                 leading = p;
-                leader = candidates[i];
+                leader = _candidates[i];
             }
         }
 
@@ -190,7 +190,7 @@ public partial class GardenController
         if (IsShrubLike(leader))
         {
             var top = 0;
-            foreach (var candidate in candidates)
+            foreach (var candidate in _candidates)
             {
                 if (IsShrubLike(candidate))
                 {
@@ -198,7 +198,7 @@ public partial class GardenController
                 }
             }
 
-            foreach (var candidate in candidates)
+            foreach (var candidate in _candidates)
             {
                 if (IsShrubLike(candidate) && GetPOIShrubPriority(candidate) == top)
                 {
@@ -213,7 +213,7 @@ public partial class GardenController
         }
         else
         {
-            foreach (var candidate in candidates)
+            foreach (var candidate in _candidates)
             {
                 if (candidate.pritority == leading)
                 {
@@ -227,7 +227,7 @@ public partial class GardenController
             }
         }
 
-        candidates.Clear();
+        _candidates.Clear();
         return best;
     }
 

@@ -34,32 +34,32 @@ public partial class GardenController : SingletonScene<GardenController>
     private event Action<bool>? onUpdatedWorkSpeed;
 
     /// <summary>Counts every change that can alter a task search or an occupant; cached answers compare it.</summary>
-    public static int changeCounter;
+    public static int ChangeCounter;
 
     /// <summary>True while the start-up switches the garden on and off, before the main menu shows.</summary>
-    public static bool isStartUpToggle;
+    public static bool IsStartUpToggle;
 
     static GardenController() => StaticState.Register(static () =>
     {
-        changeCounter = 0;
-        walkableCounter = 0;
-        isStartUpToggle = false;
+        ChangeCounter = 0;
+        WalkableCounter = 0;
+        IsStartUpToggle = false;
     });
 
     /// <summary>Counts changes of points that can change walkability: points added or removed, work completed.</summary>
-    public static int walkableCounter;
+    public static int WalkableCounter;
 
     /// <summary>
     /// Call after any change that can alter a task search or an occupant: a point's readiness,
     /// work or footprint, a creature entering or leaving work. Cached search answers compare the count.
     /// </summary>
-    public static void MarkChanged() => changeCounter++;
+    public static void MarkChanged() => ChangeCounter++;
 
     /// <summary>As <see cref="MarkChanged"/>, for changes that can also alter which cells are walkable.</summary>
     public static void MarkWalkableChanged()
     {
-        walkableCounter++;
-        changeCounter++;
+        WalkableCounter++;
+        ChangeCounter++;
     }
 
     /// <summary>States whose entry or exit changes occupancy or building slots.</summary>
@@ -110,7 +110,7 @@ public partial class GardenController : SingletonScene<GardenController>
     /// <summary>The start-up's switch: on when off, then off, with no interstitial from its catch-up.</summary>
     public void ToggleForStartUp()
     {
-        isStartUpToggle = true;
+        IsStartUpToggle = true;
         try
         {
             if (!SceneObject.ActiveSelf)
@@ -122,19 +122,19 @@ public partial class GardenController : SingletonScene<GardenController>
         }
         finally
         {
-            isStartUpToggle = false;
+            IsStartUpToggle = false;
         }
     }
 
-    protected internal override void OnEnable() => StartGarden();
+    protected override void OnEnable() => StartGarden();
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         Manager()?.ExitIdleGame();
         SaveEverything(true);
     }
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         var g = grid;
         if (g is null)
@@ -153,7 +153,7 @@ public partial class GardenController : SingletonScene<GardenController>
         }
     }
 
-    protected internal override void OnAppPause(bool paused)
+    protected override void OnAppPause(bool paused)
     {
         if (paused)
         {
@@ -161,7 +161,7 @@ public partial class GardenController : SingletonScene<GardenController>
         }
     }
 
-    protected internal override void OnAppFocus(bool focused)
+    protected override void OnAppFocus(bool focused)
     {
         if (!focused)
         {
@@ -169,7 +169,7 @@ public partial class GardenController : SingletonScene<GardenController>
         }
     }
 
-    protected internal override void OnAppQuit() => SaveEverything(false);
+    protected override void OnAppQuit() => SaveEverything(false);
 
     /// <summary>Writes every point and creature into the grid and stores its text; the one place that flushes the store.</summary>
     public void SaveEverything(bool returnObjsToPool)

@@ -14,13 +14,13 @@ public partial class GardenFluno
             return;
         }
 
-        var counter = GardenController.changeCounter;
+        var counter = GardenController.ChangeCounter;
         var cell = flunoData.position;
-        if (noWorkCounter != counter || noWorkCell != cell)
+        if (_noWorkCounter != counter || _noWorkCell != cell)
         {
             if (c.GetAvailableBuilding(cell) is { } building)
             {
-                noWorkCounter = -1;
+                _noWorkCounter = -1;
                 if (GoToBuilding(building))
                 {
                     return;
@@ -31,19 +31,19 @@ public partial class GardenFluno
 
             if (c.GetAvailablePOI(cell) is { } poi)
             {
-                noWorkCounter = -1;
+                _noWorkCounter = -1;
                 GoToPOI(poi);
                 return;
             }
 
-            noWorkCounter = counter;
-            noWorkCell = cell;
+            _noWorkCounter = counter;
+            _noWorkCell = cell;
         }
 
-        GoNoNearestEmptyCell(reachedEmptyCell ??= ReachedEmptyCell);
+        GoNoNearestEmptyCell(_reachedEmptyCell ??= ReachedEmptyCell);
     }
 
-    private Action? reachedEmptyCell;
+    private Action? _reachedEmptyCell;
 
     private void ReachedEmptyCell()
     {
@@ -84,8 +84,8 @@ public partial class GardenFluno
 
     public bool GoToGridPosition(Vector2Int target, Action? onInit, Action? onComplete)
     {
-        pathBuffer.Clear();
-        if (!GardenGridPathFinding.GetPath(flunoData.position, target, pathBuffer, true) || pathBuffer.Count < 2)
+        _pathBuffer.Clear();
+        if (!GardenGridPathFinding.GetPath(flunoData.position, target, _pathBuffer, true) || _pathBuffer.Count < 2)
         {
             return false;
         }
@@ -93,7 +93,7 @@ public partial class GardenFluno
         SetAnimation("SkippingWalk");
         flunoData.moveToPosition = target;
         onInit?.Invoke();
-        return GoAlongPath(new List<Vector2Int>(pathBuffer), target, onComplete);
+        return GoAlongPath(new List<Vector2Int>(_pathBuffer), target, onComplete);
     }
 
     /// <summary>One cell per second (faster with the boost) along the path, halting 0.75 cell short of the last cell.</summary>

@@ -22,11 +22,11 @@ public partial class GardenFluno : Behaviour
     private float prizeBodyScaleProgress;
     private Quaternion wantedRotation = Quaternion.Identity;
     private readonly List<string> allAnimTriggers = new(AnimTriggers);
-    private readonly List<Vector2Int> pathBuffer = new();
+    private readonly List<Vector2Int> _pathBuffer = new();
 
     // The last idle search found nothing from this cell while the garden stood at this change count.
-    private int noWorkCounter = -1;
-    private Vector2Int noWorkCell;
+    private int _noWorkCounter = -1;
+    private Vector2Int _noWorkCell;
 
     public enum FlunoState
     {
@@ -129,7 +129,7 @@ public partial class GardenFluno : Behaviour
         Transform.SetParent(controller?.Transform, worldPositionStays: true);
     }
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         switch (flunoData.flunoState)
         {
@@ -161,7 +161,7 @@ public partial class GardenFluno : Behaviour
         SetIdle();
     }
 
-    protected internal override void OnPhysicsStep()
+    protected override void OnPhysicsStep()
     {
         var dt = GameTime.FixedDeltaTime;
         if (flunoData.flunoState is FlunoState.WalkingToPOI or FlunoState.ExecutingPOI or FlunoState.WalkingToBuilding)
@@ -184,7 +184,7 @@ public partial class GardenFluno : Behaviour
         }
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         RemoveShrubPfx(false);
         StopWalk();

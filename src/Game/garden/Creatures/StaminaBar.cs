@@ -7,7 +7,7 @@ public class StaminaBar : Behaviour
     public Transform? fillParent;
     public Image?[] smilies = Array.Empty<Image?>();
 
-    protected internal override void OnStart() => SceneObject.SetActive(false);
+    protected override void OnStart() => SceneObject.SetActive(false);
 
     public void Show(float fraction, bool animated)
     {

@@ -56,7 +56,7 @@ public class ArrowObject : Behaviour
         }
     }
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         if (!showBuyBtn)
         {

@@ -8,7 +8,7 @@ public class ClearShrubEffect : PooledObject
     /// <summary>True while it is out of the pool.</summary>
     public bool InUse { get; private set; }
 
-    protected internal override void OnCreate() => ps ??= GetComponent<ParticleSystem>();
+    protected override void OnCreate() => ps ??= GetComponent<ParticleSystem>();
 
     public override void OnInitPoolObj()
     {

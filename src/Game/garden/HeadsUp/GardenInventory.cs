@@ -5,13 +5,13 @@ public class GardenInventory : Behaviour
 {
     public Label? text;
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         PlayerData.OnValueChanged += UpdateText;
         UpdateText();
     }
 
-    protected internal override void OnDisable() => PlayerData.OnValueChanged -= UpdateText;
+    protected override void OnDisable() => PlayerData.OnValueChanged -= UpdateText;
 
     public void UpdateText()
     {

@@ -15,13 +15,13 @@ public class GardenPool : SingletonScene<GardenPool>
     {
     }
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         base.OnCreate();
         Init();
     }
 
-    protected internal override void OnAppQuit() => quit = true;
+    protected override void OnAppQuit() => quit = true;
 
     /// <summary>Builds the pools once.</summary>
     public void Init()

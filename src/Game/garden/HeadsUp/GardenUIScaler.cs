@@ -11,19 +11,19 @@ public class GardenUIScaler : Behaviour
 
     public static void RaiseGUIScaled(float normalizedZoom) => OnGUIScaled?.Invoke(normalizedZoom);
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         scale = Transform.LocalScale;
         GUIScaled(GardenController.currentZoomNormalized);
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         OnGUIScaled += GUIScaled;
         GUIScaled(GardenController.currentZoomNormalized);
     }
 
-    protected internal override void OnDisable() => OnGUIScaled -= GUIScaled;
+    protected override void OnDisable() => OnGUIScaled -= GUIScaled;
 
     public void GUIScaled(float ns) => Transform.LocalScale = scale * (2f * ns + 0.5f);
 }

@@ -239,7 +239,7 @@ public abstract partial class GardenPOI
     /// </summary>
     public static void ShowExecuteCompleteIntersitial(string location, Action? onComplete)
     {
-        if (GardenController.isStartUpToggle || GameManager.isShowingInterstitial || LevelAssets.CurrentFunnel is not { shrubRemovedInterstitial: true })
+        if (GardenController.IsStartUpToggle || GameManager.isShowingInterstitial || LevelAssets.CurrentFunnel is not { shrubRemovedInterstitial: true })
         {
             return;
         }

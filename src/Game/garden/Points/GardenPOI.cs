@@ -19,7 +19,7 @@ public abstract partial class GardenPOI : CustomBehaviour
     public bool hasArrow;
     public SceneObject?[,]? bluePrintParts;
     protected GardenFluno? _occupant;
-    private bool retired;
+    private bool _retired;
 
     public GardenController? controller => _controller.Exists() ? _controller : _controller = GetComponentInParent<GardenController>() ?? GardenController.Instance;
 
@@ -64,10 +64,10 @@ public abstract partial class GardenPOI : CustomBehaviour
     public bool isMultiCell => baseData.size.X > 1 || baseData.size.Y > 1;
 
     /// <summary>True once the point is disabled, destroyed or on its way out: its work must not go on.</summary>
-    public bool IsGone => retired || !this.Exists() || SceneObject.IsPendingDestroy || !IsActiveAndEnabled;
+    public bool IsGone => _retired || !this.Exists() || SceneObject.IsPendingDestroy || !IsActiveAndEnabled;
 
     /// <summary>Taken off the grid: from now on it does no work and touches no creature.</summary>
-    public void Retire() => retired = true;
+    public void Retire() => _retired = true;
 
     public override void OnValueChanged()
     {
@@ -98,7 +98,7 @@ public abstract partial class GardenPOI : CustomBehaviour
     {
     }
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         baseData.isReadyToExecute = false;
         baseData.isExecuting = false;
@@ -139,9 +139,9 @@ public abstract partial class GardenPOI : CustomBehaviour
     {
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
-        if (retired)
+        if (_retired)
         {
             StopWork();
             return;
@@ -182,7 +182,7 @@ public abstract partial class GardenPOI : CustomBehaviour
 
     public virtual float GetProgression() => baseData.progress;
 
-    protected internal override void OnLateFrame()
+    protected override void OnLateFrame()
     {
         if (progressBar is not null && executeRoutine is { IsRunning: true })
         {

@@ -98,7 +98,7 @@ public partial class GardenShrub : GardenPOI
 
     public override void OnMultiCellExecuteDone(Vector2Int cellPos) => ExecuteDone();
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         base.OnCreate();
         if (col is null)
@@ -117,7 +117,7 @@ public partial class GardenShrub : GardenPOI
         }
     }
 
-    protected internal override void OnDestroy() => ReturnPoolObjs();
+    protected override void OnDestroy() => ReturnPoolObjs();
 
     public override void LoadCellData(GardenGrid.CellData cell)
     {

@@ -110,7 +110,7 @@ public class UI_Ingame : UI_Panel
         locks.Clear();
     }
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         base.OnCreate();
         HideIngredientProgressBar();
@@ -126,13 +126,13 @@ public class UI_Ingame : UI_Panel
         ToggleInstructions(false);
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         base.OnEnable();
         wantedFill = 0f;
     }
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         Ease(ingredientProgress, wantedFill);
         Ease(ingredientProgressCauldron, wantedFill);

@@ -18,7 +18,7 @@ public class MainProgressDots : Behaviour
 
     public List<MainProgressDotElement> dots = new();
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         if (!dotTemplate.Exists())
         {

@@ -12,7 +12,7 @@ public class UI_LevelSelect : UI_Panel
     /// <summary>The clones made so far, in level order.</summary>
     public List<UI_LevelElement> levels = new();
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         base.OnEnable();
         var template = lvlElementTemplate;

@@ -41,7 +41,7 @@ public class UI_Main : UI_Panel
         }
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         var selected = LevelIndices.Selected;
         var level = Level.current;

@@ -46,14 +46,14 @@ public class UI_RateUs : UI_Popup
         });
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         GameTime.TimeScale = 0f;
         SetActive(havingFunUI, true);
         SetActive(thankYouUI, false);
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         base.OnDisable();
         GameTime.TimeScale = 1f;

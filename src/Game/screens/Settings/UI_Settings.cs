@@ -77,7 +77,7 @@ public class UI_Settings : UI_Popup
     {
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         base.OnEnable();
         SetToggles(soundToggleAnim, musicToggleAnim, vibrateToggleAnim);

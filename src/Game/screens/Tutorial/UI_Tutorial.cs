@@ -32,7 +32,7 @@ public partial class UI_Tutorial : UI_Overlay
         }
     }
 
-    protected internal override void OnStart() => HideTutorials();
+    protected override void OnStart() => HideTutorials();
 
     private static void SetShown(SceneObject hint, bool shown)
     {

@@ -11,14 +11,14 @@ public class OnlineChecker : Behaviour
 
     private Action<bool>? onReadyChanged;
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         onReadyChanged ??= Apply;
         NBPRewardedAds.ReadyChanged += onReadyChanged;
         Apply(NBPRewardedAds.IsReady);
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         if (onReadyChanged is not null)
         {

@@ -7,6 +7,11 @@ namespace Fluno.Shell;
 /// </summary>
 public partial class LevelAssets : SingletonAssetCustom<LevelAssets>
 {
+    /// <summary>The folders whose templates make the segment, sequence and level catalogues.</summary>
+    public const string LevelSegmentsFolder = "LevelSegments";
+    public const string LevelSequencesFolder = "LevelSequences";
+    public const string LevelsFolder = "Levels";
+
     /// <summary>Reloaded from "LevelSegments".</summary>
     public List<LevelSegment?> levelSegments = new();
 
@@ -81,10 +86,10 @@ public partial class LevelAssets : SingletonAssetCustom<LevelAssets>
     /// </summary>
     public override void OnValueChanged()
     {
-        levelSegments = new List<LevelSegment?>(Content.LoadAll<LevelSegment>("LevelSegments"));
-        levelSequences = new List<LevelSequence?>(Content.LoadAll<LevelSequence>("LevelSequences"));
+        levelSegments = new List<LevelSegment?>(Content.LoadAll<LevelSegment>(LevelSegmentsFolder));
+        levelSequences = new List<LevelSequence?>(Content.LoadAll<LevelSequence>(LevelSequencesFolder));
         funnelDataList ??= new List<LevelFunnelData>();
-        levels = new List<Level?>(Content.LoadAll<Level>("Levels"));
+        levels = new List<Level?>(Content.LoadAll<Level>(LevelsFolder));
         _ingredientsByName = null;
 
         foreach (var entry in funnelDataList)

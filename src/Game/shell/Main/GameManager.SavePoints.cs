@@ -9,7 +9,7 @@ public partial class GameManager
         PlayerData.SaveFlunosToDisk();
     }
 
-    protected internal override void OnAppPause(bool pause)
+    protected override void OnAppPause(bool pause)
     {
         Crumb(nameof(OnAppPause) + " -> pause = " + pause);
         if (pause)
@@ -18,7 +18,7 @@ public partial class GameManager
         }
     }
 
-    protected internal override void OnAppFocus(bool focus)
+    protected override void OnAppFocus(bool focus)
     {
         Crumb(nameof(OnAppFocus) + " -> focus = " + focus);
         if (!focus)
@@ -27,13 +27,13 @@ public partial class GameManager
         }
     }
 
-    protected internal override void OnAppQuit()
+    protected override void OnAppQuit()
     {
         Crumb(nameof(OnAppQuit));
         SaveEverything();
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         Crumb(nameof(OnDisable));
         SaveEverything();

@@ -43,7 +43,7 @@ public partial class GameManager : GameManagerBase<GameManager>
     public bool IsStartedUp { get; private set; }
 
     /// <summary>The start-up of the game scene.</summary>
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         StartUp("didPreload = " + Preloader.didPreload);
 
@@ -116,7 +116,7 @@ public partial class GameManager : GameManagerBase<GameManager>
         IsStartedUp = true;
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (ReferenceEquals(SaveDataAnalytics.IngredientUnlockedLevel, unlockedInLevelHook))
         {

@@ -6,13 +6,13 @@ public static partial class PlayerData
 {
     public static int SelectedLevelIdx
     {
-        get => PlayerDataUtil.GetInt("selectedLevelIdx", 0);
+        get => ReadLevelIndex("selectedLevelIdx");
         set => SetIntAndRaise("selectedLevelIdx", value);
     }
 
     public static int LastPlayedLevelIdx
     {
-        get => PlayerDataUtil.GetInt("lastPlayedLevelIdx", 0);
+        get => ReadLevelIndex("lastPlayedLevelIdx");
         set => SetIntAndRaise("lastPlayedLevelIdx", value);
     }
 
@@ -46,10 +46,10 @@ public static partial class PlayerData
         set => SetIntAndRaise("manaCrystals", value);
     }
 
-    /// <summary>Stored clamped to 0 .. the catalogue's cauldron count − 1.</summary>
+    /// <summary>Stored clamped to 0 .. the catalogue's cauldron count − 1, and read back within it.</summary>
     public static int CauldronLevel
     {
-        get => PlayerDataUtil.GetInt("cauldronLevel", 0);
+        get => ReadCauldronLevel();
         set => SetIntAndRaise("cauldronLevel", ClampCauldronLevel(value));
     }
 

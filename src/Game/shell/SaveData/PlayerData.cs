@@ -26,6 +26,7 @@ public static partial class PlayerData
         s_seenListUnreadable = false;
         s_seenListChanged = false;
         s_reportedNoWandCatalogue = false;
+        s_reportedClamps.Clear();
     }
 
     private static void RaiseValueChanged() => OnValueChanged?.Invoke();

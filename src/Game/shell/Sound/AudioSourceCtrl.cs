@@ -42,7 +42,7 @@ public class AudioSourceCtrl : Behaviour
         SceneObject.SetActive(false);
     }
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         if (!Source.IsPlaying)
         {

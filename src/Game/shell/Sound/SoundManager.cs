@@ -117,7 +117,7 @@ public partial class SoundManager : SingletonLoad<SoundManager>
         return AddSource();
     }
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         base.OnCreate();
         if (SceneObject.IsPendingDestroy)

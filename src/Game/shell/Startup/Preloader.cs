@@ -68,7 +68,7 @@ public class Preloader : Behaviour
         }
     }
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         if (loadingText.Exists())
         {
@@ -76,7 +76,7 @@ public class Preloader : Behaviour
         }
     }
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         NBPCrashReporting.LeaveBreadcrumb(Crumb);
 
@@ -111,7 +111,7 @@ public class Preloader : Behaviour
         });
     }
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         if (GameTime.Time - timeSinceLastDotChange <= DotSeconds || !loadingText.Exists())
         {

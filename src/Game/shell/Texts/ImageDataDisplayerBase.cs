@@ -35,14 +35,14 @@ public abstract class ImageDataDisplayerBase<T> : Behaviour
         }
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         dataChangedHandler ??= OnDataChanged;
         PlayerData.OnValueChanged += dataChangedHandler;
         OnDataChanged();
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         if (dataChangedHandler is not null)
         {

@@ -9,7 +9,8 @@ namespace Fluno.Shell;
 /// </summary>
 public partial class Localization : SingletonAsset<Localization>
 {
-    private const string TextAssetName = "TextData";
+    /// <summary>The text asset holding every localised text and alert.</summary>
+    public const string TextAssetName = "TextData";
 
     public List<LocalizedData> textData = new();
     public List<LocalizedAlert> alertData = new();

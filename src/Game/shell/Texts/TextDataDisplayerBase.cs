@@ -108,7 +108,7 @@ public abstract class TextDataDisplayerBase<T> : Behaviour
         SetText(!string.IsNullOrEmpty(localizerId) ? Localization.GetString(localizerId) : formattingText ?? "");
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         if ((values?.Count ?? 0) == 0)
         {
@@ -120,7 +120,7 @@ public abstract class TextDataDisplayerBase<T> : Behaviour
         DataChanged();
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         if (dataChangedHandler is not null)
         {

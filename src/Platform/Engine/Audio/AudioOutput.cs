@@ -10,7 +10,7 @@ public static class AudioOutput
     /// <summary>Upper bound on kept cues so a long headless run does not grow without limit.</summary>
     public const int MaxKeptCues = 100_000;
 
-    private static readonly List<AudioCue> s_cues = new();
+    private static readonly RecentList<AudioCue> s_cues = new(MaxKeptCues);
     private static int s_nextSourceId;
 
     static AudioOutput() => StaticState.Register(Reset);
@@ -41,11 +41,6 @@ public static class AudioOutput
 
     internal static void Add(in AudioCue cue)
     {
-        if (s_cues.Count >= MaxKeptCues)
-        {
-            s_cues.RemoveRange(0, MaxKeptCues / 10);
-        }
-
         s_cues.Add(cue);
         if (Cued is { } handlers)
         {

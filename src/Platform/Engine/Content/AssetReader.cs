@@ -7,30 +7,33 @@ internal static class AssetReader
 {
     public static EngineObject? ReadAsset(string fullPath, string resourcePath, Dictionary<(string, ContentKind), EngineObject?> cache, (string, ContentKind) key)
     {
+        var file = Content.FileLabel(fullPath);
         string text;
         string? typeName;
+        JsonElement fields;
         try
         {
             text = Content.ReadText(fullPath);
             using var doc = JsonDocument.Parse(text, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
-            typeName = doc.RootElement.ValueKind == JsonValueKind.Object && doc.RootElement.TryGetProperty("$type", out var t) && t.ValueKind == JsonValueKind.String ? t.GetString() : null;
+            fields = doc.RootElement.Clone();
+            typeName = fields.ValueKind == JsonValueKind.Object && fields.TryGetProperty("$type", out var t) && t.ValueKind == JsonValueKind.String ? t.GetString() : null;
         }
-        catch (Exception ex) when (ex is JsonException or IOException)
+        catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException)
         {
-            Content.ReportProblem(resourcePath, $"is not valid JSON: {ex.Message}");
+            Content.ReportProblem(file, ex is JsonException ? $"is not valid JSON: {ex.Message}" : $"could not be read: {ex.Message}");
             return null;
         }
 
         if (typeName is null)
         {
-            Content.ReportProblem(resourcePath, "a data asset needs a \"$type\"");
+            Content.ReportProblem(file, "a data asset needs a \"$type\"");
             return null;
         }
 
         var type = ContentTypes.Find(typeName);
         if (type is null || !typeof(DataAsset).IsAssignableFrom(type))
         {
-            Content.ReportProblem(resourcePath, $"unknown data asset type \"{typeName}\"");
+            Content.ReportProblem(file, $"unknown data asset type \"{typeName}\"");
             return null;
         }
 
@@ -40,10 +43,11 @@ internal static class AssetReader
 
         // Cached before binding, so assets may refer to each other in a cycle.
         cache[key] = asset;
-        var resolver = new ContentReferenceResolver(resourcePath, null) { Owner = asset.Name };
+        var resolver = new ContentReferenceResolver(file, null) { Owner = asset.Name };
+        ContentFieldNames.ReportUnknown(fields, type, file, asset.Name);
         if (!RecordJson.Overwrite(text, asset, resolver))
         {
-            Content.ReportProblem(resourcePath, $"fields of {type.Name} could not be read");
+            Content.ReportProblem(file, $"fields of {type.Name} could not be read");
         }
 
         return asset;

@@ -26,9 +26,10 @@ public static partial class Content
                     _ => s_loaders.ContainsKey(file.Extension) ? LoadResource(path, file) : null,
                 };
 
-                if (loaded is null && !HasProblemFor(path))
+                var label = FileLabel(file.FullPath);
+                if (loaded is null && !HasProblemFor(label))
                 {
-                    ReportProblem(path, s_loaders.ContainsKey(file.Extension) || file.Kind != ContentKind.Other
+                    ReportProblem(label, s_loaders.ContainsKey(file.Extension) || file.Kind != ContentKind.Other
                         ? $"{Path.GetFileName(file.FullPath)} could not be loaded"
                         : $"{Path.GetFileName(file.FullPath)}: no loader reads \"{file.Extension}\" files");
                 }
@@ -51,11 +52,11 @@ public static partial class Content
         return loaded;
     }
 
-    private static bool HasProblemFor(string path)
+    private static bool HasProblemFor(string file)
     {
         foreach (var line in s_problems)
         {
-            if (line.StartsWith(path + ":", StringComparison.Ordinal))
+            if (line.StartsWith(file + ":", StringComparison.Ordinal))
             {
                 return true;
             }

@@ -12,6 +12,9 @@ public static partial class Content
     private static readonly Dictionary<(string Path, ContentKind Kind), EngineObject?> s_cache = new();
     private static readonly Dictionary<string, Func<string, string, EngineObject?>> s_loaders = new(StringComparer.OrdinalIgnoreCase);
     private static readonly List<string> s_problems = new();
+
+    // Templates being read, innermost last: a template that starts from one of them is a cycle.
+    private static readonly List<string> s_building = new();
     private static ContentIndex? s_index;
     private static string s_root = "";
 
@@ -29,6 +32,7 @@ public static partial class Content
         s_index = null;
         s_cache.Clear();
         s_problems.Clear();
+        s_building.Clear();
     }
 
     /// <summary>Adds a loader for another file kind, for example ".png"; it gets the full and resource paths.</summary>
@@ -70,13 +74,68 @@ public static partial class Content
 
     public static bool Exists(string path) => Index.TryGet(Normalise(path) ?? "", out _);
 
-    internal static ContentIndex Index => s_index ??= new ContentIndex(s_root);
-
-    internal static void ReportProblem(string resourcePath, string message)
+    /// <summary>The file (below the data folder, extension included) that a load of <paramref name="type"/> at <paramref name="path"/> reads; null when there is none.</summary>
+    public static string? FileOf(string path, Type? type = null)
     {
-        var line = $"{resourcePath}: {message}";
+        var normal = Normalise(path);
+        return normal is not null && Index.TryGet(normal, out var files) && ContentKinds.Pick(files, type ?? typeof(object)) is { } file
+            ? FileLabel(file.FullPath)
+            : null;
+    }
+
+    internal static ContentIndex Index => s_index ??= BuildIndex();
+
+    /// <summary>Records a problem of one content file, named by its path below the data folder with its extension.</summary>
+    internal static void ReportProblem(string file, string message)
+    {
+        var line = $"{file}: {message}";
         s_problems.Add(line);
         Log.Error(line);
+    }
+
+    /// <summary>A content file as messages name it: its path below the data folder, extension included.</summary>
+    internal static string FileLabel(string fullPath) =>
+        s_root.Length == 0 ? Path.GetFileName(fullPath) : Path.GetRelativePath(s_root, fullPath).Replace('\\', '/');
+
+    /// <summary>
+    /// When the template at <paramref name="path"/> is being read further up, the chain of files
+    /// that leads back to it ("A.object.json → B.object.json → A.object.json"); null otherwise.
+    /// </summary>
+    internal static string? TemplateCycle(string path)
+    {
+        var normal = Normalise(path);
+        if (normal is null || !Index.TryGet(normal, out var files) || ContentKinds.Pick(files, typeof(SceneObject)) is not { } file)
+        {
+            return null;
+        }
+
+        var label = FileLabel(file.FullPath);
+        var start = s_building.IndexOf(label);
+        return start < 0 ? null : string.Join(" → ", s_building.GetRange(start, s_building.Count - start)) + " → " + label;
+    }
+
+    private static ContentIndex BuildIndex()
+    {
+        var index = new ContentIndex(s_root);
+        foreach (var (file, message) in index.Problems)
+        {
+            ReportProblem(file, message);
+        }
+
+        return index;
+    }
+
+    private static EngineObject? ReadTemplate(ContentFile file, string normal, (string, ContentKind) key)
+    {
+        s_building.Add(FileLabel(file.FullPath));
+        try
+        {
+            return TemplateReader.ReadTemplate(file.FullPath, normal, s_cache, key);
+        }
+        finally
+        {
+            s_building.RemoveAt(s_building.Count - 1);
+        }
     }
 
     private static EngineObject? LoadResource(string path, Type type)
@@ -107,10 +166,10 @@ public static partial class Content
 
         var loaded = file.Kind switch
         {
-            ContentKind.Template => TemplateReader.ReadTemplate(file.FullPath, normal, s_cache, key),
+            ContentKind.Template => ReadTemplate(file, normal, key),
             ContentKind.Asset => AssetReader.ReadAsset(file.FullPath, normal, s_cache, key),
             ContentKind.Scene => TemplateReader.ReadScene(file.FullPath, normal),
-            ContentKind.Text => new TextAsset(LastSegment(normal), ReadText(file.FullPath)),
+            ContentKind.Text => ReadTextAsset(file, normal),
             _ => LoadOther(file, normal),
         };
         s_cache[key] = loaded;
@@ -130,7 +189,7 @@ public static partial class Content
         }
         catch (Exception ex)
         {
-            ReportProblem(resourcePath, $"could not be loaded: {ex.Message}");
+            ReportProblem(FileLabel(file.FullPath), $"could not be loaded: {ex.Message}");
             return null;
         }
     }
@@ -163,6 +222,19 @@ public static partial class Content
 
         Log.Error($"Content \"{path}\" is a {resource.GetType().Name}, not a {type.Name}");
         return null;
+    }
+
+    private static TextAsset? ReadTextAsset(ContentFile file, string normal)
+    {
+        try
+        {
+            return new TextAsset(LastSegment(normal), ReadText(file.FullPath));
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            ReportProblem(FileLabel(file.FullPath), $"could not be read: {ex.Message}");
+            return null;
+        }
     }
 
     internal static string ReadText(string fullPath)

@@ -1,10 +1,23 @@
 namespace Fluno.Engine;
 
-/// <summary>The data folder's files by resource path, built once on first use.</summary>
+/// <summary>
+/// The data folder's files by resource path, built once on first use. Only regular files are
+/// listed; a symbolic link is followed only when it stays inside the data folder, and a folder that
+/// cannot be read is a problem in the list rather than a failure.
+/// </summary>
 internal sealed class ContentIndex
 {
+    private static readonly EnumerationOptions s_oneLevel = new()
+    {
+        RecurseSubdirectories = false,
+        IgnoreInaccessible = false,
+        AttributesToSkip = 0,
+        ReturnSpecialDirectories = false,
+    };
+
     private readonly Dictionary<string, List<ContentFile>> _byPath = new(StringComparer.Ordinal);
     private readonly List<string> _sortedPaths = new();
+    private readonly List<(string File, string Message)> _problems = new();
 
     public ContentIndex(string root)
     {
@@ -13,26 +26,21 @@ internal sealed class ContentIndex
             return;
         }
 
-        foreach (var file in Directory.EnumerateFiles(root, "*", SearchOption.AllDirectories))
+        var top = Path.GetFullPath(root);
+        var realTop = RealPath(top);
+        var visited = new HashSet<string>(StringComparer.Ordinal) { realTop };
+        var pending = new Stack<string>();
+        pending.Push(top);
+        while (pending.Count > 0)
         {
-            var classified = ContentKinds.Classify(root, file);
-            if (classified is not { } c)
-            {
-                continue;
-            }
-
-            if (!_byPath.TryGetValue(c.ResourcePath, out var list))
-            {
-                list = new List<ContentFile>();
-                _byPath[c.ResourcePath] = list;
-                _sortedPaths.Add(c.ResourcePath);
-            }
-
-            list.Add(c.File);
+            ListFolder(top, realTop, pending.Pop(), pending, visited);
         }
 
         _sortedPaths.Sort(StringComparer.Ordinal);
     }
+
+    /// <summary>What listing found wrong (links out of the folder, special files, unreadable folders), by file.</summary>
+    public IReadOnlyList<(string File, string Message)> Problems => _problems;
 
     public bool TryGet(string path, out IReadOnlyList<ContentFile> files)
     {
@@ -61,4 +69,101 @@ internal sealed class ContentIndex
 
         return result;
     }
+
+    private void ListFolder(string top, string realTop, string folder, Stack<string> pending, HashSet<string> visited)
+    {
+        List<FileSystemInfo> entries;
+        try
+        {
+            entries = new List<FileSystemInfo>(new DirectoryInfo(folder).EnumerateFileSystemInfos("*", s_oneLevel));
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or System.Security.SecurityException)
+        {
+            Problem(top, folder + "/", $"the folder could not be read ({ex.Message}); its content is left out");
+            return;
+        }
+
+        foreach (var entry in entries)
+        {
+            var isFolder = entry is DirectoryInfo;
+            if (entry.LinkTarget is not null)
+            {
+                // A link is followed only to something inside the data folder, so content never
+                // reaches files elsewhere on the machine.
+                var target = RealPath(entry.FullName);
+                if (!Inside(realTop, target))
+                {
+                    Problem(top, entry.FullName + (isFolder ? "/" : ""), "links outside the content folder; left out");
+                    continue;
+                }
+
+                if (isFolder ? !Directory.Exists(target) : !File.Exists(target))
+                {
+                    Problem(top, entry.FullName, "is a broken link; left out");
+                    continue;
+                }
+            }
+
+            if (isFolder)
+            {
+                // A link back up the tree would otherwise be walked for ever.
+                if (visited.Add(RealPath(entry.FullName)))
+                {
+                    pending.Push(entry.FullName);
+                }
+
+                continue;
+            }
+
+            if (!RegularFiles.IsRegular((FileInfo)entry))
+            {
+                Problem(top, entry.FullName, "is not a regular file (a pipe, socket or device); left out");
+                continue;
+            }
+
+            Add(top, entry.FullName);
+        }
+    }
+
+    private void Add(string top, string file)
+    {
+        if (ContentKinds.Classify(top, file) is not { } c)
+        {
+            return;
+        }
+
+        if (!_byPath.TryGetValue(c.ResourcePath, out var list))
+        {
+            list = new List<ContentFile>();
+            _byPath[c.ResourcePath] = list;
+            _sortedPaths.Add(c.ResourcePath);
+        }
+
+        list.Add(c.File);
+    }
+
+    private void Problem(string top, string fullPath, string message) =>
+        _problems.Add((Path.GetRelativePath(top, fullPath).Replace('\\', '/'), message));
+
+    /// <summary>The path with every link along it resolved; the path itself when that fails.</summary>
+    private static string RealPath(string path)
+    {
+        try
+        {
+            var info = Directory.Exists(path) ? (FileSystemInfo)new DirectoryInfo(path) : new FileInfo(path);
+            var resolved = info.LinkTarget is null ? null : info.ResolveLinkTarget(returnFinalTarget: true);
+            var full = resolved?.FullName ?? info.FullName;
+
+            // The parent may be a link too.
+            var parent = Path.GetDirectoryName(full);
+            return parent is null || parent == full ? full : Path.Combine(RealPath(parent), Path.GetFileName(full));
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return path;
+        }
+    }
+
+    private static bool Inside(string realTop, string path) =>
+        path == realTop || path.StartsWith(realTop.EndsWith(Path.DirectorySeparatorChar) ? realTop : realTop + Path.DirectorySeparatorChar, StringComparison.Ordinal);
 }

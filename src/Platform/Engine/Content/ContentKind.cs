@@ -44,6 +44,16 @@ internal static class ContentKinds
         return (relative[..^ext.Length], new ContentFile(fullPath, ext, ContentKind.Other));
     }
 
+    /// <summary>The file a load of <paramref name="type"/> would read at <paramref name="path"/>, for messages about a missing one.</summary>
+    public static string ExpectedFile(string path, Type type) => Wanted(type) switch
+    {
+        ContentKind.Template => path + ".object.json",
+        ContentKind.Asset => path + ".asset.json",
+        ContentKind.Scene => path + ".scene.json",
+        ContentKind.Text => path + ".txt (or .json)",
+        _ => path + ".*",
+    };
+
     /// <summary>The file of a resource path that can give the requested type, or null.</summary>
     public static ContentFile? Pick(IReadOnlyList<ContentFile> files, Type type)
     {

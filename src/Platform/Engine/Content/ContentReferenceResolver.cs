@@ -7,12 +7,12 @@ namespace Fluno.Engine;
 /// </summary>
 internal sealed class ContentReferenceResolver : IRecordReferenceResolver
 {
-    private readonly string _resourcePath;
+    private readonly string _file;
     private readonly SceneObject? _root;
 
-    public ContentReferenceResolver(string resourcePath, SceneObject? root)
+    public ContentReferenceResolver(string file, SceneObject? root)
     {
-        _resourcePath = resourcePath;
+        _file = file;
         _root = root;
     }
 
@@ -32,7 +32,7 @@ internal sealed class ContentReferenceResolver : IRecordReferenceResolver
             var target = reference == "." ? _root?.Transform : _root?.Transform.Find(reference[2..]);
             if (target is null)
             {
-                Content.ReportProblem(_resourcePath, $"{Owner}: no object \"{reference}\" in this template");
+                Content.ReportProblem(_file, $"{Owner}: no object \"{reference}\" in this template");
                 return false;
             }
 
@@ -45,7 +45,7 @@ internal sealed class ContentReferenceResolver : IRecordReferenceResolver
 
         if (value is null)
         {
-            Content.ReportProblem(_resourcePath, $"{Owner}: broken reference \"{reference}\" ({fieldType.Name})");
+            Content.ReportProblem(_file, $"{Owner}: broken reference \"{reference}\" ({fieldType.Name})");
             return false;
         }
 

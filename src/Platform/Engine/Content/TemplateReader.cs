@@ -14,14 +14,15 @@ internal static class TemplateReader
 {
     public static EngineObject? ReadTemplate(string fullPath, string resourcePath, Dictionary<(string, ContentKind), EngineObject?> cache, (string, ContentKind) key)
     {
-        using var doc = Parse(fullPath, resourcePath);
+        var file = Content.FileLabel(fullPath);
+        using var doc = Parse(fullPath, file);
         if (doc is null)
         {
             return null;
         }
 
         var pending = new List<(Component, JsonElement)>();
-        var root = BuildNode(doc.RootElement, resourcePath, pending, Content.LastSegment(resourcePath));
+        var root = BuildNode(doc.RootElement, file, pending, Content.LastSegment(resourcePath));
         if (root is null)
         {
             return null;
@@ -29,13 +30,14 @@ internal static class TemplateReader
 
         // Cached before binding, so a template may refer to itself.
         cache[key] = root;
-        Bind(root, resourcePath, pending);
+        Bind(root, file, pending);
         return root;
     }
 
     public static EngineObject? ReadScene(string fullPath, string resourcePath)
     {
-        using var doc = Parse(fullPath, resourcePath);
+        var file = Content.FileLabel(fullPath);
+        using var doc = Parse(fullPath, file);
         if (doc is null)
         {
             return null;
@@ -44,17 +46,17 @@ internal static class TemplateReader
         var roots = new List<SceneObject>();
         if (!doc.RootElement.TryGetProperty("objects", out var objects) || objects.ValueKind != JsonValueKind.Array)
         {
-            Content.ReportProblem(resourcePath, "a scene needs an \"objects\" array");
+            Content.ReportProblem(file, "a scene needs an \"objects\" array");
             return new SceneAsset(Content.LastSegment(resourcePath), roots);
         }
 
         foreach (var node in objects.EnumerateArray())
         {
             var pending = new List<(Component, JsonElement)>();
-            var root = BuildNode(node, resourcePath, pending, "SceneObject");
+            var root = BuildNode(node, file, pending, "SceneObject");
             if (root is not null)
             {
-                Bind(root, resourcePath, pending);
+                Bind(root, file, pending);
                 roots.Add(root);
             }
         }
@@ -62,34 +64,41 @@ internal static class TemplateReader
         return new SceneAsset(Content.LastSegment(resourcePath), roots);
     }
 
-    private static JsonDocument? Parse(string fullPath, string resourcePath)
+    private static JsonDocument? Parse(string fullPath, string file)
     {
         try
         {
             return JsonDocument.Parse(Content.ReadText(fullPath), new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
         }
-        catch (Exception ex) when (ex is JsonException or IOException)
+        catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException)
         {
-            Content.ReportProblem(resourcePath, $"is not valid JSON: {ex.Message}");
+            Content.ReportProblem(file, ex is JsonException ? $"is not valid JSON: {ex.Message}" : $"could not be read: {ex.Message}");
             return null;
         }
     }
 
-    private static SceneObject? BuildNode(JsonElement node, string resourcePath, List<(Component, JsonElement)> pending, string defaultName)
+    private static SceneObject? BuildNode(JsonElement node, string file, List<(Component, JsonElement)> pending, string defaultName)
     {
         if (node.ValueKind != JsonValueKind.Object)
         {
-            Content.ReportProblem(resourcePath, "an object node must be a JSON object");
+            Content.ReportProblem(file, "an object node must be a JSON object");
             return null;
         }
 
         SceneObject obj;
         if (node.TryGetProperty("template", out var templateRef) && templateRef.ValueKind == JsonValueKind.String)
         {
-            var baseTemplate = Content.Load<SceneObject>(templateRef.GetString()!);
-            if (baseTemplate is null)
+            // A template that starts from itself, directly or through others, would never finish.
+            var cycle = Content.TemplateCycle(templateRef.GetString()!);
+            var baseTemplate = cycle is null ? Content.Load<SceneObject>(templateRef.GetString()!) : null;
+            if (cycle is not null)
             {
-                Content.ReportProblem(resourcePath, $"template \"{templateRef.GetString()}\" not found");
+                Content.ReportProblem(file, $"templates start from each other in a cycle: {cycle}");
+                obj = new SceneObject(defaultName, ObjectOrigin.Template);
+            }
+            else if (baseTemplate is null)
+            {
+                Content.ReportProblem(file, $"template \"{templateRef.GetString()}\" not found");
                 obj = new SceneObject(defaultName, ObjectOrigin.Template);
             }
             else
@@ -114,7 +123,7 @@ internal static class TemplateReader
 
         if (node.TryGetProperty("layer", out var layer))
         {
-            obj.Layer = ReadLayer(layer, resourcePath);
+            obj.Layer = ReadLayer(layer, file);
         }
 
         if (node.TryGetProperty("active", out var active) && active.ValueKind is JsonValueKind.False)
@@ -141,7 +150,7 @@ internal static class TemplateReader
         {
             foreach (var entry in components.EnumerateArray())
             {
-                AddComponent(obj, entry, resourcePath, pending);
+                AddComponent(obj, entry, file, pending);
             }
         }
 
@@ -149,7 +158,7 @@ internal static class TemplateReader
         {
             foreach (var childNode in children.EnumerateArray())
             {
-                var child = BuildNode(childNode, resourcePath, pending, "SceneObject");
+                var child = BuildNode(childNode, file, pending, "SceneObject");
                 child?.Transform.AttachDetachedChild(obj.Transform);
             }
         }
@@ -157,18 +166,18 @@ internal static class TemplateReader
         return obj;
     }
 
-    private static void AddComponent(SceneObject obj, JsonElement entry, string resourcePath, List<(Component, JsonElement)> pending)
+    private static void AddComponent(SceneObject obj, JsonElement entry, string file, List<(Component, JsonElement)> pending)
     {
         if (entry.ValueKind != JsonValueKind.Object || !entry.TryGetProperty("$type", out var typeName) || typeName.ValueKind != JsonValueKind.String)
         {
-            Content.ReportProblem(resourcePath, $"a component of {obj.Name} needs a \"$type\"");
+            Content.ReportProblem(file, $"a component of {obj.Name} needs a \"$type\"");
             return;
         }
 
         var type = ContentTypes.Find(typeName.GetString()!);
         if (type is null || !typeof(Component).IsAssignableFrom(type) || type == typeof(Transform))
         {
-            Content.ReportProblem(resourcePath, $"unknown component type \"{typeName.GetString()}\" on {obj.Name}");
+            Content.ReportProblem(file, $"unknown component type \"{typeName.GetString()}\" on {obj.Name}");
             return;
         }
 
@@ -188,20 +197,21 @@ internal static class TemplateReader
         pending.Add((component, entry.Clone()));
     }
 
-    private static void Bind(SceneObject root, string resourcePath, List<(Component Component, JsonElement Fields)> pending)
+    private static void Bind(SceneObject root, string file, List<(Component Component, JsonElement Fields)> pending)
     {
-        var resolver = new ContentReferenceResolver(resourcePath, root);
+        var resolver = new ContentReferenceResolver(file, root);
         foreach (var (component, fields) in pending)
         {
             resolver.Owner = component.SceneObject.Name;
+            ContentFieldNames.ReportUnknown(fields, component.GetType(), file, component.SceneObject.Name);
             if (!RecordJson.Overwrite(fields.GetRawText(), component, resolver))
             {
-                Content.ReportProblem(resourcePath, $"fields of {component.GetType().Name} on {component.SceneObject.Name} could not be read");
+                Content.ReportProblem(file, $"fields of {component.GetType().Name} on {component.SceneObject.Name} could not be read");
             }
         }
     }
 
-    private static int ReadLayer(JsonElement layer, string resourcePath)
+    private static int ReadLayer(JsonElement layer, string file)
     {
         if (layer.ValueKind == JsonValueKind.Number && layer.TryGetInt32(out var index))
         {
@@ -210,13 +220,14 @@ internal static class TemplateReader
 
         if (layer.ValueKind == JsonValueKind.String)
         {
+            ContentTypes.LoadOwnAssemblies();
             var byName = Layers.NameToLayer(layer.GetString()!);
             if (byName >= 0)
             {
                 return byName;
             }
 
-            Content.ReportProblem(resourcePath, $"unknown layer \"{layer.GetString()}\"");
+            Content.ReportProblem(file, $"unknown layer \"{layer.GetString()}\"");
         }
 
         return 0;

@@ -1,9 +1,10 @@
 namespace Fluno.Engine;
 
 /// <summary>
-/// The 32 named render and physics layers, as the project sets them up: the engine's "Default" (0),
-/// "TransparentFX" (1), "Ignore Raycast" (2), "Water" (4) and "UI" (5), then the game's own from 8
-/// on. Content names layers by these names; <see cref="Define"/> adds more at run time.
+/// The 32 named render and physics layers. The engine names only its built-in ones: "Default" (0),
+/// "TransparentFX" (1), "Ignore Raycast" (2), "Water" (4) and "UI" (5). A game names its own with
+/// <see cref="DefineProjectLayer"/> before its content loads (content names layers by name); those
+/// stay across hosts like the built-ins. <see cref="Define"/> names one for the current host only.
 /// </summary>
 public static class Layers
 {
@@ -12,6 +13,7 @@ public static class Layers
     public const int UI = 5;
 
     private static readonly string[] s_names = new string[Count];
+    private static readonly string[] s_projectNames = new string[Count];
 
     static Layers()
     {
@@ -51,32 +53,47 @@ public static class Layers
         return mask;
     }
 
-    /// <summary>Names a layer; the game does this for its own layers at start-up.</summary>
+    /// <summary>Names a layer until the next host starts.</summary>
     public static void Define(int layer, string name)
     {
-        if ((uint)layer >= Count)
+        if (InRange(layer, nameof(Define)))
         {
-            Log.Error($"{nameof(Define)}: layer {layer} is out of range");
-            return;
+            s_names[layer] = name;
+        }
+    }
+
+    /// <summary>Names one of the project's own layers: kept for every later host, as the built-ins are.</summary>
+    public static void DefineProjectLayer(int layer, string name)
+    {
+        if (InRange(layer, nameof(DefineProjectLayer)))
+        {
+            s_projectNames[layer] = name;
+            s_names[layer] = name;
+        }
+    }
+
+    private static bool InRange(int layer, string caller)
+    {
+        if ((uint)layer < Count)
+        {
+            return true;
         }
 
-        s_names[layer] = name;
+        Log.Error($"{caller}: layer {layer} is out of range");
+        return false;
     }
 
     private static void Reset()
     {
-        Array.Fill(s_names, "");
+        for (var i = 0; i < Count; i++)
+        {
+            s_names[i] = s_projectNames[i] ?? "";
+        }
+
         s_names[0] = "Default";
         s_names[1] = "TransparentFX";
         s_names[2] = "Ignore Raycast";
         s_names[4] = "Water";
         s_names[5] = "UI";
-
-        // The game's layers: touch rays, portrait and render-texture cameras, pour and liquid tests.
-        string[] game = { "Trigger", "Dynamic", "DefaultAlt", "FlunoImages", "RT", "NoCollision", "PourArea", "Beastiary", "Garden" };
-        for (var i = 0; i < game.Length; i++)
-        {
-            s_names[8 + i] = game[i];
-        }
     }
 }

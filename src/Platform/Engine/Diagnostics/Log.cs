@@ -6,10 +6,10 @@ namespace Fluno.Engine;
 /// </summary>
 public static class Log
 {
-    private static readonly List<LogLine> s_lines = new();
-
     /// <summary>Upper bound on kept lines so a long headless run does not grow without limit.</summary>
     public const int MaxKeptLines = 100_000;
+
+    private static readonly RecentList<LogLine> s_lines = new(MaxKeptLines);
 
     static Log() => StaticState.Register(Reset);
 
@@ -30,11 +30,6 @@ public static class Log
     public static void Write(LogLevel level, string message)
     {
         var line = new LogLine(level, message, FrameSource());
-        if (s_lines.Count >= MaxKeptLines)
-        {
-            s_lines.RemoveRange(0, MaxKeptLines / 10);
-        }
-
         s_lines.Add(line);
         LineWritten?.Invoke(line);
     }

@@ -1,6 +1,3 @@
-using Fluno.Haptics;
-using Fluno.Sdk;
-
 namespace Fluno.Engine;
 
 /// <summary>
@@ -10,6 +7,8 @@ namespace Fluno.Engine;
 /// </summary>
 public sealed partial class GameHost
 {
+    private static readonly List<Action<GameHost>> s_plugIns = new();
+    private static readonly object s_plugInGate = new();
     private readonly List<Action>[] _systems = { new(), new(), new(), new() };
     private readonly ManualWallClock? _manualClock;
     private double _physicsAccumulator;
@@ -20,6 +19,12 @@ public sealed partial class GameHost
         Options = options ?? new GameHostOptions();
         StaticState.ResetAll();
         Current = this;
+
+        // Listening before anything loads, so start-up lines (the store's recovery) are seen too.
+        if (Options.LogListener is { } listener)
+        {
+            Log.LineWritten += listener;
+        }
 
         App.IsPlaying = true;
         App.IsDevelopmentBuild = Options.DevelopmentBuild;
@@ -49,8 +54,29 @@ public sealed partial class GameHost
 
         Pointer = new ScriptedPointer(Input.State);
 
-        // The services deliver their callbacks from this host's frame (a system before OnFrame).
-        Services = SdkServices.Install(this, Options.Services);
+        Action<GameHost>[] plugIns;
+        lock (s_plugInGate)
+        {
+            plugIns = s_plugIns.ToArray();
+        }
+
+        foreach (var plugIn in plugIns)
+        {
+            plugIn(this);
+        }
+    }
+
+    /// <summary>
+    /// Registers a module that joins every later host at the end of its construction, in
+    /// registration order (the services stand-in hooks its dispatcher in this way).
+    /// </summary>
+    public static void AddPlugIn(Action<GameHost> install)
+    {
+        ArgumentNullException.ThrowIfNull(install);
+        lock (s_plugInGate)
+        {
+            s_plugIns.Add(install);
+        }
     }
 
     /// <summary>The host whose game is running; null before the first host.</summary>
@@ -60,12 +86,6 @@ public sealed partial class GameHost
 
     /// <summary>Scripted pointer, touches and keys, seen by the game from the next frame on.</summary>
     public ScriptedPointer Pointer { get; }
-
-    /// <summary>This host's services stand-in and its recorders (ads, analytics, breadcrumbs, dialogs).</summary>
-    public SdkServices Services { get; }
-
-    /// <summary>Haptic patterns and vibrations the game played on this host.</summary>
-    public HapticsRecorder Haptics => HapticsRecorder.Current;
 
     public bool IsPaused { get; private set; }
 
@@ -81,17 +101,17 @@ public sealed partial class GameHost
 
     public void RemoveSystem(FramePhase phase, Action system) => _systems[(int)phase].Remove(system);
 
-    /// <summary>Loads scene 0 of the build list, as a device does at launch.</summary>
-    public void Boot()
+    /// <summary>Loads scene 0 of the build list, as a device does at launch; false when no scene could be loaded.</summary>
+    public bool Boot()
     {
         if (_booted)
         {
             Log.Warning($"{nameof(Boot)}: the host has already booted");
-            return;
+            return false;
         }
 
         _booted = true;
-        Scenes.Load(0);
+        return Scenes.Load(0) is not null;
     }
 
     public void Step() => StepFrame(Options.FrameTime);

@@ -1,10 +1,10 @@
-using Fluno.Sdk;
-
 namespace Fluno.Engine;
 
 /// <summary>How a <see cref="GameHost"/> runs the game.</summary>
 public sealed class GameHostOptions
 {
+    private readonly Dictionary<Type, object> _plugInOptions = new();
+
     /// <summary>The authored content folder; null looks for a "data" folder above the app.</summary>
     public string? DataFolder { get; set; }
 
@@ -34,9 +34,29 @@ public sealed class GameHostOptions
 
     public int ShaderLevel { get; set; } = 50;
 
-    /// <summary>The services stand-in: ad provider (scripted by default; play passes a simulated one), consent, remote config.</summary>
-    public SdkOptions Services { get; set; } = new();
-
     /// <summary>Real-time play caps one frame's delta so a stall does not run seconds of physics at once.</summary>
     public double MaxFrameDelta { get; set; } = 1.0 / 3.0;
+
+    /// <summary>Gets every log line from the host's construction on, the store's loading included.</summary>
+    public Action<LogLine>? LogListener { get; set; }
+
+    /// <summary>The options of a plug-in module (see <see cref="GameHost.AddPlugIn"/>), made with defaults on first ask.</summary>
+    public T PlugInOptions<T>()
+        where T : class, new()
+    {
+        if (!_plugInOptions.TryGetValue(typeof(T), out var options))
+        {
+            options = new T();
+            _plugInOptions[typeof(T)] = options;
+        }
+
+        return (T)options;
+    }
+
+    public void SetPlugInOptions<T>(T options)
+        where T : class
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        _plugInOptions[typeof(T)] = options;
+    }
 }

@@ -11,6 +11,7 @@ namespace Fluno.Engine;
 /// A default box is a point at the origin, and encapsulating into it keeps the origin inside;
 /// start from the first point's box (<c>new Bounds(p, Vector3.Zero)</c>) when collecting points.
 /// </remarks>
+[CamelCaseKeys]
 public struct Bounds : IEquatable<Bounds>
 {
     public Vector3 Center;

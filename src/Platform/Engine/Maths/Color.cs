@@ -7,6 +7,7 @@ namespace Fluno.Engine;
 /// An RGBA colour with float channels, nominally 0..1 (arithmetic may leave that range; nothing
 /// clamps except the conversions that say so). Equality is exact per channel.
 /// </summary>
+[CamelCaseKeys]
 public struct Color : IEquatable<Color>
 {
     public float R;

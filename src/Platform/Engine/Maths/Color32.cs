@@ -1,6 +1,7 @@
 namespace Fluno.Engine;
 
 /// <summary>An RGBA colour with one byte per channel, as stored in images.</summary>
+[CamelCaseKeys]
 public struct Color32 : IEquatable<Color32>
 {
     public byte R;

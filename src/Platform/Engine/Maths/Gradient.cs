@@ -7,8 +7,15 @@ namespace Fluno.Engine;
 /// <remarks><see cref="Evaluate"/> allocates nothing; gradients hold a handful of keys, so it scans them.</remarks>
 public sealed class Gradient
 {
+    // Saved with content and records; authored keys must be in time order.
+    [Serialized]
     private GradientColorKey[] _colorKeys = DefaultColorKeys();
+
+    [Serialized]
     private GradientAlphaKey[] _alphaKeys = DefaultAlphaKeys();
+
+    [Serialized]
+    private GradientMode _mode = GradientMode.Blend;
 
     public Gradient()
     {
@@ -17,7 +24,11 @@ public sealed class Gradient
     public Gradient(ReadOnlySpan<GradientColorKey> colorKeys, ReadOnlySpan<GradientAlphaKey> alphaKeys) =>
         SetKeys(colorKeys, alphaKeys);
 
-    public GradientMode Mode { get; set; } = GradientMode.Blend;
+    public GradientMode Mode
+    {
+        get => _mode;
+        set => _mode = value;
+    }
 
     /// <summary>The colour keys in time order (a copy).</summary>
     public GradientColorKey[] ColorKeys => (GradientColorKey[])_colorKeys.Clone();
@@ -82,6 +93,13 @@ public sealed class Gradient
     private Color EvaluateColor(float time)
     {
         var keys = _colorKeys;
+
+        // Content may author an empty list: it reads as the default white.
+        if (keys.Length == 0)
+        {
+            return Color.White;
+        }
+
         if (time <= keys[0].Time)
         {
             return keys[0].Color;
@@ -107,6 +125,11 @@ public sealed class Gradient
     private float EvaluateAlpha(float time)
     {
         var keys = _alphaKeys;
+        if (keys.Length == 0)
+        {
+            return 1f;
+        }
+
         if (time <= keys[0].Time)
         {
             return keys[0].Alpha;

@@ -1,6 +1,7 @@
 namespace Fluno.Engine;
 
 /// <summary>An alpha at a time (0..1) of a <see cref="Gradient"/>.</summary>
+[CamelCaseKeys]
 public struct GradientAlphaKey : IEquatable<GradientAlphaKey>
 {
     public float Alpha;

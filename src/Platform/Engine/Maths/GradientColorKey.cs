@@ -1,6 +1,7 @@
 namespace Fluno.Engine;
 
 /// <summary>A colour at a time (0..1) of a <see cref="Gradient"/>; the colour's alpha is not used.</summary>
+[CamelCaseKeys]
 public struct GradientColorKey : IEquatable<GradientColorKey>
 {
     public Color Color;

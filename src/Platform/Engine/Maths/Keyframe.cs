@@ -6,6 +6,7 @@ namespace Fluno.Engine;
 /// One key of a <see cref="Curve"/>. Tangents are slopes in value per time unit; an infinite
 /// tangent makes the segment it touches a step that holds the left key's value.
 /// </summary>
+[CamelCaseKeys]
 public struct Keyframe : IEquatable<Keyframe>
 {
     public float Time;

@@ -8,6 +8,7 @@ namespace Fluno.Engine;
 /// the bottom-left. Width and height may be negative; the queries treat such a rectangle as the
 /// same area with its corners swapped.
 /// </summary>
+[CamelCaseKeys]
 public struct Rect : IEquatable<Rect>
 {
     public float X;

@@ -3,6 +3,7 @@ using System.Numerics;
 namespace Fluno.Engine;
 
 /// <summary>A 2D integer vector, for grid cells and pixel coordinates.</summary>
+[CamelCaseKeys]
 public struct Vector2Int : IEquatable<Vector2Int>
 {
     public int X;

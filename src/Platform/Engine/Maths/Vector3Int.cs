@@ -3,6 +3,7 @@ using System.Numerics;
 namespace Fluno.Engine;
 
 /// <summary>A 3D integer vector, for grid cells.</summary>
+[CamelCaseKeys]
 public struct Vector3Int : IEquatable<Vector3Int>
 {
     public int X;

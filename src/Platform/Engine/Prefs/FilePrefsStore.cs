@@ -13,14 +13,19 @@ namespace Fluno.Engine;
 /// <see cref="File.Replace(string, string, string?, bool)"/>, which keeps the old file as the backup.
 /// Every step leaves the file or its backup complete, so killing the process at any instant loses at
 /// most the save in flight. Loading never discards what it cannot read: an unreadable file is
-/// renamed to "&lt;name&gt;.corrupt-&lt;UTC time&gt;" and the backup is tried; a leftover temporary
-/// file from an interrupted save is removed. Main thread only.
+/// renamed to "&lt;name&gt;.corrupt-&lt;UTC time&gt;" and the backup is tried, and a main file
+/// restored from its backup is written back at once; a value of the wrong kind is set aside inside
+/// the file on its own (see <see cref="PrefsFileFormat"/>); a leftover temporary file from an
+/// interrupted save is removed, a folder in its place moved aside. A folder where the file or its
+/// backup belongs is reported at load with what to do, and saving is refused until it is gone.
+/// Main thread only.
 /// </remarks>
 public sealed class FilePrefsStore : IPrefsStore
 {
     public const string DefaultFileName = "prefs.json";
 
     private readonly ArrayBufferWriter<byte> _buffer = new(16 * 1024);
+    private readonly PrefsExtras _extras = new();
     private Utf8JsonWriter? _writer;
     private bool _loaded;
     private string? _blockedReason;
@@ -43,23 +48,32 @@ public sealed class FilePrefsStore : IPrefsStore
 
     public string TempPath { get; }
 
+    /// <summary>Why saving is refused this session (a folder in the way, a file that could not be moved aside); null when it is not.</summary>
+    public string? SavingRefusedReason => _blockedReason;
+
+    /// <summary>True after a load that took the backup: the main file should be written again now.</summary>
+    public bool NeedsWriteBack { get; private set; }
+
     public void Load(Dictionary<string, PrefsValue> into)
     {
         // Should loading fail in some unforeseen way, saving stays refused.
         _loaded = false;
         _blockedReason = null;
+        NeedsWriteBack = false;
+        _extras.Clear();
         LoadFiles(into);
         _loaded = true;
     }
 
     private void LoadFiles(Dictionary<string, PrefsValue> into)
     {
-
         // Only an interrupted save leaves this behind; the file or its backup holds the last
         // complete save, so the partial one is dropped.
-        TryDelete(TempPath);
+        ClearTemporary();
+        RefuseFolderAt(FilePath, "the preferences file");
+        RefuseFolderAt(BackupPath, "the preferences backup");
 
-        var main = TryReadFile(FilePath, into);
+        var main = Directory.Exists(FilePath) ? ReadOutcome.Missing : TryReadFile(FilePath, into);
         if (main == ReadOutcome.Read)
         {
             return;
@@ -70,9 +84,10 @@ public sealed class FilePrefsStore : IPrefsStore
             MoveAside(FilePath);
         }
 
-        var backup = TryReadFile(BackupPath, into);
+        var backup = Directory.Exists(BackupPath) ? ReadOutcome.Missing : TryReadFile(BackupPath, into);
         if (backup == ReadOutcome.Read)
         {
+            NeedsWriteBack = _blockedReason is null;
             if (main == ReadOutcome.Missing)
             {
                 Log.Warning($"{nameof(Prefs)}: {FilePath} is missing; restored the backup {BackupPath}.");
@@ -108,7 +123,7 @@ public sealed class FilePrefsStore : IPrefsStore
             throw new IOException(_blockedReason);
         }
 
-        var bytes = PrefsFileFormat.Serialise(values, _buffer, ref _writer);
+        var bytes = PrefsFileFormat.Serialise(values, _extras, _buffer, ref _writer);
         Directory.CreateDirectory(Folder);
         try
         {
@@ -119,6 +134,7 @@ public sealed class FilePrefsStore : IPrefsStore
             }
 
             Commit();
+            NeedsWriteBack = false;
         }
         catch
         {
@@ -165,8 +181,14 @@ public sealed class FilePrefsStore : IPrefsStore
             return ReadOutcome.Unreadable;
         }
 
-        if (PrefsFileFormat.TryRead(bytes, into, out var error))
+        var setAside = new List<string>();
+        if (PrefsFileFormat.TryRead(bytes, into, _extras, setAside, out var error))
         {
+            foreach (var line in setAside)
+            {
+                Log.Error($"{nameof(Prefs)}: {path}: {line}.");
+            }
+
             return ReadOutcome.Read;
         }
 
@@ -196,6 +218,43 @@ public sealed class FilePrefsStore : IPrefsStore
         {
             _blockedReason = $"{path} could not be read nor moved aside ({ex.Message}); saving is disabled so that it is not overwritten.";
             Log.Error($"{nameof(Prefs)}: {_blockedReason}");
+        }
+    }
+
+    /// <summary>
+    /// A folder where a file of the store belongs cannot be replaced safely, and what it holds is
+    /// not ours to delete: it is reported once with what to do, and saving stays refused.
+    /// </summary>
+    private void RefuseFolderAt(string path, string what)
+    {
+        if (!Directory.Exists(path))
+        {
+            return;
+        }
+
+        _blockedReason ??= $"{path} is a folder where {what} belongs; move or remove that folder to let the game save";
+        Log.Error($"{nameof(Prefs)}: {path} is a folder where {what} belongs; saving is off until it is moved or removed (nothing in it is touched).");
+    }
+
+    /// <summary>Drops a partial save; a folder of that name (not ours to delete) is moved aside instead.</summary>
+    private void ClearTemporary()
+    {
+        if (!Directory.Exists(TempPath))
+        {
+            TryDelete(TempPath);
+            return;
+        }
+
+        var target = $"{TempPath}.stale-{DateTime.UtcNow.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture)}";
+        try
+        {
+            Directory.Move(TempPath, target);
+            Log.Warning($"{nameof(Prefs)}: a folder stood where the temporary save file goes; moved it aside to {target}.");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            _blockedReason ??= $"{TempPath} is a folder that could not be moved aside ({ex.Message}); move or remove it to let the game save";
+            Log.Error($"{nameof(Prefs)}: {_blockedReason}.");
         }
     }
 

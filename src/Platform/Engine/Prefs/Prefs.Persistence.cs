@@ -12,6 +12,11 @@ public static partial class Prefs
 
     static Prefs() => StaticState.Register(Reset);
 
+    private static string? s_lastFailure;
+
+    /// <summary>Why the last save failed; null when it succeeded or none was tried.</summary>
+    public static string? LastSaveError => s_lastFailure;
+
     /// <summary>True when the values differ from what the store last persisted.</summary>
     public static bool Changed => Version != s_savedVersion;
 
@@ -46,6 +51,13 @@ public static partial class Prefs
         Version++;
         s_savedVersion = Version;
         s_lastSaveRealtime = s_lastFrameRealtime;
+        s_lastFailure = null;
+
+        // A main file replaced by its backup is written again at once, so the next start finds it.
+        if (store is FilePrefsStore { NeedsWriteBack: true })
+        {
+            TrySave("writing back the restored backup");
+        }
     }
 
     /// <summary>
@@ -106,10 +118,23 @@ public static partial class Prefs
         }
         catch (Exception ex)
         {
-            Log.Error($"{nameof(Prefs)}: saving ({reason}) failed, values kept in memory for the next try: {ex.GetType().Name}: {ex.Message}");
+            // The same failure every second would bury everything else; it is said once until it changes.
+            var failure = $"{ex.GetType().Name}: {ex.Message}";
+            if (failure != s_lastFailure)
+            {
+                Log.Error($"{nameof(Prefs)}: saving ({reason}) failed, values kept in memory for the next try: {failure}");
+            }
+
+            s_lastFailure = failure;
             return false;
         }
 
+        if (s_lastFailure is not null)
+        {
+            Log.Info($"{nameof(Prefs)}: saving works again ({reason}).");
+        }
+
+        s_lastFailure = null;
         s_savedVersion = version;
         return true;
     }
@@ -122,5 +147,6 @@ public static partial class Prefs
         s_savedVersion = 0;
         s_lastSaveRealtime = 0;
         s_lastFrameRealtime = 0;
+        s_lastFailure = null;
     }
 }

@@ -4,15 +4,31 @@ using System.Text.Json;
 namespace Fluno.Engine;
 
 /// <summary>
-/// The preference file's JSON: {"version":1,"ints":{..},"floats":{..},"strings":{..}}. Floats are
-/// written in their shortest round-trip form (invariant), and as the strings "NaN", "Infinity" and
-/// "-Infinity" when not finite, which JSON numbers cannot express. Reading is strict: anything
-/// other than what <see cref="Write"/> produces makes the whole file unreadable, so a damaged
-/// file is moved aside and the backup used instead of loading half of it.
+/// The preference file's JSON: {"version":1,"ints":{..},"floats":{..},"strings":{..}}, then any
+/// sections this version does not know, then "setAside":{..}. Floats are written in their shortest
+/// round-trip form (invariant), and as the strings "NaN", "Infinity" and "-Infinity" when not
+/// finite, which JSON numbers cannot express. Strings use JSON's short escapes (\" and \\) and keep
+/// other characters as they are; files written with "\u0022" escapes read the same.
+/// <para>
+/// A file that is not JSON, not an object, or without a known "version" is unreadable as a whole,
+/// so it is moved aside and the backup used instead of loading half of it. One value of the wrong
+/// kind (a string among the ints) costs only itself: it moves to "setAside" under
+/// "section.key", with an error naming the key, and every other value loads. Unknown sections are
+/// kept as they are and written back.
+/// </para>
 /// </summary>
 internal static class PrefsFileFormat
 {
     public const int Version = 1;
+
+    public const string SetAsideName = "setAside";
+
+    private static readonly JsonWriterOptions s_writerOptions = new()
+    {
+        // Quotes as \" rather than \u0022, and text outside ASCII as itself: the file stays close
+        // to the size of what it holds. Control characters are still escaped.
+        Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+    };
 
     private const string VersionName = "version";
     private const string IntsName = "ints";
@@ -22,7 +38,7 @@ internal static class PrefsFileFormat
     private const string InfinityText = "Infinity";
     private const string NegativeInfinityText = "-Infinity";
 
-    public static void Write(IReadOnlyDictionary<string, PrefsValue> values, Utf8JsonWriter writer)
+    public static void Write(IReadOnlyDictionary<string, PrefsValue> values, PrefsExtras? extras, Utf8JsonWriter writer)
     {
         writer.WriteStartObject();
         writer.WriteNumber(VersionName, Version);
@@ -69,15 +85,38 @@ internal static class PrefsFileFormat
         }
 
         writer.WriteEndObject();
+        if (extras is not null)
+        {
+            foreach (var (name, json) in extras.Sections)
+            {
+                writer.WritePropertyName(name);
+                writer.WriteRawValue(json, skipInputValidation: false);
+            }
+
+            if (extras.SetAside.Count > 0)
+            {
+                writer.WriteStartObject(SetAsideName);
+                foreach (var (name, json) in extras.SetAside)
+                {
+                    writer.WritePropertyName(name);
+                    writer.WriteRawValue(json, skipInputValidation: false);
+                }
+
+                writer.WriteEndObject();
+            }
+        }
+
         writer.WriteEndObject();
         writer.Flush();
     }
 
     /// <summary>
-    /// Parses a whole file into <paramref name="into"/>. On failure returns false with the reason
-    /// and leaves <paramref name="into"/> empty.
+    /// Parses a whole file into <paramref name="into"/>, and what it holds besides the values into
+    /// <paramref name="extras"/>; <paramref name="setAside"/> gets one line per value set aside.
+    /// On failure returns false with the reason and leaves <paramref name="into"/> and
+    /// <paramref name="extras"/> empty.
     /// </summary>
-    public static bool TryRead(ReadOnlyMemory<byte> bytes, Dictionary<string, PrefsValue> into, out string error)
+    public static bool TryRead(ReadOnlyMemory<byte> bytes, Dictionary<string, PrefsValue> into, PrefsExtras extras, List<string> setAside, out string error)
     {
         // Tolerate a byte order mark from a hand-edited file.
         if (bytes.Span.StartsWith("\uFEFF"u8))
@@ -88,7 +127,7 @@ internal static class PrefsFileFormat
         try
         {
             using var document = JsonDocument.Parse(bytes);
-            error = ReadRoot(document.RootElement, into) ?? "";
+            error = ReadRoot(document.RootElement, into, extras, setAside) ?? "";
         }
         catch (JsonException ex)
         {
@@ -103,13 +142,15 @@ internal static class PrefsFileFormat
         if (error.Length > 0)
         {
             into.Clear();
+            extras.Clear();
+            setAside.Clear();
             return false;
         }
 
         return true;
     }
 
-    private static string? ReadRoot(JsonElement root, Dictionary<string, PrefsValue> into)
+    private static string? ReadRoot(JsonElement root, Dictionary<string, PrefsValue> into, PrefsExtras extras, List<string> setAside)
     {
         if (root.ValueKind != JsonValueKind.Object)
         {
@@ -126,36 +167,67 @@ internal static class PrefsFileFormat
             return $"unsupported version {version.GetRawText()}";
         }
 
-        return ReadSection(root, IntsName, PrefsKind.Int, into)
-            ?? ReadSection(root, FloatsName, PrefsKind.Float, into)
-            ?? ReadSection(root, StringsName, PrefsKind.String, into);
+        foreach (var property in root.EnumerateObject())
+        {
+            var kind = property.Name switch
+            {
+                IntsName => PrefsKind.Int,
+                FloatsName => PrefsKind.Float,
+                StringsName => PrefsKind.String,
+                _ => (PrefsKind?)null,
+            };
+
+            if (kind is { } k)
+            {
+                ReadSection(property, k, into, extras, setAside);
+            }
+            else if (property.Name == SetAsideName && property.Value.ValueKind == JsonValueKind.Object)
+            {
+                foreach (var kept in property.Value.EnumerateObject())
+                {
+                    extras.AddSetAside(kept.Name, kept.Value.GetRawText());
+                }
+            }
+            else if (property.Name != VersionName)
+            {
+                extras.Sections.Add((property.Name, property.Value.GetRawText()));
+            }
+        }
+
+        return null;
     }
 
-    private static string? ReadSection(JsonElement root, string name, PrefsKind kind, Dictionary<string, PrefsValue> into)
+    private static void ReadSection(JsonProperty section, PrefsKind kind, Dictionary<string, PrefsValue> into, PrefsExtras extras, List<string> setAside)
     {
-        if (!root.TryGetProperty(name, out var section))
+        if (section.Value.ValueKind != JsonValueKind.Object)
         {
-            return null;
+            var name = extras.AddSetAside(section.Name, section.Value.GetRawText());
+            setAside.Add($"the section \"{section.Name}\" is not an object; it was set aside as \"{SetAsideName}.{name}\"");
+            return;
         }
 
-        if (section.ValueKind != JsonValueKind.Object)
-        {
-            return $"\"{name}\" is not an object";
-        }
-
-        foreach (var property in section.EnumerateObject())
+        foreach (var property in section.Value.EnumerateObject())
         {
             if (!TryReadValue(property.Value, kind, out var value))
             {
-                return $"\"{name}\" entry \"{property.Name}\" holds {property.Value.GetRawText()}";
+                var name = extras.AddSetAside($"{section.Name}.{property.Name}", property.Value.GetRawText());
+                setAside.Add($"the key \"{property.Name}\" in \"{section.Name}\" holds {Clip(property.Value.GetRawText())}, not a {KindName(kind)}; it was set aside as \"{SetAsideName}.{name}\" and reads as unset");
+                continue;
             }
 
             // A key holds one value; should a hand-edited file repeat one, the later entry wins.
             into[property.Name] = value;
         }
-
-        return null;
     }
+
+    private static string KindName(PrefsKind kind) => kind switch
+    {
+        PrefsKind.Int => "32-bit integer",
+        PrefsKind.Float => "float",
+        _ => "string",
+    };
+
+    private static string Clip(string json) => json.Length > 60 ? json[..60] + "…" : json;
 
     private static bool TryReadValue(JsonElement element, PrefsKind kind, out PrefsValue value)
     {
@@ -195,19 +267,19 @@ internal static class PrefsFileFormat
 
     /// <summary>Serialises into a reusable buffer; returns the bytes to write.</summary>
     public static ReadOnlyMemory<byte> Serialise(
-        IReadOnlyDictionary<string, PrefsValue> values, ArrayBufferWriter<byte> buffer, ref Utf8JsonWriter? writer)
+        IReadOnlyDictionary<string, PrefsValue> values, PrefsExtras? extras, ArrayBufferWriter<byte> buffer, ref Utf8JsonWriter? writer)
     {
         buffer.ResetWrittenCount();
         if (writer is null)
         {
-            writer = new Utf8JsonWriter(buffer);
+            writer = new Utf8JsonWriter(buffer, s_writerOptions);
         }
         else
         {
             writer.Reset(buffer);
         }
 
-        Write(values, writer);
+        Write(values, extras, writer);
         return buffer.WrittenMemory;
     }
 }

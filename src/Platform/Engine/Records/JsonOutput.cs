@@ -18,7 +18,7 @@ internal sealed class JsonOutput
     private static readonly JsonWriterOptions s_pretty = Options(indented: true);
 
     [ThreadStatic]
-    private static JsonOutput? t_idle;
+    private static JsonOutput? s_idle;
 
     private readonly ArrayBufferWriter<byte> _buffer = new(4096);
     private Utf8JsonWriter? _compactWriter;
@@ -26,8 +26,8 @@ internal sealed class JsonOutput
 
     public static JsonOutput Rent()
     {
-        var output = t_idle ?? new JsonOutput();
-        t_idle = null;
+        var output = s_idle ?? new JsonOutput();
+        s_idle = null;
         return output;
     }
 
@@ -36,7 +36,7 @@ internal sealed class JsonOutput
         if (output._buffer.Capacity <= MaxKeptCapacity)
         {
             output._buffer.ResetWrittenCount();
-            t_idle = output;
+            s_idle = output;
         }
     }
 

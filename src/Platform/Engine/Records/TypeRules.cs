@@ -19,14 +19,24 @@ internal static class TypeRules
         && (field.IsPublic || field.IsDefined(typeof(SerializedAttribute), inherit: false))
         && !field.IsDefined(typeof(CompilerGeneratedAttribute), inherit: false);
 
+    /// <summary>The framework's numerics structs, which cannot carry our marker.</summary>
+    private static readonly HashSet<Type> s_numerics =
+    [
+        typeof(System.Numerics.Vector2), typeof(System.Numerics.Vector3), typeof(System.Numerics.Vector4),
+        typeof(System.Numerics.Quaternion), typeof(System.Numerics.Plane),
+        typeof(System.Numerics.Matrix3x2), typeof(System.Numerics.Matrix4x4),
+    ];
+
     /// <summary>
-    /// Engine structs (our maths types) and System.Numerics structs use camelCase keys, as vectors
-    /// do ("x", "width"); game records keep their declared field names.
+    /// Structs marked <see cref="CamelCaseKeysAttribute"/> (our maths types) and the framework's
+    /// numerics use camelCase keys, as vectors do ("x", "width"); every other record keeps its
+    /// declared field names.
     /// </summary>
     public static string JsonNameOf(FieldInfo field)
     {
         var name = field.Name;
-        if (field.DeclaringType is { IsValueType: true, Namespace: "Fluno.Engine" or "System.Numerics" }
+        if (field.DeclaringType is { IsValueType: true } declaring
+            && (declaring.IsDefined(typeof(CamelCaseKeysAttribute), inherit: false) || s_numerics.Contains(declaring))
             && name.Length > 0 && char.IsUpper(name[0]))
         {
             return string.Concat(char.ToLowerInvariant(name[0]).ToString(), name.AsSpan(1));

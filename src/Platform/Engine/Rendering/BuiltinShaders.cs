@@ -36,6 +36,12 @@ internal static class BuiltinShaders
             new ShaderProperty("_MainTex", ShaderPropertyKind.Texture),
             new ShaderProperty("_Color", Color.White),
             new ShaderProperty("_EmissionColor", Color.Black)),
+        // Overlays drawn over an object's own materials; "_Fade" is the flash's strength.
+        "Effects/Flash Additive" or "Effects/Flash AlphaBlend" or "Effects/Flash Additive Rim" or "Effects/Flash AlphaBlend Rim" => new Shader(
+            name,
+            Shader.TransparentQueue,
+            new ShaderProperty("_Color", Color.White),
+            new ShaderProperty("_Fade", ShaderPropertyKind.Float)),
         _ => null,
     };
 }

@@ -9,6 +9,8 @@ namespace Fluno.Engine;
 /// </summary>
 public abstract class Renderer : Component
 {
+    private static readonly List<Renderer> s_all = new();
+
     /// <summary>A disabled renderer is not drawn.</summary>
     public bool enabled = true;
 
@@ -21,6 +23,10 @@ public abstract class Renderer : Component
 
     /// <summary>Draw order among transparent renderers of the same queue; higher draws later.</summary>
     public int sortingOrder;
+
+    private int _registryIndex = -1;
+
+    static Renderer() => StaticState.Register(static () => s_all.Clear());
 
     // The copies this renderer made, by slot; a slot is "own" while it still holds that copy.
     private Material?[] _ownCopies = Array.Empty<Material?>();
@@ -71,6 +77,9 @@ public abstract class Renderer : Component
         set => SharedMaterials = value;
     }
 
+    /// <summary>Every attached renderer, active or not, in no particular order (the renderer's draw list).</summary>
+    internal static IReadOnlyList<Renderer> All => s_all;
+
     /// <summary>World-space box around what is drawn; a zero box at the object's position when there is nothing.</summary>
     public abstract Bounds Bounds { get; }
 
@@ -83,6 +92,28 @@ public abstract class Renderer : Component
         }
 
         return BoundsMath.Transform(mesh.Bounds, Transform.LocalToWorldMatrix);
+    }
+
+    internal override void OnAttached()
+    {
+        _registryIndex = s_all.Count;
+        s_all.Add(this);
+    }
+
+    // Swap-remove keeps removal constant-time; order does not matter to the draw list.
+    internal override void OnRemoved()
+    {
+        var i = _registryIndex;
+        if ((uint)i >= (uint)s_all.Count || !ReferenceEquals(s_all[i], this))
+        {
+            return;
+        }
+
+        var last = s_all[^1];
+        s_all[i] = last;
+        last._registryIndex = i;
+        s_all.RemoveAt(s_all.Count - 1);
+        _registryIndex = -1;
     }
 
     // Content or code may leave the field null; treat that as no materials.

@@ -26,7 +26,7 @@ public static class RenderingContent
             return null;
         }
 
-        var texture = PngCodec.Decode(bytes, out var error);
+        var texture = ImageCodec.Decode(bytes, out var error);
         if (texture is null)
         {
             Content.ReportProblem(resourcePath, $"is not a readable image: {error}");

@@ -6,6 +6,10 @@ namespace Fluno.Engine;
 /// </summary>
 public sealed class TextMesh3D : Component
 {
+    private static readonly List<TextMesh3D> s_all = new();
+
+    static TextMesh3D() => StaticState.Register(static () => s_all.Clear());
+
     public bool enabled = true;
     public string text = "";
     public int fontSize = 32;
@@ -18,4 +22,12 @@ public sealed class TextMesh3D : Component
 
     /// <summary>Height of one line in world units.</summary>
     public float LineHeight => characterSize * fontSize / 100f;
+
+    /// <summary>Every attached text, active or not (the renderer's draw list).</summary>
+    internal static IReadOnlyList<TextMesh3D> All => s_all;
+
+    internal override void OnAttached() => s_all.Add(this);
+
+    // Few world texts exist; a linear removal is fine.
+    internal override void OnRemoved() => s_all.Remove(this);
 }

@@ -10,7 +10,7 @@ namespace Fluno.Engine;
 public sealed class Texture2D : Texture
 {
     /// <summary>Largest width or height accepted, from code or from a file.</summary>
-    public const int MaxSize = PngCodec.MaxSide;
+    public const int MaxSize = ImageCodec.MaxSide;
 
     private Color32[] _pixels;
     private int _width;
@@ -115,7 +115,8 @@ public sealed class Texture2D : Texture
     /// <summary>
     /// Copies a block of the active render texture (<see cref="RenderTexture.Active"/>; pixel
     /// coordinates, origin bottom-left) into this image at (destX, destY). Parts outside either
-    /// image are skipped; with no active render texture nothing is copied (logged).
+    /// image are skipped; with no active render texture, or a block without pixels, nothing is
+    /// copied (logged).
     /// </summary>
     public void ReadPixels(Rect source, int destX, int destY)
     {
@@ -131,6 +132,12 @@ public sealed class Texture2D : Texture
         var y0 = (int)MathF.Floor(source.YMin);
         var w = (int)MathF.Round(source.Width);
         var h = (int)MathF.Round(source.Height);
+        if (w <= 0 || h <= 0)
+        {
+            Log.Error($"{nameof(ReadPixels)}: a {source.Width} x {source.Height} block has no pixels to read; nothing copied");
+            return;
+        }
+
         for (var y = 0; y < h; y++)
         {
             int sy = y0 + y, dy = destY + y;
@@ -153,7 +160,7 @@ public sealed class Texture2D : Texture
     }
 
     /// <summary>The image as PNG file bytes (RGBA, 8 bits per channel).</summary>
-    public byte[] EncodeToPng() => PngCodec.Encode(_width, _height, _pixels);
+    public byte[] EncodeToPng() => ImageCodec.EncodePng(_width, _height, _pixels);
 
     /// <summary>
     /// A new image from PNG file bytes. Malformed, truncated or oversized data logs an error and
@@ -161,7 +168,7 @@ public sealed class Texture2D : Texture
     /// </summary>
     public static Texture2D? LoadPng(byte[]? bytes)
     {
-        var decoded = PngCodec.Decode(bytes, out var error);
+        var decoded = ImageCodec.Decode(bytes, out var error);
         if (decoded is null)
         {
             Log.Error($"{nameof(LoadPng)}: {error}");

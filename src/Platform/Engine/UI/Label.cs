@@ -17,7 +17,7 @@ public class Label : Graphic
     private float fontSize = 36f;
 
     [Serialized]
-    private TextAlignment alignment = TextAlignment.Center;
+    private Alignment alignment = Alignment.Center;
 
     [Serialized]
     private bool richText = true;
@@ -73,7 +73,7 @@ public class Label : Graphic
         }
     }
 
-    public TextAlignment Alignment
+    public Alignment Alignment
     {
         get => alignment;
         set
@@ -179,7 +179,7 @@ public class Label : Graphic
     /// <summary>The size the text takes when wrapped at <paramref name="maxWidth"/> (infinite: unwrapped).</summary>
     public Vector2 GetPreferredSize(float maxWidth)
     {
-        _measure.Build(Runs, new Vector2(maxWidth, float.PositiveInfinity), wordWrapping, TextAlignment.TopLeft, fontSize, TextMetrics.Current);
+        _measure.Build(Runs, new Vector2(maxWidth, float.PositiveInfinity), wordWrapping, Alignment.TopLeft, fontSize, TextMetrics.Current);
         return _measure.Size;
     }
 

@@ -22,7 +22,7 @@ public abstract class LayoutGroup : Behaviour
     private Padding padding = new();
 
     [Serialized]
-    private LayoutAlignment childAlignment = LayoutAlignment.TopLeft;
+    private Alignment childAlignment = Alignment.TopLeft;
 
     private RectTransform? _rect;
     private bool _dirty = true;
@@ -38,7 +38,7 @@ public abstract class LayoutGroup : Behaviour
         }
     }
 
-    public LayoutAlignment ChildAlignment
+    public Alignment ChildAlignment
     {
         get => childAlignment;
         set

@@ -28,6 +28,9 @@ public sealed class TextLayout
 
     public IReadOnlyList<TextPiece> Pieces => _pieces;
 
+    /// <summary>Bumped by every <see cref="Build"/>, so a drawer can keep what it derived from the pieces.</summary>
+    internal int Version { get; private set; }
+
     /// <summary>The widest line and the sum of the line heights.</summary>
     public Vector2 Size { get; private set; }
 
@@ -35,8 +38,9 @@ public sealed class TextLayout
     /// Lays the runs out in a box of <paramref name="boxSize"/> (an infinite width measures without
     /// wrapping or aligning). <paramref name="defaultFontSize"/> gives the height of empty lines.
     /// </summary>
-    public void Build(IReadOnlyList<TextRun> runs, Vector2 boxSize, bool wrap, TextAlignment alignment, float defaultFontSize, ITextMetrics? metrics = null)
+    public void Build(IReadOnlyList<TextRun> runs, Vector2 boxSize, bool wrap, Alignment alignment, float defaultFontSize, ITextMetrics? metrics = null)
     {
+        Version++;
         _runs = runs ?? Array.Empty<TextRun>();
         _metrics = metrics ?? TextMetrics.Current;
         _maxWidth = boxSize.X;
@@ -237,7 +241,7 @@ public sealed class TextLayout
         return rect.Height > 0f ? height * rect.Width / rect.Height : height;
     }
 
-    private void Align(Vector2 box, TextAlignment alignment)
+    private void Align(Vector2 box, Alignment alignment)
     {
         var width = 0f;
         var height = 0f;
@@ -269,16 +273,16 @@ public sealed class TextLayout
     }
 
     /// <summary>Share of the free space before the text: horizontally 0 left .. 1 right, vertically 0 top .. 1 bottom.</summary>
-    internal static (float Horizontal, float Vertical) Factors(TextAlignment alignment) => alignment switch
+    internal static (float Horizontal, float Vertical) Factors(Alignment alignment) => alignment switch
     {
-        TextAlignment.TopLeft => (0f, 0f),
-        TextAlignment.Top => (0.5f, 0f),
-        TextAlignment.TopRight => (1f, 0f),
-        TextAlignment.Left => (0f, 0.5f),
-        TextAlignment.Center => (0.5f, 0.5f),
-        TextAlignment.Right => (1f, 0.5f),
-        TextAlignment.BottomLeft => (0f, 1f),
-        TextAlignment.Bottom => (0.5f, 1f),
+        Alignment.TopLeft => (0f, 0f),
+        Alignment.Top => (0.5f, 0f),
+        Alignment.TopRight => (1f, 0f),
+        Alignment.Left => (0f, 0.5f),
+        Alignment.Center => (0.5f, 0.5f),
+        Alignment.Right => (1f, 0.5f),
+        Alignment.BottomLeft => (0f, 1f),
+        Alignment.Bottom => (0.5f, 1f),
         _ => (1f, 1f),
     };
 }

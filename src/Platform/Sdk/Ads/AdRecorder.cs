@@ -1,9 +1,11 @@
+using Fluno.Engine;
+
 namespace Fluno.Sdk;
 
 /// <summary>Every interstitial and rewarded-video request of the session, in order, each updated as it ends.</summary>
 public sealed class AdRecorder
 {
-    private readonly List<AdRequest> _requests = new();
+    private readonly RecentList<AdRequest> _requests = new();
 
     public IReadOnlyList<AdRequest> Requests => _requests;
 
@@ -39,7 +41,6 @@ public sealed class AdRecorder
 
     internal void Add(AdRequest request)
     {
-        SdkRecords.Trim(_requests);
         _requests.Add(request);
         SdkCallbacks.Raise(Requested, request, nameof(Requested));
     }

@@ -9,6 +9,13 @@ namespace Fluno.Sdk;
 /// </summary>
 public sealed class SimulatedAdScreen : Component
 {
+    private static SimulatedAdScreen? s_showing;
+
+    static SimulatedAdScreen() => StaticState.Register(static () => s_showing = null);
+
+    /// <summary>The ad screen now up, if any (at most one ad shows at a time).</summary>
+    public static SimulatedAdScreen? Showing => s_showing is { IsPendingDestroy: false } s ? s : null;
+
     public AdKind Kind { get; internal set; }
 
     public string Placement { get; internal set; } = "";
@@ -18,4 +25,14 @@ public sealed class SimulatedAdScreen : Component
     public float StartUnscaledTime { get; internal set; }
 
     public float RemainingSeconds => MathF.Max(0f, StartUnscaledTime + DurationSeconds - GameTime.UnscaledTime);
+
+    internal override void OnAttached() => s_showing = this;
+
+    internal override void OnRemoved()
+    {
+        if (ReferenceEquals(s_showing, this))
+        {
+            s_showing = null;
+        }
+    }
 }

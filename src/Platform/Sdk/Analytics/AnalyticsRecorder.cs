@@ -10,7 +10,7 @@ public sealed class AnalyticsRecorder
 {
     public const string FileName = "analytics.jsonl";
 
-    private readonly List<AnalyticsEvent> _events = new();
+    private readonly RecentList<AnalyticsEvent> _events = new();
     private readonly JsonLinesFile _file = new(FileName);
 
     public IReadOnlyList<AnalyticsEvent> Events => _events;
@@ -50,7 +50,6 @@ public sealed class AnalyticsRecorder
 
     internal void Add(AnalyticsEvent e)
     {
-        SdkRecords.Trim(_events);
         _events.Add(e);
         try
         {

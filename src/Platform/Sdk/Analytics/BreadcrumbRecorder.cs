@@ -1,3 +1,5 @@
+using Fluno.Engine;
+
 namespace Fluno.Sdk;
 
 /// <summary>
@@ -8,7 +10,7 @@ public sealed class BreadcrumbRecorder
 {
     public const string FileName = "breadcrumbs.jsonl";
 
-    private readonly List<Breadcrumb> _breadcrumbs = new();
+    private readonly RecentList<Breadcrumb> _breadcrumbs = new();
     private readonly JsonLinesFile _file = new(FileName);
 
     public IReadOnlyList<Breadcrumb> Breadcrumbs => _breadcrumbs;
@@ -46,7 +48,6 @@ public sealed class BreadcrumbRecorder
 
     internal void Add(Breadcrumb breadcrumb)
     {
-        SdkRecords.Trim(_breadcrumbs);
         _breadcrumbs.Add(breadcrumb);
         var w = _file.Begin();
         w.WriteStartObject();

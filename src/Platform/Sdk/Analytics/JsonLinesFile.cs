@@ -10,10 +10,15 @@ namespace Fluno.Sdk;
 /// when the path is empty (a host that keeps saves in memory). Every value goes through the JSON
 /// writer, which escapes quotes, back-slashes and line breaks, so each record stays on its line.
 /// (A lone surrogate half comes out as U+FFFD.) A file that cannot be written is reported once;
-/// the records stay in memory.
+/// the records stay in memory. A file is capped at <see cref="MaxBytes"/>: a line that would pass
+/// the cap first cuts the file down to its newest lines, about half the cap, so it never grows
+/// without end and always holds the latest records.
 /// </summary>
 internal sealed class JsonLinesFile
 {
+    /// <summary>The most a file holds (1 MiB).</summary>
+    public const int MaxBytes = 1024 * 1024;
+
     // Readable text ("é", "<") without HTML escaping; control characters are still escaped.
     private static readonly JsonWriterOptions s_options = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
     private static readonly byte[] s_newLine = "\n"u8.ToArray();
@@ -51,15 +56,48 @@ internal sealed class JsonLinesFile
 
         try
         {
-            using var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read);
-            stream.Write(_buffer.WrittenSpan);
-            stream.Write(s_newLine);
+            using (var probe = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read))
+            {
+                if (probe.Length + _buffer.WrittenCount + 1 <= MaxBytes)
+                {
+                    probe.Write(_buffer.WrittenSpan);
+                    probe.Write(s_newLine);
+                    return;
+                }
+            }
+
+            KeepNewest(path, _buffer.WrittenSpan);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             _failedPath = path;
             Log.Error($"Services: could not append to {path}: {ex.Message}; its records stay in memory only");
         }
+    }
+
+    /// <summary>Rewrites the file as its newest whole lines (about half the cap) plus the new one, through a temporary file.</summary>
+    private static void KeepNewest(string path, ReadOnlySpan<byte> line)
+    {
+        var old = File.ReadAllBytes(path);
+        var keep = Math.Min(old.Length, Math.Max(0, (MaxBytes / 2) - line.Length - 1));
+        var start = old.Length - keep;
+
+        // Start after a line break, so no cut line is kept.
+        if (start > 0 && old[start - 1] != (byte)'\n')
+        {
+            var next = Array.IndexOf(old, (byte)'\n', start);
+            start = next < 0 ? old.Length : next + 1;
+        }
+
+        var temp = path + ".tmp";
+        using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+        {
+            stream.Write(old, start, old.Length - start);
+            stream.Write(line);
+            stream.Write(s_newLine);
+        }
+
+        File.Move(temp, path, overwrite: true);
     }
 
     /// <summary>Writes a parameter value: numbers and booleans as such, non-finite floats and everything else as text.</summary>

@@ -1,9 +1,11 @@
+using Fluno.Engine;
+
 namespace Fluno.Sdk;
 
 /// <summary>The privacy-settings and rating dialogs opened this session, in order.</summary>
 public sealed class DialogRecorder
 {
-    private readonly List<SdkDialog> _dialogs = new();
+    private readonly RecentList<SdkDialog> _dialogs = new();
 
     public IReadOnlyList<SdkDialog> Dialogs => _dialogs;
 
@@ -26,7 +28,6 @@ public sealed class DialogRecorder
 
     internal void Add(SdkDialog dialog)
     {
-        SdkRecords.Trim(_dialogs);
         _dialogs.Add(dialog);
         SdkCallbacks.Raise(Opened, dialog, nameof(Opened));
     }

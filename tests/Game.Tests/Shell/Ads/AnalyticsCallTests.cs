@@ -1,9 +1,9 @@
 using Fluno.Brewing;
 using Fluno.Engine;
+using Fluno.Game.Tests.Foundations;
 using Fluno.Foundations;
 using Fluno.Screens;
 using Fluno.Shell;
-using RepoData = Fluno.Game.Tests.Foundations.TestData;
 
 namespace Fluno.Game.Tests.Shell.Ads;
 
@@ -16,8 +16,7 @@ public sealed class AnalyticsCallTests
 
     public AnalyticsCallTests()
     {
-        _host = new GameHost(new GameHostOptions { DataFolder = RepoData.RepoFolder });
-        Scenes.Load("Main");
+        _host = MainScene.Boot();
         _manager = GameManager.Instance;
         PlayerData.SelectedLevelIdx = 4;
         PlayerData.LastPlayedLevelIdx = 2;

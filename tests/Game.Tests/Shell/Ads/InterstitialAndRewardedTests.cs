@@ -1,7 +1,7 @@
 using Fluno.Engine;
+using Fluno.Game.Tests.Foundations;
 using Fluno.Sdk;
 using Fluno.Shell;
-using RepoData = Fluno.Game.Tests.Foundations.TestData;
 
 namespace Fluno.Game.Tests.Shell.Ads;
 
@@ -14,8 +14,7 @@ public sealed class InterstitialAndRewardedTests
 
     public InterstitialAndRewardedTests()
     {
-        _host = new GameHost(new GameHostOptions { DataFolder = RepoData.RepoFolder });
-        Scenes.Load("Main");
+        _host = MainScene.Boot();
         _ads = _host.Services.ScriptedAds!;
         _host.Step();
     }

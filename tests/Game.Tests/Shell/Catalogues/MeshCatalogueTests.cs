@@ -60,7 +60,7 @@ public sealed class MeshCatalogueTests : IDisposable
         Assert.Equal(new[] { kept }, list);
         Assert.Equal(new[] { (kept, (Mesh?)mesh) }, setUp);
         Assert.Same(parent, kept.Transform.Parent);
-        Assert.Single(parent.Children);
+        Assert.Equal(1, parent.ChildCount);
         Assert.Null(SceneObject.Find("Old0"));
         Assert.Null(SceneObject.Find("Old1"));
     }

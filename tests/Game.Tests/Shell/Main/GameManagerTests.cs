@@ -1,9 +1,9 @@
 using Fluno.Brewing;
 using Fluno.Engine;
+using Fluno.Game.Tests.Foundations;
 using Fluno.Haptics;
 using Fluno.Sdk;
 using Fluno.Shell;
-using RepoData = Fluno.Game.Tests.Foundations.TestData;
 
 namespace Fluno.Game.Tests.Shell.Main;
 
@@ -18,8 +18,7 @@ public sealed class GameManagerTests
 
     public GameManagerTests()
     {
-        _host = new GameHost(new GameHostOptions { DataFolder = RepoData.RepoFolder });
-        Scenes.Load("Main");
+        _host = MainScene.Boot();
         _manager = GameManager.Instance;
     }
 

@@ -1,7 +1,7 @@
 using Fluno.Engine;
+using Fluno.Game.Tests.Foundations;
 using Fluno.Sdk;
 using Fluno.Shell;
-using RepoData = Fluno.Game.Tests.Foundations.TestData;
 
 namespace Fluno.Game.Tests.Shell.Main;
 
@@ -13,8 +13,7 @@ public sealed class MainSceneStartUpTests
     [InlineData(Device.DefaultModel, "Android OS 11 / API-30", null, "Using default Very High Quality Level!")]
     public void StraightIntoTheMainScene_TheControllerPicksTheQualityAndSetsUpTheServices(string model, string system, int? level, string line)
     {
-        var host = new GameHost(new GameHostOptions { DataFolder = RepoData.RepoFolder, DeviceModel = model, OperatingSystem = system });
-        Scenes.Load("Main");
+        var host = MainScene.Boot(o => (o.DeviceModel, o.OperatingSystem) = (model, system));
 
         var manager = GameManager.Instance;
         Assert.True(manager.IsStartedUp);
@@ -31,8 +30,7 @@ public sealed class MainSceneStartUpTests
     [Fact]
     public void ASecondMainScene_DoesNotRunTheStartUpAgain()
     {
-        var host = new GameHost(new GameHostOptions { DataFolder = RepoData.RepoFolder });
-        Scenes.Load("Main");
+        var host = MainScene.Boot();
         var first = GameManager.Instance;
         var crumbs = host.Services.Breadcrumbs.Breadcrumbs.Count;
 

@@ -1,5 +1,6 @@
 using Fluno.Engine;
 using Fluno.Shell;
+using Fluno.Tests.Shared;
 using RepoData = Fluno.Game.Tests.Foundations.TestData;
 
 namespace Fluno.Game.Tests.Shell.Main;
@@ -9,18 +10,11 @@ public sealed class OlderVersionCurrencyTests : IDisposable
     private const string OldGrid =
         """{"worldOffset":{"x":0,"y":0,"z":0},"cellSize":1.5,"width":1,"height":1,"lastUpdateTick":638000000000000001,"grid":[{"column":[{"type":3}]}],"decorations":[],"inventory":{"_rocks":5,"_wood":3},"hasCameraPos":false}""";
 
-    private readonly string _saves = Path.Combine(Path.GetTempPath(), "fluno-shell-" + Guid.NewGuid().ToString("N"));
+    private readonly TempDataFolder _folder = new();
 
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(_saves, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    private string _saves => _folder.Root;
+
+    public void Dispose() => _folder.Dispose();
 
     [Fact]
     public void AnOldGridsRocksAndWoodMoveToTheBalancesOnce()

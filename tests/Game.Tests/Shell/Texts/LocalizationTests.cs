@@ -1,4 +1,5 @@
 using Fluno.Engine;
+using Fluno.Foundations;
 using Fluno.Shell;
 using DataFolder = Fluno.Tests.Shared.TempDataFolder;
 using RepoData = Fluno.Game.Tests.Foundations.TestData;

@@ -1,0 +1,57 @@
+using System.Globalization;
+
+namespace Fluno.App;
+
+/// <summary>
+/// The device clock of a headless run: "--now 2027-01-01T12:00" sets the wall clock, and
+/// "--jump-after 600:+1d" moves it by a span once that many frames have run, so time away can be
+/// tried from the command line. Both drive the same manual clock the tests use.
+/// </summary>
+public static class ClockOptions
+{
+    private static readonly string[] s_formats = ["yyyy-MM-dd'T'HH:mm", "yyyy-MM-dd'T'HH:mm:ss", "yyyy-MM-dd"];
+
+    public static readonly CommandOption Now = new("--now", "TIME", "the device's wall clock at start, e.g. 2027-01-01T12:00 (local time)", ParseNow);
+
+    public static readonly CommandOption JumpAfter = new(
+        "--jump-after", "FRAMES:SPAN", "after that many frames move the wall clock by SPAN (+1d, -2h, +30m, +10s); may repeat", ParseJump, repeatable: true);
+
+    public static OptionValue ParseNow(string text) =>
+        DateTime.TryParseExact(text, s_formats, CultureInfo.InvariantCulture, DateTimeStyles.None, out var now)
+            ? OptionValue.Of(now)
+            : OptionValue.Wrong("must be a date and time like 2027-01-01T12:00");
+
+    public static OptionValue ParseJump(string text)
+    {
+        const string Shape = "must be FRAMES:SPAN like 600:+1d (units s, m, h, d)";
+        var colon = text.IndexOf(':');
+        if (colon <= 0 || !int.TryParse(text.AsSpan(0, colon), NumberStyles.None, CultureInfo.InvariantCulture, out var frames))
+        {
+            return OptionValue.Wrong(Shape);
+        }
+
+        var span = text[(colon + 1)..];
+        if (span.Length < 3 || span[0] is not ('+' or '-')
+            || !double.TryParse(span.AsSpan(1, span.Length - 2), NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var amount))
+        {
+            return OptionValue.Wrong(Shape);
+        }
+
+        var unit = span[^1] switch
+        {
+            's' => TimeSpan.FromSeconds(1),
+            'm' => TimeSpan.FromMinutes(1),
+            'h' => TimeSpan.FromHours(1),
+            'd' => TimeSpan.FromDays(1),
+            _ => TimeSpan.Zero,
+        };
+
+        if (unit == TimeSpan.Zero)
+        {
+            return OptionValue.Wrong(Shape);
+        }
+
+        var jump = unit * amount * (span[0] == '-' ? -1 : 1);
+        return OptionValue.Of(new ClockJump(frames, jump));
+    }
+}

@@ -1,0 +1,32 @@
+namespace Fluno.App;
+
+/// <summary>Options several commands take, defined once.</summary>
+public static class CommonOptions
+{
+    public static readonly CommandOption Content = new("--content", "DIR", "the authored content folder (default: the data/ folder of this checkout)", OptionParsers.Folder);
+
+    public static readonly CommandOption DataDir = new("--data-dir", "DIR", "where saves go (default: the user's data folder)", OptionParsers.Folder);
+
+    public static readonly CommandOption Seed = new("--seed", "N", "the random seed (default 1)", OptionParsers.Integer());
+
+    /// <summary>The content folder given, or null for the default; a given folder that does not exist is a failure.</summary>
+    public static bool TryContent(CommandArgs args, CommandConsole console, string command, out string? folder, out int exitCode)
+    {
+        folder = args.GetString(Content.Name);
+        exitCode = ExitCodes.Ok;
+        if (folder is not null && !Directory.Exists(folder))
+        {
+            exitCode = console.Fail(command, File.Exists(folder)
+                ? $"--content {folder}: is a file, not a folder"
+                : $"--content {folder}: no such folder");
+            return false;
+        }
+
+        return true;
+    }
+
+    /// <summary>The user's data folder for saves when none is given.</summary>
+    public static string SaveFolder(CommandArgs args) =>
+        args.GetString(DataDir.Name)
+        ?? Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "Fluno");
+}

@@ -1,0 +1,26 @@
+using System.Globalization;
+
+namespace Fluno.App;
+
+/// <summary>Value parsers shared by the commands' options.</summary>
+public static class OptionParsers
+{
+    public static Func<string, OptionValue> Integer(int min = int.MinValue, int max = int.MaxValue) => text =>
+    {
+        if (!int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var value))
+        {
+            return OptionValue.Wrong("must be a whole number");
+        }
+
+        if (value < min)
+        {
+            return OptionValue.Wrong(min == 0 ? "must be 0 or more" : $"must be {min} or more");
+        }
+
+        return value > max ? OptionValue.Wrong($"must be {max} or less") : OptionValue.Of(value);
+    };
+
+    /// <summary>A folder path; empty text is refused.</summary>
+    public static OptionValue Folder(string text) =>
+        string.IsNullOrWhiteSpace(text) ? OptionValue.Wrong("must name a folder") : OptionValue.Of(text);
+}

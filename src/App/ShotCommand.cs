@@ -1,0 +1,129 @@
+using Fluno.Engine;
+using Fluno.Rendering;
+using Fluno.Sdk;
+
+namespace Fluno.App;
+
+/// <summary>
+/// <c>fluno shot</c>: boots the game with the renderer attached, steps N frames (tapping where the
+/// options say) and writes the last frame as a PNG. Without --data-dir it plays on a fresh save in
+/// a temporary folder, so shots come out the same on every machine.
+/// </summary>
+public static class ShotCommand
+{
+    public static readonly CommandOption Frames = new("--frames", "N", "how many frames to step before the shot (default 120)", OptionParsers.Integer(min: 0));
+
+    public static readonly CommandOption Out = new("--out", "FILE.png", "the image file to write");
+
+    public static readonly CommandOption Tap = new(
+        "--tap",
+        "X,Y@FRAME",
+        "press and release at image pixel X,Y (from the top-left) at that frame; repeatable",
+        static text => ScriptedTap.TryParse(text, out var tap) ? OptionValue.Of(tap) : OptionValue.Wrong("must be X,Y@FRAME with numbers of 0 or more"),
+        repeatable: true);
+
+    public static Command Definition { get; } = new(
+        "shot",
+        "renders the game (540 x 960) for N frames and writes the last frame as a PNG",
+        [Frames, Out, Tap, CommonOptions.DataDir, CommonOptions.Content, CommonOptions.Seed],
+        Execute,
+        "Exit code 1 when nothing boots or the file cannot be written, 2 for a bad command line.");
+
+    public static int Execute(CommandArgs args, CommandConsole console)
+    {
+        const string Name = "shot";
+        if (args.GetString(Out.Name) is not { Length: > 0 } outFile)
+        {
+            return console.Fail(Name, "--out FILE.png is required", ExitCodes.Usage);
+        }
+
+        if (!CommonOptions.TryContent(args, console, Name, out var contentFolder, out var contentFailure))
+        {
+            return contentFailure;
+        }
+
+        var given = args.GetString(CommonOptions.DataDir.Name);
+        var saveFolder = given ?? Path.Combine(Path.GetTempPath(), "fluno-shot-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            return Shoot(args, console, contentFolder, saveFolder, outFile);
+        }
+        finally
+        {
+            if (given is null && Directory.Exists(saveFolder))
+            {
+                Directory.Delete(saveFolder, recursive: true);
+            }
+        }
+    }
+
+    private static int Shoot(CommandArgs args, CommandConsole console, string? contentFolder, string saveFolder, string outFile)
+    {
+        const string Name = "shot";
+        if (SaveFolder.Prepare(saveFolder) is { } folderProblem)
+        {
+            return console.Fail(Name, folderProblem);
+        }
+
+        var host = new GameHost(new GameHostOptions
+        {
+            DataFolder = contentFolder,
+            PersistentDataFolder = saveFolder,
+            Seed = args.Get(CommonOptions.Seed.Name, 1),
+            DevelopmentBuild = true,
+            LogListener = line =>
+            {
+                if (line.Level >= LogLevel.Warning)
+                {
+                    console.Out.WriteLine($"[{line.Frame,5}] {line.Level,-7} {line.Message}");
+                }
+            },
+            Services = { AdProvider = new SimulatedAdProvider() },
+        });
+        using var renderer = SoftwareRenderer.Attach(host);
+        if (!host.Boot())
+        {
+            host.Quit();
+            return console.Fail(Name, "nothing booted: scene 0 of the build list could not be loaded");
+        }
+
+        var taps = args.GetAll<ScriptedTap>(Tap.Name);
+        var frames = args.Get(Frames.Name, 120);
+        for (var frame = 1; frame <= frames && !host.HasQuit; frame++)
+        {
+            foreach (var tap in taps)
+            {
+                if (tap.Frame == frame)
+                {
+                    host.Pointer.Down(tap.X, renderer.Height - tap.Y);
+                }
+                else if (tap.Frame + 1 == frame)
+                {
+                    host.Pointer.Up(tap.X, renderer.Height - tap.Y);
+                }
+            }
+
+            host.Step();
+        }
+
+        var png = renderer.EncodeFrame(FrameFormat.Png);
+        host.Quit();
+        try
+        {
+            var folder = Path.GetDirectoryName(Path.GetFullPath(outFile));
+            if (!string.IsNullOrEmpty(folder))
+            {
+                Directory.CreateDirectory(folder);
+            }
+
+            File.WriteAllBytes(outFile, png);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return console.Fail(Name, $"{outFile} could not be written: {ex.Message}");
+        }
+
+        console.Out.WriteLine($"wrote {outFile} ({renderer.Width} x {renderer.Height}, frame {renderer.FrameNumber})");
+        return ExitCodes.Ok;
+    }
+}

@@ -1,0 +1,269 @@
+using System.Runtime.CompilerServices;
+
+namespace Fluno.Rendering;
+
+/// <summary>
+/// One frame's drawing: cameras in order into their targets, with the canvases that go through
+/// each, then the overlay canvases and the simulated ad onto the screen. Render textures get a
+/// surface of their own, copied into their pixels after their camera has drawn.
+/// </summary>
+internal sealed class FramePainter : IDisposable
+{
+    private static readonly uint s_black = PixelMath.Pack(0f, 0f, 0f, 1f);
+
+    private readonly RenderSurface _screen;
+    private readonly ProblemLog _problems = new();
+    private readonly TextureCache _textures = new();
+    private readonly SceneDrawer _scene;
+    private readonly CanvasDrawer _canvases;
+    private readonly AdScreenDrawer _ad = new();
+    private readonly List<Camera> _cameras = new();
+    private readonly List<Canvas> _roots = new();
+    private readonly ConditionalWeakTable<RenderTexture, RenderSurface> _targets = new();
+    private readonly List<string> _pendingShots = new();
+    private readonly Action<string> _queueShot;
+
+    public FramePainter(RenderSurface screen)
+    {
+        _screen = screen;
+        _scene = new SceneDrawer(_problems);
+        _canvases = new CanvasDrawer(_textures, _problems);
+        _queueShot = path => _pendingShots.Add(path);
+        ScreenCapture.Handler = _queueShot;
+    }
+
+    public void Paint()
+    {
+        // Screenshots asked for by an earlier host (statics were reset) come back to us here.
+        ScreenCapture.Handler ??= _queueShot;
+        Canvas.ForceUpdateCanvases();
+        _screen.Clear(0, 0, _screen.Width, _screen.Height, s_black, clearColor: true, clearDepth: true);
+        SortCameras();
+        SortRootCanvases();
+
+        for (var i = 0; i < _cameras.Count; i++)
+        {
+            DrawCamera(_cameras[i]);
+        }
+
+        var overlay = new CanvasProjection(null, new ViewportPixels(0, 0, _screen.Width, _screen.Height), _screen.Height);
+        for (var i = 0; i < _roots.Count; i++)
+        {
+            var canvas = _roots[i];
+            if (IsOverlay(canvas))
+            {
+                _canvases.Draw(canvas, _screen, overlay, null);
+            }
+        }
+
+        if (Sdk.SimulatedAdScreen.Showing is { } ad)
+        {
+            _ad.Draw(_screen, ad);
+        }
+
+        _screen.Canvas.Flush();
+        WritePendingShots();
+    }
+
+    private void DrawCamera(Camera camera)
+    {
+        var rt = camera.targetTexture;
+        RenderSurface target;
+        if (rt is not null)
+        {
+            if (rt.IsDestroyed)
+            {
+                return;
+            }
+
+            target = TargetFor(rt);
+        }
+        else
+        {
+            target = _screen;
+        }
+
+        var viewport = ViewportPixels.Of(camera.rect, target.Width, target.Height);
+        if (viewport.IsEmpty)
+        {
+            _problems.Once(camera, $"Camera {camera.Name}: its viewport has no pixels; not drawn");
+            return;
+        }
+
+        switch (camera.clearFlags)
+        {
+            case CameraClearFlags.Skybox:
+            case CameraClearFlags.SolidColor:
+                target.Clear(viewport.X0, viewport.Y0, viewport.X1, viewport.Y1, PixelMath.PackPremultiplied(camera.backgroundColor), clearColor: true, clearDepth: true);
+                break;
+            case CameraClearFlags.Depth:
+                target.Clear(viewport.X0, viewport.Y0, viewport.X1, viewport.Y1, 0, clearColor: false, clearDepth: true);
+                break;
+        }
+
+        _scene.Draw(camera, target, viewport);
+
+        var projection = new CanvasProjection(camera, viewport, target.Height);
+        var mask = camera.cullingMask;
+        for (var i = 0; i < _roots.Count; i++)
+        {
+            var canvas = _roots[i];
+            var through = canvas.RenderMode switch
+            {
+                CanvasRenderMode.ScreenSpaceCamera => ReferenceEquals(canvas.WorldCamera, camera),
+                CanvasRenderMode.WorldSpace => (mask & (1 << (canvas.SceneObject.Layer & 31))) != 0,
+                _ => false,
+            };
+            if (through)
+            {
+                target.Canvas.Save();
+                target.Canvas.ClipRect(new SkiaSharp.SKRect(viewport.X0, viewport.Y0, viewport.X1, viewport.Y1));
+                _canvases.Draw(canvas, target, projection, rt);
+                target.Canvas.Restore();
+            }
+        }
+
+        if (rt is not null)
+        {
+            target.Canvas.Flush();
+            CopyToTexture(target, rt.ColorBuffer);
+        }
+    }
+
+    private RenderSurface TargetFor(RenderTexture rt)
+    {
+        if (_targets.TryGetValue(rt, out var surface) && surface.Width == rt.Width && surface.Height == rt.Height)
+        {
+            return surface;
+        }
+
+        if (surface is not null)
+        {
+            _targets.Remove(rt);
+            surface.Dispose();
+        }
+
+        surface = new RenderSurface(rt.Width, rt.Height);
+        _targets.Add(rt, surface);
+        return surface;
+    }
+
+    /// <summary>Premultiplied, top-row-first surface pixels into a texture's straight, bottom-row-first ones.</summary>
+    private static void CopyToTexture(RenderSurface surface, Texture2D texture)
+    {
+        var source = surface.Color;
+        var target = texture.PixelData;
+        var width = surface.Width;
+        var height = surface.Height;
+        for (var y = 0; y < height; y++)
+        {
+            var from = y * width;
+            var to = (height - 1 - y) * width;
+            for (var x = 0; x < width; x++)
+            {
+                var p = source[from + x];
+                var a = p >> 24;
+                if (a == 255 || a == 0)
+                {
+                    target[to + x] = new Color32((byte)p, (byte)(p >> 8), (byte)(p >> 16), (byte)a);
+                    continue;
+                }
+
+                var k = 255f / a;
+                target[to + x] = new Color32(
+                    (byte)Math.Min(255f, (p & 0xFF) * k + 0.5f),
+                    (byte)Math.Min(255f, ((p >> 8) & 0xFF) * k + 0.5f),
+                    (byte)Math.Min(255f, ((p >> 16) & 0xFF) * k + 0.5f),
+                    (byte)a);
+            }
+        }
+
+        texture.Apply();
+    }
+
+    /// <summary>Enabled cameras, render-texture ones first, then by depth; enable order breaks ties.</summary>
+    private void SortCameras()
+    {
+        _cameras.Clear();
+        var all = Camera.AllCameras;
+        for (var i = 0; i < all.Count; i++)
+        {
+            var camera = all[i];
+            if (camera.IsPendingDestroy)
+            {
+                continue;
+            }
+
+            var at = _cameras.Count;
+            while (at > 0 && DrawsBefore(camera, _cameras[at - 1]))
+            {
+                at--;
+            }
+
+            _cameras.Insert(at, camera);
+        }
+    }
+
+    private static bool DrawsBefore(Camera a, Camera b)
+    {
+        var aTexture = a.targetTexture is not null;
+        var bTexture = b.targetTexture is not null;
+        if (aTexture != bTexture)
+        {
+            return aTexture;
+        }
+
+        return a.depth < b.depth;
+    }
+
+    /// <summary>Root canvases by sorting order, then enable order.</summary>
+    private void SortRootCanvases()
+    {
+        _roots.Clear();
+        var all = Canvas.AllCanvases;
+        for (var i = 0; i < all.Count; i++)
+        {
+            var canvas = all[i];
+            if (canvas.IsPendingDestroy || !canvas.IsLive || !canvas.IsRootCanvas)
+            {
+                continue;
+            }
+
+            var at = _roots.Count;
+            while (at > 0 && (canvas.SortingOrder < _roots[at - 1].SortingOrder
+                || (canvas.SortingOrder == _roots[at - 1].SortingOrder && canvas.EnableOrder < _roots[at - 1].EnableOrder)))
+            {
+                at--;
+            }
+
+            _roots.Insert(at, canvas);
+        }
+    }
+
+    private static bool IsOverlay(Canvas canvas) =>
+        canvas.RenderMode == CanvasRenderMode.ScreenSpaceOverlay
+        || (canvas.RenderMode == CanvasRenderMode.ScreenSpaceCamera && !canvas.WorldCamera.Exists());
+
+    private void WritePendingShots()
+    {
+        if (_pendingShots.Count == 0)
+        {
+            return;
+        }
+
+        for (var i = 0; i < _pendingShots.Count; i++)
+        {
+            ScreenshotWriter.Write(_pendingShots[i], _screen);
+        }
+
+        _pendingShots.Clear();
+    }
+
+    public void Dispose()
+    {
+        if (ReferenceEquals(ScreenCapture.Handler, _queueShot))
+        {
+            ScreenCapture.Handler = null;
+        }
+    }
+}

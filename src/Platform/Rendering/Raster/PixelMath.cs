@@ -1,0 +1,32 @@
+namespace Fluno.Rendering;
+
+/// <summary>Packing of premultiplied RGBA pixels (red in the low byte) and straight colours.</summary>
+internal static class PixelMath
+{
+    public static uint Pack(float r, float g, float b, float a) =>
+        (uint)ToByte(r) | ((uint)ToByte(g) << 8) | ((uint)ToByte(b) << 16) | ((uint)ToByte(a) << 24);
+
+    /// <summary>A straight (not premultiplied) colour as a premultiplied pixel.</summary>
+    public static uint PackPremultiplied(Color c)
+    {
+        var a = Math.Clamp(c.A, 0f, 1f);
+        return Pack(c.R * a, c.G * a, c.B * a, a);
+    }
+
+    public static int ToByte(float v)
+    {
+        var i = (int)(v * 255f + 0.5f);
+        return i < 0 ? 0 : i > 255 ? 255 : i;
+    }
+
+    /// <summary>Source over destination, both premultiplied.</summary>
+    public static uint Over(uint dst, float r, float g, float b, float a)
+    {
+        var k = 1f - a;
+        var dr = (dst & 0xFF) * (1f / 255f);
+        var dg = ((dst >> 8) & 0xFF) * (1f / 255f);
+        var db = ((dst >> 16) & 0xFF) * (1f / 255f);
+        var da = (dst >> 24) * (1f / 255f);
+        return Pack(r + dr * k, g + dg * k, b + db * k, a + da * k);
+    }
+}

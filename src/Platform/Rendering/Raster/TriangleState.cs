@@ -1,0 +1,24 @@
+namespace Fluno.Rendering;
+
+/// <summary>How the triangles of one draw are filled: target, viewport, texture, blending, depth and culling.</summary>
+internal struct TriangleState
+{
+    public RenderSurface Target;
+
+    /// <summary>The viewport in target pixels, rows from the top: [X0, X1) × [Y0, Y1).</summary>
+    public int X0;
+    public int Y0;
+    public int X1;
+    public int Y1;
+
+    public Texture2D? Texture;
+    public bool PointFilter;
+    public bool ClampUv;
+    public Vector4 UvScaleOffset;
+    public bool Blend;
+    public bool DepthTest;
+    public bool DepthWrite;
+
+    /// <summary>0 draws both sides, 1 culls front faces, 2 culls back faces.</summary>
+    public int Cull;
+}

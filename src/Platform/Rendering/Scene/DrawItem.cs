@@ -1,0 +1,18 @@
+namespace Fluno.Rendering;
+
+/// <summary>One sub-mesh of one renderer with its material, as queued for a camera.</summary>
+internal struct DrawItem
+{
+    public Renderer Renderer;
+    public Mesh Mesh;
+    public int SubMesh;
+    public Material Material;
+    public int Queue;
+    public bool Transparent;
+
+    /// <summary>Squared distance from the camera to the renderer's centre.</summary>
+    public float Distance;
+
+    /// <summary>Order of queuing, so equal keys keep a stable order.</summary>
+    public int Sequence;
+}

@@ -1,0 +1,291 @@
+using System.Runtime.CompilerServices;
+
+namespace Fluno.Rendering;
+
+/// <summary>
+/// Draws what one camera sees of the 3D world: every enabled renderer on an active object whose
+/// layer the camera's culling mask holds, opaque queues first, then transparent ones back to front.
+/// Lit shaders get per-vertex diffuse light from the scene's lights plus the ambient light; unlit
+/// ones their colour as it is.
+/// </summary>
+internal sealed class SceneDrawer
+{
+    private readonly Rasterizer _rasterizer = new();
+    private readonly List<DrawItem> _items = new();
+    private readonly List<LightData> _lights = new();
+    private readonly ConditionalWeakTable<Mesh, StrongBox<int>> _checkedMeshes = new();
+    private readonly ProblemLog _problems;
+    private ClipVertex[] _vertices = new ClipVertex[256];
+
+    public SceneDrawer(ProblemLog problems) => _problems = problems;
+
+    public void Draw(Camera camera, RenderSurface target, ViewportPixels viewport)
+    {
+        var viewProjection = camera.WorldToCameraMatrix * camera.ProjectionMatrix;
+        var eye = camera.Transform.Position;
+        CollectLights();
+        Collect(camera, eye);
+        // A cached comparison: List.Sort with a comparer would make a delegate each call.
+        System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_items).Sort(DrawOrder.Comparison);
+
+        var state = new TriangleState
+        {
+            Target = target,
+            X0 = viewport.X0,
+            Y0 = viewport.Y0,
+            X1 = viewport.X1,
+            Y1 = viewport.Y1,
+            DepthTest = true,
+        };
+
+        var items = _items;
+        for (var i = 0; i < items.Count; i++)
+        {
+            DrawOne(camera, items[i], viewProjection, ref state);
+        }
+
+        items.Clear();
+    }
+
+    private void CollectLights()
+    {
+        _lights.Clear();
+        var all = Light.AllLights;
+        for (var i = 0; i < all.Count; i++)
+        {
+            var light = all[i];
+            if (light.IsPendingDestroy || light.intensity <= 0f)
+            {
+                continue;
+            }
+
+            var t = light.Transform;
+            var forward = Vector3.Normalize(t.Forward);
+            _lights.Add(new LightData
+            {
+                Type = light.type,
+                Color = new Vector3(light.color.R, light.color.G, light.color.B) * light.intensity,
+                Direction = -forward,
+                Forward = forward,
+                Position = t.Position,
+                Range = MathF.Max(light.range, 1e-3f),
+                SpotCos = MathF.Cos(Math.Clamp(light.spotAngle, 0f, 179f) * (MathF.PI / 360f)),
+            });
+        }
+    }
+
+    private void Collect(Camera camera, Vector3 eye)
+    {
+        var all = Renderer.All;
+        var mask = camera.cullingMask;
+        var sequence = 0;
+        for (var i = 0; i < all.Count; i++)
+        {
+            var renderer = all[i];
+            if (!renderer.enabled || renderer.IsPendingDestroy)
+            {
+                continue;
+            }
+
+            var obj = renderer.SceneObject;
+            if ((mask & (1 << (obj.Layer & 31))) == 0 || !obj.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            var mesh = renderer switch
+            {
+                MeshRenderer m => m.Mesh,
+                SkinnedMeshRenderer s => s.SharedMesh,
+                _ => null,
+            };
+            if (mesh is null || mesh.VertexCount == 0 || !MeshIsFinite(mesh))
+            {
+                continue;
+            }
+
+            var materials = renderer.sharedMaterials;
+            if (materials is null || materials.Length == 0)
+            {
+                continue;
+            }
+
+            var distance = Vector3.DistanceSquared(renderer.Bounds.Center, eye);
+            var subMeshes = Math.Min(mesh.SubMeshCount, materials.Length);
+            for (var s = 0; s < subMeshes; s++)
+            {
+                if (materials[s] is not { } material)
+                {
+                    continue;
+                }
+
+                if (material.mainTexture is RenderTexture rt && ReferenceEquals(rt, camera.targetTexture))
+                {
+                    _problems.Once(renderer, $"{obj.Name}: its material shows the render texture that its camera {camera.Name} draws into; skipped");
+                    continue;
+                }
+
+                var queue = material.RenderQueue;
+                _items.Add(new DrawItem
+                {
+                    Renderer = renderer,
+                    Mesh = mesh,
+                    SubMesh = s,
+                    Material = material,
+                    Queue = queue,
+                    Transparent = queue >= ShaderKinds.FirstTransparentQueue,
+                    Distance = distance,
+                    Sequence = sequence++,
+                });
+            }
+        }
+    }
+
+    /// <summary>Whether every vertex is a finite point; checked once per mesh change, logged once per mesh.</summary>
+    private bool MeshIsFinite(Mesh mesh)
+    {
+        var box = _checkedMeshes.GetOrCreateValue(mesh);
+        var version = mesh.Version + 1;
+        if (box.Value == version)
+        {
+            return true;
+        }
+
+        if (box.Value == -version)
+        {
+            return false;
+        }
+
+        var vertices = mesh.VertexData;
+        for (var i = 0; i < vertices.Length; i++)
+        {
+            var v = vertices[i];
+            if (!float.IsFinite(v.X) || !float.IsFinite(v.Y) || !float.IsFinite(v.Z))
+            {
+                box.Value = -version;
+                _problems.Once(mesh, $"Mesh {mesh.Name}: vertex {i} is not a finite point; the mesh is not drawn");
+                return false;
+            }
+        }
+
+        box.Value = version;
+        return true;
+    }
+
+    private void DrawOne(Camera camera, in DrawItem item, Matrix4x4 viewProjection, ref TriangleState state)
+    {
+        var material = item.Material;
+        var mesh = item.Mesh;
+        var model = item.Renderer.Transform.LocalToWorldMatrix;
+        var mvp = model * viewProjection;
+        var lit = ShaderKinds.IsLit(material.shader);
+
+        var texture = material.mainTexture switch
+        {
+            Texture2D t => t,
+            RenderTexture r => r.ColorBuffer,
+            _ => null,
+        };
+        state.Texture = texture;
+        state.PointFilter = texture?.FilterMode == FilterMode.Point;
+        state.ClampUv = texture?.WrapMode == TextureWrapMode.Clamp;
+        state.UvScaleOffset = new Vector4(1f, 1f, 0f, 0f);
+        state.Blend = item.Transparent;
+        state.DepthWrite = !item.Transparent;
+        state.Cull = ShaderKinds.Cull(material);
+
+        var count = mesh.VertexCount;
+        if (_vertices.Length < count)
+        {
+            _vertices = new ClipVertex[Math.Max(count, _vertices.Length * 2)];
+        }
+
+        var positions = mesh.VertexData;
+        var normals = mesh.NormalData;
+        var uvs = mesh.UvData;
+        var colors = mesh.ColorData;
+        var hasNormals = normals.Length == count;
+        var hasUv = uvs.Length == count;
+        var hasColors = colors.Length == count;
+        var tint = material.color;
+        var baseColor = new Vector4(tint.R, tint.G, tint.B, tint.A);
+        var emission = lit ? ShaderKinds.Emission(material) : Color.Black;
+        var emissive = new Vector3(emission.R, emission.G, emission.B);
+        var ambient = RenderSettings.AmbientLight;
+        var ambientLight = new Vector3(ambient.R, ambient.G, ambient.B);
+
+        for (var i = 0; i < count; i++)
+        {
+            ref var v = ref _vertices[i];
+            var p = positions[i];
+            v.Position = Vector4.Transform(new Vector4(p, 1f), mvp);
+            v.Uv = hasUv ? uvs[i] : Vector2.Zero;
+            var c = baseColor;
+            if (hasColors)
+            {
+                var vc = colors[i];
+                c *= new Vector4(vc.R, vc.G, vc.B, vc.A);
+            }
+
+            if (lit)
+            {
+                var world = Vector3.Transform(p, model);
+                var normal = hasNormals ? Vector3.Normalize(Vector3.TransformNormal(normals[i], model)) : Vector3.Zero;
+                var light = Shade(world, normal, ambientLight);
+                c = new Vector4(new Vector3(c.X, c.Y, c.Z) * light + emissive, c.W);
+            }
+
+            v.Color = c;
+        }
+
+        var triangles = mesh.TriangleData(item.SubMesh);
+        for (var t = 0; t + 2 < triangles.Length; t += 3)
+        {
+            int a = triangles[t], b = triangles[t + 1], c = triangles[t + 2];
+            if ((uint)a >= (uint)count || (uint)b >= (uint)count || (uint)c >= (uint)count)
+            {
+                continue;
+            }
+
+            _rasterizer.DrawTriangle(ref state, _vertices[a], _vertices[b], _vertices[c]);
+        }
+    }
+
+    private Vector3 Shade(Vector3 position, Vector3 normal, Vector3 ambient)
+    {
+        var sum = ambient;
+        var lights = _lights;
+        for (var i = 0; i < lights.Count; i++)
+        {
+            var light = lights[i];
+            switch (light.Type)
+            {
+                case LightType.Directional:
+                    sum += light.Color * MathF.Max(0f, Vector3.Dot(normal, light.Direction));
+                    break;
+                default:
+                    {
+                        var toLight = light.Position - position;
+                        var distance = toLight.Length();
+                        if (distance >= light.Range || distance < 1e-6f)
+                        {
+                            break;
+                        }
+
+                        var l = toLight / distance;
+                        var falloff = 1f - distance / light.Range;
+                        var k = MathF.Max(0f, Vector3.Dot(normal, l)) * falloff * falloff;
+                        if (light.Type == LightType.Spot && Vector3.Dot(-l, light.Forward) < light.SpotCos)
+                        {
+                            k = 0f;
+                        }
+
+                        sum += light.Color * k;
+                        break;
+                    }
+            }
+        }
+
+        return sum;
+    }
+}

@@ -1,0 +1,131 @@
+using System.Diagnostics;
+
+namespace Fluno.Game.Tests.App;
+
+/// <summary>
+/// The authored content with one thing broken, as a content author would break it: the check
+/// names the file (and the entry) in one line and exits 1, and nothing hangs or overflows.
+/// </summary>
+public sealed class BrokenContentTests : IDisposable
+{
+    private readonly string _copy = Path.Combine(Path.GetTempPath(), "fluno-broken-" + Guid.NewGuid().ToString("N"));
+    private readonly string _outside = Path.Combine(Path.GetTempPath(), "fluno-outside-" + Guid.NewGuid().ToString("N"));
+
+    public BrokenContentTests() => CheckCommandTests.CopyDirectory(CheckCommandTests.RepoData(), _copy);
+
+    public void Dispose()
+    {
+        foreach (var folder in new[] { _copy, _outside })
+        {
+            try
+            {
+                Directory.Delete(folder, recursive: true);
+            }
+            catch (IOException)
+            {
+            }
+        }
+    }
+
+    public static TheoryData<string, string[]> Cases => new()
+    {
+        { "a template that starts from itself", ["Effects/Loop.object.json:", "cycle", "Effects/Loop.object.json → Effects/Loop.object.json"] },
+        { "two templates that start from each other", ["cycle", "Effects/PingA.object.json → Effects/PingB.object.json → Effects/PingA.object.json"] },
+        { "a link out of the content folder", ["Sounds/Elsewhere.txt:", "links outside the content folder"] },
+        { "a named pipe", ["Sounds/Pipe.txt:", "not a regular file"] },
+        { "no scenes", ["Scenes/:", "build list is empty"] },
+        { "a missing singleton asset", ["GameSettings.asset.json:", "missing", "by name"] },
+        { "a missing singleton template", ["Singletons/SoundManager.object.json:", "missing", "SoundManager"] },
+        { "a level template without its behaviour", ["Levels/Level99.object.json:", "has no Level", "Levels catalogue"] },
+        { "a misspelt field", ["UI/CanvasController.object.json:", "has no field \"fontSizee\""] },
+        { "empty creature names", ["flunoNames.txt:", "is empty"] },
+        { "a catalogue entry that names nothing", ["LevelAssets.asset.json:", "\"Ingredients/Cutting/NoSuchRoot\""] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void TheCheckNamesTheFileAndFails(string broken, string[] line)
+    {
+        Break(broken);
+
+        var clock = Stopwatch.StartNew();
+        var (code, output, error) = AppRun.Run("check", "--content", _copy);
+
+        Assert.True(code == 1, $"{broken}: exit {code}\n{output}{error}");
+        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(30), $"{broken}: the check took {clock.Elapsed}");
+        Assert.Contains(output.Split('\n'), l => Array.TrueForAll(line, part => l.Contains(part, StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void ARunOverATemplateCycleBootsAndSaysSo_InsteadOfOverflowing()
+    {
+        var canvas = Path.Combine(_copy, "UI", "CanvasController.object.json");
+        File.WriteAllText(canvas, File.ReadAllText(canvas).Replace("{\n  \"name\"", "{\n  \"template\": \"UI/CanvasController\",\n  \"name\"", StringComparison.Ordinal));
+        Assert.Contains("\"template\": \"UI/CanvasController\"", File.ReadAllText(canvas));
+        var saves = Path.Combine(_copy, "saves");
+
+        var (code, output, error) = AppRun.Run("run", "--frames", "200", "--content", _copy, "--data-dir", saves);
+
+        Assert.True(code == 0, output + error);
+        Assert.Contains("UI/CanvasController.object.json: templates start from each other in a cycle", output);
+    }
+
+    private void Break(string broken)
+    {
+        switch (broken)
+        {
+            case "a template that starts from itself":
+                Write("Effects/Loop.object.json", """{ "template": "Effects/Loop", "name": "Loop" }""");
+                break;
+            case "two templates that start from each other":
+                Write("Effects/PingA.object.json", """{ "template": "Effects/PingB" }""");
+                Write("Effects/PingB.object.json", """{ "template": "Effects/PingA" }""");
+                break;
+            case "a link out of the content folder":
+                Directory.CreateDirectory(_outside);
+                File.WriteAllText(Path.Combine(_outside, "secret.txt"), "not content");
+                File.CreateSymbolicLink(Path.Combine(_copy, "Sounds", "Elsewhere.txt"), Path.Combine(_outside, "secret.txt"));
+                break;
+            case "a named pipe":
+                using (var mkfifo = Process.Start("mkfifo", Path.Combine(_copy, "Sounds", "Pipe.txt")))
+                {
+                    mkfifo.WaitForExit();
+                }
+
+                break;
+            case "no scenes":
+                Directory.Delete(Path.Combine(_copy, "Scenes"), recursive: true);
+                break;
+            case "a missing singleton asset":
+                File.Delete(Path.Combine(_copy, "GameSettings.asset.json"));
+                break;
+            case "a missing singleton template":
+                File.Delete(Path.Combine(_copy, "Singletons", "SoundManager.object.json"));
+                break;
+            case "a level template without its behaviour":
+                Write("Levels/Level99.object.json", """{ "name": "Level99", "components": [ { "$type": "Camera" } ] }""");
+                break;
+            case "a misspelt field":
+                Replace("UI/CanvasController.object.json", "\"fontSize\": 140", "\"fontSizee\": 140");
+                break;
+            case "empty creature names":
+                Write("flunoNames.txt", "  \n");
+                break;
+            case "a catalogue entry that names nothing":
+                Replace("LevelAssets.asset.json", "\"Ingredients/Cutting/Mushroom\"", "\"Ingredients/Cutting/NoSuchRoot\"");
+                break;
+            default:
+                throw new ArgumentException(broken);
+        }
+    }
+
+    private void Write(string file, string text) => File.WriteAllText(Path.Combine(_copy, file), text);
+
+    private void Replace(string file, string from, string to)
+    {
+        var path = Path.Combine(_copy, file);
+        var text = File.ReadAllText(path);
+        Assert.Contains(from, text);
+        File.WriteAllText(path, text.Replace(from, to, StringComparison.Ordinal));
+    }
+}

@@ -1,0 +1,116 @@
+namespace Fluno.Game.Tests.App;
+
+/// <summary>The tool's command line with good and bad input: one clear line, the right exit code, never a stack trace.</summary>
+public sealed class CommandLineTests : IDisposable
+{
+    private readonly string _scratch = Path.Combine(Path.GetTempPath(), "fluno-cli-" + Guid.NewGuid().ToString("N"));
+
+    public CommandLineTests() => Directory.CreateDirectory(_scratch);
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(_scratch, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    public static TheoryData<string[], int, string> Cases => new()
+    {
+        { [], 0, "usage: fluno <command>" },
+        { ["--help"], 0, "usage: fluno <command>" },
+        { ["-h"], 0, "usage: fluno <command>" },
+        { ["help", "run"], 0, "usage: fluno run" },
+        { ["run", "--help"], 0, "--frames N" },
+        { ["check", "-h"], 0, "usage: fluno check [--content DIR]" },
+        { ["fly"], 2, "fluno: unknown command \"fly\"" },
+        { ["run", "--frames", "-1"], 2, "fluno: --frames -1: must be 0 or more" },
+        { ["run", "--frames", "lots"], 2, "fluno: --frames lots: must be a whole number" },
+        { ["run", "--frames"], 2, "fluno: --frames needs a value (N)" },
+        { ["run", "--frames", "1", "--frames", "2"], 2, "fluno: --frames is given twice" },
+        { ["run", "--fast"], 2, "fluno: run does not take the option --fast" },
+        { ["check", "--frames", "3"], 2, "fluno: check does not take the option --frames" },
+        { ["check", "extra"], 2, "fluno: check takes no argument \"extra\"" },
+        { ["run", "--now", "tomorrow"], 2, "fluno: --now tomorrow: must be a date and time like 2027-01-01T12:00" },
+        { ["run", "--jump-after", "10:+1y"], 2, "fluno: --jump-after 10:+1y: must be FRAMES:SPAN" },
+        { ["run", "--content", "{scratch}/nowhere"], 1, "fluno run: --content {scratch}/nowhere: no such folder" },
+        { ["check", "--content", "{scratch}/nowhere"], 1, "fluno check: --content {scratch}/nowhere: no such folder" },
+        { ["run", "--data-dir", "{scratch}/a-file"], 1, "fluno run: --data-dir {scratch}/a-file: is a file, not a folder" },
+        { ["run", "--data-dir", "{scratch}/a-file/below"], 1, "fluno run: --data-dir {scratch}/a-file/below: cannot be created" },
+        { ["run", "--data-dir", "/proc/fluno-saves"], 1, "fluno run: --data-dir /proc/fluno-saves: cannot be" },
+        { ["run", "--frames", "0", "--content", "{scratch}/empty", "--data-dir", "{scratch}/saves"], 1, "fluno run: nothing booted" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void EachCommandLineGetsAClearAnswer(string[] args, int exitCode, string expected)
+    {
+        File.WriteAllText(Path.Combine(_scratch, "a-file"), "");
+        Directory.CreateDirectory(Path.Combine(_scratch, "empty"));
+        var (code, output, error) = AppRun.Run(Array.ConvertAll(args, a => a.Replace("{scratch}", _scratch, StringComparison.Ordinal)));
+
+        var said = code == 0 ? output : error;
+        Assert.True(code == exitCode, $"exit {code}, expected {exitCode}\n{output}{error}");
+        Assert.Contains(expected.Replace("{scratch}", _scratch, StringComparison.Ordinal), said);
+        Assert.DoesNotContain("   at ", output + error);
+        if (code != 0)
+        {
+            Assert.Single(error.TrimEnd().Split('\n'));
+        }
+    }
+
+    [Fact]
+    public void AHealthyRunSucceeds_ShowsItsClock_AndCountsWhatItPrinted()
+    {
+        var saves = Path.Combine(_scratch, "saves");
+        var (code, output, error) = AppRun.Run("run", "--frames", "240", "--data-dir", saves, "--now", "2027-01-01T12:00", "--jump-after", "120:+1d");
+
+        Assert.True(code == 0, output + error);
+        Assert.Contains("clock:   2027-01-01 12:00:00", output);
+        Assert.Contains("clock   moved 1.00:00:00 to 2027-01-02 12:00:0", output);
+        var lines = output.TrimEnd().Split('\n');
+        Assert.Matches(@"^ran 240 frames, 4\.00 s of game time; printed \d+ lines: (\d+) errors \(\1 expected at start-up\), 0 warnings", lines[^1]);
+        Assert.Contains($"printed {lines.Length} lines", lines[^1]);
+    }
+
+    [Fact]
+    public void ASecondRunOnTheSameSaves_IsRefusedWhileTheFirstHoldsThem()
+    {
+        var saves = Path.Combine(_scratch, "saves");
+        Directory.CreateDirectory(saves);
+        using var first = Fluno.Engine.DataFolderLock.TryAcquire(saves, out _);
+        Assert.NotNull(first);
+
+        var (code, _, error) = AppRun.Run("run", "--frames", "1", "--data-dir", saves);
+
+        Assert.Equal(1, code);
+        Assert.Contains("another game process is using the data folder", error);
+    }
+
+    [Fact]
+    public void AFullOutputStreamEndsTheRunCleanly_AndTheSaveStillLands()
+    {
+        var saves = Path.Combine(_scratch, "saves");
+        var error = new StringWriter();
+        var code = new Fluno.App.Cli(Fluno.App.Program.Commands).Run(["run", "--frames", "240", "--data-dir", saves], new FullWriter(), error);
+
+        Assert.Equal(1, code);
+        Assert.Contains("the output could not be written", error.ToString());
+        Assert.True(File.Exists(Path.Combine(saves, "prefs.json")));
+    }
+
+    /// <summary>A stream on a full disk: every write fails.</summary>
+    private sealed class FullWriter : TextWriter
+    {
+        public override System.Text.Encoding Encoding => System.Text.Encoding.UTF8;
+
+        public override void Write(char value) => throw new IOException("No space left on device");
+
+        public override void Write(string? value) => throw new IOException("No space left on device");
+
+        public override void WriteLine(string? value) => throw new IOException("No space left on device");
+    }
+}

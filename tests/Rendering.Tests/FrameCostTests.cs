@@ -1,0 +1,46 @@
+namespace Fluno.Rendering.Tests;
+
+public sealed class FrameCostTests : IDisposable
+{
+    private readonly RenderFixture _f = new(120, 200);
+
+    public void Dispose() => _f.Dispose();
+
+    [Fact]
+    public void DrawingAWarmFrameAllocatesNothing()
+    {
+        var camera = _f.AddCamera();
+        var light = new SceneObject("Sun").AddComponent<Light>();
+        light.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(0.5f, 0.8f, 0f);
+        RenderFixture.AddPrimitive(Primitives.Sphere, new Vector3(0f, 0f, 4f), RenderFixture.Lit(new Color(1f, 0.5f, 0.2f)));
+        var glass = RenderFixture.Unlit(new Color(0f, 0f, 1f, 0.5f));
+        glass.renderQueue = Shader.TransparentQueue;
+        RenderFixture.AddPrimitive(Primitives.Box, new Vector3(0.5f, 0f, 3f), glass);
+        var rt = new RenderTexture(16, 16);
+        _f.AddCamera("Portrait").targetTexture = rt;
+
+        var canvas = UiFixture.OverlayCanvas();
+        var bar = UiFixture.Image(canvas.SceneObject, "Bar", Vector2.Zero, new Vector2(1f, 0.1f), new Color(1f, 0f, 0f));
+        bar.Type = ImageType.Filled;
+        bar.FillMethod = FillMethod.Radial360;
+        bar.FillAmount = 0.6f;
+        var icon = UiFixture.Image(canvas.SceneObject, "Icon", new Vector2(0f, 0.8f), new Vector2(0.2f, 1f), Color.White);
+        icon.Sprite = Sprite.Create(UiFixture.Solid(4, 4, new Color32(0, 255, 0)), default, new Vector2(0.5f, 0.5f));
+        icon.Color = new Color(1f, 1f, 1f, 0.5f);
+        var label = UiFixture.Element(canvas.SceneObject, "Label", new Vector2(0f, 0.4f), new Vector2(1f, 0.6f)).AddComponent<Label>();
+        label.Text = "Brew <b>more</b> <color=#ff0000>potions</color>";
+        label.FontSize = 14f;
+        UiFixture.Element(canvas.SceneObject, "Portrait", new Vector2(0.6f, 0.8f), Vector2.One).AddComponent<RawImage>().Texture = rt;
+        _f.Host.Step(3);
+        Assert.NotNull(camera);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 5; i++)
+        {
+            _f.Renderer.RenderNow();
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Empty(Log.Lines);
+    }
+}
