@@ -111,11 +111,16 @@ public sealed class GardenFaultTests
             RecordJson.ToJson(new GardenShrub.ShrubCellData { shrubType = GardenShrub.ShrubType.Rock_03_large })))!;
         var fluno = c.FindFluno(id)!;
         Assert.True(fixture.Host.RunUntil(() => fluno.flunoData.flunoState == GardenFluno.FlunoState.ExecutingPOI, 10));
-        Assert.IsType<MultiCellPOI>(fluno.currentPOI);
+        var worked = Assert.IsType<MultiCellPOI>(fluno.currentPOI);
+        fixture.Host.Step();
+        Assert.NotNull(worked.progressBar);
 
         // The cell's own work is due too when the rock is completed from its anchor.
         fixture.Clock.Advance(TimeSpan.FromSeconds(40));
         rock.SkipToExecuteComplete();
+
+        // The cell's work and bar stop with the rock, not at the end of the frame.
+        Assert.Null(worked.progressBar);
         fixture.Host.RunFor(60);
 
         Assert.Equal(10, PlayerData.Rocks);
