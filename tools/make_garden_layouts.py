@@ -62,7 +62,7 @@ class Layout:
                 self.shrub(x, y, t, chest, deco)
         for x in range(self.w):
             for y in range(self.h):
-                if (x, y) in clearing:
+                if (x, y) in clearing and self.cells[x][y] is None:
                     self.cells[x][y] = cell(x, y)
         # The shrubs bordering the clearing are workable from the start.
         for (cx, cy) in clearing:

@@ -93,7 +93,7 @@ public sealed class GardenFaultTests
         fixture.Host.Step(2);
 
         Assert.Null(fluno.ClearingEffect);
-        Assert.False(effect.InUse);
+        Assert.False(effect.SceneObject.ActiveSelf);
         Assert.NotEqual(GardenFluno.FlunoState.ExecutingPOI, fluno.flunoData.flunoState);
     }
 

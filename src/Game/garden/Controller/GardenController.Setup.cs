@@ -48,12 +48,63 @@ public partial class GardenController
         CreateDecorations();
         Log.Error(Trace + "Move camera to starting position");
         Log.Error(Trace + "GetWalkableArea");
+        if (SceneObject.FindAll<CameraPositions>(includeInactive: true).Count > 0)
+        {
+            CameraPositions.ForcePosition(CameraPositions.CameraPosition.Garden);
+        }
+
         GardenGridPathFinding.GetWalkableArea();
         PlaceCamera();
         GardenUIScaler.RaiseGUIScaled(currentZoomNormalized);
-        showDragFlunoInTutorial = true;
+        FirstVisitFocus(worldIdx);
         isInit = true;
     }
+
+    /// <summary>
+    /// The first visit of world 1 shows its cauldron; the second entry of world 0 (or world 1 after a
+    /// merge) shows the portal once. The start-up's switch shows nothing: the menu is on screen.
+    /// </summary>
+    private void FirstVisitFocus(int worldIdx)
+    {
+        if (IsStartUpToggle)
+        {
+            return;
+        }
+
+        var cauldron = worldIdx == 1 ? GetComponentInChildren<GardenCauldron>() : null;
+        if (worldIdx == 1 && !PlayerData.HasFocusedCauldron(1) && cauldron is not null)
+        {
+            showDragFlunoInTutorial = false;
+            PlayerData.SetHasFocusedCauldron(1, true);
+            Tutorial()?.HideTutorials();
+            FocusOnPosition(cauldron.centerPosition);
+            return;
+        }
+
+        var portal = portalPOI;
+        var due = (worldIdx == 0 && PlayerData.TimesEnteredGarden == 2) || (worldIdx == 1 && PlayerData.HasMergedFluno);
+        if (portal.Exists() && !PlayerData.HasFocusedPortal(worldIdx) && due)
+        {
+            showDragFlunoInTutorial = false;
+            PlayerData.SetHasFocusedPortal(worldIdx, true);
+            var remembered = wantedCamPos;
+            Tutorial()?.HideTutorials();
+            RoutineHelper.DelayedCall(0.75f, () =>
+            {
+                if (portal.Exists())
+                {
+                    FocusOnPosition(portal.centerPosition);
+                }
+            });
+            RoutineHelper.DelayedCall(1.75f, () => NotBuiltYet.Skip("GardenPortal objective animation"));
+            RoutineHelper.DelayedCall(3.75f, () => FocusOnPosition(remembered));
+            return;
+        }
+
+        showDragFlunoInTutorial = true;
+    }
+
+    private static UI_Tutorial? Tutorial() => SceneObject.FindAll<UI_Tutorial>(includeInactive: true) is { Count: > 0 } found ? found[0] : null;
 
     private static void KeepUnreadable(int worldIdx, string text)
     {

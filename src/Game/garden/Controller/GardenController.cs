@@ -30,6 +30,7 @@ public partial class GardenController : SingletonScene<GardenController>
     private Vector3 wantedCamPos;
     private Vector3 wantedCamOffset;
     private bool isInit;
+    private float lastFocusTime;
     private bool loadMesh = true;
     private event Action<bool>? onUpdatedWorkSpeed;
 
@@ -246,7 +247,14 @@ public partial class GardenController : SingletonScene<GardenController>
         });
     }
 
-    public void FocusOnPosition(Vector3 point) => wantedCamPos = point;
+    /// <summary>The game-clock time of the last camera focus.</summary>
+    public float LastFocusTime => lastFocusTime;
+
+    public void FocusOnPosition(Vector3 point)
+    {
+        lastFocusTime = GameTime.Time;
+        wantedCamPos = point;
+    }
 
     private static GameManager? Manager()
     {

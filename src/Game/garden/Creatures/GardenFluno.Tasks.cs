@@ -355,16 +355,16 @@ public partial class GardenFluno
 
         if (playUntilNoParticles)
         {
-            fx.StopEmitting();
+            fx.StopEmission();
             RoutineHelper.DelayedCall(2f, () =>
             {
-                if (fx.Exists() && fx.InUse)
+                if (fx.Exists() && fx.SceneObject.ActiveSelf)
                 {
                     pool.ReturnObject(fx);
                 }
             });
         }
-        else if (fx.InUse)
+        else if (fx.SceneObject.ActiveSelf)
         {
             pool.ReturnObject(fx);
         }

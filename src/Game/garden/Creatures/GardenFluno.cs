@@ -15,7 +15,7 @@ public partial class GardenFluno : Behaviour
     public StaminaBar? staminaBar;
     public SceneObject? speedUpFX;
     private SceneObject? circlePfx;
-    private ClearShrubEffect? clearingShrubFX;
+    private PooledPS? clearingShrubFX;
     private Routine? goToPOIRoutine;
     private PrizeBody? prizeBody;
     private Vector3 prizeBodyScale;
@@ -54,7 +54,7 @@ public partial class GardenFluno : Behaviour
     public string AnimationTrigger { get; private set; } = "";
 
     /// <summary>The clearing effect while it is out of the pool.</summary>
-    public ClearShrubEffect? ClearingEffect => clearingShrubFX;
+    public PooledPS? ClearingEffect => clearingShrubFX;
 
     public Quaternion WantedRotation => wantedRotation;
 

@@ -12,7 +12,14 @@ public static class GardenEffects
     public static void ShowFloatingText(string text, Vector3 position, Transform? parent)
     {
         LastFloatingText = text;
-        NotBuiltYet.Skip("FloatingText.SetText(" + text.Replace("\n", " ", StringComparison.Ordinal) + ")");
+        var template = LevelAssets.Instance?.floatingText;
+        if (!template.Exists())
+        {
+            return;
+        }
+
+        var label = SceneObject.Instantiate(template.SceneObject, position, template.Transform.Rotation, parent).GetComponent<FloatingText>();
+        label?.SetText(text, false, true);
     }
 
     /// <summary>True when the popup's object is open.</summary>

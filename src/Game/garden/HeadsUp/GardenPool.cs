@@ -3,8 +3,8 @@ namespace Fluno.Garden;
 /// <summary>The garden's object pools: one per shrub type, and the clearing effect.</summary>
 public class GardenPool : SingletonScene<GardenPool>
 {
-    public ClearShrubEffect? clearShrubPfx;
-    public ObjectPool<ClearShrubEffect>? clearShrubsPfxs;
+    public PooledPS? clearShrubPfx;
+    public ObjectPool<PooledPS>? clearShrubsPfxs;
     public Dictionary<GardenShrub.ShrubType, ObjectPool<ShrubObject>> shrubs = new();
     private bool isInit;
     private static bool quit;
@@ -35,7 +35,7 @@ public class GardenPool : SingletonScene<GardenPool>
         shrubs = new Dictionary<GardenShrub.ShrubType, ObjectPool<ShrubObject>>();
         if (clearShrubPfx.Exists())
         {
-            clearShrubsPfxs = new ObjectPool<ClearShrubEffect>(clearShrubPfx, 5, Transform, true);
+            clearShrubsPfxs = new ObjectPool<PooledPS>(clearShrubPfx, 5, Transform, true);
         }
 
         foreach (var entry in MeshAssets.Instance?.shrubs ?? new List<MeshAssets.ShrubMesh>())

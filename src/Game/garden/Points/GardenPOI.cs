@@ -190,8 +190,13 @@ public abstract partial class GardenPOI : CustomBehaviour
         }
     }
 
-    /// <summary>Tap feedback: a selection haptic; the scale punch and flash come with the feedback effects.</summary>
-    public virtual void WasTapped() => HapticTable.Play(HapticMoment.GardenPointTapped);
+    /// <summary>Tap feedback: a selection haptic, a scale punch and a grey flash.</summary>
+    public virtual void WasTapped()
+    {
+        HapticTable.Play(HapticMoment.GardenPointTapped);
+        FeedbackManager.Scale(SceneObject, 0.55f, 1f);
+        FeedbackManager.Flash(SceneObject, FeedbackManager.FlashAnimation.Quick, FeedbackManager.FlashMaterial.Additive, Color.Grey * 0.5f, 0.3f, true);
+    }
 
     public virtual void MultiCellWasTapped(Vector2Int gridPos)
     {

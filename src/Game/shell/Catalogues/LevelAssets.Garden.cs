@@ -19,6 +19,9 @@ public partial class LevelAssets
     public GardenProgressBar? gardenProgressBar;
     public ArrowObject? clickArrow;
 
+    /// <summary>Garden rewards and the not-ready hint of rewarded videos.</summary>
+    public FloatingText? floatingText;
+
     /// <summary>The point template of a garden cell type; null for Empty and unknown values.</summary>
     public static GardenPOI? GetPOI(GardenGrid.CellType cellType)
     {
