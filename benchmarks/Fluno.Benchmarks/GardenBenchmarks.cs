@@ -51,9 +51,10 @@ public class GardenBenchmarks
 }
 
 /// <summary>
-/// The catch-up of that world when every creature was at work: a minute away (the work resumes) and
-/// thirty days away (stamina ran out first; the creatures look for new work). Its cost does not
-/// grow with the time away.
+/// The catch-up of that world when every creature was at work, a minute and thirty days away. With
+/// work due 50 s after the last update both complete it; with work due far ahead a minute resumes
+/// it and thirty days run out of stamina (the creatures look for new work). The cost follows the
+/// outcome, not the time away.
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
@@ -67,10 +68,13 @@ public class GardenCatchUpBenchmarks
     [Params(60.0, 30 * 86400.0)]
     public double AwaySeconds { get; set; }
 
+    [Params(50.0, 1e6)]
+    public double DueSeconds { get; set; }
+
     [GlobalSetup]
     public void Setup()
     {
-        var grid = GardenWorld.Grid(working: true);
+        var grid = GardenWorld.Grid(working: true, DueSeconds);
         _text = grid.ToJson();
         (_host, _, _controller) = GardenWorld.Load(grid, TimeSpan.FromSeconds(AwaySeconds), clockFollowsFrames: false);
     }

@@ -62,4 +62,47 @@ public sealed class GardenEntryTests
         Assert.Equal(cauldron.centerPosition, c.WantedCameraPoint);
         Assert.True(PlayerData.HasFocusedCauldron(1));
     }
+
+    [Fact]
+    public void ACreatureWhoseSavedCreatureIsGone_IsDroppedAndFreesItsPoint()
+    {
+        var fixture = new GardenFixture();
+        var kept = GardenFixture.SaveCreature();
+        var grid = GardenFixture.Grid(3, 3, (1, 1, GardenShrub.ShrubType.Rock_01, false));
+        var cell = grid.GetCell(1, 1)!;
+        cell.isExecuting = true;
+        cell.executingFlunoId = 99;
+        var gone = GardenFixture.Creature(99, 0, 1, GardenFluno.FlunoState.ExecutingPOI);
+        gone.poiPosition = new Vector2Int(1, 1);
+        grid.flunos.Add(gone);
+        grid.flunos.Add(GardenFixture.Creature(kept, 2, 2));
+        PlayerData.SavedGardenGrid = grid.ToJson();
+
+        var c = fixture.Enter();
+
+        Assert.Equal(new[] { kept }, c.grid!.flunos.Select(f => f.flunoId).ToArray());
+        Assert.False(c.grid.GetCell(1, 1)!.isExecuting);
+        Assert.Null(c.FindFluno(99));
+    }
+
+    [Fact]
+    public void TheWorkSpeedBoost_RunsSixtySecondsOfWallClock_AndEndsOnce()
+    {
+        var fixture = new GardenFixture(clockFollowsFrames: true);
+        LevelAssets.CurrentFunnel!.increaseWorkSpeedRV = true;
+        var c = fixture.Enter();
+        var changes = new List<bool>();
+        c.UpdatedWorkSpeed += changes.Add;
+        var results = new List<bool>();
+
+        GardenController.WatchRVIncreaseWorkSpeedRV(results.Add);
+        Assert.True(fixture.Host.RunUntil(() => results.Count == 1, 5));
+        GardenController.WatchRVIncreaseWorkSpeedRV(results.Add);
+
+        Assert.Equal(new[] { true, false }, results);
+        Assert.True(GardenController.increasedWorkSpeed);
+        fixture.Host.RunFor(61);
+        Assert.False(GardenController.increasedWorkSpeed);
+        Assert.Equal(new[] { true, false }, changes);
+    }
 }

@@ -11,6 +11,7 @@ public partial class GardenController
     {
         Log.Error(Trace + "OnEnable");
         Manager()?.EnterIdleGame();
+        GardenTargetArrows.Current?.ClearArrows();
         var worldIdx = PlayerData.WorldIdx;
         Log.Error(Trace + "Load grid - " + worldIdx.ToString(System.Globalization.CultureInfo.InvariantCulture));
         var text = GetSavedGardenGrid();
@@ -196,7 +197,10 @@ public partial class GardenController
         portalPOI?.CheckIfUpgradable();
     }
 
-    /// <summary>Every point, x then y, catches up the time since the grid's last update.</summary>
+    /// <summary>
+    /// Every point, x then y, catches up the time since the grid's last update. Work completed here
+    /// was done while nobody looked: it pays its rewards but plays no break effect or reward label.
+    /// </summary>
     public void CatchUpAll()
     {
         var g = grid;
@@ -206,15 +210,23 @@ public partial class GardenController
             return;
         }
 
-        for (var x = 0; x < g.width; x++)
+        IsCatchingUp = true;
+        try
         {
-            for (var y = 0; y < g.height; y++)
+            for (var x = 0; x < g.width; x++)
             {
-                if (p[x, y] is { } poi && poi.Exists() && !poi.SceneObject.IsPendingDestroy)
+                for (var y = 0; y < g.height; y++)
                 {
-                    poi.TimeCatchup();
+                    if (p[x, y] is { } poi && poi.Exists() && !poi.SceneObject.IsPendingDestroy)
+                    {
+                        poi.TimeCatchup();
+                    }
                 }
             }
+        }
+        finally
+        {
+            IsCatchingUp = false;
         }
     }
 

@@ -40,11 +40,15 @@ public partial class GardenController : SingletonScene<GardenController>
     /// <summary>True while the start-up switches the garden on and off, before the main menu shows.</summary>
     public static bool IsStartUpToggle;
 
+    /// <summary>True while the points catch up the time away.</summary>
+    public static bool IsCatchingUp;
+
     static GardenController() => StaticState.Register(static () =>
     {
         ChangeCounter = 0;
         WalkableCounter = 0;
         IsStartUpToggle = false;
+        IsCatchingUp = false;
     });
 
     /// <summary>Counts changes of points that can change walkability: points added or removed, work completed.</summary>
@@ -124,6 +128,7 @@ public partial class GardenController : SingletonScene<GardenController>
         finally
         {
             IsStartUpToggle = false;
+        IsCatchingUp = false;
         }
     }
 

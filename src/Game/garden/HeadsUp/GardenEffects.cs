@@ -12,6 +12,11 @@ public static class GardenEffects
     public static void ShowFloatingText(string text, Vector3 position, Transform? parent)
     {
         LastFloatingText = text;
+        if (GardenController.IsCatchingUp)
+        {
+            return;
+        }
+
         var template = LevelAssets.Instance?.floatingText;
         if (!template.Exists())
         {

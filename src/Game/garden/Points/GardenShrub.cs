@@ -234,6 +234,11 @@ public partial class GardenShrub : GardenPOI
     {
         var meshes = MeshAssets.Instance;
         var kind = BreakEffectFor(data.shrubType);
+        if (GardenController.IsCatchingUp)
+        {
+            return;
+        }
+
         var template = kind switch
         {
             BreakEffect.Rock => meshes?.breakShrub_Rock,
