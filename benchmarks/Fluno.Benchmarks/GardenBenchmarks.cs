@@ -1,6 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Configs;
 using BenchmarkDotNet.Jobs;
+using BenchmarkDotNet.Environments;
 using System.Numerics;
 using Fluno.Engine;
 using Fluno.Foundations;
@@ -39,15 +40,42 @@ public class GardenBenchmarks
     [Benchmark]
     public void GardenFrame() => _host.Step();
 
-    /// <summary>A full idle search (reachability, _candidates, priority) from a cell of the clearing.</summary>
+    /// <summary>An idle search from a cell of the clearing while nothing changed: the reachable cells are reused.</summary>
     [Benchmark]
     public GardenPOI? IdleSearch() => _controller.GetAvailablePOI(new Vector2Int(20, 1));
+
+    /// <summary>The same search after a point changed: walkable map, reachability, candidates and priority anew.</summary>
+    [Benchmark]
+    public GardenPOI? IdleSearchAfterAChange()
+    {
+        GardenController.MarkWalkableChanged();
+        return _controller.GetAvailablePOI(new Vector2Int(20, 1));
+    }
+
 
     [Benchmark]
     public string SaveGridText() => _grid.ToJson();
 
     [Benchmark]
     public GardenGrid? LoadGridText() => GardenGrid.FromJson(_text);
+}
+
+/// <summary>The main scene's frame with the same saves and the garden never opened: what a frame costs without it.</summary>
+[MemoryDiagnoser]
+[MedianColumn]
+public class MainSceneFrameBenchmarks
+{
+    private GameHost _host = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        (_host, _, _) = GardenWorld.Load(GardenWorld.Grid(working: false), TimeSpan.Zero, clockFollowsFrames: true);
+        _host.RunFor(30);
+    }
+
+    [Benchmark]
+    public void FrameWithoutGarden() => _host.Step();
 }
 
 /// <summary>
@@ -92,10 +120,13 @@ public class GardenCatchUpBenchmarks
     [Benchmark]
     public void CatchUp() => _controller.CatchUpAll();
 
+    // One catch-up per iteration; the code is compiled fully at once, since a catch-up runs too
+    // rarely in one process for tiered compilation to settle on its own.
     private sealed class OneCatchUpPerIteration : ManualConfig
     {
         public OneCatchUpPerIteration() =>
-            AddJob(Job.Default.WithInvocationCount(1).WithUnrollFactor(1).WithWarmupCount(3).WithIterationCount(20));
+            AddJob(Job.Default.WithInvocationCount(1).WithUnrollFactor(1).WithWarmupCount(5).WithIterationCount(20)
+                .WithEnvironmentVariables(new EnvironmentVariable("DOTNET_TieredCompilation", "0")));
     }
 }
 

@@ -111,7 +111,7 @@ public partial class GardenController
     /// <summary>The nearest reachable building with a free slot that does not serve for resting.</summary>
     public GardenPOI? GetAvailableBuilding(Vector2Int cell)
     {
-        if (GetGardenPOI(cell) is { isWalkable: false })
+        if (GetGardenPOI(cell) is { isWalkable: false } || !AnyBuildingTakesCreatures())
         {
             return null;
         }
@@ -138,6 +138,20 @@ public partial class GardenController
         }
 
         return best;
+    }
+
+    // No building with a free slot anywhere: the reachability is not needed to know the answer.
+    private bool AnyBuildingTakesCreatures()
+    {
+        foreach (var poi in pois!)
+        {
+            if (poi is GardenBuilding building && !building.data.isStaminaRegen && HasEmptyFlunoSlot(building))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>The reachable, ready, free point an idle creature goes to: highest priority, shrubs by their own table, then nearest.</summary>
