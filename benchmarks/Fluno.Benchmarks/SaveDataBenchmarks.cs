@@ -57,7 +57,7 @@ public class SaveDataBenchmarks
         PlayerData.SaveFlunosToDisk();
     }
 
-    private static PlayerData.SavedFluno Creature(int i) => new()
+    internal static PlayerData.SavedFluno Creature(int i) => new()
     {
         flunoId = i,
         firstName = "Name" + i,

@@ -86,6 +86,7 @@ public static class RunCommand
         }
 
         StepWithJumps(host, args.Get(Frames.Name, 600), jumps, clock, summary);
+        StartupTimes.PrintIfAsked(summary);
         host.Quit();
         summary.PrintSummary();
         if (Prefs.Store is FilePrefsStore { SavingRefusedReason: { } refused })

@@ -21,6 +21,9 @@ public sealed class HapticsRecorder
 
     public IReadOnlyList<VibrationRecord> Vibrations => _vibrations;
 
+    /// <summary>Raised for every vibrator call, on the game thread; the front end plays them.</summary>
+    public event Action<VibrationRecord>? Vibrated;
+
     /// <summary>The patterns requested, in order, for comparing a sequence in a test.</summary>
     public List<HapticPattern> Patterns()
     {
@@ -35,5 +38,19 @@ public sealed class HapticsRecorder
 
     internal void Add(HapticTrigger trigger) => _triggers.Add(trigger);
 
-    internal void Add(VibrationRecord vibration) => _vibrations.Add(vibration);
+    internal void Add(VibrationRecord vibration)
+    {
+        _vibrations.Add(vibration);
+        if (Vibrated is { } handlers)
+        {
+            try
+            {
+                handlers(vibration);
+            }
+            catch (Exception ex)
+            {
+                Log.Error($"{nameof(HapticsRecorder)}: a vibration observer failed: {ex}");
+            }
+        }
+    }
 }

@@ -51,6 +51,21 @@ public sealed class CatalogueTests
         Assert.Same(layers, LayerManager.Instance);
     }
 
+    [Fact]
+    public void TheAuthoredCollisionMatrixLetsTheLiquidLayerMeetNothing()
+    {
+        _ = LayerManager.Instance;
+        var liquid = Layers.NameToLayer("NoCollision");
+        for (var layer = 0; layer < Layers.Count; layer++)
+        {
+            Assert.True(Physics.GetIgnoreLayerCollision(liquid, layer));
+        }
+
+        Assert.False(Physics.GetIgnoreLayerCollision(Layers.NameToLayer("Dynamic"), Layers.NameToLayer("Default")));
+        Assert.False(Physics.GetIgnoreLayerCollision(Layers.NameToLayer("Dynamic"), Layers.NameToLayer("Dynamic")));
+        Assert.Empty(Fluno.Engine.Content.Problems);
+    }
+
     [Theory]
     [InlineData("Trigger", 8)]
     [InlineData("DefaultAlt", 10)]

@@ -89,12 +89,53 @@ public sealed class DeveloperToolsTests : IDisposable
     }
 
     [Fact]
-    public void PhysicsSettlingSaysItIsUnavailable_AndResetBeforeARunDoesNothing()
+    public void RunPhysicsSettlesTheScenesBodies_AndResetPutsThemBack()
     {
         var tool = new SceneObject("physics").AddComponent<PhysicsEditor>();
         tool.ResetAllObjects();
-        tool.RunPhysics();
         Assert.Empty(tool.simmedBodiesArray);
-        Assert.True(Log.Contains(LogLevel.Warning, "no rigid-body simulation"));
+
+        var floor = new SceneObject("floor");
+        floor.Transform.Position = new Vector3(0f, -0.5f, 0f);
+        floor.AddComponent<BoxCollider>().size = new Vector3(20f, 1f, 20f);
+        var start = Rotation.Euler(new Vector3(20f, 30f, 10f));
+        var loose = Body("loose", new Vector3(0f, 3f, 0f), start);
+        var held = Body("held", new Vector3(3f, 2f, 0f), Quaternion.Identity);
+        held.Transform.SetParent(tool.Transform);
+
+        tool.RunPhysics();
+
+        Assert.True(Fluno.Engine.Physics.AutoSimulation);
+        Assert.Equal(new[] { (false, "loose"), (true, "held") }, tool.simmedBodiesArray.Select(b => (b.isChild, b.rb!.Name)));
+        Assert.True(loose.IsSleeping() && held.IsSleeping());
+        Assert.InRange(held.Position.Y, 0.49f, 0.51f);
+        Assert.InRange(loose.Position.Y, 0.49f, 0.8f);
+
+        tool.ResetAllObjects();
+        Assert.Equal(new Vector3(0f, 3f, 0f), loose.Position);
+        Assert.True(Quaternion.Dot(start, loose.Rotation) > 0.99999f);
+        Assert.Equal(new Vector3(3f, 2f, 0f), held.Position);
+    }
+
+    [Fact]
+    public void RunPhysicsOnASleepingSceneStopsAfterOneStep()
+    {
+        var tool = new SceneObject("physics").AddComponent<PhysicsEditor>();
+        Body("resting", Vector3.Zero, Quaternion.Identity).Sleep();
+        var before = Fluno.Engine.Physics.SimulatedSteps;
+
+        tool.RunPhysics();
+
+        Assert.Equal(before + 1, Fluno.Engine.Physics.SimulatedSteps);
+        Assert.Single(tool.simmedBodiesArray);
+    }
+
+    private static Rigidbody Body(string name, Vector3 position, Quaternion rotation)
+    {
+        var obj = new SceneObject(name);
+        obj.Transform.Position = position;
+        obj.Transform.Rotation = rotation;
+        obj.AddComponent<BoxCollider>();
+        return obj.AddComponent<Rigidbody>();
     }
 }

@@ -115,6 +115,34 @@ public sealed class AudioSourceTests
         Assert.Single(AudioOutput.Cues);
     }
 
+    [Fact]
+    public void VolumePitchAndMuteChanges_AreCuedOnlyWhileTheSourceSoundsOrIsPaused()
+    {
+        var source = NewSource();
+        source.Volume = 0.5f;
+        source.Pitch = 1.5f;
+        source.Mute = true;
+        source.Mute = false;
+        Assert.Empty(AudioOutput.Cues);
+
+        source.Play();
+        source.Volume = 0.8f;
+        source.Volume = 0.8f;
+        source.Pitch = 2f;
+        source.Pause();
+        source.Mute = true;
+        source.UnPause();
+        _host.RunFor(1);
+        source.Volume = 0.1f;
+
+        Assert.Equal(
+            new[] { AudioCueKind.Play, AudioCueKind.Change, AudioCueKind.Change, AudioCueKind.Pause, AudioCueKind.Change, AudioCueKind.UnPause },
+            AudioOutput.Cues.Select(c => c.Kind));
+        Assert.Equal((0.8f, 2f, false), (AudioOutput.Cues[2].Volume, AudioOutput.Cues[2].Pitch, AudioOutput.Cues[2].Muted));
+        Assert.True(AudioOutput.Cues[4].Muted);
+        Assert.Equal("Bounce", AudioOutput.Cues[4].ClipName);
+    }
+
     private AudioSource NewSource()
     {
         var source = new SceneObject("sfx").AddComponent<AudioSource>();

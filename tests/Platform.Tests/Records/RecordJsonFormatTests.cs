@@ -45,6 +45,51 @@ public sealed class RecordJsonFormatTests
         Assert.Equal(5, read.maybePoint!.Value.X);
     }
 
+    [Fact]
+    public void EveryFieldKind_KeepsItsTextAndValues_WhenTheRecordGoesFromFirstUsesToCompiledAccess()
+    {
+        // Fields start on reflection and switch to compiled accessors: both must agree to the byte.
+        var record = RecordJson.FromJson<EveryKind>(EveryKindJson)!;
+        for (var round = 0; round <= FieldAccessors.CompileAfter + 1; round++)
+        {
+            record = RecordJson.FromJson<EveryKind>(RecordJson.ToJson(record))!;
+            Assert.Equal(EveryKindJson, RecordJson.ToJson(record));
+        }
+
+        object boxed = new Point { X = 1, Y = 2 };
+        var y = RecordType.Of(typeof(Point)).Fields[1];
+        for (var value = 0; value <= FieldAccessors.CompileAfter + 1; value++)
+        {
+            y.Set(boxed, value);
+            Assert.Equal(new Point { X = 1, Y = value }, (Point)boxed);
+            Assert.Equal(value, y.Get(boxed));
+        }
+
+        Assert.Equal(7, record.Secret);
+        Assert.Equal(5, record.maybePoint!.Value.X);
+    }
+
+    [Fact]
+    public void WritingARecordOfSeveralMegabytes_ReusesTheWriterBuffer()
+    {
+        var big = new Combinations();
+        for (var i = 0; i < 40_000; i++)
+        {
+            big.combinations.Add(new Combination { values = ["Acorn" + i, "Dewdrop", "Ember"], tier = i % 4 });
+        }
+
+        var first = RecordJson.ToJson(big);
+        Assert.True(first.Length > 2 << 20, $"only {first.Length} characters");
+
+        // The second write allocates its string (two bytes a character) and little else: no regrown buffer.
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var second = RecordJson.ToJson(big);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(first, second);
+        Assert.True(allocated < 3L * second.Length, $"{allocated} bytes allocated for {second.Length} characters");
+    }
+
     [Theory]
     [InlineData(638_000_000_000_000_123L, 0UL)]
     [InlineData(long.MaxValue, ulong.MaxValue)]

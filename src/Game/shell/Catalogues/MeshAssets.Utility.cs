@@ -139,6 +139,16 @@ public partial class MeshAssets
             collider.Transform.ResetLocal();
         }
 
+        /// <summary>Makes the trigger's mesh collider (added when missing) a convex trigger of the mesh and resets its local pose.</summary>
+        public static void SetupTrigger3D(Trigger3D trigger, Mesh? mesh)
+        {
+            var collider = trigger.GetComponent<MeshCollider>() ?? trigger.SceneObject.AddComponent<MeshCollider>();
+            collider.mesh = mesh;
+            collider.convex = true;
+            collider.isTrigger = true;
+            trigger.Transform.ResetLocal();
+        }
+
         /// <summary>Gives the object its mesh and material (adding a renderer when it has none) and resets its local pose.</summary>
         public static void SetupMeshObject(MeshFilter meshObject, Mesh? mesh, Material? material)
         {

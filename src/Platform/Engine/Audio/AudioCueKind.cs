@@ -14,4 +14,7 @@ public enum AudioCueKind
 
     /// <summary>A source stopped everything it played.</summary>
     Stop,
+
+    /// <summary>The volume, pitch or mute of a source changed while it sounds (or is paused).</summary>
+    Change,
 }

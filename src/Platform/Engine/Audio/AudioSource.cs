@@ -65,7 +65,15 @@ public sealed class AudioSource : Behaviour
     public float Volume
     {
         get => _volume;
-        set => _volume = float.IsNaN(value) ? _volume : Math.Clamp(value, 0f, 1f);
+        set
+        {
+            var volume = float.IsNaN(value) ? _volume : Math.Clamp(value, 0f, 1f);
+            if (volume != _volume)
+            {
+                _volume = volume;
+                CueChange();
+            }
+        }
     }
 
     public float Pitch
@@ -80,6 +88,7 @@ public sealed class AudioSource : Behaviour
 
             Rebase();
             _pitch = value;
+            CueChange();
         }
     }
 
@@ -129,7 +138,14 @@ public sealed class AudioSource : Behaviour
     public bool Mute
     {
         get => _mute;
-        set => _mute = value;
+        set
+        {
+            if (value != _mute)
+            {
+                _mute = value;
+                CueChange();
+            }
+        }
     }
 
     public bool IsPlaying => _state == State.Playing && Clock < PlayingUntil - 1e-6;
@@ -271,6 +287,15 @@ public sealed class AudioSource : Behaviour
     {
         _playClock = Clock;
         _anchorTime = Now;
+    }
+
+    /// <summary>A change is heard only while the source sounds, or will again on un-pausing.</summary>
+    private void CueChange()
+    {
+        if (IsPlaying || _state == State.Paused)
+        {
+            Cue(AudioCueKind.Change, null, _volume);
+        }
     }
 
     private void Cue(AudioCueKind kind, AudioClip? clip, float volume)

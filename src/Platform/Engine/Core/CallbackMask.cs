@@ -3,7 +3,7 @@ using System.Reflection;
 
 namespace Fluno.Engine;
 
-/// <summary>Which per-frame and app callbacks a behaviour type overrides.</summary>
+/// <summary>Which per-frame, app and physics callbacks a behaviour type overrides.</summary>
 [Flags]
 internal enum CallbackMask
 {
@@ -12,6 +12,8 @@ internal enum CallbackMask
     PhysicsStep = 2,
     LateFrame = 4,
     App = 8,
+    Trigger = 16,
+    Collision = 32,
 }
 
 /// <summary>
@@ -45,6 +47,16 @@ internal static class CallbackMaskCache
         if (Overrides(type, nameof(Behaviour.OnAppPause)) || Overrides(type, nameof(Behaviour.OnAppFocus)) || Overrides(type, nameof(Behaviour.OnAppQuit)))
         {
             mask |= CallbackMask.App;
+        }
+
+        if (Overrides(type, nameof(Behaviour.OnTriggerEnter)) || Overrides(type, nameof(Behaviour.OnTriggerStay)) || Overrides(type, nameof(Behaviour.OnTriggerExit)))
+        {
+            mask |= CallbackMask.Trigger;
+        }
+
+        if (Overrides(type, nameof(Behaviour.OnCollisionEnter)) || Overrides(type, nameof(Behaviour.OnCollisionStay)) || Overrides(type, nameof(Behaviour.OnCollisionExit)))
+        {
+            mask |= CallbackMask.Collision;
         }
 
         return mask;

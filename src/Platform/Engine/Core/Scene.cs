@@ -6,7 +6,7 @@ namespace Fluno.Engine;
 /// </summary>
 public sealed class Scene
 {
-    private readonly List<SceneObject> _roots = new();
+    private readonly SceneRoots _roots = new();
 
     internal Scene(string name, int buildIndex)
     {
@@ -35,7 +35,7 @@ public sealed class Scene
         return result;
     }
 
-    internal List<SceneObject> Roots => _roots;
+    internal SceneRoots Roots => _roots;
 
     public override string ToString() => $"{Name} (#{BuildIndex})";
 }

@@ -85,6 +85,9 @@ public sealed partial class SceneObject : EngineObject
 
     internal int RegistryIndex { get; set; } = -1;
 
+    /// <summary>The object's slot among its scene's roots; -1 when it is not a root.</summary>
+    internal int RootSlot { get; set; } = -1;
+
     internal IReadOnlyList<Component> Components => _components;
 
     /// <summary>
@@ -137,9 +140,9 @@ public sealed partial class SceneObject : EngineObject
 
     internal void MoveToScene(Scene? scene, bool asRoot)
     {
-        if (asRoot && scene is not null && !scene.Roots.Contains(this))
+        if (asRoot)
         {
-            scene.Roots.Add(this);
+            scene?.Roots.Add(this);
         }
 
         SetSceneRecursive(scene);
@@ -156,9 +159,7 @@ public sealed partial class SceneObject : EngineObject
             return;
         }
 
-        var roots = Scene.Roots;
-        roots.Remove(this);
-        roots.Insert(Math.Clamp(index, 0, roots.Count), this);
+        Scene.Roots.MoveTo(this, index);
     }
 
     private void SetSceneRecursive(Scene? scene)

@@ -144,7 +144,9 @@ internal static class TemplateCloner
         if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
         {
             var list = (IList)value;
-            var copy = (IList)Activator.CreateInstance(type, list.Count)!;
+
+            // The parameterless constructor: one with a capacity is called through generated code per list type.
+            var copy = (IList)Activator.CreateInstance(type)!;
             foreach (var item in list)
             {
                 var element = CopyValue(item, map, depth + 1);

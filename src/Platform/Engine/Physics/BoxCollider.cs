@@ -33,4 +33,10 @@ public sealed class BoxCollider : Collider
         normal = RayMath.NormalToWorld(local, toLocal);
         return true;
     }
+
+    internal override void UpdateShape(bool onDynamicBody)
+    {
+        EnsurePoly().SetBox(center, Vector3.Abs(size) * 0.5f, Transform.LocalToWorldMatrix);
+        SetPolytopeBounds();
+    }
 }

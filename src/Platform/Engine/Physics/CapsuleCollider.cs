@@ -51,4 +51,10 @@ public sealed class CapsuleCollider : Collider
         var (p0, p1, r) = WorldSegment();
         return RayMath.Capsule(ray.Origin, ray.Direction, p0, p1, r, out distance, out normal) && distance <= maxDistance;
     }
+
+    internal override void UpdateShape(bool onDynamicBody)
+    {
+        var (p0, p1, r) = WorldSegment();
+        SetRound(p0, p1, r);
+    }
 }

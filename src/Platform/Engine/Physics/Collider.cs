@@ -1,7 +1,7 @@
 namespace Fluno.Engine;
 
 /// <summary>
-/// A shape that rays and (in later layers) bodies hit, in the space of its object's transform.
+/// A shape that rays and bodies hit, in the space of its object's transform.
 /// Colliders get no lifecycle callbacks: queries skip those that are disabled, on inactive objects
 /// or being destroyed. A trigger reports overlaps instead of blocking; queries hit triggers unless
 /// told otherwise (<see cref="Physics.QueriesHitTriggers"/>).
@@ -55,10 +55,15 @@ public abstract partial class Collider : Component
         if (!SceneObject.IsTemplate)
         {
             ColliderRegistry.Add(this);
+            PhysicsWorld.AddCollider(this);
         }
     }
 
-    internal override void OnRemoved() => ColliderRegistry.Remove(this);
+    internal override void OnRemoved()
+    {
+        ColliderRegistry.Remove(this);
+        PhysicsWorld.RemoveCollider(this);
+    }
 
     /// <summary>The largest absolute world scale component, which scales radii.</summary>
     internal static float MaxAbs(float a, float b) => MathF.Max(MathF.Abs(a), MathF.Abs(b));

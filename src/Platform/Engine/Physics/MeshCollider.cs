@@ -5,8 +5,9 @@ namespace Fluno.Engine;
 /// the named <see cref="primitive"/>, else the mesh of the object's <see cref="MeshFilter"/>.
 /// Rays hit only front faces, judged in the mesh's own space (see <see cref="Mesh"/> for the winding;
 /// a mirroring scale keeps the outside outside), so a ray from inside a
-/// closed mesh finds nothing. <see cref="convex"/> asks later physics layers to treat the mesh as
-/// its convex hull; ray tests use the triangles either way (the same for a convex mesh).
+/// closed mesh finds nothing. Bodies meet the triangles themselves on static and kinematic
+/// objects; <see cref="convex"/>, or a dynamic body carrying the collider, makes the simulation use
+/// the hull of the mesh's vertices instead. Ray tests use the triangles either way.
 /// </summary>
 public sealed class MeshCollider : Collider
 {
@@ -105,5 +106,61 @@ public sealed class MeshCollider : Collider
         }
 
         return before + index / 3;
+    }
+
+    private HullTopology? _hull;
+    private Mesh? _hullMesh;
+    private int _hullVersion;
+    private TriangleTree? _tree;
+
+    /// <summary>The triangles' tree for the current mesh, built on first use and after the mesh changes.</summary>
+    internal TriangleTree? Tree => _tree;
+
+    /// <summary>This step's local-to-world matrix and its inverse, for the triangle tests.</summary>
+    internal Matrix4x4 SimToWorld { get; private set; }
+
+    internal Matrix4x4 SimToLocal { get; private set; }
+
+    internal override void UpdateShape(bool onDynamicBody)
+    {
+        var m = SharedMesh;
+        if (m is null || m.VertexCount == 0)
+        {
+            Shape = SimShape.None;
+            return;
+        }
+
+        if (convex || onDynamicBody)
+        {
+            if (_hull is null || !ReferenceEquals(_hullMesh, m) || _hullVersion != m.Version)
+            {
+                _hull = HullTopology.Build(m.VertexData);
+                _hullMesh = m;
+                _hullVersion = m.Version;
+            }
+
+            EnsurePoly().Set(_hull, Transform.LocalToWorldMatrix);
+            SetPolytopeBounds();
+            return;
+        }
+
+        if (_tree is null || !ReferenceEquals(_tree.Mesh, m) || _tree.Version != m.Version)
+        {
+            _tree = new TriangleTree(m);
+        }
+
+        var toWorld = Transform.LocalToWorldMatrix;
+        if (!Matrix4x4.Invert(toWorld, out var toLocal))
+        {
+            Shape = SimShape.None;
+            return;
+        }
+
+        SimToWorld = toWorld;
+        SimToLocal = toLocal;
+        Shape = SimShape.TriangleMesh;
+        var box = Bounds;
+        SimMin = box.Min;
+        SimMax = box.Max;
     }
 }

@@ -18,6 +18,7 @@ public static partial class Physics
     {
         QueriesHitTriggers = true;
         Gravity = new Vector3(0f, -9.81f, 0f);
+        ResetSimulation();
     });
 
     /// <summary>Whether queries that say <see cref="QueryTriggerInteraction.UseGlobal"/> hit triggers (default true).</summary>
@@ -56,7 +57,10 @@ public static partial class Physics
         QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal) =>
         Raycast(new Ray(origin, direction), out hit, maxDistance, layerMask, triggers);
 
-    /// <summary>Every collider the ray passes into, one hit each, in no particular order (not sorted by distance).</summary>
+    /// <summary>
+    /// Every collider the ray passes into, one hit each, nearest first; hits at the same distance
+    /// come in the colliders' creation order.
+    /// </summary>
     public static RaycastHit[] RaycastAll(Ray ray, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers,
         QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal)
     {
@@ -71,10 +75,15 @@ public static partial class Physics
             }
         }
 
-        return hits.ToArray();
+        var sorted = hits.ToArray();
+        SortByDistance(sorted, sorted.Length);
+        return sorted;
     }
 
-    /// <summary>As <see cref="RaycastAll"/> into a caller's array, without allocating; returns how many were written.</summary>
+    /// <summary>
+    /// As <see cref="RaycastAll"/> into a caller's array, without allocating; returns how many were
+    /// written, sorted the same way (a short array keeps the first colliders found, not the nearest).
+    /// </summary>
     public static int RaycastNonAlloc(Ray ray, RaycastHit[] results, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers,
         QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal)
     {
@@ -89,8 +98,29 @@ public static partial class Physics
             }
         }
 
+        SortByDistance(results, count);
         return count;
     }
+
+    // Insertion sort: stable, allocation-free, and hit lists are short.
+    private static void SortByDistance(RaycastHit[] hits, int count)
+    {
+        for (var i = 1; i < count; i++)
+        {
+            var hit = hits[i];
+            var j = i - 1;
+            while (j >= 0 && Before(hit, hits[j]))
+            {
+                hits[j + 1] = hits[j];
+                j--;
+            }
+
+            hits[j + 1] = hit;
+        }
+    }
+
+    private static bool Before(RaycastHit a, RaycastHit b) =>
+        a.Distance < b.Distance || (a.Distance == b.Distance && a.Collider!.SimId < b.Collider!.SimId);
 
     private static bool Counts(Collider collider, int layerMask, QueryTriggerInteraction triggers)
     {

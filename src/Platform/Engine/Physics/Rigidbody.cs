@@ -1,9 +1,10 @@
 namespace Fluno.Engine;
 
 /// <summary>
-/// A body that the physics simulation moves (a later layer steps it; this holds its state). Its
-/// colliders are those on its object and on descendants without a body of their own. Velocities
-/// are world-space: units per second and radians per second.
+/// A body that the physics simulation moves in each physics step (see the step order on the
+/// simulation). Its colliders are those on its object and on descendants without a body of their
+/// own; they move and collide as one. Velocities are world-space: units per second and radians per
+/// second. <see cref="interpolation"/> is kept for content; drawing uses the stepped pose.
 /// </summary>
 public sealed partial class Rigidbody : Component
 {
@@ -12,10 +13,10 @@ public sealed partial class Rigidbody : Component
     /// <summary>In kilograms; values below a tiny positive mass count as that mass.</summary>
     public float mass = 1f;
 
-    /// <summary>Linear damping per second.</summary>
+    /// <summary>Linear damping per second: each step v ← v / (1 + drag · dt).</summary>
     public float drag;
 
-    /// <summary>Angular damping per second.</summary>
+    /// <summary>Angular damping per second: each step ω ← ω / (1 + angularDrag · dt).</summary>
     public float angularDrag = 0.05f;
 
     public bool useGravity = true;
@@ -27,7 +28,10 @@ public sealed partial class Rigidbody : Component
     public RigidbodyInterpolation interpolation;
     public CollisionDetectionMode collisionDetectionMode;
 
-    /// <summary>Energy per unit mass below which the simulation lets the body fall asleep.</summary>
+    /// <summary>
+    /// Energy per unit mass, ½(|v|² + |ω|²), below which a body that stays so for half a second falls
+    /// asleep; a negative value keeps it awake.
+    /// </summary>
     public float sleepThreshold = 0.005f;
 
     private Vector3 _velocity;

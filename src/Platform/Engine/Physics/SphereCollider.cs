@@ -32,4 +32,10 @@ public sealed class SphereCollider : Collider
         normal = Vectors.SafeNormalize(ray.GetPoint(distance) - c);
         return true;
     }
+
+    internal override void UpdateShape(bool onDynamicBody)
+    {
+        var c = WorldCenter;
+        SetRound(c, c, WorldRadius);
+    }
 }

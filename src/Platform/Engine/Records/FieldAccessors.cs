@@ -8,12 +8,17 @@ internal delegate TValue FieldGetter<TOwner, TValue>(ref TOwner owner);
 internal delegate void FieldSetter<TOwner, TValue>(ref TOwner owner, TValue value);
 
 /// <summary>
-/// Compiled field access and construction, built once per field so that reading and writing
-/// never go through reflection. The owner is passed by reference so that struct records are
-/// read and written in place.
+/// Compiled field access and construction, so that reading and writing never go through
+/// reflection once a field is in use. The owner is passed by reference so that struct records
+/// are read and written in place. Compiling costs far more than a reflective call, and most
+/// fields are touched only a few times while content loads, so callers start on reflection and
+/// compile after <see cref="CompileAfter"/> uses.
 /// </summary>
 internal static class FieldAccessors
 {
+    /// <summary>Uses of a field (or constructor) through reflection before its accessor is compiled.</summary>
+    public const int CompileAfter = 1024;
+
     public static FieldGetter<TOwner, TValue> Getter<TOwner, TValue>(FieldInfo field)
     {
         var method = new DynamicMethod("get_" + field.Name, typeof(TValue), [typeof(TOwner).MakeByRefType()], typeof(FieldAccessors).Module, skipVisibility: true);

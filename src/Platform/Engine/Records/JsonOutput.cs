@@ -11,8 +11,9 @@ namespace Fluno.Engine;
 /// </summary>
 internal sealed class JsonOutput
 {
-    // A buffer grown past this by one huge record is dropped rather than kept for the thread.
-    private const int MaxKeptCapacity = 1 << 20;
+    // Kept up to this size, so that saving a long creature list reuses its buffer; past it (a
+    // record far bigger than any save) the buffer is dropped rather than kept for the thread.
+    private const int MaxKeptCapacity = 16 << 20;
 
     private static readonly JsonWriterOptions s_compact = Options(indented: false);
     private static readonly JsonWriterOptions s_pretty = Options(indented: true);

@@ -191,10 +191,10 @@ internal static class RecordCache
     {
         if (TypeRules.IsEngineReference(type, out var element))
         {
-            return new FieldCodecInfo(Create(typeof(ReferenceCodec<,>), [type, element]), isEngineReference: true);
+            return new FieldCodecInfo(type, Create(typeof(ReferenceCodec<,>), [type, element]), isEngineReference: true);
         }
 
-        return CreateValueCodec(type) is { } codec ? new FieldCodecInfo(codec, isEngineReference: false) : null;
+        return CreateValueCodec(type) is { } codec ? new FieldCodecInfo(type, codec, isEngineReference: false) : null;
     }
 
     private static ValueCodec? CreateValueCodec(Type type)

@@ -17,12 +17,16 @@ internal sealed class RecordCodec<T> : ValueCodec<T>, IRecordCodec
     // Longer keys are never field names that records declare; they are looked up as strings.
     private const int StackKeyLength = 128;
 
+    private const BindingFlags CreateFlags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DoNotWrapExceptions;
+
     private readonly Dictionary<string, int> _byName = new(StringComparer.Ordinal);
     private Dictionary<string, int>.AlternateLookup<ReadOnlySpan<char>> _byNameSpan;
     private FieldBinding<T>[] _fields = [];
     private FieldBinding<T>[] _written = [];
     private int[]? _fillPlan;
     private Func<T>? _factory;
+    private ConstructorInfo? _constructor;
+    private int _reflectedCreates;
     private RecordType? _metadata;
 
     public RecordType Metadata => _metadata ?? throw new InvalidOperationException($"{TypeNames.Of(typeof(T))} is still being built.");
@@ -46,7 +50,8 @@ internal sealed class RecordCodec<T> : ValueCodec<T>, IRecordCodec
             var constructor = type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
             if (constructor is not null)
             {
-                _factory = FieldAccessors.Constructor<T>(constructor);
+                _constructor = constructor;
+                _factory = CreateReflected;
             }
             else if (type.IsValueType)
             {
@@ -79,9 +84,7 @@ internal sealed class RecordCodec<T> : ValueCodec<T>, IRecordCodec
 
                 // A field that hides a base field of the same name takes over its key.
                 fields.RemoveAll(f => f.JsonName == jsonName);
-                var binding = Activator.CreateInstance(
-                    typeof(ValueFieldBinding<,>).MakeGenericType(type, field.FieldType), field, jsonName, info.Codec, info.IsEngineReference);
-                fields.Add((FieldBinding<T>)binding!);
+                fields.Add(info.Maker.Make<T>(field, jsonName, info));
             }
         }
 
@@ -95,6 +98,20 @@ internal sealed class RecordCodec<T> : ValueCodec<T>, IRecordCodec
         _byNameSpan = _byName.GetAlternateLookup<ReadOnlySpan<char>>();
 
         _metadata = new RecordType(type, _fields);
+    }
+
+    /// <summary>Constructs through reflection until the type is in use, then through a compiled constructor.</summary>
+    private T CreateReflected()
+    {
+        if (++_reflectedCreates >= FieldAccessors.CompileAfter)
+        {
+            var compiled = FieldAccessors.Constructor<T>(_constructor!);
+            _factory = compiled;
+            return compiled();
+        }
+
+        // Unwrapped, so that a constructor that throws fails a read as the compiled one does.
+        return (T)Activator.CreateInstance(typeof(T), CreateFlags, null, null, null)!;
     }
 
     public void Complete()

@@ -5,16 +5,21 @@ namespace Fluno.Engine;
 
 internal sealed class ValueFieldBinding<TOwner, TValue> : FieldBinding<TOwner>
 {
-    private readonly FieldGetter<TOwner, TValue> _get;
-    private readonly FieldSetter<TOwner, TValue> _set;
+    private readonly FieldInfo _field;
     private readonly ValueCodec<TValue> _codec;
+
+    // Start on reflection and swap in compiled accessors once the field is in use.
+    private FieldGetter<TOwner, TValue> _get;
+    private FieldSetter<TOwner, TValue> _set;
+    private int _reflectedUses;
 
     public ValueFieldBinding(FieldInfo field, string jsonName, ValueCodec codec, bool isEngineReference)
         : base(field.Name, jsonName, field.FieldType, codec, isEngineReference)
     {
         _codec = (ValueCodec<TValue>)codec;
-        _get = FieldAccessors.Getter<TOwner, TValue>(field);
-        _set = FieldAccessors.Setter<TOwner, TValue>(field);
+        _field = field;
+        _get = ReflectedGet;
+        _set = ReflectedSet;
     }
 
     public override void Write(Utf8JsonWriter writer, ref TOwner owner, ref WriteState state)
@@ -86,6 +91,45 @@ internal sealed class ValueFieldBinding<TOwner, TValue> : FieldBinding<TOwner>
     }
 
     public override void Copy(ref TOwner from, ref TOwner to) => _set(ref to, _get(ref from));
+
+    // Each value type makes its own copy of these methods, compiled at first use: they are kept
+    // few and self-contained, and Compile runs only once the field is in use.
+    private TValue ReflectedGet(ref TOwner owner)
+    {
+        if (++_reflectedUses >= FieldAccessors.CompileAfter)
+        {
+            Compile();
+            return _get(ref owner);
+        }
+
+        return typeof(TOwner).IsValueType
+            ? (TValue)_field.GetValueDirect(__makeref(owner))!
+            : (TValue)_field.GetValue(owner)!;
+    }
+
+    private void ReflectedSet(ref TOwner owner, TValue value)
+    {
+        if (++_reflectedUses >= FieldAccessors.CompileAfter)
+        {
+            Compile();
+            _set(ref owner, value);
+        }
+        else if (typeof(TOwner).IsValueType)
+        {
+            _field.SetValueDirect(__makeref(owner), value!);
+        }
+        else
+        {
+            _field.SetValue(owner, value);
+        }
+    }
+
+    /// <summary>Swaps in compiled accessors (a race only compiles them twice).</summary>
+    private void Compile()
+    {
+        _get = FieldAccessors.Getter<TOwner, TValue>(_field);
+        _set = FieldAccessors.Setter<TOwner, TValue>(_field);
+    }
 
     private protected override object? GetBoxed(object target)
     {

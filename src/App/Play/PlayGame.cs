@@ -1,0 +1,300 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
+using System.Numerics;
+using Fluno.Engine;
+using Fluno.Haptics;
+using Fluno.Rendering;
+
+namespace Fluno.App.Play;
+
+/// <summary>
+/// The game for <c>fluno play</c>, on a thread of its own: 60 frames a second of real time, the
+/// page's input fed in at each frame's start, finished frames, sounds and vibrations handed to the
+/// player's connection. Everything the game touches is touched on this thread only; other threads
+/// talk to it through <see cref="Post"/>, <see cref="Join"/>, <see cref="Leave"/> and <see cref="Stop"/>.
+/// The game does not advance while no page is open or the page is hidden (a device pauses a
+/// backgrounded app the same way).
+/// </summary>
+public sealed partial class PlayGame
+{
+    public const double FramesPerSecond = 60;
+
+    public const int ImageQuality = 80;
+
+    /// <summary>Page messages one frame takes in; more wait for the next frame.</summary>
+    public const int MaxMessagesPerFrame = 256;
+
+    /// <summary>Page messages waiting at most; a page that floods the game loses the rest.</summary>
+    public const int MaxPendingMessages = 4096;
+
+    /// <summary>Frames encoded side by side: one encoder alone may take longer than a frame.</summary>
+    public const int Encoders = 2;
+
+    private readonly GameHostOptions _options;
+    private readonly PlayLog _log;
+    private readonly ConcurrentQueue<Inbound> _inbox = new();
+    private int _pendingMessages;
+    private readonly AutoResetEvent _wake = new(false);
+    private readonly ManualResetEventSlim _stopSignal = new(false);
+    private readonly ManualResetEventSlim _ready = new(false);
+    private readonly ManualResetEventSlim _exited = new(false);
+    private readonly List<AudioCue> _cues = new();
+    private readonly List<VibrationRecord> _vibrations = new();
+    private readonly bool[] _fingersHeld = new bool[PageMessageParser.MaxFingers];
+    private readonly Vector2[] _fingerPositions = new Vector2[PageMessageParser.MaxFingers];
+    private readonly HashSet<Key> _keysHeld = new();
+    private Thread? _thread;
+    private volatile bool _stopRequested;
+    private PlayerConnection? _player;
+    private bool _visible = true;
+    private long _lastInputSeq;
+    private string? _failure;
+
+    public PlayGame(GameHostOptions options, PlayLog log)
+    {
+        _options = options;
+        _log = log;
+    }
+
+    /// <summary>The content's sounds; set once the game has started.</summary>
+    public SoundLibrary Sounds { get; private set; } = null!;
+
+    public int Width { get; private set; }
+
+    public int Height { get; private set; }
+
+    /// <summary>After the game has quit: why its progress may not be on disk; null when it was saved.</summary>
+    public string? SaveProblem { get; private set; }
+
+    /// <summary>Raised on the game thread when the game ends by itself (the game quit or failed).</summary>
+    public event Action? Ended;
+
+    /// <summary>Starts the game thread and waits until the game has booted; false with the reason when it could not.</summary>
+    public bool Start(out string? failure)
+    {
+        _thread = new Thread(Run) { Name = "fluno game", IsBackground = true };
+        _thread.Start();
+        _ready.Wait();
+        failure = _failure;
+        return failure is null;
+    }
+
+    /// <summary>Queues the page's message for the next frame; dropped (with a log line) when the page sends faster than the game takes in.</summary>
+    public void Post(PageMessage message)
+    {
+        if (Volatile.Read(ref _pendingMessages) >= MaxPendingMessages)
+        {
+            _log.Drop($"a {message.Kind} message: {MaxPendingMessages} are already waiting for the game");
+            return;
+        }
+
+        Interlocked.Increment(ref _pendingMessages);
+        Enqueue(new Inbound(message, null, InboundKind.Message));
+    }
+
+    /// <summary>The page of <paramref name="player"/> is now the screen.</summary>
+    public void Join(PlayerConnection player) => Enqueue(new Inbound(default, player, InboundKind.Join));
+
+    public void Leave(PlayerConnection player) => Enqueue(new Inbound(default, player, InboundKind.Leave));
+
+    /// <summary>Quits the game on its thread (save points run, the store is written) and waits for it.</summary>
+    public bool Stop(TimeSpan timeout)
+    {
+        _stopRequested = true;
+        _stopSignal.Set();
+        _wake.Set();
+        return _exited.Wait(timeout);
+    }
+
+    private void Enqueue(in Inbound item)
+    {
+        _inbox.Enqueue(item);
+        _wake.Set();
+    }
+
+    private void Run()
+    {
+        GameHost host;
+        SoftwareRenderer renderer;
+        try
+        {
+            host = new GameHost(_options);
+            if (string.IsNullOrEmpty(Engine.App.DataPath) || !Directory.Exists(Engine.App.DataPath))
+            {
+                _failure = "no content folder found (pass --content DIR)";
+                _ready.Set();
+                _exited.Set();
+                return;
+            }
+
+            Sounds = new SoundLibrary(Engine.App.DataPath);
+            renderer = SoftwareRenderer.Attach(host);
+            Width = renderer.Width;
+            Height = renderer.Height;
+            AudioOutput.Cued += cue => _cues.Add(cue);
+            host.Haptics.Vibrated += v => _vibrations.Add(v);
+            if (!host.Boot())
+            {
+                host.Quit();
+                _failure = "nothing booted: scene 0 of the build list could not be loaded";
+                _ready.Set();
+                _exited.Set();
+                return;
+            }
+        }
+        catch (Exception ex)
+        {
+            _failure = $"the game did not start: {ex}";
+            _ready.Set();
+            _exited.Set();
+            return;
+        }
+
+        _ready.Set();
+        var encoders = new PageFrameEncoder[Encoders];
+        for (var i = 0; i < encoders.Length; i++)
+        {
+            encoders[i] = new PageFrameEncoder(renderer.Width, renderer.Height, ImageQuality, _log);
+        }
+
+        try
+        {
+            Loop(host, renderer, encoders);
+        }
+        catch (Exception ex)
+        {
+            _log.Warn($"the game stopped on an error: {ex}");
+        }
+        finally
+        {
+            // Quit runs the game's save points and writes the store, also after an error.
+            try
+            {
+                host.Quit();
+                if (Prefs.Store is FilePrefsStore { SavingRefusedReason: { } refused })
+                {
+                    SaveProblem = $"saving was refused, so this session's progress is not on disk: {refused}";
+                }
+                else if (Prefs.LastSaveError is { } saveError)
+                {
+                    SaveProblem = $"saving failed, so this session's progress is not on disk: {saveError}";
+                }
+            }
+            catch (Exception ex)
+            {
+                SaveProblem = $"quitting failed: {ex}";
+            }
+
+            foreach (var encoder in encoders)
+            {
+                encoder.Dispose();
+            }
+
+            renderer.Dispose();
+            _player?.SendText(PageOutput.Closed());
+            _player?.RequestClose();
+            _exited.Set();
+            if (!_stopRequested)
+            {
+                Ended?.Invoke();
+            }
+        }
+    }
+
+    private void Loop(GameHost host, SoftwareRenderer renderer, PageFrameEncoder[] encoders)
+    {
+        var period = TimeSpan.FromSeconds(1 / FramesPerSecond);
+        var clock = Stopwatch.StartNew();
+        var next = clock.Elapsed;
+        var last = clock.Elapsed;
+        var wasRunning = false;
+        while (!_stopRequested && !host.HasQuit)
+        {
+            Drain(host);
+            var running = _player is not null && _visible;
+            if (!running)
+            {
+                wasRunning = false;
+                _wake.WaitOne(50);
+                continue;
+            }
+
+            var now = clock.Elapsed;
+            if (!wasRunning)
+            {
+                // Coming back from a pause is one ordinary frame, not the seconds it was away.
+                last = now - period;
+                next = now;
+                wasRunning = true;
+            }
+
+            host.StepRealtime((now - last).TotalSeconds);
+            last = now;
+            SendOutputs(renderer, encoders);
+
+            next += period;
+            var wait = next - clock.Elapsed;
+            if (wait < -period)
+            {
+                // Far behind (a slow frame): start the schedule again rather than rush to catch up.
+                next = clock.Elapsed;
+            }
+            else if (wait > TimeSpan.Zero)
+            {
+                // Input waits for the frame's start; only a stop cuts the wait short.
+                _stopSignal.Wait(wait);
+            }
+        }
+    }
+
+    private void SendOutputs(SoftwareRenderer renderer, PageFrameEncoder[] encoders)
+    {
+        var player = _player;
+        if (player is null)
+        {
+            _cues.Clear();
+            _vibrations.Clear();
+            return;
+        }
+
+        if (_cues.Count > 0)
+        {
+            if (PageOutput.Audio(_cues, Sounds) is { } audio)
+            {
+                player.SendText(audio);
+            }
+
+            _cues.Clear();
+        }
+
+        foreach (var v in _vibrations)
+        {
+            player.SendText(PageOutput.Vibrate(VibrationPatterns.ToBrowser(v)));
+        }
+
+        _vibrations.Clear();
+
+        foreach (var encoder in encoders)
+        {
+            if (encoder.IsIdle)
+            {
+                var number = player.NextFrameNumber();
+                if (number > 0)
+                {
+                    encoder.Take(renderer.Pixels, number, _lastInputSeq, player);
+                }
+
+                break;
+            }
+        }
+    }
+
+    private enum InboundKind
+    {
+        Message,
+        Join,
+        Leave,
+    }
+
+    private readonly record struct Inbound(PageMessage Message, PlayerConnection? Player, InboundKind Kind);
+}

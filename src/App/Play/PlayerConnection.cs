@@ -1,0 +1,253 @@
+using System.Net.WebSockets;
+
+namespace Fluno.App.Play;
+
+/// <summary>
+/// One page's WebSocket. The game thread sends a frame only while the page has acknowledged all
+/// but <see cref="FrameWindow"/> of those numbered, and a frame not yet sent is replaced by a newer
+/// one, so a slow page sees fewer frames and nothing queues up. Text messages (sound, vibration)
+/// wait in a short bounded queue. Messages from the page are checked and passed on; a bad one is
+/// dropped with a log line.
+/// </summary>
+public sealed class PlayerConnection
+{
+    /// <summary>Frames in flight (being encoded, on the wire, being drawn) before the page must acknowledge.</summary>
+    public const int FrameWindow = 3;
+
+    /// <summary>Text messages kept for a page that reads slowly; older ones are dropped first.</summary>
+    public const int MaxQueuedTexts = 256;
+
+    private readonly WebSocket _socket;
+    private readonly Action<PageMessage> _onMessage;
+    private readonly PlayLog _log;
+    private readonly object _gate = new();
+    private readonly Queue<byte[]> _texts = new();
+    private readonly SemaphoreSlim _wake = new(0);
+    private PendingFrame? _frame;
+    private long _lastNumbered;
+    private long _lastOffered;
+    private long _lastAcked;
+    private int _droppedTexts;
+    private bool _closeRequested;
+
+    public PlayerConnection(WebSocket socket, Action<PageMessage> onMessage, PlayLog log)
+    {
+        _socket = socket;
+        _onMessage = onMessage;
+        _log = log;
+    }
+
+    /// <summary>Frames numbered so far; the page acknowledges by these numbers.</summary>
+    public long FramesNumbered => Interlocked.Read(ref _lastNumbered);
+
+    /// <summary>
+    /// The number for the next frame while the page has acknowledged all but <see cref="FrameWindow"/>
+    /// of those numbered; 0 when it has not, and the game sends nothing this frame. Game thread.
+    /// </summary>
+    public long NextFrameNumber() =>
+        _lastNumbered - Interlocked.Read(ref _lastAcked) < FrameWindow ? Interlocked.Increment(ref _lastNumbered) : 0;
+
+    /// <summary>
+    /// Hands an encoded frame to the sender (any thread); the image is the caller's no more. A frame
+    /// older than one already offered is dropped, so frames encoded side by side stay in order.
+    /// </summary>
+    public void OfferFrame(long number, byte[] image, long inputSeq)
+    {
+        lock (_gate)
+        {
+            if (number <= _lastOffered)
+            {
+                return;
+            }
+
+            _lastOffered = number;
+            _frame = new PendingFrame(number, inputSeq, image);
+        }
+
+        _wake.Release();
+    }
+
+    public void SendText(byte[] json)
+    {
+        lock (_gate)
+        {
+            if (_texts.Count >= MaxQueuedTexts)
+            {
+                _texts.Dequeue();
+                if (_droppedTexts++ == 0)
+                {
+                    _log.Warn("the page reads too slowly; dropping the oldest sound and vibration messages");
+                }
+            }
+
+            _texts.Enqueue(json);
+        }
+
+        _wake.Release();
+    }
+
+    /// <summary>Sends and receives until the page goes, the connection closes, or <paramref name="abort"/> fires.</summary>
+    public async Task RunAsync(CancellationToken abort)
+    {
+        using var linked = CancellationTokenSource.CreateLinkedTokenSource(abort);
+        var sending = SendLoopAsync(linked.Token);
+        try
+        {
+            await ReceiveLoopAsync(linked.Token);
+        }
+        finally
+        {
+            // The sender answers the page's close (or closes first); a sender stuck on a dead page is cut off.
+            RequestClose();
+            if (await Task.WhenAny(sending, Task.Delay(TimeSpan.FromSeconds(2), CancellationToken.None)) != sending)
+            {
+                await linked.CancelAsync();
+            }
+
+            try
+            {
+                await sending;
+            }
+            catch (Exception ex) when (ex is OperationCanceledException or WebSocketException or ObjectDisposedException)
+            {
+                // The page went away; nothing is left to say to it.
+            }
+        }
+    }
+
+    /// <summary>Sends what is queued, then closes the socket normally (the game has quit, or the page closed). Any thread.</summary>
+    public void RequestClose()
+    {
+        Volatile.Write(ref _closeRequested, true);
+        _wake.Release();
+    }
+
+    internal void Acknowledge(long frame)
+    {
+        long offered;
+        lock (_gate)
+        {
+            offered = _lastOffered;
+        }
+
+        var acked = Interlocked.Read(ref _lastAcked);
+        if (frame > offered || frame < acked)
+        {
+            _log.Drop($"acknowledgement of frame {frame} (sent {offered}, acknowledged {acked})");
+            return;
+        }
+
+        Interlocked.Exchange(ref _lastAcked, frame);
+    }
+
+    private async Task ReceiveLoopAsync(CancellationToken cancel)
+    {
+        var buffer = new byte[PageMessageParser.MaxBytes + 1];
+        while (_socket.State == WebSocketState.Open && !cancel.IsCancellationRequested)
+        {
+            var length = 0;
+            var tooLong = false;
+            WebSocketReceiveResult result;
+            do
+            {
+                var room = length < buffer.Length ? new ArraySegment<byte>(buffer, length, buffer.Length - length) : new ArraySegment<byte>(buffer);
+                result = await _socket.ReceiveAsync(room, cancel);
+                if (result.MessageType == WebSocketMessageType.Close)
+                {
+                    return;
+                }
+
+                if (length < buffer.Length)
+                {
+                    length += result.Count;
+                }
+                else
+                {
+                    tooLong = true;
+                }
+            }
+            while (!result.EndOfMessage);
+
+            if (result.MessageType != WebSocketMessageType.Text)
+            {
+                _log.Drop("a binary message");
+                continue;
+            }
+
+            if (tooLong || length > PageMessageParser.MaxBytes)
+            {
+                _log.Drop($"a message longer than {PageMessageParser.MaxBytes} bytes");
+                continue;
+            }
+
+            var bytes = buffer.AsSpan(0, length);
+            if (!PageMessageParser.TryParse(bytes, out var message, out var error))
+            {
+                _log.Drop($"a message: {error}: {PlayLog.Excerpt(bytes)}");
+                continue;
+            }
+
+            if (message.Kind == PageMessageKind.Ack)
+            {
+                Acknowledge(message.Frame);
+            }
+            else
+            {
+                _onMessage(message);
+            }
+        }
+    }
+
+    private async Task SendLoopAsync(CancellationToken cancel)
+    {
+        var header = new byte[PageOutput.FrameHeaderBytes];
+        while (!cancel.IsCancellationRequested)
+        {
+            await _wake.WaitAsync(cancel);
+            await FlushTextsAsync(cancel);
+
+            PendingFrame? frame;
+            lock (_gate)
+            {
+                frame = _frame;
+                _frame = null;
+            }
+
+            if (Volatile.Read(ref _closeRequested))
+            {
+                if (_socket.State is WebSocketState.Open or WebSocketState.CloseReceived)
+                {
+                    await _socket.CloseOutputAsync(WebSocketCloseStatus.NormalClosure, "closed", cancel);
+                }
+
+                return;
+            }
+
+            if (frame is { } f)
+            {
+                PageOutput.WriteFrameHeader(header, f.Number, f.InputSeq);
+                await _socket.SendAsync(header, WebSocketMessageType.Binary, endOfMessage: false, cancel);
+                await _socket.SendAsync(f.Image, WebSocketMessageType.Binary, endOfMessage: true, cancel);
+            }
+        }
+    }
+
+    private async Task FlushTextsAsync(CancellationToken cancel)
+    {
+        while (true)
+        {
+            byte[]? text;
+            lock (_gate)
+            {
+                if (!_texts.TryDequeue(out text))
+                {
+                    return;
+                }
+            }
+
+            await _socket.SendAsync(text, WebSocketMessageType.Text, endOfMessage: true, cancel);
+        }
+    }
+
+    private readonly record struct PendingFrame(long Number, long InputSeq, byte[] Image);
+}

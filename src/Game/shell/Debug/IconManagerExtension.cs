@@ -1,0 +1,24 @@
+namespace Fluno.Shell;
+
+/// <summary>Authoring-view icons on scene objects; the running game has no authoring view, so nothing is set.</summary>
+public static class IconManagerExtension
+{
+    /// <summary>The authoring tool's icon setter; none while the game runs.</summary>
+    public static Action<SceneObject, int>? IconSetter { get; set; }
+
+    public static void SetIcon(SceneObject obj, int icon)
+    {
+        if (icon != -1)
+        {
+            IconSetter?.Invoke(obj, icon);
+        }
+    }
+
+    public static void SetIcon(SceneObject obj, Texture? texture)
+    {
+    }
+
+    public static void RemoveIcon(SceneObject obj)
+    {
+    }
+}

@@ -1,0 +1,66 @@
+namespace Fluno.Engine;
+
+/// <summary>What the simulation knows of a collider's shape this step.</summary>
+internal enum SimShape
+{
+    None,
+
+    /// <summary>A core point or segment (<c>CoreA</c>–<c>CoreB</c>) with a radius: spheres and capsules.</summary>
+    Round,
+
+    /// <summary>A convex polytope: boxes and convex (or body-borne) mesh colliders.</summary>
+    Polytope,
+
+    /// <summary>The triangles of a mesh, for static and kinematic colliders.</summary>
+    TriangleMesh,
+}
+
+public abstract partial class Collider
+{
+    /// <summary>Creation order among the colliders the simulation has seen; pairs and ties sort by it.</summary>
+    internal long SimId { get; set; } = -1;
+
+    /// <summary>Slot in the simulation's collider list, or -1.</summary>
+    internal int SimIndex { get; set; } = -1;
+
+    /// <summary>The live body this collider moved with at the last step; null for a static collider.</summary>
+    internal Rigidbody? SimBody { get; set; }
+
+    internal SimShape Shape { get; set; }
+
+    internal Vector3 CoreA { get; set; }
+
+    internal Vector3 CoreB { get; set; }
+
+    internal float CoreRadius { get; set; }
+
+    internal Polytope? Poly { get; set; }
+
+    internal Vector3 SimMin { get; set; }
+
+    internal Vector3 SimMax { get; set; }
+
+    /// <summary>Takes the world shape from the transforms, for the coming step.</summary>
+    /// <param name="onDynamicBody">Whether a simulated body carries the collider (a mesh then counts as its hull).</param>
+    internal abstract void UpdateShape(bool onDynamicBody);
+
+    internal Polytope EnsurePoly() => Poly ??= new Polytope();
+
+    internal void SetRound(Vector3 a, Vector3 b, float radius)
+    {
+        Shape = SimShape.Round;
+        CoreA = a;
+        CoreB = b;
+        CoreRadius = radius;
+        SimMin = Vector3.Min(a, b) - new Vector3(radius);
+        SimMax = Vector3.Max(a, b) + new Vector3(radius);
+    }
+
+    internal void SetPolytopeBounds()
+    {
+        Shape = SimShape.Polytope;
+        var box = Poly!.Bounds();
+        SimMin = box.Min;
+        SimMax = box.Max;
+    }
+}

@@ -1,0 +1,390 @@
+namespace Fluno.Engine;
+
+internal static partial class PhysicsWorld
+{
+    private static readonly Dictionary<long, ContactPair> s_pairByKey = new();
+    private static readonly List<ContactPair> s_pairs = new();
+    private static readonly List<ContactPair> s_ended = new();
+    private static readonly Stack<ContactPair> s_pairPool = new();
+    private static readonly ContactBuffer s_buffer = new();
+    private static readonly List<int> s_triangles = new();
+    private static readonly Polytope s_triangle = new();
+    private static readonly PhysicMaterial s_defaultMaterial = new();
+    private static float[] s_proxyKeys = new float[64];
+    private static Collider[] s_proxies = new Collider[64];
+    private static Vector3[] s_fatMin = new Vector3[64];
+    private static Vector3[] s_fatMax = new Vector3[64];
+
+    private static void ResetPairs()
+    {
+        s_pairByKey.Clear();
+        s_pairs.Clear();
+        s_ended.Clear();
+        s_pairPool.Clear();
+        Array.Clear(s_proxies);
+    }
+
+    private static void FindPairs(float dt)
+    {
+        var count = 0;
+        for (var i = 0; i < s_colliders.Count; i++)
+        {
+            var collider = s_colliders[i]!;
+            if (collider.Shape == SimShape.None)
+            {
+                continue;
+            }
+
+            if (count == s_proxies.Length)
+            {
+                var size = count * 2;
+                Array.Resize(ref s_proxies, size);
+                Array.Resize(ref s_proxyKeys, size);
+                Array.Resize(ref s_fatMin, size);
+                Array.Resize(ref s_fatMax, size);
+            }
+
+            s_proxies[count] = collider;
+            s_proxyKeys[count] = FatMin(collider, dt).X;
+            count++;
+        }
+
+        // Creation order goes in, so equal keys sort the same way every time.
+        Array.Sort(s_proxyKeys, s_proxies, 0, count);
+        for (var i = 0; i < count; i++)
+        {
+            s_fatMin[i] = FatMin(s_proxies[i], dt);
+            s_fatMax[i] = FatMax(s_proxies[i], dt);
+        }
+
+        for (var i = 0; i < count; i++)
+        {
+            var minI = s_fatMin[i];
+            var maxI = s_fatMax[i];
+            for (var j = i + 1; j < count && s_fatMin[j].X <= maxI.X; j++)
+            {
+                var minJ = s_fatMin[j];
+                var maxJ = s_fatMax[j];
+                if (minJ.Y > maxI.Y || maxJ.Y < minI.Y || minJ.Z > maxI.Z || maxJ.Z < minI.Z)
+                {
+                    continue;
+                }
+
+                var a = s_proxies[i];
+                var b = s_proxies[j];
+                if (a.SimId > b.SimId)
+                {
+                    (a, b) = (b, a);
+                }
+
+                Consider(a, b, dt);
+            }
+        }
+
+        // Pairs the broadphase no longer finds end; those that touched get their exits.
+        var kept = 0;
+        for (var i = 0; i < s_pairs.Count; i++)
+        {
+            var pair = s_pairs[i];
+            if (pair.SeenStep == s_stepIndex)
+            {
+                s_pairs[kept++] = pair;
+                continue;
+            }
+
+            s_pairByKey.Remove(pair.Key);
+            WakePair(pair);
+            pair.Touching = false;
+            if (pair.WasTouching)
+            {
+                s_ended.Add(pair);
+            }
+            else
+            {
+                s_pairPool.Push(pair);
+            }
+        }
+
+        s_pairs.RemoveRange(kept, s_pairs.Count - kept);
+    }
+
+    private static void Consider(Collider a, Collider b, float dt)
+    {
+        var bodyA = a.SimBody;
+        var bodyB = b.SimBody;
+        if (bodyA is null && bodyB is null)
+        {
+            return;
+        }
+
+        if (ReferenceEquals(bodyA, bodyB))
+        {
+            return;
+        }
+
+        var trigger = a.isTrigger || b.isTrigger;
+        var dynamicA = bodyA is { isKinematic: false };
+        var dynamicB = bodyB is { isKinematic: false };
+        if (!trigger && !dynamicA && !dynamicB)
+        {
+            return;
+        }
+
+        if (!Physics.LayersCollide(a.SceneObject.Layer, b.SceneObject.Layer))
+        {
+            return;
+        }
+
+        var key = (a.SimId << 32) | (b.SimId & 0xFFFFFFFFL);
+        s_pairByKey.TryGetValue(key, out var pair);
+        ref var stateA = ref s_states[bodyA?.Slot ?? 0];
+        ref var stateB = ref s_states[bodyB?.Slot ?? 0];
+        var activeA = stateA.Simulated || stateA.V != Vector3.Zero || stateA.W != Vector3.Zero;
+        var activeB = stateB.Simulated || stateB.V != Vector3.Zero || stateB.W != Vector3.Zero;
+        if (!trigger && !activeA && !activeB)
+        {
+            // Both resting: the pair keeps its contacts and its touch until something moves.
+            if (pair is not null)
+            {
+                pair.SeenStep = s_stepIndex;
+            }
+
+            return;
+        }
+
+        var relative = (stateA.V - stateB.V).Length() + (stateA.W.Length() + stateB.W.Length()) * 0.5f;
+        var margin = trigger ? 0f : SpeculativeMargin + relative * dt;
+        s_buffer.Clear();
+        Collide(a, b, margin, s_buffer);
+        if (pair is null)
+        {
+            if (s_buffer.Count == 0)
+            {
+                return;
+            }
+
+            pair = s_pairPool.Count > 0 ? s_pairPool.Pop() : new ContactPair();
+            pair.Reset(a, b, key);
+            s_pairByKey.Add(key, pair);
+            s_pairs.Add(pair);
+        }
+
+        pair.SeenStep = s_stepIndex;
+        pair.TestedStep = s_stepIndex;
+        if (trigger)
+        {
+            pair.Touching = s_buffer.Count > 0;
+            pair.Count = 0;
+            return;
+        }
+
+        s_buffer.Reduce();
+        UpdateManifold(pair, stateA, stateB);
+        CombineMaterials(pair);
+        if (pair.Count > 0)
+        {
+            // Something moving against a sleeping body wakes it.
+            if (activeA && bodyB is { isKinematic: false } && !stateB.Simulated && Moving(stateA))
+            {
+                Wake(bodyB);
+            }
+
+            if (activeB && bodyA is { isKinematic: false } && !stateA.Simulated && Moving(stateB))
+            {
+                Wake(bodyA);
+            }
+        }
+    }
+
+    private static bool Moving(in BodyState state) => state.V.LengthSquared() + state.W.LengthSquared() > 0.01f;
+
+    private static void WakePair(ContactPair pair)
+    {
+        if (pair.A.SimBody is { } a)
+        {
+            Wake(a);
+        }
+
+        if (pair.B.SimBody is { } b)
+        {
+            Wake(b);
+        }
+    }
+
+    // New points take the impulses of the old points they replace, for warm starting.
+    private static void UpdateManifold(ContactPair pair, in BodyState stateA, in BodyState stateB)
+    {
+        Span<PairPoint> old = stackalloc PairPoint[ContactPair.MaxPoints];
+        var oldCount = pair.Count;
+        pair.Points.AsSpan(0, oldCount).CopyTo(old);
+        Span<bool> used = stackalloc bool[ContactPair.MaxPoints];
+        var count = Math.Min(s_buffer.Count, ContactPair.MaxPoints);
+        for (var i = 0; i < count; i++)
+        {
+            ref var candidate = ref s_buffer[i];
+            var point = new PairPoint { Point = candidate.Point, Normal = candidate.Normal, Separation = candidate.Separation };
+            var best = -1;
+            var bestDistance = 0.02f * 0.02f;
+            for (var j = 0; j < oldCount; j++)
+            {
+                var d = Vector3.DistanceSquared(old[j].Point, point.Point);
+                if (!used[j] && d < bestDistance && Vector3.Dot(old[j].Normal, point.Normal) > 0.9f)
+                {
+                    bestDistance = d;
+                    best = j;
+                }
+            }
+
+            if (best >= 0)
+            {
+                used[best] = true;
+                point.NormalImpulse = old[best].NormalImpulse;
+                point.FrictionImpulse = old[best].FrictionImpulse;
+            }
+
+            pair.Points[i] = point;
+        }
+
+        pair.Count = count;
+        if (count > 0)
+        {
+            var p = pair.Points[0].Point;
+            pair.RelativeVelocity = stateA.VelocityAt(p - stateA.X) - stateB.VelocityAt(p - stateB.X);
+        }
+    }
+
+    private static void CombineMaterials(ContactPair pair)
+    {
+        var ma = pair.A.material ?? s_defaultMaterial;
+        var mb = pair.B.material ?? s_defaultMaterial;
+        pair.Friction = PhysicMaterial.Combine(ma.dynamicFriction, ma.frictionCombine, mb.dynamicFriction, mb.frictionCombine);
+        pair.StaticFriction = PhysicMaterial.Combine(ma.staticFriction, ma.frictionCombine, mb.staticFriction, mb.frictionCombine);
+        pair.Restitution = PhysicMaterial.Combine(ma.bounciness, ma.bounceCombine, mb.bounciness, mb.bounceCombine);
+    }
+
+    /// <summary>The contacts of two colliders' shapes this step; normals point from A to B.</summary>
+    internal static void Collide(Collider a, Collider b, float margin, ContactBuffer contacts)
+    {
+        switch (a.Shape, b.Shape)
+        {
+            case (SimShape.Round, SimShape.Round):
+                CoreShapes.Collide(a.CoreA, a.CoreB, a.CoreRadius, b.CoreA, b.CoreB, b.CoreRadius, margin, contacts);
+                break;
+            case (SimShape.Round, SimShape.Polytope):
+                CorePolytope.Collide(a.CoreA, a.CoreB, a.CoreRadius, b.Poly!, margin, contacts);
+                break;
+            case (SimShape.Polytope, SimShape.Round):
+            {
+                var from = contacts.Count;
+                CorePolytope.Collide(b.CoreA, b.CoreB, b.CoreRadius, a.Poly!, margin, contacts);
+                contacts.Flip(from);
+                break;
+            }
+
+            case (SimShape.Polytope, SimShape.Polytope):
+                PolytopeContacts.Collide(a.Poly!, b.Poly!, margin, contacts);
+                break;
+            case (SimShape.TriangleMesh, SimShape.Round or SimShape.Polytope):
+            {
+                var from = contacts.Count;
+                AgainstMesh(b, (MeshCollider)a, margin, contacts);
+                contacts.Flip(from);
+                break;
+            }
+
+            case (SimShape.Round or SimShape.Polytope, SimShape.TriangleMesh):
+                AgainstMesh(a, (MeshCollider)b, margin, contacts);
+                break;
+        }
+    }
+
+    // A shape against the mesh's triangles near it; normals point from the shape to the mesh.
+    private static void AgainstMesh(Collider shape, MeshCollider mesh, float margin, ContactBuffer contacts)
+    {
+        var tree = mesh.Tree;
+        if (tree is null)
+        {
+            return;
+        }
+
+        var toWorld = mesh.SimToWorld;
+        var toLocal = mesh.SimToLocal;
+        var min = shape.SimMin - new Vector3(margin);
+        var max = shape.SimMax + new Vector3(margin);
+        var localMin = new Vector3(float.PositiveInfinity);
+        var localMax = new Vector3(float.NegativeInfinity);
+        for (var corner = 0; corner < 8; corner++)
+        {
+            var p = new Vector3((corner & 1) == 0 ? min.X : max.X, (corner & 2) == 0 ? min.Y : max.Y, (corner & 4) == 0 ? min.Z : max.Z);
+            var local = Vector3.Transform(p, toLocal);
+            localMin = Vector3.Min(localMin, local);
+            localMax = Vector3.Max(localMax, local);
+        }
+
+        tree.Query(localMin, localMax, s_triangles);
+        var centre = (shape.SimMin + shape.SimMax) * 0.5f;
+        var reach = (shape.SimMax - shape.SimMin).Length() * 0.5f + margin;
+        var sphere = shape.Shape == SimShape.Round && shape.CoreA == shape.CoreB;
+        for (var i = 0; i < s_triangles.Count; i++)
+        {
+            var t = s_triangles[i];
+            var a = Vector3.Transform(tree.Corner(t, 0), toWorld);
+            var b = Vector3.Transform(tree.Corner(t, 1), toWorld);
+            var c = Vector3.Transform(tree.Corner(t, 2), toWorld);
+
+            // Most triangles near a shape's box lie beyond its reach from their plane.
+            var normal = Vector3.Cross(b - a, c - a);
+            var area = normal.Length();
+            if (area < 1e-12f || MathF.Abs(Vector3.Dot(centre - a, normal)) > reach * area)
+            {
+                continue;
+            }
+
+            if (sphere)
+            {
+                SphereTriangle(shape.CoreA, shape.CoreRadius, a, b, c, normal / area, margin, contacts);
+                continue;
+            }
+
+            s_triangle.SetTriangle(a, b, c);
+            if (shape.Shape == SimShape.Round)
+            {
+                CorePolytope.Collide(shape.CoreA, shape.CoreB, shape.CoreRadius, s_triangle, margin, contacts);
+            }
+            else
+            {
+                PolytopeContacts.Collide(shape.Poly!, s_triangle, margin, contacts);
+            }
+        }
+    }
+
+    // A sphere against one triangle: the closest point of the triangle, exactly.
+    private static void SphereTriangle(Vector3 p, float radius, Vector3 a, Vector3 b, Vector3 c, Vector3 faceNormal, float margin, ContactBuffer contacts)
+    {
+        Simplex.Barycentric(a - p, b - p, c - p, out var u, out var v, out var w);
+        var closest = a * u + b * v + c * w;
+        var delta = closest - p;
+        var distance = delta.Length();
+        var separation = distance - radius;
+        if (separation > margin)
+        {
+            return;
+        }
+
+        // The centre on the face itself: push out on the side it came from.
+        var normal = distance > 1e-6f ? delta / distance : (Vector3.Dot(p - a, faceNormal) >= 0f ? -faceNormal : faceNormal);
+        contacts.Add(p + normal * (radius + separation * 0.5f), normal, separation);
+    }
+
+    private static Vector3 FatMin(Collider c, float dt)
+    {
+        var v = c.SimBody is { Slot: > 0 } body ? s_states[body.Slot].V * dt : Vector3.Zero;
+        return c.SimMin + Vector3.Min(v, Vector3.Zero) - new Vector3(SpeculativeMargin);
+    }
+
+    private static Vector3 FatMax(Collider c, float dt)
+    {
+        var v = c.SimBody is { Slot: > 0 } body ? s_states[body.Slot].V * dt : Vector3.Zero;
+        return c.SimMax + Vector3.Max(v, Vector3.Zero) + new Vector3(SpeculativeMargin);
+    }
+}

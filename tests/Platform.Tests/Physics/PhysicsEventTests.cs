@@ -1,0 +1,174 @@
+using System.Numerics;
+using Fluno.Engine;
+using EnginePhysics = Fluno.Engine.Physics;
+
+namespace Fluno.Platform.Tests.Physics;
+
+public sealed class PhysicsEventTests
+{
+    private static readonly List<string> s_log = new();
+
+    public PhysicsEventTests() => s_log.Clear();
+
+    [Fact]
+    public void TriggerEnterStayExit_TriggerToTriggerWithAKinematicBody_AndToTheBodysObject()
+    {
+        var scene = new PhysicsScene();
+        var area = new SceneObject("area");
+        area.Layer = 14;
+        var capsule = area.AddComponent<CapsuleCollider>();
+        capsule.isTrigger = true;
+        capsule.radius = 1f;
+        area.AddComponent<Listener>();
+
+        // A kinematic bottle whose trigger sits on a child; its root hears too.
+        var bottle = new SceneObject("bottle");
+        bottle.Transform.Position = new Vector3(-4f, 0f, 0f);
+        var body = bottle.AddComponent<Rigidbody>();
+        body.isKinematic = true;
+        bottle.AddComponent<Listener>();
+        var neck = new SceneObject("neck");
+        neck.Transform.SetParent(bottle.Transform, false);
+        var sphere = neck.AddComponent<SphereCollider>();
+        sphere.isTrigger = true;
+        sphere.radius = 0.25f;
+        neck.AddComponent<Listener>();
+
+        scene.Steps(2);
+        Assert.Empty(s_log);
+        for (var i = 0; i < 20; i++)
+        {
+            body.MovePosition(body.Position + new Vector3(0.4f, 0f, 0f));
+            scene.Steps(1);
+        }
+
+        Assert.Equal(
+            new[] { "area:TriggerEnter:neck", "neck:TriggerEnter:area", "bottle:TriggerEnter:area" },
+            s_log.Take(3));
+        Assert.Contains("area:TriggerStay:neck", s_log);
+        Assert.Equal("bottle:TriggerExit:area", s_log[^1]);
+        Assert.Equal(1, s_log.Count(l => l == "area:TriggerExit:neck"));
+        Assert.Equal(1, s_log.Count(l => l == "area:TriggerEnter:neck"));
+    }
+
+    [Theory]
+    [InlineData("deactivate")]
+    [InlineData("destroy")]
+    [InlineData("disable collider")]
+    public void AColliderThatGoesAwayInsideATriggerGivesItsExit(string how)
+    {
+        var scene = new PhysicsScene();
+        var area = scene.StaticBox("area", Vector3.Zero, new Vector3(4f, 4f, 4f));
+        area.isTrigger = true;
+        area.SceneObject.AddComponent<Listener>();
+        var ball = scene.Sphere("ball", Vector3.Zero, 0.3f);
+        ball.useGravity = false;
+        scene.Steps(3);
+        Assert.Equal(new[] { "area:TriggerEnter:ball", "area:TriggerStay:ball", "area:TriggerStay:ball" }, s_log);
+
+        s_log.Clear();
+        switch (how)
+        {
+            case "deactivate":
+                ball.SceneObject.SetActive(false);
+                break;
+            case "destroy":
+                SceneObject.Destroy(ball.SceneObject);
+                break;
+            default:
+                ball.GetComponent<SphereCollider>()!.enabled = false;
+                break;
+        }
+
+        scene.Steps(3);
+        Assert.Equal(new[] { "area:TriggerExit:ball" }, s_log);
+    }
+
+    [Fact]
+    public void CollisionsReportTheOtherSideContactsAndRelativeVelocity()
+    {
+        var scene = new PhysicsScene();
+        var floor = scene.Floor();
+        floor.SceneObject.AddComponent<Listener>();
+        var ball = scene.Sphere("ball", new Vector3(0f, 1.5f, 0f));
+        ball.SceneObject.AddComponent<Listener>();
+        Listener.Reports.Clear();
+
+        scene.Seconds(1f);
+        Assert.Equal(new[] { "floor:CollisionEnter:ball", "ball:CollisionEnter:floor" }, s_log.Take(2));
+        Assert.Contains("ball:CollisionStay:floor", s_log);
+        var hit = Listener.Reports.First(r => r.Self == "ball");
+        Assert.Same(floor, hit.Collision.Collider);
+        Assert.Null(hit.Collision.Rigidbody);
+        Assert.True(hit.Collision.ContactCount >= 1);
+        var contact = hit.Collision.GetContact(0);
+        Assert.Equal(1f, contact.Normal.Y, 3);
+        Assert.Equal(0f, contact.Point.Y, 2);
+        Assert.InRange(hit.Collision.RelativeVelocity.Y, -4.6f, -4f);
+        var floorSide = Listener.Reports.First(r => r.Self == "floor");
+        Assert.Same(ball, floorSide.Collision.Rigidbody);
+        Assert.Equal(-1f, floorSide.Collision.GetContact(0).Normal.Y, 3);
+
+        // Lifted away, both sides hear the exit.
+        s_log.Clear();
+        ball.Position = new Vector3(0f, 3f, 0f);
+        scene.Steps(2);
+        Assert.Equal(new[] { "floor:CollisionExit:ball", "ball:CollisionExit:floor" }, s_log.Take(2));
+    }
+
+    [Fact]
+    public void TheNoCollisionLayerPassesEverything_YetAMaskedRayHitsIt()
+    {
+        var scene = new PhysicsScene();
+        Layers.Define(13, "NoCollision");
+        var liquid = scene.StaticBox("liquid", new Vector3(0f, 1f, 0f), new Vector3(10f, 0.2f, 10f));
+        liquid.SceneObject.Layer = 13;
+        for (var layer = 0; layer < Layers.Count; layer++)
+        {
+            EnginePhysics.IgnoreLayerCollision(13, layer);
+        }
+
+        scene.Floor();
+        var ball = scene.Sphere("ball", new Vector3(0f, 3f, 0f));
+        var box = scene.Box("box", new Vector3(2f, 3f, 0f), Vector3.One);
+        box.SceneObject.Layer = 13;
+
+        scene.Seconds(2f);
+        Assert.InRange(ball.Position.Y, 0.49f, 0.51f);
+        Assert.True(box.Position.Y < -5f, "a body on the layer falls through the floor too");
+        Assert.True(EnginePhysics.GetIgnoreLayerCollision(13, 0));
+        Assert.False(EnginePhysics.GetIgnoreLayerCollision(0, 0));
+
+        var down = new Ray(new Vector3(0f, 100f, 0f), -Vector3.UnitY);
+        Assert.True(EnginePhysics.Raycast(down, out var hit, 999f, Layers.GetMask("NoCollision")));
+        Assert.Same(liquid, hit.Collider);
+        Assert.Equal(1.1f, hit.Point.Y, 4);
+
+        // All hits along the ray, nearest first.
+        var all = EnginePhysics.RaycastAll(down, 999f, EnginePhysics.AllLayers);
+        Assert.Equal(new[] { "liquid", "ball", "floor" }, all.Select(h => h.SceneObject!.Name));
+    }
+
+    private sealed class Listener : Behaviour
+    {
+        public static readonly List<(string Self, Collision Collision)> Reports = new();
+
+        protected internal override void OnTriggerEnter(Collider other) => Note("TriggerEnter", other);
+
+        protected internal override void OnTriggerStay(Collider other) => Note("TriggerStay", other);
+
+        protected internal override void OnTriggerExit(Collider other) => Note("TriggerExit", other);
+
+        protected internal override void OnCollisionEnter(Collision collision)
+        {
+            Reports.Add((Name, collision));
+            Note("CollisionEnter", collision.Collider);
+        }
+
+        protected internal override void OnCollisionStay(Collision collision) => Note("CollisionStay", collision.Collider);
+
+        protected internal override void OnCollisionExit(Collision collision) => Note("CollisionExit", collision.Collider);
+
+        private void Note(string what, Collider other) => s_log.Add($"{Name}:{what}:{other.Name}");
+    }
+}

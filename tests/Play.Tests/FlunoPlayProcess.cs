@@ -1,0 +1,141 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
+using System.Text.RegularExpressions;
+
+namespace Fluno.Play.Tests;
+
+/// <summary>
+/// A real <c>fluno play</c> on a free port, as a person starts it, with a fresh save folder. Its
+/// output lines are kept so a test can wait for one; <see cref="Interrupt"/> is Ctrl+C.
+/// </summary>
+public sealed partial class FlunoPlayProcess : IDisposable
+{
+    private readonly Process _process;
+    private readonly ConcurrentQueue<string> _lines = new();
+    private readonly SemaphoreSlim _lineArrived = new(0);
+
+    public FlunoPlayProcess()
+    {
+        SaveFolder = Path.Combine(Path.GetTempPath(), "fluno-play-" + Guid.NewGuid().ToString("N"));
+        var app = AppPath();
+        var start = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (var arg in new[] { app, "play", "--port", "0", "--data-dir", SaveFolder, "--content", RepoData() })
+        {
+            start.ArgumentList.Add(arg);
+        }
+
+        _process = Process.Start(start) ?? throw new InvalidOperationException("fluno play did not start");
+        _process.OutputDataReceived += (_, e) => Keep(e.Data);
+        _process.ErrorDataReceived += (_, e) => Keep(e.Data);
+        _process.BeginOutputReadLine();
+        _process.BeginErrorReadLine();
+
+        var ready = WaitForLine(l => Address().IsMatch(l), TimeSpan.FromSeconds(90))
+            ?? throw new InvalidOperationException("fluno play printed no address:\n" + Output);
+        BaseAddress = new Uri(Address().Match(ready).Value);
+    }
+
+    public Uri BaseAddress { get; }
+
+    public string SaveFolder { get; }
+
+    public string Output => string.Join('\n', _lines);
+
+    public bool HasExited => _process.HasExited;
+
+    public int ExitCode => _process.ExitCode;
+
+    /// <summary>The first output line (already printed or still to come) that matches; null on timeout.</summary>
+    public string? WaitForLine(Func<string, bool> match, TimeSpan timeout)
+    {
+        var deadline = DateTime.UtcNow + timeout;
+        while (true)
+        {
+            foreach (var line in _lines)
+            {
+                if (match(line))
+                {
+                    return line;
+                }
+            }
+
+            var left = deadline - DateTime.UtcNow;
+            if (left <= TimeSpan.Zero || (_process.HasExited && !_lineArrived.Wait(200)))
+            {
+                return null;
+            }
+
+            _lineArrived.Wait(left);
+        }
+    }
+
+    /// <summary>Ctrl+C, as a person quits it.</summary>
+    public void Interrupt()
+    {
+        using var kill = Process.Start("kill", ["-INT", _process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
+        kill.WaitForExit();
+    }
+
+    public bool WaitForExit(TimeSpan timeout) => _process.WaitForExit(timeout);
+
+    public void Dispose()
+    {
+        if (!_process.HasExited)
+        {
+            _process.Kill(entireProcessTree: true);
+            _process.WaitForExit();
+        }
+
+        _process.Dispose();
+        try
+        {
+            Directory.Delete(SaveFolder, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+        catch (UnauthorizedAccessException)
+        {
+        }
+    }
+
+    /// <summary>The app as built in its own folder (same configuration as the tests), else the copy beside the tests.</summary>
+    private static string AppPath()
+    {
+        var here = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
+        var configuration = here.Parent?.Name ?? "Debug";
+        var own = Path.Combine(Path.GetDirectoryName(RepoData())!, "src", "App", "bin", configuration, here.Name, "fluno.dll");
+        return File.Exists(own) ? own : Path.Combine(AppContext.BaseDirectory, "fluno.dll");
+    }
+
+    private static string RepoData()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            var data = Path.Combine(dir.FullName, "data");
+            if (Directory.Exists(Path.Combine(data, "Scenes")))
+            {
+                return data;
+            }
+        }
+
+        throw new DirectoryNotFoundException("no data/ folder above the tests");
+    }
+
+    private void Keep(string? line)
+    {
+        if (line is not null)
+        {
+            _lines.Enqueue(line);
+            _lineArrived.Release();
+        }
+    }
+
+    [GeneratedRegex(@"http://127\.0\.0\.1:\d+/")]
+    private static partial Regex Address();
+}
