@@ -234,6 +234,19 @@ public abstract partial class GardenPOI : CustomBehaviour
             && controller?.GetGardenPOI(cellPos) is { } poi && poi.baseData.gridPosition == cellPos;
     }
 
+    /// <summary>Makes the touch collider cover the footprint and puts the point on the garden's touch layer.</summary>
+    protected void FitTouchCollider(BoxCollider? col)
+    {
+        if (col is not null)
+        {
+            var size = controller?.grid?.cellSize ?? 2f;
+            col.size = new Vector3(size * baseData.size.X, size, size * baseData.size.Y);
+            col.center = centerPosition - Transform.Position;
+        }
+
+        SceneObject.Layer = GardenRecords.GardenLayer;
+    }
+
     internal static bool IsWorkingState(GardenFluno.FlunoState state) =>
         state is GardenFluno.FlunoState.WalkingToPOI or GardenFluno.FlunoState.ExecutingPOI;
 }

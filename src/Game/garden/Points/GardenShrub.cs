@@ -138,14 +138,7 @@ public partial class GardenShrub : GardenPOI
             }
         }
 
-        if (col is not null)
-        {
-            var size = controller?.grid?.cellSize ?? 2f;
-            col.size = new Vector3(size * baseData.size.X, size, size * baseData.size.Y);
-            col.center = centerPosition - Transform.Position;
-        }
-
-        SceneObject.Layer = GardenRecords.GardenLayer;
+        FitTouchCollider(col);
     }
 
     public override GardenGrid.CellData SaveCellData()

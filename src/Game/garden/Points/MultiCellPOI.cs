@@ -52,10 +52,7 @@ public class MultiCellPOI : GardenPOI
             col.isTrigger = true;
         }
 
-        var size = controller?.grid?.cellSize ?? 2f;
-        col.size = new Vector3(size * baseData.size.X, size, size * baseData.size.Y);
-        col.center = centerPosition - Transform.Position;
-        SceneObject.Layer = GardenRecords.GardenLayer;
+        FitTouchCollider(col);
     }
 
     public override GardenGrid.CellData SaveCellData()
