@@ -3,7 +3,7 @@ namespace Fluno.App;
 public static class Program
 {
     /// <summary>Every command of the tool, in the order its help lists them.</summary>
-    public static IReadOnlyList<Command> Commands { get; } = [Play.PlayCommand.Definition, RunCommand.Definition, ShotCommand.Definition, CheckCommand.Definition];
+    public static IReadOnlyList<Command> Commands { get; } = [Play.PlayCommand.Definition, RunCommand.Definition, ShotCommand.Definition, AutoplayCommand.Definition, CheckCommand.Definition];
 
     public static int Main(string[] args)
     {

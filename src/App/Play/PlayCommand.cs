@@ -54,6 +54,9 @@ public static class PlayCommand
 
                 // Ads play out as they would on a device: a few seconds each, then the game goes on.
                 Services = { AdProvider = new SimulatedAdProvider() },
+
+                // Cuts are computed beside the frame, never in it.
+                Slicing = { UseWorkerThread = true },
             },
             log);
         if (!game.Start(out var failure))

@@ -36,10 +36,10 @@ public sealed class MainMenuFlowTests
         var blocker = CanvasController.Instance.interactionBlocker!;
         Assert.True(blocker.ActiveSelf);
         Assert.Same(blocker, EventSystem.HitTest(at)!.SceneObject);
-        Assert.False(Log.Contains(LogLevel.Info, "Level.StartLevel"));
+        Assert.DoesNotContain(host.Services.Breadcrumbs.Texts(), static t => t == "NB_DEBUG:: Level -> StartLevel");
 
         Assert.True(host.RunUntil(() => !main.SceneObject.ActiveSelf, 2));
-        Assert.True(Log.Contains(LogLevel.Info, "Level.StartLevel" + NotBuiltYet.Suffix));
+        Assert.Contains(host.Services.Breadcrumbs.Texts(), static t => t == "NB_DEBUG:: Level -> StartLevel");
 
         // The level start opens the in-level display; once its animation is over nothing blocks.
         var ingame = CanvasController.GetPanel<UI_Ingame>()!;

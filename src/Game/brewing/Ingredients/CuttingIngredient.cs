@@ -40,4 +40,9 @@ public partial class CuttingIngredient : IngredientBase
     public Curve? easeOut;
     public Vector3 grabPos;
     public Transform? grabParent;
+
+    /// <summary>The gesture of this kind comes with its own work; until then starting it changes nothing.</summary>
+    public override void StartedIngredient()
+    {
+    }
 }

@@ -23,4 +23,9 @@ public partial class GrateIngredient : IngredientBase
     public Vector3 actualLp;
     public Vector3 wantedLp;
     public float deltaToNextHaptic;
+
+    /// <summary>The gesture of this kind comes with its own work; until then starting it changes nothing.</summary>
+    public override void StartedIngredient()
+    {
+    }
 }

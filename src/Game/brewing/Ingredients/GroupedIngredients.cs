@@ -1,8 +1,26 @@
+using System.Globalization;
+
 namespace Fluno.Brewing;
 
-/// <summary>The shelf of one ingredient group, created by the level from the catalogue's template.</summary>
+/// <summary>
+/// The shelf of one ingredient group: a row of ingredient copies on anchors that comes to the
+/// table, scrolls under a horizontal swipe and hands an ingredient to its kind when the player
+/// drags it up (or taps it). It shows rarity badges, locks with prices, video offers and new tags,
+/// and buys or unlocks locked ingredients in place. Its per-frame input runs only while it is enabled.
+/// </summary>
 public class GroupedIngredients : Behaviour
 {
+    public const string MergeIngredientName = "TestFlunoIngredient";
+    public const string CrystalSprite = "<sprite=2>";
+
+    /// <summary>Finger travel, in screen heights, after which a press is a swipe or a drag.</summary>
+    public const float ClassifyDistance = 0.035f;
+
+    /// <summary>Share of the way to the wanted position the body moves each physics step.</summary>
+    public const float FollowShare = 0.65f;
+
+    public static readonly Vector3 CanvasOffset = new(0f, 1.5f, 0f);
+
     /// <summary>The ingredient in hand, from a grab until it is released or completed.</summary>
     public static IngredientBase? grabbedIngredient;
 
@@ -19,6 +37,9 @@ public class GroupedIngredients : Behaviour
     /// <summary>The copies on the shelf, in slot order.</summary>
     public List<IngredientBase?> ingredients = new();
 
+    /// <summary>Kept empty.</summary>
+    public List<Component?> joints = new();
+
     public Vector3 tablePosition;
     public bool hasBeenStarted;
     public IngredientBase? touchedIngredient;
@@ -27,4 +48,359 @@ public class GroupedIngredients : Behaviour
     public Vector3 startInputPos;
     public Vector3 lastInputPos;
     public Vector3 wantedPosition;
+
+    /// <summary>Lays out a normal group from page <paramref name="pageIdx"/>: available ingredients first, already added ones leave their slot empty.</summary>
+    public void Setup(LevelAssets.IngredientGroup group, int pageIdx)
+    {
+        ingredientGroup = group;
+        var available = new List<IngredientBase>();
+        var locked = new List<IngredientBase>();
+        foreach (var id in group?.ingredients ?? new List<IngredientId>())
+        {
+            var template = id?.Ingredient;
+            if (!template.Exists())
+            {
+                continue;
+            }
+
+            (PlayerData.IsIngredientUnlocked(template!.Name) ? available : locked).Add(template);
+        }
+
+        available.AddRange(locked);
+        ShelfRow.ExtendAnchors(ingredientPositions, available.Count, Transform);
+        var added = Level.current?.addedIngredients;
+        for (int i = 3 * Math.Max(0, pageIdx), slot = 0; i < available.Count; i++, slot++)
+        {
+            var template = available[i];
+            var plainName = template.Name.Replace("_old", "", StringComparison.Ordinal);
+            if (added is not null && added.Contains(plainName))
+            {
+                continue;
+            }
+
+            var anchor = ingredientPositions[slot];
+            if (anchor is null)
+            {
+                continue;
+            }
+
+            var copy = SceneObject.Instantiate(template.SceneObject, anchor.Position, Quaternion.Identity, anchor).GetComponent<IngredientBase>()!;
+            copy.SceneObject.Name = plainName;
+            ingredients.Add(copy);
+            copy.SetColors(0);
+        }
+    }
+
+    /// <summary>Lays out the merge level's saved creatures of <paramref name="tier"/> not added yet.</summary>
+    public void SetupFlunoMerge(int tier)
+    {
+        var added = Level.current?.addedFlunoIds;
+        var ids = new List<int>();
+        foreach (var f in PlayerData.GetSavedFlunos().flunos)
+        {
+            if (f is not null && f.tier == tier && (added is null || !added.Contains(f.flunoId)))
+            {
+                ids.Add(f.flunoId);
+            }
+        }
+
+        var template = LevelAssets.GetIngredient(MergeIngredientName);
+        if (!template.Exists())
+        {
+            Log.Error($"{nameof(GroupedIngredients)}: no \"{MergeIngredientName}\" template; the merge shelf stays empty");
+            return;
+        }
+
+        ShelfRow.ExtendAnchors(ingredientPositions, ids.Count, Transform);
+        for (var k = 0; k < ids.Count; k++)
+        {
+            var anchor = ingredientPositions[k];
+            if (anchor is null)
+            {
+                continue;
+            }
+
+            var copy = SceneObject.Instantiate(template!.SceneObject, anchor.Position, anchor.Rotation, anchor).GetComponent<IngredientBase>()!;
+            copy.SceneObject.Name = template.Name;
+            copy.SetFlunoIdx(ids[k]);
+            ingredients.Add(copy);
+        }
+    }
+
+    /// <summary>(Re)arms the shelf: fresh badges and locks on every copy, input on. Copies that no longer exist are dropped.</summary>
+    public void StartGroup()
+    {
+        hasBeenStarted = true;
+        Enabled = true;
+        ingredients.RemoveAll(static c => !c.Exists());
+        var assets = LevelAssets.Instance;
+        var withRv = LevelAssets.CurrentFunnel?.unlockIngredientsWithRV == true;
+        foreach (var copy in ingredients)
+        {
+            var c = copy!;
+            DestroyCanvas(ref c.rarityCanvas);
+            c.rarityCanvas = MakeCanvas(assets?.rarityCanvas, c);
+            if (c.rarityCanvas is { } badge)
+            {
+                for (var i = 0; i < badge.Transform.ChildCount; i++)
+                {
+                    badge.Transform.GetChild(i).SceneObject.SetActive(i == c.prizeContribution.rarity);
+                }
+            }
+
+            DestroyCanvas(ref c.lockCanvas);
+            DestroyCanvas(ref c.unlockRVCanvas);
+            DestroyCanvas(ref c.newIngredientCanvas);
+            var available = PlayerData.IsIngredientUnlocked(c.Name);
+            if (withRv && c.isUnlockWithRV && !available)
+            {
+                c.unlockRVCanvas = MakeCanvas(assets?.unlockRVCanvas, c);
+            }
+            else if (c.IsUnlockableAnyType && !available)
+            {
+                c.lockCanvas = MakeCanvas(assets?.lockCanvas, c);
+                ShelfRow.ShowPrice(c.lockCanvas, c.isPurchasable, c.crystalPurchasePrice);
+            }
+
+            if (PlayerData.IsNewIngredient(c.Name))
+            {
+                c.newIngredientCanvas = MakeCanvas(assets?.newTagCanvas, c);
+            }
+        }
+
+        if (rb is not null)
+        {
+            wantedPosition = rb.Position;
+        }
+    }
+
+    /// <summary>Hands the copy to its kind; input stays off until the copy is released or the level re-arms the shelf.</summary>
+    public void GrabIngredient(IngredientBase copy)
+    {
+        var ingame = CanvasController.GetPanel<UI_Ingame>();
+        if (ingame.Exists())
+        {
+            if (copy is PourIngredient)
+            {
+                ingame!.ShowIngredientProgressBarCauldron();
+            }
+            else if (copy is CuttingIngredient)
+            {
+                ingame!.HideIngredientProgressBar();
+            }
+            else if (copy.showProgressBar)
+            {
+                ingame!.ShowIngredientProgressBar();
+            }
+        }
+
+        grabbedIngredient = copy;
+        touchedIngredient = null;
+        Enabled = false;
+        if (Level.current is { } level && level.liquid.Exists())
+        {
+            level.liquid!.SetFirstIngredient(ColorStyles.GetIngredientTexture(copy.ingredientTextureId?.name ?? ""));
+            level.liquid.Mix2ndChannel();
+        }
+
+        copy.GrabIngredient(() =>
+        {
+            grabbedIngredient = null;
+            if (this.Exists())
+            {
+                Enabled = true;
+            }
+
+            HideBars();
+        }, () =>
+        {
+            grabbedIngredient = null;
+            Level.current?.EndedIngredient(copy);
+            HideBars();
+        });
+    }
+
+    /// <summary>Unlocks a locked copy in place: its lock or offer bursts and hides, and the unlock is saved.</summary>
+    public void UnlockIngredient(IngredientBase copy)
+    {
+        foreach (var canvas in new[] { copy.lockCanvas, copy.unlockRVCanvas })
+        {
+            if (!canvas.Exists())
+            {
+                continue;
+            }
+
+            if (canvas!.SceneObject.GetComponentInChildren<ParticleSystem>(includeInactive: true) is { } burst)
+            {
+                burst.Transform.SetParent(null, true);
+                burst.SceneObject.SetActive(true);
+                burst.Play();
+            }
+
+            canvas.SceneObject.SetActive(false);
+        }
+
+        PlayerData.UnlockIngredient(copy.Name, true, (Level.current?.currentIngredientGroupIdx ?? 0) + 1);
+    }
+
+    protected override void OnCreate()
+    {
+        rb = GetComponent<Rigidbody>() ?? SceneObject.AddComponent<Rigidbody>();
+        rb.isKinematic = true;
+        rb.interpolation = RigidbodyInterpolation.Interpolate;
+        Enabled = false;
+        if (Level.current is { } level && level.ingredientAnimation.Exists()
+            && level.ingredientAnimation!.GetAnchor(IngredientAnimation.IngredientPosition.TablePosition) is { } table)
+        {
+            tablePosition = table.Position;
+        }
+    }
+
+    protected override void OnFrame()
+    {
+        var pointer = new Vector3(Input.PointerPosition, 0f);
+        if (RayCastUtil.IsMouseDown)
+        {
+            startInputPos = pointer;
+            lastInputPos = pointer;
+            checkForSwipe = true;
+            isSwiping = false;
+            touchedIngredient = Touched();
+        }
+        else if (Input.PointerHeld)
+        {
+            Hold(pointer);
+        }
+
+        if (Input.PointerUp)
+        {
+            if (checkForSwipe && touchedIngredient.Exists())
+            {
+                Tap(touchedIngredient!);
+            }
+
+            checkForSwipe = false;
+            isSwiping = false;
+            touchedIngredient = null;
+        }
+    }
+
+    // Only while input is on: the level moves the shelf through its anchors otherwise.
+    protected override void OnPhysicsStep()
+    {
+        if (rb is not null)
+        {
+            rb.MovePosition(Vector3.Lerp(rb.Position, wantedPosition, FollowShare));
+        }
+    }
+
+    private void Hold(Vector3 pointer)
+    {
+        var height = Math.Max(1, Screen.Height);
+        var offset = (pointer - startInputPos) / height;
+        if (checkForSwipe && offset.Length() > ClassifyDistance)
+        {
+            if (0.75f * MathF.Abs(offset.X) > MathF.Abs(offset.Y))
+            {
+                touchedIngredient = null;
+                isSwiping = true;
+            }
+
+            checkForSwipe = false;
+        }
+
+        if (isSwiping && rb is not null)
+        {
+            wantedPosition = ShelfRow.Swipe(ingredientPositions, tablePosition, rb.Position, (pointer.X - lastInputPos.X) / height);
+        }
+        else if (!checkForSwipe && !isSwiping && touchedIngredient.Exists())
+        {
+            var copy = touchedIngredient!;
+            if (PlayerData.IsIngredientUnlocked(copy.Name))
+            {
+                GrabIngredient(copy);
+            }
+            else
+            {
+                touchedIngredient = null;
+            }
+        }
+
+        lastInputPos = pointer;
+    }
+
+    private void Tap(IngredientBase copy)
+    {
+        var available = PlayerData.IsIngredientUnlocked(copy.Name);
+        if (copy is DropIngredient && available)
+        {
+            // A drop ingredient must be dragged.
+            return;
+        }
+
+        if (LevelAssets.CurrentFunnel?.unlockIngredientsWithRV == true && copy.isUnlockWithRV && !available)
+        {
+            copy.UnlockWithRV(ok =>
+            {
+                if (ok && copy.Exists() && this.Exists())
+                {
+                    UnlockIngredient(copy);
+                }
+            });
+        }
+        else if (!copy.isPurchasable || available)
+        {
+            GrabIngredient(copy);
+        }
+        else if (PlayerData.ManaCrystals < copy.crystalPurchasePrice)
+        {
+            Log.Error("Not enough crystals");
+        }
+        else
+        {
+            Log.Info("purchased: " + copy.Name);
+            PlayerData.ManaCrystals -= copy.crystalPurchasePrice;
+            UnlockIngredient(copy);
+        }
+    }
+
+    /// <summary>The copy under the pointer that can be touched: not done, and available, for sale or unlockable by video.</summary>
+    private IngredientBase? Touched()
+    {
+        var c = Camera.Main;
+        if (c is null || !Physics.Raycast(c.ScreenPointToRay(Input.PointerPosition), out var hit, 999f))
+        {
+            return null;
+        }
+
+        var copy = hit.SceneObject?.GetComponentInParent<IngredientBase>();
+        if (copy is null || copy.IsDone() || !ingredients.Contains(copy))
+        {
+            return null;
+        }
+
+        return PlayerData.IsIngredientUnlocked(copy.Name) || copy.isPurchasable || copy.isUnlockWithRV ? copy : null;
+    }
+
+    private static void HideBars()
+    {
+        var ingame = CanvasController.GetPanel<UI_Ingame>();
+        if (ingame.Exists())
+        {
+            ingame!.HideIngredientProgressBar();
+            ingame.HideIngredientProgressBarCauldron();
+        }
+    }
+
+    private static Canvas? MakeCanvas(Canvas? template, IngredientBase copy) => ShelfRow.MakeCanvas(template, copy.Transform, CanvasOffset);
+
+    private static void DestroyCanvas(ref Canvas? canvas)
+    {
+        if (canvas.Exists())
+        {
+            EditorActions.DestroyImmidiate(canvas!.SceneObject);
+        }
+
+        canvas = null;
+    }
 }

@@ -1,6 +1,6 @@
 namespace Fluno.Brewing;
 
-/// <summary>The level's anchors for shelves and ingredients.</summary>
+/// <summary>The level's anchors for shelves and ingredients, as keyed moves.</summary>
 public class IngredientAnimation : ObjectAnimationBase<IngredientAnimation.IngredientPosition>
 {
     public enum IngredientPosition
@@ -14,4 +14,17 @@ public class IngredientAnimation : ObjectAnimationBase<IngredientAnimation.Ingre
         /// <summary>Where shelves and finished ingredients leave.</summary>
         ExitPosition = 2,
     }
+
+    /// <summary>Position and rotation of the ingredient's body to the anchor.</summary>
+    public void Move(IngredientBase ingredient, IngredientPosition position, Action? onComplete)
+    {
+        if (ingredient.Exists() && ingredient.rb is not null)
+        {
+            Move(ingredient.rb, position, onComplete);
+        }
+    }
+
+    public Transform? GetAnchor(IngredientPosition position) => KeyedAnchors.Anchor(ingredientMoves, position);
+
+    public float GetDuration(IngredientPosition position) => KeyedAnchors.Duration(ingredientMoves, position);
 }

@@ -41,4 +41,9 @@ public partial class MeltIngredient : IngredientBase
     public Vector3 newInput;
     public Vector3 delta;
     public float yDist;
+
+    /// <summary>The gesture of this kind comes with its own work; until then starting it changes nothing.</summary>
+    public override void StartedIngredient()
+    {
+    }
 }

@@ -47,4 +47,6 @@ public partial class MortarIngredient : IngredientBase
     public float progressToNextHaptic;
     public float bowlY;
     public bool playDustFx;
+
+    public override void StartedIngredient() => mortarState = MortarState.Wait;
 }

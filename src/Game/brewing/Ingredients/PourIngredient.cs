@@ -32,4 +32,9 @@ public class PourIngredient : IngredientBase
     public bool isOffsetUp;
     public CapsuleCollider? pourArea;
     public SphereCollider? col;
+
+    /// <summary>The gesture of this kind comes with its own work; until then starting it changes nothing.</summary>
+    public override void StartedIngredient()
+    {
+    }
 }

@@ -24,4 +24,9 @@ public partial class ScoopIngredient : IngredientBase
     public Vector3 lastPress;
     public Vector3 wantedPos;
     public Vector3 grabPos;
+
+    /// <summary>The gesture of this kind comes with its own work; until then starting it changes nothing.</summary>
+    public override void StartedIngredient()
+    {
+    }
 }

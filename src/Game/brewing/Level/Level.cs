@@ -15,6 +15,10 @@ public partial class Level : CustomSaveLoadBehaviour
     /// <summary>The level offers a new cauldron.</summary>
     public bool tempUnlockCauldron;
 
+    /// <summary>Pivot and animator of the creature reveal; inactive until the creature exists.</summary>
+    public Animator? prizeAnim;
+
+    /// <summary>The creature body made at the end.</summary>
     public PrizeBody? prize;
     public ParticleSystem? prizeSmoke;
 
@@ -31,6 +35,15 @@ public partial class Level : CustomSaveLoadBehaviour
     public WandAnimation? wandAnimation;
     public Cauldron? cauldron;
 
+    /// <summary>The stirring tool that carries the selected wand.</summary>
+    public MoveSpoon? wand;
+
+    public MagicManual? magicManual;
+    public RockManual? rockManual;
+
+    /// <summary>Light rays behind the creature.</summary>
+    public Animator? endScreenRays;
+
     public int currentIngredientGroupIdx;
 
     /// <summary>Ingredients stirred in so far in the current group.</summary>
@@ -39,6 +52,8 @@ public partial class Level : CustomSaveLoadBehaviour
     public GroupedIngredients? groupedIngredients;
     public GroupedWands? groupedWands;
     public int ingredientGroupPageIdx;
+    public BubbleObject? currentBubbleObjectColor;
+    public BubbleObject? currentBubbleObjectFeature;
     public ParticleSystem? wandBubblesFirstTap;
     public ParticleSystem? wandBubblesSecondTap;
     public int savedFlunoId;

@@ -9,7 +9,7 @@ public partial class Wand : Behaviour
     public bool startsUnlocked;
 
     public Rigidbody? rb;
-
+    public Canvas? lockCanvas;
     public bool purchasable;
     public int crystalPrice;
 
@@ -17,4 +17,15 @@ public partial class Wand : Behaviour
     public float startRadius;
 
     public CapsuleCollider? col;
+    public Canvas? newTag;
+
+    protected override void OnCreate()
+    {
+        rb = GetComponent<Rigidbody>();
+        col = GetComponent<CapsuleCollider>();
+        if (col is not null)
+        {
+            startRadius = col.radius;
+        }
+    }
 }

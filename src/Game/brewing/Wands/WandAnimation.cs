@@ -1,6 +1,6 @@
 namespace Fluno.Brewing;
 
-/// <summary>The level's anchors for the stirring tool and the wands.</summary>
+/// <summary>The level's anchors for the stirring tool and the wands, as keyed moves.</summary>
 public class WandAnimation : ObjectAnimationBase<WandAnimation.IngredientPosition>
 {
     public enum IngredientPosition
@@ -10,4 +10,8 @@ public class WandAnimation : ObjectAnimationBase<WandAnimation.IngredientPositio
         ExitPosition = 2,
         WavePosition = 3,
     }
+
+    public Transform? GetAnchor(IngredientPosition position) => KeyedAnchors.Anchor(ingredientMoves, position);
+
+    public float GetDuration(IngredientPosition position) => KeyedAnchors.Duration(ingredientMoves, position);
 }

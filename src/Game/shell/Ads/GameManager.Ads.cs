@@ -69,6 +69,11 @@ public partial class GameManager
         }
     }
 
-    private static void SetRenderCameras(bool on) =>
-        NotBuiltYet.Skip(on ? "Level.ToggleRTCameras(true)" : "Level.ToggleRTCameras(false)");
+    private static void SetRenderCameras(bool on)
+    {
+        if (Level.current is { } level && level.Exists())
+        {
+            level.ToggleRTCameras(on);
+        }
+    }
 }

@@ -45,6 +45,6 @@ public class GameController : Behaviour
             level.Transform.SetParent(Transform);
         }
 
-        NotBuiltYet.Skip("Level.Load");
+        currentLevel?.Load();
     }
 }

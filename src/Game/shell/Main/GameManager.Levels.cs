@@ -26,7 +26,7 @@ public partial class GameManager
         var mission = PlayerData.SelectedLevelIdx + 1;
         Crumb("[Analytics] StartLevel/MissionStarted -> missionID = " + mission.ToString(CultureInfo.InvariantCulture));
         NBPAnalytics.MissionStarted(mission, missionData);
-        NotBuiltYet.Skip("Level.StartLevel");
+        gameController?.currentLevel?.StartLevel();
         CanvasController.Open(CanvasController.Panels.Ingame);
     }
 

@@ -1,3 +1,4 @@
+using Fluno.Brewing;
 using Fluno.Engine;
 using Fluno.Game.Tests.Foundations;
 using Fluno.Sdk;
@@ -56,8 +57,9 @@ public sealed class InterstitialAndRewardedTests
                 Crumb + "ShowInterstitial -> location = EndOfLevel_Interstitial, isShowingInterstitial = True",
                 Crumb + "ShowInterstitial -> location = MidLevel_Interstitial, NBPInterstitials.Show - OnContinueAction",
             },
-            _host.Services.Breadcrumbs.Texts().Skip(crumbs).ToArray());
-        Assert.Equal(new[] { "Level.ToggleRTCameras(false)", "Level.ToggleRTCameras(true)" }, CameraCalls());
+            _host.Services.Breadcrumbs.Texts().Skip(crumbs).Where(t => t.StartsWith(Crumb, StringComparison.Ordinal)).ToArray());
+        Assert.Equal(new[] { "toggle = False", "toggle = True" }, CameraCalls(crumbs));
+        Assert.True(Level.current!.cauldronPivot!.Find(Level.RenderCameraName)!.SceneObject.ActiveSelf);
     }
 
     [Theory]
@@ -105,7 +107,7 @@ public sealed class InterstitialAndRewardedTests
                 Crumb + "ShowRV -> location = UnlockIngredient_RV, NBPRewardedAds.Show - OnContinueAction",
             },
             _host.Services.Breadcrumbs.Texts().Skip(crumbs).ToArray());
-        Assert.Empty(CameraCalls());
+        Assert.Empty(CameraCalls(crumbs));
     }
 
     [Fact]
@@ -134,8 +136,10 @@ public sealed class InterstitialAndRewardedTests
         Assert.Equal((false, true), (ready.ActiveSelf, notReady.ActiveSelf));
     }
 
-    private static string[] CameraCalls() =>
-        Log.Lines.Where(l => l.Message.StartsWith("Level.ToggleRTCameras", StringComparison.Ordinal))
-            .Select(l => l.Message[..l.Message.IndexOf(':')])
+    /// <summary>The level's camera switches since breadcrumb <paramref name="from"/>.</summary>
+    private string[] CameraCalls(int from) =>
+        _host.Services.Breadcrumbs.Texts().Skip(from)
+            .Where(t => t.StartsWith("NB_DEBUG:: Level -> ToggleRTCameras -> ", StringComparison.Ordinal))
+            .Select(t => t["NB_DEBUG:: Level -> ToggleRTCameras -> ".Length..])
             .ToArray();
 }

@@ -136,7 +136,7 @@ public sealed class GameManagerTests
         Assert.Equal(LevelAssets.GetLevel(1)!.Name + "(Clone)", _manager.gameController!.currentLevel!.SceneObject.Name);
         Assert.Equal(
             new[] { Crumb + "NextLevel", Crumb + "LoadLevel", Crumb + "CleanupGameScene", Crumb + "[Analytics] EnterIdleGame -> lastMissionID = 1" },
-            _host.Services.Breadcrumbs.Texts().Skip(before).ToArray());
+            _host.Services.Breadcrumbs.Texts().Skip(before).Where(static t => t.StartsWith(Crumb, StringComparison.Ordinal)).ToArray());
         var garden = Fluno.Garden.GardenController.Instance!;
         Assert.True(garden.SceneObject.ActiveSelf);
         Assert.Equal(1, PlayerData.TimesEnteredGarden);

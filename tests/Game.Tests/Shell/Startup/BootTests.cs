@@ -51,7 +51,8 @@ public sealed class BootTests
         host.Boot();
         Assert.True(host.RunUntil(() => SceneObject.FindAll<GameManager>() is [{ IsStartedUp: true }], 10));
 
-        Assert.Equal(BootBreadcrumbs, host.Services.Breadcrumbs.Texts());
+        // The level the start-up loads leaves its own breadcrumbs in between.
+        Assert.Equal(BootBreadcrumbs, host.Services.Breadcrumbs.Texts().Where(static t => !t.StartsWith("NB_DEBUG:: Level -> ", StringComparison.Ordinal)));
 
         // The game scene waited for the 3 s bar, and the services were set up once, by the loader.
         Assert.Equal("Main", Scenes.Active.Name);

@@ -1,0 +1,196 @@
+using System.Diagnostics;
+using System.Globalization;
+using Fluno.Brewing;
+using Fluno.Engine;
+using Fluno.Foundations;
+using Fluno.Rendering;
+using Fluno.Screens;
+using Fluno.Sdk;
+using Fluno.Shell;
+
+namespace Fluno.App;
+
+/// <summary>
+/// <c>fluno autoplay</c>: the level bot plays N levels headless, one line per level (creature,
+/// crystals, frames, wall time). Ads close after a frame so the run is quick. Without --data-dir
+/// it starts from a fresh save in a temporary folder.
+/// </summary>
+public static class AutoplayCommand
+{
+    public const string Name = "autoplay";
+
+    public static readonly CommandOption Levels = new("--levels", "N", "how many levels the bot plays (default 3)", OptionParsers.Integer(min: 1));
+
+    public static readonly CommandOption Shots = new("--shots", "DIR", "render and write the shelf, a stir, the wand step and the end screen of each level there");
+
+    public static Command Definition { get; } = new(
+        Name,
+        "a bot plays N levels headless through the pointer and prints one line per level",
+        [Levels, Shots, CommonOptions.DataDir, CommonOptions.Content, CommonOptions.Seed],
+        Execute,
+        "Exit code 1 when a level is not finished, 2 for a bad command line.");
+
+    public static int Execute(CommandArgs args, CommandConsole console)
+    {
+        if (!CommonOptions.TryContent(args, console, Name, out var contentFolder, out var contentFailure))
+        {
+            return contentFailure;
+        }
+
+        var given = args.GetString(CommonOptions.DataDir.Name);
+        var saveFolder = given ?? Path.Combine(Path.GetTempPath(), "fluno-autoplay-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            return Play(args, console, contentFolder, saveFolder);
+        }
+        finally
+        {
+            if (given is null && Directory.Exists(saveFolder))
+            {
+                Directory.Delete(saveFolder, recursive: true);
+            }
+        }
+    }
+
+    private static int Play(CommandArgs args, CommandConsole console, string? contentFolder, string saveFolder)
+    {
+        if (SaveFolder.Prepare(saveFolder) is { } folderProblem)
+        {
+            return console.Fail(Name, folderProblem);
+        }
+
+        var output = console.Out;
+        var host = new GameHost(new GameHostOptions
+        {
+            DataFolder = contentFolder,
+            PersistentDataFolder = saveFolder,
+            Seed = args.Get(CommonOptions.Seed.Name, 1),
+            Services = { AdProvider = new ScriptedAdProvider() },
+            LogListener = line =>
+            {
+                if (line.Level >= LogLevel.Warning && !IsRoadNoise(line.Message))
+                {
+                    output.WriteLine($"[{line.Frame,6}] {line.Level,-7} {line.Message}");
+                }
+            },
+        });
+        var shotsFolder = args.GetString(Shots.Name);
+        using var renderer = shotsFolder is null ? null : SoftwareRenderer.Attach(host);
+        if (!host.Boot() || !host.RunUntil(static () => SceneObject.FindAll<GameManager>() is [{ IsStartedUp: true }], 10))
+        {
+            host.Quit();
+            return console.Fail(Name, "the game did not start");
+        }
+
+        var levelCount = args.Get(Levels.Name, 3);
+        var bot = new LevelBot(host) { BuyWhenAffordable = true };
+        var shots = renderer is null ? null : new Snapshots(renderer, shotsFolder!);
+        var failures = 0;
+        for (var n = 1; n <= levelCount; n++)
+        {
+            var index = PlayerData.SelectedLevelIdx;
+            var crystals = PlayerData.ManaCrystals;
+            var frames = bot.Frames;
+            var clock = Stopwatch.StartNew();
+            bot.AddMoreAnswers.Clear();
+            for (var i = 0; i < 6; i++)
+            {
+                bot.AddMoreAnswers.Enqueue(n % 2 == 0);
+            }
+
+            bot.PickOffset = n - 1;
+            bot.WatchDoubleCrystals = n % 2 == 0;
+            bot.AfterStep = shots is null ? null : () => shots.Observe(n);
+            var played = bot.PlayFromMainMenu();
+            if (played && shots is not null)
+            {
+                // The end screen once its reveal is over, before the bot leaves it.
+                host.RunUntil(static () => CanvasController.AnimationCount == 0, 3);
+                host.RunFor(1.2f);
+                shots.Take(n, "endscreen");
+            }
+
+            played = played && bot.LeaveEndScreen();
+            clock.Stop();
+            var level = LevelAssets.GetLevel(index);
+            var fluno = PlayerData.GetSavedFlunos().flunos.Count > 0 ? PlayerData.GetSavedFlunos().flunos[^1] : null;
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"level {n} ({level?.Name}): {(played ? "won" : "FAILED")}, creature {fluno?.firstName} \"{fluno?.name}\", crystals {PlayerData.ManaCrystals - crystals:+0;-0} (balance {PlayerData.ManaCrystals}), {bot.Frames - frames} frames, {clock.Elapsed.TotalMilliseconds:0} ms"));
+            if (!played)
+            {
+                failures++;
+                foreach (var step in bot.Trace.TakeLast(10))
+                {
+                    output.WriteLine("    " + step);
+                }
+
+                break;
+            }
+
+            // The garden would lead back to the main menu; until it exists the bot goes there itself.
+            if (CanvasController.GetPanel<UI_Main>() is { } main && !main.SceneObject.ActiveSelf)
+            {
+                CanvasController.Open(CanvasController.Panels.Main);
+            }
+        }
+
+        host.Quit();
+        return failures == 0 ? ExitCodes.Ok : ExitCodes.Failed;
+    }
+
+    // The level road's own error-level progress lines, expected on every level.
+    private static bool IsRoadNoise(string message) =>
+        message.Contains("Going to inter", StringComparison.Ordinal) || message.Contains("After Inter callback", StringComparison.Ordinal)
+        || message.Contains("Try add more", StringComparison.Ordinal) || message.StartsWith("ShowRV: ", StringComparison.Ordinal);
+
+    /// <summary>Writes one picture of each moment of the first level the bot plays.</summary>
+    private sealed class Snapshots
+    {
+        private readonly SoftwareRenderer _renderer;
+        private readonly string _folder;
+        private readonly HashSet<string> _taken = new();
+        private int _stirFrames;
+        private int _waveFrames;
+
+        public Snapshots(SoftwareRenderer renderer, string folder)
+        {
+            _renderer = renderer;
+            _folder = folder;
+            Directory.CreateDirectory(folder);
+        }
+
+        public void Observe(int levelNumber)
+        {
+            var level = Level.current;
+            if (level is null)
+            {
+                return;
+            }
+
+            if (level.groupedIngredients is { Enabled: true } && CanvasController.AnimationCount == 0)
+            {
+                Take(levelNumber, "shelf");
+            }
+
+            if (level.wand is { Enabled: true, progress: > 0.4f } && ++_stirFrames > 0)
+            {
+                Take(levelNumber, "stir");
+            }
+
+            if (level.wand is { } tool && tool.SceneObject.GetComponent<WaveWand>() is { Enabled: true, currentProgressActual: > 0.5f } && ++_waveFrames > 0)
+            {
+                Take(levelNumber, "wand");
+            }
+
+        }
+
+        public void Take(int levelNumber, string moment)
+        {
+            var name = string.Create(CultureInfo.InvariantCulture, $"level{levelNumber:00}_{moment}.png");
+            if (_taken.Add(name))
+            {
+                File.WriteAllBytes(Path.Combine(_folder, name), _renderer.EncodeFrame(FrameFormat.Png));
+            }
+        }
+    }
+}

@@ -1,0 +1,180 @@
+using System.Globalization;
+
+namespace Fluno.Brewing;
+
+/// <summary>
+/// The recipe book beside the cauldron: a body line, a colour line and a feature line, each struck
+/// out as its group ends, and a charge-up object for the wand step. The level drives it.
+/// </summary>
+public class MagicManual : Behaviour
+{
+    public const string TurnPageState = "TurnPage";
+    public const string BodyLabel = "Body essence";
+    public const string ColorLabel = "Colour essence";
+    public const string FeatureLabel = "Feature essence";
+    public const string ColorCountSuffix = " colour";
+    public const string FeatureCountSuffix = " feature";
+
+    /// <summary>Alpha of a finished line.</summary>
+    public const float DoneAlpha = 0.5f;
+
+    public Color pageColor;
+    public Renderer? icon;
+    public Texture? essenceNone;
+    public TextMesh3D? howtoText;
+    public TextMesh3D? liquid;
+    public TextMesh3D? color;
+    public TextMesh3D? feature;
+    public TextMesh3D?[] taps = Array.Empty<TextMesh3D?>();
+    public SceneObject? chargeUp;
+    public Material? iMat;
+
+    /// <summary>Shows the body line and the how-to hint.</summary>
+    public void Init()
+    {
+        SetShown(liquid, true);
+        SetShown(howtoText, true);
+    }
+
+    /// <summary>Strikes out the group just finished (the level's index still names it) and reveals the next line.</summary>
+    public void TurnPage()
+    {
+        GetComponent<Animator>()?.Play(TurnPageState);
+        var level = Level.current;
+        if (!level.Exists())
+        {
+            return;
+        }
+
+        var twoGroups = level!.ingredientGroups.Count == 2;
+        switch (level.currentIngredientGroupIdx)
+        {
+            case 0:
+                StrikeOut(liquid);
+                SetShown(color, true);
+                break;
+            case 1:
+                StrikeOut(color);
+                if (twoGroups)
+                {
+                    SetShown(chargeUp, true);
+                }
+                else
+                {
+                    SetShown(feature, true);
+                }
+
+                break;
+            case 2:
+                StrikeOut(feature);
+                SetShown(chargeUp, true);
+                break;
+        }
+    }
+
+    /// <summary>A wand tap keeps the charge-up object in view.</summary>
+    public void Tap(int idx) => SetShown(chargeUp, true);
+
+    public void CountDown(int idx)
+    {
+        var level = Level.current;
+        if (!level.Exists())
+        {
+            return;
+        }
+
+        switch (level!.currentIngredientGroupIdx)
+        {
+            case 1 when color.Exists():
+                color!.text = (WantedOf(level, 1) - idx).ToString(CultureInfo.InvariantCulture) + ColorCountSuffix;
+                break;
+            case 2 when feature.Exists():
+                feature!.text = (WantedOf(level, 2) - idx).ToString(CultureInfo.InvariantCulture) + FeatureCountSuffix;
+                break;
+        }
+    }
+
+    public void SetType()
+    {
+    }
+
+    public void SetColor()
+    {
+    }
+
+    /// <summary>The line's text: a count, "x ", a label.</summary>
+    public static string Line(int count, string label) => count.ToString(CultureInfo.InvariantCulture) + "x " + label;
+
+    protected override void OnStart()
+    {
+        SetShown(liquid, false);
+        SetShown(color, false);
+        SetShown(feature, false);
+        SetShown(howtoText, false);
+        var level = Level.current;
+        if (liquid.Exists())
+        {
+            liquid!.text = Line(1, BodyLabel);
+        }
+
+        var groups = level.Exists() ? level!.ingredientGroups.Count : 0;
+        if (groups == 3)
+        {
+            SetText(color, Line(WantedOf(level!, 1), ColorLabel));
+            SetText(feature, Line(WantedOf(level!, 2), FeatureLabel));
+        }
+        else if (groups == 2)
+        {
+            SetText(color, Line(WantedOf(level!, 1), level!.ingredientGroups[1]?.id?.name ?? ColorLabel));
+        }
+
+        foreach (var t in taps)
+        {
+            SetShown(t, false);
+        }
+
+        SetShown(chargeUp, false);
+    }
+
+    private static int WantedOf(Level level, int group) =>
+        group < level.ingredientGroups.Count ? level.ingredientGroups[group]?.ingredientsToAddCount ?? 1 : 1;
+
+    private static void SetText(TextMesh3D? text, string value)
+    {
+        if (text.Exists())
+        {
+            text!.text = value;
+        }
+    }
+
+    /// <summary>Struck through and faded to half.</summary>
+    private static void StrikeOut(TextMesh3D? text)
+    {
+        if (!text.Exists())
+        {
+            return;
+        }
+
+        text!.color = new Color(text.color.R, text.color.G, text.color.B, DoneAlpha);
+        if (!text.text.StartsWith("<s>", StringComparison.Ordinal))
+        {
+            text.text = "<s>" + text.text + "</s>";
+        }
+    }
+
+    private static void SetShown(Component? c, bool shown)
+    {
+        if (c.Exists() && c!.SceneObject.ActiveSelf != shown)
+        {
+            c.SceneObject.SetActive(shown);
+        }
+    }
+
+    private static void SetShown(SceneObject? obj, bool shown)
+    {
+        if (obj.Exists() && obj!.ActiveSelf != shown)
+        {
+            obj.SetActive(shown);
+        }
+    }
+}

@@ -1,0 +1,46 @@
+namespace Fluno.Brewing;
+
+/// <summary>A recipe board whose body, colour and feature lines light up as their groups end.</summary>
+public class RockManual : Behaviour
+{
+    public Color disabledCol;
+    public Color activeCol;
+    public TextMesh3D? bodyText;
+    public TextMesh3D? colText;
+    public TextMesh3D? featureText;
+    public Material? deactivatedMaterial;
+    public Material? activatedMaterial;
+
+    /// <summary>Lights the line of the group just finished.</summary>
+    public void NextStep()
+    {
+        var level = Level.current;
+        if (!level.Exists())
+        {
+            return;
+        }
+
+        var text = level!.currentIngredientGroupIdx switch { 0 => bodyText, 1 => colText, 2 => featureText, _ => null };
+        if (!text.Exists())
+        {
+            return;
+        }
+
+        text!.color = activeCol;
+        if (activatedMaterial is not null && text.GetComponent<MeshRenderer>() is { } mr)
+        {
+            mr.SharedMaterial = activatedMaterial;
+        }
+    }
+
+    protected override void OnStart()
+    {
+        foreach (var t in new[] { bodyText, colText, featureText })
+        {
+            if (t.Exists())
+            {
+                t!.color = disabledCol;
+            }
+        }
+    }
+}

@@ -1,0 +1,237 @@
+using System.Globalization;
+
+namespace Fluno.Shell;
+
+/// <summary>
+/// The hidden portrait rig of the game scene: it builds a saved creature's model, renders it once
+/// into a render texture, stores the picture as a PNG under the persistent data folder and serves
+/// the portraits as sprites from a cache. Hidden except while a portrait is taken. The picture is
+/// read back at the end of the frame, after the render phase has drawn the rig's camera into its
+/// render texture; without a renderer the file holds an empty picture.
+/// </summary>
+public class FlunoImages : SingletonScene<FlunoImages>
+{
+    public const string IconFolder = "/fluno_icons/";
+    public const string IconPrefix = "fluno_icon_";
+    public const string ImagesLayer = "FlunoImages";
+
+    public Vector2Int imageSize = new(256, 256);
+
+    /// <summary>The portrait camera, aimed at the rig.</summary>
+    public Camera? cam;
+
+    public RenderTexture? rt;
+    public Texture2D? texture;
+
+    /// <summary>Height of the model above the rig's origin.</summary>
+    public float zeroY = 0.2f;
+
+    /// <summary>The model being photographed.</summary>
+    public PrizeBody? fluno;
+
+    public Dictionary<int, Sprite> loadedSprites = new();
+
+    public static string FolderPath => App.PersistentDataPath + IconFolder;
+
+    public static string FilePath(int id) => FolderPath + IconPrefix + id.ToString(CultureInfo.InvariantCulture) + ".png";
+
+    /// <summary>The whole portrait: activate the rig, prepare the model and the target, play "Idle", take it.</summary>
+    public static Sprite? TakePortrait(int id)
+    {
+        var rig = Instance;
+        if (rig is null)
+        {
+            return null;
+        }
+
+        rig.SceneObject.SetActive(true);
+        rig.PrepFluno(id);
+        rig.PrepTextures();
+        if (rig.fluno.Exists() && rig.fluno!.anim.Exists())
+        {
+            rig.fluno.anim!.Play(Level.IdleState);
+        }
+
+        return TakeFlunoPicture(id);
+    }
+
+    /// <summary>Builds the model of saved creature <paramref name="id"/>; nothing when it has no body.</summary>
+    public void PrepFluno(int id)
+    {
+        var record = PlayerData.GetSavedFluno(id);
+        IngredientPrizeContribution? body = null;
+        foreach (var c in record?.contributions ?? new List<IngredientPrizeContribution>())
+        {
+            if (c?.contributionType == IngredientPrizeContribution.ContributionType.Body)
+            {
+                body = c;
+                break;
+            }
+        }
+
+        var template = body is null ? null : BodyTemplate(body.bodyId?.name ?? "", record!.tier);
+        if (!template.Exists())
+        {
+            Log.Error($"{nameof(FlunoImages)}.{nameof(PrepFluno)}: creature {id} has no body to photograph");
+            return;
+        }
+
+        fluno = SceneObject.Instantiate(template!, Transform);
+        fluno.Dress(record!.contributions);
+        var layer = Layers.NameToLayer(ImagesLayer);
+        if (layer >= 0)
+        {
+            SetLayer(fluno.Transform, layer);
+        }
+
+        fluno.Transform.LocalScale = new Vector3(0.18f, 0.18f, 0.18f);
+        fluno.Transform.LocalPosition = new Vector3(0f, zeroY, 0f);
+        fluno.Transform.LocalRotation = Quaternion.Identity;
+    }
+
+    public void PrepTextures()
+    {
+        rt = new RenderTexture(imageSize.X, imageSize.Y, 16, RenderTextureFormat.ARGB32);
+        rt.Create();
+        if (cam.Exists())
+        {
+            cam!.targetTexture = rt;
+            cam.Enabled = true;
+        }
+
+        texture = new Texture2D(imageSize.X, imageSize.Y);
+    }
+
+    /// <summary>
+    /// Takes the picture on the rig once this frame has been drawn and writes its file; returns the
+    /// portrait already cached for the id, if any (the new one is cached when it is written).
+    /// </summary>
+    public static Sprite? TakeFlunoPicture(int id)
+    {
+        var rig = Instance;
+        if (rig is null)
+        {
+            return null;
+        }
+
+        rig.StartRoutine(rig.TakePictureAtEndOfFrame(id));
+        return rig.loadedSprites.TryGetValue(id, out var cached) ? cached : null;
+    }
+
+    /// <summary>The cached portrait, else the one on disk (cached from then on), else null.</summary>
+    public static Sprite? LoadSprite(int id)
+    {
+        var rig = Instance;
+        if (rig is not null && rig.loadedSprites.TryGetValue(id, out var cached))
+        {
+            return cached;
+        }
+
+        var path = FilePath(id);
+        if (!File.Exists(path))
+        {
+            return null;
+        }
+
+        var image = Texture2D.LoadPng(File.ReadAllBytes(path));
+        if (image is null)
+        {
+            Log.Error($"{nameof(FlunoImages)}.{nameof(LoadSprite)}: {path} is not a readable image");
+            return null;
+        }
+
+        var sprite = Sprite.Create(image, new Rect(0f, 0f, image.Width, image.Height), new Vector2(0.5f, 0.5f));
+        if (rig is not null)
+        {
+            rig.loadedSprites[id] = sprite;
+        }
+
+        return sprite;
+    }
+
+    public override void OnValueChanged()
+    {
+    }
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        SceneObject.SetActive(false);
+    }
+
+    private System.Collections.IEnumerator TakePictureAtEndOfFrame(int id)
+    {
+        yield return Wait.EndOfFrame;
+        TakePicture(id);
+    }
+
+    private Sprite? TakePicture(int id)
+    {
+        if (rt is null || texture is null)
+        {
+            PrepTextures();
+        }
+
+        // Without a model the picture is empty; nothing else of the rig is touched.
+        var previous = RenderTexture.Active;
+        RenderTexture.Active = rt;
+        texture!.ReadPixels(new Rect(0f, 0f, imageSize.X, imageSize.Y), 0, 0);
+        texture.Apply();
+        RenderTexture.Active = previous;
+        rt!.Release();
+        if (cam.Exists())
+        {
+            cam!.targetTexture = null;
+            cam.Enabled = false;
+        }
+
+        rt = null;
+        var bytes = texture.EncodeToPng();
+        texture = null;
+        try
+        {
+            Directory.CreateDirectory(FolderPath);
+            File.WriteAllBytes(FilePath(id), bytes);
+        }
+        catch (IOException e)
+        {
+            Log.Error($"{nameof(FlunoImages)}: could not write the portrait of creature {id}: {e.Message}");
+        }
+        catch (UnauthorizedAccessException e)
+        {
+            Log.Error($"{nameof(FlunoImages)}: could not write the portrait of creature {id}: {e.Message}");
+        }
+
+        if (fluno.Exists())
+        {
+            fluno!.SceneObject.SetActive(false);
+            SceneObject.Destroy(fluno.SceneObject);
+        }
+
+        fluno = null;
+        SceneObject.SetActive(false);
+        loadedSprites.Remove(id);
+        return LoadSprite(id);
+    }
+
+    /// <summary>A tier above 0 uses the body's "_Level" variant of tier + 1, when the catalogue has it.</summary>
+    private static PrizeBody? BodyTemplate(string bodyName, int tier)
+    {
+        if (tier > 0 && MeshAssets.GetPrizeBody(bodyName + "_Level" + (tier + 1).ToString(CultureInfo.InvariantCulture)) is { } variant)
+        {
+            return variant;
+        }
+
+        return MeshAssets.GetPrizeBody(bodyName);
+    }
+
+    private static void SetLayer(Transform t, int layer)
+    {
+        t.SceneObject.Layer = layer;
+        for (var ci = 0; ci < t.ChildCount; ci++)
+        {
+            var child = t.GetChild(ci);
+            SetLayer(child, layer);
+        }
+    }
+}
