@@ -75,6 +75,76 @@ public sealed class PourAndScoopBotTests : IDisposable
         Assert.Equal(0, tiltedOutside);
     }
 
+    [Fact]
+    public void TwoScoops_EachPickingUpAndDroppingOnce_FillTheBarAndFloatTheirSpoonfuls()
+    {
+        var host = Boot();
+
+        // The vial is a garden reward; this player has won it.
+        PlayerData.UnlockIngredient("SunPowder", isLevel: false, miniGame: 0);
+        var bot = new LevelBot(host) { PreferKind = typeof(ScoopIngredient) };
+        ScoopIngredient? vial = null;
+        var pickups = 0;
+        var shown = false;
+        var dropped = new HashSet<SceneObject>();
+        var bars = new List<float>();
+        bot.AfterStep = () =>
+        {
+            vial ??= GroupedIngredients.grabbedIngredient as ScoopIngredient;
+            if (vial is null || !vial.Exists())
+            {
+                return;
+            }
+
+            var now = vial.dummyContent!.SceneObject.ActiveSelf;
+            pickups += now && !shown ? 1 : 0;
+            shown = now;
+            foreach (var o in MoveSpoon.objectsInCauldron)
+            {
+                if (o.Exists() && o.Name.StartsWith(vial.dropContent!.Name, StringComparison.Ordinal) && dropped.Add(o))
+                {
+                    bars.Add(vial.scoopCount);
+                }
+            }
+        };
+
+        var played = bot.PlayFromMainMenu();
+        Report(bot);
+        Assert.True(played);
+        Assert.NotNull(vial);
+        Assert.True(vial!.IsDone());
+        Assert.Equal((2, 2, 2), (vial.scoopCount, pickups, dropped.Count));
+
+        // Each spoonful fell during its own scoop, before that scoop was counted.
+        Assert.Equal(new float[] { 0, 1 }, bars);
+        Assert.Equal(new[] { "scooped " + vial.Name + " 1", "scooped " + vial.Name + " 2" },
+            bot.Trace.Where(static t => t.StartsWith("scooped", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void ABottleGrabbedWhileThePlaneCastMisses_StillKnowsItsColliderOnceItReachesThePourArea()
+    {
+        using var f = new LevelFixture();
+        var template = LevelAssets.GetIngredient("ShroomSpores") as PourIngredient;
+        Assert.NotNull(template);
+        var bottle = SceneObject.Instantiate(template!.SceneObject, f.LiquidCentre + new Vector3(20f, 6f, 0f), Quaternion.Identity).GetComponent<PourIngredient>()!;
+        f.Host.Step();
+
+        // A camera looking up: the pointer's ray never meets the ground plane.
+        Camera.Main!.Transform.Rotation = Rotation.Euler(-60f, 0f, 0f);
+        bottle.GrabIngredient(null, null);
+        Assert.Same(bottle.GetComponent<SphereCollider>(), bottle.col);
+
+        var logged = Log.Lines.Count(static l => l.Level >= LogLevel.Error);
+        f.Host.Pointer.Down(10f, 10f);
+        f.Host.Step();
+        bottle.rb!.Position = f.LiquidCentre + new Vector3(0f, 6f, 0f);
+        bottle.wantedPos = bottle.rb.Position;
+        f.Host.Step(10);
+        Assert.True(bottle.canPour);
+        Assert.Equal(logged, Log.Lines.Count(static l => l.Level >= LogLevel.Error));
+    }
+
     private GameHost Boot()
     {
         var host = new GameHost(new GameHostOptions { DataFolder = RepoData.RepoFolder, PersistentDataFolder = _saves.Root });
