@@ -30,13 +30,29 @@ public class PhysicsStepBenchmarks
         pot.Transform.LocalScale = new Vector3(radius * 2f);
         pot.AddComponent<MeshCollider>().primitive = Primitives.Sphere;
 
+        // Layers of a lattice from the bottom up, each spot well inside the pot's wall.
         var rng = new Rng(3);
-        var side = (int)MathF.Ceiling(MathF.Sqrt(Bodies / 3f));
+        var spots = new List<Vector3>();
+        var across = (int)(radius / 0.42f);
+        for (var layer = 0; spots.Count < Bodies; layer++)
+        {
+            var y = -radius + 0.45f + layer * 0.45f;
+            for (var row = -across; row <= across && spots.Count < Bodies; row++)
+            {
+                for (var column = -across; column <= across && spots.Count < Bodies; column++)
+                {
+                    var spot = new Vector3(column * 0.42f, y, row * 0.42f);
+                    if (spot.Length() < radius - 0.35f)
+                    {
+                        spots.Add(spot);
+                    }
+                }
+            }
+        }
+
         for (var i = 0; i < Bodies; i++)
         {
-            var layer = i / (side * side);
-            var cell = i % (side * side);
-            var position = new Vector3((cell % side - side / 2f) * 0.42f, -radius + 0.6f + layer * 0.45f, (cell / side - side / 2f) * 0.42f);
+            var position = spots[i];
             var piece = new SceneObject("piece" + i);
             piece.Transform.Position = position + new Vector3(rng.Range(-0.02f, 0.02f), 0f, rng.Range(-0.02f, 0.02f));
             piece.Transform.LocalScale = new Vector3(0.35f);

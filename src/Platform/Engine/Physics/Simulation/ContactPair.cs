@@ -31,6 +31,13 @@ internal sealed class ContactPair
     public float StaticFriction;
     public float Restitution;
 
+    /// <summary>Whether the manifold came from a shape test that its points may be carried on from.</summary>
+    public bool Reusable;
+
+    /// <summary>Each side's pose and bounds at the last shape test, to tell how far they have moved since.</summary>
+    public ColliderPose PoseA;
+    public ColliderPose PoseB;
+
     public void Reset(Collider a, Collider b, long key)
     {
         A = a;
@@ -41,6 +48,7 @@ internal sealed class ContactPair
         WasTouching = false;
         Count = 0;
         RelativeVelocity = Vector3.Zero;
+        Reusable = false;
     }
 }
 
@@ -52,4 +60,9 @@ internal struct PairPoint
     public float Separation;
     public float NormalImpulse;
     public Vector3 FrictionImpulse;
+
+    /// <summary>The touching surface points in each collider's own frame, and the normal in B's.</summary>
+    public Vector3 LocalA;
+    public Vector3 LocalB;
+    public Vector3 LocalNormal;
 }

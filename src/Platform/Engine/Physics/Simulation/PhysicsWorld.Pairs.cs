@@ -10,6 +10,12 @@ internal static partial class PhysicsWorld
     private static readonly List<int> s_triangles = new();
     private static readonly Polytope s_triangle = new();
     private static readonly PhysicMaterial s_defaultMaterial = new();
+
+    /// <summary>How far a pair's colliders may move since its last shape test and keep its points, metres.</summary>
+    private const float ReuseTravel = 0.004f;
+
+    /// <summary>Cosine of half the turn (0.03 rad) a pair's colliders may make and keep its points.</summary>
+    private const float ReuseHalfTurnCosine = 0.99989f;
     private static float[] s_proxyKeys = new float[64];
     private static Collider[] s_proxies = new Collider[64];
     private static Vector3[] s_fatMin = new Vector3[64];
@@ -154,6 +160,21 @@ internal static partial class PhysicsWorld
 
         var relative = (stateA.V - stateB.V).Length() + (stateA.W.Length() + stateB.W.Length()) * 0.5f;
         var margin = trigger ? 0f : SpeculativeMargin + relative * dt;
+        var poseA = ColliderPose.Of(a);
+        var poseB = ColliderPose.Of(b);
+        if (!trigger && pair is { Reusable: true } && relative * dt <= ReuseTravel
+            && pair.PoseA.Near(poseA, ReuseTravel, ReuseHalfTurnCosine) && pair.PoseB.Near(poseB, ReuseTravel, ReuseHalfTurnCosine))
+        {
+            // Barely moved since the last shape test: its points are carried along with the colliders.
+            pair.SeenStep = s_stepIndex;
+            pair.TestedStep = s_stepIndex;
+            CarryManifold(pair, poseA, poseB);
+            SetRelativeVelocity(pair, stateA, stateB);
+            CombineMaterials(pair);
+            WakeTouched(pair, bodyA, bodyB, activeA, activeB, stateA, stateB);
+            return;
+        }
+
         s_buffer.Clear();
         Collide(a, b, margin, s_buffer);
         if (pair is null)
@@ -180,23 +201,85 @@ internal static partial class PhysicsWorld
 
         s_buffer.Reduce();
         UpdateManifold(pair, stateA, stateB);
+        pair.PoseA = poseA;
+        pair.PoseB = poseB;
+        pair.Reusable = true;
+        AnchorManifold(pair);
         CombineMaterials(pair);
-        if (pair.Count > 0)
-        {
-            // Something moving against a sleeping body wakes it.
-            if (activeA && bodyB is { isKinematic: false } && !stateB.Simulated && Moving(stateA))
-            {
-                Wake(bodyB);
-            }
+        WakeTouched(pair, bodyA, bodyB, activeA, activeB, stateA, stateB);
+    }
 
-            if (activeB && bodyA is { isKinematic: false } && !stateA.Simulated && Moving(stateB))
-            {
-                Wake(bodyA);
-            }
+    // Something moving against a sleeping body wakes it.
+    private static void WakeTouched(ContactPair pair, Rigidbody? bodyA, Rigidbody? bodyB, bool activeA, bool activeB, in BodyState stateA, in BodyState stateB)
+    {
+        if (pair.Count == 0)
+        {
+            return;
+        }
+
+        if (activeA && bodyB is { isKinematic: false } && !stateB.Simulated && Moving(stateA))
+        {
+            Wake(bodyB);
+        }
+
+        if (activeB && bodyA is { isKinematic: false } && !stateA.Simulated && Moving(stateB))
+        {
+            Wake(bodyA);
         }
     }
 
-    private static bool Moving(in BodyState state) => state.V.LengthSquared() + state.W.LengthSquared() > 0.01f;
+    // Each point's two ends in their colliders' frames, so the manifold can follow small moves. A
+    // round side keeps the point of its core (a rolling ball's surface point turns away, its centre
+    // does not); the normal turns with a side that is not round.
+    private static void AnchorManifold(ContactPair pair)
+    {
+        var radiusA = RoundRadius(pair.A);
+        var radiusB = RoundRadius(pair.B);
+        var normalFrame = radiusB < 0f ? pair.PoseB.Rotation : pair.PoseA.Rotation;
+        var inverse = Quaternion.Conjugate(normalFrame);
+        for (var k = 0; k < pair.Count; k++)
+        {
+            ref var point = ref pair.Points[k];
+            var half = point.Separation * 0.5f;
+            point.LocalA = pair.PoseA.ToLocal(point.Point - point.Normal * (half + MathF.Max(radiusA, 0f)));
+            point.LocalB = pair.PoseB.ToLocal(point.Point + point.Normal * (half + MathF.Max(radiusB, 0f)));
+            point.LocalNormal = Vector3.Transform(point.Normal, inverse);
+        }
+    }
+
+    // The anchored points at the colliders' poses now, and the gap between them along the normal.
+    private static void CarryManifold(ContactPair pair, in ColliderPose poseA, in ColliderPose poseB)
+    {
+        var radiusA = RoundRadius(pair.A);
+        var radiusB = RoundRadius(pair.B);
+        var bothRound = radiusA >= 0f && radiusB >= 0f;
+        var normalFrame = radiusB < 0f ? poseB.Rotation : poseA.Rotation;
+        radiusA = MathF.Max(radiusA, 0f);
+        radiusB = MathF.Max(radiusB, 0f);
+        for (var k = 0; k < pair.Count; k++)
+        {
+            ref var point = ref pair.Points[k];
+            var onA = poseA.ToWorld(point.LocalA);
+            var onB = poseB.ToWorld(point.LocalB);
+            var normal = Vector3.Transform(point.LocalNormal, normalFrame);
+            if (bothRound && Vector3.DistanceSquared(onA, onB) > 1e-10f)
+            {
+                normal = Vector3.Normalize(onB - onA);
+            }
+
+            var separation = Vector3.Dot(onB - onA, normal) - radiusA - radiusB;
+            point.Normal = normal;
+            point.Separation = separation;
+            point.Point = onA + normal * (radiusA + separation * 0.5f);
+        }
+    }
+
+    /// <summary>The radius around a sphere's or capsule's core, or -1 for a shape that is not round.</summary>
+    private static float RoundRadius(Collider collider) => collider.Shape == SimShape.Round ? collider.CoreRadius : -1f;
+
+    // The speed before this step's gravity: a body resting on a sleeping one gains g·dt every step
+    // and loses it to the contact, which is no reason to wake it.
+    private static bool Moving(in BodyState state) => state.V0.LengthSquared() + state.W.LengthSquared() > 0.01f;
 
     private static void WakePair(ContactPair pair)
     {
@@ -246,7 +329,12 @@ internal static partial class PhysicsWorld
         }
 
         pair.Count = count;
-        if (count > 0)
+        SetRelativeVelocity(pair, stateA, stateB);
+    }
+
+    private static void SetRelativeVelocity(ContactPair pair, in BodyState stateA, in BodyState stateB)
+    {
+        if (pair.Count > 0)
         {
             var p = pair.Points[0].Point;
             pair.RelativeVelocity = stateA.VelocityAt(p - stateA.X) - stateB.VelocityAt(p - stateB.X);

@@ -112,25 +112,34 @@ internal static partial class PhysicsWorld
 
     private static void SolveContact(ref ContactConstraint c)
     {
+        // Velocities in locals: the two bodies' state may alias (never here, but the compiler cannot know).
         ref var a = ref s_states[c.A];
         ref var b = ref s_states[c.B];
+        var va = a.V;
+        var wa = a.W;
+        var vb = b.V;
+        var wb = b.W;
 
         // Friction first, bounded by the normal impulse found so far.
         var limit = c.Friction * c.Normal;
-        var lambda = -c.T1.Speed(a.V, a.W, b.V, b.W) * c.T1.Mass;
-        var total = Math.Clamp(c.Tangent1 + lambda, -limit, limit);
-        c.T1.Apply(ref a.V, ref a.W, ref b.V, ref b.W, total - c.Tangent1);
+        var lambda = -c.T1.Speed(va, wa, vb, wb) * c.T1.Mass;
+        var total = MathF.Max(MathF.Min(c.Tangent1 + lambda, limit), -limit);
+        c.T1.Apply(ref va, ref wa, ref vb, ref wb, total - c.Tangent1);
         c.Tangent1 = total;
 
-        lambda = -c.T2.Speed(a.V, a.W, b.V, b.W) * c.T2.Mass;
-        total = Math.Clamp(c.Tangent2 + lambda, -limit, limit);
-        c.T2.Apply(ref a.V, ref a.W, ref b.V, ref b.W, total - c.Tangent2);
+        lambda = -c.T2.Speed(va, wa, vb, wb) * c.T2.Mass;
+        total = MathF.Max(MathF.Min(c.Tangent2 + lambda, limit), -limit);
+        c.T2.Apply(ref va, ref wa, ref vb, ref wb, total - c.Tangent2);
         c.Tangent2 = total;
 
-        lambda = -(c.N.Speed(a.V, a.W, b.V, b.W) - c.Target) * c.N.Mass;
+        lambda = -(c.N.Speed(va, wa, vb, wb) - c.Target) * c.N.Mass;
         total = MathF.Max(c.Normal + lambda, 0f);
-        c.N.Apply(ref a.V, ref a.W, ref b.V, ref b.W, total - c.Normal);
+        c.N.Apply(ref va, ref wa, ref vb, ref wb, total - c.Normal);
         c.Normal = total;
+        a.V = va;
+        a.W = wa;
+        b.V = vb;
+        b.W = wb;
 
         if (c.PseudoTarget > 0f || c.Pseudo > 0f)
         {

@@ -15,7 +15,9 @@ namespace Fluno.Engine;
 /// 4. drag: v ← v / (1 + drag·dt) and ω ← ω / (1 + angularDrag·dt), which is stable at any drag;
 /// 5. the angular cap: ω is scaled down to <c>maxAngularVelocity</c>;
 /// 6. contacts and joints: broadphase (sweep and prune on x), narrowphase (manifolds of up to four
-///    points, speculative within the distance the bodies can close this step), then a fixed
+///    points, speculative within the distance the bodies can close this step; a pair whose colliders
+///    moved less than 4 mm and turned less than 0.03 rad since its last shape test carries its points
+///    along with them instead), then a fixed
 ///    number of sequential-impulse iterations with warm starting, Coulomb friction, restitution,
 ///    and split pseudo-velocities for overlap (so pushing apart adds no bounce); positions and
 ///    rotations are integrated with the solved velocities;
