@@ -13,7 +13,7 @@ namespace Fluno.App;
 /// picks a wand, holds the wand step and leaves the end screen. It reads the scene only to know
 /// where to put the finger.
 /// </summary>
-public sealed class LevelBot
+public sealed partial class LevelBot
 {
     private readonly GameHost _host;
     private int _addMoreAnswers;
@@ -31,6 +31,9 @@ public sealed class LevelBot
 
     /// <summary>Buy a locked drop ingredient with a tap whenever the balance covers its price.</summary>
     public bool BuyWhenAffordable { get; set; }
+
+    /// <summary>Take an ingredient of this kind whenever the shelf offers one (pour and scoop kinds are played too).</summary>
+    public Type? PreferKind { get; set; }
 
     /// <summary>Every step the bot took, for failure messages.</summary>
     public List<string> Trace { get; } = new();
@@ -172,6 +175,17 @@ public sealed class LevelBot
                     Step();
                     Trace.Add("bought " + locked.Name);
                     return true;
+                }
+            }
+        }
+
+        if (PreferKind is not null)
+        {
+            foreach (var copy in shelf.ingredients)
+            {
+                if (copy.Exists() && PreferKind.IsInstanceOfType(copy) && !copy.IsDone() && PlayerData.IsIngredientUnlocked(copy.Name))
+                {
+                    return PlayKind(level, copy);
                 }
             }
         }
