@@ -14,7 +14,8 @@ public sealed class PlayPageTests : IClassFixture<BrowserFixture>
     private static readonly int[] Amber = [250, 181, 51];
 
     // The main menu's background covers most of the screen while it is open.
-    private static readonly Region WholeScreen = new(0, 0, 1, 1);
+    /// <summary>Below the in-level display's dark title bar, whose navy is close to the menu's purple.</summary>
+    private static readonly Region BelowTitleBar = new(0, 0.25, 1, 1);
     private static readonly int[] MenuBackground = [41, 28, 69];
 
     // The debug menu's column of 560 x 64 rows, 70 apart, from (16, 140) of 1080 x 1920: the toggle
@@ -48,7 +49,7 @@ public sealed class PlayPageTests : IClassFixture<BrowserFixture>
         // The level starts: the menu gives way to the level's scene under the in-level display. The
         // menu takes taps only once the game has started up (a few seconds), so, like a person, the
         // test taps again while nothing happens.
-        var menuGone = $"() => {Share(WholeScreen, MenuBackground)} < 0.2 && {Share(PlayButton, Amber)} < 0.2";
+        var menuGone = $"() => {Share(BelowTitleBar, MenuBackground)} < 0.2 && {Share(PlayButton, Amber)} < 0.2";
         var started = false;
         for (var tap = 0; tap < 15 && !started; tap++)
         {
@@ -60,7 +61,7 @@ public sealed class PlayPageTests : IClassFixture<BrowserFixture>
 
         // The tap's click sound was fetched by name and started in the page.
         await WaitForAsync(page, "() => window.fluno.soundsStarted > 0", "a sound to play");
-        await WaitForAsync(page, $"() => {Share(WholeScreen, MenuBackground)} < 0.05", "the menu to close");
+        await WaitForAsync(page, $"() => {Share(BelowTitleBar, MenuBackground)} < 0.05", "the menu to close");
         Assert.True(await page.EvaluateAsync<double>(DistinctShareScript) > 0.05, "the level's canvas is nearly one colour");
         await ShotAsync(page, "play-level.png");
 
