@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Fluno.Engine;
 
 internal static partial class PhysicsWorld
@@ -148,7 +150,8 @@ internal static partial class PhysicsWorld
         staticKey < movingKey || (staticKey == movingKey && fixedOne.SimId < moving.SimId);
 
     /// <summary>Hands two proxies that overlap on x to the pair test when they overlap on y and z as well.</summary>
-    private static void Overlap(Collider first, Vector3 minI, Vector3 maxI, Collider second, Vector3 minJ, Vector3 maxJ, float dt)
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void Overlap(Collider first, in Vector3 minI, in Vector3 maxI, Collider second, in Vector3 minJ, in Vector3 maxJ, float dt)
     {
         if (minJ.Y > maxI.Y || maxJ.Y < minI.Y || minJ.Z > maxI.Z || maxJ.Z < minI.Z)
         {
