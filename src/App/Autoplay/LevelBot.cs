@@ -13,7 +13,7 @@ namespace Fluno.App;
 /// picks a wand, holds the wand step and leaves the end screen. It reads the scene only to know
 /// where to put the finger.
 /// </summary>
-public sealed class LevelBot
+public sealed partial class LevelBot
 {
     private readonly GameHost _host;
     private int _addMoreAnswers;
@@ -174,6 +174,11 @@ public sealed class LevelBot
                     return true;
                 }
             }
+        }
+
+        if (PreferredOnShelf(shelf) is { } preferred)
+        {
+            return PlayKind(level, preferred);
         }
 
         var choices = new List<DropIngredient>();

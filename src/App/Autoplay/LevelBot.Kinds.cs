@@ -1,0 +1,94 @@
+using System.Numerics;
+using Fluno.Brewing;
+using Fluno.Engine;
+using Fluno.Foundations;
+using Fluno.Shell;
+
+namespace Fluno.App;
+
+/// <summary>The gestures of the ingredient kinds that are worked at the table rather than dropped.</summary>
+public sealed partial class LevelBot
+{
+    /// <summary>Sideways knife offsets of the five chops: each cuts a fresh line across the ingredient.</summary>
+    private static readonly float[] s_chopOffsets = { -0.4f, 0.4f, -0.15f, 0.15f, 0f };
+
+    /// <summary>Ingredient names the bot takes, in preference to drops, whenever one is on the shelf.</summary>
+    public List<string> Prefer { get; } = new();
+
+    /// <summary>Runs after every chop's cut has been made (the chop's index, from 0).</summary>
+    public Action<int>? AfterChop { get; set; }
+
+    private IngredientBase? PreferredOnShelf(GroupedIngredients shelf)
+    {
+        foreach (var name in Prefer)
+        {
+            foreach (var copy in shelf.ingredients)
+            {
+                if (copy.Exists() && copy!.Name == name && !copy.IsDone() && PlayerData.IsIngredientUnlocked(copy.Name) && copy is CuttingIngredient)
+                {
+                    return copy;
+                }
+            }
+        }
+
+        return null;
+    }
+
+    private bool PlayKind(Level level, IngredientBase copy)
+    {
+        _ = level;
+        var at = Screen2(Camera.Main!.WorldToScreenPoint(copy.Transform.Position));
+        _host.Pointer.Down(at.X, at.Y);
+        Step();
+        _host.Pointer.Up(at.X, at.Y);
+        Step();
+        Trace.Add("tapped " + copy.Name);
+        switch (copy)
+        {
+            case CuttingIngredient cutting:
+                Chop(cutting);
+                break;
+        }
+
+        if (!RunUntil(() => !copy.Exists() || copy.IsDone(), 20f))
+        {
+            Trace.Add(copy.Name + " never finished");
+        }
+
+        return true;
+    }
+
+    /// <summary>Holds the pointer on the table and slides it so that each chop falls on its own line.</summary>
+    private void Chop(CuttingIngredient cutting)
+    {
+        if (!RunUntil(() => cutting.cuttingState == CuttingIngredient.CuttingState.Cutting, 5f))
+        {
+            Trace.Add("the board never arrived");
+            return;
+        }
+
+        var cam = Camera.Main!;
+        var origin = cutting.Transform.Position with { Y = 0f };
+        Vector2 ScreenAt(float x) => Screen2(cam.WorldToScreenPoint(origin + new Vector3(x, 0f, 0f)));
+        var p = ScreenAt(0f);
+        _host.Pointer.Down(p.X, p.Y);
+        Step();
+        var seen = 0;
+        for (var i = 0; i < 60 * 10 && cutting.cutCount < cutting.totalCuts; i++)
+        {
+            var target = ScreenAt(s_chopOffsets[Math.Min(cutting.cutCount, s_chopOffsets.Length - 1)]);
+            p = Vector2.Lerp(p, target, 0.5f);
+            _host.Pointer.MoveTo(p.X, p.Y);
+            Step();
+            if (cutting.cutCount > seen)
+            {
+                AfterChop?.Invoke(seen);
+                seen = cutting.cutCount;
+            }
+        }
+
+        _host.Pointer.Up();
+        Step();
+        Trace.Add("chopped " + cutting.cutCount + " times");
+    }
+}
