@@ -12,6 +12,9 @@ public sealed partial class LevelBot
     /// <summary>Sideways knife offsets of the five chops: each cuts a fresh line across the ingredient.</summary>
     private static readonly float[] s_chopOffsets = { -0.4f, 0.4f, -0.15f, 0.15f, 0f };
 
+    /// <summary>Seconds the bot waits with the pestle ready before its first press.</summary>
+    public const float GrindPause = 1f;
+
     /// <summary>Ingredient names the bot takes, in preference to drops, whenever one is on the shelf.</summary>
     public List<string> Prefer { get; } = new();
 
@@ -24,7 +27,7 @@ public sealed partial class LevelBot
         {
             foreach (var copy in shelf.ingredients)
             {
-                if (copy.Exists() && copy!.Name == name && !copy.IsDone() && PlayerData.IsIngredientUnlocked(copy.Name) && copy is CuttingIngredient)
+                if (copy.Exists() && copy!.Name == name && !copy.IsDone() && PlayerData.IsIngredientUnlocked(copy.Name) && copy is CuttingIngredient or MortarIngredient)
                 {
                     return copy;
                 }
@@ -47,6 +50,9 @@ public sealed partial class LevelBot
         {
             case CuttingIngredient cutting:
                 Chop(cutting);
+                break;
+            case MortarIngredient mortar:
+                Grind(mortar);
                 break;
         }
 
@@ -90,5 +96,33 @@ public sealed partial class LevelBot
         _host.Pointer.Up();
         Step();
         Trace.Add("chopped " + cutting.cutCount + " times");
+    }
+
+    /// <summary>Waits a moment before the first press, then holds on the bowl and circles until the grinding is done.</summary>
+    private void Grind(MortarIngredient mortar)
+    {
+        if (!RunUntil(() => mortar.mortarState == MortarIngredient.MortarState.Mortar, 8f))
+        {
+            Trace.Add("the mortar never got ready");
+            return;
+        }
+
+        RunUntil(static () => false, GrindPause);
+        var cam = Camera.Main!;
+        var centre = mortar.bowlRb.Exists() ? mortar.bowlRb!.Position : mortar.Transform.Position;
+        var mid = Screen2(cam.WorldToScreenPoint(centre with { Y = 0f }));
+        var rim = Screen2(cam.WorldToScreenPoint(centre with { Y = 0f } + new Vector3(0.6f, 0f, 0f)));
+        var r = (rim - mid).Length();
+        _host.Pointer.Down(mid.X, mid.Y);
+        Step();
+        for (var i = 0; i < 60 * 8 && mortar.mortarState == MortarIngredient.MortarState.Mortar; i++)
+        {
+            _host.Pointer.MoveTo(mid.X + r * MathF.Cos(i * 0.08f), mid.Y + r * MathF.Sin(i * 0.08f));
+            Step();
+        }
+
+        _host.Pointer.Up();
+        Step();
+        Trace.Add("ground to " + mortar.progress.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture));
     }
 }

@@ -59,6 +59,104 @@ public sealed class TableKindsBotTests : IDisposable
         Assert.Equal("Pumpkin", Level.current!.addedIngredients[0]);
     }
 
+    [Fact]
+    public void TheMortar_RootPieceBreaksAtItsFirstPestleContactInAPress_RestingContactsNeverCount_NothingLeavesTheBowl_AndThePiecesFloat()
+    {
+        var host = Boot(selectedLevel: 0, unlock: "MoonCarrot");
+        var bot = new LevelBot(host);
+        bot.Prefer.Add("MoonCarrot");
+
+        // An earlier mortar already splashed in this run: this one still gets its own splash.
+        MortarBreakable.hasPlayedPfx = true;
+        var splashes = 0;
+        MortarIngredient? mortar = null;
+        ContactLog? contacts = null;
+        var hitsAtFirstPress = -1;
+        var brokeAtFirstPestleContact = false;
+        var grindingFrames = 0;
+        var worstEscape = 0f;
+        List<MortarBreakable>? ground = null;
+        var afloat = 0;
+        bot.AfterStep = () =>
+        {
+            mortar ??= Level.current?.groupedIngredients?.ingredients.OfType<MortarIngredient>().FirstOrDefault(static m => m.Name == "MoonCarrot");
+            if (!mortar.Exists())
+            {
+                return;
+            }
+
+            var root = mortar!.breakable!;
+            if (contacts is null && mortar.mortarState == MortarIngredient.MortarState.Mortar)
+            {
+                contacts = mortar.pestle!.SceneObject.AddComponent<ContactLog>();
+                contacts.Watched = root.SceneObject;
+            }
+
+            if (hitsAtFirstPress < 0 && MortarIngredient.isCrushing)
+            {
+                hitsAtFirstPress = root.hitsToBreak;
+                Assert.False(root.didBreak);
+            }
+
+            if (contacts is { FirstPestleFrameInPress: { } frame } && frame == GameTime.FrameCount && !brokeAtFirstPestleContact)
+            {
+                brokeAtFirstPestleContact = root.didBreak && !root.SceneObject.ActiveSelf;
+                Assert.True(brokeAtFirstPestleContact, "the root piece broke at its first pestle contact in a press");
+            }
+
+            if (mortar.mortarState == MortarIngredient.MortarState.Mortar && mortar.isPressing)
+            {
+                grindingFrames++;
+                var bowl = mortar.bowlRb!.Position;
+                foreach (var piece in MortarBreakable.awakeBreakables)
+                {
+                    var o = piece.Transform.Position - bowl;
+                    var across = new System.Numerics.Vector2(o.X, o.Z).Length();
+                    worstEscape = MathF.Max(worstEscape, MathF.Max(across - 1f, MathF.Max(o.Y - 1.3f, -0.2f - o.Y)));
+                }
+            }
+
+            if (ground is null && mortar.IsDone())
+            {
+                ground = MortarBreakable.awakeBreakables.ToList();
+                splashes = MoveSpoon.toDelete.Count(static o => o.Exists() && o.GetComponent<WaterPfxMultiPos>() is not null);
+                afloat = ground.Count(static p => p.Exists() && p.waterBouancy is { isInWater: true } wb && ReferenceEquals(wb.rb, p.rb)
+                    && MoveSpoon.objectsInCauldron.Contains(p.SceneObject) && DropIngredient.OffsetFromLiquid(p.Transform.Position).Length() < PotRadius);
+            }
+        };
+
+        var played = bot.PlayFromMainMenu();
+        Report(bot);
+        Assert.True(played);
+        Assert.Equal(1, hitsAtFirstPress);
+        Assert.NotNull(contacts!.FirstPestleFrameInPress);
+        Assert.True(brokeAtFirstPestleContact);
+        Assert.InRange(grindingFrames * 1f / 60f, 3f, 3.2f);
+        Assert.True(worstEscape <= 0f, $"a piece got {worstEscape:0.00} out of the bowl");
+        Assert.NotNull(ground);
+        Assert.True(ground!.Count >= 3, "the root broke into its pieces");
+        Assert.Equal(ground.Count, afloat);
+        Assert.Equal(1, splashes);
+        Assert.All(ground, static p => Assert.False(p.Exists(), "the stir cleared it"));
+        Assert.Equal("MoonCarrot", Level.current!.addedIngredients[0]);
+    }
+
+    /// <summary>On the pestle: the frame of its first contact with the watched piece during a press.</summary>
+    private sealed class ContactLog : Behaviour
+    {
+        public SceneObject? Watched { get; set; }
+
+        public int? FirstPestleFrameInPress { get; private set; }
+
+        protected override void OnCollisionEnter(Collision collision)
+        {
+            if (FirstPestleFrameInPress is null && MortarIngredient.isCrushing && ReferenceEquals(collision.SceneObject, Watched))
+            {
+                FirstPestleFrameInPress = GameTime.FrameCount;
+            }
+        }
+    }
+
     private GameHost Boot(int selectedLevel, string unlock)
     {
         var host = new GameHost(new GameHostOptions { DataFolder = RepoData.RepoFolder, PersistentDataFolder = _saves.Root });
