@@ -27,7 +27,7 @@ public sealed partial class LevelBot
         {
             foreach (var copy in shelf.ingredients)
             {
-                if (copy.Exists() && copy!.Name == name && !copy.IsDone() && PlayerData.IsIngredientUnlocked(copy.Name) && copy is CuttingIngredient or MortarIngredient)
+                if (copy.Exists() && copy!.Name == name && !copy.IsDone() && PlayerData.IsIngredientUnlocked(copy.Name) && copy is CuttingIngredient or MortarIngredient or MeltIngredient)
                 {
                     return copy;
                 }
@@ -53,6 +53,9 @@ public sealed partial class LevelBot
                 break;
             case MortarIngredient mortar:
                 Grind(mortar);
+                break;
+            case MeltIngredient melt:
+                Melt(melt);
                 break;
         }
 
@@ -124,5 +127,44 @@ public sealed partial class LevelBot
         _host.Pointer.Up();
         Step();
         Trace.Add("ground to " + mortar.progress.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>Drags the vessel down onto the flame, lets go once halfway (it rises), and holds it there again until melted.</summary>
+    private void Melt(MeltIngredient melt)
+    {
+        if (!RunUntil(() => melt.meltState == MeltIngredient.MeltState.Melt && melt.Enabled, 8f))
+        {
+            Trace.Add("the vessel never got over the burner");
+            return;
+        }
+
+        HoldLow(melt, static m => m.progress > 0.4f);
+        _host.Pointer.Up();
+        Step();
+        RunUntil(static () => false, 0.5f);
+        HoldLow(melt, static m => !m.Enabled);
+        _host.Pointer.Up();
+        Step();
+        Trace.Add("melted to " + melt.progress.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture));
+    }
+
+    private void HoldLow(MeltIngredient melt, Func<MeltIngredient, bool> until)
+    {
+        var cam = Camera.Main!;
+        var from = Screen2(cam.WorldToScreenPoint(melt.Transform.Position));
+        var to = Screen2(cam.WorldToScreenPoint(melt.Transform.Position - new Vector3(0f, 2.5f, 0f)));
+        _host.Pointer.Down(from.X, from.Y);
+        Step();
+        for (var i = 1; i <= 15; i++)
+        {
+            var p = Vector2.Lerp(from, to, i / 15f);
+            _host.Pointer.MoveTo(p.X, p.Y);
+            Step();
+        }
+
+        for (var i = 0; i < 60 * 10 && !until(melt); i++)
+        {
+            Step();
+        }
     }
 }

@@ -141,6 +141,55 @@ public sealed class TableKindsBotTests : IDisposable
         Assert.Equal("MoonCarrot", Level.current!.addedIngredients[0]);
     }
 
+    [Fact]
+    public void TheMelt_ReleasingEndsTheDrag_AHeldLowVesselMelts_ItPoursAndLeaves_AndTheShelfIsBackOnTheTable()
+    {
+        var host = Boot(selectedLevel: 0, unlock: "FrostWax");
+        var bot = new LevelBot(host);
+        bot.Prefer.Add("FrostWax");
+        MeltIngredient? melt = null;
+        var releasedFrames = 0;
+        var pressingAfterRelease = 0;
+        var lowest = float.MaxValue;
+        var shelfGap = -1f;
+        var streamed = false;
+        bot.AfterStep = () =>
+        {
+            melt ??= Level.current?.groupedIngredients?.ingredients.OfType<MeltIngredient>().FirstOrDefault(static m => m.Name == "FrostWax");
+            if (!melt.Exists())
+            {
+                return;
+            }
+
+            if (melt!.Enabled && melt.meltState == MeltIngredient.MeltState.Melt)
+            {
+                lowest = MathF.Min(lowest, melt.rb!.Position.Y);
+                if (!Input.PointerHeld && melt.progress > 0f)
+                {
+                    releasedFrames++;
+                    pressingAfterRelease += melt.isPressing ? 1 : 0;
+                }
+            }
+
+            streamed |= melt.pourPfx.Exists() && melt.pourPfx!.IsEmitting;
+            if (shelfGap < 0f && melt.IsDone())
+            {
+                var table = Level.current!.ingredientAnimation!.GetAnchor(IngredientAnimation.IngredientPosition.TablePosition)!.Position;
+                shelfGap = (Level.current.groupedIngredients!.Transform.Position - table).Length();
+            }
+        };
+
+        var played = bot.PlayFromMainMenu();
+        Report(bot);
+        Assert.True(played);
+        Assert.True(releasedFrames > 10, "the bot let go once mid-melt");
+        Assert.Equal(0, pressingAfterRelease);
+        Assert.InRange(lowest, MeltIngredient.MinHeight, 3f);
+        Assert.True(streamed, "the melt poured");
+        Assert.InRange(shelfGap, 0f, 0.01f);
+        Assert.Contains("FrostWax", Level.current!.addedIngredients);
+    }
+
     /// <summary>On the pestle: the frame of its first contact with the watched piece during a press.</summary>
     private sealed class ContactLog : Behaviour
     {
