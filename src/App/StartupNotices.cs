@@ -11,6 +11,24 @@ public static class StartupNotices
         "Using default Very High Quality Level!",
         "Set Medium Quality Level!",
         "Remote funnel set: ",
+
+        // The garden traces each step of its start on the error log.
+        "GardenController: OnEnable",
+        "GardenController: Load grid - ",
+        "GardenController: Loaded grid!",
+        "GardenController: No grid, init!",
+        "GardenController: SetupGridObjs",
+        "GardenController: Create pois",
+        "GardenController: Create flunos",
+        "GardenController: Time catchup",
+        "GardenController: Check portal",
+        "GardenController: SetGroundplane",
+        "GardenController: CreateDecoration",
+        "GardenController: Move camera to starting position",
+        "GardenController: GetWalkableArea",
+        "GardenController: hasCameraPos - load pos",
+        "GardenController: !hasCameraPos - set init pos",
+        "GardenFluno:LoadData",
     ];
 
     public static bool IsExpected(string message)

@@ -81,7 +81,18 @@ public sealed partial class FlunoPlayProcess : IDisposable
         kill.WaitForExit();
     }
 
-    public bool WaitForExit(TimeSpan timeout) => _process.WaitForExit(timeout);
+    /// <summary>Waits for the exit, then for the last output lines to be read, so no line is missed.</summary>
+    public bool WaitForExit(TimeSpan timeout)
+    {
+        if (!_process.WaitForExit(timeout))
+        {
+            return false;
+        }
+
+        // The untimed wait returns only once the redirected streams are drained.
+        _process.WaitForExit();
+        return true;
+    }
 
     public void Dispose()
     {

@@ -2,169 +2,121 @@ using System.Numerics;
 using Fluno.Brewing;
 using Fluno.Engine;
 using Fluno.Foundations;
-using Fluno.Shell;
 
 namespace Fluno.App;
 
-/// <summary>The gestures of the ingredient kinds that are worked at the table rather than dropped.</summary>
+/// <summary>The gestures of the kinds beyond dropping, each through the scripted pointer.</summary>
 public sealed partial class LevelBot
 {
-    /// <summary>Sideways knife offsets of the five chops: each cuts a fresh line across the ingredient.</summary>
-    private static readonly float[] s_chopOffsets = { -0.4f, 0.4f, -0.15f, 0.15f, 0f };
-
-    /// <summary>Seconds the bot waits with the pestle ready before its first press.</summary>
-    public const float GrindPause = 1f;
-
-    /// <summary>Ingredient names the bot takes, in preference to drops, whenever one is on the shelf.</summary>
-    public List<string> Prefer { get; } = new();
-
-    /// <summary>Runs after every chop's cut has been made (the chop's index, from 0).</summary>
-    public Action<int>? AfterChop { get; set; }
-
-    private IngredientBase? PreferredOnShelf(GroupedIngredients shelf)
+    private bool PlayKind(Level level, IngredientBase pick) => pick switch
     {
-        foreach (var name in Prefer)
-        {
-            foreach (var copy in shelf.ingredients)
-            {
-                if (copy.Exists() && copy!.Name == name && !copy.IsDone() && PlayerData.IsIngredientUnlocked(copy.Name) && copy is CuttingIngredient or MortarIngredient or MeltIngredient)
-                {
-                    return copy;
-                }
-            }
-        }
+        PourIngredient pour => Pour(level, pour),
+        ScoopIngredient scoop => Scoop(level, scoop),
+        CuttingIngredient or MortarIngredient or MeltIngredient => PlayAtTable(level, pick),
+        _ => false,
+    };
 
-        return null;
-    }
-
-    private bool PlayKind(Level level, IngredientBase copy)
+    /// <summary>Presses on the copy and drags up until the shelf hands it over.</summary>
+    private bool GrabFromShelf(IngredientBase pick)
     {
-        _ = level;
-        var at = Screen2(Camera.Main!.WorldToScreenPoint(copy.Transform.Position));
-        _host.Pointer.Down(at.X, at.Y);
+        var start = Screen2(Camera.Main!.WorldToScreenPoint(pick.Transform.Position));
+        _host.Pointer.Down(start.X, start.Y);
         Step();
-        _host.Pointer.Up(at.X, at.Y);
-        Step();
-        Trace.Add("tapped " + copy.Name);
-        switch (copy)
+        for (var i = 1; i <= 4 && !ReferenceEquals(GroupedIngredients.grabbedIngredient, pick); i++)
         {
-            case CuttingIngredient cutting:
-                Chop(cutting);
-                break;
-            case MortarIngredient mortar:
-                Grind(mortar);
-                break;
-            case MeltIngredient melt:
-                Melt(melt);
-                break;
+            _host.Pointer.MoveTo(start.X, start.Y + i * 0.02f * Screen.Height);
+            Step();
         }
 
-        if (!RunUntil(() => !copy.Exists() || copy.IsDone(), 20f))
+        if (!ReferenceEquals(GroupedIngredients.grabbedIngredient, pick))
         {
-            Trace.Add(copy.Name + " never finished");
+            _host.Pointer.Up();
+            Step();
+            Trace.Add("grab of " + pick.Name + " did not take");
+            return false;
         }
 
+        Trace.Add("grabbed " + pick.Name);
         return true;
     }
 
-    /// <summary>Holds the pointer on the table and slides it so that each chop falls on its own line.</summary>
-    private void Chop(CuttingIngredient cutting)
+    /// <summary>Moves the held pointer so that a target that follows its ground-plane travel goes from <paramref name="from"/> to <paramref name="to"/>.</summary>
+    private void DragBy(Vector3 from, Vector3 to, int frames)
     {
-        if (!RunUntil(() => cutting.cuttingState == CuttingIngredient.CuttingState.Cutting, 5f))
-        {
-            Trace.Add("the board never arrived");
-            return;
-        }
-
         var cam = Camera.Main!;
-        var origin = cutting.Transform.Position with { Y = 0f };
-        Vector2 ScreenAt(float x) => Screen2(cam.WorldToScreenPoint(origin + new Vector3(x, 0f, 0f)));
-        var p = ScreenAt(0f);
-        _host.Pointer.Down(p.X, p.Y);
-        Step();
-        var seen = 0;
-        for (var i = 0; i < 60 * 10 && cutting.cutCount < cutting.totalCuts; i++)
+        var pointer = Input.PointerPosition;
+        RayCastUtil.YPlaneRaycast(cam.ScreenPointToRay(pointer), out var planeHit);
+        var end = Screen2(cam.WorldToScreenPoint(planeHit + new Vector3(to.X - from.X, 0f, to.Z - from.Z)));
+        for (var i = 1; i <= frames; i++)
         {
-            var target = ScreenAt(s_chopOffsets[Math.Min(cutting.cutCount, s_chopOffsets.Length - 1)]);
-            p = Vector2.Lerp(p, target, 0.5f);
+            var p = Vector2.Lerp(pointer, end, i / (float)frames);
             _host.Pointer.MoveTo(p.X, p.Y);
             Step();
-            if (cutting.cutCount > seen)
+        }
+    }
+
+    private bool Pour(Level level, PourIngredient bottle)
+    {
+        if (!GrabFromShelf(bottle))
+        {
+            return true;
+        }
+
+        // The stream leaves the mouth sideways and lands about this far to its right.
+        var centre = level.liquid!.Transform.Position;
+        var target = centre - new Vector3(PourStreamReach, 0f, 0f);
+        DragBy(bottle.wantedPos, target, 30);
+        for (var i = 0; i < 600 && !bottle.donePouring; i++)
+        {
+            Step();
+        }
+
+        _host.Pointer.Up();
+        Step();
+        Trace.Add(bottle.donePouring ? "poured " + bottle.Name : "pour of " + bottle.Name + " never finished");
+        RunUntil(() => !bottle.Exists() || bottle.IsDone(), 5f);
+        return true;
+    }
+
+    /// <summary>Horizontal travel of the stream from the bottle's mouth to the liquid.</summary>
+    public const float PourStreamReach = 1.2f;
+
+    private bool Scoop(Level level, ScoopIngredient vial)
+    {
+        if (!GrabFromShelf(vial))
+        {
+            return true;
+        }
+
+        DragBy(vial.wantedPos, level.cauldronPivot!.Position, 20);
+        _host.Pointer.Up();
+        Step();
+        if (!RunUntil(() => vial.scoopState == ScoopIngredient.ScoopState.Scoop, 3f))
+        {
+            Trace.Add("vial " + vial.Name + " never reached the pot");
+            return true;
+        }
+
+        var x = Screen.Width * 0.5f;
+        var top = Screen.Height * 0.7f;
+        for (var scoop = 0; scoop < vial.totalScoops * 2 && vial.Enabled; scoop++)
+        {
+            var before = vial.scoopCount;
+            _host.Pointer.Down(x, top);
+            Step();
+            for (var i = 1; i <= 20 && !vial.autoPlay; i++)
             {
-                AfterChop?.Invoke(seen);
-                seen = cutting.cutCount;
+                _host.Pointer.MoveTo(x, top - i * 0.03f * Screen.Height);
+                Step();
             }
-        }
 
-        _host.Pointer.Up();
-        Step();
-        Trace.Add("chopped " + cutting.cutCount + " times");
-    }
-
-    /// <summary>Waits a moment before the first press, then holds on the bowl and circles until the grinding is done.</summary>
-    private void Grind(MortarIngredient mortar)
-    {
-        if (!RunUntil(() => mortar.mortarState == MortarIngredient.MortarState.Mortar, 8f))
-        {
-            Trace.Add("the mortar never got ready");
-            return;
-        }
-
-        RunUntil(static () => false, GrindPause);
-        var cam = Camera.Main!;
-        var centre = mortar.bowlRb.Exists() ? mortar.bowlRb!.Position : mortar.Transform.Position;
-        var mid = Screen2(cam.WorldToScreenPoint(centre with { Y = 0f }));
-        var rim = Screen2(cam.WorldToScreenPoint(centre with { Y = 0f } + new Vector3(0.6f, 0f, 0f)));
-        var r = (rim - mid).Length();
-        _host.Pointer.Down(mid.X, mid.Y);
-        Step();
-        for (var i = 0; i < 60 * 8 && mortar.mortarState == MortarIngredient.MortarState.Mortar; i++)
-        {
-            _host.Pointer.MoveTo(mid.X + r * MathF.Cos(i * 0.08f), mid.Y + r * MathF.Sin(i * 0.08f));
+            _host.Pointer.Up();
             Step();
+            RunUntil(() => vial.scoopCount > before || !vial.Enabled, 2f);
+            Trace.Add("scooped " + vial.Name + " " + vial.scoopCount);
         }
 
-        _host.Pointer.Up();
-        Step();
-        Trace.Add("ground to " + mortar.progress.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture));
-    }
-
-    /// <summary>Drags the vessel down onto the flame, lets go once halfway (it rises), and holds it there again until melted.</summary>
-    private void Melt(MeltIngredient melt)
-    {
-        if (!RunUntil(() => melt.meltState == MeltIngredient.MeltState.Melt && melt.Enabled, 8f))
-        {
-            Trace.Add("the vessel never got over the burner");
-            return;
-        }
-
-        HoldLow(melt, static m => m.progress > 0.4f);
-        _host.Pointer.Up();
-        Step();
-        RunUntil(static () => false, 0.5f);
-        HoldLow(melt, static m => !m.Enabled);
-        _host.Pointer.Up();
-        Step();
-        Trace.Add("melted to " + melt.progress.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture));
-    }
-
-    private void HoldLow(MeltIngredient melt, Func<MeltIngredient, bool> until)
-    {
-        var cam = Camera.Main!;
-        var from = Screen2(cam.WorldToScreenPoint(melt.Transform.Position));
-        var to = Screen2(cam.WorldToScreenPoint(melt.Transform.Position - new Vector3(0f, 2.5f, 0f)));
-        _host.Pointer.Down(from.X, from.Y);
-        Step();
-        for (var i = 1; i <= 15; i++)
-        {
-            var p = Vector2.Lerp(from, to, i / 15f);
-            _host.Pointer.MoveTo(p.X, p.Y);
-            Step();
-        }
-
-        for (var i = 0; i < 60 * 10 && !until(melt); i++)
-        {
-            Step();
-        }
+        RunUntil(() => !vial.Exists() || vial.IsDone(), 5f);
+        return true;
     }
 }

@@ -32,6 +32,9 @@ public sealed partial class LevelBot
     /// <summary>Buy a locked drop ingredient with a tap whenever the balance covers its price.</summary>
     public bool BuyWhenAffordable { get; set; }
 
+    /// <summary>Take an ingredient of this kind whenever the shelf offers one (pour and scoop kinds are played too).</summary>
+    public Type? PreferKind { get; set; }
+
     /// <summary>Every step the bot took, for failure messages.</summary>
     public List<string> Trace { get; } = new();
 
@@ -179,6 +182,17 @@ public sealed partial class LevelBot
         if (PreferredOnShelf(shelf) is { } preferred)
         {
             return PlayKind(level, preferred);
+        }
+
+        if (PreferKind is not null)
+        {
+            foreach (var copy in shelf.ingredients)
+            {
+                if (copy.Exists() && PreferKind.IsInstanceOfType(copy) && !copy.IsDone() && PlayerData.IsIngredientUnlocked(copy.Name))
+                {
+                    return PlayKind(level, copy);
+                }
+            }
         }
 
         var choices = new List<DropIngredient>();

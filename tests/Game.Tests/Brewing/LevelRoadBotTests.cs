@@ -117,7 +117,10 @@ public sealed class LevelRoadBotTests : IDisposable
         Assert.Equal(
             new[] { NBPAnalytics.MissionStartedName }
                 .Concat(ingredient).Concat(ingredient).Concat(ingredient).Concat(ingredient)
-                .Concat(new[] { "miniLevelStarted", "miniLevelCompleted", NBPAnalytics.MissionCompletedName }),
+                .Concat(new[] { "miniLevelStarted", "miniLevelCompleted", NBPAnalytics.MissionCompletedName })
+
+                // Leaving the end screen leads into the garden.
+                .Concat(new[] { "enterIdleGame" }),
             names);
         Assert.Equal("tap wand", host.Services.Analytics.Events.Last(static e => e.Name == "miniLevelStarted").Parameters["miniMissionName"]);
     }

@@ -1,8 +1,19 @@
 namespace Fluno.Brewing;
 
-/// <summary>A bottle of liquid tilted over the pot.</summary>
+/// <summary>
+/// A bottle of liquid dragged over the pot. Inside the level's pour area it tilts while held and
+/// pours a stream of drops; <see cref="PourPs"/> counts the drops that land on the liquid, and
+/// after <see cref="DropsToEmpty"/> of them the bottle straightens and goes back to where it was grabbed.
+/// </summary>
 public class PourIngredient : IngredientBase
 {
+    public const int DropsToEmpty = 75;
+    public const float TiltDegrees = 135f;
+    public const float TiltRate = 5f;
+    public const float StreamRate = 45f;
+    public const string PourAreaLayer = "PourArea";
+    public const float MinX = -2.5f, MaxX = 2.5f, MinZ = -7f, MaxZ = 3f;
+
     public float maxRadius = 3f;
     public bool isPressing;
     public Vector3 lastPress;
@@ -33,8 +44,241 @@ public class PourIngredient : IngredientBase
     public CapsuleCollider? pourArea;
     public SphereCollider? col;
 
-    /// <summary>The gesture of this kind comes with its own work; until then starting it changes nothing.</summary>
     public override void StartedIngredient()
     {
+        Enabled = true;
+        SceneObject.SetActive(true);
+        wantedPos = Transform.Position;
     }
+
+    public override void GrabIngredient(Action? onRelease, Action? onComplete)
+    {
+        if (!GameManager.miniLevelEventsForGroups)
+        {
+            GameManager.Instance.MiniLevelStarted(Name);
+        }
+
+        Enabled = true;
+        grabPosition = rb?.Position ?? Transform.Position;
+        wantedPos = grabPosition;
+        base.GrabIngredient(onRelease, onComplete);
+
+        // The pour area's reach needs the collider on every step, also when the cast below misses.
+        col = GetComponent<SphereCollider>();
+        var c = cam.Exists() ? cam! : Camera.Main;
+        if (c is null || !RayCastUtil.YPlaneRaycast(c.ScreenPointToRay(Input.PointerPosition), out var h))
+        {
+            return;
+        }
+
+        isPressing = true;
+        lastPress = h;
+        wantedPos.Y = OverCauldronY() + pouringHeight;
+    }
+
+    /// <summary>One drop reached the liquid: its share of the volume while the bottle still holds some, else nothing.</summary>
+    public float GetVolumeToAdd()
+    {
+        addedParticles++;
+        return addedParticles < particlesToAdd ? volumePrParticle : 0f;
+    }
+
+    /// <summary>Enough drops are in: the bottle straightens and a second later goes back.</summary>
+    public void IsDonePouring()
+    {
+        CanvasController.GetOverlay<UI_Tutorial>()?.HideTutorials();
+        donePouring = true;
+        RoutineHelper.DelayedCall(1f, () =>
+        {
+            if (!this.Exists())
+            {
+                return;
+            }
+
+            ResetChildObjects();
+            Move(IngredientAnimation.IngredientPosition.ExitPosition, grabPosition, EndedIngredient);
+        });
+    }
+
+    public void Pour()
+    {
+        rotate += TiltRate * GameTime.FixedDeltaTime;
+        if (pourPfx is not null)
+        {
+            pourPfx.EmissionEnabled = rotate >= 1f;
+        }
+    }
+
+    public void StopPour()
+    {
+        if (!Input.PointerHeld && !donePouring)
+        {
+            CanvasController.GetOverlay<UI_Tutorial>()?.ShowTutorial(UI_Tutorial.TutorialID.pourLiquid);
+        }
+
+        rotate -= TiltRate * GameTime.FixedDeltaTime;
+        if (pourPfx is not null)
+        {
+            pourPfx.EmissionEnabled = false;
+        }
+    }
+
+    /// <summary>Raises the pivot to the mouth: the stream part to the root, the body down by the same height.</summary>
+    public void OffsetChildObjects()
+    {
+        if (isOffsetUp || Transform.ChildCount < 2)
+        {
+            return;
+        }
+
+        isOffsetUp = true;
+        var first = Transform.GetChild(0);
+        var second = Transform.GetChild(1);
+        var up = new Vector3(0f, pouringHeight, 0f);
+        RoutineHelper.Lerp(0.1f, t =>
+        {
+            var k = Mathx.Clamp01(t);
+            if (first.Exists() && second.Exists())
+            {
+                first.LocalPosition = Vector3.Lerp(up, Vector3.Zero, k);
+                second.LocalPosition = Vector3.Lerp(Vector3.Zero, -up, k);
+            }
+        });
+    }
+
+    public void ResetChildObjects()
+    {
+        if (!isOffsetUp || Transform.ChildCount < 2)
+        {
+            return;
+        }
+
+        isOffsetUp = false;
+        var second = Transform.GetChild(1);
+        var from = second.LocalPosition;
+        RoutineHelper.Lerp(0.2f, t =>
+        {
+            if (second.Exists())
+            {
+                second.LocalPosition = Vector3.Lerp(from, Vector3.Zero, Mathx.Clamp01(t));
+            }
+        });
+    }
+
+    protected override void OnStart()
+    {
+        volumePrParticle = particlesToAdd == 0 ? 0f : totalVolume / particlesToAdd;
+        pourPfx = SceneObject.GetComponentInChildren<ParticleSystem>(includeInactive: true);
+        pourPs = pourPfx?.SceneObject.GetComponent<PourPs>();
+        if (pourPs is not null)
+        {
+            pourPs.totalVolume = totalVolume;
+            pourPs.particlesToEmpty = DropsToEmpty;
+        }
+
+        if (pourPfx is not null)
+        {
+            pourPfx.EmissionEnabled = false;
+            pourPfx.Emission.RateOverTime = new MinMaxCurve(StreamRate);
+            pourPfx.Emission.RateOverDistance = new MinMaxCurve(0f);
+            pouringHeight = pourPfx.Transform.LocalPosition.Y;
+        }
+
+        Enabled = false;
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (other.SceneObject.Layer == Layers.NameToLayer(PourAreaLayer) && other.SceneObject.GetComponent<CapsuleCollider>() is { } area)
+        {
+            canPour = true;
+            pourArea = area;
+        }
+    }
+
+    protected override void OnPhysicsStep()
+    {
+        if (!Input.PointerHeld || donePouring)
+        {
+            isPressing = false;
+            StopPour();
+        }
+        else
+        {
+            Follow();
+            if (canPour)
+            {
+                Pour();
+            }
+            else
+            {
+                StopPour();
+            }
+        }
+
+        rotate = Mathx.Clamp01(rotate);
+        rb?.MoveRotation(Rotation.Euler(0f, 0f, -TiltDegrees * rotate));
+        if (!donePouring)
+        {
+            OffsetChildObjects();
+            rb?.MovePosition(Vector3.Lerp(rb.Position, wantedPos, 0.5f));
+        }
+    }
+
+    protected override void OnLateFrame()
+    {
+        var up = Rotation.Euler(-90f, 0f, 0f);
+        foreach (var ps in pointUpPs)
+        {
+            if (ps.Exists())
+            {
+                ps!.Transform.Rotation = up;
+            }
+        }
+    }
+
+    /// <summary>The pointer's travel on the ground plane moves the target, inside the drag bounds and the pour area's reach.</summary>
+    private void Follow()
+    {
+        var c = cam.Exists() ? cam! : Camera.Main;
+        var hasHit = RayCastUtil.YPlaneRaycast(c?.ScreenPointToRay(Input.PointerPosition) ?? default, out var h) && c is not null;
+        if (!isPressing)
+        {
+            if (hasHit)
+            {
+                isPressing = true;
+                lastPress = h;
+                wantedPos.Y = OverCauldronY() + pouringHeight;
+            }
+
+            return;
+        }
+
+        CanvasController.GetOverlay<UI_Tutorial>()?.HideTutorials();
+        if (!hasHit)
+        {
+            return;
+        }
+
+        var x = Math.Clamp(wantedPos.X + h.X - lastPress.X, MinX, MaxX);
+        var z = Math.Clamp(wantedPos.Z + h.Z - lastPress.Z, MinZ, MaxZ);
+        lastPress = h;
+        if (canPour && pourArea.Exists())
+        {
+            var centre = pourArea!.Transform.Position;
+            var reach = pourArea.radius + (col.Exists() ? col!.radius : 0f);
+            var offset = new Vector2(x - centre.X, z - centre.Z);
+            if (offset.Length() > reach)
+            {
+                offset = Vector2.Normalize(offset) * reach;
+                x = centre.X + offset.X;
+                z = centre.Z + offset.Y;
+            }
+        }
+
+        wantedPos = new Vector3(x, wantedPos.Y, z);
+    }
+
+    private static float OverCauldronY() =>
+        Level.current is { } level && level.cauldron.Exists() ? level.cauldron!.ingredientOverCauldronY : 9f;
 }

@@ -1,9 +1,28 @@
 namespace Fluno.Brewing;
 
-/// <summary>A powder in a vial, scooped into the pot with a small spoon.</summary>
+/// <summary>
+/// A powder in a vial with a small spoon. Dragged near the pot it glides beside it and opens; each
+/// downward pull drives the vial's scoop animation, whose events put a spoonful on the spoon and
+/// then drop it into the pot, after which the scoop finishes by itself.
+/// </summary>
 public partial class ScoopIngredient : IngredientBase
 {
+    public const string OpenState = "Open";
+    public const string ScoopStateName = "Scoop";
+    public const string ProgressParameter = "ScoopProgress";
+
+    /// <summary>The vial is captured once its target comes this close (horizontally) to the pot's centre.</summary>
+    public const float CaptureRadius = 1.5f;
+
+    public const float GlideSeconds = 1.5f;
+
+    /// <summary>How far right of the pot's centre the vial stands while scooping.</summary>
+    public const float ScoopOffsetX = 2.5f;
+
     public int totalScoops = 2;
+
+    /// <summary>States "Open" and "Scoop"; "ScoopProgress" drives the scoop; its events call the two scoop operations.</summary>
+    public Animator? vialAnimator;
 
     /// <summary>The spoonful shown on the spoon; hidden at creation.</summary>
     public MeshRenderer? dummyContent;
@@ -25,8 +44,234 @@ public partial class ScoopIngredient : IngredientBase
     public Vector3 wantedPos;
     public Vector3 grabPos;
 
-    /// <summary>The gesture of this kind comes with its own work; until then starting it changes nothing.</summary>
-    public override void StartedIngredient()
+    private static readonly Curve s_glide = Curve.EaseInOut(0f, 0f, 1f, 1f);
+
+    public override void StartedIngredient() => wantedPos = rb?.Position ?? Transform.Position;
+
+    public override void GrabIngredient(Action? onRelease, Action? onComplete)
     {
+        if (!GameManager.miniLevelEventsForGroups)
+        {
+            GameManager.Instance.MiniLevelStarted(Name);
+        }
+
+        base.GrabIngredient(onRelease, onComplete);
+        var c = cam.Exists() ? cam! : Camera.Main;
+        if (c is null || !RayCastUtil.YPlaneRaycast(c.ScreenPointToRay(Input.PointerPosition), out var h))
+        {
+            return;
+        }
+
+        grabPos = rb?.Position ?? Transform.Position;
+        isPressing = true;
+        lastPress = h;
+        wantedPos = grabPos;
+        wantedPos.Y = OverCauldronY();
+        Enabled = true;
     }
+
+    public void Open()
+    {
+        vialAnimator?.Play(OpenState);
+        if (spoon.Exists())
+        {
+            spoon!.SetActive(true);
+        }
+    }
+
+    /// <summary>Animation event: the spoon comes up full.</summary>
+    public void ScoopPickup()
+    {
+        if (isAnimating && dummyContent.Exists())
+        {
+            dummyContent!.SceneObject.SetActive(true);
+        }
+    }
+
+    /// <summary>Animation event: the spoonful falls into the pot as a body of its own, and the scoop finishes by itself.</summary>
+    public void ScoopDrop()
+    {
+        if (!isAnimating)
+        {
+            return;
+        }
+
+        autoPlay = true;
+        if (dummyContent.Exists())
+        {
+            dummyContent!.SceneObject.SetActive(false);
+        }
+
+        if (!dropContent.Exists())
+        {
+            return;
+        }
+
+        var source = dropContent!.Transform;
+        var copy = SceneObject.Instantiate(dropContent, source.Position, source.Rotation, Level.current?.Transform);
+        copy.Transform.LocalScale = source.LossyScale;
+        copy.SetActive(true);
+        if (copy.GetComponent<Rigidbody>() is { } body)
+        {
+            body.isKinematic = false;
+            body.Velocity = new Vector3(0f, -1f, 0f) - copy.Transform.Forward;
+        }
+
+        MoveSpoon.objectsInCauldron.Add(copy);
+    }
+
+    protected override void CreationSetup()
+    {
+        base.CreationSetup();
+        if (dummyContent.Exists())
+        {
+            dummyContent!.SceneObject.SetActive(false);
+        }
+
+        if (spoon.Exists())
+        {
+            spoon!.SetActive(false);
+        }
+
+        Enabled = false;
+    }
+
+    protected override void OnFrame()
+    {
+        switch (scoopState)
+        {
+            case ScoopState.Drag:
+                UpdateDragging();
+                break;
+            case ScoopState.Scoop:
+                UpdateScooping();
+                break;
+        }
+    }
+
+    private void UpdateDragging()
+    {
+        var c = cam.Exists() ? cam! : Camera.Main;
+        if (Input.PointerHeld)
+        {
+            var h = default(Vector3);
+            var hasHit = c is not null && RayCastUtil.YPlaneRaycast(c.ScreenPointToRay(Input.PointerPosition), out h);
+            if (isPressing && hasHit)
+            {
+                wantedPos.X += h.X - lastPress.X;
+                wantedPos.Z += h.Z - lastPress.Z;
+                lastPress = h;
+                if (Level.current is { } level && level.cauldronPivot.Exists())
+                {
+                    var pivot = level.cauldronPivot!.Position;
+                    if (new Vector2(wantedPos.X - pivot.X, wantedPos.Z - pivot.Z).Length() < CaptureRadius)
+                    {
+                        GlideToPot(new Vector3(pivot.X + ScoopOffsetX, wantedPos.Y, pivot.Z));
+                        return;
+                    }
+                }
+            }
+            else if (!isPressing && hasHit)
+            {
+                isPressing = true;
+                lastPress = h;
+                wantedPos.Y = OverCauldronY();
+            }
+        }
+        else
+        {
+            isPressing = false;
+        }
+
+        if (rb is not null)
+        {
+            rb.MovePosition(Vector3.Lerp(rb.Position, wantedPos, 0.5f));
+        }
+    }
+
+    private void GlideToPot(Vector3 end)
+    {
+        scoopState = ScoopState.Wait;
+        var start = rb?.Position ?? Transform.Position;
+        Open();
+        RoutineHelper.Lerp(GlideSeconds, t =>
+        {
+            if (rb.Exists())
+            {
+                rb!.MovePosition(Vector3.Lerp(start, end, Mathx.Clamp01(s_glide.Evaluate(t))));
+            }
+        }, () =>
+        {
+            if (!this.Exists())
+            {
+                return;
+            }
+
+            scoopProgress = 0f;
+            vialAnimator?.Play(ScoopStateName);
+            vialAnimator?.SetFloat(ProgressParameter, 0f);
+            scoopState = ScoopState.Scoop;
+            isPressing = false;
+        }, fixedUpdate: true);
+    }
+
+    private void UpdateScooping()
+    {
+        if (autoPlay)
+        {
+            isPressing = false;
+            scoopProgress += 2f * GameTime.DeltaTime;
+            vialAnimator?.SetFloat(ProgressParameter, scoopProgress);
+            if (scoopProgress >= 1f)
+            {
+                scoopCount++;
+                if (ingame.Exists())
+                {
+                    ingame!.wantedFill = (float)scoopCount / totalScoops;
+                }
+
+                if (scoopCount < totalScoops)
+                {
+                    isAnimating = false;
+                    autoPlay = false;
+                    isPressing = false;
+                    scoopProgress = 0f;
+                    vialAnimator?.SetFloat(ProgressParameter, 0f);
+                }
+                else
+                {
+                    Enabled = false;
+                    RoutineHelper.DelayedCall(1f, () =>
+                    {
+                        if (this.Exists())
+                        {
+                            Move(IngredientAnimation.IngredientPosition.ExitPosition, grabPos, EndedIngredient);
+                        }
+                    });
+                    return;
+                }
+            }
+        }
+
+        var pointer = new Vector3(Input.PointerPosition, 0f);
+        if (Input.PointerDown)
+        {
+            lastInput = pointer;
+            isPressing = true;
+            isAnimating = true;
+        }
+        else if (isPressing && Input.PointerHeld)
+        {
+            scoopProgress += MathF.Max(0f, -2f * (pointer.Y - lastInput.Y) / Math.Max(1, Screen.Height));
+            vialAnimator?.SetFloat(ProgressParameter, scoopProgress);
+            lastInput = pointer;
+        }
+        else
+        {
+            isPressing = false;
+        }
+    }
+
+    private static float OverCauldronY() =>
+        Level.current is { } level && level.cauldron.Exists() ? level.cauldron!.ingredientOverCauldronY : 9f;
 }

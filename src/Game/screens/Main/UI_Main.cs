@@ -27,7 +27,7 @@ public class UI_Main : UI_Panel
     public void ClickedGarden()
     {
         NotBuiltYet.Skip("UI_FadeToBlack.Fade");
-        Close(static () => NotBuiltYet.Skip("GardenController.Show"));
+        Close(static () => GardenController.Instance?.Show());
     }
 
     public void ClickedBeastiary() => CanvasController.Open(CanvasController.Popups.Beastiary);

@@ -14,6 +14,15 @@ public partial class MeshAssets
     public SceneObject? claimableChest;
     public SceneObject? claimableChestRV;
 
+    /// <summary>The buried chest's models while still buried.</summary>
+    public SceneObject? claimableChestBuried;
+    public SceneObject? claimableChestBuriedRV;
+
+    /// <summary>Break effects of cleared shrubs: rock, leaves, wood.</summary>
+    public ParticleSystem? breakShrub_Rock;
+    public ParticleSystem? breakShrub_Leaves;
+    public ParticleSystem? breakShrub_Wood;
+
     /// <summary>The gem model at the gem type's value; null (logged) when the list has none there.</summary>
     public static SceneObject? GetGardenGemMesh(GardenPortal.PortalGems gemType)
     {

@@ -117,6 +117,20 @@ public partial class MeshAssets
             }
         }
 
+        /// <summary>Makes sure <paramref name="t"/> and every object below it carry an <see cref="Unselect"/> marker.</summary>
+        public static void EnsureUnselectOnChildren(Transform t)
+        {
+            if (t.GetComponent<Unselect>() is null)
+            {
+                t.SceneObject.AddComponent<Unselect>();
+            }
+
+            for (var i = 0; i < t.ChildCount; i++)
+            {
+                EnsureUnselectOnChildren(t.GetChild(i));
+            }
+        }
+
         /// <summary>Gives the collider its mesh, puts it on "DefaultAlt" or "Default" and resets its local pose.</summary>
         public static void SetupCollider(MeshCollider collider, Mesh? mesh, bool altLayer)
         {

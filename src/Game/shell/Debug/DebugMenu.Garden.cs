@@ -29,7 +29,7 @@ public partial class DebugMenu
             return hook();
         }
 
-        foreach (var garden in SceneObject.FindAll<GardenPlaceholder>(includeInactive: true))
+        foreach (var garden in SceneObject.FindAll<GardenController>(includeInactive: true))
         {
             if (garden.IsActiveAndEnabled)
             {

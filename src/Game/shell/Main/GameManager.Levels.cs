@@ -75,7 +75,7 @@ public partial class GameManager
         Crumb("NextLevel");
         LoadLevel(null);
         CloseAllScreens();
-        NotBuiltYet.Skip("GardenController.Show");
+        GardenController.Instance?.Show();
     }
 
     public void NextLevelMerge()

@@ -144,19 +144,13 @@ public partial class GameManager : GameManagerBase<GameManager>
     /// <summary>Switches the garden controller's object on (when it is off) and off again.</summary>
     private static void ToggleGardenOnce()
     {
-        var garden = SceneObject.FindAll<GardenPlaceholder>(includeInactive: true);
+        var garden = SceneObject.FindAll<GardenController>(includeInactive: true);
         if (garden.Count == 0)
         {
-            NotBuiltYet.Skip("GardenController.Instance");
+            Log.Error("Could not find singleton of type: " + typeof(GardenController).FullName);
             return;
         }
 
-        var gardenObject = garden[0].SceneObject;
-        if (!gardenObject.ActiveSelf)
-        {
-            gardenObject.SetActive(true);
-        }
-
-        gardenObject.SetActive(false);
+        garden[0].ToggleForStartUp();
     }
 }

@@ -112,7 +112,7 @@ public sealed class DebugMenuTests
     [InlineData(true, 0)]
     public void TheWorldIndexIsStoredClampedOnlyWhileTheGardenIsClosed(bool gardenOpen, int expected)
     {
-        var garden = SceneObject.FindAll<GardenPlaceholder>(includeInactive: true)[0];
+        var garden = SceneObject.FindAll<Fluno.Garden.GardenController>(includeInactive: true)[0];
         garden.SceneObject.SetActive(gardenOpen);
         Open();
 

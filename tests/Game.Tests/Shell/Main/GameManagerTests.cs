@@ -135,8 +135,10 @@ public sealed class GameManagerTests
 
         Assert.Equal(LevelAssets.GetLevel(1)!.Name + "(Clone)", _manager.gameController!.currentLevel!.SceneObject.Name);
         Assert.Equal(
-            new[] { Crumb + "NextLevel", Crumb + "LoadLevel", Crumb + "CleanupGameScene" },
+            new[] { Crumb + "NextLevel", Crumb + "LoadLevel", Crumb + "CleanupGameScene", Crumb + "[Analytics] EnterIdleGame -> lastMissionID = 1" },
             _host.Services.Breadcrumbs.Texts().Skip(before).Where(static t => t.StartsWith(Crumb, StringComparison.Ordinal)).ToArray());
-        Assert.True(Log.Contains(LogLevel.Info, "GardenController.Show" + ": not built yet"));
+        var garden = Fluno.Garden.GardenController.Instance!;
+        Assert.True(garden.SceneObject.ActiveSelf);
+        Assert.Equal(1, PlayerData.TimesEnteredGarden);
     }
 }

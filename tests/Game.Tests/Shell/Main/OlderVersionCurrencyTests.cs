@@ -26,7 +26,8 @@ public sealed class OlderVersionCurrencyTests : IDisposable
 
         Assert.Equal((7, 3), (PlayerData.Rocks, PlayerData.Wood));
         Assert.Equal(OldGrid.Replace("\"_rocks\":5,\"_wood\":3", "\"_rocks\":0,\"_wood\":0"), PlayerData.SavedGardenGrid2);
-        Assert.Equal("", PlayerData.SavedGardenGrid);
+        // World 0 had no grid: the start-up's garden switch stored one from its layout, with nothing to move.
+        Assert.Contains("\"inventory\":{\"_rocks\":0,\"_wood\":0}", PlayerData.SavedGardenGrid, StringComparison.Ordinal);
         first.Quit();
 
         // The next start finds both counters at 0 and adds nothing more.

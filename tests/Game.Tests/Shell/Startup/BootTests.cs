@@ -63,9 +63,10 @@ public sealed class BootTests
         Assert.Equal(GameManager.TargetFrameRate, Fluno.Engine.App.TargetFrameRate);
 
         // The garden was switched on and off once, which sent its enter and exit events.
-        var garden = Assert.Single(SceneObject.FindAll<GardenPlaceholder>(includeInactive: true));
+        var garden = Assert.Single(SceneObject.FindAll<Fluno.Garden.GardenController>(includeInactive: true));
         Assert.False(garden.SceneObject.ActiveSelf);
-        Assert.Equal((1, 1), (garden.enableCount, garden.disableCount));
+        Assert.True(garden.IsInit);
+        Assert.NotEqual("", PlayerData.SavedGardenGrid);
         Assert.Equal(new[] { "enterIdleGame", "exitIdleGame" }, EventNames(host));
 
         Assert.True(NBPBanners.IsShowing);

@@ -1,0 +1,43 @@
+namespace Fluno.Garden;
+
+/// <summary>Small bridges from the garden to screens and effects.</summary>
+public static class GardenEffects
+{
+    /// <summary>The text of the last reward label shown, for observers and tests.</summary>
+    public static string LastFloatingText { get; private set; } = "";
+
+    static GardenEffects() => StaticState.Register(static () => LastFloatingText = "");
+
+    /// <summary>A rising reward label at <paramref name="position"/>; drawn once the floating-text effect exists.</summary>
+    public static void ShowFloatingText(string text, Vector3 position, Transform? parent)
+    {
+        LastFloatingText = text;
+        if (GardenController.IsCatchingUp)
+        {
+            return;
+        }
+
+        var template = LevelAssets.Instance?.floatingText;
+        if (!template.Exists())
+        {
+            return;
+        }
+
+        var label = SceneObject.Instantiate(template.SceneObject, position, template.Transform.Rotation, parent).GetComponent<FloatingText>();
+        label?.SetText(text, false, true);
+    }
+
+    /// <summary>True when the popup's object is open.</summary>
+    public static bool IsPopupOpen(CanvasController.Popups popup)
+    {
+        foreach (var screen in SceneObject.FindAll<UI_Popup>())
+        {
+            if (screen.SceneObject.Name == popup.ToString() && screen.SceneObject.ActiveInHierarchy)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+}

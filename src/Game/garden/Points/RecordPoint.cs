@@ -1,0 +1,32 @@
+namespace Fluno.Garden;
+
+/// <summary>
+/// A point kind whose own record is read at load and written back at every save, unchanged by
+/// anything but the kind's own behaviour.
+/// </summary>
+public abstract class RecordPoint<TRecord> : GardenPOI
+    where TRecord : class, new()
+{
+    public TRecord data = new();
+
+    public override void LoadCellData(GardenGrid.CellData cell)
+    {
+        baseData = cell;
+        data = GardenRecords.Parse<TRecord>(cell.data);
+        SceneObject.Layer = GardenRecords.GardenLayer;
+        OnRecordLoaded();
+    }
+
+    protected virtual void OnRecordLoaded()
+    {
+    }
+
+    public override GardenGrid.CellData SaveCellData()
+    {
+        baseData.data = RecordJson.ToJson(data);
+        return baseData;
+    }
+
+    /// <summary>What the kind does on completion arrives with the kind's own work.</summary>
+    public override void ExecuteDone() => NotBuiltYet.Skip(GetType().Name + ".ExecuteDone");
+}

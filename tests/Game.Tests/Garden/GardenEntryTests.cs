@@ -1,0 +1,108 @@
+using System.Numerics;
+using Fluno.Engine;
+using Fluno.Garden;
+using Fluno.Shell;
+
+namespace Fluno.Game.Tests.Garden;
+
+public sealed class GardenEntryTests
+{
+    [Fact]
+    public void TheFirstEntry_StartsTheCamera18UnitsFromItsGroundPoint()
+    {
+        var fixture = new GardenFixture();
+        var c = fixture.LoadMain();
+        c.Show();
+
+        Assert.Equal(1, PlayerData.TimesEnteredGarden);
+        Assert.Equal(c.Transform.Position + new Vector3(3f, 0f, 2f), c.WantedCameraPoint);
+        Assert.Equal(18f, c.WantedCameraOffset.Length(), 3);
+        Assert.Equal(18f, c.currentZoom, 3);
+        Assert.True(c.showDragFlunoInTutorial);
+    }
+
+    [Fact]
+    public void TheSecondEntryOfWorldZero_ShowsThePortalOnce_AndTheStartUpNeverCountsAsAnEntry()
+    {
+        var fixture = new GardenFixture();
+        var c = fixture.LoadMain();
+        c.Show();
+        c.SceneObject.SetActive(false);
+        Assert.Equal(1, PlayerData.TimesEnteredGarden);
+
+        c.Show();
+        var home = c.WantedCameraPoint;
+        fixture.Host.RunFor(1f);
+        Assert.Equal(c.portalPOI!.centerPosition, c.WantedCameraPoint);
+        fixture.Host.RunFor(3f);
+        Assert.Equal(home, c.WantedCameraPoint);
+        Assert.True(PlayerData.HasFocusedPortal(0));
+        Assert.False(c.showDragFlunoInTutorial);
+
+        c.SceneObject.SetActive(false);
+        c.Show();
+        Assert.True(c.showDragFlunoInTutorial);
+        Assert.Equal(3, PlayerData.TimesEnteredGarden);
+    }
+
+    [Fact]
+    public void TheFirstVisitOfWorldOne_ShowsItsCauldron()
+    {
+        var fixture = new GardenFixture();
+        PlayerData.WorldIdx = 1;
+        var c = fixture.LoadMain();
+        Assert.False(PlayerData.HasFocusedCauldron(1));
+
+        c.Show();
+
+        Assert.Equal(16, c.grid!.width);
+        Assert.Equal(GardenGrid.CellType.Cauldron, c.grid.GetCell(6, 1)!.cellType);
+        Assert.NotNull(c.GetGardenPOI(new Vector2Int(6, 1)));
+        var cauldron = c.GetComponentInChildren<GardenCauldron>()!;
+        Assert.Equal(cauldron.centerPosition, c.WantedCameraPoint);
+        Assert.True(PlayerData.HasFocusedCauldron(1));
+    }
+
+    [Fact]
+    public void ACreatureWhoseSavedCreatureIsGone_IsDroppedAndFreesItsPoint()
+    {
+        var fixture = new GardenFixture();
+        var kept = GardenFixture.SaveCreature();
+        var grid = GardenFixture.Grid(3, 3, (1, 1, GardenShrub.ShrubType.Rock_01, false));
+        var cell = grid.GetCell(1, 1)!;
+        cell.isExecuting = true;
+        cell.executingFlunoId = 99;
+        var gone = GardenFixture.Creature(99, 0, 1, GardenFluno.FlunoState.ExecutingPOI);
+        gone.poiPosition = new Vector2Int(1, 1);
+        grid.flunos.Add(gone);
+        grid.flunos.Add(GardenFixture.Creature(kept, 2, 2));
+        PlayerData.SavedGardenGrid = grid.ToJson();
+
+        var c = fixture.Enter();
+
+        Assert.Equal(new[] { kept }, c.grid!.flunos.Select(f => f.flunoId).ToArray());
+        Assert.False(c.grid.GetCell(1, 1)!.isExecuting);
+        Assert.Null(c.FindFluno(99));
+    }
+
+    [Fact]
+    public void TheWorkSpeedBoost_RunsSixtySecondsOfWallClock_AndEndsOnce()
+    {
+        var fixture = new GardenFixture(clockFollowsFrames: true);
+        LevelAssets.CurrentFunnel!.increaseWorkSpeedRV = true;
+        var c = fixture.Enter();
+        var changes = new List<bool>();
+        c.UpdatedWorkSpeed += changes.Add;
+        var results = new List<bool>();
+
+        GardenController.WatchRVIncreaseWorkSpeedRV(results.Add);
+        Assert.True(fixture.Host.RunUntil(() => results.Count == 1, 5));
+        GardenController.WatchRVIncreaseWorkSpeedRV(results.Add);
+
+        Assert.Equal(new[] { true, false }, results);
+        Assert.True(GardenController.increasedWorkSpeed);
+        fixture.Host.RunFor(61);
+        Assert.False(GardenController.increasedWorkSpeed);
+        Assert.Equal(new[] { true, false }, changes);
+    }
+}
