@@ -15,7 +15,7 @@ public class RenderBenchmarks
     private GameHost _host = null!;
     private SoftwareRenderer _renderer = null!;
 
-    [GlobalSetup(Targets = new[] { nameof(MainMenuFrame), nameof(EncodeJpeg), nameof(EncodeWebp), nameof(EncodePng) })]
+    [GlobalSetup(Targets = new[] { nameof(MainMenuFrame), nameof(EncodeJpeg), nameof(EncodeJpegHalfSize), nameof(EncodeWebp), nameof(EncodePng) })]
     public void SetUpMainMenu() => Boot(tapPlay: false);
 
     [GlobalSetup(Target = nameof(LevelFrame))]
@@ -32,6 +32,9 @@ public class RenderBenchmarks
 
     [Benchmark]
     public int EncodeJpeg() => _renderer.EncodeFrame(FrameFormat.Jpeg, 80).Length;
+
+    [Benchmark]
+    public int EncodeJpegHalfSize() => _renderer.EncodeHalfFrame(FrameFormat.Jpeg, 80).Length;
 
     [Benchmark]
     public int EncodeWebp() => _renderer.EncodeFrame(FrameFormat.Webp, 80).Length;

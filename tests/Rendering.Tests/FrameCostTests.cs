@@ -31,6 +31,14 @@ public sealed class FrameCostTests : IDisposable
         label.Text = "Brew <b>more</b> <color=#ff0000>potions</color>";
         label.FontSize = 14f;
         UiFixture.Element(canvas.SceneObject, "Portrait", new Vector2(0.6f, 0.8f), Vector2.One).AddComponent<RawImage>().Texture = rt;
+        var sparks = new SceneObject("Sparks");
+        sparks.Transform.Position = new Vector3(0f, 0f, 3f);
+        var ps = sparks.AddComponent<ParticleSystem>();
+        ps.Main.StartSpeed = new MinMaxCurve(0.5f);
+        ps.Emit(40);
+        var floating = new SceneObject("Floating text");
+        floating.Transform.Position = new Vector3(0f, 1f, 4f);
+        floating.AddComponent<TextMesh3D>().text = "+10\nmana";
         _f.Host.Step(3);
         Assert.NotNull(camera);
 

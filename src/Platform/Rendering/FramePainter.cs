@@ -15,6 +15,7 @@ internal sealed class FramePainter : IDisposable
     private readonly ProblemLog _problems = new();
     private readonly TextureCache _textures = new();
     private readonly SceneDrawer _scene;
+    private readonly WorldTextDrawer _worldText = new();
     private readonly CanvasDrawer _canvases;
     private readonly AdScreenDrawer _ad = new();
     private readonly List<Camera> _cameras = new();
@@ -37,22 +38,32 @@ internal sealed class FramePainter : IDisposable
         // Screenshots asked for by an earlier host (statics were reset) come back to us here.
         ScreenCapture.Handler ??= _queueShot;
         Canvas.ForceUpdateCanvases();
-        _screen.Clear(0, 0, _screen.Width, _screen.Height, s_black, clearColor: true, clearDepth: true);
         SortCameras();
         SortRootCanvases();
 
-        for (var i = 0; i < _cameras.Count; i++)
+        var overlay = new CanvasProjection(null, new ViewportPixels(0, 0, _screen.Width, _screen.Height), _screen.Height);
+        var (coverCanvas, coverGraphic) = FindOverlayCover(overlay);
+        var firstScreenCamera = coverCanvas >= 0 ? int.MaxValue : LastFullScreenClear();
+        if (firstScreenCamera < 0)
         {
-            DrawCamera(_cameras[i]);
+            _screen.Clear(0, 0, _screen.Width, _screen.Height, s_black, clearColor: true, clearDepth: true);
         }
 
-        var overlay = new CanvasProjection(null, new ViewportPixels(0, 0, _screen.Width, _screen.Height), _screen.Height);
-        for (var i = 0; i < _roots.Count; i++)
+        for (var i = 0; i < _cameras.Count; i++)
+        {
+            // What a later full-screen clear or an opaque menu hides is not drawn; render textures always are.
+            if (_cameras[i].targetTexture is not null || i >= firstScreenCamera)
+            {
+                DrawCamera(_cameras[i]);
+            }
+        }
+
+        for (var i = Math.Max(coverCanvas, 0); i < _roots.Count; i++)
         {
             var canvas = _roots[i];
             if (IsOverlay(canvas))
             {
-                _canvases.Draw(canvas, _screen, overlay, null);
+                _canvases.Draw(canvas, _screen, overlay, null, i == coverCanvas ? coverGraphic : 0);
             }
         }
 
@@ -63,6 +74,38 @@ internal sealed class FramePainter : IDisposable
 
         _screen.Canvas.Flush();
         WritePendingShots();
+    }
+
+    /// <summary>The last overlay graphic that paints the whole screen opaquely, as (root canvas, graphic) indices; (-1, -1) for none.</summary>
+    private (int Canvas, int Graphic) FindOverlayCover(CanvasProjection overlay)
+    {
+        for (var i = _roots.Count - 1; i >= 0; i--)
+        {
+            var canvas = _roots[i];
+            if (IsOverlay(canvas) && _canvases.FindCover(canvas, _screen, overlay) is var graphic and >= 0)
+            {
+                return (i, graphic);
+            }
+        }
+
+        return (-1, -1);
+    }
+
+    /// <summary>The index of the last screen camera that clears all of the screen, or -1.</summary>
+    private int LastFullScreenClear()
+    {
+        for (var i = _cameras.Count - 1; i >= 0; i--)
+        {
+            var camera = _cameras[i];
+            if (camera.targetTexture is null
+                && camera.clearFlags is CameraClearFlags.SolidColor or CameraClearFlags.Skybox
+                && ViewportPixels.Of(camera.rect, _screen.Width, _screen.Height) == new ViewportPixels(0, 0, _screen.Width, _screen.Height))
+            {
+                return i;
+            }
+        }
+
+        return -1;
     }
 
     private void DrawCamera(Camera camera)
@@ -102,6 +145,7 @@ internal sealed class FramePainter : IDisposable
         }
 
         _scene.Draw(camera, target, viewport);
+        _worldText.Draw(camera, target, viewport);
 
         var projection = new CanvasProjection(camera, viewport, target.Height);
         var mask = camera.cullingMask;
@@ -261,6 +305,7 @@ internal sealed class FramePainter : IDisposable
 
     public void Dispose()
     {
+        _worldText.Dispose();
         if (ReferenceEquals(ScreenCapture.Handler, _queueShot))
         {
             ScreenCapture.Handler = null;

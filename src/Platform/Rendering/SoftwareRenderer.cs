@@ -65,6 +65,12 @@ public sealed class SoftwareRenderer : IDisposable
     /// <summary>The last finished frame as image file bytes; quality (1..100) applies to the lossy formats.</summary>
     public byte[] EncodeFrame(FrameFormat format, int quality = 80) => _encoder.Encode(format, quality);
 
+    /// <summary>
+    /// The last finished frame as image file bytes at half its width and height (each 2 x 2 block
+    /// averaged): for a page on a small screen, about a quarter of the encoding cost.
+    /// </summary>
+    public byte[] EncodeHalfFrame(FrameFormat format, int quality = 80) => _encoder.Encode(format, quality, halfSize: true);
+
     /// <summary>Draws a frame now, outside the host's loop (screenshots of a state the host has not stepped to).</summary>
     internal void RenderNow() => RenderFrame();
 

@@ -60,7 +60,9 @@ public sealed class BrokenContentTests : IDisposable
     public void ARunOverATemplateCycleBootsAndSaysSo_InsteadOfOverflowing()
     {
         var canvas = Path.Combine(_copy, "UI", "CanvasController.object.json");
-        File.WriteAllText(canvas, File.ReadAllText(canvas).Replace("{\n  \"name\"", "{\n  \"template\": \"UI/CanvasController\",\n  \"name\"", StringComparison.Ordinal));
+        // The root object starts from itself, whatever the file's indentation.
+        var text = File.ReadAllText(canvas);
+        File.WriteAllText(canvas, text.Insert(text.IndexOf('{', StringComparison.Ordinal) + 1, "\n  \"template\": \"UI/CanvasController\","));
         Assert.Contains("\"template\": \"UI/CanvasController\"", File.ReadAllText(canvas));
         var saves = Path.Combine(_copy, "saves");
 

@@ -100,6 +100,18 @@ public sealed class MainMenuTests
     }
 
     [Fact]
+    public void EveryLevelButtonShowsItsLevelNumber_CountedFromOne()
+    {
+        CanvasController.Open(Panels.LevelSelect);
+        var list = CanvasController.GetPanel<UI_LevelSelect>()!;
+
+        var captions = list.levels.Select(e => e.btnText!.Text).ToArray();
+        var numbers = Enumerable.Range(1, list.levels.Count).Select(n => n.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Assert.Equal(numbers, captions);
+        Assert.True(list.levels.Count > 1);
+    }
+
+    [Fact]
     public void AShorterFunnel_HidesTheLevelButtonsPastItsEnd_AndKeepsTheClones()
     {
         CanvasController.Open(Panels.LevelSelect);

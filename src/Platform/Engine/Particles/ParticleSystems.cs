@@ -17,6 +17,11 @@ internal static class ParticleSystems
         s_host = null;
     });
 
+    /// <summary>Enabled systems, with holes (null) where one was disabled this frame; for the renderer's draw list.</summary>
+    public static int Count => s_systems.Count;
+
+    public static ParticleSystem? At(int index) => s_systems[index] as ParticleSystem;
+
     public static void Add(ParticleSystem system)
     {
         var host = GameHost.Current;

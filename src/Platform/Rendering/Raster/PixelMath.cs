@@ -6,6 +6,14 @@ internal static class PixelMath
     public static uint Pack(float r, float g, float b, float a) =>
         (uint)ToByte(r) | ((uint)ToByte(g) << 8) | ((uint)ToByte(b) << 16) | ((uint)ToByte(a) << 24);
 
+    /// <summary>An opaque pixel of a colour whose channels are clamped to 0..1.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    public static uint PackOpaque(Vector3 c)
+    {
+        var v = Vector3.Clamp(c * 255f + new Vector3(0.5f), Vector3.Zero, new Vector3(255f));
+        return (uint)(int)v.X | ((uint)(int)v.Y << 8) | ((uint)(int)v.Z << 16) | 0xFF000000u;
+    }
+
     /// <summary>A straight (not premultiplied) colour as a premultiplied pixel.</summary>
     public static uint PackPremultiplied(Color c)
     {

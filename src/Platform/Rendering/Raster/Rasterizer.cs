@@ -7,7 +7,7 @@ namespace Fluno.Rendering;
 /// perspective-correct texture coordinates and colours, and source-over blending. Single-threaded,
 /// allocation-free.
 /// </summary>
-internal sealed class Rasterizer
+internal sealed partial class Rasterizer
 {
     // A clipped triangle has at most four corners against one plane.
     private readonly ClipVertex[] _polygon = new ClipVertex[8];
@@ -60,20 +60,6 @@ internal sealed class Rasterizer
         }
 
         return n;
-    }
-
-    private struct ScreenVertex
-    {
-        public float X;
-        public float Y;
-        public float Z;
-        public float InvW;
-        public float U;
-        public float V;
-        public float R;
-        public float G;
-        public float B;
-        public float A;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -133,9 +119,9 @@ internal sealed class Rasterizer
             return;
         }
 
-        var invArea = 1f / area;
+        var p = new TrianglePlanes(v0, v1, v2, area);
 
-        // Edge functions, each zero on one edge and positive inside; stepped per pixel and per row.
+        // Edge functions, each zero on one edge and positive inside, at the first pixel centre of each row.
         float e0dx = -(v2.Y - v1.Y), e0dy = v2.X - v1.X;
         float e1dx = -(v0.Y - v2.Y), e1dy = v0.X - v2.X;
         float e2dx = -(v1.Y - v0.Y), e2dy = v1.X - v0.X;
@@ -145,81 +131,188 @@ internal sealed class Rasterizer
         var e1Row = (v0.X - v2.X) * (py - v2.Y) - (v0.Y - v2.Y) * (px - v2.X);
         var e2Row = (v1.X - v0.X) * (py - v0.Y) - (v1.Y - v0.Y) * (px - v0.X);
 
-        var color = s.Target.Color;
-        var depth = s.Target.Depth;
+        // Untextured opaque faces take lighter paths: one colour, or colours stepped straight across
+        // the screen (no divide per pixel; the difference from perspective-correct shading is not visible).
+        var plain = s.Texture is null && !s.Blend && s.DepthTest;
+        var flat = plain && p.HasFlatColor;
+        var flatPixel = flat ? PixelMath.Pack(v0.R / v0.InvW, v0.G / v0.InvW, v0.B / v0.InvW, 1f) : 0u;
+        var straight = plain && !flat ? StraightPlanes.Color(v0, v1, v2, area)
+            : s.SoftSpot ? StraightPlanes.UvAlpha(v0, v1, v2, area) : default;
+        var spotColor = s.SoftSpot ? StraightPlanes.Rgb(v0) : default;
         var stride = s.Target.Width;
+        for (var y = minY; y <= maxY; y++, e0Row += e0dy, e1Row += e1dy, e2Row += e2dy)
+        {
+            // The row's span: where all three edge functions are at least zero.
+            float from = minX, to = maxX;
+            if (!SpanOfEdge(e0Row, e0dx, minX, ref from, ref to) || !SpanOfEdge(e1Row, e1dx, minX, ref from, ref to) || !SpanOfEdge(e2Row, e2dx, minX, ref from, ref to))
+            {
+                continue;
+            }
+
+            var x0 = (int)MathF.Ceiling(from - 1e-4f);
+            var x1 = (int)MathF.Floor(to + 1e-4f);
+            x0 = Math.Max(x0, minX);
+            x1 = Math.Min(x1, maxX);
+            if (x0 > x1)
+            {
+                continue;
+            }
+
+            var at = p.At(x0 + 0.5f - v0.X, y + 0.5f - v0.Y);
+            var offset = y * stride + x0;
+            var length = x1 - x0 + 1;
+            if (flat)
+            {
+                FlatSpan(s.Target.Color.AsSpan(offset, length), s.Target.Depth.AsSpan(offset, length), at.Z, p.Dx.Z, flatPixel, s.DepthWrite);
+            }
+            else if (s.SoftSpot)
+            {
+                var c = straight.At(x0 + 0.5f - v0.X, y + 0.5f - v0.Y);
+                SpotSpan(s.Target.Color.AsSpan(offset, length), s.Target.Depth.AsSpan(offset, length), at.Z, p.Dx.Z, c, straight.Dx, spotColor);
+            }
+            else if (plain)
+            {
+                var c = straight.At(x0 + 0.5f - v0.X, y + 0.5f - v0.Y);
+                SmoothSpan(s.Target.Color.AsSpan(offset, length), s.Target.Depth.AsSpan(offset, length), at.Z, p.Dx.Z, c, straight.Dx, s.DepthWrite);
+            }
+            else
+            {
+                ShadedSpan(ref s, offset, length, at, p.Dx);
+            }
+        }
+    }
+
+    /// <summary>Narrows [from, to] to the pixels x where the edge function e + (x - start)·dx is at least zero; false when none are left.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool SpanOfEdge(float e, float dx, int start, ref float from, ref float to)
+    {
+        if (dx > 0f)
+        {
+            from = MathF.Max(from, start + MathF.Min(-e / dx, 1e6f));
+        }
+        else if (dx < 0f)
+        {
+            to = MathF.Min(to, start + MathF.Max(e / -dx, -1e6f));
+        }
+        else if (e < 0f)
+        {
+            return false;
+        }
+
+        return from <= to + 1e-4f;
+    }
+
+    /// <summary>One colour, depth-tested: unlit, untextured, opaque faces, the common case.</summary>
+    private static void FlatSpan(Span<uint> color, Span<float> depth, float z, float dz, uint pixel, bool depthWrite)
+    {
+        for (var i = 0; i < color.Length && i < depth.Length; i++, z += dz)
+        {
+            if (z <= depth[i])
+            {
+                color[i] = pixel;
+                if (depthWrite)
+                {
+                    depth[i] = z;
+                }
+            }
+        }
+    }
+
+    /// <summary>Colours stepped across the span, depth-tested: lit, untextured, opaque faces.</summary>
+    private static void SmoothSpan(Span<uint> color, Span<float> depth, float z, float dz, Vector3 c, Vector3 dc, bool depthWrite)
+    {
+        for (var i = 0; i < color.Length && i < depth.Length; i++, z += dz, c += dc)
+        {
+            if (z <= depth[i])
+            {
+                color[i] = PixelMath.PackOpaque(c);
+                if (depthWrite)
+                {
+                    depth[i] = z;
+                }
+            }
+        }
+    }
+
+    /// <summary>
+    /// A soft round spot of one colour, blended and depth-tested without writing depth: particles.
+    /// Coordinates step straight across the span (a particle is too small on screen for perspective to show).
+    /// </summary>
+    private static void SpotSpan(Span<uint> color, Span<float> depth, float z, float dz, Vector3 uva, Vector3 d, Vector3 rgb)
+    {
+        for (var i = 0; i < color.Length && i < depth.Length; i++, z += dz, uva += d)
+        {
+            if (!(z <= depth[i]))
+            {
+                continue;
+            }
+
+            var u = uva.X * 2f - 1f;
+            var v = uva.Y * 2f - 1f;
+            var r2 = u * u + v * v;
+            if (r2 >= 1f)
+            {
+                continue;
+            }
+
+            var k = 1f - MathF.Sqrt(r2);
+            var a = MathF.Min(uva.Z, 1f) * k * k * (3f - 2f * k);
+            if (a > 0.002f)
+            {
+                color[i] = PixelMath.Over(color[i], rgb.X * a, rgb.Y * a, rgb.Z * a, a);
+            }
+        }
+    }
+
+    private static void ShadedSpan(ref TriangleState s, int offset, int length, Attributes a, in Attributes d)
+    {
+        var color = s.Target.Color.AsSpan(offset, length);
+        var depth = s.Target.Depth.AsSpan(offset, length);
         var texture = s.Texture;
         var texels = texture?.PixelData;
         var texW = texture?.Width ?? 0;
         var texH = texture?.Height ?? 0;
-
-        for (var y = minY; y <= maxY; y++)
+        for (var i = 0; i < color.Length && i < depth.Length; i++, a.Add(d))
         {
-            float e0 = e0Row, e1 = e1Row, e2 = e2Row;
-            var index = y * stride + minX;
-            var inside = false;
-            for (var x = minX; x <= maxX; x++, index++, e0 += e0dx, e1 += e1dx, e2 += e2dx)
+            var z = a.Z;
+            if (s.DepthTest && !(z <= depth[i]))
             {
-                if (e0 < 0f || e1 < 0f || e2 < 0f)
-                {
-                    if (inside)
-                    {
-                        break; // a triangle row is one span: past it nothing more is inside
-                    }
-
-                    continue;
-                }
-
-                inside = true;
-                var b0 = e0 * invArea;
-                var b1 = e1 * invArea;
-                var b2 = 1f - b0 - b1;
-                var z = b0 * v0.Z + b1 * v1.Z + b2 * v2.Z;
-                if (s.DepthTest && !(z <= depth[index]))
-                {
-                    continue;
-                }
-
-                var w = 1f / (b0 * v0.InvW + b1 * v1.InvW + b2 * v2.InvW);
-                var r = (b0 * v0.R + b1 * v1.R + b2 * v2.R) * w;
-                var g = (b0 * v0.G + b1 * v1.G + b2 * v2.G) * w;
-                var b = (b0 * v0.B + b1 * v1.B + b2 * v2.B) * w;
-                var a = (b0 * v0.A + b1 * v1.A + b2 * v2.A) * w;
-                if (texels is not null)
-                {
-                    var u = (b0 * v0.U + b1 * v1.U + b2 * v2.U) * w;
-                    var v = (b0 * v0.V + b1 * v1.V + b2 * v2.V) * w;
-                    var t = s.PointFilter ? SamplePoint(texels, texW, texH, u, v, s.ClampUv) : SampleBilinear(texels, texW, texH, u, v, s.ClampUv);
-                    r *= t.X;
-                    g *= t.Y;
-                    b *= t.Z;
-                    a *= t.W;
-                }
-
-                if (s.Blend)
-                {
-                    if (a <= 0.002f)
-                    {
-                        continue;
-                    }
-
-                    a = MathF.Min(a, 1f);
-                    color[index] = PixelMath.Over(color[index], r * a, g * a, b * a, a);
-                }
-                else
-                {
-                    color[index] = PixelMath.Pack(r, g, b, 1f);
-                }
-
-                if (s.DepthWrite)
-                {
-                    depth[index] = z;
-                }
+                continue;
             }
 
-            e0Row += e0dy;
-            e1Row += e1dy;
-            e2Row += e2dy;
+            var w = 1f / a.InvW;
+            var r = a.R * w;
+            var g = a.G * w;
+            var b = a.B * w;
+            var alpha = a.A * w;
+            if (texels is not null)
+            {
+                var t = s.PointFilter ? SamplePoint(texels, texW, texH, a.U * w, a.V * w, s.ClampUv) : SampleBilinear(texels, texW, texH, a.U * w, a.V * w, s.ClampUv);
+                r *= t.X;
+                g *= t.Y;
+                b *= t.Z;
+                alpha *= t.W;
+            }
+
+            if (s.Blend)
+            {
+                if (alpha <= 0.002f)
+                {
+                    continue;
+                }
+
+                alpha = MathF.Min(alpha, 1f);
+                color[i] = PixelMath.Over(color[i], r * alpha, g * alpha, b * alpha, alpha);
+            }
+            else
+            {
+                color[i] = PixelMath.Pack(r, g, b, 1f);
+            }
+
+            if (s.DepthWrite)
+            {
+                depth[i] = z;
+            }
         }
     }
 

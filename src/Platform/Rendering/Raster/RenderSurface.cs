@@ -42,6 +42,22 @@ internal sealed unsafe class RenderSurface : IDisposable
     /// <summary>Fills a pixel rectangle (rows counted from the top) with one colour and/or the far depth.</summary>
     public void Clear(int x0, int y0, int x1, int y1, uint color, bool clearColor, bool clearDepth)
     {
+        if (x0 == 0 && x1 == Width)
+        {
+            // Whole rows are one run of memory.
+            if (clearColor)
+            {
+                Color.AsSpan(y0 * Width, (y1 - y0) * Width).Fill(color);
+            }
+
+            if (clearDepth)
+            {
+                Depth.AsSpan(y0 * Width, (y1 - y0) * Width).Fill(1f);
+            }
+
+            return;
+        }
+
         for (var y = y0; y < y1; y++)
         {
             var row = y * Width;

@@ -19,6 +19,9 @@ internal struct TriangleState
     public bool DepthTest;
     public bool DepthWrite;
 
+    /// <summary>Fills a soft round spot over texture coordinates 0..1 in the vertex colour, blended (particles); the texture is not read.</summary>
+    public bool SoftSpot;
+
     /// <summary>0 draws both sides, 1 culls front faces, 2 culls back faces.</summary>
     public int Cull;
 }

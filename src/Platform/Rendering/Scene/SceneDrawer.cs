@@ -4,27 +4,33 @@ namespace Fluno.Rendering;
 
 /// <summary>
 /// Draws what one camera sees of the 3D world: every enabled renderer on an active object whose
-/// layer the camera's culling mask holds, opaque queues first, then transparent ones back to front.
+/// layer the camera's culling mask holds and whose bounds reach into the camera's view, opaque
+/// queues first, then transparent ones back to front.
 /// Lit shaders get per-vertex diffuse light from the scene's lights plus the ambient light; unlit
-/// ones their colour as it is.
+/// ones their colour as it is. Particles follow the meshes, depth-tested.
 /// </summary>
 internal sealed class SceneDrawer
 {
     private readonly Rasterizer _rasterizer = new();
+    private readonly ParticleDrawer _particles;
     private readonly List<DrawItem> _items = new();
     private readonly List<LightData> _lights = new();
     private readonly ConditionalWeakTable<Mesh, StrongBox<int>> _checkedMeshes = new();
     private readonly ProblemLog _problems;
     private ClipVertex[] _vertices = new ClipVertex[256];
 
-    public SceneDrawer(ProblemLog problems) => _problems = problems;
+    public SceneDrawer(ProblemLog problems)
+    {
+        _problems = problems;
+        _particles = new ParticleDrawer(_rasterizer);
+    }
 
     public void Draw(Camera camera, RenderSurface target, ViewportPixels viewport)
     {
         var viewProjection = camera.WorldToCameraMatrix * camera.ProjectionMatrix;
         var eye = camera.Transform.Position;
         CollectLights();
-        Collect(camera, eye);
+        Collect(camera, eye, new ViewFrustum(viewProjection));
         // A cached comparison: List.Sort with a comparer would make a delegate each call.
         System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_items).Sort(DrawOrder.Comparison);
 
@@ -45,6 +51,7 @@ internal sealed class SceneDrawer
         }
 
         items.Clear();
+        _particles.Draw(camera, viewProjection, ref state);
     }
 
     private void CollectLights()
@@ -74,7 +81,7 @@ internal sealed class SceneDrawer
         }
     }
 
-    private void Collect(Camera camera, Vector3 eye)
+    private void Collect(Camera camera, Vector3 eye, ViewFrustum frustum)
     {
         var all = Renderer.All;
         var mask = camera.cullingMask;
@@ -110,7 +117,13 @@ internal sealed class SceneDrawer
                 continue;
             }
 
-            var distance = Vector3.DistanceSquared(renderer.Bounds.Center, eye);
+            var bounds = renderer.Bounds;
+            if (!frustum.MayShow(bounds))
+            {
+                continue;
+            }
+
+            var distance = Vector3.DistanceSquared(bounds.Center, eye);
             var subMeshes = Math.Min(mesh.SubMeshCount, materials.Length);
             for (var s = 0; s < subMeshes; s++)
             {

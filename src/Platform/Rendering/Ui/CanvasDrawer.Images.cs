@@ -35,27 +35,37 @@ internal sealed partial class CanvasDrawer
         }
         else
         {
-            var bitmap = _textures.Get(texture);
             var tint = ToSkia(color, alpha);
-            _image.ColorFilter = _tints.For(tint);
             var source = SourceRect(sprite!, texture);
             var border = sprite!.border;
-            if (image.Type == ImageType.Sliced && border != Vector4.Zero)
+            var sliced = image.Type == ImageType.Sliced && border != Vector4.Zero;
+            if (!DrawPrescaled(sprite, texture, source, sliced, dst, tint))
             {
-                DrawSliced(bitmap, source, border, dst);
+                DrawSprite(sprite, texture, source, sliced, dst, tint);
             }
-            else
-            {
-                DrawBitmap(bitmap, source, ToSkia(dst));
-            }
-
-            _image.ColorFilter = null;
         }
 
         if (clip)
         {
             _canvas.Restore();
         }
+    }
+
+    /// <summary>A sprite tinted and scaled over a local rectangle, by the current matrix.</summary>
+    private void DrawSprite(Sprite sprite, Texture2D texture, SKRect source, bool sliced, Rect dst, SKColor tint)
+    {
+        var bitmap = _textures.Get(texture);
+        _image.ColorFilter = _tints.For(tint);
+        if (sliced)
+        {
+            DrawSliced(bitmap, sprite, source, sprite.border, dst);
+        }
+        else
+        {
+            DrawBitmap(bitmap, source, ToSkia(dst));
+        }
+
+        _image.ColorFilter = null;
     }
 
     private void DrawRawImage(RawImage raw, Rect local, float alpha)
@@ -117,8 +127,15 @@ internal sealed partial class CanvasDrawer
     }
 
     /// <summary>Nine pieces: corners at the sprite's own size (scaled down when the box is smaller), edges and middle stretched.</summary>
-    private void DrawSliced(SKImage image, SKRect source, Vector4 border, Rect dst)
+    private void DrawSliced(SKImage image, Sprite sprite, SKRect source, Vector4 border, Rect dst)
     {
+        // As one lattice, so the pieces meet without seams; pieces drawn one by one are the fallback.
+        if (_lattices.For(sprite, source, border) is { } lattice)
+        {
+            _canvas.DrawImageLattice(image, lattice, ToSkia(dst), SKFilterMode.Linear, _image);
+            return;
+        }
+
         float left = border.X, bottom = border.Y, right = border.Z, top = border.W;
         var d = ToSkia(dst);
         var shrink = MathF.Min(1f, MathF.Min(d.Width / MathF.Max(left + right, 1e-3f), d.Height / MathF.Max(top + bottom, 1e-3f)));

@@ -12,6 +12,7 @@ internal sealed partial class CanvasDrawer
 {
     private readonly TextureCache _textures;
     private readonly TintCache _tints = new();
+    private readonly LatticeCache _lattices = new();
     private readonly ProblemLog _problems;
     private readonly SKPaint _fill = new() { IsAntialias = true, Style = SKPaintStyle.Fill };
     private readonly SKPaint _image = new() { IsAntialias = true };
@@ -21,6 +22,7 @@ internal sealed partial class CanvasDrawer
     private SKCanvas _canvas = null!;
     private CanvasProjection _projection;
     private RenderTexture? _target;
+    private SKMatrix _matrix;
 
     public CanvasDrawer(TextureCache textures, ProblemLog problems)
     {
@@ -29,11 +31,24 @@ internal sealed partial class CanvasDrawer
     }
 
     /// <summary>Draws one root canvas into a surface; <paramref name="target"/> is the render texture being drawn, if any.</summary>
-    public void Draw(Canvas canvas, RenderSurface surface, CanvasProjection projection, RenderTexture? target)
+    public void Draw(Canvas canvas, RenderSurface surface, CanvasProjection projection, RenderTexture? target) =>
+        Draw(canvas, surface, projection, target, firstGraphic: 0);
+
+    /// <summary>Draws one root canvas, leaving out the graphics before <paramref name="firstGraphic"/> (in drawing order): a later one hides them.</summary>
+    public void Draw(Canvas canvas, RenderSurface surface, CanvasProjection projection, RenderTexture? target, int firstGraphic)
+    {
+        _pass = Pass.Draw;
+        _firstGraphic = firstGraphic;
+        Walk(canvas, surface, projection, target);
+    }
+
+    private void Walk(Canvas canvas, RenderSurface surface, CanvasProjection projection, RenderTexture? target)
     {
         _canvas = surface.Canvas;
         _projection = projection;
         _target = target;
+        _graphicIndex = 0;
+        _maskDepth = 0;
         var rect = canvas.RectTransform;
         var size = rect.SyncChain();
         var parent = canvas.Transform.Parent;
@@ -97,7 +112,18 @@ internal sealed partial class CanvasDrawer
 
         if (placed && graphic is not null && alpha > 0f && (mask is null || mask.ShowMaskGraphic))
         {
-            DrawGraphic(graphic, local, alpha);
+            var index = _graphicIndex++;
+            if (_pass == Pass.FindCover)
+            {
+                if (_maskDepth == 0 && Covers(graphic, local, alpha))
+                {
+                    _cover = index;
+                }
+            }
+            else if (index >= _firstGraphic)
+            {
+                DrawGraphic(graphic, local, alpha);
+            }
         }
 
         var clipped = false;
@@ -108,8 +134,13 @@ internal sealed partial class CanvasDrawer
                 return; // a mask behind the camera shows nothing of what it holds
             }
 
-            _canvas.Save();
-            _canvas.ClipRect(ToSkia(local), SKClipOperation.Intersect, antialias: false);
+            if (_pass == Pass.Draw)
+            {
+                _canvas.Save();
+                _canvas.ClipRect(ToSkia(local), SKClipOperation.Intersect, antialias: false);
+            }
+
+            _maskDepth++;
             clipped = true;
         }
 
@@ -120,7 +151,11 @@ internal sealed partial class CanvasDrawer
 
         if (clipped)
         {
-            _canvas.Restore();
+            _maskDepth--;
+            if (_pass == Pass.Draw)
+            {
+                _canvas.Restore();
+            }
         }
     }
 
@@ -142,7 +177,12 @@ internal sealed partial class CanvasDrawer
             return false;
         }
 
-        _canvas.SetMatrix(matrix);
+        _matrix = matrix;
+        if (_pass == Pass.Draw)
+        {
+            _canvas.SetMatrix(matrix);
+        }
+
         return true;
     }
 

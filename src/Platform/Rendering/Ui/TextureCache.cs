@@ -23,7 +23,7 @@ internal sealed class TextureCache
         if (entry.Bitmap is null || entry.Bitmap.Width != texture.Width || entry.Bitmap.Height != texture.Height)
         {
             entry.Dispose();
-            entry.Bitmap = new SKBitmap(new SKImageInfo(texture.Width, texture.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul));
+            entry.Bitmap = new SKBitmap(new SKImageInfo(texture.Width, texture.Height, SKColorType.Rgba8888, SKAlphaType.Premul));
             entry.Image = SKImage.FromPixels(entry.Bitmap.PeekPixels());
             entry.Version = texture.Version - 1;
         }
@@ -37,15 +37,29 @@ internal sealed class TextureCache
         return entry.Image!;
     }
 
+    /// <summary>
+    /// Texture pixels (straight alpha, bottom row first) into the bitmap premultiplied and top row
+    /// first: premultiplied images draw on Skia's fast paths, straight ones convert on every draw.
+    /// </summary>
     private static void Upload(Texture2D texture, SKBitmap bitmap)
     {
-        var source = System.Runtime.InteropServices.MemoryMarshal.AsBytes(texture.PixelData.AsSpan());
-        var target = bitmap.GetPixelSpan();
-        var row = texture.Width * 4;
+        var source = texture.PixelData;
+        var target = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(bitmap.GetPixelSpan());
+        var width = texture.Width;
         var height = texture.Height;
+        var stride = bitmap.RowBytes / 4;
         for (var y = 0; y < height; y++)
         {
-            source.Slice((height - 1 - y) * row, row).CopyTo(target.Slice(y * bitmap.RowBytes, row));
+            var from = (height - 1 - y) * width;
+            var to = y * stride;
+            for (var x = 0; x < width; x++)
+            {
+                var c = source[from + x];
+                var a = c.A;
+                target[to + x] = a == 255
+                    ? c.R | ((uint)c.G << 8) | ((uint)c.B << 16) | 0xFF000000u
+                    : (uint)((c.R * a + 127) / 255) | ((uint)((c.G * a + 127) / 255) << 8) | ((uint)((c.B * a + 127) / 255) << 16) | ((uint)a << 24);
+            }
         }
 
         bitmap.NotifyPixelsChanged();
