@@ -12,6 +12,7 @@ public sealed partial class LevelBot
     {
         PourIngredient pour => Pour(level, pour),
         ScoopIngredient scoop => Scoop(level, scoop),
+        CuttingIngredient or MortarIngredient or MeltIngredient => PlayAtTable(level, pick),
         _ => false,
     };
 

@@ -179,6 +179,11 @@ public sealed partial class LevelBot
             }
         }
 
+        if (PreferredOnShelf(shelf) is { } preferred)
+        {
+            return PlayKind(level, preferred);
+        }
+
         if (PreferKind is not null)
         {
             foreach (var copy in shelf.ingredients)

@@ -1,3 +1,5 @@
+using Fluno.Slicing;
+
 namespace Fluno.Brewing;
 
 /// <summary>An ingredient chopped on a board with a knife before it goes into the pot.</summary>
@@ -41,8 +43,98 @@ public partial class CuttingIngredient : IngredientBase
     public Vector3 grabPos;
     public Transform? grabParent;
 
-    /// <summary>The gesture of this kind comes with its own work; until then starting it changes nothing.</summary>
+    /// <summary>The board's animator state that tips the pieces into the pot.</summary>
+    public const string PourInState = "PourIn";
+
+    public Animator? cuttingBoardAnim;
+
+    /// <summary>Starting the gesture is the grab itself; nothing to do here.</summary>
     public override void StartedIngredient()
     {
+    }
+
+    public override void GrabIngredient(Action? onRelease, Action? onComplete)
+    {
+        if (!GameManager.miniLevelEventsForGroups)
+        {
+            GameManager.Instance.MiniLevelStarted(Name);
+        }
+
+        cutPieces.Clear();
+        cutPieces.Add(ingredient);
+        grabPos = rb?.Position ?? Transform.Position;
+        grabParent = Transform.Parent;
+        base.GrabIngredient(onRelease, onComplete);
+
+        // The root's touch box sits where the ingredient lies on the board: it would hold the pieces.
+        if (GetComponent<Collider>() is { } touch)
+        {
+            touch.enabled = false;
+        }
+
+        Enabled = true;
+        MoveInCuttingBoard();
+    }
+
+    public override void EndedIngredient()
+    {
+        if (GetComponent<Collider>() is { } own)
+        {
+            own.enabled = false;
+        }
+
+        base.EndedIngredient();
+    }
+
+    /// <summary>Where the pointer's ray meets the horizontal plane through the world origin.</summary>
+    public Vector3 GetWorldInputPos()
+    {
+        var c = cam.Exists() ? cam! : Camera.Main;
+        return c is not null && RayCastUtil.YPlaneRaycast(c.ScreenPointToRay(Input.PointerPosition), out var hit) ? hit : lastMousePos;
+    }
+
+    /// <summary>The knife's pose for the current chop progress: up and tilted at 0, down and flat at 1.</summary>
+    public void UpdateWantedKnifePivot()
+    {
+        choppingProgress = Mathx.Clamp01(choppingProgress);
+        var curve = choppingDirection > 0f ? easeIn : easeOut;
+        var a = curve?.Evaluate(1f - choppingProgress) ?? 1f - choppingProgress;
+        wantedPos = new Vector3(wantedX, Mathx.Lerp(0.35f, 0.75f, a), -1.29f);
+        wantedRot = Rotation.Euler(-35f * a, 5f * wantedX, 0f);
+    }
+
+    protected override void CreationSetup()
+    {
+        base.CreationSetup();
+        Enabled = false;
+        cuttingState = CuttingState.Wait;
+        SetShown(knife, false);
+        SetShown(cuttingBoard, false);
+        easeInOut = CurveManager.GetCurve("EaseInOut");
+        easeIn = CurveManager.GetCurve("EaseIn");
+        easeOut = CurveManager.GetCurve("EaseOut");
+        cutPieces.Clear();
+        cutPieces.Add(ingredient);
+        if (cuttingBoard.Exists())
+        {
+            cuttingBoardAnim = cuttingBoard!.GetComponent<Animator>();
+            if (cuttingBoardAnim is not null)
+            {
+                cuttingBoardAnim.Enabled = false;
+            }
+        }
+
+        if (ingredient.Exists() && ingredient!.GetComponent<MassFixer>() is null)
+        {
+            ingredient.SceneObject.AddComponent<MassFixer>();
+        }
+    }
+
+    protected override void OnFrame()
+    {
+        if (cuttingState == CuttingState.Cutting)
+        {
+            UpdateKnifeMovement();
+        }
     }
 }

@@ -42,8 +42,50 @@ public partial class MeltIngredient : IngredientBase
     public Vector3 delta;
     public float yDist;
 
-    /// <summary>The gesture of this kind comes with its own work; until then starting it changes nothing.</summary>
+    /// <summary>Starting the gesture is the grab itself; nothing to do here.</summary>
     public override void StartedIngredient()
     {
+    }
+
+    /// <summary>Authoring: takes the solid's current pose as both its start and its melted pose.</summary>
+    public void SetStartValues()
+    {
+        if (ingredientPivot.Exists())
+        {
+            ingredientStartPos = ingredientPivot!.LocalPosition;
+            ingredientStartScale = ingredientPivot.LocalScale;
+            ingredientEndScale = ingredientPivot.LocalScale;
+        }
+    }
+
+    /// <summary>The surface rises, the solid sinks and shrinks, all by the melt's progress.</summary>
+    public void SetMeltProgress()
+    {
+        var p = progress;
+        var f = fillTarget.Exists() ? fillTarget!.LocalPosition : Vector3.Zero;
+        if (meltSurface.Exists())
+        {
+            meltSurface!.LocalPosition = f * Mathx.Clamp01(liquidUpCurve?.Evaluate(p) ?? p);
+        }
+
+        if (ingredientPivot.Exists())
+        {
+            // The position follows the scale curve and the scale the move curve, as authored.
+            ingredientPivot!.LocalPosition = ingredientStartPos - 0.25f * f * Mathx.Clamp01(ingredientScaleCurve?.Evaluate(p) ?? p);
+            ingredientPivot.LocalScale = Vector3.Lerp(ingredientStartScale, ingredientEndScale, Mathx.Clamp01(ingredientMoveCurve?.Evaluate(p) ?? p));
+        }
+    }
+
+    protected override void CreationSetup()
+    {
+        base.CreationSetup();
+        meltState = MeltState.Wait;
+        Enabled = false;
+        SetShown(burnerPivot, false);
+        if (pourPfx.Exists())
+        {
+            pourPfx!.EmissionEnabled = false;
+            pourPfx.SceneObject.SetActive(false);
+        }
     }
 }

@@ -48,5 +48,87 @@ public partial class MortarIngredient : IngredientBase
     public float bowlY;
     public bool playDustFx;
 
+    public const string PestleCurveName = "MortarPestle";
+
+    /// <summary>Seconds of holding that grind the ingredient.</summary>
+    public const float GrindSeconds = 3f;
+
+    /// <summary>Length of one pounding cycle.</summary>
+    public const float PoundCycle = 0.75f;
+
+    /// <summary>Farthest the pestle goes from the bowl's centre.</summary>
+    public const float PestleReach = 0.9f;
+
+    // The pestle's place on the template, to put it back on the shelf where it was.
+    private Vector3 _pestleRestLocal;
+
     public override void StartedIngredient() => mortarState = MortarState.Wait;
+
+    public override void EndedIngredient()
+    {
+        if (GetComponent<Collider>() is { } own)
+        {
+            own.enabled = false;
+        }
+
+        base.EndedIngredient();
+    }
+
+    protected override void CreationSetup()
+    {
+        base.CreationSetup();
+        Enabled = false;
+        wantedRotation = Quaternion.Identity;
+        if (pestle.Exists())
+        {
+            pestleStartPos = pestle!.Transform.LocalPosition;
+            pestleStartRot = pestle.Transform.LocalRotation;
+            _pestleRestLocal = pestleStartPos;
+        }
+
+        breakable = SceneObject.GetComponentInChildren<MortarBreakable>(includeInactive: true);
+        breakable?.Init();
+        if (bowlBoxCollider.Exists())
+        {
+            walls.Add(bowlBoxCollider);
+            var t = bowlBoxCollider!.Transform;
+            for (var i = 1; i < 8; i++)
+            {
+                var copy = SceneObject.Instantiate(bowlBoxCollider, t.Parent, worldPositionStays: false);
+                copy.Transform.LocalPosition = t.LocalPosition;
+                copy.Transform.LocalRotation = Rotation.Euler(0f, 45f * i, 0f);
+                walls.Add(copy);
+            }
+        }
+
+        easeInOut = CurveManager.GetCurve("EaseInOut");
+        pestleAc = CurveManager.GetCurve(PestleCurveName);
+        SetShown(bowlRb, false);
+    }
+
+    protected override void OnFrame()
+    {
+        if (mortarState == MortarState.Mortar)
+        {
+            UpdateMortar();
+        }
+    }
+
+    protected override void OnPhysicsStep()
+    {
+        if (mortarState != MortarState.Mortar || !pestle.Exists())
+        {
+            return;
+        }
+
+        pestle!.MovePosition(wantedPos);
+        if (sphereCollider.Exists() && sphereCollider!.Raycast(new Ray(wantedPos + new Vector3(0f, 10f, 0f), -Vector3.UnitY), out var hit, 999f))
+        {
+            var n = hit.Normal;
+            var tilt = Rotation.LookRotation(new Vector3(-n.X, n.Y, -n.Z), Vector3.UnitY) * Rotation.Euler(90f, 0f, 0f);
+            wantedRotation = Rotation.Lerp(wantedRotation, tilt, 0.5f);
+        }
+
+        pestle.MoveRotation(wantedRotation);
+    }
 }

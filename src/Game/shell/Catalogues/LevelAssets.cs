@@ -33,6 +33,9 @@ public partial class LevelAssets : SingletonAssetCustom<LevelAssets>
     public GroupedWands? groupedWandsTemplate;
     public GameController? gameController;
 
+    /// <summary>The splash made where cut or ground pieces reach the liquid.</summary>
+    public WaterPfxMultiPos? waterPfxMultiPos;
+
     /// <summary>Default material of generated shapes.</summary>
     public Material? shapeMaterial;
 
