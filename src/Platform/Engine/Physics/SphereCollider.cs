@@ -33,15 +33,8 @@ public sealed class SphereCollider : Collider
         return true;
     }
 
-    private Vector3 _shapeCenter;
-    private float _shapeRadius;
-
-    internal override bool ShapeSettingsChanged() => center != _shapeCenter || radius != _shapeRadius;
-
     internal override void UpdateShape(bool onDynamicBody)
     {
-        _shapeCenter = center;
-        _shapeRadius = radius;
         var c = WorldCenter;
         SetRound(c, c, WorldRadius);
     }
