@@ -84,6 +84,99 @@ public sealed class PhysicsEventTests
         Assert.Equal(new[] { "area:TriggerExit:ball" }, s_log);
     }
 
+    /// <summary>A static trigger keeps its shape between steps, yet any change to it is still seen.</summary>
+    [Theory]
+    [InlineData("move")]
+    [InlineData("move parent")]
+    [InlineData("resize")]
+    [InlineData("enable")]
+    [InlineData("body leaves")]
+    public void AStaticTriggerThatChangesGivesEnterAndExit(string how)
+    {
+        var scene = new PhysicsScene();
+        var holder = new SceneObject("holder");
+        var area = scene.StaticBox("area", new Vector3(5f, 0f, 0f), Vector3.One);
+        area.isTrigger = true;
+        area.Transform.SetParent(holder.Transform, true);
+        area.SceneObject.AddComponent<Listener>();
+        var ball = scene.Sphere("ball", Vector3.Zero, 0.3f);
+        ball.useGravity = false;
+        Rigidbody? carrier = null;
+        switch (how)
+        {
+            case "resize":
+                area.Transform.Position = new Vector3(1.5f, 0f, 0f);
+                break;
+            case "enable":
+                area.Transform.Position = Vector3.Zero;
+                area.enabled = false;
+                break;
+            case "body leaves":
+                // Carried by a kinematic body first, then left behind as a static shape.
+                area.Transform.Position = Vector3.Zero;
+                carrier = holder.AddComponent<Rigidbody>();
+                carrier.isKinematic = true;
+                break;
+        }
+
+        scene.Steps(40);
+        var stillAway = s_log.Count == 0;
+
+        void Toggle(bool into)
+        {
+            switch (how)
+            {
+                case "move":
+                    area.Transform.Position = into ? Vector3.Zero : new Vector3(5f, 0f, 0f);
+                    break;
+                case "move parent":
+                    holder.Transform.Position = into ? new Vector3(-5f, 0f, 0f) : Vector3.Zero;
+                    break;
+                case "resize":
+                    area.size = into ? new Vector3(4f, 1f, 1f) : Vector3.One;
+                    break;
+                case "enable":
+                    area.enabled = into;
+                    break;
+                default:
+                    if (into)
+                    {
+                        SceneObject.Destroy(carrier!);
+                    }
+                    else
+                    {
+                        area.Transform.Position = new Vector3(5f, 0f, 0f);
+                    }
+
+                    break;
+            }
+        }
+
+        if (how == "body leaves")
+        {
+            // The kinematic carrier already reports; only its going away is the change here.
+            stillAway = s_log.Contains("area:TriggerEnter:ball");
+            s_log.Clear();
+            Toggle(true);
+            scene.Steps(3);
+            Assert.True(stillAway);
+            Assert.DoesNotContain("area:TriggerExit:ball", s_log);
+            Toggle(false);
+            scene.Steps(2);
+            Assert.Equal("area:TriggerExit:ball", s_log[^1]);
+            return;
+        }
+
+        Assert.True(stillAway);
+        Toggle(true);
+        scene.Steps(2);
+        Assert.Equal(new[] { "area:TriggerEnter:ball", "area:TriggerStay:ball" }, s_log);
+        s_log.Clear();
+        Toggle(false);
+        scene.Steps(2);
+        Assert.Equal(new[] { "area:TriggerExit:ball" }, s_log);
+    }
+
     [Fact]
     public void CollisionsReportTheOtherSideContactsAndRelativeVelocity()
     {

@@ -130,6 +130,21 @@ public sealed class SimulationScenarioTests
     }
 
     [Fact]
+    public void AStaticBoxMovedUpUnderAnAwakeSphereLiftsIt()
+    {
+        var scene = new PhysicsScene();
+        var floor = scene.Floor();
+        var ball = scene.Sphere("ball", new Vector3(0f, 0.5f, 0f));
+        scene.Steps(5);
+        Assert.False(ball.IsSleeping());
+        Assert.Equal(0.5f, ball.Position.Y, 0.02f);
+
+        floor.Transform.Position += new Vector3(0f, 0.3f, 0f);
+        scene.Steps(20);
+        Assert.Equal(0.8f, ball.Position.Y, 0.02f);
+    }
+
+    [Fact]
     public void OneSeedAndOneInputGiveBitIdenticalPoses()
     {
         Assert.Equal(Run(), Run());

@@ -15,6 +15,7 @@ public sealed partial class Transform : Component
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
     private Quaternion _worldRotation = Quaternion.Identity;
     private bool _worldDirty = true;
+    private long _worldVersion;
 
     internal Transform()
     {
@@ -191,6 +192,19 @@ public sealed partial class Transform : Component
 
     internal IReadOnlyList<Transform> Children => _children;
 
+    /// <summary>
+    /// Grows each time the world pose is worked out anew (after any change here or above, a
+    /// reparenting included), so a cache of something derived from it can tell it is still good.
+    /// </summary>
+    internal long WorldVersion
+    {
+        get
+        {
+            UpdateWorld();
+            return _worldVersion;
+        }
+    }
+
     internal void MarkDirty()
     {
         if (_worldDirty)
@@ -225,5 +239,6 @@ public sealed partial class Transform : Component
         }
 
         _worldDirty = false;
+        _worldVersion++;
     }
 }

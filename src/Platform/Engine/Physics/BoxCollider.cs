@@ -34,8 +34,15 @@ public sealed class BoxCollider : Collider
         return true;
     }
 
+    private Vector3 _shapeCenter;
+    private Vector3 _shapeSize;
+
+    internal override bool ShapeSettingsChanged() => center != _shapeCenter || size != _shapeSize;
+
     internal override void UpdateShape(bool onDynamicBody)
     {
+        _shapeCenter = center;
+        _shapeSize = size;
         EnsurePoly().SetBox(center, Vector3.Abs(size) * 0.5f, Transform.LocalToWorldMatrix);
         SetPolytopeBounds();
     }

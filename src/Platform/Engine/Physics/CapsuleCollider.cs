@@ -52,8 +52,19 @@ public sealed class CapsuleCollider : Collider
         return RayMath.Capsule(ray.Origin, ray.Direction, p0, p1, r, out distance, out normal) && distance <= maxDistance;
     }
 
+    private Vector3 _shapeCenter;
+    private float _shapeRadius;
+    private float _shapeHeight;
+    private int _shapeDirection;
+
+    internal override bool ShapeSettingsChanged() => center != _shapeCenter || radius != _shapeRadius || height != _shapeHeight || direction != _shapeDirection;
+
     internal override void UpdateShape(bool onDynamicBody)
     {
+        _shapeCenter = center;
+        _shapeRadius = radius;
+        _shapeHeight = height;
+        _shapeDirection = direction;
         var (p0, p1, r) = WorldSegment();
         SetRound(p0, p1, r);
     }

@@ -40,6 +40,25 @@ public abstract partial class Collider
 
     internal Vector3 SimMax { get; set; }
 
+    /// <summary>
+    /// A collider with no body anywhere above it keeps its world shape from step to step; this says
+    /// the shape (or its absence) still holds while the transform, the queryable state, the set of
+    /// bodies and the collider's own settings stay as they were.
+    /// </summary>
+    internal bool StaticCached { get; set; }
+
+    /// <summary>Whether the collider sits in the simulation's sorted list of static shapes.</summary>
+    internal bool InStaticList { get; set; }
+
+    internal long CachedWorldVersion { get; set; }
+
+    internal int CachedBodyEpoch { get; set; }
+
+    internal bool CachedQueryable { get; set; }
+
+    /// <summary>Whether the collider's own settings differ from those its last world shape was built from.</summary>
+    internal abstract bool ShapeSettingsChanged();
+
     /// <summary>Takes the world shape from the transforms, for the coming step.</summary>
     /// <param name="onDynamicBody">Whether a simulated body carries the collider (a mesh then counts as its hull).</param>
     internal abstract void UpdateShape(bool onDynamicBody);

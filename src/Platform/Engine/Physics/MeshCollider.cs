@@ -121,9 +121,22 @@ public sealed class MeshCollider : Collider
 
     internal Matrix4x4 SimToLocal { get; private set; }
 
+    private Mesh? _shapeMesh;
+    private int _shapeMeshVersion;
+    private bool _shapeConvex;
+
+    internal override bool ShapeSettingsChanged()
+    {
+        var m = SharedMesh;
+        return !ReferenceEquals(m, _shapeMesh) || (m is not null && m.Version != _shapeMeshVersion) || convex != _shapeConvex;
+    }
+
     internal override void UpdateShape(bool onDynamicBody)
     {
         var m = SharedMesh;
+        _shapeMesh = m;
+        _shapeMeshVersion = m?.Version ?? 0;
+        _shapeConvex = convex;
         if (m is null || m.VertexCount == 0)
         {
             Shape = SimShape.None;

@@ -33,8 +33,15 @@ public sealed class SphereCollider : Collider
         return true;
     }
 
+    private Vector3 _shapeCenter;
+    private float _shapeRadius;
+
+    internal override bool ShapeSettingsChanged() => center != _shapeCenter || radius != _shapeRadius;
+
     internal override void UpdateShape(bool onDynamicBody)
     {
+        _shapeCenter = center;
+        _shapeRadius = radius;
         var c = WorldCenter;
         SetRound(c, c, WorldRadius);
     }

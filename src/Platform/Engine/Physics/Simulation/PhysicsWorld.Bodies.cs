@@ -52,22 +52,44 @@ internal static partial class PhysicsWorld
             }
         }
 
-        // Colliders join the nearest body above them, then take their world shapes.
+        // Colliders join the nearest body above them, then take their world shapes; a static one
+        // whose inputs did not change keeps the shape it has.
         for (var i = 0; i < s_colliders.Count; i++)
         {
             var collider = s_colliders[i]!;
-            var body = NearestBody(collider.Transform);
-            collider.SimBody = body;
-            if (!collider.IsQueryable)
+            if (collider.StaticCached && StaticShapeHolds(collider))
             {
-                collider.Shape = SimShape.None;
                 continue;
             }
 
-            collider.UpdateShape(body is { isKinematic: false });
-            if (body is not null && collider.Shape != SimShape.None && !collider.isTrigger)
+            if (collider.InStaticList)
             {
-                s_mass[body.Slot].Add(collider, s_states[body.Slot].X, s_states[body.Slot].Q);
+                s_staticsDirty = true;
+            }
+
+            var body = NearestBody(collider.Transform, out var bodyAbove);
+            collider.SimBody = body;
+            var queryable = collider.IsQueryable;
+            if (!queryable)
+            {
+                collider.Shape = SimShape.None;
+            }
+            else
+            {
+                collider.UpdateShape(body is { isKinematic: false });
+                if (body is not null && collider.Shape != SimShape.None && !collider.isTrigger)
+                {
+                    s_mass[body.Slot].Add(collider, s_states[body.Slot].X, s_states[body.Slot].Q);
+                }
+            }
+
+            collider.StaticCached = !bodyAbove;
+            if (!bodyAbove)
+            {
+                collider.CachedWorldVersion = collider.Transform.WorldVersion;
+                collider.CachedBodyEpoch = s_bodyEpoch;
+                collider.CachedQueryable = queryable;
+                s_staticsDirty = true;
             }
         }
 
@@ -293,17 +315,31 @@ internal static partial class PhysicsWorld
         }
     }
 
-    private static Rigidbody? NearestBody(Transform start)
+    /// <summary>The nearest body above, if simulated this step; <paramref name="bodyAbove"/> says whether any body sits on the chain.</summary>
+    private static Rigidbody? NearestBody(Transform start, out bool bodyAbove)
     {
         for (var t = start; t is not null; t = t.Parent)
         {
             if (BodyOn(t.SceneObject) is { } body)
             {
+                bodyAbove = true;
                 return body.Slot > 0 ? body : null;
             }
         }
 
+        bodyAbove = false;
         return null;
+    }
+
+    private static bool StaticShapeHolds(Collider collider)
+    {
+        if (collider.CachedBodyEpoch != s_bodyEpoch || collider.CachedWorldVersion != collider.Transform.WorldVersion)
+        {
+            return false;
+        }
+
+        var queryable = collider.IsQueryable;
+        return queryable == collider.CachedQueryable && (!queryable || !collider.ShapeSettingsChanged());
     }
 
     private static Rigidbody? BodyOn(SceneObject obj)

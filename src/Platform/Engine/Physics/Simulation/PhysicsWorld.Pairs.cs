@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Fluno.Engine;
 
 internal static partial class PhysicsWorld
@@ -23,6 +25,9 @@ internal static partial class PhysicsWorld
 
     private static void ResetPairs()
     {
+        Array.Clear(s_statics);
+        s_staticCount = 0;
+        s_staticsDirty = false;
         s_pairByKey.Clear();
         s_pairs.Clear();
         s_ended.Clear();
@@ -32,11 +37,16 @@ internal static partial class PhysicsWorld
 
     private static void FindPairs(float dt)
     {
+        if (s_staticsDirty)
+        {
+            SortStatics();
+        }
+
         var count = 0;
         for (var i = 0; i < s_colliders.Count; i++)
         {
             var collider = s_colliders[i]!;
-            if (collider.Shape == SimShape.None)
+            if (collider.Shape == SimShape.None || collider.StaticCached)
             {
                 continue;
             }
@@ -63,28 +73,49 @@ internal static partial class PhysicsWorld
             s_fatMax[i] = FatMax(s_proxies[i], dt);
         }
 
-        for (var i = 0; i < count; i++)
+        // One sweep over both sorted lists merged by key; two statics never meet.
+        var d = 0;
+        var s = 0;
+        var statics = s_staticCount;
+        while (d < count)
         {
-            var minI = s_fatMin[i];
-            var maxI = s_fatMax[i];
-            for (var j = i + 1; j < count && s_fatMin[j].X <= maxI.X; j++)
+            if (s < statics && Precedes(s_staticKeys[s], s_statics[s], s_proxyKeys[d], s_proxies[d]))
             {
-                var minJ = s_fatMin[j];
-                var maxJ = s_fatMax[j];
-                if (minJ.Y > maxI.Y || maxJ.Y < minI.Y || minJ.Z > maxI.Z || maxJ.Z < minI.Z)
+                var maxS = s_staticMax[s];
+                for (var j = d; j < count && s_fatMin[j].X <= maxS.X; j++)
                 {
-                    continue;
+                    Overlap(s_statics[s], s_staticMin[s], maxS, s_proxies[j], s_fatMin[j], s_fatMax[j], dt);
                 }
 
-                var a = s_proxies[i];
-                var b = s_proxies[j];
-                if (a.SimId > b.SimId)
-                {
-                    (a, b) = (b, a);
-                }
-
-                Consider(a, b, dt);
+                s++;
+                continue;
             }
+
+            var minI = s_fatMin[d];
+            var maxI = s_fatMax[d];
+            var next = d + 1;
+            var k = s;
+            while (true)
+            {
+                var moving = next < count && s_fatMin[next].X <= maxI.X;
+                var fixedOne = k < statics && s_staticMin[k].X <= maxI.X;
+                if (moving && (!fixedOne || !Precedes(s_staticKeys[k], s_statics[k], s_proxyKeys[next], s_proxies[next])))
+                {
+                    Overlap(s_proxies[d], minI, maxI, s_proxies[next], s_fatMin[next], s_fatMax[next], dt);
+                    next++;
+                }
+                else if (fixedOne)
+                {
+                    Overlap(s_proxies[d], minI, maxI, s_statics[k], s_staticMin[k], s_staticMax[k], dt);
+                    k++;
+                }
+                else
+                {
+                    break;
+                }
+            }
+
+            d++;
         }
 
         // Pairs the broadphase no longer finds end; those that touched get their exits.
@@ -112,6 +143,27 @@ internal static partial class PhysicsWorld
         }
 
         s_pairs.RemoveRange(kept, s_pairs.Count - kept);
+    }
+
+    /// <summary>Whether a static entry comes before a moving one in the merged sweep: by key, then creation.</summary>
+    private static bool Precedes(float staticKey, Collider fixedOne, float movingKey, Collider moving) =>
+        staticKey < movingKey || (staticKey == movingKey && fixedOne.SimId < moving.SimId);
+
+    /// <summary>Hands two proxies that overlap on x to the pair test when they overlap on y and z as well.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void Overlap(Collider first, in Vector3 minI, in Vector3 maxI, Collider second, in Vector3 minJ, in Vector3 maxJ, float dt)
+    {
+        if (minJ.Y > maxI.Y || maxJ.Y < minI.Y || minJ.Z > maxI.Z || maxJ.Z < minI.Z)
+        {
+            return;
+        }
+
+        if (first.SimId > second.SimId)
+        {
+            (first, second) = (second, first);
+        }
+
+        Consider(first, second, dt);
     }
 
     private static void Consider(Collider a, Collider b, float dt)

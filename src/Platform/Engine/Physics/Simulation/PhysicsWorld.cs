@@ -46,6 +46,9 @@ internal static partial class PhysicsWorld
     private static bool s_collidersHaveHoles;
     private static bool s_jointsHaveHoles;
 
+    /// <summary>Grows whenever a body joins or leaves, which may change what a static collider hangs on.</summary>
+    private static int s_bodyEpoch;
+
     static PhysicsWorld() => StaticState.Register(Reset);
 
     /// <summary>Steps taken since the last reset.</summary>
@@ -62,12 +65,14 @@ internal static partial class PhysicsWorld
         body.SimId = s_nextBodyId++;
         body.SimIndex = s_bodies.Count;
         s_bodies.Add(body);
+        s_bodyEpoch++;
     }
 
     public static void RemoveBody(Rigidbody body)
     {
         var index = body.SimIndex;
         body.SimIndex = -1;
+        s_bodyEpoch++;
         if ((uint)index < (uint)s_bodies.Count && ReferenceEquals(s_bodies[index], body))
         {
             s_bodies[index] = null;
@@ -79,6 +84,8 @@ internal static partial class PhysicsWorld
     {
         collider.SimId = s_nextColliderId++;
         collider.SimIndex = s_colliders.Count;
+        collider.StaticCached = false;
+        collider.InStaticList = false;
         s_colliders.Add(collider);
     }
 
@@ -86,6 +93,12 @@ internal static partial class PhysicsWorld
     {
         var index = collider.SimIndex;
         collider.SimIndex = -1;
+        collider.StaticCached = false;
+        if (collider.InStaticList)
+        {
+            s_staticsDirty = true;
+        }
+
         if ((uint)index < (uint)s_colliders.Count && ReferenceEquals(s_colliders[index], collider))
         {
             s_colliders[index] = null;
@@ -200,6 +213,7 @@ internal static partial class PhysicsWorld
         s_bodiesHaveHoles = false;
         s_collidersHaveHoles = false;
         s_jointsHaveHoles = false;
+        s_bodyEpoch++;
         ResetPairs();
     }
 }
