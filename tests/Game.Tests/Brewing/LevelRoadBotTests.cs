@@ -8,7 +8,6 @@ using Fluno.Sdk;
 using Fluno.Shell;
 using Fluno.Tests.Shared;
 using Xunit.Abstractions;
-using RepoData = Fluno.Game.Tests.Foundations.TestData;
 
 namespace Fluno.Game.Tests.Brewing;
 
@@ -197,31 +196,7 @@ public sealed class LevelRoadBotTests : IDisposable
         _ => "Feature:" + c.featureId.location + "/" + c.featureId.theme,
     };
 
-    private GameHost Boot(int selectedLevel)
-    {
-        var host = MainSceneWithSaves(() => PlayerData.SelectedLevelIdx = selectedLevel);
-        Assert.True(host.RunUntil(static () => SceneObject.FindAll<GameManager>() is [{ IsStartedUp: true }], 5));
-        return host;
-    }
+    private GameHost Boot(int selectedLevel) => BotLevels.StartedUp(_saves.Root, () => PlayerData.SelectedLevelIdx = selectedLevel);
 
-    private GameHost MainSceneWithSaves(Action beforeLoad)
-    {
-        var host = new GameHost(new GameHostOptions { DataFolder = RepoData.RepoFolder, PersistentDataFolder = _saves.Root });
-        beforeLoad();
-        Scenes.Load("Main");
-        return host;
-    }
-
-    private void Report(LevelBot bot)
-    {
-        foreach (var t in bot.Trace)
-        {
-            _out.WriteLine(t);
-        }
-
-        foreach (var l in Log.Lines.Where(static l => l.Level >= LogLevel.Warning).TakeLast(30))
-        {
-            _out.WriteLine(l.Level + " " + l.Message);
-        }
-    }
+    private void Report(LevelBot bot) => BotLevels.Report(_out, bot);
 }

@@ -7,7 +7,6 @@ using Fluno.Screens;
 using Fluno.Shell;
 using Fluno.Tests.Shared;
 using Xunit.Abstractions;
-using RepoData = Fluno.Game.Tests.Foundations.TestData;
 
 namespace Fluno.Game.Tests.Brewing;
 
@@ -145,25 +144,7 @@ public sealed class PourAndScoopBotTests : IDisposable
         Assert.Equal(logged, Log.Lines.Count(static l => l.Level >= LogLevel.Error));
     }
 
-    private GameHost Boot()
-    {
-        var host = new GameHost(new GameHostOptions { DataFolder = RepoData.RepoFolder, PersistentDataFolder = _saves.Root });
-        PlayerData.SelectedLevelIdx = 1;
-        Scenes.Load("Main");
-        Assert.True(host.RunUntil(static () => SceneObject.FindAll<GameManager>() is [{ IsStartedUp: true }], 5));
-        return host;
-    }
+    private GameHost Boot() => BotLevels.StartedUp(_saves.Root, static () => PlayerData.SelectedLevelIdx = 1);
 
-    private void Report(LevelBot bot)
-    {
-        foreach (var t in bot.Trace)
-        {
-            _out.WriteLine(t);
-        }
-
-        foreach (var l in Log.Lines.Where(static l => l.Level >= LogLevel.Warning).TakeLast(30))
-        {
-            _out.WriteLine(l.Level + " " + l.Message);
-        }
-    }
+    private void Report(LevelBot bot) => BotLevels.Report(_out, bot);
 }

@@ -4,7 +4,6 @@ using Fluno.Engine;
 using Fluno.Shell;
 using Fluno.Tests.Shared;
 using Xunit.Abstractions;
-using RepoData = Fluno.Game.Tests.Foundations.TestData;
 
 namespace Fluno.Game.Tests.Brewing;
 
@@ -206,26 +205,11 @@ public sealed class TableKindsBotTests : IDisposable
         }
     }
 
-    private GameHost Boot(int selectedLevel, string unlock)
+    private GameHost Boot(int selectedLevel, string unlock) => BotLevels.StartedUp(_saves.Root, () =>
     {
-        var host = new GameHost(new GameHostOptions { DataFolder = RepoData.RepoFolder, PersistentDataFolder = _saves.Root });
         PlayerData.SelectedLevelIdx = selectedLevel;
         PlayerData.UnlockIngredient(unlock, true, 1);
-        Scenes.Load("Main");
-        Assert.True(host.RunUntil(static () => SceneObject.FindAll<GameManager>() is [{ IsStartedUp: true }], 5));
-        return host;
-    }
+    });
 
-    private void Report(LevelBot bot)
-    {
-        foreach (var t in bot.Trace)
-        {
-            _out.WriteLine(t);
-        }
-
-        foreach (var l in Log.Lines.Where(static l => l.Level >= LogLevel.Warning).TakeLast(30))
-        {
-            _out.WriteLine(l.Level + " " + l.Message);
-        }
-    }
+    private void Report(LevelBot bot) => BotLevels.Report(_out, bot);
 }
