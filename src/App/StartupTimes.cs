@@ -17,12 +17,23 @@ internal sealed class StartupTimes
     private readonly List<(string Phase, double WallMs, double JitMs, long Methods, long Bytes)> _marks = new();
     private readonly List<(int Frame, double Ms, double JitMs)> _frames = new();
     private readonly DateTime _processStart = Process.GetCurrentProcess().StartTime;
+    private readonly Dictionary<string, int> _exceptions = new(StringComparer.Ordinal);
     private double _frameStartMs;
     private double _frameStartJitMs;
 
     private StartupTimes()
     {
         Mark("main entered");
+
+        // Thrown and caught exceptions cost far more than a check; a healthy start-up throws none.
+        AppDomain.CurrentDomain.FirstChanceException += (_, e) =>
+        {
+            var key = e.Exception.GetType().Name + ": " + e.Exception.Message;
+            lock (_exceptions)
+            {
+                _exceptions[key] = _exceptions.GetValueOrDefault(key) + 1;
+            }
+        };
     }
 
     /// <summary>The recorder when the variable asks for times, otherwise null.</summary>
@@ -65,6 +76,14 @@ internal sealed class StartupTimes
         for (var i = 0; i < slowest.Count && i < SlowFramesShown; i++)
         {
             summary.Print($"times:     frame {slowest[i].Frame,5}: {slowest[i].Ms,6:F1} ms, {slowest[i].JitMs,6:F1} ms of it compiling");
+        }
+
+        lock (_exceptions)
+        {
+            foreach (var (exception, count) in _exceptions)
+            {
+                summary.Print($"times:   thrown {count} x {exception}");
+            }
         }
 
         summary.Print(
