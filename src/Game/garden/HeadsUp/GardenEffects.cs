@@ -1,3 +1,5 @@
+using Fluno.Sdk;
+
 namespace Fluno.Garden;
 
 /// <summary>Small bridges from the garden to screens and effects.</summary>
@@ -9,7 +11,29 @@ public static class GardenEffects
     static GardenEffects() => StaticState.Register(static () => LastFloatingText = "");
 
     /// <summary>A rising reward label at <paramref name="position"/>; drawn once the floating-text effect exists.</summary>
-    public static void ShowFloatingText(string text, Vector3 position, Transform? parent)
+    public static void ShowFloatingText(string text, Vector3 position, Transform? parent) =>
+        ShowText(text, position, parent, scaleUp: false, floatUp: true);
+
+    /// <summary>What a tap on a rewarded-video offer shows while no video is ready.</summary>
+    public const string LoadingHint = "Video loading...";
+
+    /// <summary>
+    /// Reads whether a rewarded video is ready and leaves the breadcrumb that says so, in the form
+    /// "NB_DEBUG:: CLASS -> OPERATION -> NBPRewardedAds.IsReady = True".
+    /// </summary>
+    public static bool RewardedReady(string className, string operation)
+    {
+        var ready = NBPRewardedAds.IsReady;
+        NBPCrashReporting.LeaveBreadcrumb("NB_DEBUG:: " + className + " -> " + operation + " -> NBPRewardedAds.IsReady = " + (ready ? "True" : "False"));
+        return ready;
+    }
+
+    /// <summary>The loading hint, 1 unit above <paramref name="position"/>, not rising.</summary>
+    public static void ShowLoadingHint(Vector3 position, Transform? parent) =>
+        ShowText(GardenEffects.LoadingHint, position + Vector3.UnitY, parent, scaleUp: false, floatUp: false);
+
+    /// <summary>A label of the floating-text template; the text is remembered even when nothing can be drawn.</summary>
+    public static void ShowText(string text, Vector3 position, Transform? parent, bool scaleUp, bool floatUp)
     {
         LastFloatingText = text;
         if (GardenController.IsCatchingUp)
@@ -24,7 +48,36 @@ public static class GardenEffects
         }
 
         var label = SceneObject.Instantiate(template.SceneObject, position, template.Transform.Rotation, parent).GetComponent<FloatingText>();
-        label?.SetText(text, false, true);
+        label?.SetText(text, scaleUp, floatUp);
+    }
+
+    /// <summary>
+    /// Turns a world-space offer the way the garden station's camera looks, with the main camera
+    /// as its event camera, so it faces the player wherever the garden camera pans.
+    /// </summary>
+    public static void FaceGardenCamera(SceneObject offer)
+    {
+        offer.Transform.Rotation = GardenCameraRotation();
+        if (offer.GetComponent<Canvas>() is { } canvas)
+        {
+            canvas.WorldCamera = Camera.Main;
+        }
+    }
+
+    private static Quaternion GardenCameraRotation()
+    {
+        if (CameraPositions.Instance is { } stations)
+        {
+            foreach (var entry in stations.cams)
+            {
+                if (entry is not null && entry.position == CameraPositions.CameraPosition.Garden && entry.cam.Exists())
+                {
+                    return entry.cam.Transform.Rotation;
+                }
+            }
+        }
+
+        return Camera.Main is { } main ? main.Transform.Rotation : Quaternion.Identity;
     }
 
     /// <summary>True when the popup's object is open.</summary>
