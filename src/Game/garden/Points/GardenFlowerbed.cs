@@ -42,25 +42,23 @@ public class GardenFlowerbed : RecordPoint<GardenFlowerbed.FlowerbedCellData>
             StartProcess();
         }
 
+        if (data.isProcessing)
+        {
+            var progress = data.processProgess;
+            if (App.IsDevelopmentBuild)
+            {
+                Log.Info("processProgress " + progress.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            }
+
+            if (progress > 1f)
+            {
+                EndProcess();
+            }
+        }
+
         if (flowers is not null && flowers.ActiveSelf != data.isProcessingComplete)
         {
             flowers.SetActive(data.isProcessingComplete);
-        }
-
-        if (!data.isProcessing)
-        {
-            return;
-        }
-
-        var progress = data.processProgess;
-        if (App.IsDevelopmentBuild)
-        {
-            Log.Info("processProgress " + progress.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        }
-
-        if (progress > 1f)
-        {
-            EndProcess();
         }
     }
 
