@@ -80,6 +80,19 @@ public static class GardenEffects
         return Camera.Main is { } main ? main.Transform.Rotation : Quaternion.Identity;
     }
 
+    /// <summary>The garden panel's crystal counter counts <paramref name="amount"/> in, flying from <paramref name="worldPos"/>; the balance already holds it.</summary>
+    public static void PlayCrystalCollection(int amount, Vector3 worldPos)
+    {
+        foreach (var counter in SceneObject.FindAll<UI_ManacrystalCollected>())
+        {
+            if (counter.IsActiveAndEnabled)
+            {
+                counter.PlayCollectionEffect(amount, worldPos);
+                return;
+            }
+        }
+    }
+
     /// <summary>True when the popup's object is open.</summary>
     public static bool IsPopupOpen(CanvasController.Popups popup)
     {

@@ -139,8 +139,16 @@ public class GardenBuriedTreasure : RecordPoint<GardenBuriedTreasure.GardenBurie
         HapticTable.Play(HapticMoment.ChestClaimed);
         if (LevelAssets.CurrentFunnel is { wandRvs: true } && LevelAssets.Instance?.GetRVChestLootTier() is { } tier && tier.CanGiveWand())
         {
-            NotBuiltYet.Skip("UI_ChestReward.ShowWandReward(" + tier.wand.name + ")");
-            PlayerData.UnlockWand(tier.wand.name);
+            if (CanvasController.GetPopup<UI_ChestReward>() is { } popup)
+            {
+                popup.ShowWandReward(tier.wand.name);
+            }
+            else
+            {
+                // No popup to show it: the wand is still the player's.
+                PlayerData.UnlockWand(tier.wand.name);
+            }
+
             return;
         }
 
@@ -167,7 +175,13 @@ public class GardenBuriedTreasure : RecordPoint<GardenBuriedTreasure.GardenBurie
             PlayerData.UnlockIngredient(name, false, -1);
         }
 
-        NotBuiltYet.Skip("UI_ChestReward.ShowIngredientReward");
+        var prizes = new List<IngredientId>(loot.Count);
+        foreach (var name in loot)
+        {
+            prizes.Add(new IngredientId { name = name });
+        }
+
+        CanvasController.GetPopup<UI_ChestReward>()?.ShowIngredientReward(prizes, null, 0);
     }
 
     private void TakeOffGrid()
@@ -181,11 +195,9 @@ public class GardenBuriedTreasure : RecordPoint<GardenBuriedTreasure.GardenBurie
     {
         GardenEffects.ShowText("<sprite=2>" + amount.ToString(System.Globalization.CultureInfo.InvariantCulture), position, parent, scaleUp, floatUp: true);
         PlayerData.ManaCrystals += amount;
-        if (!scaleUp)
+        if (scaleUp)
         {
-            return;
+            GardenEffects.PlayCrystalCollection(amount, position);
         }
-
-        NotBuiltYet.Skip("UI_ManacrystalCollected.PlayCollectionEffect");
     }
 }

@@ -207,7 +207,7 @@ public class GardenManaTree : RecordPoint<GardenManaTree.ManaTreeData>, ISizedPo
             var amount = CurrentLevel?.manaCrystalReward ?? 0;
             PlayerData.ManaCrystals += amount;
             StartProcess();
-            NotBuiltYet.Skip("UI_ManacrystalCollected.PlayCollectionEffect");
+            GardenEffects.PlayCrystalCollection(amount, centerPosition);
             Tree?.Collect(amount);
             return;
         }
