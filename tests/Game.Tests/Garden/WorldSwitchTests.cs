@@ -36,6 +36,9 @@ public sealed class WorldSwitchTests
         return RecordJson.FromJson<GardenPortal.GardenPortalData>(cell.data)!;
     }
 
+    private static Color PortalStoneColour(GardenPortal portal) =>
+        portal.portalObjBroken!.GetComponentsInChildren<Renderer>(includeInactive: true)[0].Materials[0]!.GetColor("_Color");
+
     [Fact]
     public void ThePortal_LeadsFromWorld0To1AndBack_AndEachWorldKeepsItsState()
     {
@@ -53,6 +56,7 @@ public sealed class WorldSwitchTests
         Assert.True(PlayerData.HasUsedPortal);
         Assert.Equal(16, c.grid!.width);
         Assert.False(c.portalPOI!.data.purchased);
+        Assert.Equal(GardenPortal.SecondWorldTint, PortalStoneColour(c.portalPOI));
         Assert.Empty(GardenGrid.FromJson(PlayerData.SavedGardenGrid)!.flunos);
         Assert.True(SavedPortal(PlayerData.SavedGardenGrid).HasAllGems());
         var clearedIn1 = OpenAndActivate(fixture, c);
@@ -64,6 +68,7 @@ public sealed class WorldSwitchTests
         Assert.Equal(12, c.grid!.width);
         Assert.True(c.portalPOI!.data.purchased);
         Assert.True(c.portalPOI.data.HasAllGems());
+        Assert.NotEqual(GardenPortal.SecondWorldTint, PortalStoneColour(c.portalPOI));
         Assert.Equal(GardenGrid.CellType.Empty, c.grid.GetCell(clearedIn0)!.cellType);
         Assert.Empty(c.uncollectedGems);
         var world1 = GardenGrid.FromJson(PlayerData.SavedGardenGrid2)!;

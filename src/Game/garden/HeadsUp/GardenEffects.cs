@@ -10,9 +10,24 @@ public static class GardenEffects
 
     static GardenEffects() => StaticState.Register(static () => LastFloatingText = "");
 
-    /// <summary>A rising reward label at <paramref name="position"/>; drawn once the floating-text effect exists.</summary>
-    public static void ShowFloatingText(string text, Vector3 position, Transform? parent) =>
-        ShowText(text, position, parent, scaleUp: false, floatUp: true);
+    /// <summary>A reward label at <paramref name="position"/>, rising unless told not to; drawn once the floating-text effect exists.</summary>
+    public static void ShowFloatingText(string text, Vector3 position, Transform? parent, bool scaleUp = false, bool floatUp = true)
+    {
+        LastFloatingText = text;
+        if (GardenController.IsCatchingUp)
+        {
+            return;
+        }
+
+        var template = LevelAssets.Instance?.floatingText;
+        if (!template.Exists())
+        {
+            return;
+        }
+
+        var label = SceneObject.Instantiate(template.SceneObject, position, template.Transform.Rotation, parent).GetComponent<FloatingText>();
+        label?.SetText(text, scaleUp, floatUp);
+    }
 
     /// <summary>What a tap on a rewarded-video offer shows while no video is ready.</summary>
     public const string LoadingHint = "Video loading...";
@@ -30,26 +45,7 @@ public static class GardenEffects
 
     /// <summary>The loading hint, 1 unit above <paramref name="position"/>, not rising.</summary>
     public static void ShowLoadingHint(Vector3 position, Transform? parent) =>
-        ShowText(GardenEffects.LoadingHint, position + Vector3.UnitY, parent, scaleUp: false, floatUp: false);
-
-    /// <summary>A label of the floating-text template; the text is remembered even when nothing can be drawn.</summary>
-    public static void ShowText(string text, Vector3 position, Transform? parent, bool scaleUp, bool floatUp)
-    {
-        LastFloatingText = text;
-        if (GardenController.IsCatchingUp)
-        {
-            return;
-        }
-
-        var template = LevelAssets.Instance?.floatingText;
-        if (!template.Exists())
-        {
-            return;
-        }
-
-        var label = SceneObject.Instantiate(template.SceneObject, position, template.Transform.Rotation, parent).GetComponent<FloatingText>();
-        label?.SetText(text, scaleUp, floatUp);
-    }
+        ShowFloatingText(LoadingHint, position + Vector3.UnitY, parent, false, false);
 
     /// <summary>
     /// Turns a world-space offer the way the garden station's camera looks, with the main camera

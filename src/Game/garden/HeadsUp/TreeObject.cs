@@ -10,7 +10,7 @@ public class TreeObject : Behaviour
     public void Collect(int amount)
     {
         SetEmpty();
-        GardenEffects.ShowText("<sprite=2>" + amount.ToString(System.Globalization.CultureInfo.InvariantCulture), Transform.Position, GardenController.Instance?.Transform, scaleUp: false, floatUp: true);
+        GardenEffects.ShowFloatingText("<sprite=2>" + amount.ToString(System.Globalization.CultureInfo.InvariantCulture), Transform.Position, GardenController.Instance?.Transform, scaleUp: false, floatUp: true);
         collectFX?.Play();
     }
 

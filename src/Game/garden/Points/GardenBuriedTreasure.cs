@@ -193,7 +193,7 @@ public class GardenBuriedTreasure : RecordPoint<GardenBuriedTreasure.GardenBurie
 
     private static void PayCrystals(int amount, Vector3 position, Transform? parent, bool scaleUp)
     {
-        GardenEffects.ShowText("<sprite=2>" + amount.ToString(System.Globalization.CultureInfo.InvariantCulture), position, parent, scaleUp, floatUp: true);
+        GardenEffects.ShowFloatingText("<sprite=2>" + amount.ToString(System.Globalization.CultureInfo.InvariantCulture), position, parent, scaleUp, floatUp: true);
         PlayerData.ManaCrystals += amount;
         if (scaleUp)
         {
