@@ -1,6 +1,8 @@
 using Fluno.Engine;
 using Fluno.Garden;
 using Fluno.Haptics;
+using Fluno.Foundations;
+using Fluno.Screens;
 using Fluno.Shell;
 
 namespace Fluno.Game.Tests.Garden;
@@ -155,10 +157,11 @@ public sealed class GardenPointsTests
         chest.ClaimReward();
         fixture.Host.Step();
         Assert.Null(c.GetGardenPOI(Chest));
-        if (loot.Count > 0)
-        {
-            Assert.True(PlayerData.IsIngredientUnlocked(loot[0]));
-        }
+        Assert.NotEmpty(loot);
+        Assert.True(PlayerData.IsIngredientUnlocked(loot[0]));
+        var popup = CanvasController.GetPopup<UI_ChestReward>()!;
+        Assert.Equal(loot[0], Assert.Single(popup.unlockPrize).name);
+        Assert.False(popup.isUnlockWand);
 
         // Every loot ingredient unlocked: the next chest pays crystals.
         while (LevelAssets.Instance.GetIngredientLoot(1) is { Count: > 0 } more)
@@ -221,5 +224,31 @@ public sealed class GardenPointsTests
         fixture.Host.RunFor(0.5);
         Assert.Null(c.GetGardenPOI(new Vector2Int(1, 3)));
         Assert.NotEqual(GardenFluno.FlunoState.ExecutingPOI, creature.flunoData.flunoState);
+    }
+
+    [Theory]
+    [InlineData(false, false, false)]
+    [InlineData(true, false, true)]
+    [InlineData(true, true, false)]
+    public void AWatchedVideoChest_GivesTheCyclesWand_OrItsCrystals(bool wandRvs, bool wandOwned, bool givesWand)
+    {
+        var (fixture, c) = Enter(World());
+        LevelAssets.CurrentFunnel!.wandRvs = wandRvs;
+        var wand = LevelAssets.Instance!.rvChestLootTable[0].wand.name;
+        if (wandOwned)
+        {
+            PlayerData.UnlockWand(wand);
+        }
+
+        var chest = Point<GardenBuriedTreasure>(c, VideoChest);
+        chest.ExecuteComplete(null);
+        chest.ClaimReward();
+        fixture.Host.RunFor(0.5);
+
+        Assert.Null(c.GetGardenPOI(VideoChest));
+        Assert.Equal(wandRvs ? 1 : 0, PlayerData.RVChestLootTableIdx);
+        Assert.Equal(givesWand || wandOwned, PlayerData.IsWandUnlocked(wand));
+        Assert.Equal(givesWand ? 0 : LevelAssets.Instance.chestRVCrystalRewardAmount, PlayerData.ManaCrystals);
+        Assert.Equal(givesWand, CanvasController.GetPopup<UI_ChestReward>()!.isUnlockWand);
     }
 }

@@ -203,4 +203,50 @@ public sealed class PortalTests
         Assert.True(c.SceneObject.ActiveSelf);
         Assert.True(Log.Contains(LogLevel.Error, "there is no world 2"));
     }
+
+    [Fact]
+    public void AGemRockFinishedWhileAway_PaysItsGemInTheCatchUp()
+    {
+        var fixture = new GardenFixture();
+        var id = GardenFixture.SaveCreature();
+        var grid = PointGrids.Overgrown(6, 6);
+        PointGrids.Put(grid, 2, 2, GardenGrid.CellType.Portal, new GardenPortal.GardenPortalData(), 2, 2, completed: true);
+        var rock = PointGrids.Put(grid, 5, 5, GardenGrid.CellType.PortalGem, new GardenGemRock.GemRockData { gemType = GardenPortal.PortalGems.Purple }, duration: 350f);
+        var last = fixture.Clock.Now.Ticks;
+        grid.lastUpdateTick = last;
+        rock.isExecuting = true;
+        rock.executingFlunoId = id;
+        rock.executeStartTick = last - 300 * TimeSpan.TicksPerSecond;
+        rock.executeEndTick = last + 50 * TimeSpan.TicksPerSecond;
+        var creature = GardenFixture.Creature(id, 5, 4, GardenFluno.FlunoState.ExecutingPOI);
+        creature.poiPosition = new Vector2Int(5, 5);
+        grid.GetCell(5, 4)!.cellType = GardenGrid.CellType.Empty;
+        grid.flunos.Add(creature);
+        PointGrids.Save(grid);
+        fixture.Clock.Advance(TimeSpan.FromHours(1));
+
+        var c = fixture.Enter();
+
+        Assert.Equal(new[] { GardenPortal.PortalGems.Purple }, c.portalPOI!.data.collectedGems);
+        Assert.Null(c.GetGardenPOI(new Vector2Int(5, 5)));
+    }
+
+    [Fact]
+    public void TheSecondEntryOfWorld0_ToursThePortal_WithItsObjectiveAnimation()
+    {
+        var (fixture, c, portal) = Overgrown();
+        c.SceneObject.SetActive(false);
+        PlayerData.TimesEnteredGarden = 1;
+
+        c.Show();
+        portal = c.portalPOI!;
+        fixture.Host.RunFor(1);
+        Assert.Equal(portal.centerPosition, c.WantedCameraPoint);
+        Assert.False(portal.objectiveAnim!.SceneObject.ActiveSelf);
+        fixture.Host.RunFor(1);
+        Assert.True(portal.objectiveAnim.SceneObject.ActiveSelf);
+        fixture.Host.RunFor(2);
+        Assert.False(portal.objectiveAnim.SceneObject.ActiveSelf);
+        Assert.True(PlayerData.HasFocusedPortal(0));
+    }
 }
