@@ -186,7 +186,7 @@ public sealed class GardenPointsTests
 
         ads.RewardedReady = false;
         chest.ClaimReward();
-        Assert.Equal(GardenEffects.LoadingHint, GardenEffects.LastFloatingText);
+        Assert.Equal(GardenOffers.LoadingHint, GardenEffects.LastFloatingText);
         Assert.NotNull(c.GetGardenPOI(VideoChest));
 
         ads.RewardedReady = true;

@@ -92,7 +92,7 @@ public sealed class PortalTests
         Assert.Equal(!buys, portal.portalObjBroken!.ActiveSelf);
         if (!buys)
         {
-            Assert.Equal(GardenEffects.LoadingHint, GardenEffects.LastFloatingText);
+            Assert.Equal(GardenOffers.LoadingHint, GardenEffects.LastFloatingText);
         }
     }
 

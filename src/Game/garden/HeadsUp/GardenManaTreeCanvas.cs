@@ -22,7 +22,7 @@ public class GardenManaTreeCanvas : Behaviour
     protected override void OnStart()
     {
         canvas ??= GetComponent<Canvas>();
-        GardenEffects.FaceGardenCamera(SceneObject);
+        GardenOffers.FaceGardenCamera(SceneObject);
     }
 
     public void Hide()

@@ -21,7 +21,7 @@ public class UpgradePortalCanvas : Behaviour
     {
         var offer = SceneObject.Instantiate(template, point.Transform);
         offer.Transform.Position = point.centerPosition;
-        GardenEffects.FaceGardenCamera(offer.SceneObject);
+        GardenOffers.FaceGardenCamera(offer.SceneObject);
         var local = offer.Transform.LocalPosition;
         offer.Transform.LocalPosition = new Vector3(local.X, 3f, local.Z);
         return offer;

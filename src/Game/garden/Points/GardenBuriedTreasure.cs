@@ -29,7 +29,7 @@ public class GardenBuriedTreasure : RecordPoint<GardenBuriedTreasure.GardenBurie
 
     protected override void OnEnable()
     {
-        var ready = GardenEffects.RewardedReady(Crumb, nameof(OnEnable));
+        var ready = GardenOffers.RewardedReady(Crumb, nameof(OnEnable));
         HandleClickArrowButton(ready);
         NBPRewardedAds.ReadyChanged += HandleClickArrowButton;
     }
@@ -197,7 +197,7 @@ public class GardenBuriedTreasure : RecordPoint<GardenBuriedTreasure.GardenBurie
         PlayerData.ManaCrystals += amount;
         if (scaleUp)
         {
-            GardenEffects.PlayCrystalCollection(amount, position);
+            GardenOffers.PlayCrystalCollection(amount, position);
         }
     }
 }

@@ -207,7 +207,7 @@ public class GardenManaTree : RecordPoint<GardenManaTree.ManaTreeData>, ISizedPo
             var amount = CurrentLevel?.manaCrystalReward ?? 0;
             PlayerData.ManaCrystals += amount;
             StartProcess();
-            GardenEffects.PlayCrystalCollection(amount, centerPosition);
+            GardenOffers.PlayCrystalCollection(amount, centerPosition);
             Tree?.Collect(amount);
             return;
         }

@@ -31,9 +31,9 @@ public abstract partial class GardenPOI
             return VideoOffer.Pending;
         }
 
-        if (!GardenEffects.RewardedReady(className, operation))
+        if (!GardenOffers.RewardedReady(className, operation))
         {
-            GardenEffects.ShowLoadingHint(centerPosition, Transform.Parent);
+            GardenOffers.ShowLoadingHint(centerPosition, Transform.Parent);
             return VideoOffer.NotReady;
         }
 
