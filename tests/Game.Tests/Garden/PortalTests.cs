@@ -249,4 +249,20 @@ public sealed class PortalTests
         Assert.False(portal.objectiveAnim.SceneObject.ActiveSelf);
         Assert.True(PlayerData.HasFocusedPortal(0));
     }
+
+    [Fact]
+    public void ABoughtPortal_PointsAtGemRocksLoadedAfterIt()
+    {
+        var fixture = new GardenFixture();
+        var grid = PointGrids.Overgrown(6, 6);
+        PointGrids.Put(grid, 2, 2, GardenGrid.CellType.Portal, new GardenPortal.GardenPortalData { isAccessible = true, purchased = true }, 2, 2, completed: true);
+        PointGrids.Put(grid, 0, 5, GardenGrid.CellType.PortalGem, new GardenGemRock.GemRockData { gemType = GardenPortal.PortalGems.Blue }, ready: true);
+        PointGrids.Put(grid, 5, 0, GardenGrid.CellType.PortalGem, new GardenGemRock.GemRockData { gemType = GardenPortal.PortalGems.Green }, ready: true);
+        PointGrids.Save(grid);
+
+        var c = fixture.Enter();
+
+        Assert.Equal(2, c.uncollectedGems.Count);
+        Assert.All(c.uncollectedGems, rock => Assert.True(rock.hasArrow));
+    }
 }

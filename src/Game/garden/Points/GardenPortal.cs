@@ -111,14 +111,7 @@ public partial class GardenPortal : RecordPoint<GardenPortal.GardenPortalData>, 
             ShowGemProgress();
             RemoveOffer();
             SetAll(activatedPortalparts, data.HasAllGems());
-            if (controller is { } c)
-            {
-                foreach (var rock in c.uncollectedGems)
-                {
-                    var gem = (int)rock.data.gemType;
-                    rock.AddArrow(false, gem is >= 0 and <= 2 ? gem : -1);
-                }
-            }
+            PointAtGemRocks();
         }
         else
         {
@@ -134,6 +127,29 @@ public partial class GardenPortal : RecordPoint<GardenPortal.GardenPortalData>, 
         }
 
         SetupGems();
+    }
+
+    /// <summary>A bought portal's world loads its gem rocks after it, in grid order: once all stand, they get their arrows too.</summary>
+    public override void LoadMesh()
+    {
+        if (data.purchased)
+        {
+            PointAtGemRocks();
+        }
+    }
+
+    private void PointAtGemRocks()
+    {
+        if (controller is not { } c)
+        {
+            return;
+        }
+
+        foreach (var rock in c.uncollectedGems)
+        {
+            var gem = (int)rock.data.gemType;
+            rock.AddArrow(false, gem is >= 0 and <= 2 ? gem : -1);
+        }
     }
 
     private void PlaceModel(SceneObject? model, bool shown)
