@@ -54,6 +54,10 @@ public sealed class WorldSwitchTests
 
         Assert.Equal(1, PlayerData.WorldIdx);
         Assert.True(PlayerData.HasUsedPortal);
+
+        // The world loads at black and the fade comes back although the reload stopped every routine.
+        Assert.True(Fluno.Screens.UI_FadeToBlack.instance.Exists());
+        Assert.False(Fluno.Screens.UI_FadeToBlack.instance!.SceneObject.ActiveSelf);
         Assert.Equal(16, c.grid!.width);
         Assert.False(c.portalPOI!.data.purchased);
         Assert.Equal(GardenPortal.SecondWorldTint, PortalStoneColour(c.portalPOI));
