@@ -20,7 +20,7 @@ public sealed class PlayerConnectionTests
         // The window fills, then the game sends nothing until the page catches up.
         Assert.Equal([1, 2, 3, 0, 0], numbers);
 
-        connection.OfferFrame(2, [1], 0);
+        connection.OfferFrame(2, new byte[8], 8);
         connection.Acknowledge(2);
         Assert.Equal(4, connection.NextFrameNumber());
         Assert.Equal(5, connection.NextFrameNumber());
@@ -44,7 +44,7 @@ public sealed class PlayerConnectionTests
 
         foreach (var number in offered)
         {
-            connection.OfferFrame(number, [1], 0);
+            connection.OfferFrame(number, new byte[8], 8);
         }
 
         foreach (var ack in acks)

@@ -8,11 +8,15 @@ namespace Fluno.App.Play;
 /// <summary>
 /// What the server says to the page. Text messages are one JSON object with a type <c>t</c>;
 /// a frame is a binary message: the frame's number and the last input it shows (two unsigned
-/// 32-bit little-endian integers), then the encoded image.
+/// 32-bit little-endian integers), then the strips of the screen that changed since the frame
+/// before, each its top row and row count (unsigned 16-bit), its length (unsigned 32-bit) and its
+/// image. A frame without strips shows the same picture as the one before.
 /// </summary>
 public static class PageOutput
 {
     public const int FrameHeaderBytes = 8;
+
+    public const int StripHeaderBytes = 8;
 
     public const string BusyText = "The game is open in another page.";
 
@@ -103,6 +107,13 @@ public static class PageOutput
     {
         BinaryPrimitives.WriteUInt32LittleEndian(header, (uint)frame);
         BinaryPrimitives.WriteUInt32LittleEndian(header[4..], (uint)inputSeq);
+    }
+
+    public static void WriteStripHeader(Span<byte> header, int top, int rows, int length)
+    {
+        BinaryPrimitives.WriteUInt16LittleEndian(header, (ushort)top);
+        BinaryPrimitives.WriteUInt16LittleEndian(header[2..], (ushort)rows);
+        BinaryPrimitives.WriteUInt32LittleEndian(header[4..], (uint)length);
     }
 
     private static bool IsPlayable(in AudioCue cue, SoundLibrary sounds) =>

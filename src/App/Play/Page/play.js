@@ -47,56 +47,50 @@
 
   // ---- frames ----
 
-  // Two frames decode side by side; one more waits, replaced by any newer one. A frame is drawn
-  // only if it is newer than the one on screen, and the acknowledgement names the newest frame
-  // finished, which covers every frame before it.
-  const maxDecoding = 2;
-  let decoding = 0;
-  let waiting = null;
-  let drawnFrame = 0;
-  let ackedFrame = 0;
+  // A frame brings the strips of the screen that changed since the frame before, each an image of
+  // its own. A frame's strips decode side by side and are drawn together, and frames are drawn in
+  // the order they came, so the screen never shows part of a frame. Each frame drawn is
+  // acknowledged; the game sends only a few ahead of the acknowledgements.
+  let drawing = Promise.resolve();
   let secondStart = performance.now();
   let framesThisSecond = 0;
 
   function onFrame(buffer) {
-    if (buffer.byteLength <= 8) return;
-    const header = new DataView(buffer, 0, 8);
-    const frame = {
-      number: header.getUint32(0, true),
-      shows: header.getUint32(4, true),
-      blob: new Blob([new Uint8Array(buffer, 8)], { type: imageType }),
-    };
-    if (decoding < maxDecoding) decode(frame);
-    else waiting = frame;
-  }
+    if (buffer.byteLength < 8) return;
+    const view = new DataView(buffer);
+    const number = view.getUint32(0, true);
+    const shows = view.getUint32(4, true);
+    const strips = [];
+    for (let at = 8; at < buffer.byteLength;) {
+      if (at + 8 > buffer.byteLength) {
+        console.warn('fluno: a frame ended inside a strip header');
+        break;
+      }
 
-  async function decode(frame) {
-    decoding++;
-    let bitmap = null;
-    try {
-      bitmap = await createImageBitmap(frame.blob);
-    } catch (e) {
-      console.warn('fluno: a frame did not decode', e);
+      const top = view.getUint16(at, true);
+      const length = view.getUint32(at + 4, true);
+      at += 8;
+      if (at + length > buffer.byteLength) {
+        console.warn('fluno: a strip ran past the end of its frame');
+        break;
+      }
+
+      const blob = new Blob([new Uint8Array(buffer, at, length)], { type: imageType });
+      strips.push({ top, bitmap: createImageBitmap(blob).catch(e => { console.warn('fluno: a strip did not decode', e); return null; }) });
+      at += length;
     }
 
-    decoding--;
-    if (bitmap && frame.number > drawnFrame) {
-      context.drawImage(bitmap, 0, 0, canvas.width, canvas.height);
-      drawnFrame = frame.number;
-      frameShown(frame.shows);
-    }
+    const decoded = Promise.all(strips.map(s => s.bitmap));
+    drawing = drawing.then(() => decoded).then(bitmaps => {
+      for (let i = 0; i < bitmaps.length; i++) {
+        if (!bitmaps[i]) continue;
+        context.drawImage(bitmaps[i], 0, strips[i].top);
+        bitmaps[i].close();
+      }
 
-    if (bitmap) bitmap.close();
-    if (frame.number > ackedFrame) {
-      ackedFrame = frame.number;
-      send({ t: 'ack', f: ackedFrame });
-    }
-
-    if (waiting && decoding < maxDecoding) {
-      const next = waiting;
-      waiting = null;
-      decode(next);
-    }
+      frameShown(shows);
+      send({ t: 'ack', f: number });
+    });
   }
 
   // The game draws nothing while it starts up; "Starting…" stays up until it draws something.
