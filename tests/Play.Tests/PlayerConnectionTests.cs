@@ -55,6 +55,21 @@ public sealed class PlayerConnectionTests
         Assert.Equal(dropped, _log.Drops);
     }
 
+    [Fact]
+    public void A_frame_not_newer_than_one_offered_is_given_back_unsent()
+    {
+        var connection = NewConnection();
+        var givenBack = new List<byte[]>();
+        var newer = new byte[8];
+        var older = new byte[8];
+        connection.OfferFrame(2, newer, 8, givenBack.Add);
+        connection.OfferFrame(1, older, 8, givenBack.Add);
+        connection.OfferFrame(2, older, 8, givenBack.Add);
+
+        // Only the frame the page will get is kept for sending; the others are back at once.
+        Assert.Equal([older, older], givenBack);
+    }
+
     private PlayerConnection NewConnection() =>
         new(WebSocket.CreateFromStream(new MemoryStream(), new WebSocketCreationOptions { IsServer = true }), _ => { }, _log);
 }
