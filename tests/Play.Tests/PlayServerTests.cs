@@ -154,7 +154,7 @@ public sealed class PlayServerTests : IClassFixture<FlunoPlayProcess>
     private static Task SendAsync(ClientWebSocket socket, string text, CancellationToken cancel) =>
         socket.SendAsync(Encoding.UTF8.GetBytes(text), WebSocketMessageType.Text, endOfMessage: true, cancel);
 
-    /// <summary>The next frame: its number, the last input it shows, and the rows its strips cover (each strip a JPEG, top to bottom).</summary>
+    /// <summary>The next frame: its number, the last input it shows, and the rows its full-width blocks cover (each block a JPEG, top to bottom).</summary>
     private static async Task<(uint Number, uint Shows, int Rows)> NextFrameAsync(ClientWebSocket socket, CancellationToken cancel)
     {
         while (true)
@@ -171,14 +171,16 @@ public sealed class PlayServerTests : IClassFixture<FlunoPlayProcess>
             var below = 0;
             for (var at = 8; at < bytes.Length;)
             {
-                var top = BinaryPrimitives.ReadUInt16LittleEndian(bytes.AsSpan(at));
-                var count = BinaryPrimitives.ReadUInt16LittleEndian(bytes.AsSpan(at + 2));
-                var length = (int)BinaryPrimitives.ReadUInt32LittleEndian(bytes.AsSpan(at + 4));
-                at += 8;
-                Assert.True(top >= below && count > 0 && at + length <= bytes.Length, $"a strip at row {top} of {count} rows, {length} bytes");
+                var left = BinaryPrimitives.ReadUInt16LittleEndian(bytes.AsSpan(at));
+                var top = BinaryPrimitives.ReadUInt16LittleEndian(bytes.AsSpan(at + 2));
+                var width = BinaryPrimitives.ReadUInt16LittleEndian(bytes.AsSpan(at + 4));
+                var height = BinaryPrimitives.ReadUInt16LittleEndian(bytes.AsSpan(at + 6));
+                var length = (int)BinaryPrimitives.ReadUInt32LittleEndian(bytes.AsSpan(at + 8));
+                at += 12;
+                Assert.True(top >= below && left + width <= 540 && height > 0 && at + length <= bytes.Length, $"a block at ({left}, {top}) of {width} x {height}, {length} bytes");
                 Assert.Equal([0xFF, 0xD8], bytes.AsSpan(at, 2).ToArray()); // a JPEG begins FF D8
-                rows += count;
-                below = top + count;
+                rows += width == 540 ? height : 0;
+                below = top + height;
                 at += length;
             }
 

@@ -4,7 +4,7 @@ namespace Fluno.Rendering.Tests;
 
 public sealed class StripEncoderTests
 {
-    private const int Width = 40;
+    private const int Width = 100;
     private const int Height = 150; // two whole strips and a short last one
 
     [Theory]
@@ -59,9 +59,9 @@ public sealed class StripEncoderTests
         var covered = 0;
         foreach (var index in encoder.Changed)
         {
-            var (top, rows) = encoder.StripAt(index);
+            var (left, top, width, rows) = encoder.StripAt(index);
             using var strip = SKBitmap.Decode(encoder.Encoded(index).ToArray());
-            Assert.Equal((Width, rows), (strip.Width, strip.Height));
+            Assert.Equal((0, Width, rows), (left, strip.Width, strip.Height));
             for (var y = 0; y < rows; y += 7)
             {
                 for (var x = 0; x < Width; x += 5)
@@ -78,6 +78,40 @@ public sealed class StripEncoderTests
         }
 
         Assert.Equal(Height, covered);
+    }
+
+    [Theory]
+    // Changed columns, widened to 16-pixel blocks; the last block ends at the frame's edge.
+    [InlineData(new[] { 0 }, 0, 16)]
+    [InlineData(new[] { 37 }, 32, 16)]
+    [InlineData(new[] { 15, 16 }, 0, 32)]
+    [InlineData(new[] { 40, 5, 70 }, 0, 80)]
+    [InlineData(new[] { 99 }, 96, 4)]
+    [InlineData(new[] { 50, 99 }, 48, 52)]
+    public void AChangedStripIsEncodedOnlyAcrossTheColumnsThatChanged(int[] columns, int left, int width)
+    {
+        using var encoder = new StripEncoder(Width, Height, 90, threads: 1);
+        var frame = Gradient();
+        encoder.Stage(frame);
+        encoder.EncodeStaged();
+        for (var i = 0; i < columns.Length; i++)
+        {
+            // Different rows of the strip, so the block spans changes from several rows.
+            var at = ((((i * 9) + 70) * Width) + columns[i]) * 4;
+            frame[at] = frame[at + 1] = frame[at + 2] = 255;
+        }
+
+        encoder.Stage(frame);
+        Assert.True(encoder.EncodeStaged());
+        Assert.Equal([1], encoder.Changed.ToArray());
+        Assert.Equal((left, 64, width, 64), encoder.StripAt(1));
+
+        // The block's picture is the frame's there: the white pixel shows, brighter than its neighbours.
+        using var block = SKBitmap.Decode(encoder.Encoded(1).ToArray());
+        Assert.Equal((width, 64), (block.Width, block.Height));
+        static int Light(SKColor c) => (c.Red + c.Green + c.Blue) / 3;
+        var x = columns[0] - left;
+        Assert.True(Light(block.GetPixel(x, 70 - 64)) > Light(block.GetPixel(x, 70 - 64 + 4)) + 40);
     }
 
     [Fact]
@@ -116,9 +150,9 @@ public sealed class StripEncoderTests
             for (var x = 0; x < Width; x++)
             {
                 var at = ((y * Width) + x) * 4;
-                frame[at] = (byte)(x * 6);
+                frame[at] = (byte)(x * 255 / Width);
                 frame[at + 1] = (byte)(y * 255 / Height);
-                frame[at + 2] = (byte)(128 + (x * 2));
+                frame[at + 2] = (byte)(128 + (x * 64 / Width));
                 frame[at + 3] = 255;
             }
         }

@@ -110,7 +110,7 @@ public sealed class PageFrameEncoder : IDisposable
         }
     }
 
-    /// <summary>The frame's header, then each changed strip with its place and length.</summary>
+    /// <summary>The frame's header, then each changed strip with its place, size and length.</summary>
     private (byte[] Bytes, int Length) Write(bool withStrips)
     {
         var changed = withStrips ? _strips.Changed : ReadOnlySpan<int>.Empty;
@@ -125,9 +125,9 @@ public sealed class PageFrameEncoder : IDisposable
         var at = PageOutput.FrameHeaderBytes;
         foreach (var index in changed)
         {
-            var (top, rows) = _strips.StripAt(index);
+            var (left, top, width, rows) = _strips.StripAt(index);
             var image = _strips.Encoded(index);
-            PageOutput.WriteStripHeader(message.AsSpan(at), top, rows, image.Length);
+            PageOutput.WriteStripHeader(message.AsSpan(at), left, top, width, rows, image.Length);
             at += PageOutput.StripHeaderBytes;
             image.CopyTo(message.AsSpan(at));
             at += image.Length;

@@ -47,8 +47,9 @@
 
   // ---- frames ----
 
-  // A frame brings the strips of the screen that changed since the frame before, each an image of
-  // its own. A frame's strips decode side by side and are drawn together, and frames are drawn in
+  // A frame brings the blocks of the screen that changed since the frame before (strips of rows,
+  // each as wide as its change), each an image of its own. A frame's blocks decode side by side
+  // and are drawn together, and frames are drawn in
   // the order they came, so the screen never shows part of a frame. Each frame drawn is
   // acknowledged; the game sends only a few ahead of the acknowledgements.
   let drawing = Promise.resolve();
@@ -62,21 +63,22 @@
     const shows = view.getUint32(4, true);
     const strips = [];
     for (let at = 8; at < buffer.byteLength;) {
-      if (at + 8 > buffer.byteLength) {
-        console.warn('fluno: a frame ended inside a strip header');
+      if (at + 12 > buffer.byteLength) {
+        console.warn('fluno: a frame ended inside a block header');
         break;
       }
 
-      const top = view.getUint16(at, true);
-      const length = view.getUint32(at + 4, true);
-      at += 8;
+      const left = view.getUint16(at, true);
+      const top = view.getUint16(at + 2, true);
+      const length = view.getUint32(at + 8, true);
+      at += 12;
       if (at + length > buffer.byteLength) {
-        console.warn('fluno: a strip ran past the end of its frame');
+        console.warn('fluno: a block ran past the end of its frame');
         break;
       }
 
       const blob = new Blob([new Uint8Array(buffer, at, length)], { type: imageType });
-      strips.push({ top, bitmap: createImageBitmap(blob).catch(e => { console.warn('fluno: a strip did not decode', e); return null; }) });
+      strips.push({ left, top, bitmap: createImageBitmap(blob).catch(e => { console.warn('fluno: a block did not decode', e); return null; }) });
       at += length;
     }
 
@@ -84,7 +86,7 @@
     drawing = drawing.then(() => decoded).then(bitmaps => {
       for (let i = 0; i < bitmaps.length; i++) {
         if (!bitmaps[i]) continue;
-        context.drawImage(bitmaps[i], 0, strips[i].top);
+        context.drawImage(bitmaps[i], strips[i].left, strips[i].top);
         bitmaps[i].close();
       }
 

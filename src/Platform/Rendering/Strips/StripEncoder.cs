@@ -1,13 +1,15 @@
 using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 using SkiaSharp;
 
 namespace Fluno.Rendering;
 
 /// <summary>
 /// Encodes frames for a remote screen as horizontal strips of JPEG: only the strips that differ
-/// from the frame staged before are encoded, side by side on worker threads, so a frame costs a
-/// fraction of one whole-frame encode and a still screen costs nearly nothing. Each strip is a
-/// JPEG of its own that the screen decodes and draws at its row. Staging and encoding are two
+/// from the frame staged before are encoded, each only across the columns that changed (widened
+/// to 16-pixel blocks), side by side on worker threads, so a frame costs a fraction of one
+/// whole-frame encode and a still screen costs nearly nothing. Each strip is a JPEG of its own
+/// that the screen decodes and draws at its place. Staging and encoding are two
 /// steps so a caller can copy a finished frame in quickly and encode it beside its next frame.
 /// Allocates nothing per frame; one frame at a time (not thread-safe).
 /// </summary>
@@ -15,6 +17,9 @@ public sealed class StripEncoder : IDisposable
 {
     /// <summary>Rows per strip: a multiple of 16, the height of a JPEG block row with halved colour.</summary>
     public const int StripRows = 64;
+
+    /// <summary>A changed strip's columns start and end on this grid, the width of a JPEG block with halved colour.</summary>
+    public const int ColumnStep = 16;
 
     private readonly byte[] _staged;
     private readonly GCHandle _stagedPin;
@@ -85,8 +90,8 @@ public sealed class StripEncoder : IDisposable
 
     /// <summary>
     /// Takes in a finished frame (RGBA, top row first, <see cref="Width"/> × <see cref="Height"/>):
-    /// finds the strips that differ from the frame staged before and copies those in. Returns how
-    /// many changed.
+    /// finds the strips that differ from the frame staged before, and the columns where, and copies
+    /// those strips in. Returns how many changed.
     /// </summary>
     public int Stage(ReadOnlySpan<byte> rgba)
     {
@@ -98,18 +103,23 @@ public sealed class StripEncoder : IDisposable
         var all = _stagedAll;
         _stagedAll = false;
         _changedCount = 0;
+        var incomingPixels = MemoryMarshal.Cast<byte, uint>(rgba);
+        var stagedPixels = MemoryMarshal.Cast<byte, uint>(_staged.AsSpan());
         for (var i = 0; i < _strips.Length; i++)
         {
             var strip = _strips[i];
+            var left = 0;
+            var right = Width;
+            if (!all && !ChangedColumns(incomingPixels, stagedPixels, strip.Top, strip.Rows, out left, out right))
+            {
+                continue;
+            }
+
             var start = strip.Top * _rowBytes;
             var length = strip.Rows * _rowBytes;
-            var incoming = rgba.Slice(start, length);
-            var staged = _staged.AsSpan(start, length);
-            if (all || !incoming.SequenceEqual(staged))
-            {
-                incoming.CopyTo(staged);
-                _changed[_changedCount++] = i;
-            }
+            rgba.Slice(start, length).CopyTo(_staged.AsSpan(start, length));
+            strip.Place(left, right - left);
+            _changed[_changedCount++] = i;
         }
 
         return _changedCount;
@@ -146,8 +156,12 @@ public sealed class StripEncoder : IDisposable
         return true;
     }
 
-    /// <summary>Where strip <paramref name="index"/> starts and how many rows it has.</summary>
-    public (int Top, int Rows) StripAt(int index) => (_strips[index].Top, _strips[index].Rows);
+    /// <summary>The pixel block strip <paramref name="index"/> encodes: its left column and top row, width and rows.</summary>
+    public (int Left, int Top, int Width, int Rows) StripAt(int index)
+    {
+        var strip = _strips[index];
+        return (strip.Left, strip.Top, strip.Width, strip.Rows);
+    }
 
     /// <summary>The JPEG of a changed strip, as encoded last; valid until the next <see cref="EncodeStaged"/>.</summary>
     public ReadOnlySpan<byte> Encoded(int index) => _strips[index].Buffer.AsSpan(0, _strips[index].Length);
@@ -176,6 +190,61 @@ public sealed class StripEncoder : IDisposable
         }
 
         _stagedPin.Free();
+    }
+
+    /// <summary>
+    /// The columns [left, right) of a strip where any of its rows differ, widened to whole
+    /// <see cref="ColumnStep"/> blocks; false when none do.
+    /// </summary>
+    private bool ChangedColumns(ReadOnlySpan<uint> incoming, ReadOnlySpan<uint> staged, int top, int rows, out int left, out int right)
+    {
+        var first = Width;
+        var last = -1;
+        for (var y = top; y < top + rows; y++)
+        {
+            var a = incoming.Slice(y * Width, Width);
+            var b = staged.Slice(y * Width, Width);
+            var same = a.CommonPrefixLength(b);
+            if (same == Width)
+            {
+                continue;
+            }
+
+            first = Math.Min(first, same);
+
+            // Only columns right of those already known to change need looking at.
+            var from = Math.Max(last + 1, same);
+            var tail = LastDifference(a[from..], b[from..]);
+            if (tail >= 0)
+            {
+                last = from + tail;
+            }
+        }
+
+        left = first / ColumnStep * ColumnStep;
+        right = Math.Min(Width, ((last / ColumnStep) + 1) * ColumnStep);
+        return last >= 0;
+    }
+
+    /// <summary>The index of the last element where the two differ; -1 when they are the same.</summary>
+    private static int LastDifference(ReadOnlySpan<uint> a, ReadOnlySpan<uint> b)
+    {
+        var i = a.Length;
+        if (Vector256.IsHardwareAccelerated)
+        {
+            while (i >= Vector256<uint>.Count
+                && Vector256.Create(a.Slice(i - Vector256<uint>.Count, Vector256<uint>.Count)) == Vector256.Create(b.Slice(i - Vector256<uint>.Count, Vector256<uint>.Count)))
+            {
+                i -= Vector256<uint>.Count;
+            }
+        }
+
+        while (i > 0 && a[i - 1] == b[i - 1])
+        {
+            i--;
+        }
+
+        return i - 1;
     }
 
     /// <summary>Half the cores, at most one per strip: the game, the page and the server need the rest.</summary>
@@ -210,16 +279,21 @@ public sealed class StripEncoder : IDisposable
         }
     }
 
-    /// <summary>One strip: a pixmap over its rows of the staged frame and the buffer its JPEG goes to.</summary>
+    /// <summary>One strip: a pixmap over its changed block of the staged frame and the buffer its JPEG goes to.</summary>
     private sealed class Strip : IDisposable
     {
         private readonly SKPixmap _pixmap;
         private readonly BufferStream _stream;
+        private readonly IntPtr _pixels;
+        private readonly int _rowBytes;
 
         public Strip(int top, int rows, IntPtr pixels, int width, int rowBytes)
         {
             Top = top;
             Rows = rows;
+            Width = width;
+            _pixels = pixels;
+            _rowBytes = rowBytes;
             _pixmap = new SKPixmap(new SKImageInfo(width, rows, SKColorType.Rgba8888, SKAlphaType.Unpremul), pixels, rowBytes);
 
             // A JPEG of a strip stays well under its raw size; the tables and headers take about 1 KB.
@@ -227,11 +301,28 @@ public sealed class StripEncoder : IDisposable
             _stream = new BufferStream(Buffer);
         }
 
+        public int Left { get; private set; }
+
         public int Top { get; }
+
+        public int Width { get; private set; }
 
         public int Rows { get; }
 
         public byte[] Buffer { get; }
+
+        /// <summary>Encodes only columns [left, left + width) from now on.</summary>
+        public void Place(int left, int width)
+        {
+            if (left == Left && width == Width)
+            {
+                return;
+            }
+
+            Left = left;
+            Width = width;
+            _pixmap.Reset(new SKImageInfo(width, Rows, SKColorType.Rgba8888, SKAlphaType.Unpremul), _pixels + (left * 4), _rowBytes);
+        }
 
         public int Length { get; private set; }
 
