@@ -124,6 +124,18 @@ public sealed class PlayServerTests : IClassFixture<FlunoPlayProcess>
         await SendAsync(socket, $$"""{"t":"ack","f":{{frame.Number}}}""", cancel.Token);
         Assert.True((await NextFrameAsync(socket, cancel.Token)).Number > frame.Number);
 
+        // A page that lost part of its picture asks for it again: a whole frame follows.
+        await SendAsync(socket, """{"t":"redraw"}""", cancel.Token);
+        var whole = false;
+        for (var i = 0; i < 10 && !whole; i++)
+        {
+            var next = await NextFrameAsync(socket, cancel.Token);
+            await SendAsync(socket, $$"""{"t":"ack","f":{{next.Number}}}""", cancel.Token);
+            whole = next.Rows == 960;
+        }
+
+        Assert.True(whole, "no whole frame after the page asked to redraw");
+
         await socket.CloseAsync(WebSocketCloseStatus.NormalClosure, "done", cancel.Token);
         Assert.Equal(WebSocketState.Closed, socket.State);
     }

@@ -43,12 +43,13 @@ public sealed class PageFrameEncoder : IDisposable
 
     /// <summary>
     /// Stages the frame for sending to <paramref name="target"/> as frame <paramref name="number"/>,
-    /// showing input up to <paramref name="inputSeq"/>. A page that was not the target before gets
-    /// every strip. Call on the game thread, only when <see cref="IsIdle"/>.
+    /// showing input up to <paramref name="inputSeq"/>. A page that was not the target before, or
+    /// that asks for it (<paramref name="whole"/>), gets every strip. Call on the game thread, only
+    /// when <see cref="IsIdle"/>.
     /// </summary>
-    public void Take(ReadOnlySpan<byte> rgba, long number, long inputSeq, PlayerConnection target)
+    public void Take(ReadOnlySpan<byte> rgba, long number, long inputSeq, PlayerConnection target, bool whole = false)
     {
-        if (!ReferenceEquals(target, _lastTarget))
+        if (whole || !ReferenceEquals(target, _lastTarget))
         {
             _strips.Reset();
             _lastTarget = target;

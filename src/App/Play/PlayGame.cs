@@ -53,6 +53,7 @@ public sealed partial class PlayGame
     private PlayerConnection? _player;
     private bool _visible = true;
     private long _lastInputSeq;
+    private bool _redraw;
     private string? _failure;
 
     public PlayGame(GameHostOptions options, PlayLog log)
@@ -290,7 +291,8 @@ public sealed partial class PlayGame
             var number = player.NextFrameNumber();
             if (number > 0)
             {
-                encoder.Take(renderer.Pixels, number, _lastInputSeq, player);
+                encoder.Take(renderer.Pixels, number, _lastInputSeq, player, _redraw);
+                _redraw = false;
             }
         }
     }

@@ -53,6 +53,7 @@
   // the order they came, so the screen never shows part of a frame. Each frame drawn is
   // acknowledged; the game sends only a few ahead of the acknowledgements.
   let drawing = Promise.resolve();
+  let lostBlock = false;
   let secondStart = performance.now();
   let framesThisSecond = 0;
 
@@ -78,7 +79,7 @@
       }
 
       const blob = new Blob([new Uint8Array(buffer, at, length)], { type: imageType });
-      strips.push({ left, top, bitmap: createImageBitmap(blob).catch(e => { console.warn('fluno: a block did not decode', e); return null; }) });
+      strips.push({ left, top, bitmap: createImageBitmap(blob).catch(e => { console.warn('fluno: a block did not decode', e); lostBlock = true; return null; }) });
       at += length;
     }
 
@@ -92,6 +93,11 @@
 
       frameShown(shows);
       send({ t: 'ack', f: number });
+      if (lostBlock) {
+        // Part of the picture is stale: the game sends the next frame whole.
+        lostBlock = false;
+        send({ t: 'redraw' });
+      }
     });
   }
 
