@@ -49,9 +49,9 @@
 
   // A frame brings the blocks of the screen that changed since the frame before (strips of rows,
   // each as wide as its change), each an image of its own. A frame's blocks decode side by side
-  // and are drawn together, and frames are drawn in
-  // the order they came, so the screen never shows part of a frame. Each frame drawn is
-  // acknowledged; the game sends only a few ahead of the acknowledgements.
+  // and are drawn together, and frames are drawn in the order they came, so the screen never
+  // shows part of a frame. Each frame is acknowledged once drawn; the game sends only a few ahead
+  // of the acknowledgements.
   let drawing = Promise.resolve();
   let lostBlock = false;
   let secondStart = performance.now();
@@ -66,6 +66,7 @@
     for (let at = 8; at < buffer.byteLength;) {
       if (at + 12 > buffer.byteLength) {
         console.warn('fluno: a frame ended inside a block header');
+        lostBlock = true;
         break;
       }
 
@@ -75,6 +76,7 @@
       at += 12;
       if (at + length > buffer.byteLength) {
         console.warn('fluno: a block ran past the end of its frame');
+        lostBlock = true;
         break;
       }
 
@@ -85,13 +87,20 @@
 
     const decoded = Promise.all(strips.map(s => s.bitmap));
     drawing = drawing.then(() => decoded).then(bitmaps => {
-      for (let i = 0; i < bitmaps.length; i++) {
-        if (!bitmaps[i]) continue;
-        context.drawImage(bitmaps[i], strips[i].left, strips[i].top);
-        bitmaps[i].close();
+      try {
+        for (let i = 0; i < bitmaps.length; i++) {
+          if (!bitmaps[i]) continue;
+          context.drawImage(bitmaps[i], strips[i].left, strips[i].top);
+          bitmaps[i].close();
+        }
+
+        frameShown(shows);
+      } catch (e) {
+        console.warn('fluno: a frame could not be drawn', e);
+        lostBlock = true;
       }
 
-      frameShown(shows);
+      // Acknowledged whatever happened, so the game keeps sending.
       send({ t: 'ack', f: number });
       if (lostBlock) {
         // Part of the picture is stale: the game sends the next frame whole.
