@@ -8,9 +8,9 @@ using Fluno.Rendering;
 namespace Fluno.App.Play;
 
 /// <summary>
-/// The game for <c>fluno play</c>, on a thread of its own: 60 frames a second of real time, the
-/// page's input fed in at each frame's start, finished frames, sounds and vibrations handed to the
-/// player's connection. Everything the game touches is touched on this thread only; other threads
+/// The game for <c>fluno play</c>, on a thread of its own: 60 frames a second of real time (input
+/// that arrives between frames starts the next one early), the page's input fed in at each frame's
+/// start, finished frames, sounds and vibrations handed to the player's connection. Everything the game touches is touched on this thread only; other threads
 /// talk to it through <see cref="Post"/>, <see cref="Join"/>, <see cref="Leave"/> and <see cref="Stop"/>.
 /// The game does not advance while no page is open or the page is hidden (a device pauses a
 /// backgrounded app the same way).
