@@ -8,8 +8,11 @@ public static class GardenEffects
 
     static GardenEffects() => StaticState.Register(static () => LastFloatingText = "");
 
-    /// <summary>A rising reward label at <paramref name="position"/>; drawn once the floating-text effect exists.</summary>
-    public static void ShowFloatingText(string text, Vector3 position, Transform? parent)
+    /// <summary>The text id of the hint shown when a rewarded video is not ready yet.</summary>
+    public const string LoadingHintId = "Hint_Loading";
+
+    /// <summary>A reward label at <paramref name="position"/>, rising unless told not to; drawn once the floating-text effect exists.</summary>
+    public static void ShowFloatingText(string text, Vector3 position, Transform? parent, bool rise = true)
     {
         LastFloatingText = text;
         if (GardenController.IsCatchingUp)
@@ -24,7 +27,7 @@ public static class GardenEffects
         }
 
         var label = SceneObject.Instantiate(template.SceneObject, position, template.Transform.Rotation, parent).GetComponent<FloatingText>();
-        label?.SetText(text, false, true);
+        label?.SetText(text, false, rise);
     }
 
     /// <summary>True when the popup's object is open.</summary>

@@ -9,7 +9,7 @@ namespace Fluno.Screens;
 public partial class UI_ChestReward : UI_Popup
 {
     public const string OpeningChestState = "Opening Chest";
-    public const string CollectedChestPlacement = "Collected_Chest";
+    public const string CollectedChestPlacement = AdPlacements.CollectedChest;
     public const string NewIngredientBannerId = "Reward_NewIngredient";
     public const string NewLandBannerId = "Reward_NewLand";
 
