@@ -70,7 +70,7 @@ public sealed class GardenEggTests
         egg.Claim();
 
         Assert.Contains(fixture.Host.Services.Breadcrumbs.Texts(), static t => t == GardenSuperCreatureEgg.ClaimCrumb + "False");
-        Assert.Equal(Localization.GetString(GardenEffects.LoadingHintId), GardenEffects.LastFloatingText);
+        Assert.Equal(GardenOffers.LoadingHint, GardenEffects.LastFloatingText);
         Assert.False(egg.data.isBeingWatched);
         Assert.DoesNotContain(ads.Requests, static r => r.Placement == GardenSuperCreatureEgg.ClaimPlacement);
     }

@@ -1,6 +1,4 @@
 using System.Globalization;
-using Fluno.Sdk;
-
 namespace Fluno.Garden;
 
 /// <summary>
@@ -46,21 +44,15 @@ public class GardenSuperCreatureEgg : RecordPoint<GardenSuperCreatureEgg.EggData
     /// <summary>A tap on the egg: a rewarded video that hatches it, or the loading hint when none is ready.</summary>
     public void Claim()
     {
-        var ready = NBPRewardedAds.IsReady;
-        NBPCrashReporting.LeaveBreadcrumb(ClaimCrumb + (ready ? "True" : "False"));
-        if (!ready)
-        {
-            GardenEffects.ShowFloatingText(Localization.GetString(GardenEffects.LoadingHintId), Transform.Position + Vector3.UnitY, controller?.Transform, rise: false);
-            return;
-        }
-
         if (data.isBeingWatched)
         {
             return;
         }
 
-        data.isBeingWatched = true;
-        GameManager.ShowRV(ClaimPlacement, Hatch);
+        if (OfferVideo(nameof(GardenSuperCreatureEgg), nameof(Claim), ClaimPlacement, Hatch) == VideoOffer.Shown)
+        {
+            data.isBeingWatched = true;
+        }
     }
 
     protected override void OnCreate()
