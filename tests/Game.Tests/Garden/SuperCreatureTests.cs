@@ -165,4 +165,22 @@ public sealed class SuperCreatureTests
         Assert.Equal(at, creature.Transform.Position);
         Assert.True(fixture.Host.RunUntil(() => c.superCreatures.Count == 0, 11));
     }
+
+    [Fact]
+    public void AWalkingSuperCreatureAndACountingEgg_AllocateNothingPerFrame()
+    {
+        var fixture = new GardenFixture(clockFollowsFrames: true);
+        var c = Enter(fixture, GardenFixture.Grid(30, 3, (29, 1, GardenShrub.ShrubType.Rock_01, true)));
+        var creature = Hatch(fixture, c, new Vector2Int(0, 1));
+        c.AddGardenPOI(c.GetDefaultBaseData(new Vector2Int(1, 0), GardenGrid.CellType.Egg, Vector2Int.One, -1f,
+            RecordJson.ToJson(new GardenSuperCreatureEgg.EggData { endTimeTick = WallClock.Now.AddSeconds(25).Ticks })));
+        Assert.True(fixture.Host.RunUntil(() => creature.data.state == GardenSuperCreature.CreatureState.Moving, 3));
+        fixture.Host.RunFor(2);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        fixture.Host.Step(180);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(GardenSuperCreature.CreatureState.Moving, creature.data.state);
+    }
 }

@@ -118,6 +118,26 @@ public class GardenSuperCreatureEgg : RecordPoint<GardenSuperCreatureEgg.EggData
         }
 
         shownSeconds = seconds;
-        label.Text = (seconds / 60).ToString("00", CultureInfo.InvariantCulture) + ":" + (seconds % 60).ToString("00", CultureInfo.InvariantCulture);
+        label.Text = CountdownText(seconds);
+    }
+
+    /// <summary>"mm:ss"; the texts of an egg's own lifetime are made once, with the first egg.</summary>
+    private static string CountdownText(int seconds) =>
+        seconds >= 0 && seconds < s_countdownTexts.Length ? s_countdownTexts[seconds] : Format(seconds);
+
+    private static string Format(int seconds) =>
+        (seconds / 60).ToString("00", CultureInfo.InvariantCulture) + ":" + (seconds % 60).ToString("00", CultureInfo.InvariantCulture);
+
+    private static readonly string[] s_countdownTexts = MakeCountdownTexts();
+
+    private static string[] MakeCountdownTexts()
+    {
+        var texts = new string[LifetimeSeconds + 1];
+        for (var i = 0; i < texts.Length; i++)
+        {
+            texts[i] = Format(i);
+        }
+
+        return texts;
     }
 }
