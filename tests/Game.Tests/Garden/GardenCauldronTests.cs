@@ -1,3 +1,4 @@
+using System.Numerics;
 using Fluno.App;
 using Fluno.Brewing;
 using Fluno.Engine;
@@ -125,5 +126,36 @@ public sealed class GardenCauldronTests(ITestOutputHelper output) : IDisposable
         Assert.NotNull(back);
         Assert.Equal(1, back!.flunoData.tier);
         Assert.Null(garden.GetComponentInChildren<GardenCauldron>()!.clickArrow);
+    }
+
+    [Fact]
+    public void AStandInCauldron_StartsTheMergeLevelOnAPressOnIt_WhateverIsSaved()
+    {
+        var host = BotLevels.StartedUp(_saves.Root, static () => { });
+        var garden = GardenController.Instance!;
+        garden.Show();
+        host.Step();
+        var cam = Camera.Main!;
+        var standIn = new SceneObject("StandInCauldron");
+        standIn.Transform.Position = cam.Transform.Position + cam.Transform.Forward * 10f;
+        standIn.AddComponent<BoxCollider>().size = new Vector3(3f, 3f, 3f);
+        standIn.AddComponent<Temporary_GardenCauldron>();
+        host.Step();
+        var level = Level.current;
+
+        // A press beside it does nothing; a press on it leaves the garden for the merge level.
+        host.Pointer.Down(5f, 5f);
+        host.Step();
+        host.Pointer.Up(5f, 5f);
+        host.Step();
+        Assert.True(garden.SceneObject.ActiveSelf);
+
+        var at = cam.WorldToScreenPoint(standIn.Transform.Position);
+        host.Pointer.Down(at.X, at.Y);
+        host.Step();
+        host.Pointer.Up(at.X, at.Y);
+        host.Step();
+        Assert.False(garden.SceneObject.ActiveSelf);
+        Assert.True(Level.current is { isFlunoMergeLevel: true } && !ReferenceEquals(level, Level.current));
     }
 }
