@@ -40,6 +40,9 @@ public partial class UI_ChestReward : UI_Popup
     // The reveal waiting for the chest to open; stopped when the popup hides or a new reward comes.
     private Routine? reveal;
 
+    // Set by Collect or Main menu until the popup shows again.
+    private bool leaving;
+
     /// <summary>
     /// Opens the chest on the ingredients <paramref name="prizeIngredients"/>. With no prize nothing
     /// opens and the popup stays closed; the cauldron and crystals are kept, not shown.
@@ -97,6 +100,12 @@ public partial class UI_ChestReward : UI_Popup
     public void MainMenu() => Leave(toMainMenu: true);
 
     public override void Close(Action? onComplete) => base.Close(onComplete);
+
+    protected override void OnEnable()
+    {
+        leaving = false;
+        base.OnEnable();
+    }
 
     protected override void OnDisable()
     {
