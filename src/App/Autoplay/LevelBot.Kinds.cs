@@ -8,11 +8,21 @@ namespace Fluno.App;
 /// <summary>The gestures of the kinds beyond dropping, each through the scripted pointer.</summary>
 public sealed partial class LevelBot
 {
-    private bool PlayKind(Level level, IngredientBase pick) => pick switch
+    private bool PlayKind(Level level, IngredientBase pick)
+    {
+        if (level.groupedIngredients is { } shelf)
+        {
+            BringIntoView(shelf, pick);
+        }
+
+        return PlayGesture(level, pick);
+    }
+
+    private bool PlayGesture(Level level, IngredientBase pick) => pick switch
     {
         PourIngredient pour => Pour(level, pour),
         ScoopIngredient scoop => Scoop(level, scoop),
-        CuttingIngredient or MortarIngredient or MeltIngredient => PlayAtTable(level, pick),
+        CuttingIngredient or MortarIngredient or MeltIngredient or GrateIngredient => PlayAtTable(level, pick),
         _ => false,
     };
 
@@ -37,6 +47,7 @@ public sealed partial class LevelBot
         }
 
         Trace.Add("grabbed " + pick.Name);
+        Played(pick);
         return true;
     }
 

@@ -184,6 +184,16 @@ public sealed partial class LevelBot
             return PlayKind(level, preferred);
         }
 
+        if (TryNewKind(shelf, out var fresh))
+        {
+            return true;
+        }
+
+        if (fresh is not null && fresh is not DropIngredient)
+        {
+            return PlayKind(level, fresh);
+        }
+
         if (PreferKind is not null)
         {
             foreach (var copy in shelf.ingredients)
@@ -204,7 +214,7 @@ public sealed partial class LevelBot
             }
         }
 
-        var pick = choices.Count == 0 ? null : choices[PickOffset % choices.Count];
+        var pick = fresh as DropIngredient ?? (choices.Count == 0 ? null : choices[PickOffset % choices.Count]);
 
         if (pick is null)
         {
@@ -212,6 +222,7 @@ public sealed partial class LevelBot
             return false;
         }
 
+        BringIntoView(shelf, pick);
         var cam = Camera.Main!;
         var start = Screen2(cam.WorldToScreenPoint(pick.Transform.Position));
         _host.Pointer.Down(start.X, start.Y);
@@ -233,6 +244,7 @@ public sealed partial class LevelBot
         }
 
         Trace.Add("grabbed " + pick.Name);
+        Played(pick);
         var pointer = Input.PointerPosition;
         RayCastUtil.YPlaneRaycast(cam.ScreenPointToRay(pointer), out var planeHit);
         var centre = level.liquid!.Transform.Position;
