@@ -96,4 +96,39 @@ public sealed class GratingBotTests : IDisposable
         Assert.All(flakeObjects, static o => Assert.False(o.Exists(), "the flakes went with the stir or died out"));
         Assert.Contains(HapticPattern.LightImpact, host.Haptics.Triggers.Skip(hapticsBefore).Select(static t => t.Pattern));
     }
+
+    /// <summary>One rub from a press: only the travel left after the flick cap and the grater's bounds grates.</summary>
+    [Theory]
+    [InlineData(0f, 0f, 0.02f, 0f, 0.3f)]
+    [InlineData(0f, 0f, 0.2f, 0f, 0.75f)]
+    [InlineData(0f, 0f, 0.03f, 0.04f, 0.75f)]
+    [InlineData(3f, 0f, 0.02f, 0f, 0f)]
+    [InlineData(2.9f, 0f, 0.02f, 0f, 0.1f)]
+    [InlineData(0f, 0.5f, 0f, 0.1f, 0.5f)]
+    [InlineData(-3f, -1f, -0.01f, -0.01f, 0f)]
+    public void ARub_CountsTheCappedTravelInsideTheBounds_AndThePressFrameMovesNothing(float x, float z, float dx, float dy, float rubbed)
+    {
+        using var f = new LevelFixture();
+        var template = LevelAssets.GetIngredient("BullHornShavings") as GrateIngredient;
+        Assert.NotNull(template);
+        var grate = SceneObject.Instantiate(template!.SceneObject, f.LiquidCentre + new Vector3(0f, 6f, 0f), Quaternion.Identity).GetComponent<GrateIngredient>()!;
+        f.Host.Step();
+        grate.actualLp = new Vector3(x, 0.5f, z);
+        grate.wantedLp = grate.actualLp;
+        grate.grateState = GrateIngredient.GrateState.Grating;
+        grate.Enabled = true;
+
+        var h = Screen.Height;
+        var at = new Vector2(Screen.Width * 0.5f, h * 0.5f);
+        f.Host.Pointer.Down(at.X, at.Y);
+        f.Host.Step();
+        Assert.Equal((0f, new Vector3(x, 0.5f, z)), (grate.progress, grate.actualLp));
+
+        f.Host.Pointer.MoveTo(at.X + dx * h, at.Y + dy * h);
+        f.Host.Step();
+        Assert.Equal(GrateIngredient.ProgressPerUnit * rubbed, grate.progress, tolerance: 1e-6f);
+        var tremble = grate.wantedLp - grate.actualLp;
+        Assert.True(MathF.Abs(grate.wantedLp.X) <= GrateIngredient.HalfWidth && MathF.Abs(grate.wantedLp.Z) <= GrateIngredient.HalfDepth);
+        Assert.True(tremble.Length() <= MathF.Min(1f, rubbed) + 1e-4f, $"trembled {tremble.Length():0.000}");
+    }
 }
