@@ -23,7 +23,7 @@ public static class AutoplayCommand
 
     public static readonly CommandOption All = new("--all", null, "play every level of the funnel once (instead of --levels)");
 
-    public static readonly CommandOption Shots = new("--shots", "DIR", "render and write the shelf, a stir, the wand step and the end screen of each level there");
+    public static readonly CommandOption Shots = new("--shots", "DIR", "render and write the shelf, a stir, the wand step and the end screen of each level there, and each kind of ingredient mid-gesture once");
 
     public static Command Definition { get; } = new(
         Name,
@@ -207,11 +207,30 @@ public static class AutoplayCommand
                 Take(levelNumber, "wand");
             }
 
+            if (GroupedIngredients.grabbedIngredient is { } held && MidGesture(held))
+            {
+                TakeOnce("level-" + LevelBot.KindOf(held).ToLowerInvariant() + ".png");
+            }
+
         }
 
-        public void Take(int levelNumber, string moment)
+        public void Take(int levelNumber, string moment) =>
+            TakeOnce(string.Create(CultureInfo.InvariantCulture, $"level{levelNumber:00}_{moment}.png"));
+
+        /// <summary>Halfway through each kind's gesture, with the finger on the screen.</summary>
+        private static bool MidGesture(IngredientBase held) => held switch
         {
-            var name = string.Create(CultureInfo.InvariantCulture, $"level{levelNumber:00}_{moment}.png");
+            CuttingIngredient c => c.cutCount == 3,
+            MortarIngredient m => m.mortarState == MortarIngredient.MortarState.Mortar && m.isPressing && m.progress > 0.5f,
+            MeltIngredient m => m.Enabled && Input.PointerHeld && m.progress > 0.5f,
+            PourIngredient p => !p.donePouring && p.pourPs is { particleHits: > 35 },
+            GrateIngredient g => g.Enabled && g.progress > 0.5f,
+            ScoopIngredient s => s.scoopState == ScoopIngredient.ScoopState.Scoop && s.scoopProgress > 0.5f,
+            _ => false,
+        };
+
+        private void TakeOnce(string name)
+        {
             if (_taken.Add(name))
             {
                 File.WriteAllBytes(Path.Combine(_folder, name), _renderer.EncodeFrame(FrameFormat.Png));

@@ -162,7 +162,7 @@ public sealed class TableKindsBotTests : IDisposable
 
             if (melt!.Enabled && melt.meltState == MeltIngredient.MeltState.Melt)
             {
-                lowest = MathF.Min(lowest, melt.rb!.Position.Y);
+                lowest = MathF.Min(lowest, melt.rb!.Position.Y - Level.current!.ingredientAnimation!.GetAnchor(IngredientAnimation.IngredientPosition.TablePosition)!.Position.Y);
                 if (!Input.PointerHeld && melt.progress > 0f)
                 {
                     releasedFrames++;
@@ -183,7 +183,7 @@ public sealed class TableKindsBotTests : IDisposable
         Assert.True(played);
         Assert.True(releasedFrames > 10, "the bot let go once mid-melt");
         Assert.Equal(0, pressingAfterRelease);
-        Assert.InRange(lowest, MeltIngredient.MinHeight, 3f);
+        Assert.InRange(lowest, MeltIngredient.MinHeight, MeltIngredient.FullHeatHeight);
         Assert.True(streamed, "the melt poured");
         Assert.InRange(shelfGap, 0f, 0.01f);
         Assert.Contains("FrostWax", Level.current!.addedIngredients);
