@@ -224,7 +224,7 @@ public static class AutoplayCommand
             MortarIngredient m => m.mortarState == MortarIngredient.MortarState.Mortar && m.isPressing && m.progress > 0.5f,
             MeltIngredient m => m.Enabled && Input.PointerHeld && m.progress > 0.5f,
             PourIngredient p => !p.donePouring && p.pourPs is { particleHits: > 35 },
-            GrateIngredient g => g.Enabled && g.progress > 0.5f,
+            GrateIngredient g => g.Enabled && g.progress > 0.5f && g.gratingPfx is { ParticleCount: > 20 },
             ScoopIngredient s => s.scoopState == ScoopIngredient.ScoopState.Scoop && s.scoopProgress > 0.5f,
             _ => false,
         };

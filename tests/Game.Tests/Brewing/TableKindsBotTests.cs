@@ -13,6 +13,9 @@ public sealed class TableKindsBotTests : IDisposable
     /// <summary>Inner radius of the pot's liquid.</summary>
     private const float PotRadius = 3.2f;
 
+    /// <summary>Inner radius of the mortar's bowl, up to its walls.</summary>
+    private const float BowlRadius = 1.6f;
+
     private readonly ITestOutputHelper _out;
     private readonly TempDataFolder _saves = new();
 
@@ -111,7 +114,7 @@ public sealed class TableKindsBotTests : IDisposable
                 {
                     var o = piece.Transform.Position - bowl;
                     var across = new System.Numerics.Vector2(o.X, o.Z).Length();
-                    worstEscape = MathF.Max(worstEscape, MathF.Max(across - 1f, MathF.Max(o.Y - 1.3f, -0.2f - o.Y)));
+                    worstEscape = MathF.Max(worstEscape, MathF.Max(across - BowlRadius, MathF.Max(o.Y - 1.3f, -0.2f - o.Y)));
                 }
             }
 
