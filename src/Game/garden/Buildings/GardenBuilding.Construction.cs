@@ -106,6 +106,9 @@ public partial class GardenBuilding
         foreach (var poi in GetMultiCells())
         {
             poi.baseData.ExecuteComplete();
+
+            // Finished by a video or a skip, a creature may still be on its way: there is nothing left to build.
+            poi.baseData.isReadyToExecute = false;
         }
 
         Log.Info("Multicell execute complete!!");

@@ -137,28 +137,36 @@ public partial class GardenBuilding
         }
     }
 
-    /// <summary>Runs the slots' processes by the clock; a process finished while away completes on the first frame.</summary>
+    /// <summary>
+    /// Runs the slots' processes by the clock; a process finished while away completes on the
+    /// first frame. The slots share one canvas: it is hidden only once every slot is free, so a
+    /// free slot never hides another's collect offer or countdown.
+    /// </summary>
     protected override void OnFrame()
     {
         var slots = data.flunosInBuilding;
+        var anyInUse = false;
         for (var i = 0; i < slots.Count; i++)
         {
             var slot = slots[i];
             switch (slot.state)
             {
                 case ProcessState.ReadyToClaim:
+                    anyInUse = true;
                     break;
                 case ProcessState.Processing:
+                    anyInUse = true;
                     Process(slot);
                     break;
                 default:
-                    if (!slot.isDelayed)
-                    {
-                        buildingCanvas?.Hide();
-                    }
-
+                    anyInUse |= slot.isDelayed;
                     break;
             }
+        }
+
+        if (slots.Count > 0 && !anyInUse)
+        {
+            buildingCanvas?.Hide();
         }
     }
 
