@@ -1,5 +1,7 @@
 using System.Numerics;
 using Fluno.Engine;
+using Fluno.Foundations;
+using Fluno.Screens;
 using Fluno.Garden;
 using Fluno.Shell;
 
@@ -174,6 +176,10 @@ public sealed class BuildingTests : IDisposable
         Assert.True(building.hasArrow);
         Assert.NotEqual(GardenFluno.FlunoState.InBuilding, c.FindFluno(building.data.flunosInBuilding[0].flunoId)?.flunoData.flunoState ?? GardenFluno.FlunoState.Idle);
         Assert.Equal(-1, building.data.flunosInBuilding[0].flunoId);
+
+        // Collected, cooled down, and taken again by a creature looking for work.
+        Assert.True(building.TryClaimSlot());
+        Assert.True(fixture.Host.RunUntil(() => building.data.flunosInBuilding[0].state == GardenBuilding.ProcessState.Processing, 40));
     }
 
     [Theory]
@@ -247,7 +253,7 @@ public sealed class BuildingTests : IDisposable
 
         Assert.True(GameManager.isShowingInterstitial);
         Assert.True(PlayerData.IsIngredientUnlocked("SunPowder"));
-        Assert.False(Log.Contains(LogLevel.Info, "UI_BuildingProcessReward.Show"));
+        Assert.False(GardenEffects.IsPopupOpen(CanvasController.Popups.BuildingProcessReward));
 
         // Killed mid-ad: the next start reads what is on disk.
         var next = new GardenFixture(_saves, fixture.Clock.Now);
@@ -271,7 +277,8 @@ public sealed class BuildingTests : IDisposable
         building.TryClaimSlot();
         Assert.True(fixture.Host.RunUntil(() => !GameManager.isShowingInterstitial, 5));
 
-        Assert.True(Log.Contains(LogLevel.Info, "UI_BuildingProcessReward.Show(SunPowder)"));
+        Assert.True(GardenEffects.IsPopupOpen(CanvasController.Popups.BuildingProcessReward));
+        Assert.Equal("SunPowder", CanvasController.GetPopup<UI_BuildingProcessReward>()!.unlockedIngredient);
     }
 
     [Fact]

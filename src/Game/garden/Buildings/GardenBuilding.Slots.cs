@@ -159,7 +159,17 @@ public partial class GardenBuilding
                     Process(slot);
                     break;
                 default:
-                    anyInUse |= slot.isDelayed;
+                    if (slot.isDelayed)
+                    {
+                        anyInUse = true;
+                    }
+                    else if (slot.delayedUntilTick != 0)
+                    {
+                        // The cool-down just ended: the slot takes a creature again, which cached searches must learn.
+                        slot.delayedUntilTick = 0;
+                        GardenController.MarkChanged();
+                    }
+
                     break;
             }
         }
@@ -262,5 +272,6 @@ public partial class GardenBuilding
         return true;
     }
 
-    private static void ShowReward(string ingredientName) => NotBuiltYet.Skip("UI_BuildingProcessReward.Show(" + ingredientName + ")");
+    /// <summary>The reward popup; the ingredient is already the player's, so a game closed before it shows loses nothing.</summary>
+    private static void ShowReward(string ingredientName) => UI_BuildingProcessReward.Show(ingredientName);
 }
