@@ -307,7 +307,43 @@ public sealed class BuildingTests : IDisposable
     }
 
     [Fact]
-    public void AProcessEnteredWithHalfDone_CountsAsBegunHalfItsTimeAgo_AndTheBoostShortensIt()
+    public void AfterAReload_ASlotWaitingToBeCollected_ShowsTheCollectOffer_ButNoTargetArrow()
+    {
+        var fixture = new GardenFixture(_saves);
+        var (c, building) = WithBuilding(fixture, GardenBuilding.BuildingType.candyFactory);
+        Build(building);
+        building.data.flunosInBuilding[0].ProcessComplete();
+        c.SceneObject.SetActive(false);
+        fixture.Host.Quit();
+
+        var loaded = new GardenFixture(_saves).Enter();
+        var reloaded = (GardenBuilding)loaded.GetGardenPOI(Anchor)!;
+
+        Assert.True(reloaded.buildingCanvas!.IsShowingCollect);
+        Assert.False(reloaded.hasArrow);
+    }
+
+    [Theory]
+    [InlineData(false, 160)]
+    [InlineData(true, 160 / 3)]
+    public void ASlotProcess_TakesItsDuration_AndAThirdOfItWithTheDoubleSpeedBoost(bool boosted, int seconds)
+    {
+        var fixture = new GardenFixture(clockFollowsFrames: true);
+        var id = GardenFixture.SaveCreature();
+        var (c, building) = WithBuilding(fixture, GardenBuilding.BuildingType.butterflyField, id);
+        Build(building);
+        Assert.True(fixture.Host.RunUntil(() => building.data.flunosInBuilding[0].state == GardenBuilding.ProcessState.Processing, 20));
+        c.grid!.increasedWorkSpeed = boosted;
+        c.grid.increaseWorkSpeedTime = fixture.Clock.Now.AddHours(1);
+        var start = fixture.Clock.Now;
+
+        Assert.True(fixture.Host.RunUntil(() => building.data.flunosInBuilding[0].state == GardenBuilding.ProcessState.ReadyToClaim, 200));
+
+        Assert.InRange((fixture.Clock.Now - start).TotalSeconds, seconds - 1.5, seconds + 1.5);
+    }
+
+    [Fact]
+    public void AProcessEnteredWithHalfDone_CountsAsBegunHalfItsTimeAgo()
     {
         _ = new GardenFixture();
         var slot = new GardenBuilding.FlunoInBuilding { processDuration = 160f, savedProgress = 0.5f };

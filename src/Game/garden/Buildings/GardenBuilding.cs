@@ -217,5 +217,11 @@ public partial class GardenBuilding : RecordPoint<GardenBuilding.BuildingData>
         buildingsToFocusOn.Remove(building);
     }
 
-    protected override void OnDestroy() => buildingsToFocusOn.Remove(this);
+    /// <summary>The markers live beside the building, under the garden: they go with it.</summary>
+    protected override void OnDestroy()
+    {
+        buildingsToFocusOn.Remove(this);
+        RemoveClickArrow();
+        RemoveArrow();
+    }
 }
