@@ -180,6 +180,9 @@ public partial class GardenBuilding
         }
     }
 
+    /// <summary>The per-frame step, for measuring it alone.</summary>
+    internal void StepForBenchmark() => OnFrame();
+
     private void Process(FlunoInBuilding slot)
     {
         if (GardenController.increasedWorkSpeed)
