@@ -130,6 +130,37 @@ public sealed class HiddenBuildingTests
         }
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void EachLayoutsBuildingSites_HaveTheFootprintOfTheBuildingTheyHide_AndAShrubPerCell(int world)
+    {
+        _ = new GardenFixture();
+        var layout = GardenGrid.FromJson(Content.Load<TextAsset>("initGridLayout" + world)!.Text)!;
+        var sites = 0;
+        foreach (var column in layout.grid)
+        {
+            foreach (var cell in column.column)
+            {
+                if (cell.cellType != GardenGrid.CellType.HiddenBuilding)
+                {
+                    continue;
+                }
+
+                var data = RecordJson.FromJson<HiddenBuilding.HiddenBuildingData>(cell.data)!;
+                Assert.Equal(cell.size.X * cell.size.Y, data.shrubTypes.Count);
+                if (data.hiddenBuildingType == HiddenBuilding.HiddenBuildingType.Building)
+                {
+                    Assert.Equal(HiddenBuilding.GetSize(data), cell.size);
+                }
+
+                sites++;
+            }
+        }
+
+        Assert.Equal(2, sites);
+    }
+
     [Fact]
     public void TappingASite_FlashesTheTappedCellsShrub_WithoutAHaptic()
     {
