@@ -6,9 +6,21 @@ using ShrubType = Fluno.Garden.GardenShrub.ShrubType;
 
 namespace Fluno.Game.Tests.Garden;
 
-public sealed class HiddenBuildingTests
+public sealed class HiddenBuildingTests : IDisposable
 {
     private static readonly Vector2Int Anchor = new(2, 2);
+    private readonly string _saves = Path.Combine(Path.GetTempPath(), "fluno-site-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(_saves, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
 
     /// <summary>A garden of empty cells with one overgrown site on the anchor, and the creatures given.</summary>
     private static (GardenController C, HiddenBuilding Site) WithSite(GardenFixture fixture, Vector2Int size, HiddenBuilding.HiddenBuildingData data, params int[] creatureIds)
@@ -61,6 +73,29 @@ public sealed class HiddenBuildingTests
         var wood = types.Sum(t => MeshAssets.GetShrubData(t)!.woodReward);
         var rocks = types.Sum(t => MeshAssets.GetShrubData(t)!.rockReward);
         Assert.Equal((rocks, wood), (PlayerData.Rocks, PlayerData.Wood));
+    }
+
+    [Fact]
+    public void ACellClearedWhileAway_IsClearedByTheCatchUp_WithItsReward()
+    {
+        var fixture = new GardenFixture(_saves, clockFollowsFrames: true);
+        var id = GardenFixture.SaveCreature();
+        var types = new List<ShrubType> { ShrubType.Trunk_01, ShrubType.Trunk_01 };
+        var (c, site) = WithSite(fixture, new Vector2Int(2, 1), new HiddenBuilding.HiddenBuildingData { shrubTypes = types }, id);
+        Assert.True(fixture.Host.RunUntil(() => c.FindFluno(id)!.flunoData.flunoState == GardenFluno.FlunoState.ExecutingPOI, 20));
+        var worked = c.FindFluno(id)!.flunoData.poiPosition;
+        var wood = PlayerData.Wood;
+        c.SceneObject.SetActive(false);
+        var now = fixture.Clock.Now;
+        fixture.Host.Quit();
+
+        var next = new GardenFixture(_saves, now.AddSeconds(60));
+        var loaded = next.Enter();
+
+        Assert.True(loaded.grid!.GetCell(worked)!.isExecuteCompleted);
+        Assert.Equal(wood + MeshAssets.GetShrubData(ShrubType.Trunk_01)!.woodReward, PlayerData.Wood);
+        Assert.True(loaded.GetGardenPOI(worked)!.isWalkable);
+        _ = site;
     }
 
     [Theory]
