@@ -30,12 +30,13 @@ public sealed class PurchasePopupTests
         Assert.Equal("<sprite=1>" + record.rockCost, popup.rockPrice!.Text);
         Assert.Equal("<sprite=0>" + record.woodCost, popup.woodPrice!.Text);
         Assert.Equal("Build Candy Factory", popup.title!.Text);
-        var buy = ButtonOf(popup, "BuyButton");
+        screens.Settle();
+        var buy = ButtonOf(popup, "BuyButton").SceneObject;
 
-        buy.Press();
+        screens.Tap(buy);
         PlayerData.Rocks += record.rockCost;
         PlayerData.Wood += record.woodCost;
-        buy.Press();
+        screens.Tap(buy);
 
         Assert.Equal(pays ? 1 : 0, confirmed);
         Assert.Equal(pays ? (record.rockCost, record.woodCost) : (2 * record.rockCost + rockDelta, 2 * record.woodCost + woodDelta), (PlayerData.Rocks, PlayerData.Wood));
@@ -49,7 +50,7 @@ public sealed class PurchasePopupTests
     [InlineData(true, 999, false)]
     public void TheIngredientPopup_SellsALockedIngredientForItsPrice_OnceOnly(bool unlocked, int crystals, bool interactable)
     {
-        _ = new ScreenHost();
+        var screens = new ScreenHost();
         const string name = "LionMane";
         var price = LevelAssets.GetIngredient(name)!.crystalPurchasePrice;
         Assert.Equal(25, price);
@@ -67,8 +68,15 @@ public sealed class PurchasePopupTests
 
         Assert.Equal(interactable, popup.btn!.Interactable);
         Assert.Equal("25 <<sprite=0>", popup.text!.Text);
-        popup.btn.Press();
-        popup.btn.Press();
+        screens.Settle();
+        screens.Tap(popup.btn.SceneObject);
+
+        // A second tap, with the price at hand again, pays nothing more.
+        var afterFirst = PlayerData.ManaCrystals;
+        PlayerData.ManaCrystals += price;
+        screens.Tap(popup.btn.SceneObject);
+        PlayerData.ManaCrystals -= price;
+        Assert.Equal(afterFirst, PlayerData.ManaCrystals);
 
         Assert.Equal(interactable ? 1 : 0, bought);
         Assert.Equal(interactable ? 0 : crystals, PlayerData.ManaCrystals);
@@ -80,7 +88,7 @@ public sealed class PurchasePopupTests
     [Fact]
     public void TheOverview_ListsTheUnlockableIngredients_MarksUnlockedOnes_AndShrinksWithTheCatalogue()
     {
-        _ = new ScreenHost();
+        var screens = new ScreenHost();
         var unlockable = LevelAssets.Instance!.ingredients.Where(i => i.Exists() && i.isUnlockable).Select(i => i!.Name).ToList();
         PlayerData.UnlockIngredient(unlockable[0], false, -1);
 
@@ -93,7 +101,8 @@ public sealed class PurchasePopupTests
         Assert.False(overview.elementTemplate!.SceneObject.ActiveSelf);
 
         // Choosing a locked one offers it for crystals.
-        overview.overviewElements[1].btn!.Press();
+        screens.Settle();
+        screens.Tap(overview.overviewElements[1].btn!.SceneObject);
         Assert.Equal(unlockable[1], CanvasController.GetPopup<UI_IngredientPurchase>()!.ingredientName);
 
         LevelAssets.GetIngredient(unlockable[^1])!.isUnlockable = false;
