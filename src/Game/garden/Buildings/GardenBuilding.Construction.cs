@@ -39,12 +39,7 @@ public partial class GardenBuilding
         RemoveClickArrow();
         RemoveArrow();
         GardenController.MarkChanged();
-        if (MeshAssets.Instance?.buyBuildingPfx is { } pfx && pfx.Exists())
-        {
-            var fx = SceneObject.Instantiate(pfx.SceneObject, centerPosition, pfx.Transform.Rotation, controller?.Transform);
-            fx.SetActive(true);
-            fx.GetComponent<ParticleSystem>()?.Play();
-        }
+        GardenEffects.PlayEffectOnce(MeshAssets.Instance?.buyBuildingPfx, centerPosition, controller?.Transform);
 
         if (controller?.GetFlunoForTapCommand(this) is { } fluno)
         {

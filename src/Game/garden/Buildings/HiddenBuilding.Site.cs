@@ -181,7 +181,7 @@ public partial class HiddenBuilding
         }
 
         SetBluePrintMesh(cellPos);
-        PlayDestroyEffect(grid.GridPosToWorld(cellPos));
+        GardenEffects.PlayEffectOnce(destroyFX, grid.GridPosToWorld(cellPos), c.Transform);
         ShowExecuteCompleteIntersitial(ClearedBushPlacement, static () => { });
         GardenController.MarkWalkableChanged();
 
@@ -208,25 +208,6 @@ public partial class HiddenBuilding
                 c.AddBuildingPOI(anchor, hidden.buildingType, true);
                 break;
         }
-    }
-
-    private void PlayDestroyEffect(Vector3 point)
-    {
-        if (GardenController.IsCatchingUp || !destroyFX.Exists())
-        {
-            return;
-        }
-
-        var fx = SceneObject.Instantiate(destroyFX.SceneObject, point, destroyFX.Transform.Rotation, controller?.Transform);
-        fx.SetActive(true);
-        fx.GetComponent<ParticleSystem>()?.Play();
-        RoutineHelper.DelayedCall(2f, () =>
-        {
-            if (fx.Exists())
-            {
-                SceneObject.Destroy(fx);
-            }
-        });
     }
 
     /// <summary>The anchor's shrub punches and flashes; sites give no haptic.</summary>
