@@ -44,6 +44,29 @@ public sealed class PurchasePopupTests
         Assert.True(screens.Host.RunUntil(() => !popup.SceneObject.ActiveSelf, 3));
     }
 
+    [Fact]
+    public void OfferingABuilding_OpensTheGardenAndItsPopup_AndBuyingItSendsItToConstruction()
+    {
+        var screens = new ScreenHost();
+        var garden = GardenController.Instance!;
+        Assert.False(GardenBuilding.OfferPurchase());
+        Assert.True(garden.IsActiveAndEnabled);
+        var building = (GardenBuilding)garden.AddBuildingPOI(new Vector2Int(3, 2), GardenBuilding.BuildingType.mushroomGarden, true)!;
+        var record = MeshAssets.GetBuildingData(GardenBuilding.BuildingType.mushroomGarden)!;
+
+        Assert.True(GardenBuilding.OfferPurchase());
+        var popup = CanvasController.GetPopup<UI_PurchaseBuilding>()!;
+        screens.Settle();
+        PlayerData.Rocks = record.rockCost;
+        PlayerData.Wood = record.woodCost;
+        Assert.Equal(GardenBuilding.BuildingType.mushroomGarden, UI_PurchaseBuilding.building!.buildingType);
+        screens.Tap(ButtonOf(popup, "BuyButton").SceneObject);
+
+        Assert.True(building.data.purchased);
+        Assert.True(building.baseData.isReadyToExecute);
+        Assert.Equal((0, 0), (PlayerData.Rocks, PlayerData.Wood));
+    }
+
     [Theory]
     [InlineData(false, 25, true)]
     [InlineData(false, 24, false)]

@@ -154,15 +154,20 @@ public partial class GardenBuilding
     }
 
     /// <summary>
-    /// Offers the first building not bought yet in the open garden in the purchase popup, which
-    /// takes the price itself; false when there is none.
+    /// Offers the first building not bought yet in the garden (opened for it when closed) in the
+    /// purchase popup, which takes the price itself; false when there is none.
     /// </summary>
     public static bool OfferPurchase()
     {
         var c = GardenController.Instance;
-        if (c is null || !c.IsActiveAndEnabled)
+        if (c is null)
         {
             return false;
+        }
+
+        if (!c.IsActiveAndEnabled)
+        {
+            c.Show();
         }
 
         foreach (var building in c.SceneObject.GetComponentsInChildren<GardenBuilding>())
