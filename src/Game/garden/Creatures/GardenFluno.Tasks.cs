@@ -51,10 +51,10 @@ public partial class GardenFluno
         ActivateIdleFluno();
     }
 
-    /// <summary>Buildings take creatures once buildings are built; until then none has a free slot.</summary>
+    /// <summary>Walks to a building with a free slot, keeping the slot on setting out and entering it on arrival.</summary>
     public bool GoToBuilding(GardenPOI building)
     {
-        if (flunoData.flunoState == FlunoState.WalkingToBuilding || !GardenController.HasEmptyFlunoSlot(building))
+        if (flunoData.flunoState == FlunoState.WalkingToBuilding || building is not GardenBuilding target || !target.HasEmptyFlunoSlot())
         {
             return false;
         }
@@ -62,9 +62,33 @@ public partial class GardenFluno
         var cell = building.baseData.gridPosition;
         return GoToGridPosition(cell, () =>
         {
+            target.ReserveSlot(this);
             flunoData.buildingPosition = cell;
             SetState(FlunoState.WalkingToBuilding);
-        }, () => SetIdle());
+        }, () =>
+        {
+            if (target.IsGone || target.FlunoEnterBuilding(this) is not { } slot)
+            {
+                SetIdle();
+                return;
+            }
+
+            EnterBuilding(slot);
+        });
+    }
+
+    /// <summary>Takes the slot: its animation, state InBuilding, and a seat on the slot's pivot.</summary>
+    public void EnterBuilding(BuildingMesh.FlunoSlot slot)
+    {
+        StopWalk();
+        SetAnimation(slot.animationName.ToString());
+        SetState(FlunoState.InBuilding);
+        if (slot.transform is { } pivot)
+        {
+            Transform.SetParent(pivot, worldPositionStays: false);
+            Transform.LocalPosition = Vector3.Zero;
+            Transform.LocalRotation = Quaternion.Identity;
+        }
     }
 
     public bool GoToPOI(GardenPOI point)
@@ -146,13 +170,7 @@ public partial class GardenFluno
 
             var from = i == 0 ? startPoint : grid.GridPosToWorld(path[i]);
             var to = grid.GridPosToWorld(path[i + 1]);
-            var t = Mathx.Clamp01(d / seg);
-            Transform.Position = new Vector3(from.X + (to.X - from.X) * t, grid.worldOffset.Y + zeroY, from.Z + (to.Z - from.Z) * t);
-            var flat = new Vector3(to.X - from.X, 0f, to.Z - from.Z);
-            if (flat.LengthSquared() > 0f)
-            {
-                wantedRotation = Rotation.LookRotation(flat);
-            }
+            GardenWalk.Place(Transform, grid, from, to, Mathx.Clamp01(d / seg), zeroY, ref wantedRotation);
 
             return true;
         }

@@ -16,8 +16,10 @@ public partial class LevelAssets
     public GardenGemRock? portalGemPOI;
     public GardenCauldron? cauldronPOI;
     public GardenSuperCreatureEgg? eggPOI;
+    public GardenEggCanvas? gardenEggCanvas;
     public GardenProgressBar? gardenProgressBar;
     public ArrowObject? clickArrow;
+    public GardenBuildingCanvas? buildingCanvas;
 
     /// <summary>Garden rewards and the not-ready hint of rewarded videos.</summary>
     public FloatingText? floatingText;
