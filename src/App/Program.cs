@@ -7,6 +7,8 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        StartupHeap.Reserve();
+
         // Images in content decode through the rendering layer's codec.
         Fluno.Rendering.SkiaImageCodec.Install();
         return new Cli(Commands).Run(args, Console.Out, Console.Error);

@@ -112,7 +112,7 @@ public sealed class PurchasePopupTests
     public void TheOverview_ListsTheUnlockableIngredients_MarksUnlockedOnes_AndShrinksWithTheCatalogue()
     {
         var screens = new ScreenHost();
-        var unlockable = LevelAssets.Instance!.ingredients.Where(i => i.Exists() && i.isUnlockable).Select(i => i!.Name).ToList();
+        var unlockable = LevelAssets.Instance!.AllIngredients().Where(i => i.Exists() && i.isUnlockable).Select(i => i!.Name).ToList();
         PlayerData.UnlockIngredient(unlockable[0], false, -1);
 
         CanvasController.Open(Popups.IngredientsOverview);

@@ -12,7 +12,7 @@ public class UI_IngredientsOverview : UI_Popup
     {
         base.OnEnable();
         _unlockable.Clear();
-        foreach (var ingredient in LevelAssets.Instance?.ingredients ?? new List<IngredientBase?>())
+        foreach (var ingredient in LevelAssets.Instance?.AllIngredients() ?? new List<IngredientBase?>())
         {
             if (ingredient.Exists() && ingredient.isUnlockable)
             {

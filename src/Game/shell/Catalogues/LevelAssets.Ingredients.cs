@@ -4,8 +4,26 @@ public partial class LevelAssets
 {
     private const string OldVariantSuffix = "_old";
 
-    // Built on first lookup after each reload; the first template of a name wins.
+    // Built on first lookup after each reload: the first path of each file name, and the templates
+    // looked up so far by name. The full index stands in only when a template breaks the naming rule.
+    private Dictionary<string, string>? _ingredientPathsByName;
     private Dictionary<string, IngredientBase>? _ingredientsByName;
+    private Dictionary<string, IngredientBase>? _ingredientsByTemplateName;
+
+    /// <summary>
+    /// Every ingredient template in catalogue order, loading those not loaded yet; null where a
+    /// path names no ingredient template.
+    /// </summary>
+    public List<IngredientBase?> AllIngredients()
+    {
+        var all = new List<IngredientBase?>(ingredients?.Count ?? 0);
+        foreach (var path in ingredients ?? new List<string>())
+        {
+            all.Add(LoadIngredient(path));
+        }
+
+        return all;
+    }
 
     /// <summary>
     /// The ingredient template named <paramref name="id"/>. While the current funnel's ingredient
@@ -19,13 +37,12 @@ public partial class LevelAssets
             return null;
         }
 
-        var index = assets.IngredientIndex();
-        if (CurrentFunnel?.ingredientPolish != true && index.TryGetValue(id + OldVariantSuffix, out var old))
+        if (CurrentFunnel?.ingredientPolish != true && assets.FindIngredient(id + OldVariantSuffix) is { } old)
         {
             return old;
         }
 
-        return index.TryGetValue(id, out var plain) ? plain : null;
+        return assets.FindIngredient(id);
     }
 
     /// <summary>The group whose name equals <paramref name="id"/> exactly, or null.</summary>
@@ -76,26 +93,83 @@ public partial class LevelAssets
         return null;
     }
 
-    private Dictionary<string, IngredientBase> IngredientIndex()
+    private static IngredientBase? LoadIngredient(string? path) =>
+        string.IsNullOrEmpty(path) ? null : Content.Load<IngredientBase>(path);
+
+    private static string FileNameOf(string path) => path[(path.LastIndexOf('/') + 1)..];
+
+    private void ForgetIngredientLookups()
     {
-        if (_ingredientsByName is not null)
+        _ingredientPathsByName = null;
+        _ingredientsByName = null;
+        _ingredientsByTemplateName = null;
+    }
+
+    private IngredientBase? FindIngredient(string name)
+    {
+        if (_ingredientsByTemplateName is { } full)
         {
-            return _ingredientsByName;
+            return full.TryGetValue(name, out var indexed) ? indexed : null;
         }
 
-        var index = new Dictionary<string, IngredientBase>(StringComparer.Ordinal);
-        if (ingredients is not null)
+        var found = _ingredientsByName ??= new Dictionary<string, IngredientBase>(StringComparer.Ordinal);
+        if (found.TryGetValue(name, out var known))
         {
-            foreach (var ingredient in ingredients)
+            return known;
+        }
+
+        if (!IngredientPathsByName().TryGetValue(name, out var path))
+        {
+            return null;
+        }
+
+        var template = LoadIngredient(path);
+        if (template.Exists() && string.Equals(template.Name, name, StringComparison.Ordinal))
+        {
+            found[name] = template;
+            return template;
+        }
+
+        // A path that names nothing, or a template named unlike its file: find by template names,
+        // loading every template, as the catalogue always did.
+        Log.Error($"{nameof(LevelAssets)}: ingredient \"{path}\" is missing or not named \"{name}\"; loading every ingredient to find it");
+        full = IndexEveryIngredient();
+        return full.TryGetValue(name, out var byTemplate) ? byTemplate : null;
+    }
+
+    private Dictionary<string, string> IngredientPathsByName()
+    {
+        if (_ingredientPathsByName is { } known)
+        {
+            return known;
+        }
+
+        var paths = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var path in ingredients ?? new List<string>())
+        {
+            if (!string.IsNullOrEmpty(path))
             {
-                if (ingredient.Exists())
-                {
-                    index.TryAdd(ingredient.Name, ingredient);
-                }
+                paths.TryAdd(FileNameOf(path), path);
             }
         }
 
-        _ingredientsByName = index;
+        _ingredientPathsByName = paths;
+        return paths;
+    }
+
+    // The first template of a name wins.
+    private Dictionary<string, IngredientBase> IndexEveryIngredient()
+    {
+        var index = new Dictionary<string, IngredientBase>(StringComparer.Ordinal);
+        foreach (var ingredient in AllIngredients())
+        {
+            if (ingredient.Exists())
+            {
+                index.TryAdd(ingredient.Name, ingredient);
+            }
+        }
+
+        _ingredientsByTemplateName = index;
         return index;
     }
 }

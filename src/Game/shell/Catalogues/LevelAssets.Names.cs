@@ -48,7 +48,7 @@ public partial class LevelAssets
     private static List<string> IngredientNamesWhere(Func<IngredientBase, bool> filter)
     {
         var names = new List<string>();
-        foreach (var ingredient in Instance?.ingredients ?? new List<IngredientBase?>())
+        foreach (var ingredient in Instance?.AllIngredients() ?? new List<IngredientBase?>())
         {
             if (ingredient.Exists() && filter(ingredient))
             {

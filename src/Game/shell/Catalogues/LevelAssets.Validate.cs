@@ -11,13 +11,20 @@ public partial class LevelAssets
     {
         var problems = new List<string>();
         var bodyNames = MeshAssets.prizeBodyNames;
-        for (var i = 0; i < (ingredients?.Count ?? 0); i++)
+        var all = AllIngredients();
+        for (var i = 0; i < all.Count; i++)
         {
-            var ingredient = ingredients![i];
+            var ingredient = all[i];
             if (!ingredient.Exists())
             {
-                Report(problems, $"Missing ingredient at index {i} of {nameof(ingredients)}");
+                Report(problems, $"Missing ingredient at index {i} of {nameof(ingredients)} (\"{ingredients[i]}\")");
                 continue;
+            }
+
+            // Lookups find a template by its file's name.
+            if (!string.Equals(ingredient.Name, FileNameOf(ingredients[i]), StringComparison.Ordinal))
+            {
+                Report(problems, $"Ingredient \"{ingredients[i]}\" is named \"{ingredient.Name}\"; it must be named after its file");
             }
 
             ValidateContribution(ingredient, bodyNames, problems);

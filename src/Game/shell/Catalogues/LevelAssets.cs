@@ -21,8 +21,12 @@ public partial class LevelAssets : SingletonAssetCustom<LevelAssets>
     /// <summary>Reloaded from "Levels" in resource order; entry 9 is the merge level.</summary>
     public List<Level?> levels = new();
 
-    /// <summary>Every ingredient template; an ingredient's name is its template's object name. Lookups index it at the first lookup after each reload.</summary>
-    public List<IngredientBase?> ingredients = new();
+    /// <summary>
+    /// The path of every ingredient template. An ingredient's name is its template's object name,
+    /// which the content check holds to the file's name, so a template loads on the first lookup
+    /// of its name rather than all of them (with their icons and materials) at start.
+    /// </summary>
+    public List<string> ingredients = new();
 
     public List<IngredientGroup> ingredientGroups = new();
     public List<IngredientLootTier> ingredientLootTable = new();
@@ -93,7 +97,7 @@ public partial class LevelAssets : SingletonAssetCustom<LevelAssets>
         levelSequences = new List<LevelSequence?>(Content.LoadAll<LevelSequence>(LevelSequencesFolder));
         funnelDataList ??= new List<LevelFunnelData>();
         levels = new List<Level?>(Content.LoadAll<Level>(LevelsFolder));
-        _ingredientsByName = null;
+        ForgetIngredientLookups();
 
         foreach (var entry in funnelDataList)
         {

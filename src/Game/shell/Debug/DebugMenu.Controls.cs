@@ -51,7 +51,7 @@ public partial class DebugMenu
 
     private static void UnlockAllIngredients()
     {
-        foreach (var ingredient in LevelAssets.Instance?.ingredients ?? new List<IngredientBase?>())
+        foreach (var ingredient in LevelAssets.Instance?.AllIngredients() ?? new List<IngredientBase?>())
         {
             if (ingredient.Exists())
             {

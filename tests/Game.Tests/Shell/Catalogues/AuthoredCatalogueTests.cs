@@ -69,7 +69,7 @@ public sealed class AuthoredCatalogueTests
     public void EveryIngredientHasItsLookIconAndAResolvingContribution()
     {
         var kinds = new HashSet<Type>();
-        foreach (var ingredient in Levels.ingredients)
+        foreach (var ingredient in Levels.AllIngredients())
         {
             Assert.NotNull(ingredient);
             kinds.Add(ingredient!.GetType());

@@ -75,7 +75,7 @@ public sealed class DebugMenuTests
             Assert.True(PlayerData.IsWandUnlocked(wand!.Name), wand.Name);
         }
 
-        Assert.Contains(LevelAssets.Instance!.ingredients, i => i is not null && PlayerData.IsIngredientUnlocked(i.Name));
+        Assert.Contains(LevelAssets.Instance!.AllIngredients(), i => i is not null && PlayerData.IsIngredientUnlocked(i.Name));
     }
 
     [Fact]
