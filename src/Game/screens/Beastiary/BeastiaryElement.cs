@@ -16,6 +16,9 @@ public partial class BeastiaryElement : Behaviour
     public const float ModelScale = 60f;
     public static readonly Vector3 ModelPosition = new(0f, -250f, 0f);
 
+    /// <summary>The tint of an ingredient icon the player has not unlocked; the canvas draws no greyscale of its own.</summary>
+    public static readonly Color LockedIconColor = new(0.42f, 0.42f, 0.42f, 0.75f);
+
     public Image? img;
     private RectTransform? _rt;
     public PrizeBody? fluno;
@@ -176,6 +179,7 @@ public partial class BeastiaryElement : Behaviour
             slot.Sprite = ingredient.Exists() ? ingredient!.icon : null;
             var unlocked = beastiary is not null && beastiary.unlockedIngredients.Contains(entry.ingredients[j]);
             slot.Material.SetFloat(GreyscaleProperty, unlocked ? 0f : 1f);
+            slot.Color = unlocked ? Color.White : LockedIconColor;
         }
     }
 

@@ -39,6 +39,8 @@ public partial class UI_Beastiary : UI_Popup
     // The brewed combination of each collected id, in the same order.
     private readonly List<FlunoCombination> collectedCombinations = new();
 
+    private Action<Vector2>? onScrolled;
+
     // Read once per page: the cells of a page all look their recipes up in it.
     private UnlockedFlunoCombinations combinations = new();
 
@@ -55,6 +57,8 @@ public partial class UI_Beastiary : UI_Popup
     {
         base.OnEnable();
         scroll = GetComponentInChildren<ScrollView>(includeInactive: true);
+        onScrolled ??= _ => FollowScroll();
+        scroll?.OnValueChanged.AddListener(onScrolled);
 
         // A creature brewed since the last visit opens the page of its size.
         if (PlayerData.LastFlunoCreatedIngredientCount > 0)
@@ -80,6 +84,11 @@ public partial class UI_Beastiary : UI_Popup
     protected override void OnDisable()
     {
         base.OnDisable();
+        if (onScrolled is not null)
+        {
+            scroll?.OnValueChanged.RemoveListener(onScrolled);
+        }
+
         RecordQueuedNewIngredients();
         if (!didQuit)
         {
@@ -95,8 +104,11 @@ public partial class UI_Beastiary : UI_Popup
         RecordQueuedNewIngredients();
     }
 
-    // Late, after the scroll view has moved its content this frame.
-    protected override void OnLateFrame()
+    // The scroll view reports each move of the content as it makes it, so the cells follow in the
+    // same frame; the late check catches moves made any other way.
+    protected override void OnLateFrame() => FollowScroll();
+
+    private void FollowScroll()
     {
         if (isInit && FirstVisibleRow() != currentScrollIdx)
         {

@@ -84,6 +84,7 @@ public sealed class BeastiaryScreenTests
 
         var seen = new bool[popup.totalCount];
         var view = ScreenHost.Centre(_screens.Part("Beastiary", "List/Viewport"));
+        var viewRect = _screens.Part("Beastiary", "List/Viewport").GetComponent<RectTransform>()!.GetScreenRect();
         void Check()
         {
             var cells = VisibleCells();
@@ -102,6 +103,16 @@ public sealed class BeastiaryScreenTests
                 Assert.Equal(entry.entryNum == 0 ? listed.name : UI_Beastiary.Unknown, cells[i].flunoName!.Text);
                 Assert.Equal(entry.entryNum == 0, cells[i].IsCollected);
                 seen[entry.entryNum] = true;
+            }
+
+            // No gap below the last row shown, except past the page's last row.
+            var last = cells[^1];
+            var lastRow = last.ShownEntry!.entryNum / popup.flunosPrRow;
+            if (lastRow < popup.rowCount - 1)
+            {
+                var rect = last.rt!.GetScreenRect();
+                var unit = rect.Height / popup.elementSize.Y;
+                Assert.True(rect.YMin <= viewRect.YMin + (popup.spacing * unit) + 0.5f, $"a gap below row {lastRow}");
             }
         }
 
