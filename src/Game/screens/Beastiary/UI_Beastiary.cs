@@ -98,10 +98,18 @@ public partial class UI_Beastiary : UI_Popup
         SetCameraEnabled(false);
     }
 
+    /// <summary>
+    /// Quitting: the queue is recorded and the seen-list written at once, since the main
+    /// controller's own quit save may already have run.
+    /// </summary>
     protected override void OnAppQuit()
     {
         didQuit = true;
-        RecordQueuedNewIngredients();
+        if (queuedNewIngredients.Count > 0)
+        {
+            RecordQueuedNewIngredients();
+            PlayerData.SaveFlunosToDisk();
+        }
     }
 
     // The scroll view reports each move of the content as it makes it, so the cells follow in the
