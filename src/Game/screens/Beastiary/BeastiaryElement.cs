@@ -35,6 +35,9 @@ public partial class BeastiaryElement : Behaviour
     /// <summary>The recipe the cell shows; none before its first dressing.</summary>
     public UI_Beastiary.Entry? ShownEntry { get; private set; }
 
+    /// <summary>The page set-up the cell was last dressed for.</summary>
+    public int ShownPage { get; set; } = -1;
+
     /// <summary>Whether the cell shows a brewed recipe (coloured) rather than a silhouette.</summary>
     public bool IsCollected { get; private set; }
 
@@ -201,18 +204,19 @@ public partial class BeastiaryElement : Behaviour
             }
         }
 
-        if (colours.Count > 0)
+        // A silhouette keeps its one black material: there are no colours to paint on it.
+        if (IsCollected && colours.Count > 0)
         {
             fluno!.SetColor(colours);
         }
-        else
+        else if (IsCollected)
         {
             fluno!.SetColor(MeshAssets.GetPrizeColor(PrizeBody.DefaultColorListName));
         }
 
         for (var i = 0; i < features.Count; i++)
         {
-            fluno.AddFeature(features, hasTail);
+            fluno!.AddFeature(features, hasTail);
         }
     }
 

@@ -103,9 +103,16 @@ public partial class UI_Beastiary
                 continue;
             }
 
+            // A cell that kept its entry while the list moved on is dressed already.
+            if (element.SceneObject.ActiveSelf && element.ShownPage == pageVersion && element.ShownEntry?.entryNum == e)
+            {
+                continue;
+            }
+
             var entry = e < collectedCombinations.Count ? Entry.GetEntry(collectedCombinations[e]) : Entry.GetEntry(allFlunos[e]);
             entry.entryNum = e;
             element.Setup(entry);
+            element.ShownPage = pageVersion;
         }
     }
 

@@ -17,6 +17,7 @@ public partial class UI_Beastiary
             scroll.VerticalNormalizedPosition = 1f;
         }
 
+        pageVersion++;
         groupCounts = GroupCounts(n);
         flunosCollected.Clear();
         collectedCombinations.Clear();

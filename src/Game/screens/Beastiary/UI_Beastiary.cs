@@ -41,6 +41,9 @@ public partial class UI_Beastiary : UI_Popup
 
     private Action<Vector2>? onScrolled;
 
+    // Counts page set-ups, so a cell knows whether what it shows belongs to the page shown now.
+    private int pageVersion;
+
     // Read once per page: the cells of a page all look their recipes up in it.
     private UnlockedFlunoCombinations combinations = new();
 
