@@ -33,7 +33,7 @@ public sealed class BeastiaryScreenTests
     private List<BeastiaryElement> VisibleCells()
     {
         Canvas.ForceUpdateCanvases();
-        var view = _screens.Part("Beastiary", "List/Viewport").GetComponent<RectTransform>()!.GetScreenRect();
+        var view = _screens.Part("Beastiary", "Window/List/Viewport").GetComponent<RectTransform>()!.GetScreenRect();
         var cells = new List<BeastiaryElement>();
         foreach (var cell in Popup.elements)
         {
@@ -83,8 +83,8 @@ public sealed class BeastiaryScreenTests
         Assert.Equal(expected, popup.allFlunos.Select(static id => string.Concat(id)));
 
         var seen = new bool[popup.totalCount];
-        var view = ScreenHost.Centre(_screens.Part("Beastiary", "List/Viewport"));
-        var viewRect = _screens.Part("Beastiary", "List/Viewport").GetComponent<RectTransform>()!.GetScreenRect();
+        var view = ScreenHost.Centre(_screens.Part("Beastiary", "Window/List/Viewport"));
+        var viewRect = _screens.Part("Beastiary", "Window/List/Viewport").GetComponent<RectTransform>()!.GetScreenRect();
         void Check()
         {
             var cells = VisibleCells();
@@ -153,22 +153,22 @@ public sealed class BeastiaryScreenTests
     public void APageButton_ShowsItsPageFromTheTop(int page, int count, string first)
     {
         OpenFromMenu();
-        _screens.Host.Pointer.Down(ScreenHost.Centre(_screens.Part("Beastiary", "List/Viewport")).X, 600f);
+        _screens.Host.Pointer.Down(ScreenHost.Centre(_screens.Part("Beastiary", "Window/List/Viewport")).X, 600f);
         _screens.Host.Step();
-        _screens.Host.Pointer.MoveTo(ScreenHost.Centre(_screens.Part("Beastiary", "List/Viewport")).X, 1000f);
+        _screens.Host.Pointer.MoveTo(ScreenHost.Centre(_screens.Part("Beastiary", "Window/List/Viewport")).X, 1000f);
         _screens.Host.Step();
         _screens.Host.Pointer.Up();
         _screens.Host.Step(30);
         Assert.True(Popup.currentScrollIdx > 0);
 
-        _screens.Tap(_screens.Part("Beastiary", "PageSelect/" + page));
+        _screens.Tap(_screens.Part("Beastiary", "Window/PageSelect/" + page));
 
         Assert.Equal(page, PlayerData.LastWatchedBeastiaryPage);
         Assert.Equal(count, Popup.totalCount);
         Assert.Equal(first, string.Concat(Popup.allFlunos[0]));
         Assert.Equal(0, Popup.currentScrollIdx);
         Assert.Equal(first.Length, VisibleCells()[0].ShownEntry!.ingredients.Length);
-        Assert.Equal(Popup.selectedPageColor, _screens.Part("Beastiary", "PageSelect/" + page).GetComponent<Image>()!.Color);
+        Assert.Equal(Popup.selectedPageColor, _screens.Part("Beastiary", "Window/PageSelect/" + page).GetComponent<Image>()!.Color);
     }
 
     [Fact]
@@ -193,7 +193,7 @@ public sealed class BeastiaryScreenTests
         Assert.True(PlayerData.ShouldShowAsNewInBeastiary(Brewed));
 
         // Seen during this visit, but written only as the popup goes.
-        _screens.Tap(_screens.Part("Beastiary", "CloseButton"));
+        _screens.Tap(_screens.Part("Beastiary", "Window/CloseButton"));
         _screens.Settle();
         Assert.False(Popup.SceneObject.ActiveSelf);
         Assert.False(PlayerData.ShouldShowAsNewInBeastiary(Brewed));
@@ -206,7 +206,7 @@ public sealed class BeastiaryScreenTests
         CanvasController.Open(Popups.Beastiary);
         _screens.Settle();
         Assert.Contains(VisibleCells(), static cell => cell.newTag!.ActiveSelf);
-        _screens.Tap(_screens.Part("Beastiary", "CloseButton"));
+        _screens.Tap(_screens.Part("Beastiary", "Window/CloseButton"));
         _screens.Settle();
 
         Assert.Equal(1, probe.calls);
@@ -271,6 +271,7 @@ public sealed class BeastiaryScreenTests
             Assert.Equal(ShadowCastingMode.Off, renderer.shadowCastingMode);
         }
 
+        Assert.False(Log.Contains(LogLevel.Error, "No shader found"));
         var black = MeshAssets.Instance!.beastiaryBlack!;
         Assert.All(locked.renderers, r => Assert.All(r.SharedMaterials, m => Assert.Equal(black.Color, m!.Color)));
 
@@ -280,10 +281,10 @@ public sealed class BeastiaryScreenTests
         Assert.Equal(1 << layer, cam.cullingMask);
         Assert.Equal(0, Camera.Main!.cullingMask & (1 << layer));
         Assert.All(collected.renderers, r => Assert.Equal(layer, r.SceneObject.Layer));
-        var view = _screens.Part("Beastiary", "List/Models").GetComponent<BeastiaryModelView>()!;
+        var view = _screens.Part("Beastiary", "Window/List/Models").GetComponent<BeastiaryModelView>()!;
         Assert.Same(view.Target, cam.targetTexture);
 
-        _screens.Tap(_screens.Part("Beastiary", "CloseButton"));
+        _screens.Tap(_screens.Part("Beastiary", "Window/CloseButton"));
         _screens.Settle();
         Assert.False(cam.Enabled);
     }
