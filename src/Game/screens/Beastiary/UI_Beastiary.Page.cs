@@ -42,6 +42,10 @@ public partial class UI_Beastiary
         totalCount = allFlunos.Count;
         var perRow = Math.Max(1, flunosPrRow);
         rowCount = (totalCount + perRow - 1) / perRow;
+        if (foundLabel.Exists())
+        {
+            foundLabel!.Text = FoundText(flunosCollected.Count, totalCount);
+        }
         Init();
         SetElementPositions();
     }
@@ -80,6 +84,10 @@ public partial class UI_Beastiary
 
         return false;
     }
+
+    public static string FoundText(int found, int total) => found == 0
+        ? "Brew new creatures to fill the pages"
+        : string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{found} of {total} found");
 
     /// <summary>Same length and the same values in order.</summary>
     public bool EntryIdIsSame(int[] a, int[] b) => SameId(a, b);

@@ -32,6 +32,9 @@ public partial class UI_Beastiary : UI_Popup
     public List<string[]> queuedNewIngredients = new();
     public bool didQuit;
 
+    /// <summary>Under the list: how many of the page's recipes have been brewed.</summary>
+    public Label? foundLabel;
+
     /// <summary>The page buttons' colours: the page shown, and the others.</summary>
     public Color selectedPageColor = new(1f, 0.78f, 0.3f, 1f);
     public Color pageColor = new(0.33f, 0.58f, 0.93f, 1f);

@@ -81,6 +81,7 @@ public sealed class BeastiaryScreenTests
         var expected = new List<string> { "110" };
         expected.AddRange(Enumerated(a, b, c).Where(static id => id != "110"));
         Assert.Equal(expected, popup.allFlunos.Select(static id => string.Concat(id)));
+        Assert.Equal("1 of 160 found", _screens.Part("Beastiary", "Window/Hint").GetComponent<Label>()!.Text);
 
         var seen = new bool[popup.totalCount];
         var view = ScreenHost.Centre(_screens.Part("Beastiary", "Window/List/Viewport"));
