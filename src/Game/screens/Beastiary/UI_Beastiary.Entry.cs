@@ -87,25 +87,20 @@ public partial class UI_Beastiary
             return total;
         }
 
-        /// <summary>A plain odometer step from position <paramref name="idxReached"/>; nothing calls it.</summary>
+        /// <summary>An odometer step at position <paramref name="idxReached"/>: it turns on, the positions below start again at 0. Nothing calls it.</summary>
         public static void NextIdxPos(ref int[] idxPos, int idxReached)
         {
-            for (var i = idxReached; i < idxPos.Length; i++)
+            if (idxReached < 0 || idxReached >= idxPos.Length)
             {
-                idxPos[i]++;
-                if (i + 1 >= idxPos.Length || idxPos[i] > 0)
-                {
-                    return;
-                }
+                return;
+            }
+
+            idxPos[idxReached]++;
+            for (var i = 0; i < idxReached; i++)
+            {
+                idxPos[i] = 0;
             }
         }
     }
 
-    /// <summary>Declared with the bestiary; no code uses it.</summary>
-    public class EntryId
-    {
-        public int id0;
-        public int id1;
-        public int id2;
-    }
 }
