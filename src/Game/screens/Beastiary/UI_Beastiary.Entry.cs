@@ -102,5 +102,4 @@ public partial class UI_Beastiary
             }
         }
     }
-
 }
