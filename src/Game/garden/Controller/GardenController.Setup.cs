@@ -97,8 +97,22 @@ public partial class GardenController
                     FocusOnPosition(portal.centerPosition);
                 }
             });
-            RoutineHelper.DelayedCall(1.75f, () => NotBuiltYet.Skip("GardenPortal objective animation"));
-            RoutineHelper.DelayedCall(3.75f, () => FocusOnPosition(remembered));
+            RoutineHelper.DelayedCall(1.75f, () =>
+            {
+                if (portal.Exists())
+                {
+                    portal.PlayObjectiveAnim();
+                }
+            });
+            RoutineHelper.DelayedCall(3.75f, () =>
+            {
+                if (portal.Exists())
+                {
+                    portal.HideObjectiveAnim();
+                }
+
+                FocusOnPosition(remembered);
+            });
             return;
         }
 
