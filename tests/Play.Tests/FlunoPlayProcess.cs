@@ -14,8 +14,13 @@ public sealed partial class FlunoPlayProcess : IDisposable
     private readonly ConcurrentQueue<string> _lines = new();
     private readonly SemaphoreSlim _lineArrived = new(0);
 
+    public FlunoPlayProcess()
+        : this(null)
+    {
+    }
+
     /// <param name="prepareSaves">Fills the fresh save folder before the game starts (a game already played).</param>
-    public FlunoPlayProcess(Action<string>? prepareSaves = null)
+    internal FlunoPlayProcess(Action<string>? prepareSaves)
     {
         SaveFolder = Path.Combine(Path.GetTempPath(), "fluno-play-" + Guid.NewGuid().ToString("N"));
         prepareSaves?.Invoke(SaveFolder);
