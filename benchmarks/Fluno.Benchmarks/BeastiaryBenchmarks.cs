@@ -1,13 +1,16 @@
 using BenchmarkDotNet.Attributes;
 using Fluno.Engine;
 using Fluno.Foundations;
+using Fluno.Rendering;
 using Fluno.Screens;
+using Fluno.Shell;
 
 namespace Fluno.Benchmarks;
 
 /// <summary>
-/// The bestiary popup without a renderer, on its 160-recipe page: a frame with the list at rest,
-/// and a frame in which the list moves on by a row, so the twelve cells are placed and dressed again.
+/// The bestiary popup on its 160-recipe page, logic only: a frame with the list at rest, and a
+/// frame in which the list moves on by a row, so the cells that came into view are dressed; and
+/// the same with the 540 x 960 picture drawn, at rest and while the list moves.
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
@@ -17,11 +20,24 @@ public class BeastiaryBenchmarks
     private string _saves = "";
     private UI_Beastiary _popup = null!;
     private int _row;
+    private SoftwareRenderer? _renderer;
 
-    [GlobalSetup]
-    public void Open()
+    [GlobalSetup(Targets = new[] { nameof(FrameAtRest), nameof(FrameScrollingOnARow) })]
+    public void Open() => Open(render: false);
+
+    [GlobalSetup(Targets = new[] { nameof(DrawnFrameAtRest), nameof(DrawnFrameScrolling) })]
+    public void OpenDrawn() => Open(render: true);
+
+    private void Open(bool render)
     {
         _host = LevelBenchmarks.Boot(ref _saves);
+        if (render)
+        {
+            SkiaImageCodec.Install();
+            _renderer = SoftwareRenderer.Attach(_host);
+            PlayerData.SaveFluno(new PlayerData.SavedFluno { ingredients = new List<string> { "Pumpkin", "SeaSalt", "FoxFur" } });
+        }
+
         CanvasController.Open(CanvasController.Popups.Beastiary);
         _host.RunUntil(static () => CanvasController.AnimationCount == 0, 5);
         _popup = CanvasController.GetPopup<UI_Beastiary>()!;
@@ -31,6 +47,7 @@ public class BeastiaryBenchmarks
     [GlobalCleanup]
     public void Cleanup()
     {
+        _renderer?.Dispose();
         if (Directory.Exists(_saves))
         {
             Directory.Delete(_saves, recursive: true);
@@ -47,6 +64,20 @@ public class BeastiaryBenchmarks
         _row = _row == 10 ? 11 : 10;
         var content = _popup.content!;
         content.AnchoredPosition = content.AnchoredPosition with { Y = _popup.spacing + ((_popup.spacing + _popup.elementSize.Y) * _row) + 1f };
+        _host.Step();
+    }
+
+    /// <summary>Logic and picture at rest: the models are drawn on one frame in six.</summary>
+    [Benchmark]
+    public void DrawnFrameAtRest() => _host.Step();
+
+    /// <summary>Logic and picture while the list moves a little each frame: the models are drawn every frame.</summary>
+    [Benchmark]
+    public void DrawnFrameScrolling()
+    {
+        _row = 1 - _row;
+        var content = _popup.content!;
+        content.AnchoredPosition = content.AnchoredPosition with { Y = 100f + _row };
         _host.Step();
     }
 }

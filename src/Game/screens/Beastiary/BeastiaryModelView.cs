@@ -17,9 +17,23 @@ public class BeastiaryModelView : Behaviour
 
     public RawImage? image;
 
+    /// <summary>The list's content: while it moves, the models are drawn every frame.</summary>
+    public RectTransform? content;
+
+    /// <summary>
+    /// While nothing moves the models are drawn every this many frames only, enough for their
+    /// idle bob: a dozen creature models are costly to draw, and the texture keeps the last picture.
+    /// </summary>
+    public int idleRedrawFrames = 6;
+
     private readonly Vector3[] corners = new Vector3[4];
     private Camera? cam;
     private RenderTexture? rt;
+    private UI_Beastiary? popup;
+    private Vector2 lastContent;
+    private Vector3 lastCentre;
+    private int lastDressCount = -1;
+    private int framesSinceDraw;
 
     /// <summary>The texture the models are drawn into; none while hidden.</summary>
     public RenderTexture? Target => rt;
@@ -27,6 +41,8 @@ public class BeastiaryModelView : Behaviour
     protected override void OnEnable()
     {
         image ??= GetComponent<RawImage>();
+        popup = GetComponentInParent<UI_Beastiary>();
+        lastDressCount = -1;
         cam = null;
         foreach (var gm in SceneObject.FindAll<GameManager>())
         {
@@ -56,22 +72,47 @@ public class BeastiaryModelView : Behaviour
         rt = null;
     }
 
-    protected override void OnLateFrame() => Align();
-
-    /// <summary>Keeps the texture the size of the image in pixels and the camera framed on it; allocates only when the size changes.</summary>
-    private void Align()
+    protected override void OnLateFrame()
     {
-        var rect = GetComponent<RectTransform>();
-        if (!cam.Exists() || rect is null)
+        var changed = Align();
+        var contentAt = content.Exists() ? content!.AnchoredPosition : Vector2.Zero;
+        var dressed = popup.Exists() ? popup!.DressCount : 0;
+        changed |= contentAt != lastContent || dressed != lastDressCount;
+        lastContent = contentAt;
+        lastDressCount = dressed;
+        if (!cam.Exists() || !popup.Exists() || !popup!.IsActiveAndEnabled)
         {
             return;
         }
 
+        var draw = changed || ++framesSinceDraw >= Math.Max(1, idleRedrawFrames);
+        if (draw)
+        {
+            framesSinceDraw = 0;
+        }
+
+        cam!.Enabled = draw;
+    }
+
+    /// <summary>
+    /// Keeps the texture the size of the image in pixels and the camera framed on it; allocates
+    /// only when the size changes. True when the texture or the framing changed.
+    /// </summary>
+    private bool Align()
+    {
+        var rect = GetComponent<RectTransform>();
+        if (!cam.Exists() || rect is null)
+        {
+            return false;
+        }
+
+        var changed = false;
         var screen = rect.GetScreenRect();
         var width = Math.Max(1, (int)MathF.Round(screen.Width));
         var height = Math.Max(1, (int)MathF.Round(screen.Height));
         if (rt is null || rt.Width != width || rt.Height != height)
         {
+            changed = true;
             rt?.Release();
             rt = new RenderTexture(width, height, 16, RenderTextureFormat.ARGB32);
             rt.Create();
@@ -85,6 +126,8 @@ public class BeastiaryModelView : Behaviour
         var rotation = rect.Transform.Rotation;
         var forward = Vector3.Transform(Vector3.UnitZ, rotation);
         var upAxis = worldHeight > 0f ? up / worldHeight : Vector3.UnitY;
+        changed |= centre != lastCentre;
+        lastCentre = centre;
 
         cam!.orthographic = true;
         cam.orthographicSize = worldHeight * 0.5f;
@@ -97,5 +140,7 @@ public class BeastiaryModelView : Behaviour
         {
             image.Texture = rt;
         }
+
+        return changed;
     }
 }

@@ -7,6 +7,9 @@ public partial class UI_Beastiary
 
     public const string EntryPastListError = "BUG!";
 
+    /// <summary>Counts the placings of the cells, so their view knows when to draw the models again.</summary>
+    public int DressCount { get; private set; }
+
     /// <summary>Sizes the content for the page; the first time only, makes the twelve cells from the template.</summary>
     public void Init()
     {
@@ -74,6 +77,7 @@ public partial class UI_Beastiary
         }
 
         currentScrollIdx = r;
+        DressCount++;
         var w = content.Exists() ? content!.Size.X : 0f;
         var s = spacing;
         var (ex, ey) = ((float)elementSize.X, (float)elementSize.Y);

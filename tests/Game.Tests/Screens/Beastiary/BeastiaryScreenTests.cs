@@ -278,12 +278,30 @@ public sealed class BeastiaryScreenTests
 
         var layer = Layers.NameToLayer(UI_Beastiary.BeastiaryLayer);
         var cam = SceneObject.FindAll<GameManager>()[0].beastiaryCam!;
-        Assert.True(cam.Enabled);
         Assert.Equal(1 << layer, cam.cullingMask);
         Assert.Equal(0, Camera.Main!.cullingMask & (1 << layer));
         Assert.All(collected.renderers, r => Assert.Equal(layer, r.SceneObject.Layer));
         var view = _screens.Part("Beastiary", "Window/List/Models").GetComponent<BeastiaryModelView>()!;
         Assert.Same(view.Target, cam.targetTexture);
+
+        // At rest the models are drawn only now and then, for their idle bob; while the list
+        // moves, every frame.
+        int DrawnFrames(int frames, Action? each = null)
+        {
+            var drawn = 0;
+            for (var i = 0; i < frames; i++)
+            {
+                each?.Invoke();
+                _screens.Host.Step();
+                drawn += cam.Enabled ? 1 : 0;
+            }
+
+            return drawn;
+        }
+
+        Assert.Equal(12 / view.idleRedrawFrames, DrawnFrames(12));
+        var content = Popup.content!;
+        Assert.Equal(12, DrawnFrames(12, () => content.AnchoredPosition += new Vector2(0f, 7f)));
 
         _screens.Tap(_screens.Part("Beastiary", "Window/CloseButton"));
         _screens.Settle();
