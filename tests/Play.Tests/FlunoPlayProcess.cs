@@ -15,8 +15,15 @@ public sealed partial class FlunoPlayProcess : IDisposable
     private readonly SemaphoreSlim _lineArrived = new(0);
 
     public FlunoPlayProcess()
+        : this(null)
+    {
+    }
+
+    /// <param name="prepareSaves">Fills the fresh save folder before the game starts (a game already played).</param>
+    internal FlunoPlayProcess(Action<string>? prepareSaves)
     {
         SaveFolder = Path.Combine(Path.GetTempPath(), "fluno-play-" + Guid.NewGuid().ToString("N"));
+        prepareSaves?.Invoke(SaveFolder);
         var app = AppPath();
         var start = new ProcessStartInfo("dotnet")
         {
@@ -116,7 +123,7 @@ public sealed partial class FlunoPlayProcess : IDisposable
     }
 
     /// <summary>The app as built in its own folder (same configuration as the tests), else the copy beside the tests.</summary>
-    private static string AppPath()
+    internal static string AppPath()
     {
         var here = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
         var configuration = here.Parent?.Name ?? "Debug";
@@ -124,7 +131,7 @@ public sealed partial class FlunoPlayProcess : IDisposable
         return File.Exists(own) ? own : Path.Combine(AppContext.BaseDirectory, "fluno.dll");
     }
 
-    private static string RepoData()
+    internal static string RepoData()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
         {

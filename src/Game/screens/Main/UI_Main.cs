@@ -65,7 +65,8 @@ public class UI_Main : UI_Panel
         animator?.Play(MainOpenState, animations ? 0f : 1f);
     }
 
-    private static bool ShouldShowBeastiaryNew()
+    /// <summary>True while some saved creature's recipe is still to be shown as new in the bestiary (the garden's badge asks the same).</summary>
+    public static bool ShouldShowBeastiaryNew()
     {
         foreach (var fluno in PlayerData.GetSavedFlunos().flunos)
         {
