@@ -1,7 +1,7 @@
 namespace Fluno.Garden;
 
 /// <summary>One off-screen arrow: on the panel's border toward its target, hidden while the target is on screen.</summary>
-public class GardenTargetArrow : PooledObject
+public class GardenTargetArrow : PooledObject, IPointerDownHandler
 {
     public RectTransform? rotatePivot;
     public Image? targetImage;
@@ -42,4 +42,6 @@ public class GardenTargetArrow : PooledObject
 
     /// <summary>A press on the arrow brings the camera to its target.</summary>
     public void Pressed() => GardenController.Instance?.FocusOnPosition(worldPos);
+
+    public void OnPointerDown(PointerEventData eventData) => Pressed();
 }
