@@ -235,6 +235,37 @@ public sealed class GardenHandsTests
         Assert.Contains(UI_Garden.panel!.flunoElements, e => e.savedFluno!.flunoId == added.flunoId);
     }
 
+    [Fact]
+    public void TheMenusGardenButtonOpensTheGarden_AndItsBackButtonLeadsBackToTheMenu()
+    {
+        var fixture = new GardenFixture();
+        PlayerData.SelectedLevelIdx = 2;
+        fixture.Host.Boot();
+        Assert.True(fixture.Host.RunUntil(static () => SceneObject.FindAll<GameManager>() is [{ IsStartedUp: true }], 10));
+        fixture.Host.RunFor(1f);
+        var main = CanvasController.GetPanel<UI_Main>()!;
+
+        Tap(fixture, main.Transform.Find("Window/GardenButton")!.SceneObject);
+        Assert.True(fixture.Host.RunUntil(static () => UI_Garden.panel is { IsActiveAndEnabled: true } && CanvasController.AnimationCount == 0, 3));
+        var garden = GardenController.Instance!;
+        Assert.True(garden.SceneObject.ActiveSelf);
+        Assert.False(main.SceneObject.ActiveSelf);
+        Assert.False(UI_FadeToBlack.instance!.SceneObject.ActiveSelf);
+
+        Tap(fixture, UI_Garden.panel!.Transform.Find("Window/TopBar/BackButton")!.SceneObject);
+        Assert.True(fixture.Host.RunUntil(() => main.SceneObject.ActiveSelf && !garden.SceneObject.ActiveSelf, 3));
+        Assert.False(UI_Garden.panel.SceneObject.ActiveSelf);
+    }
+
+    private static void Tap(GardenFixture fixture, SceneObject target)
+    {
+        var at = Centre(target.GetComponent<RectTransform>()!);
+        fixture.Host.Pointer.Down(at.X, at.Y);
+        fixture.Host.Step();
+        fixture.Host.Pointer.Up(at.X, at.Y);
+        fixture.Host.Step();
+    }
+
     /// <summary>The garden open on a small world with saved creatures: some on cards, some walking in it.</summary>
     private static (GardenFixture Fixture, GardenController Controller, List<int> CardIds) Enter(int cards, int creatures, int screenHeight = 0)
     {
