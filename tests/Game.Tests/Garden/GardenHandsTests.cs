@@ -257,6 +257,30 @@ public sealed class GardenHandsTests
         Assert.False(UI_Garden.panel.SceneObject.ActiveSelf);
     }
 
+    [Fact]
+    public void ArrowsHideForPointsOnScreen_SitOnTheBorderForOthers_AndAPressFocusesTheirPoint()
+    {
+        var (fixture, c, _) = Enter(cards: 0, creatures: 0);
+        var arrows = GardenTargetArrows.Current!;
+        var inView = c.GetGardenPOI(Rock)!.centerPosition;
+        var behind = Camera.Main!.Transform.Position - (Camera.Main.Transform.Forward * 30f) + (Camera.Main.Transform.Right * 10f);
+        arrows.AddArrow(c.Transform, inView, false, -1);
+        arrows.AddArrow(c.GetGardenPOI(Tree)!.Transform, behind, true, -1);
+        fixture.Host.Step(2);
+
+        var onScreen = arrows.targetArrows[0].arrow!;
+        var offScreen = arrows.targetArrows[1].arrow!;
+        Assert.False(onScreen.SceneObject.ActiveSelf);
+        Assert.True(offScreen.SceneObject.ActiveSelf);
+        var border = arrows.GetComponent<RectTransform>()!.Rect;
+        var at = offScreen.GetComponent<RectTransform>()!.AnchoredPosition;
+        Assert.True(MathF.Abs(MathF.Abs(at.X) - (border.Width / 2f)) < 1f || MathF.Abs(MathF.Abs(at.Y) - (border.Height / 2f)) < 1f, $"{at} is not on the border of {border}");
+
+        Tap(fixture, offScreen.SceneObject);
+        Assert.Equal(behind, c.WantedCameraPoint);
+        Assert.Equal(GameTime.Time, c.LastFocusTime, 1);
+    }
+
     private static void Tap(GardenFixture fixture, SceneObject target)
     {
         var at = Centre(target.GetComponent<RectTransform>()!);

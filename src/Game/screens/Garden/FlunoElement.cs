@@ -136,9 +136,9 @@ public class FlunoElement : Behaviour
         }
 
         controller.AddFluno(savedFluno.flunoId, point);
-        if (SceneObject.FindAll<UI_Tutorial>(includeInactive: true) is { Count: > 0 } tutorials)
+        if (CanvasController.GetOverlay<UI_Tutorial>() is { } tutorial)
         {
-            tutorials[0].HideTutorials();
+            tutorial.HideTutorials();
         }
 
         disabled = true;

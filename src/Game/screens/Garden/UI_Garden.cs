@@ -495,5 +495,6 @@ public partial class UI_Garden : UI_Panel
         }
     }
 
-    private static UI_Tutorial? Tutorial() => SceneObject.FindAll<UI_Tutorial>(includeInactive: true) is { Count: > 0 } found ? found[0] : null;
+    // The overlay list is short: no scene search per card.
+    private static UI_Tutorial? Tutorial() => CanvasController.Instance is null ? null : CanvasController.GetOverlay<UI_Tutorial>();
 }
