@@ -80,6 +80,12 @@ class Layout:
                                 for j in range(owner["size"]["y"]):
                                     self.cells[o["x"] + i][o["y"] + j]["isReadyToExecute"] = True
 
+    def replace_shrub(self, x, y, kind, data, ready=False, duration=10.0):
+        """Puts a point on a one-cell shrub after the fill, so the shrubs around it stay as they were."""
+        c = self.cells[x][y]
+        assert c["cellType"] == CT["Shrub"] and c["size"] == {"x": 1, "y": 1}, (x, y)
+        self.cells[x][y] = cell(x, y, kind, data, (1, 1), ready, duration)
+
     def hidden(self, x, y, size, hidden_type, building_type, shrubs):
         data = rec({"hiddenBuildingType": hidden_type, "buildingType": building_type, "shrubTypes": [IDX[s] for s in shrubs]})
         self.put(x, y, "HiddenBuilding", data, size, False, 10.0)
@@ -106,8 +112,11 @@ def world0():
     L.hidden(8, 8, (2, 2), 0, 0, ["TallGrass", "Trunk_01", "Trunk_02", "TallGrass"])
     L.hidden(1, 12, (3, 2), 0, 4, ["TallGrass", "Trunk_01", "TallGrass", "Trunk_02", "TallGrass", "Trunk_01"])
     L.put(5, 13, "Portal", rec({"isAccessible": False, "hasFocused": False, "purchased": False, "collectedGems": []}), (2, 2), completed=True)
-    L.put(10, 13, "PortalGem", rec({"gemType": 0}), ready=False, duration=350.0)
+    L.put(10, 13, "PortalGem", rec({"gemType": 0}), ready=True, duration=350.0)
     L.fill(clearing(2, 1, 5, 4), 7)
+    # The portal needs all three gems: the green and the purple rock stand among the shrubs.
+    L.replace_shrub(11, 7, "PortalGem", rec({"gemType": 1}), ready=True, duration=350.0)
+    L.replace_shrub(2, 15, "PortalGem", rec({"gemType": 2}), ready=True, duration=350.0)
     return L
 
 
@@ -120,7 +129,7 @@ def world1():
     L.hidden(2, 14, (2, 2), 0, 2, ["TallGrass", "TallGrass", "Trunk_01", "Trunk_02"])
     L.put(7, 16, "Portal", rec({"isAccessible": False, "hasFocused": False, "purchased": False, "collectedGems": []}), (2, 2), completed=True)
     for i, (x, y) in enumerate(((14, 8), (1, 18), (13, 17))):
-        L.put(x, y, "PortalGem", rec({"gemType": i}), ready=False, duration=350.0)
+        L.put(x, y, "PortalGem", rec({"gemType": i}), ready=True, duration=350.0)
     L.fill(clearing(4, 0, 9, 4), 11)
     return L
 

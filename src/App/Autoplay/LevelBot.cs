@@ -53,6 +53,12 @@ public sealed partial class LevelBot
         }
 
         var main = CanvasController.GetPanel<UI_Main>()!;
+        if (!RunUntil(() => !CollectNewCauldron(), 5f))
+        {
+            Trace.Add("the new cauldron popup never closed");
+            return false;
+        }
+
         TapRect(main.Transform.Find("Window/PlayButton")!.SceneObject);
         Trace.Add("tapped Play");
         return PlayToEndScreen(maxSeconds);
@@ -69,6 +75,11 @@ public sealed partial class LevelBot
             {
                 Trace.Add("end screen");
                 return true;
+            }
+
+            if (CollectNewCauldron())
+            {
+                continue;
             }
 
             if (!Act())
@@ -326,6 +337,26 @@ public sealed partial class LevelBot
         _host.Pointer.Up();
         Step();
         Trace.Add("held the wand");
+    }
+
+    /// <summary>Taps Collect on the new-cauldron popup when it lies over the game; false when it does not show.</summary>
+    private bool CollectNewCauldron()
+    {
+        var popup = CanvasController.GetPopup<UI_CauldronReward>();
+        if (popup is null || !popup.SceneObject.ActiveSelf)
+        {
+            return false;
+        }
+
+        if (popup.IsClosing || CanvasController.AnimationCount > 0)
+        {
+            Step();
+            return true;
+        }
+
+        TapRect(popup.Transform.Find("Window/CollectButton")!.SceneObject);
+        Trace.Add("collected the new cauldron");
+        return true;
     }
 
     private void TapRect(SceneObject target)

@@ -239,7 +239,7 @@ public sealed class GardenHandsTests
     public void TheMenusGardenButtonOpensTheGarden_AndItsBackButtonLeadsBackToTheMenu()
     {
         var fixture = new GardenFixture();
-        PlayerData.SelectedLevelIdx = 2;
+        PlayerData.SelectedLevelIdx = 1;
         fixture.Host.Boot();
         Assert.True(fixture.Host.RunUntil(static () => SceneObject.FindAll<GameManager>() is [{ IsStartedUp: true }], 10));
         fixture.Host.RunFor(1f);
@@ -281,14 +281,7 @@ public sealed class GardenHandsTests
         Assert.Equal(GameTime.Time, c.LastFocusTime, 1);
     }
 
-    private static void Tap(GardenFixture fixture, SceneObject target)
-    {
-        var at = Centre(target.GetComponent<RectTransform>()!);
-        fixture.Host.Pointer.Down(at.X, at.Y);
-        fixture.Host.Step();
-        fixture.Host.Pointer.Up(at.X, at.Y);
-        fixture.Host.Step();
-    }
+    private static void Tap(GardenFixture fixture, SceneObject target) => Screens.ScreenHost.Tap(fixture.Host, target);
 
     /// <summary>The garden open on a small world with saved creatures: some on cards, some walking in it.</summary>
     private static (GardenFixture Fixture, GardenController Controller, List<int> CardIds) Enter(int cards, int creatures, int screenHeight = 0)

@@ -45,13 +45,16 @@ internal sealed class ScreenHost
     public void Settle() => Assert.True(Host.RunUntil(static () => CanvasController.AnimationCount == 0, 3), "screens kept animating");
 
     /// <summary>A press and release at the centre of a rectangle on the screen, one frame each.</summary>
-    public void Tap(SceneObject target)
+    public void Tap(SceneObject target) => Tap(Host, target);
+
+    /// <summary>As <see cref="Tap(SceneObject)"/>, on any host.</summary>
+    public static void Tap(GameHost host, SceneObject target)
     {
         var at = Centre(target);
-        Host.Pointer.Down(at.X, at.Y);
-        Host.Step();
-        Host.Pointer.Up(at.X, at.Y);
-        Host.Step();
+        host.Pointer.Down(at.X, at.Y);
+        host.Step();
+        host.Pointer.Up(at.X, at.Y);
+        host.Step();
     }
 
     public static Vector2 Centre(SceneObject target)

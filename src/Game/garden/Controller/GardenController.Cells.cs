@@ -112,8 +112,9 @@ public partial class GardenController
         return poi;
     }
 
+    /// <summary>A gem rock holding <paramref name="gemType"/>: its record is the rock's own, so the gem it shows and pays is that one.</summary>
     public GardenPOI? AddPortalGemPOI(Vector2Int cell, GardenPortal.PortalGems gemType, bool postProcess) =>
-        AddGardenPOI(GetDefaultBaseData(cell, GardenGrid.CellType.PortalGem, TemplateSize(LevelAssets.Instance?.portalGemPOI), -1f, RecordJson.ToJson(new GardenPortal.GardenPortalData())), postProcess);
+        AddGardenPOI(GetDefaultBaseData(cell, GardenGrid.CellType.PortalGem, TemplateSize(LevelAssets.Instance?.portalGemPOI), -1f, RecordJson.ToJson(new GardenGemRock.GemRockData { gemType = gemType })), postProcess);
 
     private static Vector2Int TemplateSize(GardenPOI? template) => template is ISizedPoint sized ? sized.Footprint : Vector2Int.One;
 

@@ -269,19 +269,23 @@ public partial class GardenController
         switch (poi.baseData.cellType)
         {
             case GardenGrid.CellType.BuriedTreasure:
-                NotBuiltYet.Skip("GardenBuriedTreasure.ClaimReward");
+                if (poi is GardenBuriedTreasure { data.isReadyForClaiming: true } chest)
+                {
+                    chest.ClaimReward();
+                }
+
                 break;
             case GardenGrid.CellType.Building:
                 NotBuiltYet.Skip("GardenBuilding tap");
                 break;
             case GardenGrid.CellType.ManaTree:
-                NotBuiltYet.Skip("GardenManaTree.ClaimReward");
+                (poi as GardenManaTree)?.ClaimReward();
                 break;
             case GardenGrid.CellType.Portal:
-                NotBuiltYet.Skip("GardenPortal.TappedPortal");
+                (poi as GardenPortal)?.TappedPortal();
                 break;
             case GardenGrid.CellType.PortalGem:
-                NotBuiltYet.Skip("GardenGemRock.TappedGemRock");
+                (poi as GardenGemRock)?.TappedGemRock();
                 break;
             case GardenGrid.CellType.Cauldron:
                 NotBuiltYet.Skip("GardenCauldron.TappedCauldron");

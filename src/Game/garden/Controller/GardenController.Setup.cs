@@ -97,8 +97,22 @@ public partial class GardenController
                     FocusOnPosition(portal.centerPosition);
                 }
             }));
-            GardenRoutines.Track(RoutineHelper.DelayedCall(1.75f, () => NotBuiltYet.Skip("GardenPortal objective animation")));
-            GardenRoutines.Track(RoutineHelper.DelayedCall(3.75f, () => FocusOnPosition(remembered)));
+            GardenRoutines.Track(RoutineHelper.DelayedCall(1.75f, () =>
+            {
+                if (portal.Exists())
+                {
+                    portal.PlayObjectiveAnim();
+                }
+            }));
+            GardenRoutines.Track(RoutineHelper.DelayedCall(3.75f, () =>
+            {
+                if (portal.Exists())
+                {
+                    portal.HideObjectiveAnim();
+                }
+
+                FocusOnPosition(remembered);
+            }));
             return;
         }
 

@@ -104,6 +104,12 @@ public partial class GardenController : SingletonScene<GardenController>
             return;
         }
 
+        if (!IsWorld(newWorldIdx))
+        {
+            Log.Error($"{nameof(GardenController)}: there is no world {newWorldIdx}; the garden stays in world {PlayerData.WorldIdx}");
+            return;
+        }
+
         c.SceneObject.SetActive(false);
         CanvasController.ClosePanel(CanvasController.Panels.Garden, null);
         GardenRoutines.StopAll();

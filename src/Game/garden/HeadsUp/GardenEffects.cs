@@ -8,8 +8,8 @@ public static class GardenEffects
 
     static GardenEffects() => StaticState.Register(static () => LastFloatingText = "");
 
-    /// <summary>A rising reward label at <paramref name="position"/>; drawn once the floating-text effect exists.</summary>
-    public static void ShowFloatingText(string text, Vector3 position, Transform? parent)
+    /// <summary>A reward label at <paramref name="position"/>, rising unless told not to; drawn once the floating-text effect exists.</summary>
+    public static void ShowFloatingText(string text, Vector3 position, Transform? parent, bool scaleUp = false, bool floatUp = true)
     {
         LastFloatingText = text;
         if (GardenController.IsCatchingUp)
@@ -24,7 +24,7 @@ public static class GardenEffects
         }
 
         var label = SceneObject.Instantiate(template.SceneObject, position, template.Transform.Rotation, parent).GetComponent<FloatingText>();
-        label?.SetText(text, false, true);
+        label?.SetText(text, scaleUp, floatUp);
     }
 
     /// <summary>True when the popup's object is open.</summary>

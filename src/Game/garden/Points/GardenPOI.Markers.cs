@@ -40,6 +40,34 @@ public abstract partial class GardenPOI
         clickArrow = null;
     }
 
+    /// <summary>The upgrade button above the point for <paramref name="p"/>, with the text or the tap hint.</summary>
+    public void AddClickUpgrade(GardenPOI p, string text)
+    {
+        if (clickUpgrade.Exists())
+        {
+            return;
+        }
+
+        var template = LevelAssets.Instance?.clickUpgrade;
+        if (!template.Exists())
+        {
+            return;
+        }
+
+        clickUpgrade = SceneObject.Instantiate(template, Transform.Parent);
+        clickUpgrade.SetWorldPosition(centerPosition, p, string.IsNullOrEmpty(text) ? TapToOpenHint : text);
+    }
+
+    public void RemoveClickUpgrade()
+    {
+        if (clickUpgrade.Exists())
+        {
+            SceneObject.Destroy(clickUpgrade.SceneObject);
+        }
+
+        clickUpgrade = null;
+    }
+
     /// <summary>Registers the point with the Garden panel's off-screen arrows, once.</summary>
     public void AddArrow(bool isMana, int gemrockIdx)
     {

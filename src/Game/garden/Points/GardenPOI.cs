@@ -16,6 +16,7 @@ public abstract partial class GardenPOI : CustomBehaviour
     protected Routine? executeRoutine;
     public GardenProgressBar? progressBar;
     public ArrowObject? clickArrow;
+    public UpgradeObject? clickUpgrade;
     public bool hasArrow;
     public SceneObject?[,]? bluePrintParts;
     protected GardenFluno? _occupant;
@@ -81,6 +82,31 @@ public abstract partial class GardenPOI : CustomBehaviour
     public virtual GardenFluno? GetOccupant(Vector2Int cellPos) => controller?.FindWorkerAt(cellPos);
 
     public virtual GardenFluno? GetMultiCellOccupant(Vector2Int cellPos) => GetOccupant(cellPos);
+
+    /// <summary>The first creature walking to or working any footprint cell, x outer and y inner.</summary>
+    protected GardenFluno? FootprintOccupant()
+    {
+        var c = controller;
+        if (c is null)
+        {
+            return null;
+        }
+
+        var g = baseData.gridPosition;
+        for (var i = 0; i < baseData.size.X; i++)
+        {
+            for (var j = 0; j < baseData.size.Y; j++)
+            {
+                var cell = g + new Vector2Int(i, j);
+                if (c.GetGardenPOI(cell) is { } poi && poi.GetOccupant(cell) is { } found)
+                {
+                    return found;
+                }
+            }
+        }
+
+        return null;
+    }
 
     public virtual void OnMultiCellExecuteStart(Vector2Int cellPos, GardenFluno gardenFluno, Action? onUpdate, Action? onDone)
     {

@@ -25,29 +25,7 @@ public partial class GardenShrub : GardenPOI
     public override GardenFluno? occupant => GetMultiCellOccupant(baseData.gridPosition);
 
     /// <summary>Any cell's occupant is the first creature at any footprint cell: one creature per shrub.</summary>
-    public override GardenFluno? GetMultiCellOccupant(Vector2Int cellPos)
-    {
-        var c = controller;
-        if (c is null)
-        {
-            return null;
-        }
-
-        var g = baseData.gridPosition;
-        for (var i = 0; i < baseData.size.X; i++)
-        {
-            for (var j = 0; j < baseData.size.Y; j++)
-            {
-                var cell = g + new Vector2Int(i, j);
-                if (c.GetGardenPOI(cell) is { } poi && poi.GetOccupant(cell) is { } found)
-                {
-                    return found;
-                }
-            }
-        }
-
-        return null;
-    }
+    public override GardenFluno? GetMultiCellOccupant(Vector2Int cellPos) => FootprintOccupant();
 
     public override void OnMultiCellExecuteStart(Vector2Int cellPos, GardenFluno gardenFluno, Action? onUpdate, Action? onDone)
     {

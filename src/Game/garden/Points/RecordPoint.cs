@@ -29,4 +29,17 @@ public abstract class RecordPoint<TRecord> : GardenPOI
 
     /// <summary>What the kind does on completion arrives with the kind's own work.</summary>
     public override void ExecuteDone() => NotBuiltYet.Skip(GetType().Name + ".ExecuteDone");
+
+    /// <summary>The object's trigger box, added on first use: the garden's touch ray finds the point by it.</summary>
+    protected BoxCollider TouchBox()
+    {
+        var box = GetComponent<BoxCollider>();
+        if (box is null)
+        {
+            box = SceneObject.AddComponent<BoxCollider>();
+            box.isTrigger = true;
+        }
+
+        return box;
+    }
 }

@@ -99,7 +99,7 @@ public partial class UI_Garden : UI_Panel
         if (newWorldButton.Exists())
         {
             var portal = controller?.portalPOI;
-            var portalDone = portal.Exists() && portal!.data.purchased && HoldsAllGems(portal);
+            var portalDone = portal.Exists() && portal!.data.purchased && portal.data.HasAllGems();
             newWorldButton!.SetActive(PlayerData.HasMergedFluno && (PlayerData.WorldIdx == 1 || portalDone));
         }
 
@@ -376,7 +376,7 @@ public partial class UI_Garden : UI_Panel
             PlayerData.HasUsedPortal = true;
         }
 
-        GardenController.ReloadWorld(PlayerData.WorldIdx == 0 ? 1 : 0);
+        GardenController.ReloadWorld(GardenController.NextWorld(PlayerData.WorldIdx));
     }, null);
 
     /// <summary>Through black back to the main menu; the garden switches off (and saves) once the panel has closed.</summary>
@@ -460,19 +460,6 @@ public partial class UI_Garden : UI_Panel
         {
             display.ForceUpdate();
         }
-    }
-
-    private static bool HoldsAllGems(GardenPortal portal)
-    {
-        foreach (var gem in Enum.GetValues<GardenPortal.PortalGems>())
-        {
-            if (!portal.data.collectedGems.Contains(gem))
-            {
-                return false;
-            }
-        }
-
-        return true;
     }
 
     private static string TimeLeft()

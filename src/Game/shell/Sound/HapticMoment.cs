@@ -10,6 +10,7 @@ public enum HapticMoment
     BuildingBought,
     ChestClaimed,
     ManaTreeUpgraded,
+    ManaTreeCollected,
     CannotAfford,
     GrindOrGrateStep,
     WandSpark,

@@ -11,7 +11,7 @@ public static class HapticTable
     public static HapticPattern PatternFor(HapticMoment moment) => moment switch
     {
         HapticMoment.IngredientGrabbed or HapticMoment.GardenPointTapped or HapticMoment.ChestIngredientGranted => HapticPattern.Selection,
-        HapticMoment.LevelWon or HapticMoment.BuildingBought or HapticMoment.ChestClaimed or HapticMoment.ManaTreeUpgraded => HapticPattern.Success,
+        HapticMoment.LevelWon or HapticMoment.BuildingBought or HapticMoment.ChestClaimed or HapticMoment.ManaTreeUpgraded or HapticMoment.ManaTreeCollected => HapticPattern.Success,
         HapticMoment.CannotAfford => HapticPattern.Failure,
         HapticMoment.GrindOrGrateStep => HapticPattern.LightImpact,
         HapticMoment.WandSpark or HapticMoment.WandTap => HapticPattern.MediumImpact,

@@ -51,8 +51,9 @@ public sealed class BootTests
         host.Boot();
         Assert.True(host.RunUntil(() => SceneObject.FindAll<GameManager>() is [{ IsStartedUp: true }], 10));
 
-        // The level the start-up loads leaves its own breadcrumbs in between.
-        Assert.Equal(BootBreadcrumbs, host.Services.Breadcrumbs.Texts().Where(static t => !t.StartsWith("NB_DEBUG:: Level -> ", StringComparison.Ordinal)));
+        // The level the start-up loads, and the garden points its garden switch enables, leave their own breadcrumbs in between.
+        Assert.Equal(BootBreadcrumbs, host.Services.Breadcrumbs.Texts().Where(static t =>
+            !t.StartsWith("NB_DEBUG:: Level -> ", StringComparison.Ordinal) && !t.StartsWith("NB_DEBUG:: GardenBuriedTreasure -> ", StringComparison.Ordinal)));
 
         // The game scene waited for the 3 s bar, and the services were set up once, by the loader.
         Assert.Equal("Main", Scenes.Active.Name);

@@ -1,0 +1,53 @@
+namespace Fluno.Screens;
+
+public partial class UI_ChestReward
+{
+    /// <summary>
+    /// Collect and Main menu: a chest whose first ingredient asks for it ends with the rate-us
+    /// request; else, when the funnel asks for it, the popup closes behind the chest interstitial;
+    /// else it just closes. Main menu then leaves the garden for the main menu.
+    /// </summary>
+    private void Leave(bool toMainMenu)
+    {
+        if (showRateUs)
+        {
+            Close(() =>
+            {
+                if (toMainMenu)
+                {
+                    ReturnToMainMenu();
+                }
+
+                GameManager.ShowRateUs();
+            });
+            return;
+        }
+
+        Action? after = toMainMenu ? ReturnToMainMenu : null;
+        if (LevelAssets.CurrentFunnel?.collectChestInterstitial == true)
+        {
+            GameManager.ShowInterstitial(CollectedChestPlacement, () => Close(after));
+            return;
+        }
+
+        Close(after);
+    }
+
+    /// <summary>Out of the garden: hints hidden, garden closed and switched off (which saves it), the menu and the level back.</summary>
+    private static void ReturnToMainMenu()
+    {
+        CanvasController.GetOverlay<UI_Tutorial>()?.HideTutorials();
+        CanvasController.ClosePanel(CanvasController.Panels.Garden, null);
+        if (GardenController.Instance is { } garden && garden.Exists())
+        {
+            garden.SceneObject.SetActive(false);
+        }
+
+        CameraPositions.ForcePosition(CameraPositions.CameraPosition.Start);
+        CanvasController.Open(CanvasController.Panels.Main);
+        if (Level.current is { } level && level.Exists())
+        {
+            level.SceneObject.SetActive(true);
+        }
+    }
+}
