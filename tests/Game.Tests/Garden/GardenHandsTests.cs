@@ -161,6 +161,19 @@ public sealed class GardenHandsTests
     }
 
     [Fact]
+    public void TheMouseWheelStandsInForThePinch_AwayFromThePlayerBringsTheCameraCloser()
+    {
+        var (fixture, c, _) = Enter(cards: 0, creatures: 0);
+        var before = c.currentZoom;
+        fixture.Host.Pointer.Scroll(0f, 2f);
+        fixture.Host.Step();
+        Assert.Equal(before - 5f, c.currentZoom, 3);
+        fixture.Host.Pointer.Scroll(0f, -100f);
+        fixture.Host.Step();
+        Assert.Equal(40f, c.currentZoom, 3);
+    }
+
+    [Fact]
     public void AFocusDuringACarry_DropsTheCreatureInsteadOfLeavingItBusy()
     {
         var (fixture, c, _) = Enter(cards: 0, creatures: 1);
