@@ -232,6 +232,47 @@ public sealed class GardenHandsTests
     }
 
     [Fact]
+    public void TheStripShowsTheCreaturesThatLiveInNeitherWorld()
+    {
+        var fixture = new GardenFixture();
+        var walking = GardenFixture.SaveCreature();
+        var elsewhere = GardenFixture.SaveCreature();
+        var free = GardenFixture.SaveCreature();
+        var grid = GardenFixture.Grid(4, 4);
+        grid.flunos.Add(GardenFixture.Creature(walking, 0, 0));
+        PlayerData.SavedGardenGrid = grid.ToJson();
+        var other = GardenFixture.Grid(4, 4);
+        other.flunos.Add(GardenFixture.Creature(elsewhere, 1, 1));
+        PlayerData.SavedGardenGrid2 = other.ToJson();
+        fixture.LoadMain().Show();
+        fixture.Host.Step();
+
+        Assert.Equal(new[] { free }, UI_Garden.panel!.flunoElements.ConvertAll(e => e.savedFluno!.flunoId));
+
+        // An unreadable other world keeps nobody off the strip.
+        PlayerData.SavedGardenGrid2 = "{ not a grid";
+        CanvasController.Open(CanvasController.Panels.Garden);
+        Assert.Equal(new[] { elsewhere, free }, UI_Garden.panel.flunoElements.ConvertAll(e => e.savedFluno!.flunoId));
+    }
+
+    [Fact]
+    public void WhileTheBoostRuns_TheSpeedButtonCountsDownAndCannotBePressed()
+    {
+        var (fixture, c, _) = Enter(cards: 0, creatures: 0);
+        var panel = UI_Garden.panel!;
+        c.grid!.increasedWorkSpeed = true;
+        c.grid.increaseWorkSpeedTime = WallClock.Now.AddSeconds(75);
+        panel.UpdatedWorkerSpeed(true);
+        fixture.Host.Step();
+
+        Assert.Equal("01:15", panel.increaseWorkerSpeedBtnTxt!.Text);
+        Assert.False(panel.increaseWorkerSpeedBtn!.Interactable);
+        fixture.Clock.Advance(TimeSpan.FromSeconds(76));
+        fixture.Host.Step(2);
+        Assert.Equal(UI_Garden.SpeedUpCaption, panel.increaseWorkerSpeedBtnTxt.Text);
+    }
+
+    [Fact]
     public void TheDebugCreature_IsSavedAtTierZeroFromUnlockedIngredients_AndItsCardShows()
     {
         var (_, c, _) = Enter(cards: 0, creatures: 0);

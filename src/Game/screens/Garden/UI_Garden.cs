@@ -35,6 +35,9 @@ public partial class UI_Garden : UI_Panel
     private readonly List<FlunoElement> _growing = new();
     private readonly HashSet<int> _idScratch = new();
 
+    // The countdown's text is made again only when its shown second changes.
+    private long _shownSecondsLeft = -1;
+
     static UI_Garden() => StaticState.Register(static () => _panel = null);
 
     public UI_Garden()
@@ -129,7 +132,7 @@ public partial class UI_Garden : UI_Panel
             backButton!.SetBool("NoTasks", !targetArrows.Exists() || targetArrows!.targetArrows.Count == 0);
         }
 
-        if (GardenController.increasedWorkSpeed && increaseWorkerSpeedBtnTxt.Exists())
+        if (GardenController.increasedWorkSpeed && increaseWorkerSpeedBtnTxt.Exists() && SecondsLeft() != _shownSecondsLeft)
         {
             SetText(increaseWorkerSpeedBtnTxt!, TimeLeft());
         }
@@ -462,16 +465,16 @@ public partial class UI_Garden : UI_Panel
         }
     }
 
-    private static string TimeLeft()
+    private static long SecondsLeft()
     {
         var end = GardenController.Instance?.grid?.increaseWorkSpeedTime ?? WallClock.Now;
-        var left = end - WallClock.Now;
-        if (left < TimeSpan.Zero)
-        {
-            left = TimeSpan.Zero;
-        }
+        return Math.Max(0L, (long)Math.Ceiling((end - WallClock.Now).TotalSeconds));
+    }
 
-        return left.ToString("mm':'ss", CultureInfo.InvariantCulture);
+    private string TimeLeft()
+    {
+        _shownSecondsLeft = SecondsLeft();
+        return TimeSpan.FromSeconds(_shownSecondsLeft).ToString("mm':'ss", CultureInfo.InvariantCulture);
     }
 
     private static void SetText(Label label, string text)
