@@ -74,7 +74,8 @@ top = {
   "children": [
     {"name": "Crystals", "components": [rt((0,0.5),(0,0.5), (36,0), (330,100), pivot=(0,0.5)),
         label("<sprite=0>0", 60, align="Left", sheet="UI/Icons/ScreenIcons"),
-        {"$type": "TextDataDisplayer", "localizerId": "Counter_Crystals", "values": ["ManaCrystals"]}]},
+        {"$type": "TextDataDisplayer", "localizerId": "Counter_Crystals", "values": ["ManaCrystals"]},
+        {"$type": "UI_ManacrystalCollected", "text": W+"/TopBar/Crystals"}]},
     {"name": "Inventory", "components": [rt((0,0.5),(0,0.5), (380,0), (300,170), pivot=(0,0.5)),
         label("0<sprite=6>\n0<sprite=2>", 50, align="Left", sheet="UI/Icons/GardenIcons"),
         {"$type": "GardenInventory", "text": W+"/TopBar/Inventory"}]},

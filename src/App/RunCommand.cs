@@ -26,6 +26,7 @@ public static class RunCommand
     public static int Execute(CommandArgs args, CommandConsole console)
     {
         const string Name = "run";
+        var times = StartupTimes.StartIfAsked();
         if (!CommonOptions.TryContent(args, console, Name, out var contentFolder, out var contentFailure))
         {
             return contentFailure;
@@ -63,6 +64,7 @@ public static class RunCommand
             Services = { AdProvider = new SimulatedAdProvider() },
         });
 
+        times?.Mark("host made");
         if (string.IsNullOrEmpty(Engine.App.DataPath) || !Directory.Exists(Engine.App.DataPath))
         {
             return console.Fail(Name, "no content folder found (pass --content DIR)");
@@ -85,8 +87,9 @@ public static class RunCommand
             return console.Fail(Name, $"nothing booted: scene 0 of the build list ({Scenes.BuildList.Count} scenes in {Engine.App.DataPath}/{Scenes.Folder}) could not be loaded");
         }
 
-        StepWithJumps(host, args.Get(Frames.Name, 600), jumps, clock, summary);
-        StartupTimes.PrintIfAsked(summary);
+        times?.Mark("booted");
+        StepWithJumps(host, args.Get(Frames.Name, 600), jumps, clock, summary, times);
+        times?.Print(summary);
         host.Quit();
         summary.PrintSummary();
         if (Prefs.Store is FilePrefsStore { SavingRefusedReason: { } refused })
@@ -102,7 +105,7 @@ public static class RunCommand
         return ExitCodes.Ok;
     }
 
-    private static void StepWithJumps(GameHost host, int frames, List<ClockJump> jumps, ManualWallClock? clock, RunSummary summary)
+    private static void StepWithJumps(GameHost host, int frames, List<ClockJump> jumps, ManualWallClock? clock, RunSummary summary, StartupTimes? times)
     {
         var next = 0;
         for (var frame = 0; frame < frames && !host.HasQuit; frame++)
@@ -114,7 +117,9 @@ public static class RunCommand
                 next++;
             }
 
+            times?.BeginFrame();
             host.Step();
+            times?.EndFrame(GameTime.FrameCount);
         }
     }
 }

@@ -5,16 +5,25 @@ namespace Fluno.Game.Tests.App;
 /// <summary>
 /// The authored content with one thing broken, as a content author would break it: the check
 /// names the file (and the entry) in one line and exits 1, and nothing hangs or overflows.
+/// Pipes and folder permissions need a POSIX system.
 /// </summary>
+[System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
 public sealed class BrokenContentTests : IDisposable
 {
     private readonly string _copy = Path.Combine(Path.GetTempPath(), "fluno-broken-" + Guid.NewGuid().ToString("N"));
     private readonly string _outside = Path.Combine(Path.GetTempPath(), "fluno-outside-" + Guid.NewGuid().ToString("N"));
 
+    private string Locked => Path.Combine(_copy, "Sounds", "Locked");
+
     public BrokenContentTests() => CheckCommandTests.CopyDirectory(CheckCommandTests.RepoData(), _copy);
 
     public void Dispose()
     {
+        if (Directory.Exists(Locked))
+        {
+            File.SetUnixFileMode(Locked, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        }
+
         foreach (var folder in new[] { _copy, _outside })
         {
             try
@@ -33,6 +42,7 @@ public sealed class BrokenContentTests : IDisposable
         { "two templates that start from each other", ["cycle", "Effects/PingA.object.json → Effects/PingB.object.json → Effects/PingA.object.json"] },
         { "a link out of the content folder", ["Sounds/Elsewhere.txt:", "links outside the content folder"] },
         { "a named pipe", ["Sounds/Pipe.txt:", "not a regular file"] },
+        { "an unreadable folder", ["Sounds/Locked/:", "could not be read", "left out"] },
         { "no scenes", ["Scenes/:", "build list is empty"] },
         { "a missing singleton asset", ["GameSettings.asset.json:", "missing", "by name"] },
         { "a missing singleton template", ["Singletons/SoundManager.object.json:", "missing", "SoundManager"] },
@@ -49,7 +59,8 @@ public sealed class BrokenContentTests : IDisposable
         Break(broken);
 
         var clock = Stopwatch.StartNew();
-        var (code, output, error) = AppRun.Run("check", "--content", _copy);
+        // Permissions are honoured even for root, so the locked folder really cannot be read.
+        var (code, output, error) = ReadPermissions.Honoured(() => AppRun.Run("check", "--content", _copy));
 
         Assert.True(code == 1, $"{broken}: exit {code}\n{output}{error}");
         Assert.True(clock.Elapsed < TimeSpan.FromSeconds(30), $"{broken}: the check took {clock.Elapsed}");
@@ -94,6 +105,11 @@ public sealed class BrokenContentTests : IDisposable
                     mkfifo.WaitForExit();
                 }
 
+                break;
+            case "an unreadable folder":
+                Directory.CreateDirectory(Locked);
+                File.WriteAllText(Path.Combine(Locked, "Note.txt"), "hidden");
+                File.SetUnixFileMode(Locked, UnixFileMode.None);
                 break;
             case "no scenes":
                 Directory.Delete(Path.Combine(_copy, "Scenes"), recursive: true);

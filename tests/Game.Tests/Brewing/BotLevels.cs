@@ -1,4 +1,5 @@
 using Fluno.App;
+using Fluno.Brewing;
 using Fluno.Engine;
 using Fluno.Game.Tests.Foundations;
 using Fluno.Shell;
@@ -15,6 +16,35 @@ internal static class BotLevels
         var host = MainScene.Boot(o => o.PersistentDataFolder = saveFolder, beforeLoad);
         Assert.True(host.RunUntil(static () => SceneObject.FindAll<GameManager>() is [{ IsStartedUp: true }], 5));
         return host;
+    }
+
+    /// <summary>A saved creature from (contribution type, name) pairs: a body name, a colour name, or "Location/Theme" for a feature.</summary>
+    public static int SaveCreature(params (string Type, string Name)[] parts)
+    {
+        var record = new PlayerData.SavedFluno();
+        foreach (var (type, name) in parts)
+        {
+            var c = new IngredientPrizeContribution { contributionType = Enum.Parse<IngredientPrizeContribution.ContributionType>(type), tribeName = name };
+            switch (c.contributionType)
+            {
+                case IngredientPrizeContribution.ContributionType.Body:
+                    c.bodyId.name = name;
+                    break;
+                case IngredientPrizeContribution.ContributionType.Color:
+                    c.colorId.name = name;
+                    break;
+                default:
+                    var split = name.Split('/');
+                    c.featureId.location = Enum.Parse<PrizeFeatureLocation>(split[0]);
+                    c.featureId.theme = Enum.Parse<PrizeFeatureTheme>(split[1]);
+                    break;
+            }
+
+            record.contributions.Add(c);
+            record.ingredients.Add("From" + name.Replace("/", "", StringComparison.Ordinal));
+        }
+
+        return PlayerData.SaveFluno(record);
     }
 
     /// <summary>The bot's steps and the last warnings, for reading a failed run.</summary>

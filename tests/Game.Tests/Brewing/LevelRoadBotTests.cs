@@ -130,9 +130,9 @@ public sealed class LevelRoadBotTests : IDisposable
     public void TheMergeLevel_BrewsThreeSavedCreaturesIntoTheNextTier_AndRemovesThemOnlyOnceTheMergeIsSaved(bool variantExists)
     {
         var host = Boot(selectedLevel: 2);
-        var a = Save(("Body", "BodyCat"), ("Color", "Ruby"));
-        var b = Save(("Body", "BodyBunny"), ("Color", "Ocean"), ("Color", "Honey"));
-        var c = Save(("Body", "BodyDragon"), ("Feature", "Tail/Foxtail"), ("Feature", "Wings/FairyWings"));
+        var a = BotLevels.SaveCreature(("Body", "BodyCat"), ("Color", "Ruby"));
+        var b = BotLevels.SaveCreature(("Body", "BodyBunny"), ("Color", "Ocean"), ("Color", "Honey"));
+        var c = BotLevels.SaveCreature(("Body", "BodyDragon"), ("Feature", "Tail/Foxtail"), ("Feature", "Wings/FairyWings"));
         if (!variantExists)
         {
             MeshAssets.Instance!.prizeBodyTypes.RemoveAll(static p => p.Exists() && p!.Name == "BodyCat_Level2");
@@ -159,34 +159,6 @@ public sealed class LevelRoadBotTests : IDisposable
         Assert.Equal(2, PlayerData.SelectedLevelIdx);
         Assert.Equal(new[] { merged.flunoId }, PlayerData.GetSavedFlunos().flunos.Select(static f => f.flunoId));
         Assert.True(File.Exists(FlunoImages.FilePath(merged.flunoId)));
-    }
-
-    private static int Save(params (string Type, string Name)[] parts)
-    {
-        var record = new PlayerData.SavedFluno();
-        foreach (var (type, name) in parts)
-        {
-            var c = new IngredientPrizeContribution { contributionType = Enum.Parse<IngredientPrizeContribution.ContributionType>(type), tribeName = name };
-            switch (c.contributionType)
-            {
-                case IngredientPrizeContribution.ContributionType.Body:
-                    c.bodyId.name = name;
-                    break;
-                case IngredientPrizeContribution.ContributionType.Color:
-                    c.colorId.name = name;
-                    break;
-                default:
-                    var split = name.Split('/');
-                    c.featureId.location = Enum.Parse<PrizeFeatureLocation>(split[0]);
-                    c.featureId.theme = Enum.Parse<PrizeFeatureTheme>(split[1]);
-                    break;
-            }
-
-            record.contributions.Add(c);
-            record.ingredients.Add("From" + name.Replace("/", "", StringComparison.Ordinal));
-        }
-
-        return PlayerData.SaveFluno(record);
     }
 
     private static string Describe(IngredientPrizeContribution c) => c.contributionType switch

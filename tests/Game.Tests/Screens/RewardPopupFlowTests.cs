@@ -75,4 +75,40 @@ public sealed class RewardPopupFlowTests : IDisposable
         Assert.True(CanvasController.GetPanel<UI_Main>()!.SceneObject.ActiveSelf);
         Assert.True(Level.current!.SceneObject.ActiveSelf);
     }
+
+    [Theory]
+    [InlineData(false, 10)]
+    [InlineData(true, 20)]
+    public void OnTheEndScreen_TheCounterCountsTheRewardIn_WhenTheGemsArrive(bool video, int reward)
+    {
+        using var f = new Fluno.Game.Tests.Brewing.LevelFixture();
+        f.Level.addedIngredients.Add("Mushroom");
+        f.Level.CreatePrize();
+        GameManager.Instance.PlayerWon();
+        var gameOver = CanvasController.GetPopup<UI_GameOver>()!;
+        Assert.True(f.Host.RunUntil(() => gameOver.winPivot!.ActiveSelf && CanvasController.AnimationCount == 0, 5));
+        var label = gameOver.manaCrystals!.GetComponentInChildren<Label>(includeInactive: true)!;
+        if (video)
+        {
+            gameOver.ClickedDoubleCrystals();
+            Assert.True(f.Host.RunUntil(() => gameOver.reward == 20, 2));
+        }
+        else
+        {
+            gameOver.ClickedNextLevel();
+        }
+
+        var balance = PlayerData.ManaCrystals;
+        var shown = new List<int>();
+        for (var i = 0; i < 110; i++)
+        {
+            f.Host.Step();
+            shown.Add(int.Parse(label.Text[UI_ManacrystalCollected.CrystalSprite.Length..], System.Globalization.CultureInfo.InvariantCulture));
+        }
+
+        // The balance less the reward until the first gems arrive (1.2 s), then up to the balance within 0.65 s.
+        Assert.Equal(balance - reward, shown[60]);
+        Assert.Equal(balance, shown[^1]);
+        Assert.InRange(shown.IndexOf(balance), 72 + 30, 72 + 42);
+    }
 }

@@ -180,7 +180,15 @@ public sealed class RewardPopupTests
             chest.ShowIngredientReward(Prizes("CrystalShard"), null, 0);
             screens.Host.RunFor(0.7f);
             screens.Settle();
+            screens.Ads.ShowFrames = 30;
             screens.Tap(chest.collectButton!);
+
+            // A second tap changes nothing: the popup stays under the interstitial until it closes.
+            screens.Tap(chest.collectButton!);
+            if (expected == "interstitial")
+            {
+                Assert.True(chest.SceneObject.ActiveSelf && !chest.IsClosing);
+            }
 
             Assert.True(screens.Host.RunUntil(() => !chest.SceneObject.ActiveSelf, 3));
             var rate = screens.Screen("RateUs");

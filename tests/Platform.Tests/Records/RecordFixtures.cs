@@ -11,6 +11,18 @@ public enum Mood
     Happy = 2,
 }
 
+public enum Shade : byte
+{
+    Light = 1,
+    Dark = 200,
+}
+
+internal struct Badge
+{
+    public Shade shade;
+    public long worth;
+}
+
 internal struct Point
 {
     public int X;

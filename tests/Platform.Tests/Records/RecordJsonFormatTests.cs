@@ -65,6 +65,20 @@ public sealed class RecordJsonFormatTests
             Assert.Equal(value, y.Get(boxed));
         }
 
+        // Enum fields are bound as their integer type; boxed access still hands out and takes the enum.
+        object badge = new Badge();
+        var shade = RecordType.Of(typeof(Badge)).Fields[0];
+        for (var round = 0; round <= FieldAccessors.CompileAfter + 1; round++)
+        {
+            var value = round % 2 == 0 ? Shade.Dark : (Shade)round;
+            shade.Set(badge, value);
+            Assert.Equal(value, ((Badge)badge).shade);
+            Assert.Equal(value, Assert.IsType<Shade>(shade.Get(badge)));
+            var read = RecordJson.FromJson<Badge>(round % 2 == 0 ? """{"shade":" dark ","worth":3}""" : RecordJson.ToJson(badge));
+            Assert.Equal(value, read.shade);
+        }
+
+        Assert.Equal("""{"shade":200,"worth":5}""", RecordJson.ToJson(new Badge { shade = Shade.Dark, worth = 5 }));
         Assert.Equal(7, record.Secret);
         Assert.Equal(5, record.maybePoint!.Value.X);
     }

@@ -288,10 +288,10 @@ public partial class GardenController
                 (poi as GardenGemRock)?.TappedGemRock();
                 break;
             case GardenGrid.CellType.Cauldron:
-                NotBuiltYet.Skip("GardenCauldron.TappedCauldron");
+                (poi as GardenCauldron)?.TappedCauldron();
                 break;
             case GardenGrid.CellType.Egg:
-                NotBuiltYet.Skip("GardenSuperCreatureEgg.Claim");
+                (poi as GardenSuperCreatureEgg)?.Claim();
                 break;
         }
 

@@ -165,15 +165,7 @@ public partial class GardenController
         ClearOldObjects();
         portalPOI = null;
         eggPOI = null;
-        foreach (var creature in superCreatures)
-        {
-            if (creature.Exists())
-            {
-                SceneObject.Destroy(creature.SceneObject);
-            }
-        }
-
-        superCreatures.Clear();
+        EndSuperCreatures();
         uncollectedGems.Clear();
         MarkWalkableChanged();
 

@@ -35,7 +35,7 @@ public partial class GardenController
         var creature = SceneObject.Instantiate(template, Transform);
         creature.Transform.Position = grid.GridPosToWorld(cell);
         creature.SceneObject.Name = Rng.Shared.Value.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        creature.data = new GardenSuperCreature.CreatureData { position = cell, durationLeft = 20f };
+        creature.data = new GardenSuperCreature.CreatureData { state = GardenSuperCreature.CreatureState.Idle, position = cell, durationLeft = 20f };
         superCreatures.Add(creature);
         return creature;
     }
@@ -45,6 +45,8 @@ public partial class GardenController
         superCreatures.Remove(creature);
         if (creature.Exists())
         {
+            // Its walk and delayed calls must not step again before the destroy takes effect.
+            creature.StopRoutines();
             SceneObject.Destroy(creature.SceneObject);
         }
     }

@@ -301,67 +301,6 @@ public partial class GardenController
         return best;
     }
 
-    /// <summary>The shrub on cell, else the nearest shrub, else whatever stands on cell.</summary>
-    public GardenPOI? GetClosestSuperCreaturePOI(Vector2Int cell)
-    {
-        var here = GetGardenPOI(cell);
-        if (here is GardenShrub)
-        {
-            return here;
-        }
-
-        GardenPOI? best = null;
-        var bestDistance = int.MaxValue;
-        var g = grid;
-        if (g is null)
-        {
-            return here;
-        }
-
-        for (var x = 0; x < g.width; x++)
-        {
-            for (var y = 0; y < g.height; y++)
-            {
-                if (pois![x, y] is { } poi && poi.Exists() && poi.baseData.cellType == GardenGrid.CellType.Shrub)
-                {
-                    var dx = x - cell.X;
-                    var dy = y - cell.Y;
-                    var d = dx * dx + dy * dy;
-                    if (d < bestDistance)
-                    {
-                        bestDistance = d;
-                        best = poi;
-                    }
-                }
-            }
-        }
-
-        return best ?? here;
-    }
-
-    public List<GardenPOI> GetPOIsInRange(Vector2Int cell, float distance)
-    {
-        var result = new List<GardenPOI>();
-        var g = grid;
-        if (g is null)
-        {
-            return result;
-        }
-
-        for (var x = 0; x < g.width; x++)
-        {
-            for (var y = 0; y < g.height; y++)
-            {
-                if (pois![x, y] is { } poi && poi.Exists() && Distance(new Vector2Int(x, y), cell) < distance)
-                {
-                    result.Add(poi);
-                }
-            }
-        }
-
-        return result;
-    }
-
     public int GetLimitX(bool walkable)
     {
         var g = grid!;

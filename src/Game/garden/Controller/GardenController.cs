@@ -142,6 +142,7 @@ public partial class GardenController : SingletonScene<GardenController>
 
     protected override void OnDisable()
     {
+        EndSuperCreatures();
         Manager()?.ExitIdleGame();
         SaveEverything(true);
     }

@@ -146,13 +146,7 @@ public partial class GardenFluno
 
             var from = i == 0 ? startPoint : grid.GridPosToWorld(path[i]);
             var to = grid.GridPosToWorld(path[i + 1]);
-            var t = Mathx.Clamp01(d / seg);
-            Transform.Position = new Vector3(from.X + (to.X - from.X) * t, grid.worldOffset.Y + zeroY, from.Z + (to.Z - from.Z) * t);
-            var flat = new Vector3(to.X - from.X, 0f, to.Z - from.Z);
-            if (flat.LengthSquared() > 0f)
-            {
-                wantedRotation = Rotation.LookRotation(flat);
-            }
+            GardenWalk.Place(Transform, grid, from, to, Mathx.Clamp01(d / seg), zeroY, ref wantedRotation);
 
             return true;
         }

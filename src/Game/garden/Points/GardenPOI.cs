@@ -260,6 +260,19 @@ public abstract partial class GardenPOI : CustomBehaviour
             && controller?.GetGardenPOI(cellPos) is { } poi && poi.baseData.gridPosition == cellPos;
     }
 
+    /// <summary>The point's touch collider: <paramref name="col"/>, or a new trigger box on the object.</summary>
+    protected BoxCollider TouchCollider(BoxCollider? col)
+    {
+        if (col is not null)
+        {
+            return col;
+        }
+
+        col = SceneObject.AddComponent<BoxCollider>();
+        col.isTrigger = true;
+        return col;
+    }
+
     /// <summary>Makes the touch collider cover the footprint and puts the point on the garden's touch layer.</summary>
     protected void FitTouchCollider(BoxCollider? col)
     {

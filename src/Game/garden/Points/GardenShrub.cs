@@ -79,11 +79,7 @@ public partial class GardenShrub : GardenPOI
     protected override void OnCreate()
     {
         base.OnCreate();
-        if (col is null)
-        {
-            col = SceneObject.AddComponent<BoxCollider>();
-            col.isTrigger = true;
-        }
+        col = TouchCollider(col);
     }
 
     public override void ReturnPoolObjs()

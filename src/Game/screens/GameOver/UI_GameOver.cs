@@ -84,12 +84,17 @@ public class UI_GameOver : UI_Popup
         SetButtons(false);
         if (manaCrystals.Exists())
         {
-            manaCrystals!.SetActive(true);
-            var label = manaCrystals.GetComponentInChildren<Label>(includeInactive: true);
-            if (label is not null)
+            // The counter counts the reward in as the gems arrive; without one the balance shows at once.
+            if (manaCrystals!.GetComponent<UI_ManacrystalCollected>() is { } counter)
             {
-                label.Text = ScreenCrystalSprite + PlayerData.ManaCrystals.ToString(CultureInfo.InvariantCulture);
+                counter.totalCrystals = reward;
             }
+            else
+            {
+                SetCounter(PlayerData.ManaCrystals);
+            }
+
+            manaCrystals.SetActive(true);
         }
 
         if (gemPfx.Exists())

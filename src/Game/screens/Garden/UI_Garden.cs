@@ -19,7 +19,7 @@ public partial class UI_Garden : UI_Panel
     public List<FlunoElement> flunoElements = new();
     public ScrollView? scrollRect;
     public Animator? backButton;
-    public Label? ManaCrystalCollectPfx;
+    public UI_ManacrystalCollected? ManaCrystalCollectPfx;
     public Button? increaseWorkerSpeedBtn;
     public Label? increaseWorkerSpeedBtnTxt;
     public SceneObject? beastiaryNewTag;

@@ -9,6 +9,13 @@ public partial class UI_ChestReward
     /// </summary>
     private void Leave(bool toMainMenu)
     {
+        // One way out per showing: a second tap while the interstitial shows must not close the popup under it.
+        if (leaving)
+        {
+            return;
+        }
+
+        leaving = true;
         if (showRateUs)
         {
             Close(() =>

@@ -9,7 +9,7 @@ namespace Fluno.Screens;
 public partial class UI_ChestReward : UI_Popup
 {
     public const string OpeningChestState = "Opening Chest";
-    public const string CollectedChestPlacement = "Collected_Chest";
+    public const string CollectedChestPlacement = AdPlacements.CollectedChest;
     public const string NewIngredientBannerId = "Reward_NewIngredient";
     public const string NewLandBannerId = "Reward_NewLand";
 
@@ -39,6 +39,9 @@ public partial class UI_ChestReward : UI_Popup
 
     // The reveal waiting for the chest to open; stopped when the popup hides or a new reward comes.
     private Routine? reveal;
+
+    // Set by Collect or Main menu until the popup shows again.
+    private bool leaving;
 
     /// <summary>
     /// Opens the chest on the ingredients <paramref name="prizeIngredients"/>. With no prize nothing
@@ -97,6 +100,12 @@ public partial class UI_ChestReward : UI_Popup
     public void MainMenu() => Leave(toMainMenu: true);
 
     public override void Close(Action? onComplete) => base.Close(onComplete);
+
+    protected override void OnEnable()
+    {
+        leaving = false;
+        base.OnEnable();
+    }
 
     protected override void OnDisable()
     {

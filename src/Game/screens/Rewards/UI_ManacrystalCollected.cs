@@ -5,7 +5,8 @@ namespace Fluno.Screens;
 /// <summary>
 /// The crystal counter that gem particles fly into. The caller adds the crystals to the balance
 /// first; the counter then shows the balance without them and, from the first gem that hits it,
-/// counts them in over <see cref="CountSeconds"/> (scaled time). Each hit punches its scale.
+/// counts them in over <see cref="CountSeconds"/> (scaled time). Each hit punches its scale. A gem
+/// arrives when it hits the counter or when the gem system has run for a gem's lifetime.
 /// </summary>
 public class UI_ManacrystalCollected : Behaviour
 {
@@ -80,6 +81,15 @@ public class UI_ManacrystalCollected : Behaviour
     }
 
     protected override void OnDisable() => StopCount();
+
+    /// <summary>The first gems have flown their whole way once the system has run for their lifetime: they arrive.</summary>
+    protected override void OnLateFrame()
+    {
+        if (!firstParticleHit && gemsPfx is { IsPlaying: true } gems && gems.Time >= gems.Main.StartLifetime.Evaluate(0f, 0f))
+        {
+            GemHit();
+        }
+    }
 
     protected override void OnParticleCollision(SceneObject other) => GemHit();
 

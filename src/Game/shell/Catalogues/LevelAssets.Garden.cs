@@ -16,6 +16,7 @@ public partial class LevelAssets
     public GardenGemRock? portalGemPOI;
     public GardenCauldron? cauldronPOI;
     public GardenSuperCreatureEgg? eggPOI;
+    public GardenEggCanvas? gardenEggCanvas;
     public GardenProgressBar? gardenProgressBar;
     public ArrowObject? clickArrow;
 

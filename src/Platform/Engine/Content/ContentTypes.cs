@@ -1,17 +1,26 @@
 using System.Reflection;
+using System.Reflection.Metadata;
+using System.Reflection.PortableExecutable;
 using System.Runtime.CompilerServices;
 
 namespace Fluno.Engine;
 
 /// <summary>
 /// Finds the component and data-asset classes that content names in "$type", by plain class name
-/// (or full name). One index of the types in the engine and in the assemblies built on it (the
-/// game, test fixtures) is made on first use; framework assemblies are never scanned, and an
-/// assembly loaded later is added when a name is not found.
+/// (or full name). One index of the class names in the engine and in the assemblies built on it
+/// (the game, test fixtures) is read from their metadata on first use, and a type is loaded when
+/// content names it; framework assemblies are never scanned, and an assembly loaded later is
+/// added when a name is not found.
 /// </summary>
 internal static class ContentTypes
 {
     private static readonly object s_gate = new();
+
+    // Names (plain and full) to the classes that carry them, read from the assemblies' metadata:
+    // a type is loaded only once content names it, not every type of every assembly up front.
+    private static readonly Dictionary<string, List<(Assembly Assembly, string FullName)>> s_candidates = new(StringComparer.Ordinal);
+
+    // Names already answered: the type, or null for a name that two types share.
     private static readonly Dictionary<string, Type?> s_byName = new(StringComparer.Ordinal);
     private static readonly HashSet<Assembly> s_indexed = new();
     private static int s_referencesLoaded;
@@ -22,7 +31,7 @@ internal static class ContentTypes
         {
             LoadOwnAssemblies();
 
-            if (s_byName.TryGetValue(name, out var type) || IndexNewAssemblies() && s_byName.TryGetValue(name, out type))
+            if (TryResolve(name, out var type) || IndexNewAssemblies() && TryResolve(name, out type))
             {
                 return Ambiguous(name, type);
             }
@@ -42,7 +51,44 @@ internal static class ContentTypes
         return type;
     }
 
-    /// <summary>Adds the types of assemblies not indexed yet; true when there were any.</summary>
+    /// <summary>True when the name names component or data asset classes; <paramref name="type"/> is null when it names more than one.</summary>
+    private static bool TryResolve(string name, out Type? type)
+    {
+        if (s_byName.TryGetValue(name, out type))
+        {
+            return true;
+        }
+
+        if (!s_candidates.TryGetValue(name, out var candidates))
+        {
+            return false;
+        }
+
+        Type? found = null;
+        var ambiguous = false;
+        foreach (var (assembly, fullName) in candidates)
+        {
+            var candidate = assembly.GetType(fullName, throwOnError: false);
+            if (candidate is null || candidate.IsAbstract || !(typeof(Component).IsAssignableFrom(candidate) || typeof(DataAsset).IsAssignableFrom(candidate)))
+            {
+                continue;
+            }
+
+            ambiguous |= found is not null && found != candidate;
+            found = candidate;
+        }
+
+        if (found is null)
+        {
+            return false;
+        }
+
+        type = ambiguous ? null : found;
+        s_byName[name] = type;
+        return true;
+    }
+
+    /// <summary>Adds the type names of assemblies not indexed yet; true when there were any.</summary>
     private static bool IndexNewAssemblies()
     {
         var engine = typeof(Component).Assembly;
@@ -61,35 +107,34 @@ internal static class ContentTypes
             }
 
             added = true;
-            foreach (var type in TypesOf(assembly))
+            foreach (var (plain, full) in ClassNamesOf(assembly))
             {
-                if (type.IsAbstract || !(typeof(Component).IsAssignableFrom(type) || typeof(DataAsset).IsAssignableFrom(type)))
+                Add(plain, assembly, full);
+                if (full != plain)
                 {
-                    continue;
+                    Add(full, assembly, full);
                 }
-
-                Add(type.FullName ?? type.Name, type);
-                Add(type.Name, type);
             }
+        }
+
+        // A new assembly may share a name that was answered already.
+        if (added)
+        {
+            s_byName.Clear();
         }
 
         return added;
     }
 
-    private static void Add(string name, Type type)
+    private static void Add(string name, Assembly assembly, string fullName)
     {
-        if (s_byName.TryGetValue(name, out var existing))
+        if (!s_candidates.TryGetValue(name, out var list))
         {
-            // Two classes of one name: the name names neither.
-            if (existing != type)
-            {
-                s_byName[name] = null;
-            }
-
-            return;
+            list = new List<(Assembly, string)>(1);
+            s_candidates[name] = list;
         }
 
-        s_byName[name] = type;
+        list.Add((assembly, fullName));
     }
 
     private static bool References(Assembly assembly, string? engineName)
@@ -103,6 +148,61 @@ internal static class ContentTypes
         }
 
         return false;
+    }
+
+    /// <summary>The plain and full names of the assembly's concrete classes, from its metadata (loading no type).</summary>
+    private static List<(string Plain, string Full)> ClassNamesOf(Assembly assembly)
+    {
+        var names = new List<(string, string)>();
+        if (!string.IsNullOrEmpty(assembly.Location))
+        {
+            try
+            {
+                using var file = File.OpenRead(assembly.Location);
+                using var image = new PEReader(file);
+                var metadata = image.GetMetadataReader();
+                foreach (var handle in metadata.TypeDefinitions)
+                {
+                    var definition = metadata.GetTypeDefinition(handle);
+                    var plain = metadata.GetString(definition.Name);
+                    if ((definition.Attributes & (TypeAttributes.Abstract | TypeAttributes.Interface)) == 0 && !plain.StartsWith('<'))
+                    {
+                        names.Add((plain, FullName(metadata, definition)));
+                    }
+                }
+
+                return names;
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or BadImageFormatException or InvalidOperationException)
+            {
+                names.Clear();
+            }
+        }
+
+        // An assembly without a file of its own (loaded from bytes, or bundled): ask the runtime.
+        foreach (var type in TypesOf(assembly))
+        {
+            if (!type.IsAbstract)
+            {
+                names.Add((type.Name, type.FullName ?? type.Name));
+            }
+        }
+
+        return names;
+    }
+
+    /// <summary>The name reflection gives: namespace and name, nested classes after their declaring class and a '+'.</summary>
+    private static string FullName(MetadataReader metadata, TypeDefinition definition)
+    {
+        var name = metadata.GetString(definition.Name);
+        var declaring = definition.GetDeclaringType();
+        if (!declaring.IsNil)
+        {
+            return FullName(metadata, metadata.GetTypeDefinition(declaring)) + "+" + name;
+        }
+
+        var space = metadata.GetString(definition.Namespace);
+        return space.Length == 0 ? name : space + "." + name;
     }
 
     private static Type[] TypesOf(Assembly assembly)

@@ -194,7 +194,8 @@ internal static class TemplateReader
             behaviour.SetEnabledDetached(false);
         }
 
-        pending.Add((component, entry.Clone()));
+        // Bound while the template's document is still open (see ReadTemplate and ReadScene), so the entry needs no copy.
+        pending.Add((component, entry));
     }
 
     private static void Bind(SceneObject root, string file, List<(Component Component, JsonElement Fields)> pending)
@@ -204,7 +205,7 @@ internal static class TemplateReader
         {
             resolver.Owner = component.SceneObject.Name;
             ContentFieldNames.ReportUnknown(fields, component.GetType(), file, component.SceneObject.Name);
-            if (!RecordJson.Overwrite(fields.GetRawText(), component, resolver))
+            if (!RecordJson.Overwrite(fields, component, resolver))
             {
                 Content.ReportProblem(file, $"fields of {component.GetType().Name} on {component.SceneObject.Name} could not be read");
             }

@@ -166,6 +166,12 @@ public sealed class FilePrefsStore : IPrefsStore
 
     private ReadOutcome TryReadFile(string path, Dictionary<string, PrefsValue> into)
     {
+        // A first start has no file yet: asked first, as a thrown and caught exception costs a start-up far more.
+        if (!File.Exists(path))
+        {
+            return ReadOutcome.Missing;
+        }
+
         byte[] bytes;
         try
         {

@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Reflection;
 
 namespace Fluno.Engine;
@@ -11,12 +12,47 @@ internal abstract class FieldBindingMaker
     public static FieldBindingMaker For(Type fieldType) =>
         (FieldBindingMaker)Activator.CreateInstance(typeof(FieldBindingMaker<>).MakeGenericType(fieldType))!;
 
+    /// <summary>
+    /// The binding of one field. The usual value types are made here directly, so that a
+    /// precompiled build carries their binding code instead of compiling it at start-up; class
+    /// types share one compiled copy whichever way they are made.
+    /// </summary>
+    public static FieldBinding<TOwner> Bind<TOwner>(FieldInfo field, string jsonName, FieldCodecInfo info)
+    {
+        var type = info.BindingType;
+        if (!type.IsValueType)
+        {
+            return info.Maker.Make<TOwner>(field, jsonName, info);
+        }
+
+        return Type.GetTypeCode(type) switch
+        {
+            TypeCode.Boolean => New<TOwner, bool>(field, jsonName, info),
+            TypeCode.Byte => New<TOwner, byte>(field, jsonName, info),
+            TypeCode.Int32 => New<TOwner, int>(field, jsonName, info),
+            TypeCode.Int64 => New<TOwner, long>(field, jsonName, info),
+            TypeCode.Single => New<TOwner, float>(field, jsonName, info),
+            TypeCode.Double => New<TOwner, double>(field, jsonName, info),
+            _ when type == typeof(Vector2) => New<TOwner, Vector2>(field, jsonName, info),
+            _ when type == typeof(Vector3) => New<TOwner, Vector3>(field, jsonName, info),
+            _ when type == typeof(Vector4) => New<TOwner, Vector4>(field, jsonName, info),
+            _ when type == typeof(Quaternion) => New<TOwner, Quaternion>(field, jsonName, info),
+            _ when type == typeof(Color) => New<TOwner, Color>(field, jsonName, info),
+            _ when type == typeof(Vector2Int) => New<TOwner, Vector2Int>(field, jsonName, info),
+            _ when type == typeof(Rect) => New<TOwner, Rect>(field, jsonName, info),
+            _ => info.Maker.Make<TOwner>(field, jsonName, info),
+        };
+    }
+
     public abstract FieldBinding<TOwner> Make<TOwner>(FieldInfo field, string jsonName, FieldCodecInfo info);
+
+    private protected static FieldBinding<TOwner> New<TOwner, TValue>(FieldInfo field, string jsonName, FieldCodecInfo info) =>
+        new ValueFieldBinding<TOwner, TValue>(field, jsonName, info.BindingCodec, info.BindingCodec, info.IsEngineReference);
 }
 
 /// <inheritdoc cref="FieldBindingMaker"/>
 internal sealed class FieldBindingMaker<TValue> : FieldBindingMaker
 {
     public override FieldBinding<TOwner> Make<TOwner>(FieldInfo field, string jsonName, FieldCodecInfo info) =>
-        new ValueFieldBinding<TOwner, TValue>(field, jsonName, info.Codec, info.IsEngineReference);
+        New<TOwner, TValue>(field, jsonName, info);
 }

@@ -71,7 +71,7 @@ internal static class RecordCache
             try
             {
                 record = TypeRules.IsRecordShaped(type)
-                    ? (IRecordCodec)Activator.CreateInstance(typeof(RecordCodec<>).MakeGenericType(type))!
+                    ? MathsRecord(type) ?? (IRecordCodec)Activator.CreateInstance(typeof(RecordCodec<>).MakeGenericType(type))!
                     : null;
 
                 // Registered before its fields are resolved, so that fields may refer back to it.
@@ -194,8 +194,31 @@ internal static class RecordCache
             return new FieldCodecInfo(type, Create(typeof(ReferenceCodec<,>), [type, element]), isEngineReference: true);
         }
 
+        if (type.IsEnum)
+        {
+            // Fields bind as the integer type; the enum's own codec is made only when a list, array or boxed write needs it.
+            var underlying = Enum.GetUnderlyingType(type);
+            return underlying == typeof(char) || underlying == typeof(bool) || underlying == typeof(nint) || underlying == typeof(nuint)
+                ? null
+                : new FieldCodecInfo(type, underlying, EnumFieldCodec(Type.GetTypeCode(underlying), type), static t => CreateValueCodec(t)!);
+        }
+
         return CreateValueCodec(type) is { } codec ? new FieldCodecInfo(type, codec, isEngineReference: false) : null;
     }
+
+    // Made directly rather than through reflection, so that a precompiled build carries their code.
+    private static ValueCodec EnumFieldCodec(TypeCode underlying, Type enumType) => underlying switch
+    {
+        TypeCode.SByte => new EnumFieldCodec<sbyte>(enumType),
+        TypeCode.Byte => new EnumFieldCodec<byte>(enumType),
+        TypeCode.Int16 => new EnumFieldCodec<short>(enumType),
+        TypeCode.UInt16 => new EnumFieldCodec<ushort>(enumType),
+        TypeCode.Int32 => new EnumFieldCodec<int>(enumType),
+        TypeCode.UInt32 => new EnumFieldCodec<uint>(enumType),
+        TypeCode.Int64 => new EnumFieldCodec<long>(enumType),
+        TypeCode.UInt64 => new EnumFieldCodec<ulong>(enumType),
+        _ => throw new ArgumentOutOfRangeException(nameof(underlying), underlying, "not an enum's integer type"),
+    };
 
     private static ValueCodec? CreateValueCodec(Type type)
     {
@@ -235,6 +258,33 @@ internal static class RecordCache
         }
 
         return GetRecord(type) is { CanCreate: true } record ? (ValueCodec)record : null;
+    }
+
+    // The engine's maths structs are made directly rather than through reflection, so that a
+    // precompiled build carries their record code (each struct has its own copy) instead of
+    // compiling it at start-up.
+    private static IRecordCodec? MathsRecord(Type type)
+    {
+        if (!type.IsValueType || type.Assembly != typeof(RecordCache).Assembly)
+        {
+            return null;
+        }
+
+        return type switch
+        {
+            _ when type == typeof(Color) => new RecordCodec<Color>(),
+            _ when type == typeof(Color32) => new RecordCodec<Color32>(),
+            _ when type == typeof(Vector2Int) => new RecordCodec<Vector2Int>(),
+            _ when type == typeof(Vector3Int) => new RecordCodec<Vector3Int>(),
+            _ when type == typeof(Rect) => new RecordCodec<Rect>(),
+            _ when type == typeof(Bounds) => new RecordCodec<Bounds>(),
+            _ when type == typeof(Keyframe) => new RecordCodec<Keyframe>(),
+            _ when type == typeof(GradientColorKey) => new RecordCodec<GradientColorKey>(),
+            _ when type == typeof(GradientAlphaKey) => new RecordCodec<GradientAlphaKey>(),
+            _ when type == typeof(Ray) => new RecordCodec<Ray>(),
+            _ when type == typeof(Plane) => new RecordCodec<Plane>(),
+            _ => null,
+        };
     }
 
     private static ValueCodec? PrimitiveCodec(TypeCode code) => code switch

@@ -69,11 +69,7 @@ internal sealed class RecordCodec<T> : ValueCodec<T>, IRecordCodec
         var fields = new List<FieldBinding<T>>();
         foreach (var declaring in chain)
         {
-            var declared = declaring.GetFields(BindingFlags.DeclaredOnly | BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic);
-
-            // Metadata order is declaration order; reflection does not promise it otherwise.
-            Array.Sort(declared, static (a, b) => a.MetadataToken.CompareTo(b.MetadataToken));
-            foreach (var field in declared)
+            foreach (var field in TypeRules.DeclaredFieldsInOrder(declaring))
             {
                 if (!TypeRules.IsRecordField(field) || RecordCache.GetFieldCodec(field.FieldType) is not { } info)
                 {
@@ -83,13 +79,30 @@ internal sealed class RecordCodec<T> : ValueCodec<T>, IRecordCodec
                 var jsonName = TypeRules.JsonNameOf(field);
 
                 // A field that hides a base field of the same name takes over its key.
-                fields.RemoveAll(f => f.JsonName == jsonName);
-                fields.Add(info.Maker.Make<T>(field, jsonName, info));
+                for (var i = fields.Count - 1; i >= 0; i--)
+                {
+                    if (fields[i].JsonName == jsonName)
+                    {
+                        fields.RemoveAt(i);
+                    }
+                }
+
+                fields.Add(FieldBindingMaker.Bind<T>(field, jsonName, info));
             }
         }
 
+        // Plain loops rather than lambdas: each struct record would compile its own copy of a lambda.
         _fields = fields.ToArray();
-        _written = fields.FindAll(f => !f.IsEngineReference).ToArray();
+        var written = new List<FieldBinding<T>>(_fields.Length);
+        foreach (var field in _fields)
+        {
+            if (!field.IsEngineReference)
+            {
+                written.Add(field);
+            }
+        }
+
+        _written = written.ToArray();
         for (var i = 0; i < _fields.Length; i++)
         {
             _byName[_fields[i].JsonName] = i;

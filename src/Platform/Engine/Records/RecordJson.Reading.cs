@@ -40,19 +40,32 @@ public static partial class RecordJson
     /// reference that does not resolve logs an error and leaves its field unset (or its list entry
     /// null) without failing the read.
     /// </summary>
-    public static bool Overwrite(string text, object target, IRecordReferenceResolver? resolver)
+    public static bool Overwrite(string text, object target, IRecordReferenceResolver? resolver) =>
+        TryGetRecord(target, out var type, out var record) && Parse(text, type, null, record, target, resolver, out _);
+
+    /// <summary>
+    /// As <see cref="Overwrite(string, object, IRecordReferenceResolver?)"/>, reading the element's
+    /// own text where it lies in its document (content binds component fields this way, without
+    /// copying each one out as a string first).
+    /// </summary>
+    internal static bool Overwrite(JsonElement fields, object target, IRecordReferenceResolver? resolver) =>
+        TryGetRecord(target, out var type, out var record) && ParseUtf8(JsonMarshal.GetRawUtf8Value(fields), type, null, record, target, resolver, out _);
+
+    private static bool TryGetRecord(object target, out Type type, out IRecordCodec record)
     {
+        type = null!;
+        record = null!;
         if (target is null)
         {
             Log.Error("RecordJson: cannot overwrite null.");
             return false;
         }
 
-        var type = target.GetType();
-        IRecordCodec? record;
+        type = target.GetType();
+        IRecordCodec? found;
         try
         {
-            record = RecordCache.GetRecord(type);
+            found = RecordCache.GetRecord(type);
         }
         catch (Exception e)
         {
@@ -60,13 +73,14 @@ public static partial class RecordJson
             return false;
         }
 
-        if (record is null)
+        if (found is null)
         {
             LogReadError(type, "it is not a record type");
             return false;
         }
 
-        return Parse(text, type, null, record, target, resolver, out _);
+        record = found;
+        return true;
     }
 
     /// <summary>
@@ -160,8 +174,6 @@ public static partial class RecordJson
         }
 
         var bytes = ArrayPool<byte>.Shared.Rent(Encoding.UTF8.GetByteCount(text));
-        var state = new ReadState(resolver);
-        var ok = false;
         try
         {
             ReadOnlySpan<byte> utf8 = bytes.AsSpan(0, Encoding.UTF8.GetBytes(text, bytes));
@@ -172,6 +184,21 @@ public static partial class RecordJson
                 utf8 = utf8[3..];
             }
 
+            return ParseUtf8(utf8, type, codec, record, target, resolver, out value);
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(bytes);
+        }
+    }
+
+    private static bool ParseUtf8(ReadOnlySpan<byte> utf8, Type type, ValueCodec? codec, IRecordCodec? record, object? target, IRecordReferenceResolver? resolver, out object? value)
+    {
+        value = null;
+        var state = new ReadState(resolver);
+        var ok = false;
+        try
+        {
             var reader = new Utf8JsonReader(utf8, s_readerOptions);
             if (!reader.Read())
             {
@@ -194,10 +221,6 @@ public static partial class RecordJson
         {
             // A record constructor or a resolver that throws fails the read like bad text does.
             state.Fail($"{e.GetType().Name}: {e.Message}");
-        }
-        finally
-        {
-            ArrayPool<byte>.Shared.Return(bytes);
         }
 
         if (!ok)

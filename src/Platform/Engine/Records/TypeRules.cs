@@ -19,6 +19,16 @@ internal static class TypeRules
         && (field.IsPublic || field.IsDefined(typeof(SerializedAttribute), inherit: false))
         && !field.IsDefined(typeof(CompilerGeneratedAttribute), inherit: false);
 
+    /// <summary>The instance fields a type declares itself, in declaration order.</summary>
+    public static FieldInfo[] DeclaredFieldsInOrder(Type type)
+    {
+        var declared = type.GetFields(BindingFlags.DeclaredOnly | BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic);
+
+        // Metadata order is declaration order; reflection does not promise it otherwise.
+        Array.Sort(declared, static (a, b) => a.MetadataToken.CompareTo(b.MetadataToken));
+        return declared;
+    }
+
     /// <summary>The framework's numerics structs, which cannot carry our marker.</summary>
     private static readonly HashSet<Type> s_numerics =
     [

@@ -3,21 +3,30 @@ using System.Text.Json;
 
 namespace Fluno.Engine;
 
+/// <summary>
+/// The binding of one field. An enum field is bound as its underlying integer type
+/// (<typeparamref name="TValue"/>), so that every enum shares one compiled copy of this code;
+/// boxed access still hands out and takes the enum.
+/// </summary>
 internal sealed class ValueFieldBinding<TOwner, TValue> : FieldBinding<TOwner>
 {
     private readonly FieldInfo _field;
     private readonly ValueCodec<TValue> _codec;
+
+    // The enum type when the field is an enum bound as its integer type, otherwise null.
+    private readonly Type? _enumType;
 
     // Start on reflection and swap in compiled accessors once the field is in use.
     private FieldGetter<TOwner, TValue> _get;
     private FieldSetter<TOwner, TValue> _set;
     private int _reflectedUses;
 
-    public ValueFieldBinding(FieldInfo field, string jsonName, ValueCodec codec, bool isEngineReference)
+    public ValueFieldBinding(FieldInfo field, string jsonName, ValueCodec codec, ValueCodec bindingCodec, bool isEngineReference)
         : base(field.Name, jsonName, field.FieldType, codec, isEngineReference)
     {
-        _codec = (ValueCodec<TValue>)codec;
+        _codec = (ValueCodec<TValue>)bindingCodec;
         _field = field;
+        _enumType = field.FieldType.IsEnum && typeof(TValue) != field.FieldType ? field.FieldType : null;
         _get = ReflectedGet;
         _set = ReflectedSet;
     }
@@ -116,11 +125,11 @@ internal sealed class ValueFieldBinding<TOwner, TValue> : FieldBinding<TOwner>
         }
         else if (typeof(TOwner).IsValueType)
         {
-            _field.SetValueDirect(__makeref(owner), value!);
+            _field.SetValueDirect(__makeref(owner), ToField(value)!);
         }
         else
         {
-            _field.SetValue(owner, value);
+            _field.SetValue(owner, ToField(value));
         }
     }
 
@@ -135,13 +144,17 @@ internal sealed class ValueFieldBinding<TOwner, TValue> : FieldBinding<TOwner>
     {
         if (BoxAccess<TOwner>.Unbox is { } unbox)
         {
-            return _get(ref unbox(target));
+            return ToField(_get(ref unbox(target)));
         }
 
         var owner = (TOwner)target;
-        return _get(ref owner);
+        return ToField(_get(ref owner));
     }
 
+    /// <summary>The value boxed as the field's own type (an enum field's integer becomes the enum).</summary>
+    private object? ToField(TValue value) => _enumType is null ? value : Enum.ToObject(_enumType, value!);
+
+    // A boxed enum unboxes as its underlying integer type, so enum values need no conversion here.
     private protected override void SetBoxed(object target, object? value)
     {
         if (BoxAccess<TOwner>.Unbox is { } unbox)
