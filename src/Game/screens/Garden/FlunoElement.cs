@@ -38,7 +38,16 @@ public class FlunoElement : Behaviour
 
     public void Setup(PlayerData.SavedFluno saved)
     {
+        // A card set up again starts at rest.
         savedFluno = saved;
+        disabled = false;
+        Transform.LocalScale = Vector3.One;
+        if (flunoImgRt is not null)
+        {
+            flunoImgRt.AnchoredPosition = flunoImgPos;
+            flunoImgRt.Transform.LocalScale = Vector3.One;
+        }
+
         if (flunoName.Exists())
         {
             flunoName!.Text = "Fluno: " + saved.flunoId.ToString(System.Globalization.CultureInfo.InvariantCulture);

@@ -34,6 +34,7 @@ public partial class UI_Garden : UI_Panel
     private readonly Action<bool> _rvReady;
     private readonly List<FlunoElement> _growing = new();
     private readonly HashSet<int> _idScratch = new();
+    private readonly List<FlunoElement> _spare = new();
 
     // The countdown's text is made again only when its shown second changes.
     private long _shownSecondsLeft = -1;
@@ -70,19 +71,30 @@ public partial class UI_Garden : UI_Panel
             flunoElementTemplate!.SceneObject.SetActive(false);
         }
 
+        // The strip is rebuilt from the saved creatures; the cards already made are set up afresh
+        // rather than destroyed and cloned again, and the ones left over go.
+        _spare.Clear();
         foreach (var element in flunoElements)
         {
-            if (element.Exists())
+            if (element.Exists() && !element.SceneObject.IsPendingDestroy)
             {
-                EditorActions.DestroyImmidiate(element.SceneObject);
+                _spare.Add(element);
             }
         }
 
         flunoElements.Clear();
-        foreach (var saved in StripCreatures(skipWithElement: false))
+        var creatures = StripCreatures(skipWithElement: false);
+        for (var i = 0; i < creatures.Count; i++)
         {
-            AddFlunoElement(saved);
+            AddFlunoElement(creatures[i], i < _spare.Count ? _spare[i] : null);
         }
+
+        for (var i = creatures.Count; i < _spare.Count; i++)
+        {
+            EditorActions.DestroyImmidiate(_spare[i].SceneObject);
+        }
+
+        _spare.Clear();
 
         var controller = GardenController.Instance;
         if (increaseWorkerSpeedBtn.Exists())
@@ -144,7 +156,9 @@ public partial class UI_Garden : UI_Panel
     }
 
     /// <summary>Clones the card template, shows it and sets it up for the creature.</summary>
-    public FlunoElement? AddFlunoElement(PlayerData.SavedFluno saved)
+    public FlunoElement? AddFlunoElement(PlayerData.SavedFluno saved) => AddFlunoElement(saved, null);
+
+    private FlunoElement? AddFlunoElement(PlayerData.SavedFluno saved, FlunoElement? reuse)
     {
         if (GardenController.Instance is { showDragFlunoInTutorial: true } && !(PlayerData.WorldIdx == 1 && !PlayerData.HasMergedFluno))
         {
@@ -158,7 +172,7 @@ public partial class UI_Garden : UI_Panel
             return null;
         }
 
-        var element = SceneObject.Instantiate(template!, template!.Transform.Parent);
+        var element = reuse ?? SceneObject.Instantiate(template!, template!.Transform.Parent);
         flunoElements.Add(element);
         element.SceneObject.SetActive(true);
         element.Setup(saved);
