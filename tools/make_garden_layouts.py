@@ -87,8 +87,13 @@ class Layout:
         self.cells[x][y] = cell(x, y, kind, data, (1, 1), ready, duration)
 
     def hidden(self, x, y, size, hidden_type, building_type, shrubs):
+        # The site has the footprint of what it hides; each cell is cleared in its own shrub's time.
+        assert len(shrubs) == size[0] * size[1]
         data = rec({"hiddenBuildingType": hidden_type, "buildingType": building_type, "shrubTypes": [IDX[s] for s in shrubs]})
         self.put(x, y, "HiddenBuilding", data, size, False, 10.0)
+        for i in range(size[0]):
+            for j in range(size[1]):
+                self.cells[x + i][y + j]["executeDuration"] = float(DUR.get(shrubs[i * size[1] + j], 10))
 
     def json(self):
         grid = {"worldOffset": {"x": 0, "y": 0, "z": 0}, "cellSize": 2, "width": self.w, "height": self.h, "lastUpdateTick": 0,
@@ -110,7 +115,7 @@ def world0():
     L.put(9, 3, "BuriedTreasure", rec({"isRV": False, "isReadyForClaiming": False}), ready=True, duration=2.0)
     L.put(4, 10, "BuriedTreasure", rec({"isRV": True, "isReadyForClaiming": False}), ready=True, duration=2.0)
     L.hidden(8, 8, (2, 2), 0, 0, ["TallGrass", "Trunk_01", "Trunk_02", "TallGrass"])
-    L.hidden(1, 12, (3, 2), 0, 4, ["TallGrass", "Trunk_01", "TallGrass", "Trunk_02", "TallGrass", "Trunk_01"])
+    L.hidden(1, 12, (3, 2), 0, 3, ["TallGrass", "Trunk_01", "TallGrass", "Trunk_02", "TallGrass", "Trunk_01"])
     L.put(5, 13, "Portal", rec({"isAccessible": False, "hasFocused": False, "purchased": False, "collectedGems": []}), (2, 2), completed=True)
     L.put(10, 13, "PortalGem", rec({"gemType": 0}), ready=True, duration=350.0)
     L.fill(clearing(2, 1, 5, 4), 7)
@@ -126,7 +131,7 @@ def world1():
     L.put(12, 4, "FlowerBed", rec({"isProcessing": False, "isProcessingComplete": False, "startProcessTick": 0, "endProcessTick": 0}))
     L.put(3, 9, "BuriedTreasure", rec({"isRV": False, "isReadyForClaiming": False}), ready=True, duration=2.0)
     L.hidden(10, 10, (2, 2), 1, 0, ["Trunk_01", "TallGrass", "Trunk_02", "TallGrass"])
-    L.hidden(2, 14, (2, 2), 0, 2, ["TallGrass", "TallGrass", "Trunk_01", "Trunk_02"])
+    L.hidden(2, 14, (2, 2), 0, 6, ["TallGrass", "TallGrass", "Trunk_01", "Trunk_02"])
     L.put(7, 16, "Portal", rec({"isAccessible": False, "hasFocused": False, "purchased": False, "collectedGems": []}), (2, 2), completed=True)
     for i, (x, y) in enumerate(((14, 8), (1, 18), (13, 17))):
         L.put(x, y, "PortalGem", rec({"gemType": i}), ready=True, duration=350.0)

@@ -19,6 +19,7 @@ public sealed class PageMessageParserTests
         { """{"t":"focus","v":false}""", new PageMessage(PageMessageKind.Focus, Value: false) },
         { """{"t":"visible","v":true}""", new PageMessage(PageMessageKind.Visible, Value: true) },
         { """ {"t":"ack","f":4294967295} """, new PageMessage(PageMessageKind.Ack, Frame: uint.MaxValue) },
+        { """{"t":"redraw"}""", new PageMessage(PageMessageKind.Redraw) },
     };
 
     [Theory]

@@ -85,9 +85,11 @@ public sealed class PlayServerTests : IClassFixture<FlunoPlayProcess>
             Assert.Contains(json.RootElement.GetProperty("sounds").EnumerateArray(), s => s.GetString() == "MenuClick");
         }
 
-        // Frames come numbered from 1 before any acknowledgement, as many as the window holds.
+        // Frames come numbered from 1 before any acknowledgement, as many as the window holds; the
+        // first fills the whole screen, later ones bring what changed.
         var first = await NextFrameAsync(socket, cancel.Token);
         Assert.Equal(1u, first.Number);
+        Assert.Equal(960, first.Rows);
 
         foreach (var bad in new[] { "not json", """{"t":"ptr","e":"down","id":42,"x":0.5,"y":0.5}""", """{"t":"ack","f":999999}""" })
         {
@@ -122,6 +124,18 @@ public sealed class PlayServerTests : IClassFixture<FlunoPlayProcess>
         await SendAsync(socket, $$"""{"t":"ack","f":{{frame.Number}}}""", cancel.Token);
         Assert.True((await NextFrameAsync(socket, cancel.Token)).Number > frame.Number);
 
+        // A page that lost part of its picture asks for it again: a whole frame follows.
+        await SendAsync(socket, """{"t":"redraw"}""", cancel.Token);
+        var whole = false;
+        for (var i = 0; i < 10 && !whole; i++)
+        {
+            var next = await NextFrameAsync(socket, cancel.Token);
+            await SendAsync(socket, $$"""{"t":"ack","f":{{next.Number}}}""", cancel.Token);
+            whole = next.Rows == 960;
+        }
+
+        Assert.True(whole, "no whole frame after the page asked to redraw");
+
         await socket.CloseAsync(WebSocketCloseStatus.NormalClosure, "done", cancel.Token);
         Assert.Equal(WebSocketState.Closed, socket.State);
     }
@@ -152,17 +166,37 @@ public sealed class PlayServerTests : IClassFixture<FlunoPlayProcess>
     private static Task SendAsync(ClientWebSocket socket, string text, CancellationToken cancel) =>
         socket.SendAsync(Encoding.UTF8.GetBytes(text), WebSocketMessageType.Text, endOfMessage: true, cancel);
 
-    private static async Task<(uint Number, uint Shows)> NextFrameAsync(ClientWebSocket socket, CancellationToken cancel)
+    /// <summary>The next frame: its number, the last input it shows, and the rows its full-width blocks cover (each block a JPEG, top to bottom).</summary>
+    private static async Task<(uint Number, uint Shows, int Rows)> NextFrameAsync(ClientWebSocket socket, CancellationToken cancel)
     {
         while (true)
         {
             var message = await ReceiveAsync(socket, cancel);
-            if (message.Type == WebSocketMessageType.Binary)
+            if (message.Type != WebSocketMessageType.Binary)
             {
-                Assert.True(message.Bytes.Length > 8);
-                Assert.Equal(0xFF, message.Bytes[8]); // a JPEG begins FF D8
-                return (BinaryPrimitives.ReadUInt32LittleEndian(message.Bytes), BinaryPrimitives.ReadUInt32LittleEndian(message.Bytes.AsSpan(4)));
+                continue;
             }
+
+            var bytes = message.Bytes;
+            Assert.True(bytes.Length >= 8);
+            var rows = 0;
+            var below = 0;
+            for (var at = 8; at < bytes.Length;)
+            {
+                var left = BinaryPrimitives.ReadUInt16LittleEndian(bytes.AsSpan(at));
+                var top = BinaryPrimitives.ReadUInt16LittleEndian(bytes.AsSpan(at + 2));
+                var width = BinaryPrimitives.ReadUInt16LittleEndian(bytes.AsSpan(at + 4));
+                var height = BinaryPrimitives.ReadUInt16LittleEndian(bytes.AsSpan(at + 6));
+                var length = (int)BinaryPrimitives.ReadUInt32LittleEndian(bytes.AsSpan(at + 8));
+                at += 12;
+                Assert.True(top >= below && left + width <= 540 && height > 0 && at + length <= bytes.Length, $"a block at ({left}, {top}) of {width} x {height}, {length} bytes");
+                Assert.Equal([0xFF, 0xD8], bytes.AsSpan(at, 2).ToArray()); // a JPEG begins FF D8
+                rows += width == 540 ? height : 0;
+                below = top + height;
+                at += length;
+            }
+
+            return (BinaryPrimitives.ReadUInt32LittleEndian(bytes), BinaryPrimitives.ReadUInt32LittleEndian(bytes.AsSpan(4)), rows);
         }
     }
 

@@ -20,7 +20,7 @@ public sealed class PlayerConnectionTests
         // The window fills, then the game sends nothing until the page catches up.
         Assert.Equal([1, 2, 3, 0, 0], numbers);
 
-        connection.OfferFrame(2, [1], 0);
+        connection.OfferFrame(2, new byte[8], 8);
         connection.Acknowledge(2);
         Assert.Equal(4, connection.NextFrameNumber());
         Assert.Equal(5, connection.NextFrameNumber());
@@ -44,7 +44,7 @@ public sealed class PlayerConnectionTests
 
         foreach (var number in offered)
         {
-            connection.OfferFrame(number, [1], 0);
+            connection.OfferFrame(number, new byte[8], 8);
         }
 
         foreach (var ack in acks)
@@ -53,6 +53,21 @@ public sealed class PlayerConnectionTests
         }
 
         Assert.Equal(dropped, _log.Drops);
+    }
+
+    [Fact]
+    public void A_frame_not_newer_than_one_offered_is_given_back_unsent()
+    {
+        var connection = NewConnection();
+        var givenBack = new List<byte[]>();
+        var newer = new byte[8];
+        var older = new byte[8];
+        connection.OfferFrame(2, newer, 8, givenBack.Add);
+        connection.OfferFrame(1, older, 8, givenBack.Add);
+        connection.OfferFrame(2, older, 8, givenBack.Add);
+
+        // Only the frame the page will get is kept for sending; the others are back at once.
+        Assert.Equal([older, older], givenBack);
     }
 
     private PlayerConnection NewConnection() =>

@@ -1,51 +1,61 @@
-using System.Runtime.InteropServices;
-using SkiaSharp;
+using System.Buffers;
+using Fluno.Rendering;
 
 namespace Fluno.App.Play;
 
 /// <summary>
-/// Compresses frames for the page on a thread of its own, so the game's frame rate does not
-/// depend on the encoder. The game thread copies a finished frame in only while the encoder is
-/// idle (<see cref="Take"/>); frames finished meanwhile are simply not sent, which is how a slow
-/// encoder, like a slow page, sees fewer frames and never a queue.
+/// Compresses frames for the page beside the game: the game thread stages a finished frame (only
+/// the strips that changed since the frame sent before are copied, <see cref="Take"/>), then this
+/// encoder's thread encodes those strips side by side while the game goes on with its next frame,
+/// and offers the message to the page's connection. The game hands over a frame only while the
+/// encoder is idle; frames finished meanwhile are not sent, so a slow encoder, like a slow page,
+/// sees fewer frames and never a queue. Messages are rented from the shared array pool and go
+/// back to it once sent, so a frame allocates nothing.
 /// </summary>
 public sealed class PageFrameEncoder : IDisposable
 {
-    private readonly int _width;
-    private readonly int _height;
-    private readonly int _quality;
+    private readonly StripEncoder _strips;
     private readonly PlayLog _log;
-    private int _failures;
-    private readonly byte[] _pixels;
     private readonly Thread _thread;
     private readonly AutoResetEvent _work = new(false);
+    private readonly Action<byte[]> _giveBack = static message => ArrayPool<byte>.Shared.Return(message);
     private volatile bool _busy;
     private volatile bool _disposed;
+    private int _failures;
     private PlayerConnection? _target;
+    private PlayerConnection? _lastTarget;
     private long _number;
     private long _inputSeq;
 
-    public PageFrameEncoder(int width, int height, int quality, PlayLog log)
+    public PageFrameEncoder(int width, int height, int quality, PlayLog log, int threads = 0)
     {
         _log = log;
-        _width = width;
-        _height = height;
-        _quality = quality;
-        _pixels = new byte[width * height * 4];
+        _strips = new StripEncoder(width, height, quality, threads);
         _thread = new Thread(Run) { Name = "fluno frame encoder", IsBackground = true };
         _thread.Start();
     }
 
-    /// <summary>The MIME type of the encoded frames.</summary>
+    /// <summary>The MIME type of each strip's image.</summary>
     public static string ImageType => "image/jpeg";
 
     /// <summary>False while the last frame is still being encoded.</summary>
     public bool IsIdle => !_busy && !_disposed;
 
-    /// <summary>Copies the frame for encoding and sending to <paramref name="target"/> as frame <paramref name="number"/>. Call only when <see cref="IsIdle"/>.</summary>
-    public void Take(ReadOnlySpan<byte> rgba, long number, long inputSeq, PlayerConnection target)
+    /// <summary>
+    /// Stages the frame for sending to <paramref name="target"/> as frame <paramref name="number"/>,
+    /// showing input up to <paramref name="inputSeq"/>. A page that was not the target before, or
+    /// that asks for it (<paramref name="whole"/>), gets every strip. Call on the game thread, only
+    /// when <see cref="IsIdle"/>.
+    /// </summary>
+    public void Take(ReadOnlySpan<byte> rgba, long number, long inputSeq, PlayerConnection target, bool whole = false)
     {
-        rgba.CopyTo(_pixels);
+        if (whole || !ReferenceEquals(target, _lastTarget))
+        {
+            _strips.Reset();
+            _lastTarget = target;
+        }
+
+        _strips.Stage(rgba);
         _number = number;
         _inputSeq = inputSeq;
         _target = target;
@@ -57,53 +67,73 @@ public sealed class PageFrameEncoder : IDisposable
     {
         _disposed = true;
         _work.Set();
-        _thread.Join(TimeSpan.FromSeconds(2));
+        if (_thread.Join(TimeSpan.FromSeconds(2)))
+        {
+            _strips.Dispose();
+        }
     }
 
     private void Run()
     {
-        var info = new SKImageInfo(_width, _height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
-        var options = new SKJpegEncoderOptions(_quality, SKJpegEncoderDownsample.Downsample420, SKJpegEncoderAlphaOption.Ignore);
-        var handle = GCHandle.Alloc(_pixels, GCHandleType.Pinned);
-        try
+        while (true)
         {
-            using var pixmap = new SKPixmap(info, handle.AddrOfPinnedObject());
-            while (true)
+            _work.WaitOne();
+            if (_disposed)
             {
-                _work.WaitOne();
-                if (_disposed)
-                {
-                    return;
-                }
-
-                try
-                {
-                    using var data = pixmap.Encode(options);
-                    if (data is not null)
-                    {
-                        _target?.OfferFrame(_number, data.ToArray(), _inputSeq);
-                    }
-                    else if (_failures++ == 0)
-                    {
-                        _log.Warn("a frame could not be encoded for the page");
-                    }
-                }
-                catch (Exception ex)
-                {
-                    // One bad frame must not end the stream: the next frame is tried as usual.
-                    if (_failures++ == 0)
-                    {
-                        _log.Warn($"a frame could not be encoded for the page: {ex}");
-                    }
-                }
-
-                _target = null;
-                _busy = false;
+                return;
             }
+
+            try
+            {
+                // A frame whose strips failed goes out without them (the page acknowledges it like
+                // any other), and the next frame carries every strip.
+                var encoded = _strips.EncodeStaged();
+                if (!encoded && _failures++ == 0)
+                {
+                    _log.Warn("a frame could not be encoded for the page; the next one is sent whole");
+                }
+
+                var message = Write(encoded);
+                _target?.OfferFrame(_number, message.Bytes, message.Length, _giveBack);
+            }
+            catch (Exception ex)
+            {
+                // One bad frame must not end the stream: the next frame is tried as usual.
+                _strips.Reset();
+                if (_failures++ == 0)
+                {
+                    _log.Warn($"a frame could not be encoded for the page: {ex}");
+                }
+            }
+
+            _target = null;
+            _busy = false;
         }
-        finally
+    }
+
+    /// <summary>The frame's header, then each changed strip with its place, size and length.</summary>
+    private (byte[] Bytes, int Length) Write(bool withStrips)
+    {
+        var changed = withStrips ? _strips.Changed : ReadOnlySpan<int>.Empty;
+        var length = PageOutput.FrameHeaderBytes;
+        foreach (var index in changed)
         {
-            handle.Free();
+            length += PageOutput.StripHeaderBytes + _strips.Encoded(index).Length;
         }
+
+        var message = ArrayPool<byte>.Shared.Rent(length);
+        PageOutput.WriteFrameHeader(message, _number, _inputSeq);
+        var at = PageOutput.FrameHeaderBytes;
+        foreach (var index in changed)
+        {
+            var (left, top, width, rows) = _strips.StripAt(index);
+            var image = _strips.Encoded(index);
+            PageOutput.WriteStripHeader(message.AsSpan(at), left, top, width, rows, image.Length);
+            at += PageOutput.StripHeaderBytes;
+            image.CopyTo(message.AsSpan(at));
+            at += image.Length;
+        }
+
+        return (message, length);
     }
 }

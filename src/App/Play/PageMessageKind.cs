@@ -19,4 +19,7 @@ public enum PageMessageKind
 
     /// <summary>The page has drawn every frame up to <see cref="PageMessage.Frame"/>.</summary>
     Ack,
+
+    /// <summary>The page lost part of its picture (an image that did not decode): the next frame comes whole.</summary>
+    Redraw,
 }

@@ -185,6 +185,9 @@ public static class PageMessageParser
 
                 message = new PageMessage(PageMessageKind.Ack, Frame: (long)frame);
                 return true;
+            case "redraw":
+                message = new PageMessage(PageMessageKind.Redraw);
+                return true;
             default:
                 error = "unknown message type";
                 return false;

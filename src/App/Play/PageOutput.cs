@@ -8,11 +8,15 @@ namespace Fluno.App.Play;
 /// <summary>
 /// What the server says to the page. Text messages are one JSON object with a type <c>t</c>;
 /// a frame is a binary message: the frame's number and the last input it shows (two unsigned
-/// 32-bit little-endian integers), then the encoded image.
+/// 32-bit little-endian integers), then the blocks of the screen that changed since the frame
+/// before, each its left column, top row, width and height (unsigned 16-bit), its length (unsigned
+/// 32-bit) and its image. A frame without blocks shows the same picture as the one before.
 /// </summary>
 public static class PageOutput
 {
     public const int FrameHeaderBytes = 8;
+
+    public const int StripHeaderBytes = 12;
 
     public const string BusyText = "The game is open in another page.";
 
@@ -103,6 +107,15 @@ public static class PageOutput
     {
         BinaryPrimitives.WriteUInt32LittleEndian(header, (uint)frame);
         BinaryPrimitives.WriteUInt32LittleEndian(header[4..], (uint)inputSeq);
+    }
+
+    public static void WriteStripHeader(Span<byte> header, int left, int top, int width, int height, int length)
+    {
+        BinaryPrimitives.WriteUInt16LittleEndian(header, (ushort)left);
+        BinaryPrimitives.WriteUInt16LittleEndian(header[2..], (ushort)top);
+        BinaryPrimitives.WriteUInt16LittleEndian(header[4..], (ushort)width);
+        BinaryPrimitives.WriteUInt16LittleEndian(header[6..], (ushort)height);
+        BinaryPrimitives.WriteUInt32LittleEndian(header[8..], (uint)length);
     }
 
     private static bool IsPlayable(in AudioCue cue, SoundLibrary sounds) =>

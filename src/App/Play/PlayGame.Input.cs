@@ -105,6 +105,9 @@ public sealed partial class PlayGame
                 }
 
                 break;
+            case PageMessageKind.Redraw:
+                _redraw = true;
+                break;
             case PageMessageKind.Visible:
                 if (_visible != m.Value)
                 {

@@ -8,9 +8,9 @@ using Fluno.Rendering;
 namespace Fluno.App.Play;
 
 /// <summary>
-/// The game for <c>fluno play</c>, on a thread of its own: 60 frames a second of real time, the
-/// page's input fed in at each frame's start, finished frames, sounds and vibrations handed to the
-/// player's connection. Everything the game touches is touched on this thread only; other threads
+/// The game for <c>fluno play</c>, on a thread of its own: 60 frames a second of real time (input
+/// that arrives between frames starts the next one early), the page's input fed in at each frame's
+/// start, finished frames, sounds and vibrations handed to the player's connection. Everything the game touches is touched on this thread only; other threads
 /// talk to it through <see cref="Post"/>, <see cref="Join"/>, <see cref="Leave"/> and <see cref="Stop"/>.
 /// The game does not advance while no page is open or the page is hidden (a device pauses a
 /// backgrounded app the same way).
@@ -27,8 +27,12 @@ public sealed partial class PlayGame
     /// <summary>Page messages waiting at most; a page that floods the game loses the rest.</summary>
     public const int MaxPendingMessages = 4096;
 
-    /// <summary>Frames encoded side by side: one encoder alone may take longer than a frame.</summary>
-    public const int Encoders = 2;
+    /// <summary>
+    /// Input that arrives between frames starts the next frame early, but never sooner than this
+    /// share of a frame after the last one began: what a person does shows sooner, and a page that
+    /// streams pointer moves cannot make the game run at more than twice its rate.
+    /// </summary>
+    public const double EarliestInputFrame = 0.5;
 
     private readonly GameHostOptions _options;
     private readonly PlayLog _log;
@@ -36,6 +40,7 @@ public sealed partial class PlayGame
     private int _pendingMessages;
     private readonly AutoResetEvent _wake = new(false);
     private readonly ManualResetEventSlim _stopSignal = new(false);
+    private readonly ManualResetEventSlim _inputSignal = new(false);
     private readonly ManualResetEventSlim _ready = new(false);
     private readonly ManualResetEventSlim _exited = new(false);
     private readonly List<AudioCue> _cues = new();
@@ -48,6 +53,7 @@ public sealed partial class PlayGame
     private PlayerConnection? _player;
     private bool _visible = true;
     private long _lastInputSeq;
+    private bool _redraw;
     private string? _failure;
 
     public PlayGame(GameHostOptions options, PlayLog log)
@@ -90,6 +96,7 @@ public sealed partial class PlayGame
 
         Interlocked.Increment(ref _pendingMessages);
         Enqueue(new Inbound(message, null, InboundKind.Message));
+        _inputSignal.Set();
     }
 
     /// <summary>The page of <paramref name="player"/> is now the screen.</summary>
@@ -102,6 +109,7 @@ public sealed partial class PlayGame
     {
         _stopRequested = true;
         _stopSignal.Set();
+        _inputSignal.Set();
         _wake.Set();
         return _exited.Wait(timeout);
     }
@@ -151,15 +159,10 @@ public sealed partial class PlayGame
         }
 
         _ready.Set();
-        var encoders = new PageFrameEncoder[Encoders];
-        for (var i = 0; i < encoders.Length; i++)
-        {
-            encoders[i] = new PageFrameEncoder(renderer.Width, renderer.Height, ImageQuality, _log);
-        }
-
+        var encoder = new PageFrameEncoder(renderer.Width, renderer.Height, ImageQuality, _log);
         try
         {
-            Loop(host, renderer, encoders);
+            Loop(host, renderer, encoder);
         }
         catch (Exception ex)
         {
@@ -185,10 +188,7 @@ public sealed partial class PlayGame
                 SaveProblem = $"quitting failed: {ex}";
             }
 
-            foreach (var encoder in encoders)
-            {
-                encoder.Dispose();
-            }
+            encoder.Dispose();
 
             renderer.Dispose();
             _player?.SendText(PageOutput.Closed());
@@ -201,15 +201,17 @@ public sealed partial class PlayGame
         }
     }
 
-    private void Loop(GameHost host, SoftwareRenderer renderer, PageFrameEncoder[] encoders)
+    private void Loop(GameHost host, SoftwareRenderer renderer, PageFrameEncoder encoder)
     {
         var period = TimeSpan.FromSeconds(1 / FramesPerSecond);
+        var soonest = TimeSpan.FromSeconds(EarliestInputFrame / FramesPerSecond);
         var clock = Stopwatch.StartNew();
         var next = clock.Elapsed;
         var last = clock.Elapsed;
         var wasRunning = false;
         while (!_stopRequested && !host.HasQuit)
         {
+            _inputSignal.Reset();
             Drain(host);
             var running = _player is not null && _visible;
             if (!running)
@@ -230,24 +232,33 @@ public sealed partial class PlayGame
 
             host.StepRealtime((now - last).TotalSeconds);
             last = now;
-            SendOutputs(renderer, encoders);
+            SendOutputs(renderer, encoder);
 
-            next += period;
-            var wait = next - clock.Elapsed;
-            if (wait < -period)
+            next = now + period;
+            if (next < clock.Elapsed)
             {
-                // Far behind (a slow frame): start the schedule again rather than rush to catch up.
-                next = clock.Elapsed;
+                // Behind (a slow frame): the next frame starts at once, and the schedule from there.
+                continue;
             }
-            else if (wait > TimeSpan.Zero)
+
+            // Wait for the next frame's time; input cuts the wait short, though not below the soonest
+            // an input frame may start, and so does a stop.
+            var early = now + soonest;
+            var wait = early - clock.Elapsed;
+            if (wait > TimeSpan.Zero)
             {
-                // Input waits for the frame's start; only a stop cuts the wait short.
                 _stopSignal.Wait(wait);
+            }
+
+            wait = next - clock.Elapsed;
+            if (wait > TimeSpan.Zero && !_stopRequested)
+            {
+                _inputSignal.Wait(wait);
             }
         }
     }
 
-    private void SendOutputs(SoftwareRenderer renderer, PageFrameEncoder[] encoders)
+    private void SendOutputs(SoftwareRenderer renderer, PageFrameEncoder encoder)
     {
         var player = _player;
         if (player is null)
@@ -274,17 +285,14 @@ public sealed partial class PlayGame
 
         _vibrations.Clear();
 
-        foreach (var encoder in encoders)
+        // The encoder works beside the game's next frame; one still busy means this frame is not sent.
+        if (encoder.IsIdle)
         {
-            if (encoder.IsIdle)
+            var number = player.NextFrameNumber();
+            if (number > 0)
             {
-                var number = player.NextFrameNumber();
-                if (number > 0)
-                {
-                    encoder.Take(renderer.Pixels, number, _lastInputSeq, player);
-                }
-
-                break;
+                encoder.Take(renderer.Pixels, number, _lastInputSeq, player, _redraw);
+                _redraw = false;
             }
         }
     }

@@ -4,8 +4,9 @@ namespace Fluno.App.Play;
 
 /// <summary>
 /// One page's WebSocket. The game thread sends a frame only while the page has acknowledged all
-/// but <see cref="FrameWindow"/> of those numbered, and a frame not yet sent is replaced by a newer
-/// one, so a slow page sees fewer frames and nothing queues up. Text messages (sound, vibration)
+/// but <see cref="FrameWindow"/> of those numbered, so a slow page sees fewer frames and at most
+/// that many wait. Every frame offered is sent, in order: a frame carries only what changed since
+/// the one before. Text messages (sound, vibration)
 /// wait in a short bounded queue. Messages from the page are checked and passed on; a bad one is
 /// dropped with a log line.
 /// </summary>
@@ -23,7 +24,7 @@ public sealed class PlayerConnection
     private readonly object _gate = new();
     private readonly Queue<byte[]> _texts = new();
     private readonly SemaphoreSlim _wake = new(0);
-    private PendingFrame? _frame;
+    private readonly Queue<PendingFrame> _frames = new();
     private long _lastNumbered;
     private long _lastOffered;
     private long _lastAcked;
@@ -48,20 +49,22 @@ public sealed class PlayerConnection
         _lastNumbered - Interlocked.Read(ref _lastAcked) < FrameWindow ? Interlocked.Increment(ref _lastNumbered) : 0;
 
     /// <summary>
-    /// Hands an encoded frame to the sender (any thread); the image is the caller's no more. A frame
-    /// older than one already offered is dropped, so frames encoded side by side stay in order.
+    /// Hands a frame message (its first <paramref name="length"/> bytes) to the sender, from any
+    /// thread; <paramref name="done"/> gets the message back once it is sent or dropped. A frame not
+    /// newer than one already offered is dropped, so the page sees frames in order.
     /// </summary>
-    public void OfferFrame(long number, byte[] image, long inputSeq)
+    public void OfferFrame(long number, byte[] message, int length, Action<byte[]>? done = null)
     {
         lock (_gate)
         {
             if (number <= _lastOffered)
             {
+                done?.Invoke(message);
                 return;
             }
 
             _lastOffered = number;
-            _frame = new PendingFrame(number, inputSeq, image);
+            _frames.Enqueue(new PendingFrame(message, length, done));
         }
 
         _wake.Release();
@@ -200,35 +203,50 @@ public sealed class PlayerConnection
 
     private async Task SendLoopAsync(CancellationToken cancel)
     {
-        var header = new byte[PageOutput.FrameHeaderBytes];
-        while (!cancel.IsCancellationRequested)
+        try
         {
-            await _wake.WaitAsync(cancel);
-            await FlushTextsAsync(cancel);
-
-            PendingFrame? frame;
-            lock (_gate)
+            while (!cancel.IsCancellationRequested)
             {
-                frame = _frame;
-                _frame = null;
-            }
-
-            if (Volatile.Read(ref _closeRequested))
-            {
-                if (_socket.State is WebSocketState.Open or WebSocketState.CloseReceived)
+                await _wake.WaitAsync(cancel);
+                await FlushTextsAsync(cancel);
+                if (Volatile.Read(ref _closeRequested))
                 {
-                    await _socket.CloseOutputAsync(WebSocketCloseStatus.NormalClosure, "closed", cancel);
+                    if (_socket.State is WebSocketState.Open or WebSocketState.CloseReceived)
+                    {
+                        await _socket.CloseOutputAsync(WebSocketCloseStatus.NormalClosure, "closed", cancel);
+                    }
+
+                    return;
                 }
 
-                return;
+                while (TakeFrame() is { } frame)
+                {
+                    try
+                    {
+                        await _socket.SendAsync(frame.Message.AsMemory(0, frame.Length), WebSocketMessageType.Binary, endOfMessage: true, cancel);
+                    }
+                    finally
+                    {
+                        frame.Done?.Invoke(frame.Message);
+                    }
+                }
             }
-
-            if (frame is { } f)
+        }
+        finally
+        {
+            // Frames the page will never get go back to whoever lent them.
+            while (TakeFrame() is { } left)
             {
-                PageOutput.WriteFrameHeader(header, f.Number, f.InputSeq);
-                await _socket.SendAsync(header, WebSocketMessageType.Binary, endOfMessage: false, cancel);
-                await _socket.SendAsync(f.Image, WebSocketMessageType.Binary, endOfMessage: true, cancel);
+                left.Done?.Invoke(left.Message);
             }
+        }
+    }
+
+    private PendingFrame? TakeFrame()
+    {
+        lock (_gate)
+        {
+            return _frames.TryDequeue(out var frame) ? frame : null;
         }
     }
 
@@ -249,5 +267,5 @@ public sealed class PlayerConnection
         }
     }
 
-    private readonly record struct PendingFrame(long Number, long InputSeq, byte[] Image);
+    private readonly record struct PendingFrame(byte[] Message, int Length, Action<byte[]>? Done);
 }

@@ -192,33 +192,35 @@ internal sealed class FramePainter : IDisposable
         return surface;
     }
 
-    /// <summary>Premultiplied, top-row-first surface pixels into a texture's straight, bottom-row-first ones.</summary>
+    /// <summary>
+    /// Premultiplied, top-row-first surface pixels into a texture's straight, bottom-row-first ones.
+    /// Both hold red in the low byte of a 32-bit pixel, so opaque and empty pixels copy as they are.
+    /// </summary>
     private static void CopyToTexture(RenderSurface surface, Texture2D texture)
     {
         var source = surface.Color;
-        var target = texture.PixelData;
+        var target = System.Runtime.InteropServices.MemoryMarshal.Cast<Color32, uint>(texture.PixelData.AsSpan());
         var width = surface.Width;
         var height = surface.Height;
         for (var y = 0; y < height; y++)
         {
-            var from = y * width;
-            var to = (height - 1 - y) * width;
-            for (var x = 0; x < width; x++)
+            var from = source.AsSpan(y * width, width);
+            var to = target.Slice((height - 1 - y) * width, width);
+            for (var x = 0; x < from.Length; x++)
             {
-                var p = source[from + x];
+                var p = from[x];
                 var a = p >> 24;
                 if (a == 255 || a == 0)
                 {
-                    target[to + x] = new Color32((byte)p, (byte)(p >> 8), (byte)(p >> 16), (byte)a);
+                    to[x] = p;
                     continue;
                 }
 
                 var k = 255f / a;
-                target[to + x] = new Color32(
-                    (byte)Math.Min(255f, (p & 0xFF) * k + 0.5f),
-                    (byte)Math.Min(255f, ((p >> 8) & 0xFF) * k + 0.5f),
-                    (byte)Math.Min(255f, ((p >> 16) & 0xFF) * k + 0.5f),
-                    (byte)a);
+                to[x] = (uint)Math.Min(255f, (p & 0xFF) * k + 0.5f)
+                    | ((uint)Math.Min(255f, ((p >> 8) & 0xFF) * k + 0.5f) << 8)
+                    | ((uint)Math.Min(255f, ((p >> 16) & 0xFF) * k + 0.5f) << 16)
+                    | (a << 24);
             }
         }
 

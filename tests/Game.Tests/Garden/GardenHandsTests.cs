@@ -272,6 +272,50 @@ public sealed class GardenHandsTests
         Assert.Equal(UI_Garden.SpeedUpCaption, panel.increaseWorkerSpeedBtnTxt.Text);
     }
 
+    [Theory]
+    [InlineData(false, GardenFluno.FlunoState.WalkingToPOI)]
+    [InlineData(true, GardenFluno.FlunoState.Idle)]
+    public void ABoughtBuilding_SendsTheTapCreatureOnlyWhenItCanGetThere(bool walledIn, GardenFluno.FlunoState expected)
+    {
+        var fixture = new GardenFixture();
+        var walls = walledIn ? new[] { (1, 0, GardenShrub.ShrubType.Rock_01, false), (0, 1, GardenShrub.ShrubType.Rock_01, false), (1, 1, GardenShrub.ShrubType.Rock_01, false) } : [];
+        var grid = GardenFixture.Grid(7, 7, walls);
+        grid.flunos.Add(GardenFixture.Creature(GardenFixture.SaveCreature(), 0, 0));
+        PlayerData.SavedGardenGrid = grid.ToJson();
+        var c = fixture.Enter();
+        fixture.Host.Step();
+        var building = (GardenBuilding)c.AddBuildingPOI(new Vector2Int(3, 3), GardenBuilding.BuildingType.hammock, true)!;
+        var price = MeshAssets.GetBuildingData(GardenBuilding.BuildingType.hammock)!;
+        PlayerData.Rocks = price.rockCost;
+        PlayerData.Wood = price.woodCost;
+
+        Assert.True(building.Purchase());
+
+        Assert.Equal(expected, c.flunos[0].flunoData.flunoState);
+        fixture.Host.RunFor(1.5f);
+        Assert.NotEqual(GardenFluno.FlunoState.Busy, c.flunos[0].flunoData.flunoState);
+    }
+
+    [Fact]
+    public void BuildingsWaitingToBeShown_AreFocusedOneAtATime_TwoSecondsAfterTheLastFocus()
+    {
+        var (fixture, c, _) = Enter(cards: 0, creatures: 0);
+        var first = (GardenBuilding)c.AddBuildingPOI(new Vector2Int(0, 2), GardenBuilding.BuildingType.hammock, true)!;
+        var second = (GardenBuilding)c.AddBuildingPOI(new Vector2Int(4, 0), GardenBuilding.BuildingType.hammock, true)!;
+        c.FocusOnPosition(c.grid!.GridPosToWorld(5, 3));
+        GardenBuilding.AddToFocusList(first);
+        GardenBuilding.AddToFocusList(second);
+
+        fixture.Host.RunFor(1.9f);
+        Assert.Equal(c.grid.GridPosToWorld(5, 3), c.WantedCameraPoint);
+        fixture.Host.RunFor(0.2f);
+        Assert.Equal(first.centerPosition, c.WantedCameraPoint);
+        Assert.True(first.data.hasFocussed);
+        fixture.Host.RunFor(2.1f);
+        Assert.Equal(second.centerPosition, c.WantedCameraPoint);
+        Assert.Empty(GardenBuilding.buildingsToFocusOn);
+    }
+
     [Fact]
     public void TheDebugCreature_IsSavedAtTierZeroFromUnlockedIngredients_AndItsCardShows()
     {

@@ -47,56 +47,67 @@
 
   // ---- frames ----
 
-  // Two frames decode side by side; one more waits, replaced by any newer one. A frame is drawn
-  // only if it is newer than the one on screen, and the acknowledgement names the newest frame
-  // finished, which covers every frame before it.
-  const maxDecoding = 2;
-  let decoding = 0;
-  let waiting = null;
-  let drawnFrame = 0;
-  let ackedFrame = 0;
+  // A frame brings the blocks of the screen that changed since the frame before (strips of rows,
+  // each as wide as its change), each an image of its own. A frame's blocks decode side by side
+  // and are drawn together, and frames are drawn in the order they came, so the screen never
+  // shows part of a frame. Each frame is acknowledged once drawn; the game sends only a few ahead
+  // of the acknowledgements.
+  let drawing = Promise.resolve();
+  let lostBlock = false;
   let secondStart = performance.now();
   let framesThisSecond = 0;
 
   function onFrame(buffer) {
-    if (buffer.byteLength <= 8) return;
-    const header = new DataView(buffer, 0, 8);
-    const frame = {
-      number: header.getUint32(0, true),
-      shows: header.getUint32(4, true),
-      blob: new Blob([new Uint8Array(buffer, 8)], { type: imageType }),
-    };
-    if (decoding < maxDecoding) decode(frame);
-    else waiting = frame;
-  }
+    if (buffer.byteLength < 8) return;
+    const view = new DataView(buffer);
+    const number = view.getUint32(0, true);
+    const shows = view.getUint32(4, true);
+    const strips = [];
+    for (let at = 8; at < buffer.byteLength;) {
+      if (at + 12 > buffer.byteLength) {
+        console.warn('fluno: a frame ended inside a block header');
+        lostBlock = true;
+        break;
+      }
 
-  async function decode(frame) {
-    decoding++;
-    let bitmap = null;
-    try {
-      bitmap = await createImageBitmap(frame.blob);
-    } catch (e) {
-      console.warn('fluno: a frame did not decode', e);
+      const left = view.getUint16(at, true);
+      const top = view.getUint16(at + 2, true);
+      const length = view.getUint32(at + 8, true);
+      at += 12;
+      if (at + length > buffer.byteLength) {
+        console.warn('fluno: a block ran past the end of its frame');
+        lostBlock = true;
+        break;
+      }
+
+      const blob = new Blob([new Uint8Array(buffer, at, length)], { type: imageType });
+      strips.push({ left, top, bitmap: createImageBitmap(blob).catch(e => { console.warn('fluno: a block did not decode', e); lostBlock = true; return null; }) });
+      at += length;
     }
 
-    decoding--;
-    if (bitmap && frame.number > drawnFrame) {
-      context.drawImage(bitmap, 0, 0, canvas.width, canvas.height);
-      drawnFrame = frame.number;
-      frameShown(frame.shows);
-    }
+    const decoded = Promise.all(strips.map(s => s.bitmap));
+    drawing = drawing.then(() => decoded).then(bitmaps => {
+      try {
+        for (let i = 0; i < bitmaps.length; i++) {
+          if (!bitmaps[i]) continue;
+          context.drawImage(bitmaps[i], strips[i].left, strips[i].top);
+          bitmaps[i].close();
+        }
 
-    if (bitmap) bitmap.close();
-    if (frame.number > ackedFrame) {
-      ackedFrame = frame.number;
-      send({ t: 'ack', f: ackedFrame });
-    }
+        frameShown(shows);
+      } catch (e) {
+        console.warn('fluno: a frame could not be drawn', e);
+        lostBlock = true;
+      }
 
-    if (waiting && decoding < maxDecoding) {
-      const next = waiting;
-      waiting = null;
-      decode(next);
-    }
+      // Acknowledged whatever happened, so the game keeps sending.
+      send({ t: 'ack', f: number });
+      if (lostBlock) {
+        // Part of the picture is stale: the game sends the next frame whole.
+        lostBlock = false;
+        send({ t: 'redraw' });
+      }
+    });
   }
 
   // The game draws nothing while it starts up; "Starting…" stays up until it draws something.

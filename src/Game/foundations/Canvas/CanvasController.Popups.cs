@@ -18,5 +18,6 @@ public partial class CanvasController
         BuildingProcessReward = 10,
         Beastiary = 11,
         RateUs = 12,
+        IngredientsOverview = 13,
     }
 }

@@ -93,7 +93,7 @@ public partial class GardenController
         }
     }
 
-    /// <summary>Whether the building has a free creature slot; buildings that are not built yet have none.</summary>
+    /// <summary>Whether the point is a building with a free creature slot; buildings not built yet have none.</summary>
     public static bool HasEmptyFlunoSlot(GardenPOI building) => building is GardenBuilding b && b.HasEmptyFlunoSlot();
 
     internal void FreeBuildingSlot(GardenFluno fluno) => FreeBuildingSlot(fluno.flunoData.buildingPosition, fluno.flunoData.flunoId);
@@ -112,7 +112,7 @@ public partial class GardenController
 
     internal void ParentToBuildingSlot(GardenFluno fluno)
     {
-        if (GetGardenPOI(fluno.flunoData.buildingPosition) is GardenBuilding building && building.GetSlotPivot(fluno) is { } pivot)
+        if (GetGardenPOI(fluno.flunoData.buildingPosition) is GardenBuilding building && building.GetSlotPivot(fluno.flunoData.flunoId)?.transform is { } pivot)
         {
             fluno.Transform.SetParent(pivot, worldPositionStays: false);
             fluno.Transform.LocalPosition = Vector3.Zero;

@@ -192,8 +192,21 @@ public partial class GardenController
 
             if (obj.GetComponent<GardenPOI>() is { } poi)
             {
-                touchedPOI = OwnerForPress(poi);
+                touchedPOI = poi;
                 inputState = InputState.TouchPOI;
+            }
+
+            // A hidden site's colliders stand for its footprint's cells, x outer and y inner.
+            if (collider is BoxCollider box && collider.GetComponentInParent<HiddenBuilding>() is { } hidden && hidden.cols.IndexOf(box) is var index and >= 0
+                && hidden.baseData.size.Y > 0 && GetGardenPOI(hidden.baseData.gridPosition + new Vector2Int(index / hidden.baseData.size.Y, index % hidden.baseData.size.Y)) is { } cell)
+            {
+                touchedPOI = cell;
+                inputState = InputState.TouchPOI;
+            }
+
+            if (touchedPOI is not null)
+            {
+                touchedPOI = OwnerForPress(touchedPOI);
             }
         }
 
@@ -275,8 +288,20 @@ public partial class GardenController
                 }
 
                 break;
-            case GardenGrid.CellType.Building:
-                NotBuiltYet.Skip("GardenBuilding tap");
+            case GardenGrid.CellType.Building when poi is GardenBuilding building:
+                if (!building.data.purchased)
+                {
+                    building.Purchase();
+                    break;
+                }
+
+                building.TryFinishConstruct();
+                if (!building.TryClaimSlot() && building.HasEmptyFlunoSlot() && SendTapFluno(building, intoBuilding: true))
+                {
+                    // The next frame sends the next creature while slots and creatures remain.
+                    return true;
+                }
+
                 break;
             case GardenGrid.CellType.ManaTree:
                 (poi as GardenManaTree)?.ClaimReward();
@@ -349,10 +374,17 @@ public partial class GardenController
             return;
         }
 
-        NotBuiltYet.Skip("GardenBuilding.buildingsToFocusOn");
+        var list = GardenBuilding.buildingsToFocusOn;
+        list.RemoveAll(static b => !b.Exists() || b.SceneObject.IsPendingDestroy);
+        if (list.Count > 0)
+        {
+            var building = list[0];
+            GardenBuilding.RemoveFromFocusList(building);
+            FocusOnPosition(building.centerPosition);
+        }
     }
 
-    private static bool HasBuildingToFocusOn() => false;
+    private static bool HasBuildingToFocusOn() => GardenBuilding.buildingsToFocusOn.Count > 0;
 
     private static bool AnyActive(SceneObject?[]? screens)
     {

@@ -51,10 +51,10 @@ public partial class GardenFluno
         ActivateIdleFluno();
     }
 
-    /// <summary>Buildings take creatures once buildings are built; until then none has a free slot.</summary>
+    /// <summary>Walks to a building with a free slot, keeping the slot on setting out and entering it on arrival.</summary>
     public bool GoToBuilding(GardenPOI building)
     {
-        if (flunoData.flunoState == FlunoState.WalkingToBuilding || !GardenController.HasEmptyFlunoSlot(building))
+        if (flunoData.flunoState == FlunoState.WalkingToBuilding || building is not GardenBuilding target || !target.HasEmptyFlunoSlot())
         {
             return false;
         }
@@ -62,9 +62,33 @@ public partial class GardenFluno
         var cell = building.baseData.gridPosition;
         return GoToGridPosition(cell, () =>
         {
+            target.ReserveSlot(this);
             flunoData.buildingPosition = cell;
             SetState(FlunoState.WalkingToBuilding);
-        }, () => SetIdle());
+        }, () =>
+        {
+            if (target.IsGone || target.FlunoEnterBuilding(this) is not { } slot)
+            {
+                SetIdle();
+                return;
+            }
+
+            EnterBuilding(slot);
+        });
+    }
+
+    /// <summary>Takes the slot: its animation, state InBuilding, and a seat on the slot's pivot.</summary>
+    public void EnterBuilding(BuildingMesh.FlunoSlot slot)
+    {
+        StopWalk();
+        SetAnimation(slot.animationName.ToString());
+        SetState(FlunoState.InBuilding);
+        if (slot.transform is { } pivot)
+        {
+            Transform.SetParent(pivot, worldPositionStays: false);
+            Transform.LocalPosition = Vector3.Zero;
+            Transform.LocalRotation = Quaternion.Identity;
+        }
     }
 
     public bool GoToPOI(GardenPOI point)

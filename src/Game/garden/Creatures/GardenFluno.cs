@@ -7,7 +7,7 @@ namespace Fluno.Garden;
 /// </summary>
 public partial class GardenFluno : Behaviour
 {
-    private static readonly string[] AnimTriggers = { "Fishing", "SkippingWalk", "SleepInHammock", "Construction_01", "Construction_02", "Working", "Idle" };
+    private static readonly string[] AnimTriggers = { "Fishing", "SkippingWalk", "SleepInHammock", "Construction_01", "Construction_02", "Working", "Idle", "Run", "CatchButterflies", "GatherShrooms" };
 
     private GardenController? _controller;
     public GardenGrid.FlunoData flunoData = new();

@@ -40,4 +40,27 @@ public static class GardenEffects
 
         return false;
     }
+
+    /// <summary>
+    /// Plays a copy of an effect at a point; it is removed 2 s later should it not clear itself.
+    /// Nothing while the garden catches up, since nobody watches that work.
+    /// </summary>
+    public static void PlayEffectOnce(ParticleSystem? template, Vector3 point, Transform? parent)
+    {
+        if (GardenController.IsCatchingUp || !template.Exists())
+        {
+            return;
+        }
+
+        var fx = SceneObject.Instantiate(template.SceneObject, point, template.Transform.Rotation, parent);
+        fx.SetActive(true);
+        fx.GetComponent<ParticleSystem>()?.Play();
+        RoutineHelper.DelayedCall(2f, () =>
+        {
+            if (fx.Exists())
+            {
+                SceneObject.Destroy(fx);
+            }
+        });
+    }
 }

@@ -173,6 +173,7 @@ public abstract partial class GardenPOI
         return text;
     }
 
+    /// <summary>Rocks first, then wood on a line of its own, an amount of 0 left out; prices read the same.</summary>
     public static string RewardText(int rockReward, int woodReward)
     {
         var text = "";

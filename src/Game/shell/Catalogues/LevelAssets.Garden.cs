@@ -19,6 +19,7 @@ public partial class LevelAssets
     public GardenEggCanvas? gardenEggCanvas;
     public GardenProgressBar? gardenProgressBar;
     public ArrowObject? clickArrow;
+    public GardenBuildingCanvas? buildingCanvas;
 
     /// <summary>Garden rewards and the not-ready hint of rewarded videos.</summary>
     public FloatingText? floatingText;

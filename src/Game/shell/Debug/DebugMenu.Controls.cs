@@ -18,6 +18,8 @@ public partial class DebugMenu
         CreateButton("Unlock All Ingredients", UnlockAllIngredients);
         CreateButton("Unlock All Wands", UnlockAllWands);
         CreateButton("SuperCheat", ClickedSuperCheat);
+        CreateButton("Ingredients Overview", static () => CanvasController.Open(CanvasController.Popups.IngredientsOverview));
+        CreateButton("Offer Building", static () => GardenBuilding.OfferPurchase());
         abTestGroup = CreateButton("Group:" + LevelAssets.Instance?.SelectedLevelFunnelId, ClickedNextGroup);
         qualityLevel = CreateButton("QualityLevel:" + CurrentQuality, ClickedNextQuality);
     }

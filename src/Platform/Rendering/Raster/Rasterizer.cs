@@ -1,4 +1,6 @@
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 
 namespace Fluno.Rendering;
 
@@ -202,10 +204,34 @@ internal sealed partial class Rasterizer
         return from <= to + 1e-4f;
     }
 
-    /// <summary>One colour, depth-tested: unlit, untextured, opaque faces, the common case.</summary>
+    /// <summary>One colour, depth-tested: unlit, untextured, opaque faces, the common case. Eight pixels at a time where the machine can.</summary>
     private static void FlatSpan(Span<uint> color, Span<float> depth, float z, float dz, uint pixel, bool depthWrite)
     {
-        for (var i = 0; i < color.Length && i < depth.Length; i++, z += dz)
+        var length = Math.Min(color.Length, depth.Length);
+        var i = 0;
+        if (Vector256.IsHardwareAccelerated && length >= Vector256<float>.Count)
+        {
+            var step = Vector256.Create(dz * Vector256<float>.Count);
+            var zs = Vector256.Create(z) + (Vector256.Create(0f, 1f, 2f, 3f, 4f, 5f, 6f, 7f) * dz);
+            var fill = Vector256.Create(pixel);
+            ref var c0 = ref MemoryMarshal.GetReference(color);
+            ref var d0 = ref MemoryMarshal.GetReference(depth);
+            for (; i <= length - Vector256<float>.Count; i += Vector256<float>.Count, zs += step)
+            {
+                var d = Vector256.LoadUnsafe(ref d0, (nuint)i);
+                var pass = Vector256.LessThanOrEqual(zs, d);
+                var c = Vector256.LoadUnsafe(ref c0, (nuint)i);
+                Vector256.ConditionalSelect(pass.AsUInt32(), fill, c).StoreUnsafe(ref c0, (nuint)i);
+                if (depthWrite)
+                {
+                    Vector256.ConditionalSelect(pass, zs, d).StoreUnsafe(ref d0, (nuint)i);
+                }
+            }
+
+            z = zs.GetElement(0);
+        }
+
+        for (; i < length; i++, z += dz)
         {
             if (z <= depth[i])
             {

@@ -1,6 +1,10 @@
 namespace Fluno.Garden;
 
-/// <summary>An overgrown site hiding a building, the mana tree or the portal; its cells are cleared like shrubs.</summary>
+/// <summary>
+/// An overgrown site hiding a building, the mana tree or the portal. Its cells are cleared one by
+/// one like shrubs, each leaving a blueprint piece; the last one cleared puts what was hidden on
+/// the anchor cell in the same step.
+/// </summary>
 public partial class HiddenBuilding : RecordPoint<HiddenBuilding.HiddenBuildingData>
 {
     public class HiddenBuildingData
@@ -29,6 +33,15 @@ public partial class HiddenBuilding : RecordPoint<HiddenBuilding.HiddenBuildingD
         topLeftCorner = 5,
         topRightCorner = 6,
     }
+
+    /// <summary>The shrub model on each footprint cell, by offset from the anchor; none on cleared cells.</summary>
+    public SceneObject?[,]? cellMesh;
+
+    /// <summary>Played on each cleared cell.</summary>
+    public ParticleSystem? destroyFX;
+
+    /// <summary>The touch colliders the site adds, in footprint order.</summary>
+    public List<BoxCollider> cols = new();
 
     public override bool isWalkable => baseData.isExecuteCompleted;
 
