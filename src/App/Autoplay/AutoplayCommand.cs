@@ -21,12 +21,14 @@ public static class AutoplayCommand
 
     public static readonly CommandOption Levels = new("--levels", "N", "how many levels the bot plays (default 3)", OptionParsers.Integer(min: 1));
 
-    public static readonly CommandOption Shots = new("--shots", "DIR", "render and write the shelf, a stir, the wand step and the end screen of each level there");
+    public static readonly CommandOption All = new("--all", null, "play every level of the funnel once (instead of --levels)");
+
+    public static readonly CommandOption Shots = new("--shots", "DIR", "render and write the shelf, a stir, the wand step and the end screen of each level there, and each kind of ingredient mid-gesture once");
 
     public static Command Definition { get; } = new(
         Name,
         "a bot plays N levels headless through the pointer and prints one line per level",
-        [Levels, Shots, CommonOptions.DataDir, CommonOptions.Content, CommonOptions.Seed],
+        [Levels, All, Shots, CommonOptions.DataDir, CommonOptions.Content, CommonOptions.Seed],
         Execute,
         "Exit code 1 when a level is not finished, 2 for a bad command line.");
 
@@ -82,8 +84,8 @@ public static class AutoplayCommand
             return console.Fail(Name, "the game did not start");
         }
 
-        var levelCount = args.Get(Levels.Name, 3);
-        var bot = new LevelBot(host) { BuyWhenAffordable = true };
+        var levelCount = args.Has(All.Name) ? LevelAssets.GetAmountOfLevels() : args.Get(Levels.Name, 3);
+        var bot = new LevelBot(host) { BuyWhenAffordable = true, PreferNewKinds = true };
         var shots = renderer is null ? null : new Snapshots(renderer, shotsFolder!);
         var failures = 0;
         for (var n = 1; n <= levelCount; n++)
@@ -110,12 +112,14 @@ public static class AutoplayCommand
                 shots.Take(n, "endscreen");
             }
 
+            var added = Added(Level.current);
             played = played && bot.LeaveEndScreen();
             clock.Stop();
             var level = LevelAssets.GetLevel(index);
             var fluno = PlayerData.GetSavedFlunos().flunos.Count > 0 ? PlayerData.GetSavedFlunos().flunos[^1] : null;
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"level {n} ({level?.Name}): {(played ? "won" : "FAILED")}, creature {fluno?.firstName} \"{fluno?.name}\", crystals {PlayerData.ManaCrystals - crystals:+0;-0} (balance {PlayerData.ManaCrystals}), {bot.Frames - frames} frames, {clock.Elapsed.TotalMilliseconds:0} ms"));
+            output.WriteLine("    added " + added);
             if (!played)
             {
                 failures++;
@@ -127,6 +131,13 @@ public static class AutoplayCommand
                 break;
             }
 
+            // The bot does not play the garden: it takes the ingredient a garden treasure would give.
+            foreach (var name in LevelAssets.Instance?.GetIngredientLoot(1) ?? new List<string>())
+            {
+                PlayerData.UnlockIngredient(name, isLevel: false, miniGame: 0);
+                output.WriteLine("    garden loot " + name);
+            }
+
             // The garden shows after a level; its back button leads to the main menu.
             if (!bot.LeaveGarden())
             {
@@ -136,8 +147,22 @@ public static class AutoplayCommand
             }
         }
 
+        output.WriteLine("kinds played: " + string.Join(", ", bot.KindsPlayed));
         host.Quit();
         return failures == 0 ? ExitCodes.Ok : ExitCodes.Failed;
+    }
+
+    /// <summary>The level's added ingredients with their kinds: "Mushroom (Drop), FrostWax (Melt)".</summary>
+    private static string Added(Level? level)
+    {
+        var parts = new List<string>();
+        foreach (var name in level?.addedIngredients ?? new List<string>())
+        {
+            var template = LevelAssets.GetIngredient(name);
+            parts.Add(template is null ? name : name + " (" + LevelBot.KindOf(template) + ")");
+        }
+
+        return string.Join(", ", parts);
     }
 
     // The level road's own error-level progress lines, expected on every level.
@@ -184,11 +209,30 @@ public static class AutoplayCommand
                 Take(levelNumber, "wand");
             }
 
+            if (GroupedIngredients.grabbedIngredient is { } held && MidGesture(held))
+            {
+                TakeOnce("level-" + LevelBot.KindOf(held).ToLowerInvariant() + ".png");
+            }
+
         }
 
-        public void Take(int levelNumber, string moment)
+        public void Take(int levelNumber, string moment) =>
+            TakeOnce(string.Create(CultureInfo.InvariantCulture, $"level{levelNumber:00}_{moment}.png"));
+
+        /// <summary>Halfway through each kind's gesture, with the finger on the screen.</summary>
+        private static bool MidGesture(IngredientBase held) => held switch
         {
-            var name = string.Create(CultureInfo.InvariantCulture, $"level{levelNumber:00}_{moment}.png");
+            CuttingIngredient c => c.cutCount == 3,
+            MortarIngredient m => m.mortarState == MortarIngredient.MortarState.Mortar && m.isPressing && m.progress > 0.5f,
+            MeltIngredient m => m.Enabled && Input.PointerHeld && m.progress > 0.5f,
+            PourIngredient p => !p.donePouring && p.pourPs is { particleHits: > 35 },
+            GrateIngredient g => g.Enabled && g.progress > 0.5f && g.gratingPfx is { ParticleCount: > 20 },
+            ScoopIngredient s => s.scoopState == ScoopIngredient.ScoopState.Scoop && s.scoopProgress > 0.5f,
+            _ => false,
+        };
+
+        private void TakeOnce(string name)
+        {
             if (_taken.Add(name))
             {
                 File.WriteAllBytes(Path.Combine(_folder, name), _renderer.EncodeFrame(FrameFormat.Png));

@@ -8,11 +8,21 @@ namespace Fluno.App;
 /// <summary>The gestures of the kinds beyond dropping, each through the scripted pointer.</summary>
 public sealed partial class LevelBot
 {
-    private bool PlayKind(Level level, IngredientBase pick) => pick switch
+    private bool PlayKind(Level level, IngredientBase pick)
+    {
+        if (level.groupedIngredients is { } shelf)
+        {
+            BringIntoView(shelf, pick);
+        }
+
+        return PlayGesture(level, pick);
+    }
+
+    private bool PlayGesture(Level level, IngredientBase pick) => pick switch
     {
         PourIngredient pour => Pour(level, pour),
         ScoopIngredient scoop => Scoop(level, scoop),
-        CuttingIngredient or MortarIngredient or MeltIngredient => PlayAtTable(level, pick),
+        CuttingIngredient or MortarIngredient or MeltIngredient or GrateIngredient => PlayAtTable(level, pick),
         _ => false,
     };
 
@@ -37,6 +47,7 @@ public sealed partial class LevelBot
         }
 
         Trace.Add("grabbed " + pick.Name);
+        Played(pick);
         return true;
     }
 
@@ -69,6 +80,12 @@ public sealed partial class LevelBot
         for (var i = 0; i < 600 && !bottle.donePouring; i++)
         {
             Step();
+
+            // As a player would, move the bottle so that the stream lands in the middle of the pot.
+            if (i % 15 == 14 && StreamLanding(bottle, level) is { } miss && miss.Length() > 0.4f)
+            {
+                DragBy(Vector3.Zero, -0.7f * miss, 5);
+            }
         }
 
         _host.Pointer.Up();
@@ -76,6 +93,29 @@ public sealed partial class LevelBot
         Trace.Add(bottle.donePouring ? "poured " + bottle.Name : "pour of " + bottle.Name + " never finished");
         RunUntil(() => !bottle.Exists() || bottle.IsDone(), 5f);
         return true;
+    }
+
+    /// <summary>Where the stream's low drops are, horizontally from the liquid's centre; null while too few are down there.</summary>
+    private static Vector3? StreamLanding(PourIngredient bottle, Level level)
+    {
+        if (bottle.pourPfx is not { } stream || !level.liquid.Exists())
+        {
+            return null;
+        }
+
+        var centre = level.liquid!.Transform.Position;
+        var sum = Vector3.Zero;
+        var n = 0;
+        foreach (var p in stream.Particles)
+        {
+            if (p.Position.Y < centre.Y + 1.5f)
+            {
+                sum += new Vector3(p.Position.X - centre.X, 0f, p.Position.Z - centre.Z);
+                n++;
+            }
+        }
+
+        return n < 3 ? null : sum / n;
     }
 
     /// <summary>Horizontal travel of the stream from the bottle's mouth to the liquid.</summary>

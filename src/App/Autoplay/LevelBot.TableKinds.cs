@@ -6,7 +6,7 @@ using Fluno.Shell;
 
 namespace Fluno.App;
 
-/// <summary>The gestures of the ingredient kinds that are worked at the table rather than dropped.</summary>
+/// <summary>The gestures of the ingredient kinds that are tapped on the shelf and then worked at the table or over the pot.</summary>
 public sealed partial class LevelBot
 {
     /// <summary>Sideways knife offsets of the five chops: each cuts a fresh line across the ingredient.</summary>
@@ -45,7 +45,14 @@ public sealed partial class LevelBot
         Step();
         _host.Pointer.Up(at.X, at.Y);
         Step();
+        if (!ReferenceEquals(GroupedIngredients.grabbedIngredient, copy) && !copy.IsDone())
+        {
+            Trace.Add("tap on " + copy.Name + " did not take");
+            return true;
+        }
+
         Trace.Add("tapped " + copy.Name);
+        Played(copy);
         switch (copy)
         {
             case CuttingIngredient cutting:
@@ -56,6 +63,9 @@ public sealed partial class LevelBot
                 break;
             case MeltIngredient melt:
                 Melt(melt);
+                break;
+            case GrateIngredient grate:
+                Grate(grate);
                 break;
         }
 
@@ -166,5 +176,30 @@ public sealed partial class LevelBot
         {
             Step();
         }
+    }
+
+    /// <summary>Presses anywhere and rubs left and right (with a little depth) until the ingredient is grated.</summary>
+    private void Grate(GrateIngredient grate)
+    {
+        if (!RunUntil(() => grate.grateState == GrateIngredient.GrateState.Grating && grate.Enabled, 8f))
+        {
+            Trace.Add("the grater never got over the pot");
+            return;
+        }
+
+        var x = Screen.Width * 0.5f;
+        var y = Screen.Height * 0.4f;
+        var reach = 0.18f * Screen.Height;
+        _host.Pointer.Down(x, y);
+        Step();
+        for (var i = 1; i < 60 * 10 && grate.Enabled; i++)
+        {
+            _host.Pointer.MoveTo(x + reach * MathF.Sin(i * 0.2f), y + 0.2f * reach * MathF.Sin(i * 0.07f));
+            Step();
+        }
+
+        _host.Pointer.Up();
+        Step();
+        Trace.Add("grated to " + grate.progress.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture));
     }
 }

@@ -195,6 +195,16 @@ public sealed partial class LevelBot
             return PlayKind(level, preferred);
         }
 
+        if (TryNewKind(shelf, out var fresh))
+        {
+            return true;
+        }
+
+        if (fresh is not null && fresh is not DropIngredient)
+        {
+            return PlayKind(level, fresh);
+        }
+
         if (PreferKind is not null)
         {
             foreach (var copy in shelf.ingredients)
@@ -215,7 +225,7 @@ public sealed partial class LevelBot
             }
         }
 
-        var pick = choices.Count == 0 ? null : choices[PickOffset % choices.Count];
+        var pick = fresh as DropIngredient ?? (choices.Count == 0 ? null : choices[PickOffset % choices.Count]);
 
         if (pick is null)
         {
@@ -223,6 +233,7 @@ public sealed partial class LevelBot
             return false;
         }
 
+        BringIntoView(shelf, pick);
         var cam = Camera.Main!;
         var start = Screen2(cam.WorldToScreenPoint(pick.Transform.Position));
         _host.Pointer.Down(start.X, start.Y);
@@ -244,6 +255,7 @@ public sealed partial class LevelBot
         }
 
         Trace.Add("grabbed " + pick.Name);
+        Played(pick);
         var pointer = Input.PointerPosition;
         RayCastUtil.YPlaneRaycast(cam.ScreenPointToRay(pointer), out var planeHit);
         var centre = level.liquid!.Transform.Position;
@@ -313,12 +325,35 @@ public sealed partial class LevelBot
             return;
         }
 
-        var at = Screen2(Camera.Main!.WorldToScreenPoint(pick.Transform.Position + new Vector3(0f, 1f, 0f)));
+        var at = WhereTheWandShows(pick);
         _host.Pointer.Down(at.X, at.Y);
         Step();
         _host.Pointer.Up(at.X, at.Y);
         Step();
         Trace.Add("tapped wand " + pick.Name);
+    }
+
+    /// <summary>A point on the screen where the wand itself is the first thing under the finger, up its stick from the middle.</summary>
+    private static Vector2 WhereTheWandShows(Wand wand)
+    {
+        var cam = Camera.Main!;
+        Vector2 first = default;
+        for (var k = 0; k < 5; k++)
+        {
+            var along = k switch { 0 => 1f, 1 => 1.5f, 2 => 0.5f, 3 => 1.9f, _ => 0f };
+            var at = Screen2(cam.WorldToScreenPoint(wand.Transform.Position + new Vector3(0f, along, 0f)));
+            if (k == 0)
+            {
+                first = at;
+            }
+
+            if (Physics.Raycast(cam.ScreenPointToRay(at), out var hit, 999f) && ReferenceEquals(hit.SceneObject?.GetComponentInParent<Wand>(), wand))
+            {
+                return at;
+            }
+        }
+
+        return first;
     }
 
     private void HoldWand(Level level)

@@ -144,6 +144,15 @@ public sealed class PourAndScoopBotTests : IDisposable
         Assert.Equal(logged, Log.Lines.Count(static l => l.Level >= LogLevel.Error));
     }
 
+    [Fact]
+    public void TheLiquidsColliderCoversItsSurfaceOnly_SoDropsBesideThePotNeverCount()
+    {
+        using var f = new LevelFixture();
+        var surface = f.Level.liquid!.GetComponent<BoxCollider>()!.Bounds;
+        Assert.InRange(surface.Extents.X, 2.5f, 3.2f);
+        Assert.InRange(surface.Extents.Z, 2.5f, 3.2f);
+    }
+
     private GameHost Boot() => BotLevels.StartedUp(_saves.Root, static () => PlayerData.SelectedLevelIdx = 1);
 
     private void Report(LevelBot bot) => BotLevels.Report(_out, bot);

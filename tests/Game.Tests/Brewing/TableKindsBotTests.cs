@@ -13,6 +13,9 @@ public sealed class TableKindsBotTests : IDisposable
     /// <summary>Inner radius of the pot's liquid.</summary>
     private const float PotRadius = 3.2f;
 
+    /// <summary>Inner radius of the mortar's bowl, up to its walls.</summary>
+    private const float BowlRadius = 1.6f;
+
     private readonly ITestOutputHelper _out;
     private readonly TempDataFolder _saves = new();
 
@@ -111,7 +114,7 @@ public sealed class TableKindsBotTests : IDisposable
                 {
                     var o = piece.Transform.Position - bowl;
                     var across = new System.Numerics.Vector2(o.X, o.Z).Length();
-                    worstEscape = MathF.Max(worstEscape, MathF.Max(across - 1f, MathF.Max(o.Y - 1.3f, -0.2f - o.Y)));
+                    worstEscape = MathF.Max(worstEscape, MathF.Max(across - BowlRadius, MathF.Max(o.Y - 1.3f, -0.2f - o.Y)));
                 }
             }
 
@@ -162,7 +165,7 @@ public sealed class TableKindsBotTests : IDisposable
 
             if (melt!.Enabled && melt.meltState == MeltIngredient.MeltState.Melt)
             {
-                lowest = MathF.Min(lowest, melt.rb!.Position.Y);
+                lowest = MathF.Min(lowest, melt.rb!.Position.Y - Level.current!.ingredientAnimation!.GetAnchor(IngredientAnimation.IngredientPosition.TablePosition)!.Position.Y);
                 if (!Input.PointerHeld && melt.progress > 0f)
                 {
                     releasedFrames++;
@@ -183,7 +186,7 @@ public sealed class TableKindsBotTests : IDisposable
         Assert.True(played);
         Assert.True(releasedFrames > 10, "the bot let go once mid-melt");
         Assert.Equal(0, pressingAfterRelease);
-        Assert.InRange(lowest, MeltIngredient.MinHeight, 3f);
+        Assert.InRange(lowest, MeltIngredient.MinHeight, MeltIngredient.FullHeatHeight);
         Assert.True(streamed, "the melt poured");
         Assert.InRange(shelfGap, 0f, 0.01f);
         Assert.Contains("FrostWax", Level.current!.addedIngredients);

@@ -242,6 +242,50 @@ public sealed class PhysicsEventTests
         Assert.Equal(new[] { "liquid", "ball", "floor" }, all.Select(h => h.SceneObject!.Name));
     }
 
+    /// <summary>A resting contact reports every step to a stay listener, and builds no report for one that hears only enter and exit.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ARestingContactsStayReportIsBuiltOnlyForAStayListener(bool staysToo)
+    {
+        var scene = new PhysicsScene();
+        scene.Floor();
+        var ball = scene.Sphere("ball", new Vector3(0f, 0.5f, 0f), 0.5f);
+        ball.SceneObject.AddComponent<EnterListener>();
+        if (staysToo)
+        {
+            ball.SceneObject.AddComponent<StayListener>();
+        }
+
+        scene.Steps(20);
+        EnterListener.Enters = 0;
+        StayListener.Stays = 0;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        scene.Steps(10);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, EnterListener.Enters);
+        Assert.Equal(staysToo ? 10 : 0, StayListener.Stays);
+        if (!staysToo)
+        {
+            Assert.True(allocated < 200, $"{allocated} bytes over ten resting steps");
+        }
+    }
+
+    private sealed class EnterListener : Behaviour
+    {
+        public static int Enters;
+
+        protected internal override void OnCollisionEnter(Collision collision) => Enters++;
+    }
+
+    private sealed class StayListener : Behaviour
+    {
+        public static int Stays;
+
+        protected internal override void OnCollisionStay(Collision collision) => Stays++;
+    }
+
     private sealed class Listener : Behaviour
     {
         public static readonly List<(string Self, Collision Collision)> Reports = new();

@@ -6,7 +6,9 @@ public partial class MeltIngredient
 {
     public const string MoveToCauldronCrumb = "NB_DEBUG:: MeltIngredient -> MoveToCauldron";
 
-    /// <summary>Farthest the vessel is dragged sideways from the table's centre line.</summary>
+    // Heights are above the burner, which stands on the table anchor; sideways travel is from the burner too.
+
+    /// <summary>Farthest the vessel is dragged sideways from the burner.</summary>
     public const float XLimit = 2f;
 
     public const float MinHeight = 2f;
@@ -14,6 +16,12 @@ public partial class MeltIngredient
 
     /// <summary>Height the vessel rises back to when let go.</summary>
     public const float RestHeight = 4.5f;
+
+    /// <summary>At or below this height the melt runs at full rate; one unit higher it stops.</summary>
+    public const float FullHeatHeight = 3f;
+
+    // Where the burner stands: the table anchor's position at the grab.
+    private Vector3 _burnerAt;
 
     public override void GrabIngredient(Action? onRelease, Action? onComplete)
     {
@@ -35,6 +43,7 @@ public partial class MeltIngredient
         grabParent = Transform.Parent;
         Transform.SetParent(level.Transform, true);
         var t = anchor.Position;
+        _burnerAt = t;
         inputPlane = new Plane(new Vector3(0f, 0f, -1f), t);
         CameraPositions.LerpPosition(CameraPositions.CameraPosition.Melt, 0.5f);
 
@@ -89,8 +98,8 @@ public partial class MeltIngredient
             {
                 delta = newInput - lastInput;
                 wantedPos += delta;
-                wantedPos.X = Math.Clamp(wantedPos.X, -XLimit, XLimit);
-                wantedPos.Y = Math.Clamp(wantedPos.Y, MinHeight, MaxHeight);
+                wantedPos.X = Math.Clamp(wantedPos.X, _burnerAt.X - XLimit, _burnerAt.X + XLimit);
+                wantedPos.Y = Math.Clamp(wantedPos.Y, _burnerAt.Y + MinHeight, _burnerAt.Y + MaxHeight);
                 lastInput = newInput;
             }
         }
@@ -98,11 +107,11 @@ public partial class MeltIngredient
         {
             // A release ends the drag: a later press (outside the UI) starts from its own point.
             isPressing = false;
-            wantedPos.Y = Math.Clamp(wantedPos.Y + 2f * GameTime.DeltaTime, MinHeight, RestHeight);
+            wantedPos.Y = Math.Clamp(wantedPos.Y + 2f * GameTime.DeltaTime, _burnerAt.Y + MinHeight, _burnerAt.Y + RestHeight);
         }
 
-        var height = rb?.Position.Y ?? Transform.Position.Y;
-        var heat = Mathx.Clamp01(1f - (height - 3f));
+        var height = (rb?.Position.Y ?? Transform.Position.Y) - _burnerAt.Y;
+        var heat = Mathx.Clamp01(1f - (height - FullHeatHeight));
         var rate = MathF.Max(heat, 0.25f * progress);
         yDist = rate;
         progress += rate * GameTime.DeltaTime / meltDuration;

@@ -35,7 +35,8 @@ public partial class MortarIngredient
 
         var pivot = level.cauldronPivot.Exists() ? level.cauldronPivot!.Position : Vector3.Zero;
         var overY = level.cauldron.Exists() ? level.cauldron!.ingredientOverCauldronY : pivot.Y + 6f;
-        var target = new Vector3(pivot.X + 2.5f, overY, pivot.Z);
+        // Near enough to the middle that the whole bowl tips over the liquid, whichever rim a piece leaves by.
+        var target = new Vector3(pivot.X + TipOffsetX, overY, pivot.Z);
         MortarBreakable.ToggleAwakeBreakablesLock(true);
         Move(IngredientAnimation.IngredientPosition.TablePosition, target, () => RoutineHelper.DelayedCall(0.5f, () => TipIntoThePot(level)));
     }

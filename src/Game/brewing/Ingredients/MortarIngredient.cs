@@ -56,8 +56,11 @@ public partial class MortarIngredient : IngredientBase
     /// <summary>Length of one pounding cycle.</summary>
     public const float PoundCycle = 0.75f;
 
-    /// <summary>Farthest the pestle goes from the bowl's centre.</summary>
+    /// <summary>Farthest the pestle goes from the bowl's centre; the bowls are authored wide enough that it never squeezes a piece against their walls.</summary>
     public const float PestleReach = 0.9f;
+
+    /// <summary>How far right of the pot's centre the bowl tips its pieces in.</summary>
+    public const float TipOffsetX = 1f;
 
     // The pestle's place on the template, to put it back on the shelf where it was.
     private Vector3 _pestleRestLocal;

@@ -13,7 +13,11 @@ internal enum CallbackMask
     LateFrame = 4,
     App = 8,
     Trigger = 16,
+    /// <summary>Collision enter or exit.</summary>
     Collision = 32,
+
+    /// <summary>Kept apart from enter and exit: resting contacts report every step, and their report is built only for someone who listens.</summary>
+    CollisionStay = 64,
 }
 
 /// <summary>
@@ -54,9 +58,14 @@ internal static class CallbackMaskCache
             mask |= CallbackMask.Trigger;
         }
 
-        if (Overrides(type, nameof(Behaviour.OnCollisionEnter)) || Overrides(type, nameof(Behaviour.OnCollisionStay)) || Overrides(type, nameof(Behaviour.OnCollisionExit)))
+        if (Overrides(type, nameof(Behaviour.OnCollisionEnter)) || Overrides(type, nameof(Behaviour.OnCollisionExit)))
         {
             mask |= CallbackMask.Collision;
+        }
+
+        if (Overrides(type, nameof(Behaviour.OnCollisionStay)))
+        {
+            mask |= CallbackMask.CollisionStay;
         }
 
         return mask;

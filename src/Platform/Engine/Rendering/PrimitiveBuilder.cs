@@ -94,7 +94,12 @@ internal static class PrimitiveBuilder
         return data.Build(Primitives.Capsule);
     }
 
-    public static Mesh Cylinder()
+    public static Mesh Cylinder() => Cylinder(openTop: false);
+
+    /// <summary>The cylinder without its top cap: a vessel whose inside shows from above (draw it two-sided).</summary>
+    public static Mesh Cup() => Cylinder(openTop: true);
+
+    private static Mesh Cylinder(bool openTop)
     {
         var data = new Builder();
         const float r = 0.5f;
@@ -116,9 +121,13 @@ internal static class PrimitiveBuilder
             data.Triangle(a, c, d);
         }
 
-        Cap(data, 1f, r, Vector3.UnitY);
+        if (!openTop)
+        {
+            Cap(data, 1f, r, Vector3.UnitY);
+        }
+
         Cap(data, -1f, r, -Vector3.UnitY);
-        return data.Build(Primitives.Cylinder);
+        return data.Build(openTop ? Primitives.Cup : Primitives.Cylinder);
     }
 
     /// <summary>Height 1 and base radius 0.5, centred: tip at y = 0.5, base at y = -0.5.</summary>

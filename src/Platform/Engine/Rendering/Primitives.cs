@@ -3,7 +3,7 @@ namespace Fluno.Engine;
 /// <summary>
 /// The procedural meshes that content may name instead of a mesh asset: "Box" (1 × 1 × 1, centred),
 /// "Sphere" (radius 0.5), "Cylinder" (radius 0.5, height 2 along Y, capped), "Capsule" (radius 0.5,
-/// height 2 along Y), "Plane" (10 × 10 in XZ facing +Y), "Cone" (base radius 0.5 at y = -0.5, tip
+/// height 2 along Y), "Cup" (the cylinder without its top cap), "Plane" (10 × 10 in XZ facing +Y), "Cone" (base radius 0.5 at y = -0.5, tip
 /// at y = 0.5) and "Quad" (1 × 1 in XY facing -Z). All are centred on the origin, carry outward
 /// normals, texture coordinates and clockwise front faces (see <see cref="Mesh"/>).
 /// <para>
@@ -20,6 +20,7 @@ public static class Primitives
     public const string Plane = "Plane";
     public const string Cone = "Cone";
     public const string Quad = "Quad";
+    public const string Cup = "Cup";
 
     private static readonly Dictionary<string, Mesh> s_shared = new(StringComparer.Ordinal);
     private static readonly HashSet<string> s_reported = new(StringComparer.Ordinal);
@@ -30,7 +31,7 @@ public static class Primitives
         s_reported.Clear();
     });
 
-    private static readonly string[] s_names = { Box, Sphere, Cylinder, Capsule, Plane, Cone, Quad };
+    private static readonly string[] s_names = { Box, Sphere, Cylinder, Capsule, Plane, Cone, Quad, Cup };
 
     public static IReadOnlyList<string> Names => s_names;
 
@@ -69,6 +70,7 @@ public static class Primitives
         Plane => PrimitiveBuilder.Plane(),
         Cone => PrimitiveBuilder.Cone(),
         Quad => PrimitiveBuilder.Quad(),
+        Cup => PrimitiveBuilder.Cup(),
         _ => null,
     };
 }

@@ -14,8 +14,55 @@ internal sealed partial class Rasterizer
     // A clipped triangle has at most four corners against one plane.
     private readonly ClipVertex[] _polygon = new ClipVertex[8];
     private readonly ClipVertex[] _scratch = new ClipVertex[8];
+    private readonly ClipVertex[] _planeCut = new ClipVertex[8];
 
     public void DrawTriangle(ref TriangleState state, in ClipVertex a, in ClipVertex b, in ClipVertex c)
+    {
+        if (state.ClipByPlane && (a.PlaneDistance > 0f || b.PlaneDistance > 0f || c.PlaneDistance > 0f))
+        {
+            if (a.PlaneDistance > 0f && b.PlaneDistance > 0f && c.PlaneDistance > 0f)
+            {
+                return;
+            }
+
+            var count = CutByPlane(a, b, c, _planeCut);
+            for (var i = 1; i + 1 < count; i++)
+            {
+                DrawNearClipped(ref state, _planeCut[0], _planeCut[i], _planeCut[i + 1]);
+            }
+
+            return;
+        }
+
+        DrawNearClipped(ref state, a, b, c);
+    }
+
+    /// <summary>The part of the triangle on the kept side of the material's plane (distance at most zero), as a fan of up to four corners.</summary>
+    private static int CutByPlane(in ClipVertex a, in ClipVertex b, in ClipVertex c, ClipVertex[] output)
+    {
+        var n = 0;
+        Edge(a, b, output, ref n);
+        Edge(b, c, output, ref n);
+        Edge(c, a, output, ref n);
+        return n;
+
+        static void Edge(in ClipVertex p, in ClipVertex q, ClipVertex[] output, ref int n)
+        {
+            var pIn = p.PlaneDistance <= 0f;
+            var qIn = q.PlaneDistance <= 0f;
+            if (pIn)
+            {
+                output[n++] = p;
+            }
+
+            if (pIn != qIn)
+            {
+                output[n++] = ClipVertex.Lerp(p, q, p.PlaneDistance / (p.PlaneDistance - q.PlaneDistance));
+            }
+        }
+    }
+
+    private void DrawNearClipped(ref TriangleState state, in ClipVertex a, in ClipVertex b, in ClipVertex c)
     {
         // Beyond the far plane or behind the near plane as a whole: nothing to do.
         if ((a.Position.Z > a.Position.W && b.Position.Z > b.Position.W && c.Position.Z > c.Position.W)

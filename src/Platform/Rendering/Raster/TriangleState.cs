@@ -24,4 +24,7 @@ internal struct TriangleState
 
     /// <summary>0 draws both sides, 1 culls front faces, 2 culls back faces.</summary>
     public int Cull;
+
+    /// <summary>Cuts away what lies on the positive side of the material's plane (<see cref="ClipVertex.PlaneDistance"/> above zero).</summary>
+    public bool ClipByPlane;
 }

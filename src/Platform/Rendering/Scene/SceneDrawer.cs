@@ -51,6 +51,7 @@ internal sealed class SceneDrawer
         }
 
         items.Clear();
+        state.ClipByPlane = false;
         _particles.Draw(camera, viewProjection, ref state);
     }
 
@@ -206,6 +207,9 @@ internal sealed class SceneDrawer
         state.Blend = item.Transparent;
         state.DepthWrite = !item.Transparent;
         state.Cull = ShaderKinds.Cull(material);
+        var clip = ShaderKinds.ClipPlane(material, out var plane);
+        state.ClipByPlane = clip;
+        var planeNormal = new Vector3(plane.X, plane.Y, plane.Z);
 
         var count = mesh.VertexCount;
         if (_vertices.Length < count)
@@ -238,6 +242,11 @@ internal sealed class SceneDrawer
             {
                 var vc = colors[i];
                 c *= new Vector4(vc.R, vc.G, vc.B, vc.A);
+            }
+
+            if (clip)
+            {
+                v.PlaneDistance = Vector3.Dot(planeNormal, Vector3.Transform(p, model)) + plane.W;
             }
 
             if (lit)

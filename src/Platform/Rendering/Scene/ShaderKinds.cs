@@ -9,6 +9,12 @@ internal static class ShaderKinds
     public const string CullProperty = "_Cull";
     public const string EmissionProperty = "_EmissionColor";
 
+    /// <summary>
+    /// A vector (a, b, c, d) that clips the material in world space: every point where
+    /// a·x + b·y + c·z + d is above zero (the side the normal points to) is cut away.
+    /// </summary>
+    public const string ClipPlaneProperty = "_Plane";
+
     public static bool IsLit(string shader) =>
         !shader.StartsWith("Unlit/", StringComparison.Ordinal)
         && !shader.StartsWith("UI/", StringComparison.Ordinal)
@@ -27,6 +33,23 @@ internal static class ShaderKinds
         }
 
         return 2;
+    }
+
+    /// <summary>The material's clip plane, when it has one with a normal.</summary>
+    public static bool ClipPlane(Material material, out Vector4 plane)
+    {
+        var vectors = material.vectors;
+        for (var i = 0; i < vectors.Count; i++)
+        {
+            if (vectors[i] is { } v && v.name == ClipPlaneProperty)
+            {
+                plane = v.value;
+                return plane.X != 0f || plane.Y != 0f || plane.Z != 0f;
+            }
+        }
+
+        plane = default;
+        return false;
     }
 
     public static Color Emission(Material material)

@@ -89,7 +89,8 @@ internal static partial class PhysicsWorld
             return;
         }
 
-        if (!HasReceiver(own, CallbackMask.Collision) && !HasReceiver(bodyObject, CallbackMask.Collision))
+        var mask = phase == Phase.Stay ? CallbackMask.CollisionStay : CallbackMask.Collision;
+        if (!HasReceiver(own, mask) && !HasReceiver(bodyObject, mask))
         {
             return;
         }
@@ -113,8 +114,8 @@ internal static partial class PhysicsWorld
 
         var relative = flip ? pair.RelativeVelocity : -pair.RelativeVelocity;
         var collision = new Collision(other, s_contactScratch, relative, flip ? -impulse : impulse);
-        Send(own, collision, phase);
-        Send(bodyObject, collision, phase);
+        Send(own, collision, phase, mask);
+        Send(bodyObject, collision, phase, mask);
     }
 
     private static bool HasReceiver(SceneObject? obj, CallbackMask mask)
@@ -173,7 +174,7 @@ internal static partial class PhysicsWorld
         }
     }
 
-    private static void Send(SceneObject? obj, Collision collision, Phase phase)
+    private static void Send(SceneObject? obj, Collision collision, Phase phase, CallbackMask mask)
     {
         if (obj is null || obj.IsDestroyed)
         {
@@ -183,7 +184,7 @@ internal static partial class PhysicsWorld
         var components = obj.Components;
         for (var i = 0; i < components.Count; i++)
         {
-            if (components[i] is not Behaviour b || (b.Callbacks & CallbackMask.Collision) == 0 || !b.IsLive || b.IsBlocked)
+            if (components[i] is not Behaviour b || (b.Callbacks & mask) == 0 || !b.IsLive || b.IsBlocked)
             {
                 continue;
             }

@@ -1,0 +1,98 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using Fluno.Brewing;
+using Fluno.Engine;
+using Fluno.Foundations;
+using Fluno.Shell;
+
+namespace Fluno.Benchmarks;
+
+/// <summary>
+/// One level frame (logic and physics, no renderer) while the finger pounds in the mortar: the
+/// pestle goes up and down and follows the finger circling in the bowl, the broken pieces tumble
+/// under it. The grinding is held short of done so every frame pounds.
+/// </summary>
+[MemoryDiagnoser]
+[MedianColumn]
+public class PoundingBenchmarks
+{
+    private GameHost _host = null!;
+    private string _saves = "";
+    private MortarIngredient _mortar = null!;
+    private Vector2 _mid;
+    private float _radius;
+    private int _frame;
+
+    [GlobalSetup]
+    public void StartPounding()
+    {
+        _saves = Path.Combine(Path.GetTempPath(), "fluno-bench-" + Guid.NewGuid().ToString("N"));
+        _host = new GameHost(new GameHostOptions { PersistentDataFolder = _saves });
+        PlayerData.SelectedLevelIdx = 0;
+        PlayerData.UnlockIngredient("MoonCarrot", true, 1);
+        Scenes.Load("Main");
+        Require(_host.RunUntil(static () => SceneObject.FindAll<GameManager>() is [{ IsStartedUp: true }], 10), "the game started");
+        GameManager.Instance.StartLevel();
+        Require(_host.RunUntil(static () => Level.current?.groupedIngredients is { Enabled: true } && CanvasController.AnimationCount == 0, 10), "the shelf came");
+
+        MortarIngredient? found = null;
+        foreach (var copy in Level.current!.groupedIngredients!.ingredients)
+        {
+            found ??= copy as MortarIngredient;
+        }
+
+        _mortar = found ?? throw new InvalidOperationException("no mortar on the first shelf");
+        var cam = Camera.Main!;
+        var at = cam.WorldToScreenPoint(_mortar.Transform.Position);
+        _host.Pointer.Down(at.X, at.Y);
+        _host.Step();
+        _host.Pointer.Up(at.X, at.Y);
+        _host.Step();
+        Require(_host.RunUntil(() => _mortar.mortarState == MortarIngredient.MortarState.Mortar, 10), "the mortar got ready");
+
+        var bowl = _mortar.bowlRb!.Position with { Y = 0f };
+        var mid = cam.WorldToScreenPoint(bowl);
+        var rim = cam.WorldToScreenPoint(bowl + new Vector3(0.6f, 0f, 0f));
+        _mid = new Vector2(mid.X, mid.Y);
+        _radius = rim.X - mid.X;
+        _host.Pointer.Down(_mid.X, _mid.Y);
+        _host.Step();
+
+        // A second of pounding: the root piece has broken and its pieces lie in the bowl.
+        for (var i = 0; i < 60; i++)
+        {
+            Pound();
+        }
+
+        Require(_mortar.isPressing && MortarBreakable.awakeBreakables.Count >= 3, "the pounding broke the root piece");
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        _host.Quit();
+        if (Directory.Exists(_saves))
+        {
+            Directory.Delete(_saves, recursive: true);
+        }
+    }
+
+    [Benchmark]
+    public void FrameOfPounding() => Pound();
+
+    private void Pound()
+    {
+        _mortar.progress = 0.4f;
+        _frame++;
+        _host.Pointer.MoveTo(_mid.X + _radius * MathF.Cos(_frame * 0.08f), _mid.Y + _radius * MathF.Sin(_frame * 0.08f));
+        _host.Step();
+    }
+
+    private static void Require(bool ok, string what)
+    {
+        if (!ok)
+        {
+            throw new InvalidOperationException("set-up failed: " + what);
+        }
+    }
+}
