@@ -138,10 +138,12 @@ public static class AutoplayCommand
                 output.WriteLine("    garden loot " + name);
             }
 
-            // The garden would lead back to the main menu; until it exists the bot goes there itself.
-            if (CanvasController.GetPanel<UI_Main>() is { } main && !main.SceneObject.ActiveSelf)
+            // The garden shows after a level; its back button leads to the main menu.
+            if (!bot.LeaveGarden())
             {
-                CanvasController.Open(CanvasController.Panels.Main);
+                failures++;
+                output.WriteLine("    the garden did not lead back to the main menu");
+                break;
             }
         }
 

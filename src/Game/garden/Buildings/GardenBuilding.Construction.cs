@@ -41,11 +41,8 @@ public partial class GardenBuilding
         GardenController.MarkChanged();
         GardenEffects.PlayEffectOnce(MeshAssets.Instance?.buyBuildingPfx, centerPosition, controller?.Transform);
 
-        if (controller?.GetFlunoForTapCommand(this) is { } fluno)
-        {
-            fluno.SetBusy();
-            fluno.GoToPOI(this);
-        }
+        // Only a creature that can get there is sent; one that is refused goes back to idling.
+        controller?.SendTapFluno(this);
     }
 
     public override void Execute(GardenFluno gardenFluno, Action? onUpdate, Action? onDone)

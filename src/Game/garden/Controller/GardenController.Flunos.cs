@@ -33,13 +33,12 @@ public partial class GardenController
 
         fluno.Transform.Position = worldPosition + Vector3.UnitY * fluno.zeroY;
         grabbedFluno = fluno;
+        inputState = InputState.MoveFluno;
+        downTime = 0f;
         fluno.SetBusy();
         fluno.Emerge();
         return fluno;
     }
-
-    /// <summary>Debug: a new tier-0 creature; it comes with the debug menu.</summary>
-    public void AddFluno() => NotBuiltYet.Skip("GardenController.AddFluno (debug creature)");
 
     /// <summary>Takes a creature out of the world; its saved creature stays, so its card returns to the strip.</summary>
     public void RemoveFluno(GardenFluno creature)

@@ -90,21 +90,21 @@ public partial class GardenController
             PlayerData.SetHasFocusedPortal(worldIdx, true);
             var remembered = wantedCamPos;
             Tutorial()?.HideTutorials();
-            RoutineHelper.DelayedCall(0.75f, () =>
+            GardenRoutines.Track(RoutineHelper.DelayedCall(0.75f, () =>
             {
                 if (portal.Exists())
                 {
                     FocusOnPosition(portal.centerPosition);
                 }
-            });
-            RoutineHelper.DelayedCall(1.75f, () =>
+            }));
+            GardenRoutines.Track(RoutineHelper.DelayedCall(1.75f, () =>
             {
                 if (portal.Exists())
                 {
                     portal.PlayObjectiveAnim();
                 }
-            });
-            RoutineHelper.DelayedCall(3.75f, () =>
+            }));
+            GardenRoutines.Track(RoutineHelper.DelayedCall(3.75f, () =>
             {
                 if (portal.Exists())
                 {
@@ -112,7 +112,7 @@ public partial class GardenController
                 }
 
                 FocusOnPosition(remembered);
-            });
+            }));
             return;
         }
 
@@ -452,7 +452,8 @@ public partial class GardenController
         if (g.hasCameraPos)
         {
             Log.Error(Trace + "hasCameraPos - load pos");
-            wantedCamPos = ClampStrictlyToGrid(g.cameraPos);
+            wantedCamPos = g.cameraPos;
+            ClampCameraWantedPositionStrict();
             wantedCamOffset = g.cameraOffset;
         }
         else
@@ -470,18 +471,11 @@ public partial class GardenController
         }
 
         currentZoom = wantedCamOffset.Length();
+        SnapCamera();
         if (Camera.Main is { } main)
         {
             main.Transform.Position = wantedCamPos + wantedCamOffset;
         }
-    }
-
-    private Vector3 ClampStrictlyToGrid(Vector3 point)
-    {
-        var g = grid!;
-        var min = g.GridPosToWorld(0, 0);
-        var max = g.GridPosToWorld(g.width - 1, g.height - 1);
-        return new Vector3(Math.Clamp(point.X, Math.Min(min.X, max.X), Math.Max(min.X, max.X)), point.Y, Math.Clamp(point.Z, Math.Min(min.Z, max.Z), Math.Max(min.Z, max.Z)));
     }
 
     /// <summary>The cell moved onto the grid.</summary>

@@ -112,7 +112,7 @@ public partial class GardenController : SingletonScene<GardenController>
 
         c.SceneObject.SetActive(false);
         CanvasController.ClosePanel(CanvasController.Panels.Garden, null);
-        RoutineHelper.StopAllRoutines();
+        GardenRoutines.StopAll();
         PlayerData.WorldIdx = newWorldIdx;
         c.SceneObject.SetActive(true);
         CanvasController.Open(CanvasController.Panels.Garden);
@@ -155,6 +155,8 @@ public partial class GardenController : SingletonScene<GardenController>
             return;
         }
 
+        UpdateInput();
+        SmoothCamera();
         var now = WallClock.Now;
         g.lastUpdateTick = now.Ticks;
         g.cameraPos = wantedCamPos;
@@ -163,6 +165,14 @@ public partial class GardenController : SingletonScene<GardenController>
         {
             g.increasedWorkSpeed = false;
             onUpdatedWorkSpeed?.Invoke(false);
+        }
+    }
+
+    protected override void OnPhysicsStep()
+    {
+        if (grid is not null)
+        {
+            UpdateInputFixed();
         }
     }
 

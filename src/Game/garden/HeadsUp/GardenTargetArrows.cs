@@ -19,7 +19,8 @@ public class GardenTargetArrows : Behaviour
     /// <summary>The panel's arrows, also while the panel is closed; null when there is no panel.</summary>
     public static GardenTargetArrows? Current => SceneObject.FindAll<GardenTargetArrows>(includeInactive: true) is { Count: > 0 } found ? found[0] : null;
 
-    private ObjectPool<GardenTargetArrow>? Pool => _arrowPool ??= template.Exists() ? new ObjectPool<GardenTargetArrow>(template, 0, Transform, true) : null;
+    // Arrows stay under the panel's rectangle while in use: they are placed in its coordinates.
+    private ObjectPool<GardenTargetArrow>? Pool => _arrowPool ??= template.Exists() ? new ObjectPool<GardenTargetArrow>(template, 0, Transform, false) : null;
 
     public void AddArrow(Transform target, bool isMana, int gemrockIdx) => Add(target, false, Vector3.Zero, isMana, gemrockIdx);
 

@@ -24,11 +24,7 @@ public class UI_Main : UI_Panel
     public void ClickedLevelSelect() => Close(static () => CanvasController.Open(CanvasController.Panels.LevelSelect));
 
     /// <summary>Through black: the panel closes and the garden shows.</summary>
-    public void ClickedGarden()
-    {
-        NotBuiltYet.Skip("UI_FadeToBlack.Fade");
-        Close(static () => GardenController.Instance?.Show());
-    }
+    public void ClickedGarden() => UI_FadeToBlack.Fade(() => Close(static () => GardenController.Instance?.Show()), null);
 
     public void ClickedBeastiary() => CanvasController.Open(CanvasController.Popups.Beastiary);
 

@@ -3,8 +3,8 @@ namespace Fluno.Shell;
 public partial class DebugMenu
 {
     /// <summary>
-    /// Adds a random creature to the saved list through the garden controller. The garden plugs its
-    /// own operation in here; until then the call is skipped.
+    /// Adds a random creature to the saved list through the garden controller (found while the
+    /// garden is off too). A test may plug in its own operation.
     /// </summary>
     public static Action? AddFlunoToGardenHook { get; set; }
 
@@ -19,7 +19,14 @@ public partial class DebugMenu
             return;
         }
 
-        NotBuiltYet.Skip("GardenController.AddFluno");
+        var found = SceneObject.FindAll<GardenController>(includeInactive: true);
+        if (found.Count > 0)
+        {
+            found[0].AddFluno();
+            return;
+        }
+
+        Log.Warning($"{nameof(DebugMenu)}: no garden controller to add a creature to");
     }
 
     private static bool GardenIsActive()

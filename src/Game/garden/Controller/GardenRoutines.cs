@@ -1,0 +1,38 @@
+namespace Fluno.Garden;
+
+/// <summary>
+/// The routines the garden started on the shared routine helper. A world switch stops these and
+/// no others: the fade that runs the switch, and the screens' animations, go on.
+/// </summary>
+public static class GardenRoutines
+{
+    private static readonly List<Routine> s_routines = new();
+
+    static GardenRoutines() => StaticState.Register(static () => s_routines.Clear());
+
+    /// <summary>Remembers a garden routine; finished ones are forgotten as new ones come.</summary>
+    public static Routine Track(Routine routine)
+    {
+        if (s_routines.Count >= 32)
+        {
+            s_routines.RemoveAll(static r => !r.IsRunning);
+        }
+
+        s_routines.Add(routine);
+        return routine;
+    }
+
+    /// <summary>Stops every garden routine still running.</summary>
+    public static void StopAll()
+    {
+        var running = s_routines.ToArray();
+        s_routines.Clear();
+        foreach (var routine in running)
+        {
+            if (routine.IsRunning)
+            {
+                RoutineHelper.StopRoutine(routine);
+            }
+        }
+    }
+}

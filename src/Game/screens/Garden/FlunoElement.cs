@@ -1,0 +1,171 @@
+namespace Fluno.Screens;
+
+/// <summary>
+/// One card of the garden's creature strip: the creature's portrait and name. Dragged up more than
+/// 300 canvas units, the creature drops into the garden where the pointer points.
+/// </summary>
+public class FlunoElement : Behaviour
+{
+    public const float DropDistance = 300f;
+
+    private RectTransform? _rt;
+    public Label? flunoName;
+    public Image? flunoImg;
+    public bool disabled;
+    public SceneObject? newTag;
+    public RectTransform? flunoImgRt;
+    public Vector2 flunoImgPos;
+    public Curve? ac;
+    public UI_Garden? ui_garden;
+    public PlayerData.SavedFluno? savedFluno;
+
+    // A portrait still to be taken: the rig takes one at a time, at the end of a frame.
+    private bool portraitPending;
+    private bool portraitRequested;
+
+    public RectTransform? rt => _rt ??= GetComponent<RectTransform>();
+
+    protected override void OnCreate()
+    {
+        ui_garden = GetComponentInParent<UI_Garden>();
+        ac = CurveManager.GetCurve("EaseOut");
+        flunoImgRt ??= flunoImg.Exists() ? flunoImg!.GetComponent<RectTransform>() : null;
+        if (flunoImgRt is not null)
+        {
+            flunoImgPos = flunoImgRt.AnchoredPosition;
+        }
+    }
+
+    public void Setup(PlayerData.SavedFluno saved)
+    {
+        // A card set up again starts at rest.
+        savedFluno = saved;
+        disabled = false;
+        Transform.LocalScale = Vector3.One;
+        if (flunoImgRt is not null)
+        {
+            flunoImgRt.AnchoredPosition = flunoImgPos;
+            flunoImgRt.Transform.LocalScale = Vector3.One;
+        }
+
+        if (flunoName.Exists())
+        {
+            flunoName!.Text = "Fluno: " + saved.flunoId.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+
+        var sprite = FlunoImages.LoadSprite(saved.flunoId);
+        portraitPending = sprite is null;
+        portraitRequested = false;
+        SetPortrait(sprite);
+        TakeMissingPortrait();
+
+        if (newTag.Exists())
+        {
+            newTag!.SetActive(!saved.hideNewTag);
+        }
+    }
+
+    protected override void OnFrame()
+    {
+        if (portraitPending)
+        {
+            TakeMissingPortrait();
+        }
+    }
+
+    private void TakeMissingPortrait()
+    {
+        var rig = FlunoImages.Instance;
+        if (savedFluno is null || rig is null)
+        {
+            portraitPending = false;
+            return;
+        }
+
+        if (rig.loadedSprites.TryGetValue(savedFluno.flunoId, out var sprite))
+        {
+            SetPortrait(sprite);
+            portraitPending = false;
+        }
+        else if (!rig.SceneObject.ActiveSelf)
+        {
+            if (portraitRequested)
+            {
+                // The rig is done and made no picture: the creature has no body to show.
+                portraitPending = false;
+                return;
+            }
+
+            portraitRequested = true;
+            SetPortrait(FlunoImages.TakePortrait(savedFluno.flunoId));
+        }
+    }
+
+    private void SetPortrait(Sprite? sprite)
+    {
+        if (flunoImg.Exists())
+        {
+            flunoImg!.Sprite = sprite;
+            flunoImg.Color = sprite is null ? new Color(1f, 1f, 1f, 0f) : Color.White;
+        }
+    }
+
+    /// <summary>Moves the portrait by a drag of (dx, dy) screen pixels; true when the creature was dropped into the garden.</summary>
+    public bool SetDragDelta(float dx, float dy)
+    {
+        var root = rt?.RootCanvas?.RectTransform;
+        var k = root is not null && Screen.Height > 0 ? root.Rect.Height / Screen.Height : 1f;
+        var dyCanvas = dy * k;
+        if (flunoImgRt is not null)
+        {
+            flunoImgRt.AnchoredPosition = flunoImgPos + new Vector2(dx * k, dyCanvas);
+            var t = (DropDistance - dyCanvas) / DropDistance;
+            flunoImgRt.Transform.LocalScale = Vector3.One * (ac?.Evaluate(t) ?? t);
+            if (t >= 0f)
+            {
+                return false;
+            }
+        }
+        else if (dyCanvas <= DropDistance)
+        {
+            return false;
+        }
+
+        var controller = GardenController.Instance;
+        var cam = Camera.Main;
+        if (controller is null || cam is null || savedFluno is null)
+        {
+            return false;
+        }
+
+        var ground = new Plane(Vector3.UnitY, -controller.Transform.Position.Y);
+        if (!RayCastUtil.PlaneRaycast(cam.ScreenPointToRay(Input.PointerPosition), ground, out var point))
+        {
+            return false;
+        }
+
+        controller.AddFluno(savedFluno.flunoId, point);
+        if (CanvasController.GetOverlay<UI_Tutorial>() is { } tutorial)
+        {
+            tutorial.HideTutorials();
+        }
+
+        disabled = true;
+        var from = Transform.LocalScale;
+        GardenRoutines.Track(RoutineHelper.Lerp(0.2f, t =>
+        {
+            if (this.Exists())
+            {
+                Transform.LocalScale = Vector3.Lerp(from, Vector3.Zero, t);
+                ui_garden?.UpdateLayoutGroup();
+            }
+        }, () =>
+        {
+            if (this.Exists())
+            {
+                (ui_garden ?? UI_Garden.panel)?.RemoveElement(this);
+            }
+        }));
+        return true;
+    }
+}

@@ -1,0 +1,21 @@
+#!/bin/sh
+# Renders docs/screenshots/garden-world0.png and garden-world1.png with `fluno shot`: the debug
+# menu (top-left corner) saves three creatures, the save is moved past the first level with some
+# rocks, wood and crystals, and the garden button opens the garden in world 0, then in world 1.
+set -e
+cd "$(dirname "$0")/.."
+dotnet build src/App -c Debug -m:4 > /dev/null
+D=$(mktemp -d)
+export D
+run() { dotnet run --project src/App --no-build -- shot --data-dir "$D" "$@" > /dev/null; }
+set_ints() {
+  python3 -c 'import json, os, sys
+p = os.path.join(os.environ["D"], "prefs.json"); d = json.load(open(p))
+d["ints"].update(json.loads(sys.argv[1])); json.dump(d, open(p, "w"))' "$1"
+}
+run --frames 420 --tap 148,86@300 --tap 150,191@320 --tap 150,191@330 --tap 150,191@340 --tap 148,86@360 --out "$D/setup.png"
+set_ints '{"PlayerData:selectedLevelIdx": 4, "PlayerData:rocks": 125, "PlayerData:wood": 40, "PlayerData:manaCrystals": 230}'
+run --frames 520 --tap 100,864@300 --out docs/screenshots/garden-world0.png
+set_ints '{"PlayerData:worldIdx": 1}'
+run --frames 600 --tap 100,864@300 --out docs/screenshots/garden-world1.png
+rm -rf "$D"
