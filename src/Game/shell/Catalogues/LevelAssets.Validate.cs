@@ -30,21 +30,11 @@ public partial class LevelAssets
             ValidateContribution(ingredient, bodyNames, problems);
         }
 
-        var bodyPaths = MeshAssets.Instance?.prizeBodyTypes ?? new List<string>();
-        var bodies = MeshAssets.Instance?.AllPrizeBodies() ?? new List<PrizeBody?>();
-        for (var i = 0; i < bodies.Count; i++)
+        foreach (var body in MeshAssets.Instance?.AllPrizeBodies() ?? new List<PrizeBody?>())
         {
-            var body = bodies[i];
             if (!body.Exists())
             {
-                Report(problems, $"Missing body at index {i} of {nameof(MeshAssets.prizeBodyTypes)} (\"{bodyPaths[i]}\")");
                 continue;
-            }
-
-            // Lookups find a body by its file's name.
-            if (!string.Equals(body.Name, FileNameOf(bodyPaths[i]), StringComparison.Ordinal))
-            {
-                Report(problems, $"Body \"{bodyPaths[i]}\" is named \"{body.Name}\"; it must be named after its file");
             }
 
             foreach (var location in Enum.GetValues<PrizeFeatureLocation>())

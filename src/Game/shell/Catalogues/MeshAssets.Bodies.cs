@@ -21,6 +21,36 @@ public partial class MeshAssets
         return all;
     }
 
+    /// <summary>
+    /// The content check of the body list: every path names a body template, named after its
+    /// file (lookups find a body by its file's name). One line per problem.
+    /// </summary>
+    public static IEnumerable<string> CheckBodies()
+    {
+        var assets = Instance;
+        if (assets is null)
+        {
+            return new[] { "no MeshAssets asset" };
+        }
+
+        var problems = new List<string>();
+        var paths = assets.prizeBodyTypes ?? new List<string>();
+        var bodies = assets.AllPrizeBodies();
+        for (var i = 0; i < bodies.Count; i++)
+        {
+            if (!bodies[i].Exists())
+            {
+                problems.Add($"Missing body at index {i} of {nameof(prizeBodyTypes)} (\"{paths[i]}\")");
+            }
+            else if (!IsFileNamed(paths[i], bodies[i]!.Name))
+            {
+                problems.Add($"Body \"{paths[i]}\" is named \"{bodies[i]!.Name}\"; it must be named after its file");
+            }
+        }
+
+        return problems;
+    }
+
     /// <summary>The body template of that exact object name, or null.</summary>
     public static PrizeBody? GetPrizeBody(string bodyName) => bodyName is null ? null : Instance?.FindBody(bodyName);
 

@@ -24,7 +24,7 @@ public sealed class BodyLookupTests
         Assert.Equal(new[] { "Cat", "Broken", "Bunny" }, MeshAssets.Instance!.AllPrizeBodies().ConvertAll(b => b?.Name));
         Assert.Contains(Content.Problems, p => p.Contains("Broken", StringComparison.Ordinal));
         Assert.Equal(new[] { "Cat", "Broken", "Bunny" }, MeshAssets.prizeBodyNames);
-        Assert.DoesNotContain(LevelAssets.Instance!.ValidateStuff(), p => p.Contains("named after its file", StringComparison.Ordinal));
+        Assert.Empty(MeshAssets.CheckBodies());
     }
 
     [Fact]
@@ -37,7 +37,7 @@ public sealed class BodyLookupTests
         Assert.True(Log.Contains(LogLevel.Error, "body \"B/Fox\" is missing or not named \"Fox\""));
         Assert.Equal("Wolf", MeshAssets.GetPrizeBody("Wolf")!.Name);
         Assert.Equal("Cat", MeshAssets.GetPrizeBody("Cat")!.Name);
-        var problems = LevelAssets.Instance!.ValidateStuff();
+        var problems = MeshAssets.CheckBodies().ToList();
         Assert.Contains("Body \"B/Fox\" is named \"Wolf\"; it must be named after its file", problems);
         Assert.Contains("Missing body at index 3 of prizeBodyTypes (\"B/Gone\")", problems);
     }
