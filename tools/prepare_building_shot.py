@@ -38,7 +38,7 @@ def slot(i, state):
 building(2, 2, 1, (3, 3), True, [slot(0, 2), slot(1, 0)])
 building(3, 0, 4, (2, 1), False, [])
 grid["hasCameraPos"] = True
-grid["cameraPos"] = {"x": grid["worldOffset"]["x"] + 6, "y": 0, "z": 1.0}
+grid["cameraPos"] = {"x": grid["worldOffset"]["x"] + 6, "y": 0, "z": 6.0}
 grid["cameraOffset"] = {"x": 0, "y": 12.0, "z": -12.0}
 prefs["strings"]["PlayerData:gardenGrid"] = json.dumps(grid, **compact)
 prefs["ints"]["PlayerData:selectedLevelIdx"] = 3

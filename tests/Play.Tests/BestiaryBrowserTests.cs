@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using Microsoft.Playwright;
 
@@ -81,20 +80,8 @@ public sealed class BestiaryBrowserTests : IClassFixture<BrowserFixture>
     }
 
     /// <summary>Two levels played by the bot into the save folder, so the menu shows its bestiary button.</summary>
-    private static void PlayLevels(string saveFolder)
-    {
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var arg in new[] { FlunoPlayProcess.AppPath(), "autoplay", "--levels", "2", "--data-dir", saveFolder, "--content", FlunoPlayProcess.RepoData() })
-        {
-            start.ArgumentList.Add(arg);
-        }
-
-        using var bot = Process.Start(start) ?? throw new InvalidOperationException("fluno autoplay did not start");
-        var output = bot.StandardOutput.ReadToEndAsync();
-        _ = bot.StandardError.ReadToEndAsync();
-        Assert.True(bot.WaitForExit(TimeSpan.FromMinutes(2)), "fluno autoplay did not finish");
-        Assert.True(bot.ExitCode == 0, "fluno autoplay failed:\n" + output.Result);
-    }
+    private static void PlayLevels(string saveFolder) =>
+        FlunoPlayProcess.RunCommand(TimeSpan.FromMinutes(2), "autoplay", "--levels", "2", "--data-dir", saveFolder);
 
     private static string Selected(double[] box) => $"() => window.bestiaryProbe.share({Box(box)}, {Rgb(SelectedPage)}) > 0.6";
 

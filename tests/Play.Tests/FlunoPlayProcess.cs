@@ -122,6 +122,22 @@ public sealed partial class FlunoPlayProcess : IDisposable
         }
     }
 
+    /// <summary>Runs another command of the app on the repository's content to its end; fails the test when it fails.</summary>
+    internal static void RunCommand(TimeSpan timeout, params string[] args)
+    {
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var arg in (string[])[AppPath(), .. args, "--content", RepoData()])
+        {
+            start.ArgumentList.Add(arg);
+        }
+
+        using var run = Process.Start(start) ?? throw new InvalidOperationException($"fluno {args[0]} did not start");
+        var output = run.StandardOutput.ReadToEndAsync();
+        _ = run.StandardError.ReadToEndAsync();
+        Assert.True(run.WaitForExit(timeout), $"fluno {args[0]} did not finish");
+        Assert.True(run.ExitCode == 0, $"fluno {args[0]} failed:\n" + output.Result);
+    }
+
     /// <summary>The app as built in its own folder (same configuration as the tests), else the copy beside the tests.</summary>
     internal static string AppPath()
     {

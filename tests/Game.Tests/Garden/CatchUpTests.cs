@@ -10,6 +10,12 @@ public sealed class CatchUpTests
     private const double Day = 86400;
     private static readonly Vector2Int ShrubCell = new(1, 1);
 
+    // The combined world: a building on (2, 2), and a bed, a tree and an egg in three corners.
+    private static readonly Vector2Int Anchor = new(2, 2);
+    private static readonly Vector2Int Bed = new(0, 6);
+    private static readonly Vector2Int Tree = new(6, 0);
+    private static readonly Vector2Int EggCell = new(6, 6);
+
     public enum Outcome
     {
         Resumed,
@@ -113,5 +119,68 @@ public sealed class CatchUpTests
         var c = fixture.Enter();
 
         Assert.Equal(100f, c.FindFluno(id)!.flunoData.stamina, 3);
+    }
+
+    [Fact]
+    public void ThirtyDaysAway_CatchesUpATreeABedABuildingSlotAndAnExpiredEgg_AtOnce()
+    {
+        var saves = Path.Combine(Path.GetTempPath(), "fluno-catchup-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            // First visit: a creature enters a built mushroom garden, then an egg's video is showing when the game goes.
+            var fixture = new GardenFixture(saves, clockFollowsFrames: true);
+            LevelAssets.CurrentFunnel!.superCreatureEggs = true;
+            var id = GardenFixture.SaveCreature();
+            var grid = GardenFixture.Grid(7, 7);
+            grid.flunos.Add(GardenFixture.Creature(id, 0, 0));
+            PlayerData.SavedGardenGrid = grid.ToJson();
+            var c = fixture.Enter();
+            var building = (GardenBuilding)c.AddBuildingPOI(Anchor, GardenBuilding.BuildingType.mushroomGarden, true)!;
+            var record = MeshAssets.GetBuildingData(building.data.buildingType)!;
+            (PlayerData.Rocks, PlayerData.Wood) = (record.rockCost, record.woodCost);
+            Assert.True(building.Purchase());
+            building.SkipToExecuteComplete();
+            Assert.True(fixture.Host.RunUntil(() => c.FindFluno(id)!.flunoData.flunoState == GardenFluno.FlunoState.InBuilding, 20));
+            fixture.Host.Services.ScriptedAds!.ShowFrames = 60 * 60;
+            c.AddEggPOI(EggCell, true);
+            ((GardenSuperCreatureEgg)c.GetGardenPOI(EggCell)!).Claim();
+            fixture.Host.Step();
+            c.SaveEverything(false);
+            var left = fixture.Clock.Now.Ticks;
+            fixture.Host.Quit();
+
+            // The saved world also holds a growing tree and a growing bed, both due minutes after the game went.
+            var next = new GardenFixture(saves, new DateTime(left, DateTimeKind.Local).AddDays(30));
+            var saved = GardenGrid.FromJson(PlayerData.SavedGardenGrid)!;
+            Assert.Contains("isBeingWatched\\\":true", PlayerData.SavedGardenGrid, StringComparison.Ordinal);
+            PointGrids.Put(saved, Bed.X, Bed.Y, GardenGrid.CellType.FlowerBed,
+                new GardenFlowerbed.FlowerbedCellData { isProcessing = true, startProcessTick = left, endProcessTick = left + TimeSpan.TicksPerMinute });
+            PointGrids.Put(saved, Tree.X, Tree.Y, GardenGrid.CellType.ManaTree,
+                new GardenManaTree.ManaTreeData { state = GardenManaTree.ManaTreeState.Processing, treeLevel = 1, startProcessTick = left, endProcessTick = left + 2 * TimeSpan.TicksPerMinute });
+            PlayerData.SavedGardenGrid = saved.ToJson();
+            var loaded = next.Enter();
+            var slot = ((GardenBuilding)loaded.GetGardenPOI(Anchor)!).data.flunosInBuilding[0];
+            Assert.Equal(GardenBuilding.ProcessState.Processing, slot.state);
+
+            next.Host.Step();
+
+            Assert.Equal(GardenBuilding.ProcessState.ReadyToClaim, slot.state);
+            Assert.Equal(GardenManaTree.ManaTreeState.ReadyToClaim, Assert.IsType<GardenManaTree>(loaded.GetGardenPOI(Tree)).data.state);
+            var bed = Assert.IsType<GardenFlowerbed>(loaded.GetGardenPOI(Bed));
+            Assert.True(bed.data.isProcessingComplete);
+            Assert.True(bed.baseData.isReadyToExecute);
+            Assert.Null(loaded.GetGardenPOI(EggCell));
+            Assert.Equal(GardenGrid.CellType.Empty, loaded.grid!.GetCell(EggCell)!.cellType);
+        }
+        finally
+        {
+            try
+            {
+                Directory.Delete(saves, recursive: true);
+            }
+            catch (IOException)
+            {
+            }
+        }
     }
 }
