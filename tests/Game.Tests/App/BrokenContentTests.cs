@@ -50,6 +50,7 @@ public sealed class BrokenContentTests : IDisposable
         { "a misspelt field", ["UI/CanvasController.object.json:", "has no field \"fontSizee\""] },
         { "empty creature names", ["flunoNames.txt:", "is empty"] },
         { "a catalogue entry that names nothing", ["LevelAssets.asset.json:", "\"Ingredients/Cutting/NoSuchRoot\""] },
+        { "a creature body entry that names nothing", ["MeshAssets.asset.json:", "Missing body", "\"Creatures/Bodies/NoSuchBody\""] },
     };
 
     [Theory]
@@ -131,6 +132,9 @@ public sealed class BrokenContentTests : IDisposable
                 break;
             case "a catalogue entry that names nothing":
                 Replace("LevelAssets.asset.json", "\"Ingredients/Cutting/Mushroom\"", "\"Ingredients/Cutting/NoSuchRoot\"");
+                break;
+            case "a creature body entry that names nothing":
+                Replace("MeshAssets.asset.json", "\"Creatures/Bodies/BodyCat_Level3\"", "\"Creatures/Bodies/NoSuchBody\"");
                 break;
             default:
                 throw new ArgumentException(broken);

@@ -135,7 +135,7 @@ public sealed class LevelRoadBotTests : IDisposable
         var c = BotLevels.SaveCreature(("Body", "BodyDragon"), ("Feature", "Tail/Foxtail"), ("Feature", "Wings/FairyWings"));
         if (!variantExists)
         {
-            MeshAssets.Instance!.prizeBodyTypes.RemoveAll(static p => p.Exists() && p!.Name == "BodyCat_Level2");
+            MeshAssets.Instance!.prizeBodyTypes.RemoveAll(static p => p.EndsWith("/BodyCat_Level2", StringComparison.Ordinal));
         }
 
         var merge = SceneObject.Instantiate(LevelAssets.Instance!.levels[9]!);

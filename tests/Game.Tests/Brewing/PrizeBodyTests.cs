@@ -60,7 +60,7 @@ public sealed class PrizeBodyTests
     [Fact]
     public void EveryBodyHasAnAnchorPerCatalogueFeature_AndAnIdleState_AndItsNextTierVariant()
     {
-        foreach (var body in MeshAssets.Instance!.prizeBodyTypes)
+        foreach (var body in MeshAssets.Instance!.AllPrizeBodies())
         {
             Assert.All(MeshAssets.Instance.prizeFeatures, f => Assert.Contains(body!.featureLocations, l => l.location == f!.location && l.theme == f.theme && l.transform is not null));
             Assert.True(body!.smr.Length >= 4, body.Name + " has its colour zones");

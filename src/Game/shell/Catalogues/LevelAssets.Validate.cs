@@ -30,7 +30,7 @@ public partial class LevelAssets
             ValidateContribution(ingredient, bodyNames, problems);
         }
 
-        foreach (var body in MeshAssets.Instance?.prizeBodyTypes ?? new List<PrizeBody?>())
+        foreach (var body in MeshAssets.Instance?.AllPrizeBodies() ?? new List<PrizeBody?>())
         {
             if (!body.Exists())
             {

@@ -19,7 +19,14 @@ public partial class MeshAssets : SingletonAssetCustom<MeshAssets>
     public List<Cauldron?> cauldrons = new();
 
     public List<Wand?> wands = new();
-    public List<PrizeBody?> prizeBodyTypes = new();
+
+    /// <summary>
+    /// The path of every creature body template. A body's name is its template's object name, which
+    /// the content check holds to the file's name, so a body loads on the first lookup of its name
+    /// rather than all of them at start.
+    /// </summary>
+    public List<string> prizeBodyTypes = new();
+
     public List<PrizeColorList> prizeColors = new();
     public List<PrizeFeature?> prizeFeatures = new();
 
@@ -28,7 +35,7 @@ public partial class MeshAssets : SingletonAssetCustom<MeshAssets>
 
     public bool isInit;
 
-    public static List<string> prizeBodyNames => ObjectNames(Instance?.prizeBodyTypes);
+    public static List<string> prizeBodyNames => ObjectNames(Instance?.AllPrizeBodies());
 
     public static List<string> prizeColorNames
     {
@@ -79,8 +86,6 @@ public partial class MeshAssets : SingletonAssetCustom<MeshAssets>
         return found ?? list[0];
     }
 
-    /// <summary>The body template of that exact object name, or null.</summary>
-    public static PrizeBody? GetPrizeBody(string bodyName) => FirstNamed(Instance?.prizeBodyTypes, bodyName);
 
     /// <summary>The colour set of that exact name, or null.</summary>
     public static PrizeColorList? GetPrizeColor(string colorName)

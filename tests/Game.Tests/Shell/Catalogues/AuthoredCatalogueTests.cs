@@ -93,7 +93,7 @@ public sealed class AuthoredCatalogueTests
                     break;
                 default:
                     Assert.NotNull(contribution.featureId.value);
-                    Assert.All(Meshes.prizeBodyTypes, body => Assert.Contains(body!.featureLocations, a => a.theme == contribution.featureId.theme && a.transform is not null));
+                    Assert.All(Meshes.AllPrizeBodies(), body => Assert.Contains(body!.featureLocations, a => a.theme == contribution.featureId.theme && a.transform is not null));
                     break;
             }
         }
