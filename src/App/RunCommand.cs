@@ -33,15 +33,10 @@ public static class RunCommand
         }
 
         var saveFolder = CommonOptions.SaveFolder(args);
-        if (SaveFolder.Prepare(saveFolder) is { } folderProblem)
-        {
-            return console.Fail(Name, folderProblem);
-        }
-
-        using var folderLock = DataFolderLock.TryAcquire(saveFolder, out var lockProblem);
+        using var folderLock = SaveFolder.TryTake(saveFolder, console, Name, out var folderFailure);
         if (folderLock is null)
         {
-            return console.Fail(Name, lockProblem!);
+            return folderFailure;
         }
 
         var jumps = args.GetAll<ClockJump>(ClockOptions.JumpAfter.Name);

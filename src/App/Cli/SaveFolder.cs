@@ -1,8 +1,32 @@
+using Fluno.Engine;
+
 namespace Fluno.App;
 
 /// <summary>Makes sure the save folder can be used before a game starts on it.</summary>
 public static class SaveFolder
 {
+    /// <summary>
+    /// Prepares the folder and takes its lock for a game that keeps running on it; null with the
+    /// command's exit code when it cannot be used or another game holds it.
+    /// </summary>
+    public static DataFolderLock? TryTake(string folder, CommandConsole console, string command, out int exitCode)
+    {
+        exitCode = ExitCodes.Ok;
+        if (Prepare(folder) is { } problem)
+        {
+            exitCode = console.Fail(command, problem);
+            return null;
+        }
+
+        var folderLock = DataFolderLock.TryAcquire(folder, out var lockProblem);
+        if (folderLock is null)
+        {
+            exitCode = console.Fail(command, lockProblem!);
+        }
+
+        return folderLock;
+    }
+
     /// <summary>Creates the folder when needed and proves it writable; null when usable, else the reason, one line.</summary>
     public static string? Prepare(string folder)
     {

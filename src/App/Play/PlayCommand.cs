@@ -26,15 +26,10 @@ public static class PlayCommand
         }
 
         var saveFolder = CommonOptions.SaveFolder(args);
-        if (SaveFolder.Prepare(saveFolder) is { } folderProblem)
-        {
-            return console.Fail(Name, folderProblem);
-        }
-
-        using var folderLock = DataFolderLock.TryAcquire(saveFolder, out var lockProblem);
+        using var folderLock = SaveFolder.TryTake(saveFolder, console, Name, out var folderFailure);
         if (folderLock is null)
         {
-            return console.Fail(Name, lockProblem!);
+            return folderFailure;
         }
 
         var log = new PlayLog(console.Out);

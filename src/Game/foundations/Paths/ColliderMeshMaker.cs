@@ -24,38 +24,10 @@ public sealed class ColliderMeshMaker : Behaviour
 
         RoadProfile.EnsureLoaded();
         var runs = PathRuns.Build(lineTool);
-        colliders.RemoveAll(static c => !c.Exists());
-        for (var i = 0; i < Transform.ChildCount; i++)
-        {
-            var child = Transform.GetChild(i).GetComponent<MeshCollider>();
-            if (child is not null && !colliders.Contains(child))
-            {
-                colliders.Add(child);
-            }
-        }
-
-        while (colliders.Count > runs.Count)
-        {
-            SceneObject.Destroy(colliders[0]!.SceneObject);
-            colliders.RemoveAt(0);
-        }
-
-        while (colliders.Count < runs.Count)
-        {
-            var child = new SceneObject("RoadColliderObject");
-            child.Transform.SetParent(Transform, worldPositionStays: false);
-            colliders.Add(child.AddComponent<MeshCollider>());
-        }
-
+        PathRuns.FitChildren(Transform, colliders, runs.Count, "RoadColliderObject");
         for (var k = 0; k < runs.Count; k++)
         {
             var collider = colliders[k]!;
-            collider.SceneObject.Tag = "LineTool";
-            if (collider.GetComponent<Unselect>() is null)
-            {
-                collider.SceneObject.AddComponent<Unselect>();
-            }
-
             var mesh = new Mesh("RoadCollider");
             Sweep(runs[k], mesh);
             collider.SharedMesh = mesh;

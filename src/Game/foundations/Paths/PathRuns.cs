@@ -28,6 +28,49 @@ internal static class PathRuns
     }
 
     /// <summary>
+    /// Keeps one child component per run: adopts the parent's children that carry one, removes the
+    /// surplus from the front (after <paramref name="release"/>), adds new children named
+    /// <paramref name="childName"/>, and tags each as a line-tool part that is not selectable.
+    /// </summary>
+    public static void FitChildren<T>(Transform parent, List<T?> items, int count, string childName, Action<T>? release = null)
+        where T : Component, new()
+    {
+        items.RemoveAll(static c => !c.Exists());
+        for (var i = 0; i < parent.ChildCount; i++)
+        {
+            var child = parent.GetChild(i).GetComponent<T>();
+            if (child is not null && !items.Contains(child))
+            {
+                items.Add(child);
+            }
+        }
+
+        while (items.Count > count)
+        {
+            var first = items[0]!;
+            release?.Invoke(first);
+            SceneObject.Destroy(first.SceneObject);
+            items.RemoveAt(0);
+        }
+
+        while (items.Count < count)
+        {
+            var child = new SceneObject(childName);
+            child.Transform.SetParent(parent, worldPositionStays: false);
+            items.Add(child.AddComponent<T>());
+        }
+
+        foreach (var item in items)
+        {
+            item!.SceneObject.Tag = "LineTool";
+            if (item.GetComponent<Unselect>() is null)
+            {
+                item.SceneObject.AddComponent<Unselect>();
+            }
+        }
+    }
+
+    /// <summary>
     /// A fan over the last <paramref name="count"/> vertices (for a four-vertex cap: (V−4, V−2, V−3)
     /// and (V−4, V−1, V−2)); fewer than three vertices make no face.
     /// </summary>

@@ -51,41 +51,10 @@ public sealed class RoadMeshMaker : Behaviour
 
         RoadProfile.EnsureLoaded();
         var runs = PathRuns.Build(lineTool);
-        meshObjects.RemoveAll(static m => !m.Exists());
-        for (var i = 0; i < Transform.ChildCount; i++)
-        {
-            var child = Transform.GetChild(i).GetComponent<MeshObject>();
-            if (child is not null && !meshObjects.Contains(child))
-            {
-                meshObjects.Add(child);
-            }
-        }
-
-        while (meshObjects.Count > runs.Count)
-        {
-            var first = meshObjects[0]!;
-            first.GetMf().SharedMesh?.Clear();
-            SceneObject.Destroy(first.SceneObject);
-            meshObjects.RemoveAt(0);
-        }
-
-        while (meshObjects.Count < runs.Count)
-        {
-            var child = new SceneObject("RoadMeshObject");
-            child.Transform.SetParent(Transform, worldPositionStays: false);
-            child.Transform.LocalPosition = Vector3.Zero;
-            meshObjects.Add(child.AddComponent<MeshObject>());
-        }
-
+        PathRuns.FitChildren(Transform, meshObjects, runs.Count, "RoadMeshObject", static m => m.GetMf().SharedMesh?.Clear());
         for (var k = 0; k < runs.Count; k++)
         {
             var meshObject = meshObjects[k]!;
-            meshObject.SceneObject.Tag = "LineTool";
-            if (meshObject.GetComponent<Unselect>() is null)
-            {
-                meshObject.SceneObject.AddComponent<Unselect>();
-            }
-
             var mesh = new Mesh("RoadMesh");
             Sweep(runs[k], mesh);
             meshObject.SetMesh(mesh);
