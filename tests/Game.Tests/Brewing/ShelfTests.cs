@@ -97,6 +97,10 @@ public sealed class ShelfTests
         var lionMane = Level.current!.groupedIngredients!.ingredients.First(static c => c!.Name == "LionMane")!;
         var label = lionMane.lockCanvas!.SceneObject.GetComponentInChildren<Label>(includeInactive: true)!;
         Assert.Equal("<sprite=2><color=red>25</color>", label.Text);
+        // The price draws over its backing, and the plain lock's word stays away from a price.
+        var lockTransform = lionMane.lockCanvas.Transform;
+        Assert.True(label.Transform.GetSiblingIndex() > lockTransform.Find("PriceBack")!.GetSiblingIndex());
+        Assert.False(lockTransform.Find("Locked")!.SceneObject.ActiveSelf);
 
         Tap(f, lionMane);
         Assert.False(PlayerData.IsIngredientUnlocked("LionMane"));

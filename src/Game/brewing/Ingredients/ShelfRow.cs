@@ -93,7 +93,9 @@ public static class ShelfRow
         }
 
         var label = lockCanvas!.SceneObject.GetComponentInChildren<Label>(includeInactive: true);
-        var priceChild = lockCanvas.Transform.ChildCount > 1 ? lockCanvas.Transform.GetChild(1).SceneObject : null;
+        // The backing sits under the price; the word stands on the plain lock when it cannot be bought.
+        var priceChild = lockCanvas.Transform.Find("PriceBack")?.SceneObject;
+        lockCanvas.Transform.Find("Locked")?.SceneObject.SetActive(!purchasable);
         var image = lockCanvas.SceneObject.GetComponent<Image>();
         if (purchasable)
         {
