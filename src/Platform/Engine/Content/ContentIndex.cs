@@ -29,11 +29,12 @@ internal sealed class ContentIndex
         var top = Path.GetFullPath(root);
         var realTop = RealPath(top);
         var visited = new HashSet<string>(StringComparer.Ordinal) { realTop };
-        var pending = new Stack<string>();
-        pending.Push(top);
+        var pending = new Stack<(string Folder, string RealFolder)>();
+        pending.Push((top, realTop));
         while (pending.Count > 0)
         {
-            ListFolder(top, realTop, pending.Pop(), pending, visited);
+            var (folder, realFolder) = pending.Pop();
+            ListFolder(top, realTop, folder, realFolder, pending, visited);
         }
 
         _sortedPaths.Sort(StringComparer.Ordinal);
@@ -70,7 +71,9 @@ internal sealed class ContentIndex
         return result;
     }
 
-    private void ListFolder(string top, string realTop, string folder, Stack<string> pending, HashSet<string> visited)
+    // realFolder: the folder with every link along it resolved, so that entries that are not links
+    // need no look-up of their own.
+    private void ListFolder(string top, string realTop, string folder, string realFolder, Stack<(string, string)> pending, HashSet<string> visited)
     {
         List<FileSystemInfo> entries;
         try
@@ -86,11 +89,15 @@ internal sealed class ContentIndex
         foreach (var entry in entries)
         {
             var isFolder = entry is DirectoryInfo;
-            if (entry.LinkTarget is not null)
+
+            // The listing marks links already; asking every entry for a link target costs a call each.
+            var real = Path.Combine(realFolder, entry.Name);
+            if ((entry.Attributes & FileAttributes.ReparsePoint) != 0 && entry.LinkTarget is not null)
             {
                 // A link is followed only to something inside the data folder, so content never
                 // reaches files elsewhere on the machine.
                 var target = RealPath(entry.FullName);
+                real = target;
                 if (!Inside(realTop, target))
                 {
                     Problem(top, entry.FullName + (isFolder ? "/" : ""), "links outside the content folder; left out");
@@ -107,9 +114,9 @@ internal sealed class ContentIndex
             if (isFolder)
             {
                 // A link back up the tree would otherwise be walked for ever.
-                if (visited.Add(RealPath(entry.FullName)))
+                if (visited.Add(real))
                 {
-                    pending.Push(entry.FullName);
+                    pending.Push((entry.FullName, real));
                 }
 
                 continue;
