@@ -26,7 +26,9 @@ internal static class PngHeader
             return false;
         }
 
-        if (!file[..Math.Min(file.Length, Signature.Length)].SequenceEqual(Signature[..Math.Min(file.Length, Signature.Length)]))
+        // A file shorter than the signature but matching as far as it goes is a cut-short PNG.
+        var prefix = Math.Min(file.Length, Signature.Length);
+        if (!file[..prefix].SequenceEqual(Signature[..prefix]))
         {
             error = $"{file.Length} bytes are not a PNG file";
             return false;

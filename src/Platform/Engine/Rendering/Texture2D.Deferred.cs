@@ -6,7 +6,7 @@ namespace Fluno.Engine;
 // draws nothing never decodes them.
 public sealed partial class Texture2D
 {
-    // Set for a deferred image only; guards the one decode against the renderer's threads.
+    // Set for a deferred image only; guards its one decode, whichever thread first needs the pixels.
     private readonly Lock? _decodeGate;
     private byte[]? _file;
     private readonly string _source = "";
@@ -29,15 +29,13 @@ public sealed partial class Texture2D
     internal static Texture2D FromPngFile(int width, int height, byte[] file, string resourcePath) =>
         new(width, height, file, resourcePath);
 
-    /// <summary>Decodes a deferred image now; false with the reason when its data cannot be (the image is then transparent black).</summary>
+    /// <summary>
+    /// Decodes an image of <see cref="FromPngFile"/> now; false with the reason when its data cannot
+    /// be (it is then transparent black). One decoded before reports no error again.
+    /// </summary>
     internal bool DecodeNow(out string error)
     {
-        error = "";
-        if (Volatile.Read(ref _pixels) is null)
-        {
-            Decode(out error);
-        }
-
+        Decode(out error);
         return error.Length == 0;
     }
 
