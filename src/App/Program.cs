@@ -12,6 +12,8 @@ public static class Program
 
         // Images in content decode through the rendering layer's codec.
         Fluno.Rendering.SkiaImageCodec.Install();
-        return new Cli(Commands).Run(args, Console.Out, Console.Error);
+        var code = new Cli(Commands).Run(args, Console.Out, Console.Error);
+        StartupProfile.Save();
+        return code;
     }
 }

@@ -25,6 +25,9 @@ internal static class ContentTypes
     private static readonly HashSet<Assembly> s_indexed = new();
     private static int s_referencesLoaded;
 
+    // Set once our own assemblies are loaded and their start-up code has run.
+    private static readonly ManualResetEventSlim s_ownAssembliesReady = new();
+
     public static Type? Find(string name)
     {
         lock (s_gate)
@@ -268,5 +271,13 @@ internal static class ContentTypes
                 RuntimeHelpers.RunModuleConstructor(assembly.ManifestModule.ModuleHandle);
             }
         }
+
+        s_ownAssembliesReady.Set();
     }
+
+    /// <summary>True once the first content search has loaded our own assemblies and run their start-up code.</summary>
+    public static bool OwnAssembliesReady => s_ownAssembliesReady.IsSet;
+
+    /// <summary>Waits (up to the timeout) until <see cref="OwnAssembliesReady"/>; true once it is.</summary>
+    public static bool WaitForOwnAssemblies(TimeSpan timeout) => s_ownAssembliesReady.Wait(timeout);
 }

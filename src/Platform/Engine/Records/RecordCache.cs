@@ -20,6 +20,21 @@ internal static class RecordCache
     private static int s_nesting;
     private static bool s_failed;
 
+    // The type each outermost build was asked for, in the order they were built (see RecordWarmUp).
+    private static readonly List<(Type Type, bool IsRecord)> s_built = new();
+    private static (Type Type, bool IsRecord) s_outermost;
+
+    private const int MaxBuiltKept = 4096;
+
+    /// <summary>The types asked for by each outermost build so far, in build order (true: a record codec, false: a field codec).</summary>
+    public static List<(Type Type, bool IsRecord)> BuiltInOrder()
+    {
+        lock (s_gate)
+        {
+            return new List<(Type, bool)>(s_built);
+        }
+    }
+
     /// <summary>How fields of the type are read, or null when records do not hold the type.</summary>
     public static FieldCodecInfo? GetFieldCodec(Type type)
     {
@@ -35,7 +50,11 @@ internal static class RecordCache
                 return info;
             }
 
-            s_nesting++;
+            if (s_nesting++ == 0)
+            {
+                s_outermost = (type, false);
+            }
+
             var ok = false;
             try
             {
@@ -66,7 +85,11 @@ internal static class RecordCache
                 return record;
             }
 
-            s_nesting++;
+            if (s_nesting++ == 0)
+            {
+                s_outermost = (type, true);
+            }
+
             var ok = false;
             try
             {
@@ -175,6 +198,11 @@ internal static class RecordCache
                 foreach (var (type, info) in s_pendingFieldCodecs)
                 {
                     s_fieldCodecs[type] = info;
+                }
+
+                if (s_built.Count < MaxBuiltKept)
+                {
+                    s_built.Add(s_outermost);
                 }
             }
         }
