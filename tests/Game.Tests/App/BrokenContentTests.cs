@@ -51,6 +51,7 @@ public sealed class BrokenContentTests : IDisposable
         { "empty creature names", ["flunoNames.txt:", "is empty"] },
         { "a catalogue entry that names nothing", ["LevelAssets.asset.json:", "\"Ingredients/Cutting/NoSuchRoot\""] },
         { "a creature body entry that names nothing", ["MeshAssets.asset.json:", "Missing body", "\"Creatures/Bodies/NoSuchBody\""] },
+        { "an image whose data is corrupt", ["UI/Sprites/Textures/Gear:", "is not a readable image"] },
     };
 
     [Theory]
@@ -135,6 +136,17 @@ public sealed class BrokenContentTests : IDisposable
                 break;
             case "a creature body entry that names nothing":
                 Replace("MeshAssets.asset.json", "\"Creatures/Bodies/BodyCat_Level3\"", "\"Creatures/Bodies/NoSuchBody\"");
+                break;
+            case "an image whose data is corrupt":
+                // The header (signature and size) stays good; only the pixel data after it breaks.
+                var image = Path.Combine(_copy, "UI", "Sprites", "Textures", "Gear.png");
+                var bytes = File.ReadAllBytes(image);
+                for (var i = 41; i < bytes.Length; i++)
+                {
+                    bytes[i] = (byte)~bytes[i];
+                }
+
+                File.WriteAllBytes(image, bytes);
                 break;
             default:
                 throw new ArgumentException(broken);

@@ -8,6 +8,27 @@ public static partial class Content
     /// </summary>
     public static IReadOnlyList<string> CheckAll()
     {
+        LoadsEagerly = true;
+        try
+        {
+            LoadEverything();
+        }
+        finally
+        {
+            LoadsEagerly = false;
+        }
+
+        return s_problems;
+    }
+
+    /// <summary>
+    /// Set while the check loads everything: loaders that defer work to first use (decoding images)
+    /// do it at load instead, so a broken file is a problem of the check, not an error later.
+    /// </summary>
+    internal static bool LoadsEagerly { get; private set; }
+
+    private static void LoadEverything()
+    {
         foreach (var path in Index.PathsUnder(""))
         {
             if (!Index.TryGet(path, out var files))
@@ -35,8 +56,6 @@ public static partial class Content
                 }
             }
         }
-
-        return s_problems;
     }
 
     private static object? LoadResource(string path, ContentFile file)

@@ -2,8 +2,9 @@ namespace Fluno.Engine;
 
 /// <summary>
 /// Teaches <see cref="Content"/> the rendering file kinds: ".png" files load as <see cref="Texture2D"/>
-/// (named after the file, shared and cached like other content). Sprites are not made from a file
-/// alone: a <see cref="Sprite"/> or <see cref="SpriteSheet"/> data asset names the image.
+/// (named after the file, shared and cached like other content; the pixels decode on first use).
+/// Sprites are not made from a file alone: a <see cref="Sprite"/> or <see cref="SpriteSheet"/> data
+/// asset names the image.
 /// Call <see cref="Register"/> once per process before content loads (the host does it at start-up);
 /// calling it again is harmless.
 /// </summary>
@@ -26,8 +27,22 @@ public static class RenderingContent
             return null;
         }
 
-        var texture = ImageCodec.Decode(bytes, out var error);
-        if (texture is null)
+        // Only the header is read here; the pixels decode when first needed (a headless run never
+        // draws them), except while the content check loads everything to find broken files.
+        if (!PngHeader.TryRead(bytes, out var width, out var height, out var error))
+        {
+            Content.ReportProblem(resourcePath, $"is not a readable image: {error}");
+            return null;
+        }
+
+        if (ImageCodec.Current is null)
+        {
+            Content.ReportProblem(resourcePath, "is not a readable image: no image codec is installed");
+            return null;
+        }
+
+        var texture = Texture2D.FromPngFile(width, height, bytes, resourcePath);
+        if (Content.LoadsEagerly && !texture.DecodeNow(out error))
         {
             Content.ReportProblem(resourcePath, $"is not a readable image: {error}");
             return null;

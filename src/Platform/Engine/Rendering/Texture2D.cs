@@ -5,14 +5,16 @@ namespace Fluno.Engine;
 /// rows run upwards (as screen coordinates do); PNG files store the top row first, and
 /// <see cref="EncodeToPng"/> and <see cref="LoadPng"/> flip accordingly. Changes are visible to the
 /// renderer at once; <see cref="Apply"/> only marks them (engines that upload to a GPU need it,
-/// and code written for them calls it).
+/// and code written for them calls it). An image loaded as content decodes its file on the first
+/// use of its pixels; its size is known from the file's header at once.
 /// </summary>
-public sealed class Texture2D : Texture
+public sealed partial class Texture2D : Texture
 {
     /// <summary>Largest width or height accepted, from code or from a file.</summary>
     public const int MaxSize = ImageCodec.MaxSide;
 
-    private Color32[] _pixels;
+    // Null only while a content image waits for its first use (Texture2D.Deferred.cs).
+    private Color32[]? _pixels;
     private int _width;
     private int _height;
 
@@ -35,12 +37,15 @@ public sealed class Texture2D : Texture
     public override int Height => _height;
 
     /// <summary>The pixels in place, bottom row first, for the renderer.</summary>
-    internal Color32[] PixelData => _pixels;
+    internal Color32[] PixelData => Pixels;
+
+    /// <summary>The pixel array; every use of it goes through here, so a deferred file decodes first.</summary>
+    private Color32[] Pixels => _pixels ?? DecodeOnFirstUse();
 
     /// <summary>The pixel at (x, y); coordinates outside the image wrap or clamp by <see cref="Texture.WrapMode"/>.</summary>
     public Color GetPixel(int x, int y) => GetPixel32(x, y).ToColor();
 
-    public Color32 GetPixel32(int x, int y) => _pixels[Wrap(y, _height) * _width + Wrap(x, _width)];
+    public Color32 GetPixel32(int x, int y) => Pixels[Wrap(y, _height) * _width + Wrap(x, _width)];
 
     /// <summary>Sets one pixel; coordinates outside the image are ignored.</summary>
     public void SetPixel(int x, int y, Color color) => SetPixel32(x, y, color.ToColor32());
@@ -49,7 +54,7 @@ public sealed class Texture2D : Texture
     {
         if ((uint)x < (uint)_width && (uint)y < (uint)_height)
         {
-            _pixels[y * _width + x] = color;
+            Pixels[y * _width + x] = color;
             Version++;
         }
     }
@@ -57,16 +62,17 @@ public sealed class Texture2D : Texture
     /// <summary>A copy of every pixel, bottom row first.</summary>
     public Color[] GetPixels()
     {
-        var result = new Color[_pixels.Length];
+        var pixels = Pixels;
+        var result = new Color[pixels.Length];
         for (var i = 0; i < result.Length; i++)
         {
-            result[i] = _pixels[i].ToColor();
+            result[i] = pixels[i].ToColor();
         }
 
         return result;
     }
 
-    public Color32[] GetPixels32() => (Color32[])_pixels.Clone();
+    public Color32[] GetPixels32() => (Color32[])Pixels.Clone();
 
     /// <summary>Replaces every pixel (bottom row first); an array of the wrong length is refused (logged).</summary>
     public void SetPixels(Color[] colors)
@@ -76,9 +82,10 @@ public sealed class Texture2D : Texture
             return;
         }
 
-        for (var i = 0; i < _pixels.Length; i++)
+        var pixels = Pixels;
+        for (var i = 0; i < pixels.Length; i++)
         {
-            _pixels[i] = colors![i].ToColor32();
+            pixels[i] = colors![i].ToColor32();
         }
 
         Version++;
@@ -91,14 +98,15 @@ public sealed class Texture2D : Texture
             return;
         }
 
-        Array.Copy(colors!, _pixels, _pixels.Length);
+        var pixels = Pixels;
+        Array.Copy(colors!, pixels, pixels.Length);
         Version++;
     }
 
     /// <summary>Fills the whole image with one colour.</summary>
     public void Fill(Color32 color)
     {
-        Array.Fill(_pixels, color);
+        Array.Fill(Pixels, color);
         Version++;
     }
 
@@ -107,8 +115,8 @@ public sealed class Texture2D : Texture
     /// <summary>Gives the image a new size; the pixels become transparent black.</summary>
     public void Reinitialize(int width, int height)
     {
-        (_width, _height) = CheckedSize(width, height);
-        _pixels = new Color32[_width * _height];
+        var (w, h) = CheckedSize(width, height);
+        Replace(w, h, new Color32[w * h]);
         Version++;
     }
 
@@ -138,6 +146,8 @@ public sealed class Texture2D : Texture
             return;
         }
 
+        var srcPixels = src.Pixels;
+        var pixels = Pixels;
         for (var y = 0; y < h; y++)
         {
             int sy = y0 + y, dy = destY + y;
@@ -151,7 +161,7 @@ public sealed class Texture2D : Texture
                 int sx = x0 + x, dx = destX + x;
                 if ((uint)sx < (uint)src._width && (uint)dx < (uint)_width)
                 {
-                    _pixels[dy * _width + dx] = src._pixels[sy * src._width + sx];
+                    pixels[dy * _width + dx] = srcPixels[sy * src._width + sx];
                 }
             }
         }
@@ -160,7 +170,7 @@ public sealed class Texture2D : Texture
     }
 
     /// <summary>The image as PNG file bytes (RGBA, 8 bits per channel).</summary>
-    public byte[] EncodeToPng() => ImageCodec.EncodePng(_width, _height, _pixels);
+    public byte[] EncodeToPng() => ImageCodec.EncodePng(_width, _height, Pixels);
 
     /// <summary>
     /// A new image from PNG file bytes. Malformed, truncated or oversized data logs an error and
@@ -186,9 +196,7 @@ public sealed class Texture2D : Texture
             return false;
         }
 
-        _width = decoded._width;
-        _height = decoded._height;
-        _pixels = decoded._pixels;
+        Replace(decoded._width, decoded._height, decoded.Pixels);
         Version++;
         return true;
     }
@@ -205,7 +213,7 @@ public sealed class Texture2D : Texture
 
     private bool FitsAll(int length, string operation)
     {
-        if (length == _pixels.Length)
+        if (length == _width * _height)
         {
             return true;
         }
