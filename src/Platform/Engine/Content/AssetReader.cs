@@ -8,21 +8,27 @@ internal static class AssetReader
     public static EngineObject? ReadAsset(string fullPath, string resourcePath, Dictionary<(string, ContentKind), EngineObject?> cache, (string, ContentKind) key)
     {
         var file = Content.FileLabel(fullPath);
-        string text;
-        string? typeName;
-        JsonElement fields;
+        JsonDocument doc;
         try
         {
-            text = Content.ReadText(fullPath);
-            using var doc = JsonDocument.Parse(text, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
-            fields = doc.RootElement.Clone();
-            typeName = fields.ValueKind == JsonValueKind.Object && fields.TryGetProperty("$type", out var t) && t.ValueKind == JsonValueKind.String ? t.GetString() : null;
+            doc = JsonDocument.Parse(Content.ReadUtf8(fullPath), new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
         }
         catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException)
         {
             Content.ReportProblem(file, ex is JsonException ? $"is not valid JSON: {ex.Message}" : $"could not be read: {ex.Message}");
             return null;
         }
+
+        using (doc)
+        {
+            return Bind(doc.RootElement, file, resourcePath, cache, key);
+        }
+    }
+
+    // The fields are read where they lie in the file's document, not copied out first.
+    private static EngineObject? Bind(JsonElement fields, string file, string resourcePath, Dictionary<(string, ContentKind), EngineObject?> cache, (string, ContentKind) key)
+    {
+        var typeName = fields.ValueKind == JsonValueKind.Object && fields.TryGetProperty("$type", out var t) && t.ValueKind == JsonValueKind.String ? t.GetString() : null;
 
         if (typeName is null)
         {
@@ -45,7 +51,7 @@ internal static class AssetReader
         cache[key] = asset;
         var resolver = new ContentReferenceResolver(file, null) { Owner = asset.Name };
         ContentFieldNames.ReportUnknown(fields, type, file, asset.Name);
-        if (!RecordJson.Overwrite(text, asset, resolver))
+        if (!RecordJson.Overwrite(fields, asset, resolver))
         {
             Content.ReportProblem(file, $"fields of {type.Name} could not be read");
         }

@@ -243,6 +243,24 @@ public static partial class Content
         return text.Length > 0 && text[0] == '\uFEFF' ? text[1..] : text;
     }
 
+    /// <summary>
+    /// A JSON content file as UTF-8 bytes, without a byte order mark: JSON is read straight from
+    /// them rather than decoded to a string and encoded back. A file in UTF-16 or UTF-32 (marked by
+    /// its byte order mark) is decoded as text first.
+    /// </summary>
+    internal static ReadOnlyMemory<byte> ReadUtf8(string fullPath)
+    {
+        var bytes = File.ReadAllBytes(fullPath);
+        if (bytes is [0xEF, 0xBB, 0xBF, ..])
+        {
+            return bytes.AsMemory(3);
+        }
+
+        return bytes is [0xFE, 0xFF, ..] or [0xFF, 0xFE, ..] or [0, 0, 0xFE, 0xFF, ..]
+            ? System.Text.Encoding.UTF8.GetBytes(ReadText(fullPath))
+            : bytes;
+    }
+
     internal static string LastSegment(string path)
     {
         var slash = path.LastIndexOf('/');
