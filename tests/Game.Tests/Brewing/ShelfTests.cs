@@ -100,6 +100,9 @@ public sealed class ShelfTests
         // The price draws over its backing, and the plain lock's word stays away from a price.
         var lockTransform = lionMane.lockCanvas.Transform;
         Assert.True(label.Transform.GetSiblingIndex() > lockTransform.Find("PriceBack")!.GetSiblingIndex());
+
+        // The rarity badge sits at the same place under the lock: the backing hides it whole, or its word shows through the price.
+        Assert.Equal(1f, lockTransform.Find("PriceBack")!.SceneObject.GetComponent<Image>()!.Color.A);
         Assert.False(lockTransform.Find("Locked")!.SceneObject.ActiveSelf);
 
         Tap(f, lionMane);
