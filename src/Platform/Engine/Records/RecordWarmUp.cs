@@ -110,7 +110,7 @@ public static class RecordWarmUp
         }
         catch (Exception)
         {
-            // A warm-up only saves time: whatever fails here the main thread meets, and reports, in its own time.
+            // A list that cannot be read only loses the head start; nothing may escape a background thread.
         }
     }
 
@@ -142,13 +142,20 @@ public static class RecordWarmUp
             return true;
         }
 
-        if (isRecord)
+        try
         {
-            RecordCache.GetRecord(type);
+            if (isRecord)
+            {
+                RecordCache.GetRecord(type);
+            }
+            else
+            {
+                RecordCache.GetFieldCodec(type);
+            }
         }
-        else
+        catch (Exception)
         {
-            RecordCache.GetFieldCodec(type);
+            // One type that cannot be built stops nothing else; the main thread meets it, and reports it, in its own time.
         }
 
         return true;
