@@ -8,28 +8,14 @@ internal static class AssetReader
     public static EngineObject? ReadAsset(string fullPath, string resourcePath, Dictionary<(string, ContentKind), EngineObject?> cache, (string, ContentKind) key)
     {
         var file = Content.FileLabel(fullPath);
-        JsonDocument doc;
-        try
-        {
-            doc = JsonDocument.Parse(Content.ReadUtf8(fullPath), new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
-        }
-        catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException)
-        {
-            Content.ReportProblem(file, ex is JsonException ? $"is not valid JSON: {ex.Message}" : $"could not be read: {ex.Message}");
-            return null;
-        }
-
-        using (doc)
-        {
-            return Bind(doc.RootElement, file, resourcePath, cache, key);
-        }
+        using var doc = Content.ParseJson(fullPath, file);
+        return doc is null ? null : Bind(doc.RootElement, file, resourcePath, cache, key);
     }
 
     // The fields are read where they lie in the file's document, not copied out first.
     private static EngineObject? Bind(JsonElement fields, string file, string resourcePath, Dictionary<(string, ContentKind), EngineObject?> cache, (string, ContentKind) key)
     {
         var typeName = fields.ValueKind == JsonValueKind.Object && fields.TryGetProperty("$type", out var t) && t.ValueKind == JsonValueKind.String ? t.GetString() : null;
-
         if (typeName is null)
         {
             Content.ReportProblem(file, "a data asset needs a \"$type\"");

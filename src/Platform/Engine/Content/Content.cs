@@ -1,3 +1,5 @@
+using System.Text.Json;
+
 namespace Fluno.Engine;
 
 /// <summary>
@@ -241,6 +243,20 @@ public static partial class Content
     {
         var text = File.ReadAllText(fullPath);
         return text.Length > 0 && text[0] == '\uFEFF' ? text[1..] : text;
+    }
+
+    /// <summary>A JSON content file's document (comments and trailing commas allowed); null, with the problem reported, when it cannot be read or parsed.</summary>
+    internal static JsonDocument? ParseJson(string fullPath, string file)
+    {
+        try
+        {
+            return JsonDocument.Parse(ReadUtf8(fullPath), new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
+        }
+        catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException)
+        {
+            ReportProblem(file, ex is JsonException ? $"is not valid JSON: {ex.Message}" : $"could not be read: {ex.Message}");
+            return null;
+        }
     }
 
     /// <summary>

@@ -15,7 +15,7 @@ internal static class TemplateReader
     public static EngineObject? ReadTemplate(string fullPath, string resourcePath, Dictionary<(string, ContentKind), EngineObject?> cache, (string, ContentKind) key)
     {
         var file = Content.FileLabel(fullPath);
-        using var doc = Parse(fullPath, file);
+        using var doc = Content.ParseJson(fullPath, file);
         if (doc is null)
         {
             return null;
@@ -37,7 +37,7 @@ internal static class TemplateReader
     public static EngineObject? ReadScene(string fullPath, string resourcePath)
     {
         var file = Content.FileLabel(fullPath);
-        using var doc = Parse(fullPath, file);
+        using var doc = Content.ParseJson(fullPath, file);
         if (doc is null)
         {
             return null;
@@ -62,19 +62,6 @@ internal static class TemplateReader
         }
 
         return new SceneAsset(Content.LastSegment(resourcePath), roots);
-    }
-
-    private static JsonDocument? Parse(string fullPath, string file)
-    {
-        try
-        {
-            return JsonDocument.Parse(Content.ReadUtf8(fullPath), new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
-        }
-        catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException)
-        {
-            Content.ReportProblem(file, ex is JsonException ? $"is not valid JSON: {ex.Message}" : $"could not be read: {ex.Message}");
-            return null;
-        }
     }
 
     private static SceneObject? BuildNode(JsonElement node, string file, List<(Component, JsonElement)> pending, string defaultName)
