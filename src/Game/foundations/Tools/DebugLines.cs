@@ -1,38 +1,28 @@
 namespace Fluno.Foundations;
 
 /// <summary>
-/// Records gizmo and debug lines until a renderer draws them. The renderer reads <see cref="Lines"/>
-/// and calls <see cref="Clear"/> after each frame; without one the list is capped so it cannot grow
-/// without bound. Main thread only.
+/// The game's authoring-view (gizmo) and debug lines, kept in the engine's <see cref="DebugDraw"/>
+/// list. Gizmo lines take the current <see cref="GizmoColor"/> and last one frame: the tools that
+/// draw them redraw every frame. Main thread only.
 /// </summary>
 public static class DebugLines
 {
-    public const int MaxLines = 10_000;
+    static DebugLines() => StaticState.Register(static () => GizmoColor = Color.White);
 
-    // Nobody drawing them: the newest are kept.
-    private static readonly RecentList<DebugLine> s_lines = new(MaxLines);
-
-    static DebugLines() => StaticState.Register(Reset);
-
-    public static IReadOnlyList<DebugLine> Lines => s_lines;
+    public static IReadOnlyList<DebugLine> Lines => DebugDraw.Lines;
 
     /// <summary>The colour of the next gizmo lines.</summary>
     public static Color GizmoColor { get; set; } = Color.White;
 
-    public static void DrawLine(Vector3 from, Vector3 to, Color color) => Add(new DebugLine(from, to, color, Gizmo: false));
+    public static void DrawLine(Vector3 from, Vector3 to, Color color) => DebugDraw.DrawLine(from, to, color);
 
-    public static void DrawRay(Vector3 from, Vector3 direction, Color color) => DrawLine(from, from + direction, color);
+    public static void DrawRay(Vector3 from, Vector3 direction, Color color) => DebugDraw.DrawRay(from, direction, color);
 
     /// <summary>An authoring-view line in <see cref="GizmoColor"/>.</summary>
-    public static void DrawGizmoRay(Vector3 from, Vector3 direction) => Add(new DebugLine(from, from + direction, GizmoColor, Gizmo: true));
+    public static void DrawGizmoLine(Vector3 from, Vector3 to) => DebugDraw.DrawLine(from, to, GizmoColor, gizmo: true);
 
-    public static void Clear() => s_lines.Clear();
+    /// <summary>An authoring-view ray in <see cref="GizmoColor"/>.</summary>
+    public static void DrawGizmoRay(Vector3 from, Vector3 direction) => DrawGizmoLine(from, from + direction);
 
-    private static void Add(DebugLine line) => s_lines.Add(line);
-
-    private static void Reset()
-    {
-        s_lines.Clear();
-        GizmoColor = Color.White;
-    }
+    public static void Clear() => DebugDraw.Clear();
 }

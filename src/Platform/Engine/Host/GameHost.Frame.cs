@@ -24,6 +24,9 @@ public sealed partial class GameHost
             _manualClock.Advance(TimeSpan.FromSeconds(delta));
         }
 
+        // Debug lines whose time is over go before anything draws new ones.
+        DebugDraw.Expire();
+
         // 2. Input: queued events become this frame's state; edges hold for the whole frame.
         Input.State.Sample();
 
