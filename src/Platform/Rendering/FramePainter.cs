@@ -16,6 +16,7 @@ internal sealed class FramePainter : IDisposable
     private readonly TextureCache _textures = new();
     private readonly SceneDrawer _scene;
     private readonly WorldTextDrawer _worldText = new();
+    private readonly DebugLineDrawer _debugLines = new();
     private readonly CanvasDrawer _canvases;
     private readonly AdScreenDrawer _ad = new();
     private readonly List<Camera> _cameras = new();
@@ -67,6 +68,11 @@ internal sealed class FramePainter : IDisposable
             }
         }
 
+        if (DebugDraw.Enabled && LinesCamera() is { } linesCamera)
+        {
+            _debugLines.Draw(linesCamera, _screen, ViewportPixels.Of(linesCamera.rect, _screen.Width, _screen.Height));
+        }
+
         if (Sdk.SimulatedAdScreen.Showing is { } ad)
         {
             _ad.Draw(_screen, ad);
@@ -89,6 +95,25 @@ internal sealed class FramePainter : IDisposable
         }
 
         return (-1, -1);
+    }
+
+    /// <summary>The camera debug lines are seen through: the main one when it draws to the screen, else the last screen camera.</summary>
+    private Camera? LinesCamera()
+    {
+        if (Camera.Main is { targetTexture: null } main && _cameras.Contains(main))
+        {
+            return main;
+        }
+
+        for (var i = _cameras.Count - 1; i >= 0; i--)
+        {
+            if (_cameras[i].targetTexture is null)
+            {
+                return _cameras[i];
+            }
+        }
+
+        return null;
     }
 
     /// <summary>The index of the last screen camera that clears all of the screen, or -1.</summary>
@@ -308,6 +333,7 @@ internal sealed class FramePainter : IDisposable
     public void Dispose()
     {
         _worldText.Dispose();
+        _debugLines.Dispose();
         if (ReferenceEquals(ScreenCapture.Handler, _queueShot))
         {
             ScreenCapture.Handler = null;
