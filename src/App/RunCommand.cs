@@ -19,7 +19,7 @@ public static class RunCommand
     public static Command Definition { get; } = new(
         "run",
         "boots the game headless for N frames and prints what happens",
-        [Frames, CommonOptions.DataDir, CommonOptions.Content, CommonOptions.Seed, ClockOptions.Now, ClockOptions.JumpAfter, ShotEvery, Shots],
+        [Frames, CommonOptions.DataDir, CommonOptions.Content, CommonOptions.Seed, ClockOptions.Now, ClockOptions.JumpAfter, ShotEvery, Shots, CommonOptions.DebugLines],
         Execute,
         "Exit code 1 when nothing boots or when saving failed, 2 for a bad command line.");
 
@@ -76,6 +76,7 @@ public static class RunCommand
         host.Services.Analytics.Recorded += e => summary.Print($"[{GameTime.FrameCount,5}] event   {e.Name}");
 
         using var shots = FrameShots.Start(host, args.Get(ShotEvery.Name, 0), args.GetString(Shots.Name) ?? "shots", summary.Print);
+        DebugDraw.Enabled = args.Has(CommonOptions.DebugLines.Name);
         if (!host.Boot())
         {
             host.Quit();

@@ -25,7 +25,7 @@ public static class ShotCommand
     public static Command Definition { get; } = new(
         "shot",
         "renders the game (540 x 960) for N frames and writes the last frame as a PNG",
-        [Frames, Out, Tap, CommonOptions.DataDir, CommonOptions.Content, CommonOptions.Seed],
+        [Frames, Out, Tap, CommonOptions.DataDir, CommonOptions.Content, CommonOptions.Seed, CommonOptions.DebugLines],
         Execute,
         "Exit code 1 when nothing boots or the file cannot be written, 2 for a bad command line.");
 
@@ -81,6 +81,7 @@ public static class ShotCommand
             Services = { AdProvider = new SimulatedAdProvider() },
         });
         using var renderer = SoftwareRenderer.Attach(host);
+        DebugDraw.Enabled = args.Has(CommonOptions.DebugLines.Name);
         if (!host.Boot())
         {
             host.Quit();

@@ -9,6 +9,8 @@ public static class CommonOptions
 
     public static readonly CommandOption Seed = new("--seed", "N", "the random seed (default 1)", OptionParsers.Integer());
 
+    public static readonly CommandOption DebugLines = new("--debug-lines", null, "draw the debug lines (paths, arrows, focus areas) over the frames");
+
     /// <summary>The content folder given, or null for the default; a given folder that does not exist is a failure.</summary>
     public static bool TryContent(CommandArgs args, CommandConsole console, string command, out string? folder, out int exitCode)
     {

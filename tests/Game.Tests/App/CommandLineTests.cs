@@ -32,6 +32,8 @@ public sealed class CommandLineTests : IDisposable
         { ["run", "--frames"], 2, "fluno: --frames needs a value (N)" },
         { ["run", "--frames", "1", "--frames", "2"], 2, "fluno: --frames is given twice" },
         { ["run", "--fast"], 2, "fluno: run does not take the option --fast" },
+        { ["shot", "--debug-lines=yes", "--out", "x.png"], 2, "fluno: --debug-lines takes no value" },
+        { ["shot", "--help"], 0, "--debug-lines" },
         { ["check", "--frames", "3"], 2, "fluno: check does not take the option --frames" },
         { ["check", "extra"], 2, "fluno: check takes no argument \"extra\"" },
         { ["run", "--now", "tomorrow"], 2, "fluno: --now tomorrow: must be a date and time like 2027-01-01T12:00" },

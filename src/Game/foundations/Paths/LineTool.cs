@@ -96,12 +96,7 @@ public sealed partial class LineTool : CustomBehaviour
     /// <summary>The refresh: ends attached, every segment resampled, sweeps rebuilt, child lines refreshed.</summary>
     public override void OnValueChanged()
     {
-        var marker = Transform.Find("StartPoint");
-        if (marker is not null && App.IsPlaying)
-        {
-            marker.SceneObject.SetActive(false);
-        }
-
+        var marker = EnsureStartPointMarker();
         speedMultiplier = MathF.Max(1f, speedMultiplier);
         while (shapePoints.Count < 2)
         {
@@ -140,6 +135,12 @@ public sealed partial class LineTool : CustomBehaviour
         foreach (var p in shapePoints)
         {
             p.normalizedTime = distance > 0f ? p.distance / distance : 0f;
+        }
+
+        // Placed once the samples are fresh, so the first refresh already puts it on the line.
+        if (marker is not null)
+        {
+            marker.LocalPosition = GetPointAtDistance(startPoint);
         }
 
         var road = GetComponent<RoadMeshMaker>();
