@@ -22,6 +22,7 @@ public partial class DebugMenu
         CreateButton("Offer Building", static () => GardenBuilding.OfferPurchase());
         abTestGroup = CreateButton("Group:" + LevelAssets.Instance?.SelectedLevelFunnelId, ClickedNextGroup);
         qualityLevel = CreateButton("QualityLevel:" + CurrentQuality, ClickedNextQuality);
+        _debugLinesButton = CreateButton(DebugLinesTitle + Flag(DebugDraw.Enabled), ClickedToggleDebugLines);
     }
 
     private static int CurrentQuality => QualityLevels.Current ?? QualityLevels.High;
@@ -97,6 +98,13 @@ public partial class DebugMenu
         abGroup = abGroup + 1 >= funnels.Count ? 0 : abGroup + 1;
         assets.SelectedLevelFunnelId = funnels[abGroup].funnelName;
         abTestGroup?.SetTitle("Group:" + assets.SelectedLevelFunnelId);
+    }
+
+    /// <summary>Paths, arrows and focus areas drawn over the game.</summary>
+    private void ClickedToggleDebugLines()
+    {
+        DebugDraw.Enabled = !DebugDraw.Enabled;
+        _debugLinesButton?.SetTitle(DebugLinesTitle + Flag(DebugDraw.Enabled));
     }
 
     private void ClickedNextQuality()

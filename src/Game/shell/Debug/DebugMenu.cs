@@ -12,6 +12,7 @@ public partial class DebugMenu : DebugMenuBase
 {
     public const string HideMenuTitle = "Toggle Debug menu hidden: ";
     public const string HideAllUiTitle = "Toggle All UI hidden: ";
+    public const string DebugLinesTitle = "Toggle Debug lines: ";
 
     public DebugButton? toggleHideMenu;
     public DebugButton? toggleHideAllUI;
@@ -21,6 +22,8 @@ public partial class DebugMenu : DebugMenuBase
     public bool allUIHidden;
     public CanvasGroup? allUIGroup;
     public int abGroup;
+
+    private DebugButton? _debugLinesButton;
 
     // The banner canvas last seen, so a press can switch it back on after it was switched off.
     private SceneObject? _bannerCanvas;

@@ -192,6 +192,22 @@ public sealed class DebugMenuTests
     }
 
     [Fact]
+    public void TheDebugLinesButtonSwitchesTheirDrawingBothWays()
+    {
+        Open();
+        var title = Control("Toggle Debug lines").GetComponent<DebugButton>()!.title!;
+        Assert.Equal("Toggle Debug lines: False", title.Text);
+
+        _screens.Tap(Control("Toggle Debug lines"));
+        Assert.True(DebugDraw.Enabled);
+        Assert.Equal("Toggle Debug lines: True", title.Text);
+
+        _screens.Tap(Control("Toggle Debug lines"));
+        Assert.False(DebugDraw.Enabled);
+        Assert.Equal("Toggle Debug lines: False", title.Text);
+    }
+
+    [Fact]
     public void AddFlunoGoesToTheGarden()
     {
         var calls = 0;
