@@ -4,11 +4,13 @@
 The layouts are authored data; this script keeps them reviewable and reproducible. Each cell
 carries its kind's record as nested JSON text, in the grid save format the game reads.
 """
-import json, os
+import json, math, os
 
 DUR = {"TallGrass": 8, "Rock_01": 18, "Rock_02": 18, "Rock_03_large": 180, "Trunk_03_large": 180}
 TYPES = ["TallGrass", "Trunk_01", "Trunk_02", "Trunk_03_large", "Rock_01", "Rock_02", "Rock_03_large", "Tree_01"]
 IDX = {"TallGrass": 0, "Trunk_01": 1, "Trunk_02": 2, "Trunk_03_large": 3, "Rock_01": 4, "Rock_02": 5, "Rock_03_large": 6, "Tree_01": 7}
+# Where the garden controller stands in the main scene (data/Scenes/Main.scene.json).
+CONTROLLER = (100, 0, 0)
 CT = {"Empty": 0, "Shrub": 1, "FlowerBed": 2, "BuriedTreasure": 3, "HiddenBuilding": 4, "Building": 5, "MultiCell": 6,
       "ManaTree": 7, "Portal": 8, "PortalGem": 9, "Cauldron": 10, "Egg": 11}
 
@@ -95,11 +97,21 @@ class Layout:
             for j in range(size[1]):
                 self.cells[x + i][y + j]["executeDuration"] = float(DUR.get(shrubs[i * size[1] + j], 10))
 
+    def view(self, x, y, distance):
+        # The first view: the ground point at cell (x, y) at the centre of the screen, seen from the
+        # garden camera station's direction (50 degrees down) at that distance. The grid starts at
+        # the garden controller's position in the main scene.
+        pitch = math.radians(50)
+        self.camera = ({"x": CONTROLLER[0] + 2 * x, "y": CONTROLLER[1], "z": CONTROLLER[2] + 2 * y},
+                       {"x": 0, "y": round(distance * math.sin(pitch), 4), "z": round(-distance * math.cos(pitch), 4)})
+
     def json(self):
+        camera = getattr(self, "camera", None)
         grid = {"worldOffset": {"x": 0, "y": 0, "z": 0}, "cellSize": 2, "width": self.w, "height": self.h, "lastUpdateTick": 0,
                 "grid": [{"column": self.cells[x]} for x in range(self.w)],
-                "decorations": [], "inventory": {"_rocks": 0, "_wood": 0}, "hasCameraPos": False,
-                "cameraPos": {"x": 0, "y": 0, "z": 0}, "cameraOffset": {"x": 0, "y": 0, "z": 0},
+                "decorations": [], "inventory": {"_rocks": 0, "_wood": 0}, "hasCameraPos": camera is not None,
+                "cameraPos": camera[0] if camera else {"x": 0, "y": 0, "z": 0},
+                "cameraOffset": camera[1] if camera else {"x": 0, "y": 0, "z": 0},
                 "increasedWorkSpeed": False, "flunos": []}
         return json.dumps(grid, indent=1) + "\n"
 
@@ -119,6 +131,7 @@ def world0():
     L.put(5, 13, "Portal", rec({"isAccessible": False, "hasFocused": False, "purchased": False, "collectedGems": []}), (2, 2), completed=True)
     L.put(10, 13, "PortalGem", rec({"gemType": 0}), ready=True, duration=350.0)
     L.fill(clearing(2, 1, 5, 4), 7)
+    L.view(4, 4.5, 16)
     # The portal needs all three gems: the green and the purple rock stand among the shrubs.
     L.replace_shrub(11, 7, "PortalGem", rec({"gemType": 1}), ready=True, duration=350.0)
     L.replace_shrub(2, 15, "PortalGem", rec({"gemType": 2}), ready=True, duration=350.0)
@@ -136,6 +149,7 @@ def world1():
     for i, (x, y) in enumerate(((14, 8), (1, 18), (13, 17))):
         L.put(x, y, "PortalGem", rec({"gemType": i}), ready=True, duration=350.0)
     L.fill(clearing(4, 0, 9, 4), 11)
+    L.view(7, 4, 16)
     return L
 
 

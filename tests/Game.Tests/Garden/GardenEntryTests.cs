@@ -3,14 +3,32 @@ using Fluno.Engine;
 using Fluno.Garden;
 using Fluno.Shell;
 
+using RepoData = Fluno.Game.Tests.Foundations.TestData;
+
 namespace Fluno.Game.Tests.Garden;
 
 public sealed class GardenEntryTests
 {
     [Fact]
-    public void TheFirstEntry_StartsTheCamera18UnitsFromItsGroundPoint()
+    public void TheFirstEntryOfWorldZero_OpensOnTheViewItsLayoutCarries()
+    {
+        var layout = RecordJson.FromJson<GardenGrid>(File.ReadAllText(Path.Combine(RepoData.RepoFolder, "initGridLayout0.json")))!;
+        Assert.True(layout.hasCameraPos);
+        var fixture = new GardenFixture();
+        var c = fixture.LoadMain();
+        c.Show();
+
+        Assert.Equal(layout.cameraPos, c.WantedCameraPoint);
+        Assert.Equal(layout.cameraOffset, c.WantedCameraOffset);
+        Assert.Equal(layout.cameraOffset.Length(), c.currentZoom, 3);
+    }
+
+    [Fact]
+    public void TheFirstEntryOfAWorldWithoutASavedView_StartsTheCamera18UnitsFromItsGroundPoint()
     {
         var fixture = new GardenFixture();
+        var text = File.ReadAllText(Path.Combine(RepoData.RepoFolder, "initGridLayout0.json"));
+        PlayerData.SavedGardenGrid = text.Replace("\"hasCameraPos\": true", "\"hasCameraPos\": false", StringComparison.Ordinal);
         var c = fixture.LoadMain();
         c.Show();
 

@@ -49,4 +49,28 @@ public sealed class MainMenuFlowTests
         Assert.False(EventSystem.IsPointerOverUI());
         Assert.Null(EventSystem.HitTest(new Vector2(10, 10)));
     }
+
+    [Fact]
+    public void APanelOpenedAgainAfterItsCloseSlide_StandsWhereItStoodTheFirstTime()
+    {
+        var host = new GameHost(new GameHostOptions { DataFolder = RepoData.RepoFolder });
+        host.Boot();
+        Assert.True(host.RunUntil(static () => SceneObject.FindAll<GameManager>() is [{ IsStartedUp: true }], 10));
+        Assert.True(host.RunUntil(static () => CanvasController.AnimationCount == 0, 3));
+
+        var main = CanvasController.GetPanel<UI_Main>()!;
+        var list = CanvasController.GetPanel<UI_LevelSelect>()!;
+        var window = list.Transform.Find("Window")!;
+        for (var visit = 0; visit < 3; visit++)
+        {
+            ScreenHost.Tap(host, main.Transform.Find("Window/LevelSelectButton")!.SceneObject);
+            Assert.True(host.RunUntil(() => list.SceneObject.ActiveSelf && CanvasController.AnimationCount == 0, 3));
+            Assert.Equal(0f, window.LocalPosition.Y, 3);
+
+            // Choosing a level slides the list down as it closes; the menu comes back.
+            var first = list.levels[0];
+            ScreenHost.Tap(host, first.SceneObject);
+            Assert.True(host.RunUntil(() => main.SceneObject.ActiveSelf && !list.SceneObject.ActiveSelf && CanvasController.AnimationCount == 0, 3));
+        }
+    }
 }

@@ -1,0 +1,62 @@
+namespace Fluno.Screens;
+
+/// <summary>
+/// The cauldron the player brews in, standing in the middle of the main menu. Each showing puts the
+/// catalogue's cauldron of the current cauldron level under <see cref="pivot"/> (a stage on the UI
+/// layer that a <see cref="RewardModelView"/> draws into the menu), replacing the one shown before.
+/// The model stands still, so an idle menu stays an unchanged picture.
+/// </summary>
+public class MenuCauldronView : Behaviour
+{
+    public Transform? pivot;
+
+    private int shownLevel = -1;
+
+    protected override void OnEnable()
+    {
+        if (!pivot.Exists())
+        {
+            Log.Error(nameof(MenuCauldronView) + ": no pivot on " + SceneObject.Name);
+            return;
+        }
+
+        var pots = MeshAssets.Instance?.cauldrons;
+        if (pots is null || pots.Count == 0)
+        {
+            return;
+        }
+
+        // Past the catalogue's last cauldron the last one shows, as the level's own pot does.
+        var level = Math.Clamp(PlayerData.CauldronLevel, 0, pots.Count - 1);
+        if (level == shownLevel && pivot!.ChildCount > 0)
+        {
+            return;
+        }
+
+        while (pivot!.ChildCount > 0)
+        {
+            EditorActions.DestroyImmidiate(pivot.GetChild(0).SceneObject);
+        }
+
+        shownLevel = -1;
+        if (pots[level] is not { } pot)
+        {
+            return;
+        }
+
+        var model = SceneObject.Instantiate(pot.SceneObject, pivot);
+        RewardModels.PrepareForUI(model);
+        // A picture: the pot's level code, smoke and bubbles stay asleep.
+        foreach (var particles in model.GetComponentsInChildren<ParticleSystem>(includeInactive: true))
+        {
+            particles.Stop(withChildren: true, ParticleStopBehavior.StopEmittingAndClear);
+        }
+
+        foreach (var behaviour in model.GetComponentsInChildren<Behaviour>(includeInactive: true))
+        {
+            behaviour.Enabled = false;
+        }
+
+        shownLevel = level;
+    }
+}

@@ -1,0 +1,138 @@
+#!/usr/bin/env python3
+"""Writes the small UI pictures drawn from shapes: data/UI/Sprites/Textures/Hand.png (the
+tutorials' pointing hand, finger up) and CauldronMark.png (the progress dots' cauldron marker).
+
+Each picture is a union of rounded shapes measured as signed distances, filled, outlined and
+lightly shaded, with 4 x 4 samples a pixel for smooth edges. Re-running gives the same bytes.
+"""
+import math
+import os
+import struct
+import zlib
+
+ROOT = os.path.join(os.path.dirname(__file__), "..", "data", "UI", "Sprites", "Textures")
+SAMPLES = 4
+
+
+def write_png(path, w, h, pixels):
+    def chunk(kind, body):
+        return struct.pack(">I", len(body)) + kind + body + struct.pack(">I", zlib.crc32(kind + body) & 0xFFFFFFFF)
+
+    raw = b"".join(b"\x00" + bytes(pixels[y * w * 4:(y + 1) * w * 4]) for y in range(h))
+    png = b"\x89PNG\r\n\x1a\n" + chunk(b"IHDR", struct.pack(">IIBBBBB", w, h, 8, 6, 0, 0, 0))
+    png += chunk(b"IDAT", zlib.compress(raw, 9)) + chunk(b"IEND", b"")
+    with open(path, "wb") as f:
+        f.write(png)
+
+
+def capsule(px, py, ax, ay, bx, by, r):
+    dx, dy, ex, ey = px - ax, py - ay, bx - ax, by - ay
+    t = max(0.0, min(1.0, (dx * ex + dy * ey) / (ex * ex + ey * ey)))
+    return math.hypot(dx - ex * t, dy - ey * t) - r
+
+
+def rounded_box(px, py, cx, cy, hw, hh, r):
+    qx, qy = abs(px - cx) - hw + r, abs(py - cy) - hh + r
+    return math.hypot(max(qx, 0.0), max(qy, 0.0)) + min(max(qx, qy), 0.0) - r
+
+
+def ellipse(px, py, cx, cy, rx, ry):
+    # Not exact, but close enough near the edge for anti-aliasing.
+    k = math.hypot((px - cx) / rx, (py - cy) / ry)
+    return (k - 1.0) * min(rx, ry)
+
+
+def render(w, h, layers, shadow=None):
+    """layers: list of (sdf, fill(x, y) -> rgb, outline rgb, outline width), drawn in order."""
+    out = bytearray(w * h * 4)
+    n = SAMPLES * SAMPLES
+    for y in range(h):
+        for x in range(w):
+            acc = [0.0, 0.0, 0.0, 0.0]
+            for sy in range(SAMPLES):
+                for sx in range(SAMPLES):
+                    px, py = x + (sx + 0.5) / SAMPLES, y + (sy + 0.5) / SAMPLES
+                    col, alpha = (0.0, 0.0, 0.0), 0.0
+                    if shadow is not None:
+                        d = shadow(px, py)
+                        if d < 0:
+                            col, alpha = (0.0, 0.0, 0.0), min(0.35, -d / 6.0)
+                    for sdf, fill, line, width in layers:
+                        d = sdf(px, py)
+                        if d < 0:
+                            c = line if d > -width else fill(px, py)
+                            col, alpha = c, 1.0
+                    for i in range(3):
+                        acc[i] += col[i] * alpha
+                    acc[3] += alpha
+            a = acc[3] / n
+            o = (y * w + x) * 4
+            if a > 0:
+                for i in range(3):
+                    out[o + i] = int(round(255 * min(1.0, acc[i] / acc[3])))
+            out[o + 3] = int(round(255 * a))
+    return out
+
+
+def hand():
+    w = h = 128
+    skin, shade, line = (1.0, 0.87, 0.74), (0.93, 0.72, 0.58), (0.32, 0.18, 0.2)
+
+    def finger(px, py):
+        return capsule(px, py, 46, 22, 46, 74, 11)
+
+    def palm(px, py):
+        d = rounded_box(px, py, 68, 94, 31, 24, 16)
+        for cx, top, r in ((64, 64, 9.5), (81, 66, 9.5), (96, 71, 8.5)):
+            d = min(d, capsule(px, py, cx, top, cx, top + 12, r))
+        return d
+
+    def thumb(px, py):
+        # Laid across the folded fingers, in front of the palm.
+        return capsule(px, py, 42, 98, 70, 84, 10)
+
+    def fill(px, py):
+        # Light from the top left: the right and lower side a shade darker.
+        t = max(0.0, min(1.0, (px - 40) / 70 * 0.6 + (py - 40) / 90 * 0.4))
+        return tuple(skin[i] * (1 - t) + shade[i] * t for i in range(3))
+
+    layers = [(palm, fill, line, 4.0), (finger, fill, line, 4.0), (thumb, fill, line, 4.0)]
+
+    def shadow(px, py):
+        return min(finger(px - 4, py - 5), palm(px - 4, py - 5), thumb(px - 4, py - 5)) - 2
+
+    write_png(os.path.join(ROOT, "Hand.png"), w, h, render(w, h, layers, shadow))
+
+
+def cauldron_mark():
+    w = h = 96
+    iron, dark, glow, line = (0.36, 0.33, 0.42), (0.2, 0.18, 0.25), (0.45, 1.0, 0.55), (0.12, 0.1, 0.16)
+
+    def pot(px, py):
+        return min(ellipse(px, py, 48, 60, 32, 26), rounded_box(px, py, 48, 86, 20, 5, 4))
+
+    def rim(px, py):
+        return rounded_box(px, py, 48, 38, 38, 8, 8)
+
+    def brew(px, py):
+        return ellipse(px, py, 48, 36, 30, 5)
+
+    def bubbles(px, py):
+        return min(math.hypot(px - 40, py - 22) - 6, math.hypot(px - 56, py - 14) - 4.5, math.hypot(px - 50, py - 5) - 3)
+
+    def metal(px, py):
+        t = max(0.0, min(1.0, (px - 24) / 60))
+        return tuple(iron[i] * (1 - t) + dark[i] * t for i in range(3))
+
+    layers = [
+        (pot, metal, line, 3.0),
+        (rim, metal, line, 3.0),
+        (brew, lambda px, py: glow, glow, 0.0),
+        (bubbles, lambda px, py: glow, (0.2, 0.6, 0.3), 2.0),
+    ]
+    write_png(os.path.join(ROOT, "CauldronMark.png"), w, h, render(w, h, layers))
+
+
+if __name__ == "__main__":
+    hand()
+    cauldron_mark()
