@@ -52,6 +52,7 @@ public sealed class BrokenContentTests : IDisposable
         { "a catalogue entry that names nothing", ["LevelAssets.asset.json:", "\"Ingredients/Cutting/NoSuchRoot\""] },
         { "a creature body entry that names nothing", ["MeshAssets.asset.json:", "Missing body", "\"Creatures/Bodies/NoSuchBody\""] },
         { "an image whose data is corrupt", ["UI/Sprites/Textures/Gear:", "is not a readable image"] },
+        { "a shrub named unlike its type", ["MeshAssets.asset.json:", "Shrub at index 5", "\"Rock_2\"", "\"Rock_02\""] },
     };
 
     [Theory]
@@ -136,6 +137,9 @@ public sealed class BrokenContentTests : IDisposable
                 break;
             case "a creature body entry that names nothing":
                 Replace("MeshAssets.asset.json", "\"Creatures/Bodies/BodyCat_Level3\"", "\"Creatures/Bodies/NoSuchBody\"");
+                break;
+            case "a shrub named unlike its type":
+                Replace("MeshAssets.asset.json", "\"name\": \"Rock_02\"", "\"name\": \"Rock_2\"");
                 break;
             case "an image whose data is corrupt":
                 // The header (signature and size) stays good; only the pixel data after it breaks.
