@@ -25,5 +25,6 @@ public static class GameContentChecks
         ContentChecks.Register(Localization.TextAssetName, Localization.CheckCatalogue);
         ContentChecks.Register("LevelAssets", LevelAssets.CheckCatalogue);
         ContentChecks.Register("MeshAssets", MeshAssets.CheckBodies);
+        GardenLayoutChecks.RegisterAll();
     }
 }
