@@ -20,7 +20,8 @@ public sealed partial class FlunoPlayProcess : IDisposable
     }
 
     /// <param name="prepareSaves">Fills the fresh save folder before the game starts (a game already played).</param>
-    internal FlunoPlayProcess(Action<string>? prepareSaves)
+    /// <param name="content">The content folder; the repository's data/ when null.</param>
+    internal FlunoPlayProcess(Action<string>? prepareSaves, string? content = null)
     {
         SaveFolder = Path.Combine(Path.GetTempPath(), "fluno-play-" + Guid.NewGuid().ToString("N"));
         prepareSaves?.Invoke(SaveFolder);
@@ -31,7 +32,7 @@ public sealed partial class FlunoPlayProcess : IDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var arg in new[] { app, "play", "--port", "0", "--data-dir", SaveFolder, "--content", RepoData() })
+        foreach (var arg in new[] { app, "play", "--port", "0", "--data-dir", SaveFolder, "--content", content ?? RepoData() })
         {
             start.ArgumentList.Add(arg);
         }

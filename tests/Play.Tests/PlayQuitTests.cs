@@ -66,15 +66,56 @@ public sealed class PlayQuitTests : IClassFixture<PlayQuitTests.PlayOnAPlayedSav
 
         game.Signal(signal);
 
-        Assert.True(await closed, "the page was not told the game closed");
+        Assert.True(await closed is not null, "the page was not told the game closed");
         Assert.True(game.WaitForExit(TimeSpan.FromSeconds(30)), $"fluno play did not exit after SIG{signal}");
         Assert.True(game.ExitCode == 0, $"exit {game.ExitCode}:\n{game.Output}");
         Assert.NotNull(game.WaitForLine(l => l.Contains("progress is saved", StringComparison.Ordinal), TimeSpan.FromSeconds(5)));
         Assert.Contains("PlayerData:savedFlunos", File.ReadAllText(prefs));
     }
 
-    /// <summary>Acknowledges every frame, as a page does, until the game says it closed (true) or the socket ends (false).</summary>
-    private static async Task<bool> PlayUntilClosedAsync(ClientWebSocket socket, CancellationToken cancel)
+    [Fact]
+    public async Task A_game_that_never_leaves_its_boot_scene_stops_and_the_page_says_why()
+    {
+        var content = Path.Combine(Path.GetTempPath(), "fluno-boot-only-" + Guid.NewGuid().ToString("N"));
+        CopyDirectory(FlunoPlayProcess.RepoData(), content);
+        File.Delete(Path.Combine(content, "Scenes", "Main.scene.json"));
+        try
+        {
+            using var game = new FlunoPlayProcess(null, content);
+            using var cancel = new CancellationTokenSource(Patience);
+            using var socket = new ClientWebSocket();
+            socket.Options.SetRequestHeader("Origin", game.BaseAddress.GetLeftPart(UriPartial.Authority));
+            await socket.ConnectAsync(new Uri($"ws://{game.BaseAddress.Authority}/ws"), cancel.Token);
+
+            var said = await PlayUntilClosedAsync(socket, cancel.Token);
+
+            Assert.NotNull(said);
+            Assert.Contains("the game scene is missing", said);
+            Assert.True(game.WaitForExit(TimeSpan.FromSeconds(30)), "fluno play did not exit");
+            Assert.Equal(1, game.ExitCode);
+            Assert.NotNull(game.WaitForLine(l => l.StartsWith("fluno play: the game scene is missing", StringComparison.Ordinal), TimeSpan.FromSeconds(5)));
+        }
+        finally
+        {
+            Directory.Delete(content, recursive: true);
+        }
+    }
+
+    private static void CopyDirectory(string from, string to)
+    {
+        foreach (var file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(to, Path.GetRelativePath(from, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+    }
+
+    /// <summary>
+    /// Acknowledges every frame, as a page does, until the game says it closed (what it said, ""
+    /// for a plain quit) or the socket ends (null).
+    /// </summary>
+    private static async Task<string?> PlayUntilClosedAsync(ClientWebSocket socket, CancellationToken cancel)
     {
         var chunk = new byte[256 * 1024];
         using var message = new MemoryStream();
@@ -93,7 +134,7 @@ public sealed class PlayQuitTests : IClassFixture<PlayQuitTests.PlayOnAPlayedSav
 
                 if (result.MessageType == WebSocketMessageType.Close)
                 {
-                    return false;
+                    return null;
                 }
 
                 if (result.MessageType == WebSocketMessageType.Binary)
@@ -106,13 +147,13 @@ public sealed class PlayQuitTests : IClassFixture<PlayQuitTests.PlayOnAPlayedSav
                 using var json = JsonDocument.Parse(message.ToArray());
                 if (json.RootElement.GetProperty("t").GetString() == "closed")
                 {
-                    return true;
+                    return json.RootElement.TryGetProperty("text", out var text) ? text.GetString() ?? "" : "";
                 }
             }
         }
         catch (WebSocketException)
         {
-            return false;
+            return null;
         }
     }
 
