@@ -26,5 +26,6 @@ public static class GameContentChecks
         ContentChecks.Register("LevelAssets", LevelAssets.CheckCatalogue);
         ContentChecks.Register("MeshAssets", MeshAssets.CheckBodies);
         ContentChecks.Register("MeshAssets", MeshAssets.CheckShrubNames);
+        GardenLayoutChecks.RegisterAll();
     }
 }

@@ -23,49 +23,34 @@ public static class AutoplayCommand
 
     public static readonly CommandOption All = new("--all", null, "play every level of the funnel once (instead of --levels)");
 
-    public static readonly CommandOption Shots = new("--shots", "DIR", "render and write the shelf, a stir, the wand step and the end screen of each level there, and each kind of ingredient mid-gesture once");
+    public static readonly CommandOption Shots = new("--shots", "DIR", "render and write the shelf, a stir, the wand step and the end screen of each level there, and each kind of ingredient mid-gesture once", OptionParsers.Folder);
 
     public static Command Definition { get; } = new(
         Name,
         "a bot plays N levels headless through the pointer and prints one line per level",
-        [Levels, All, Shots, CommonOptions.DataDir, CommonOptions.Content, CommonOptions.Seed],
+        [Levels, All, Shots, CommonOptions.FreshDataDir, CommonOptions.Content, CommonOptions.Seed],
         Execute,
         "Exit code 1 when a level is not finished, 2 for a bad command line.");
 
     public static int Execute(CommandArgs args, CommandConsole console)
     {
-        if (!CommonOptions.TryContent(args, console, Name, out var contentFolder, out var contentFailure))
+        var shotsFolder = args.GetString(Shots.Name);
+        if (shotsFolder is not null && SaveFolder.Prepare(shotsFolder, Shots.Name) is { } shotsProblem)
         {
-            return contentFailure;
+            return console.Fail(Name, shotsProblem);
         }
 
-        var given = args.GetString(CommonOptions.DataDir.Name);
-        var saveFolder = given ?? Path.Combine(Path.GetTempPath(), "fluno-autoplay-" + Guid.NewGuid().ToString("N"));
-        try
+        using var session = GameSession.TryOpen(args, console, Name, SavesByDefault.FreshFolder, out var openFailure);
+        if (session is null)
         {
-            return Play(args, console, contentFolder, saveFolder);
-        }
-        finally
-        {
-            if (given is null && Directory.Exists(saveFolder))
-            {
-                Directory.Delete(saveFolder, recursive: true);
-            }
-        }
-    }
-
-    private static int Play(CommandArgs args, CommandConsole console, string? contentFolder, string saveFolder)
-    {
-        if (SaveFolder.Prepare(saveFolder) is { } folderProblem)
-        {
-            return console.Fail(Name, folderProblem);
+            return openFailure;
         }
 
         var output = console.Out;
         var host = new GameHost(new GameHostOptions
         {
-            DataFolder = contentFolder,
-            PersistentDataFolder = saveFolder,
+            DataFolder = session.ContentFolder,
+            PersistentDataFolder = session.SaveFolder,
             Seed = args.Get(CommonOptions.Seed.Name, 1),
             Services = { AdProvider = new ScriptedAdProvider() },
             LogListener = line =>
@@ -76,7 +61,6 @@ public static class AutoplayCommand
                 }
             },
         });
-        var shotsFolder = args.GetString(Shots.Name);
         using var renderer = shotsFolder is null ? null : SoftwareRenderer.Attach(host);
         if (!host.Boot() || !host.RunUntil(static () => SceneObject.FindAll<GameManager>() is [{ IsStartedUp: true }], 10))
         {
