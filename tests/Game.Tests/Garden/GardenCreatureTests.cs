@@ -10,12 +10,6 @@ namespace Fluno.Game.Tests.Garden;
 /// <summary>A placed creature's look, its straight glide, its stamina bar and the bars above worked points.</summary>
 public sealed class GardenCreatureTests
 {
-    private static GardenController EnterWith(GardenFixture fixture, GardenGrid grid)
-    {
-        PlayerData.SavedGardenGrid = grid.ToJson();
-        return fixture.Enter();
-    }
-
     private static Color Zone(PrizeBody body, string zone) => body.smr[0]!.Materials[0]!.GetColor(zone);
 
     private static Color SetColour(string name, int entry) => MeshAssets.GetPrizeColor(name)!.colors[entry].color;
@@ -57,7 +51,7 @@ public sealed class GardenCreatureTests
             grid.flunos.Add(GardenFixture.Creature(id, 1, 1));
         }
 
-        var c = EnterWith(fixture, grid);
+        var c = fixture.EnterWith(grid);
         if (placedFromStrip)
         {
             c.AddFluno(id, grid.GridPosToWorld(1, 1));
@@ -96,7 +90,7 @@ public sealed class GardenCreatureTests
             grid.flunos.Add(working);
         }
 
-        var c = EnterWith(fixture, grid);
+        var c = fixture.EnterWith(grid);
         var fluno = c.FindFluno(glider)!;
         fluno.SetBusy();
         fluno.Transform.Position = c.grid!.GridPosToWorld(0, 1) + Vector3.UnitY * fluno.zeroY;
@@ -203,7 +197,7 @@ public sealed class GardenCreatureTests
         var id = GardenFixture.SaveCreature();
         var grid = GardenFixture.Grid(4, 3, (2, 1, GardenShrub.ShrubType.Rock_01, true));
         grid.flunos.Add(GardenFixture.Creature(id, 0, 1));
-        var c = EnterWith(fixture, grid);
+        var c = fixture.EnterWith(grid);
         var fluno = c.FindFluno(id)!;
 
         Assert.True(fixture.Host.RunUntil(() => fluno.flunoData.flunoState == GardenFluno.FlunoState.ExecutingPOI, 10));
