@@ -414,6 +414,9 @@
       case 'busy':
         setState('busy', message.text);
         break;
+      case 'ping':
+        send({ t: 'pong' });
+        break;
       case 'closed':
         setState('closed', 'The game has closed. Start it again with “fluno play” and reload this page.');
         break;
