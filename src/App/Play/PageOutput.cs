@@ -51,6 +51,9 @@ public static class PageOutput
         }
     });
 
+    /// <summary>Asks the page to answer with a pong, so a page that has stopped reading is found out.</summary>
+    public static byte[] Ping() => Write(w => w.WriteString("t", "ping"));
+
     /// <summary>The cues of one frame whose clips the page can fetch (stops and pauses need none).</summary>
     public static byte[]? Audio(IReadOnlyList<AudioCue> cues, SoundLibrary sounds)
     {

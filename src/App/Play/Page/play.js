@@ -414,6 +414,9 @@
       case 'busy':
         setState('busy', message.text);
         break;
+      case 'ping':
+        send({ t: 'pong' });
+        break;
       case 'closed':
         setState('closed', message.text
           ? 'The game stopped: ' + message.text
