@@ -76,13 +76,13 @@ internal sealed class LevelFixture : IDisposable
         return ReferenceEquals(GroupedIngredients.grabbedIngredient, copy);
     }
 
-    /// <summary>Drops the first drop copy into the middle of the pot and waits until the stirring tool takes input.</summary>
+    /// <summary>Drops the first drop copy into the middle of the pot and waits until the stirring tool has reached the pot and takes input.</summary>
     public DropIngredient DropOneAndWaitForTheStir()
     {
         var drop = FirstDrop();
         Grab(drop);
         ReleaseAt(drop, Vector3.Zero);
-        Assert.True(Host.RunUntil(() => Level.wand is { Enabled: true } tool && tool.SceneObject.ActiveInHierarchy, 5f), "the stir never began");
+        Assert.True(Host.RunUntil(() => Level.wand is { Enabled: true, onComplete: not null } tool && tool.SceneObject.ActiveInHierarchy, 5f), "the stir never began");
         return drop;
     }
 
