@@ -87,7 +87,16 @@ internal sealed class LevelFixture : IDisposable
     }
 
     /// <summary>Circles the finger over the liquid, as a player stirs, until the stir completes.</summary>
-    public void StirToTheEnd(int maxFrames = 2400)
+    public void StirToTheEnd()
+    {
+        StirUntil(() => !Level.wand!.Enabled);
+        Host.Pointer.Up();
+        Host.Step();
+        Assert.False(Level.wand!.Enabled, "the stir never completed");
+    }
+
+    /// <summary>Presses beside the liquid's centre and circles the finger around it until <paramref name="done"/>; the finger stays down.</summary>
+    public void StirUntil(Func<bool> done, int maxFrames = 2400)
     {
         var cam = Camera.Main!;
         var mid = cam.WorldToScreenPoint(LiquidCentre);
@@ -96,16 +105,12 @@ internal sealed class LevelFixture : IDisposable
         Host.Pointer.Down(mid.X + r, mid.Y);
         Host.Step();
         var angle = 0f;
-        for (var i = 0; i < maxFrames && Level.wand!.Enabled; i++)
+        for (var i = 0; i < maxFrames && !done(); i++)
         {
             angle += 0.35f;
             Host.Pointer.MoveTo(mid.X + r * MathF.Cos(angle), mid.Y + r * 0.6f * MathF.Sin(angle));
             Host.Step();
         }
-
-        Host.Pointer.Up();
-        Host.Step();
-        Assert.False(Level.wand!.Enabled, "the stir never completed");
     }
 
     /// <summary>Puts the carried ingredient exactly at a horizontal offset from the liquid's centre and lets go.</summary>

@@ -20,16 +20,8 @@ public sealed class StirPictureTests
         var trail = drop.Transform.Find(MoveSpoon.RippleName)!.SceneObject.GetComponent<ParticleSystem>()!;
 
         // A third of a stir: the finger circles over the pot.
+        f.StirUntil(() => f.Level.wand!.progress >= 0.3f);
         var cam = Camera.Main!;
-        var mid = cam.WorldToScreenPoint(f.LiquidCentre);
-        var r = 0.12f * Screen.Width;
-        f.Host.Pointer.Down(mid.X + r, mid.Y);
-        f.Host.Step();
-        for (var angle = 0f; f.Level.wand!.progress < 0.3f; angle += 0.35f)
-        {
-            f.Host.Pointer.MoveTo(mid.X + r * MathF.Cos(angle), mid.Y + r * 0.6f * MathF.Sin(angle));
-            f.Host.Step();
-        }
 
         if (Environment.GetEnvironmentVariable("FLUNO_TEST_FRAMES") is { Length: > 0 } folder)
         {
