@@ -254,6 +254,11 @@ public class DropIngredient : IngredientBase
             wantedPosition = slot.Position;
         }
 
+        if (SceneObject.GetComponentInChildren<FixedJoint>(includeInactive: true) is { } joint)
+        {
+            joint.connectedBody = body;
+        }
+
         foreach (var b in remembered)
         {
             if (b.Exists() && !ReferenceEquals(b, destroyed))
