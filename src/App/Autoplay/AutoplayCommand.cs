@@ -25,10 +25,12 @@ public static class AutoplayCommand
 
     public static readonly CommandOption Shots = new("--shots", "DIR", "render and write the shelf, a stir, the wand step and the end screen of each level there, and each kind of ingredient mid-gesture once");
 
+    public static readonly CommandOption FrameTimesOption = new("--frame-times", null, "draw every frame and print the distribution of frame times (counts over 16.7 ms and 33 ms) at the end");
+
     public static Command Definition { get; } = new(
         Name,
         "a bot plays N levels headless through the pointer and prints one line per level",
-        [Levels, All, Shots, CommonOptions.DataDir, CommonOptions.Content, CommonOptions.Seed],
+        [Levels, All, Shots, FrameTimesOption, CommonOptions.DataDir, CommonOptions.Content, CommonOptions.Seed],
         Execute,
         "Exit code 1 when a level is not finished, 2 for a bad command line.");
 
@@ -76,8 +78,11 @@ public static class AutoplayCommand
                 }
             },
         });
+        StartupHeap.EndWhenStartedUp(host);
         var shotsFolder = args.GetString(Shots.Name);
-        using var renderer = shotsFolder is null ? null : SoftwareRenderer.Attach(host);
+        var timeFrames = args.Has(FrameTimesOption.Name);
+        using var renderer = shotsFolder is null && !timeFrames ? null : SoftwareRenderer.Attach(host);
+        var frameTimes = timeFrames ? new FrameTimes(host, renderer!) : null;
         if (!host.Boot() || !host.RunUntil(static () => SceneObject.FindAll<GameManager>() is [{ IsStartedUp: true }], 10))
         {
             host.Quit();
@@ -148,6 +153,7 @@ public static class AutoplayCommand
         }
 
         output.WriteLine("kinds played: " + string.Join(", ", bot.KindsPlayed));
+        frameTimes?.Print(output);
         host.Quit();
         return failures == 0 ? ExitCodes.Ok : ExitCodes.Failed;
     }

@@ -54,6 +54,9 @@ public sealed partial class PlayGame
     private bool _visible = true;
     private long _lastInputSeq;
     private bool _redraw;
+    private PlayerConnection? _sentTo;
+    private long _sentDrawnFrames = -1;
+    private long _sentInputSeq = -1;
     private string? _failure;
 
     public PlayGame(GameHostOptions options, PlayLog log)
@@ -127,6 +130,7 @@ public sealed partial class PlayGame
         try
         {
             host = new GameHost(_options);
+            StartupHeap.EndWhenStartedUp(host);
             if (string.IsNullOrEmpty(Engine.App.DataPath) || !Directory.Exists(Engine.App.DataPath))
             {
                 _failure = "no content folder found (pass --content DIR)";
@@ -285,6 +289,12 @@ public sealed partial class PlayGame
 
         _vibrations.Clear();
 
+        // A frame the page already has (nothing drawn changed, no new input to acknowledge) is not sent again.
+        if (!_redraw && ReferenceEquals(player, _sentTo) && renderer.DrawnFrames == _sentDrawnFrames && _lastInputSeq == _sentInputSeq)
+        {
+            return;
+        }
+
         // The encoder works beside the game's next frame; one still busy means this frame is not sent.
         if (encoder.IsIdle)
         {
@@ -293,6 +303,9 @@ public sealed partial class PlayGame
             {
                 encoder.Take(renderer.Pixels, number, _lastInputSeq, player, _redraw);
                 _redraw = false;
+                _sentTo = player;
+                _sentDrawnFrames = renderer.DrawnFrames;
+                _sentInputSeq = _lastInputSeq;
             }
         }
     }
