@@ -91,7 +91,7 @@ public static class AutoplayCommand
 
         var levelCount = args.Has(All.Name) ? LevelAssets.GetAmountOfLevels() : args.Get(Levels.Name, 3);
         var bot = new LevelBot(host) { BuyWhenAffordable = true, PreferNewKinds = true };
-        var shots = renderer is null ? null : new Snapshots(renderer, shotsFolder!);
+        var shots = shotsFolder is null ? null : new Snapshots(renderer!, shotsFolder);
         var failures = 0;
         for (var n = 1; n <= levelCount; n++)
         {
