@@ -54,9 +54,6 @@ public sealed partial class PlayGame
     private bool _visible = true;
     private long _lastInputSeq;
     private bool _redraw;
-    private PlayerConnection? _sentTo;
-    private long _sentDrawnFrames = -1;
-    private long _sentInputSeq = -1;
     private string? _failure;
 
     public PlayGame(GameHostOptions options, PlayLog log)
@@ -289,12 +286,6 @@ public sealed partial class PlayGame
 
         _vibrations.Clear();
 
-        // A frame the page already has (nothing drawn changed, no new input to acknowledge) is not sent again.
-        if (!_redraw && ReferenceEquals(player, _sentTo) && renderer.DrawnFrames == _sentDrawnFrames && _lastInputSeq == _sentInputSeq)
-        {
-            return;
-        }
-
         // The encoder works beside the game's next frame; one still busy means this frame is not sent.
         if (encoder.IsIdle)
         {
@@ -303,9 +294,6 @@ public sealed partial class PlayGame
             {
                 encoder.Take(renderer.Pixels, number, _lastInputSeq, player, _redraw);
                 _redraw = false;
-                _sentTo = player;
-                _sentDrawnFrames = renderer.DrawnFrames;
-                _sentInputSeq = _lastInputSeq;
             }
         }
     }
