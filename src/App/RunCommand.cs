@@ -56,6 +56,7 @@ public static class RunCommand
         });
 
         times?.Mark("host made");
+        StartupHeap.EndWhenStartedUp(host);
         if (string.IsNullOrEmpty(Engine.App.DataPath) || !Directory.Exists(Engine.App.DataPath))
         {
             return console.Fail(Name, "no content folder found (pass --content DIR)");

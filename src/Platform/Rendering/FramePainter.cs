@@ -37,6 +37,9 @@ internal sealed class FramePainter : IDisposable
         Camera.RenderHandler = _renderOne;
     }
 
+    /// <summary>True when a screenshot waits for the next drawn frame.</summary>
+    public bool HasPendingShots => _pendingShots.Count > 0;
+
     public void Paint()
     {
         // Screenshots asked for by an earlier host (statics were reset) come back to us here.
