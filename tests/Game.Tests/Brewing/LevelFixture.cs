@@ -113,11 +113,14 @@ internal sealed class LevelFixture : IDisposable
         }
     }
 
-    /// <summary>Puts the carried ingredient exactly at a horizontal offset from the liquid's centre and lets go.</summary>
+    /// <summary>Puts the carried ingredient where it is drawn over a horizontal offset from the liquid's centre, and lets go.</summary>
     public void ReleaseAt(DropIngredient drop, Vector3 offset)
     {
-        var p = LiquidCentre + offset;
-        p.Y = drop.rb!.Position.Y;
+        // On the line of sight through that point of the liquid, at the height it is carried.
+        var seen = LiquidCentre + offset;
+        var eye = Camera.Main!.Transform.Position;
+        var height = drop.rb!.Position.Y;
+        var p = eye + (seen - eye) * ((height - eye.Y) / (seen.Y - eye.Y));
         drop.wantedPosition = p;
         drop.rb.Position = p;
 
