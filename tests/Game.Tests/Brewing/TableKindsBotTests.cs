@@ -11,7 +11,8 @@ namespace Fluno.Game.Tests.Brewing;
 public sealed class TableKindsBotTests : IDisposable
 {
     /// <summary>Inner radius of the pot's liquid.</summary>
-    private const float PotRadius = 3.2f;
+    // The liquid's radius in the hollow pots.
+    private const float PotRadius = 4.5f;
 
     /// <summary>Inner radius of the mortar's bowl, up to its walls.</summary>
     private const float BowlRadius = 1.6f;
