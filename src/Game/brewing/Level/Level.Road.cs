@@ -119,7 +119,7 @@ public partial class Level
     public void EndedIngredientGroup()
     {
         Crumb("EndedIngredientGroup");
-        Log.Error("EndedIngredientGroup: After Inter callback");
+        Log.Trace("EndedIngredientGroup: After Inter callback");
         Ingame?.RemoveLocks();
         var shelf = groupedIngredients;
         if (!shelf.Exists() || shelf!.rb is null || !ingredientAnimation.Exists())
@@ -146,7 +146,7 @@ public partial class Level
         currentIngredientIdx += 1;
         var group = currentIngredientGroup;
         var wanted = group is null ? 1 : group.ingredientsToAddCount;
-        Log.Error("GoToNextPageAndIngredientGroup: Going to inter");
+        Log.Trace("GoToNextPageAndIngredientGroup: Going to inter");
         var isBody = kind == IngredientPrizeContribution.ContributionType.Body;
         var isColor = kind == IngredientPrizeContribution.ContributionType.Color;
         var isFeature = kind == IngredientPrizeContribution.ContributionType.Feature;

@@ -14,7 +14,7 @@ public partial class UI_Beastiary
             {
                 foreach (var name in ingredients)
                 {
-                    Log.Error(name);
+                    Log.Trace(name);
                 }
 
                 return;
