@@ -4,7 +4,8 @@
 `Exists` tells the compiler that the value is not null where it returned true, so after such a check
 `x!` says nothing the compiler does not know. Every `E!` whose `E.Exists()` appears in the same file
 is dropped; then the game is built and every line where the compiler now warns gets its `!`s back,
-until the build is warning-free. Re-run it after a merge: it only drops what the build proves.
+until the build is warning-free, and again until a pass drops nothing. Re-run it after a merge: it
+only drops what the build proves.
 """
 import glob
 import os
@@ -75,13 +76,20 @@ def warned_lines():
 
 
 def main():
+    # A line keeps all its `!`s when one of them is needed, so the next pass tries the others again.
+    total = 0
+    while (dropped := one_pass()) > 0:
+        total += dropped
+    print(f"{total} lines lost their redundant `!`")
+
+
+def one_pass():
     originals = {}
     for path in sorted(glob.glob(os.path.join(ROOT, "src", "Game", "**", "*.cs"), recursive=True)):
         if os.sep + "obj" + os.sep in path or os.sep + "bin" + os.sep in path:
             continue
         for number, line in drop(path).items():
             originals[(os.path.realpath(path), number)] = line
-    dropped = len(originals)
     while True:
         warnings = warned_lines()
         if not warnings:
@@ -99,7 +107,7 @@ def main():
             lines[number - 1] = originals.pop((path, number))
             with open(path, "w", encoding="utf-8") as f:
                 f.write("\n".join(lines))
-    print(f"{len(originals)} lines lost their redundant `!` ({dropped - len(originals)} lines kept theirs)")
+    return len(originals)
 
 
 if __name__ == "__main__":
