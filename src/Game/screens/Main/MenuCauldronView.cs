@@ -28,7 +28,7 @@ public class MenuCauldronView : Behaviour
 
         // Past the catalogue's last cauldron the last one shows, as the level's own pot does.
         var level = Math.Clamp(PlayerData.CauldronLevel, 0, pots.Count - 1);
-        if (level == shownLevel && pivot!.ChildCount > 0)
+        if (level == shownLevel && pivot.ChildCount > 0)
         {
             return;
         }
