@@ -7,7 +7,7 @@ using Xunit.Abstractions;
 
 namespace Fluno.Game.Tests.Brewing;
 
-/// <summary>Levels played by the bot through the scripted pointer with the kinds worked at the table.</summary>
+/// <summary>Levels played by the bot through the fed pointer with the kinds worked at the table.</summary>
 public sealed class TableKindsBotTests : IDisposable
 {
     /// <summary>Inner radius of the pot's liquid.</summary>
