@@ -96,7 +96,9 @@ public class RenderBenchmarks
     {
         SkiaImageCodec.Install();
         _host = new GameHost(new GameHostOptions());
+        // The drawing itself is measured: no frame is kept because nothing changed.
         _renderer = SoftwareRenderer.Attach(_host);
+        _renderer.AlwaysDraw = true;
         _host.Boot();
         _host.Step(300);
         if (tapPlay)

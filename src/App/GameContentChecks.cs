@@ -25,5 +25,7 @@ public static class GameContentChecks
         ContentChecks.Register(Localization.TextAssetName, Localization.CheckCatalogue);
         ContentChecks.Register("LevelAssets", LevelAssets.CheckCatalogue);
         ContentChecks.Register("MeshAssets", MeshAssets.CheckBodies);
+        ContentChecks.Register("MeshAssets", MeshAssets.CheckShrubNames);
+        GardenLayoutChecks.RegisterAll();
     }
 }

@@ -14,42 +14,38 @@ public static class RunCommand
 
     public static readonly CommandOption ShotEvery = new("--shot-every", "N", "render the run and write every Nth frame as a PNG (see --shots)", OptionParsers.Integer(min: 1));
 
-    public static readonly CommandOption Shots = new("--shots", "DIR", "where --shot-every writes its frames (default: ./shots)");
+    public static readonly CommandOption Shots = new("--shots", "DIR", "where --shot-every writes its frames (default: ./shots)", OptionParsers.Folder);
 
     public static Command Definition { get; } = new(
         "run",
         "boots the game headless for N frames and prints what happens",
         [Frames, CommonOptions.DataDir, CommonOptions.Content, CommonOptions.Seed, ClockOptions.Now, ClockOptions.JumpAfter, ShotEvery, Shots, CommonOptions.DebugLines],
         Execute,
-        "Exit code 1 when nothing boots or when saving failed, 2 for a bad command line.");
+        $"Exit code 1 when nothing boots, the game scene does not load within {GameSceneWatch.Frames} frames, or saving failed; 2 for a bad command line.");
 
     public static int Execute(CommandArgs args, CommandConsole console)
     {
         const string Name = "run";
         var times = StartupTimes.StartIfAsked();
-        if (!CommonOptions.TryContent(args, console, Name, out var contentFolder, out var contentFailure))
+        var shotsFolder = args.GetString(Shots.Name) ?? "shots";
+        var shotEvery = args.Get(ShotEvery.Name, 0);
+        if (shotEvery > 0 && SaveFolder.Prepare(shotsFolder, Shots.Name) is { } shotsProblem)
         {
-            return contentFailure;
+            return console.Fail(Name, shotsProblem);
         }
 
-        var saveFolder = CommonOptions.SaveFolder(args);
-        using var folderLock = SaveFolder.TryTake(saveFolder, console, Name, out var folderFailure);
-        if (folderLock is null)
+        using var session = GameSession.TryOpen(args, console, Name, SavesByDefault.UserFolder, out var openFailure);
+        if (session is null)
         {
-            return folderFailure;
+            return openFailure;
         }
 
-        var jumps = args.GetAll<ClockJump>(ClockOptions.JumpAfter.Name);
-        jumps.Sort(static (a, b) => a.AfterFrames.CompareTo(b.AfterFrames));
-        var clock = args.Has(ClockOptions.Now.Name) || jumps.Count > 0
-            ? new ManualWallClock(args.Get(ClockOptions.Now.Name, DateTime.Now), followsFrames: true)
-            : null;
-
+        var clock = session.Clock;
         var summary = new RunSummary(console.Out);
         var host = new GameHost(new GameHostOptions
         {
-            DataFolder = contentFolder,
-            PersistentDataFolder = saveFolder,
+            DataFolder = session.ContentFolder,
+            PersistentDataFolder = session.SaveFolder,
             Seed = args.Get(CommonOptions.Seed.Name, 1),
             DevelopmentBuild = true,
             WallClock = clock,
@@ -60,13 +56,14 @@ public static class RunCommand
         });
 
         times?.Mark("host made");
+        StartupHeap.EndWhenStartedUp(host);
         if (string.IsNullOrEmpty(Engine.App.DataPath) || !Directory.Exists(Engine.App.DataPath))
         {
             return console.Fail(Name, "no content folder found (pass --content DIR)");
         }
 
         summary.Print($"content: {Engine.App.DataPath}");
-        summary.Print($"saves:   {saveFolder}");
+        summary.Print($"saves:   {session.SaveFolder}");
         if (clock is not null)
         {
             summary.Print($"clock:   {clock.Now.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture)}");
@@ -75,8 +72,9 @@ public static class RunCommand
         host.Services.Breadcrumbs.Recorded += crumb => summary.Print($"[{crumb.Frame,5}] crumb   {crumb.Text}");
         host.Services.Analytics.Recorded += e => summary.Print($"[{GameTime.FrameCount,5}] event   {e.Name}");
 
-        using var shots = FrameShots.Start(host, args.Get(ShotEvery.Name, 0), args.GetString(Shots.Name) ?? "shots", summary.Print);
         DebugDraw.Enabled = args.Has(CommonOptions.DebugLines.Name);
+        var gameScene = GameSceneWatch.Start();
+        using var shots = FrameShots.Start(host, shotEvery, shotsFolder, summary.Print);
         if (!host.Boot())
         {
             host.Quit();
@@ -84,10 +82,16 @@ public static class RunCommand
         }
 
         times?.Mark("booted");
-        StepWithJumps(host, args.Get(Frames.Name, 600), jumps, clock, summary, times);
+        var framesRun = StepWithJumps(host, args.Get(Frames.Name, 600), session.Jumps, clock, summary, times, gameScene);
         times?.Print(summary);
         host.Quit();
-        summary.PrintSummary();
+        var missing = gameScene.Problem(framesRun);
+        summary.PrintSummary(missing is null ? null : "the game scene never loaded");
+        if (missing is not null)
+        {
+            return console.Fail(Name, missing);
+        }
+
         if (Prefs.Store is FilePrefsStore { SavingRefusedReason: { } refused })
         {
             return console.Fail(Name, $"saving was refused, so this run's progress is not on disk: {refused}");
@@ -101,21 +105,31 @@ public static class RunCommand
         return ExitCodes.Ok;
     }
 
-    private static void StepWithJumps(GameHost host, int frames, List<ClockJump> jumps, ManualWallClock? clock, RunSummary summary, StartupTimes? times)
+    /// <summary>Steps the frames (fewer when the game quits or never reaches its scene); returns how many ran.</summary>
+    private static int StepWithJumps(GameHost host, int frames, List<ClockJump> jumps, ManualWallClock? clock, RunSummary summary, StartupTimes? times, GameSceneWatch gameScene)
     {
         var next = 0;
-        for (var frame = 0; frame < frames && !host.HasQuit; frame++)
+        var frame = 0;
+        for (; frame < frames && !host.HasQuit && gameScene.Problem(frame) is null; frame++)
         {
             while (next < jumps.Count && jumps[next].AfterFrames <= frame)
             {
-                clock!.Advance(jumps[next].By);
+                clock!.Set(ClockOptions.Moved(clock.Now, jumps[next].By));
+                clock.FollowsFrames = clock.Now < DateTime.MaxValue;
                 summary.Print($"[{GameTime.FrameCount,5}] clock   moved {jumps[next].By} to {clock.Now.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture)}");
                 next++;
+            }
+
+            if (clock is not null && ClockOptions.StopAtTheEnd(clock))
+            {
+                summary.Print($"[{GameTime.FrameCount,5}] clock   stopped at {clock.Now.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture)}, the last moment a date can hold");
             }
 
             times?.BeginFrame();
             host.Step();
             times?.EndFrame(GameTime.FrameCount);
         }
+
+        return frame;
     }
 }

@@ -37,9 +37,11 @@ public sealed class RunSummary
         Print($"[{line.Frame,5}] {line.Level,-7} {line.Message}");
     }
 
-    public void PrintSummary()
+    /// <param name="failure">What went wrong with the run, said at the end of the line; null for none.</param>
+    public void PrintSummary(string? failure = null)
     {
         var errors = _expectedErrors > 0 ? $"{_errors} errors ({_expectedErrors} expected at start-up)" : $"{_errors} errors";
-        Print($"ran {GameTime.FrameCount} frames, {GameTime.Time:0.00} s of game time; printed {_lines + 1} lines: {errors}, {_warnings} warnings");
+        var end = failure is null ? "" : "; " + failure;
+        Print($"ran {GameTime.FrameCount} frames, {GameTime.Time:0.00} s of game time; printed {_lines + 1} lines: {errors}, {_warnings} warnings{end}");
     }
 }

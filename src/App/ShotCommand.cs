@@ -25,7 +25,7 @@ public static class ShotCommand
     public static Command Definition { get; } = new(
         "shot",
         "renders the game (540 x 960) for N frames and writes the last frame as a PNG",
-        [Frames, Out, Tap, CommonOptions.DataDir, CommonOptions.Content, CommonOptions.Seed, CommonOptions.DebugLines],
+        [Frames, Out, Tap, CommonOptions.FreshDataDir, CommonOptions.Content, CommonOptions.Seed, CommonOptions.DebugLines],
         Execute,
         "Exit code 1 when nothing boots or the file cannot be written, 2 for a bad command line.");
 
@@ -37,38 +37,16 @@ public static class ShotCommand
             return console.Fail(Name, "--out FILE.png is required", ExitCodes.Usage);
         }
 
-        if (!CommonOptions.TryContent(args, console, Name, out var contentFolder, out var contentFailure))
+        using var session = GameSession.TryOpen(args, console, Name, SavesByDefault.FreshFolder, out var openFailure);
+        if (session is null)
         {
-            return contentFailure;
-        }
-
-        var given = args.GetString(CommonOptions.DataDir.Name);
-        var saveFolder = given ?? Path.Combine(Path.GetTempPath(), "fluno-shot-" + Guid.NewGuid().ToString("N"));
-        try
-        {
-            return Shoot(args, console, contentFolder, saveFolder, outFile);
-        }
-        finally
-        {
-            if (given is null && Directory.Exists(saveFolder))
-            {
-                Directory.Delete(saveFolder, recursive: true);
-            }
-        }
-    }
-
-    private static int Shoot(CommandArgs args, CommandConsole console, string? contentFolder, string saveFolder, string outFile)
-    {
-        const string Name = "shot";
-        if (SaveFolder.Prepare(saveFolder) is { } folderProblem)
-        {
-            return console.Fail(Name, folderProblem);
+            return openFailure;
         }
 
         var host = new GameHost(new GameHostOptions
         {
-            DataFolder = contentFolder,
-            PersistentDataFolder = saveFolder,
+            DataFolder = session.ContentFolder,
+            PersistentDataFolder = session.SaveFolder,
             Seed = args.Get(CommonOptions.Seed.Name, 1),
             DevelopmentBuild = true,
             LogListener = line =>

@@ -1,4 +1,6 @@
 using System.Runtime;
+using Fluno.Engine;
+using Fluno.Shell;
 
 namespace Fluno.App;
 
@@ -6,7 +8,9 @@ namespace Fluno.App;
 /// Start-up allocates about 22 MB, nearly all of it content that lives as long as the run, so a
 /// collection in the middle of loading frees next to nothing and costs tens of milliseconds (more
 /// on a busy machine, where pausing the threads is slow). The process starts with room for the
-/// whole load; the first collection after it ends that by itself.
+/// whole load, and gives it back once the game has started up (or after ten seconds of frames at the
+/// latest): left open, the region would hold off every collection until its room was used up, and
+/// the heap would grow for minutes of play.
 /// </summary>
 internal static class StartupHeap
 {
@@ -26,6 +30,44 @@ internal static class StartupHeap
         catch (ArgumentOutOfRangeException)
         {
             // A runtime whose heap cannot hold that much at once simply collects as usual.
+        }
+    }
+
+    private const int LatestFrame = 600;
+
+    /// <summary>Ends the region on the first frame after the game's start-up has run to its end.</summary>
+    public static void EndWhenStartedUp(GameHost host)
+    {
+        var ended = false;
+        host.AddSystem(FramePhase.Animation, () =>
+        {
+            // Looked up every few frames: a search of the scene is cheap but not free. The system
+            // stays in place once done (removing it mid-phase would skip the next system once).
+            if (ended || (GameTime.FrameCount % 8 != 0 && GameTime.FrameCount < LatestFrame))
+            {
+                return;
+            }
+
+            if (GameTime.FrameCount >= LatestFrame || SceneObject.FindAll<GameManager>() is [{ IsStartedUp: true }])
+            {
+                ended = true;
+                End();
+            }
+        });
+    }
+
+    public static void End()
+    {
+        if (GCSettings.LatencyMode == GCLatencyMode.NoGCRegion)
+        {
+            try
+            {
+                GC.EndNoGCRegion();
+            }
+            catch (InvalidOperationException)
+            {
+                // The region had already ended by itself (its room was used up).
+            }
         }
     }
 }

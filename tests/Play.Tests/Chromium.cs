@@ -30,22 +30,38 @@ public static class Chromium
         "--disable-sync",
     ];
 
-    private static (string?, string) FindOrInstall()
+    private static (string?, string) FindOrInstall() =>
+        Resolve(Environment.GetEnvironmentVariable(Setting), File.Exists, () => OnPath("chromium"), Install, PathText());
+
+    /// <summary>
+    /// Where the browser is, or why there is none: the setting, else chromium on PATH, else after
+    /// <paramref name="install"/> (which returns "" when it succeeded) chromium on PATH. The reason
+    /// names everything tried, so a skip never reads empty.
+    /// </summary>
+    internal static (string? Path, string Why) Resolve(string? setting, Func<string, bool> exists, Func<string?> onPath, Func<string> install, string path)
     {
-        var setting = Environment.GetEnvironmentVariable(Setting);
         if (!string.IsNullOrWhiteSpace(setting))
         {
-            return File.Exists(setting) ? (setting, "") : (null, $"{Setting} names {setting}, which does not exist");
+            return exists(setting) ? (setting, "") : (null, $"{Setting} names {setting}, which does not exist");
         }
 
-        if (OnPath("chromium") is { } found)
+        if (onPath() is { } found)
         {
             return (found, "");
         }
 
-        var why = Install();
-        return OnPath("chromium") is { } installed ? (installed, "") : (null, why);
+        var why = install();
+        if (onPath() is { } installed)
+        {
+            return (installed, "");
+        }
+
+        return (null, why.Length > 0
+            ? why
+            : $"'apt-get install -y chromium' succeeded, yet no chromium is on PATH ({path}): the package may name its browser otherwise here; set {Setting} to the browser's path");
     }
+
+    private static string PathText() => Environment.GetEnvironmentVariable("PATH") is { Length: > 0 } path ? path : "empty";
 
     /// <summary>Installs Debian's chromium package; the reason when it could not.</summary>
     private static string Install()

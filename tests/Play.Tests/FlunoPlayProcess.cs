@@ -20,7 +20,8 @@ public sealed partial class FlunoPlayProcess : IDisposable
     }
 
     /// <param name="prepareSaves">Fills the fresh save folder before the game starts (a game already played).</param>
-    internal FlunoPlayProcess(Action<string>? prepareSaves)
+    /// <param name="content">The content folder; the repository's data/ when null.</param>
+    internal FlunoPlayProcess(Action<string>? prepareSaves, string? content = null)
     {
         SaveFolder = Path.Combine(Path.GetTempPath(), "fluno-play-" + Guid.NewGuid().ToString("N"));
         prepareSaves?.Invoke(SaveFolder);
@@ -31,7 +32,7 @@ public sealed partial class FlunoPlayProcess : IDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var arg in new[] { app, "play", "--port", "0", "--data-dir", SaveFolder, "--content", RepoData() })
+        foreach (var arg in new[] { app, "play", "--port", "0", "--data-dir", SaveFolder, "--content", content ?? RepoData() })
         {
             start.ArgumentList.Add(arg);
         }
@@ -82,9 +83,12 @@ public sealed partial class FlunoPlayProcess : IDisposable
     }
 
     /// <summary>Ctrl+C, as a person quits it.</summary>
-    public void Interrupt()
+    public void Interrupt() => Signal("INT");
+
+    /// <summary>Sends the signal by name: "HUP" as a closed terminal does, "TERM" as a service manager does.</summary>
+    public void Signal(string name)
     {
-        using var kill = Process.Start("kill", ["-INT", _process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
+        using var kill = Process.Start("kill", [$"-{name}", _process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
         kill.WaitForExit();
     }
 
@@ -125,6 +129,13 @@ public sealed partial class FlunoPlayProcess : IDisposable
     /// <summary>Runs another command of the app on the repository's content to its end; fails the test when it fails.</summary>
     internal static void RunCommand(TimeSpan timeout, params string[] args)
     {
+        var (code, output, _) = RunToEnd(timeout, args);
+        Assert.True(code == 0, $"fluno {args[0]} failed:\n" + output);
+    }
+
+    /// <summary>Runs another command of the app on the repository's content to its end: its exit code and both streams.</summary>
+    internal static (int Code, string Output, string Error) RunToEnd(TimeSpan timeout, params string[] args)
+    {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var arg in (string[])[AppPath(), .. args, "--content", RepoData()])
         {
@@ -133,9 +144,10 @@ public sealed partial class FlunoPlayProcess : IDisposable
 
         using var run = Process.Start(start) ?? throw new InvalidOperationException($"fluno {args[0]} did not start");
         var output = run.StandardOutput.ReadToEndAsync();
-        _ = run.StandardError.ReadToEndAsync();
+        var error = run.StandardError.ReadToEndAsync();
         Assert.True(run.WaitForExit(timeout), $"fluno {args[0]} did not finish");
-        Assert.True(run.ExitCode == 0, $"fluno {args[0]} failed:\n" + output.Result);
+        run.WaitForExit();
+        return (run.ExitCode, output.Result, error.Result);
     }
 
     /// <summary>The app as built in its own folder (same configuration as the tests), else the copy beside the tests.</summary>

@@ -84,6 +84,6 @@ internal static class GardenSaves
     }
 
     /// <summary>A first start of the game into the folder, so it holds the save a new player has.</summary>
-    private static void Fresh(string folder) =>
+    internal static void Fresh(string folder) =>
         FlunoPlayProcess.RunCommand(TimeSpan.FromMinutes(1), "shot", "--frames", "300", "--data-dir", folder, "--out", Path.Combine(folder, "first.png"));
 }

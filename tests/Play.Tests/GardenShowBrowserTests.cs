@@ -14,7 +14,7 @@ public sealed class GardenShowBrowserTests : IClassFixture<BrowserFixture>
     // Canvas fractions of the 540 x 960 page: the debug menu's toggle and its funnel row, the
     // menu's garden button, and the egg the save puts in front of the castle.
     private static readonly (double X, double Y) DebugToggle = (296.0 / 1080, 172.0 / 1920);
-    private static readonly (double X, double Y) FunnelRow = (296.0 / 1080, 1152.0 / 1920);
+    private static readonly (double X, double Y) FunnelRow = (296.0 / 1080, 1012.0 / 1920);
     private static readonly (double X, double Y) GardenButton = (200.0 / 1080, 1728.0 / 1920);
     private static readonly (double X, double Y) Egg = (270.0 / 540, 558.0 / 960);
 

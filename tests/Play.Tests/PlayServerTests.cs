@@ -140,6 +140,195 @@ public sealed class PlayServerTests : IClassFixture<FlunoPlayProcess>
         Assert.Equal(WebSocketState.Closed, socket.State);
     }
 
+    public enum FirstPage
+    {
+        Silent,
+        SendsInputOnly,
+        AnswersPings,
+    }
+
+    // What the page that plays does for 12 s of the slot's clock, and whether the next page then plays.
+    [Theory]
+    [InlineData(FirstPage.Silent, true)]
+    [InlineData(FirstPage.SendsInputOnly, true)]
+    [InlineData(FirstPage.AnswersPings, false)]
+    public async Task A_page_that_acknowledges_nothing_and_answers_no_ping_for_ten_seconds_is_closed_and_the_next_page_plays(FirstPage first, bool nextPlays)
+    {
+        using var cancel = new CancellationTokenSource(Patience);
+        var clock = new Microsoft.Extensions.Time.Testing.FakeTimeProvider();
+        var lines = new StringWriter();
+        var slot = new Fluno.App.Play.PlayerSlot(new Fluno.App.Play.PlayLog(TextWriter.Synchronized(lines)), JoinSaysHello, _ => { }, _ => { }, clock);
+
+        var (playing, page) = await SocketPairAsync();
+        var served = slot.ServeAsync(playing, CancellationToken.None);
+        Assert.Equal("hello", await FirstTextTypeAsync(page, cancel.Token));
+        using var pinged = new SemaphoreSlim(0);
+        var answering = first == FirstPage.AnswersPings ? AnswerPingsAsync(page, pinged, cancel.Token) : Task.CompletedTask;
+
+        // Meanwhile another page is told the game is open elsewhere.
+        var (second, secondPage) = await SocketPairAsync();
+        var turnedAway = slot.ServeAsync(second, CancellationToken.None);
+        Assert.Equal("busy", await FirstTextTypeAsync(secondPage, cancel.Token));
+        Assert.Equal("closed", await FirstTextTypeAsync(secondPage, cancel.Token));
+        await secondPage.CloseOutputAsync(WebSocketCloseStatus.NormalClosure, "", cancel.Token);
+        await turnedAway.WaitAsync(cancel.Token);
+
+        for (var step = 0; step < 6; step++)
+        {
+            clock.Advance(Fluno.App.Play.PlayerConnection.PingInterval);
+            if (first == FirstPage.AnswersPings && !served.IsCompleted)
+            {
+                Assert.True(await pinged.WaitAsync(Patience), "no ping reached the page");
+            }
+            else if (first == FirstPage.SendsInputOnly && !served.IsCompleted)
+            {
+                try
+                {
+                    await SendAsync(page, """{"t":"focus","v":true}""", cancel.Token);
+                }
+                catch (Exception ex) when (ex is WebSocketException or IOException)
+                {
+                    // Cut off at this step.
+                }
+            }
+        }
+
+        Assert.Equal(nextPlays, await Task.WhenAny(served, Task.Delay(nextPlays ? Patience : TimeSpan.FromMilliseconds(200), cancel.Token)) == served);
+        var (third, thirdPage) = await SocketPairAsync();
+        _ = slot.ServeAsync(third, CancellationToken.None);
+        Assert.Equal(nextPlays ? "hello" : "busy", await FirstTextTypeAsync(thirdPage, cancel.Token));
+        Assert.Equal(nextPlays, lines.ToString().Contains("closed a page that acknowledged no frame and answered no ping for 10 s", StringComparison.Ordinal));
+        _ = answering;
+    }
+
+    // A page that resets while it joins, and another that connects right after: every try the
+    // second page gets an answer, the game or the message, and a clean close, never silence.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task A_page_connecting_right_after_another_pages_reset_gets_the_game_or_the_message(bool firstReadsTheHello)
+    {
+        using var cancel = new CancellationTokenSource(Patience * 2);
+        var slot = new Fluno.App.Play.PlayerSlot(new Fluno.App.Play.PlayLog(TextWriter.Null), JoinSaysHello, _ => { }, _ => { });
+        var answers = new Dictionary<string, int>();
+        for (var attempt = 0; attempt < 40; attempt++)
+        {
+            var (resetting, resettingPage, resettingClient) = await SocketPairWithClientAsync();
+            _ = slot.ServeAsync(resetting, CancellationToken.None);
+            if (firstReadsTheHello)
+            {
+                await FirstTextTypeAsync(resettingPage, cancel.Token);
+            }
+
+            resettingClient.LingerState = new LingerOption(true, 0);
+            resettingClient.Close();
+
+            var (next, nextPage) = await SocketPairAsync();
+            var serving = slot.ServeAsync(next, CancellationToken.None);
+            using var answerWait = CancellationTokenSource.CreateLinkedTokenSource(cancel.Token);
+            answerWait.CancelAfter(TimeSpan.FromSeconds(8));
+            var answer = await FirstTextTypeAsync(nextPage, answerWait.Token);
+            answers[answer] = answers.GetValueOrDefault(answer) + 1;
+            Assert.True(answer is "hello" or "busy", $"try {attempt}: {answer}");
+            await nextPage.CloseAsync(WebSocketCloseStatus.NormalClosure, "done", cancel.Token);
+            await serving.WaitAsync(cancel.Token);
+        }
+
+        Assert.True(answers.GetValueOrDefault("hello") > 0, string.Join(", ", answers));
+    }
+
+    [Fact]
+    public void Refusals_of_foreign_hosts_and_origins_are_logged_past_the_cap_of_dropped_messages()
+    {
+        var lines = new StringWriter();
+        var log = new Fluno.App.Play.PlayLog(lines);
+        for (var i = 0; i < Fluno.App.Play.PlayLog.MaxDropLines + 10; i++)
+        {
+            log.Drop("a message: not JSON");
+        }
+
+        log.Refuse("host", "a request for host \"evil.example\"");
+        for (var i = 0; i < Fluno.App.Play.PlayLog.MaxRefusalLines + 10; i++)
+        {
+            log.Refuse("host", "a request for host \"evil.example\"");
+        }
+
+        log.Refuse("origin", "a connection from origin \"http://evil.example\"");
+
+        var text = lines.ToString();
+        Assert.Contains("play: refused a connection from origin \"http://evil.example\"", text);
+        Assert.Equal(Fluno.App.Play.PlayLog.MaxRefusalLines, CountOf(text, "play: refused a request for host"));
+        Assert.Equal(Fluno.App.Play.PlayLog.MaxDropLines, CountOf(text, "play: dropped "));
+        Assert.Contains("play: further refusals are not logged", text);
+    }
+
+    private static int CountOf(string text, string part) => text.Split('\n').Count(l => l.Contains(part, StringComparison.Ordinal));
+
+    private static void JoinSaysHello(Fluno.App.Play.PlayerConnection player) => player.SendText(Fluno.App.Play.PageOutput.Hello(540, 960, "image/jpeg", []));
+
+    /// <summary>The "t" of the first text message, or what came instead: "closed", "reset", "silence".</summary>
+    private static async Task<string> FirstTextTypeAsync(WebSocket socket, CancellationToken cancel)
+    {
+        try
+        {
+            while (true)
+            {
+                var (type, bytes) = await ReceiveAsync(socket, cancel);
+                if (type == WebSocketMessageType.Close)
+                {
+                    return "closed";
+                }
+
+                if (type == WebSocketMessageType.Text)
+                {
+                    using var json = JsonDocument.Parse(bytes);
+                    return json.RootElement.GetProperty("t").GetString() ?? "";
+                }
+            }
+        }
+        catch (OperationCanceledException)
+        {
+            return "silence";
+        }
+        catch (WebSocketException)
+        {
+            return "reset";
+        }
+    }
+
+    private static async Task AnswerPingsAsync(WebSocket socket, SemaphoreSlim pinged, CancellationToken cancel)
+    {
+        while (!cancel.IsCancellationRequested)
+        {
+            var (type, bytes) = await ReceiveAsync(socket, cancel);
+            if (type == WebSocketMessageType.Text && Encoding.UTF8.GetString(bytes).Contains("\"ping\"", StringComparison.Ordinal))
+            {
+                await SendAsync(socket, """{"t":"pong"}""", cancel);
+                pinged.Release();
+            }
+        }
+    }
+
+    private static async Task<(WebSocket Server, WebSocket Page)> SocketPairAsync()
+    {
+        var (server, page, _) = await SocketPairWithClientAsync();
+        return (server, page);
+    }
+
+    /// <summary>A WebSocket over a loopback TCP connection: the server's end, the page's end and the page's TCP client.</summary>
+    private static async Task<(WebSocket Server, WebSocket Page, TcpClient Client)> SocketPairWithClientAsync()
+    {
+        using var listener = new TcpListener(IPAddress.Loopback, 0);
+        listener.Start();
+        var client = new TcpClient();
+        var accepting = listener.AcceptTcpClientAsync();
+        await client.ConnectAsync(IPAddress.Loopback, ((IPEndPoint)listener.LocalEndpoint).Port);
+        var accepted = await accepting;
+        var server = WebSocket.CreateFromStream(accepted.GetStream(), new WebSocketCreationOptions { IsServer = true, KeepAliveInterval = Timeout.InfiniteTimeSpan });
+        var page = WebSocket.CreateFromStream(client.GetStream(), new WebSocketCreationOptions { IsServer = false, KeepAliveInterval = Timeout.InfiniteTimeSpan });
+        return (server, page, client);
+    }
+
     private Uri SocketAddress() => new($"ws://{_game.BaseAddress.Authority}/ws");
 
     /// <summary>One request exactly as written (no client-side path clean-up), with the given Host header.</summary>
@@ -163,7 +352,7 @@ public sealed class PlayServerTests : IClassFixture<FlunoPlayProcess>
         return ((HttpStatusCode)int.Parse(status.Split(' ')[1], System.Globalization.CultureInfo.InvariantCulture), contentType);
     }
 
-    private static Task SendAsync(ClientWebSocket socket, string text, CancellationToken cancel) =>
+    private static Task SendAsync(WebSocket socket, string text, CancellationToken cancel) =>
         socket.SendAsync(Encoding.UTF8.GetBytes(text), WebSocketMessageType.Text, endOfMessage: true, cancel);
 
     /// <summary>The next frame: its number, the last input it shows, and the rows its full-width blocks cover (each block a JPEG, top to bottom).</summary>
@@ -200,7 +389,7 @@ public sealed class PlayServerTests : IClassFixture<FlunoPlayProcess>
         }
     }
 
-    private static async Task<(WebSocketMessageType Type, byte[] Bytes)> ReceiveAsync(ClientWebSocket socket, CancellationToken cancel)
+    private static async Task<(WebSocketMessageType Type, byte[] Bytes)> ReceiveAsync(WebSocket socket, CancellationToken cancel)
     {
         using var buffer = new MemoryStream();
         var chunk = new byte[64 * 1024];

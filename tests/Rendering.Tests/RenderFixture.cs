@@ -43,10 +43,9 @@ public sealed class RenderFixture : IDisposable
     public void Frame()
     {
         Host.Step();
-        if (Environment.GetEnvironmentVariable("FLUNO_TEST_FRAMES") is { Length: > 0 } folder)
+        if (Fluno.Tests.Shared.TestFrames.Folder() is { } folder)
         {
             // For looking at what a test saw: one PNG per frame.
-            Directory.CreateDirectory(folder);
             File.WriteAllBytes(Path.Combine(folder, $"frame_{s_saved++:000}.png"), Renderer.EncodeFrame(FrameFormat.Png));
         }
     }

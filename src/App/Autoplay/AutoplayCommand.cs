@@ -23,49 +23,36 @@ public static class AutoplayCommand
 
     public static readonly CommandOption All = new("--all", null, "play every level of the funnel once (instead of --levels)");
 
-    public static readonly CommandOption Shots = new("--shots", "DIR", "render and write the shelf, a stir, the wand step and the end screen of each level there, and each kind of ingredient mid-gesture once");
+    public static readonly CommandOption Shots = new("--shots", "DIR", "render and write the shelf, a stir, the wand step and the end screen of each level there, and each kind of ingredient mid-gesture once", OptionParsers.Folder);
+
+    public static readonly CommandOption FrameTimesOption = new("--frame-times", null, "draw every frame and print the distribution of frame times (counts over 16.7 ms and 33 ms) at the end");
 
     public static Command Definition { get; } = new(
         Name,
         "a bot plays N levels headless through the pointer and prints one line per level",
-        [Levels, All, Shots, CommonOptions.DataDir, CommonOptions.Content, CommonOptions.Seed],
+        [Levels, All, Shots, FrameTimesOption, CommonOptions.FreshDataDir, CommonOptions.Content, CommonOptions.Seed],
         Execute,
         "Exit code 1 when a level is not finished, 2 for a bad command line.");
 
     public static int Execute(CommandArgs args, CommandConsole console)
     {
-        if (!CommonOptions.TryContent(args, console, Name, out var contentFolder, out var contentFailure))
+        var shotsFolder = args.GetString(Shots.Name);
+        if (shotsFolder is not null && SaveFolder.Prepare(shotsFolder, Shots.Name) is { } shotsProblem)
         {
-            return contentFailure;
+            return console.Fail(Name, shotsProblem);
         }
 
-        var given = args.GetString(CommonOptions.DataDir.Name);
-        var saveFolder = given ?? Path.Combine(Path.GetTempPath(), "fluno-autoplay-" + Guid.NewGuid().ToString("N"));
-        try
+        using var session = GameSession.TryOpen(args, console, Name, SavesByDefault.FreshFolder, out var openFailure);
+        if (session is null)
         {
-            return Play(args, console, contentFolder, saveFolder);
-        }
-        finally
-        {
-            if (given is null && Directory.Exists(saveFolder))
-            {
-                Directory.Delete(saveFolder, recursive: true);
-            }
-        }
-    }
-
-    private static int Play(CommandArgs args, CommandConsole console, string? contentFolder, string saveFolder)
-    {
-        if (SaveFolder.Prepare(saveFolder) is { } folderProblem)
-        {
-            return console.Fail(Name, folderProblem);
+            return openFailure;
         }
 
         var output = console.Out;
         var host = new GameHost(new GameHostOptions
         {
-            DataFolder = contentFolder,
-            PersistentDataFolder = saveFolder,
+            DataFolder = session.ContentFolder,
+            PersistentDataFolder = session.SaveFolder,
             Seed = args.Get(CommonOptions.Seed.Name, 1),
             Services = { AdProvider = new ScriptedAdProvider() },
             LogListener = line =>
@@ -76,8 +63,10 @@ public static class AutoplayCommand
                 }
             },
         });
-        var shotsFolder = args.GetString(Shots.Name);
-        using var renderer = shotsFolder is null ? null : SoftwareRenderer.Attach(host);
+        StartupHeap.EndWhenStartedUp(host);
+        var timeFrames = args.Has(FrameTimesOption.Name);
+        using var renderer = shotsFolder is null && !timeFrames ? null : SoftwareRenderer.Attach(host);
+        var frameTimes = timeFrames ? new FrameTimes(host, renderer!) : null;
         if (!host.Boot() || !host.RunUntil(static () => SceneObject.FindAll<GameManager>() is [{ IsStartedUp: true }], 10))
         {
             host.Quit();
@@ -86,7 +75,7 @@ public static class AutoplayCommand
 
         var levelCount = args.Has(All.Name) ? LevelAssets.GetAmountOfLevels() : args.Get(Levels.Name, 3);
         var bot = new LevelBot(host) { BuyWhenAffordable = true, PreferNewKinds = true };
-        var shots = renderer is null ? null : new Snapshots(renderer, shotsFolder!);
+        var shots = shotsFolder is null ? null : new Snapshots(renderer!, shotsFolder);
         var failures = 0;
         for (var n = 1; n <= levelCount; n++)
         {
@@ -148,6 +137,7 @@ public static class AutoplayCommand
         }
 
         output.WriteLine("kinds played: " + string.Join(", ", bot.KindsPlayed));
+        frameTimes?.Print(output);
         host.Quit();
         return failures == 0 ? ExitCodes.Ok : ExitCodes.Failed;
     }

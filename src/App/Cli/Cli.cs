@@ -41,7 +41,7 @@ public sealed class Cli
 
         if (args[0] == "help")
         {
-            if (args.Length == 1)
+            if (args.Length == 1 || IsHelp(args[1]))
             {
                 console.Out.Write(ToolUsage());
                 return ExitCodes.Ok;
@@ -115,7 +115,7 @@ public sealed class Cli
             var value = option.Parse(text);
             if (value.Error is not null || value.Value is null)
             {
-                return UsageError(console, $"{option.Name} {text}: {value.Error ?? "is not a valid value"}");
+                return UsageError(console, $"{option.Name} {(text.Length == 0 ? "\"\"" : text)}: {value.Error ?? "is not a valid value"}");
             }
 
             parsed.Add(option.Name, value.Value);

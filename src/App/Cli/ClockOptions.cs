@@ -1,4 +1,5 @@
 using System.Globalization;
+using Fluno.Engine;
 
 namespace Fluno.App;
 
@@ -51,7 +52,48 @@ public static class ClockOptions
             return OptionValue.Wrong(Shape);
         }
 
+        // Longer than the whole calendar (years 1 to 9999) no clock can move, so it is a mistake.
+        if (!double.IsFinite(amount))
+        {
+            return OptionValue.Wrong("the span must be a number like +1d or +1.5h");
+        }
+
+        if (amount * unit.TotalDays > Calendar.TotalDays)
+        {
+            return OptionValue.Wrong(string.Create(CultureInfo.InvariantCulture,
+                $"moves the clock too far: at most {Math.Floor(Calendar.TotalDays)} days (+{Math.Floor(Calendar.TotalDays)}d), the whole calendar from year 1 to 9999"));
+        }
+
         var jump = unit * amount * (span[0] == '-' ? -1 : 1);
         return OptionValue.Of(new ClockJump(frames, jump));
     }
+
+    /// <summary>The clock moved by <paramref name="by"/>, stopping at the first or last moment a date can hold.</summary>
+    public static DateTime Moved(DateTime from, TimeSpan by)
+    {
+        if (by >= TimeSpan.Zero)
+        {
+            return DateTime.MaxValue - from <= by ? DateTime.MaxValue : from + by;
+        }
+
+        return from - DateTime.MinValue <= -by ? DateTime.MinValue : from + by;
+    }
+
+    /// <summary>
+    /// Keeps a clock that follows the frames from running past the last date: within a second of
+    /// it the clock stops there. True when it stopped just now.
+    /// </summary>
+    public static bool StopAtTheEnd(ManualWallClock clock)
+    {
+        if (!clock.FollowsFrames || DateTime.MaxValue - clock.Now > TimeSpan.FromSeconds(1))
+        {
+            return false;
+        }
+
+        clock.FollowsFrames = false;
+        clock.Set(DateTime.MaxValue);
+        return true;
+    }
+
+    private static TimeSpan Calendar => DateTime.MaxValue - DateTime.MinValue;
 }

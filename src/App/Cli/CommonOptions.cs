@@ -7,6 +7,9 @@ public static class CommonOptions
 
     public static readonly CommandOption DataDir = new("--data-dir", "DIR", "where saves go (default: the user's data folder)", OptionParsers.Folder);
 
+    /// <summary>The same option for commands that start from a fresh save unless told otherwise.</summary>
+    public static readonly CommandOption FreshDataDir = new("--data-dir", "DIR", "where saves go (default: a fresh temporary folder, removed afterwards)", OptionParsers.Folder);
+
     public static readonly CommandOption Seed = new("--seed", "N", "the random seed (default 1)", OptionParsers.Integer());
 
     public static readonly CommandOption DebugLines = new("--debug-lines", null, "draw the debug lines (paths, arrows, focus areas) over the frames");
@@ -27,8 +30,7 @@ public static class CommonOptions
         return true;
     }
 
-    /// <summary>The user's data folder for saves when none is given.</summary>
-    public static string SaveFolder(CommandArgs args) =>
-        args.GetString(DataDir.Name)
-        ?? Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "Fluno");
+    /// <summary>The user's data folder for saves.</summary>
+    public static string UserDataFolder() =>
+        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "Fluno");
 }

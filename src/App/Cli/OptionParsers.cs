@@ -9,7 +9,10 @@ public static class OptionParsers
     {
         if (!int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var value))
         {
-            return OptionValue.Wrong("must be a whole number");
+            // Digits too many for a number the option can take: say which numbers it can.
+            return OptionValue.Wrong(long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out _) || IsDigits(text)
+                ? string.Create(CultureInfo.InvariantCulture, $"must be a whole number from {min} to {max}")
+                : "must be a whole number");
         }
 
         if (value < min)
@@ -19,6 +22,12 @@ public static class OptionParsers
 
         return value > max ? OptionValue.Wrong($"must be {max} or less") : OptionValue.Of(value);
     };
+
+    private static bool IsDigits(string text)
+    {
+        var digits = text.AsSpan().TrimStart("+-");
+        return !digits.IsEmpty && !digits.ContainsAnyExceptInRange('0', '9');
+    }
 
     /// <summary>A folder path; empty text is refused.</summary>
     public static OptionValue Folder(string text) =>

@@ -28,7 +28,7 @@ public static class SaveFolder
     }
 
     /// <summary>Creates the folder when needed and proves it writable; null when usable, else the reason, one line.</summary>
-    public static string? Prepare(string folder)
+    public static string? Prepare(string folder, string option = "--data-dir")
     {
         string full;
         try
@@ -37,12 +37,12 @@ public static class SaveFolder
         }
         catch (Exception ex) when (ex is ArgumentException or NotSupportedException or PathTooLongException)
         {
-            return $"--data-dir {folder}: not a usable path ({ex.Message})";
+            return $"{option} {folder}: not a usable path ({ex.Message})";
         }
 
         if (File.Exists(full))
         {
-            return $"--data-dir {folder}: is a file, not a folder";
+            return $"{option} {folder}: is a file, not a folder";
         }
 
         try
@@ -51,7 +51,7 @@ public static class SaveFolder
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            return $"--data-dir {folder}: cannot be created ({ex.Message})";
+            return $"{option} {folder}: cannot be created ({ex.Message})";
         }
 
         var probe = Path.Combine(full, $".write-test-{Environment.ProcessId}");
@@ -62,7 +62,7 @@ public static class SaveFolder
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            return $"--data-dir {folder}: cannot be written ({ex.Message})";
+            return $"{option} {folder}: cannot be written ({ex.Message})";
         }
 
         return null;

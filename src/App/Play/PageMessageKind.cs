@@ -22,4 +22,7 @@ public enum PageMessageKind
 
     /// <summary>The page lost part of its picture (an image that did not decode): the next frame comes whole.</summary>
     Redraw,
+
+    /// <summary>The page's answer to the game's ping: it is still there, even while hidden.</summary>
+    Pong,
 }

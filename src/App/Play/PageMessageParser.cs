@@ -188,6 +188,9 @@ public static class PageMessageParser
             case "redraw":
                 message = new PageMessage(PageMessageKind.Redraw);
                 return true;
+            case "pong":
+                message = new PageMessage(PageMessageKind.Pong);
+                return true;
             default:
                 error = "unknown message type";
                 return false;

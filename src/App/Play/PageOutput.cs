@@ -41,7 +41,18 @@ public static class PageOutput
         w.WriteString("text", BusyText);
     });
 
-    public static byte[] Closed() => Write(w => w.WriteString("t", "closed"));
+    /// <summary>The game has quit; <paramref name="why"/> says what stopped it when it did not quit normally.</summary>
+    public static byte[] Closed(string? why = null) => Write(w =>
+    {
+        w.WriteString("t", "closed");
+        if (why is not null)
+        {
+            w.WriteString("text", why);
+        }
+    });
+
+    /// <summary>Asks the page to answer with a pong, so a page that has stopped reading is found out.</summary>
+    public static byte[] Ping() => Write(w => w.WriteString("t", "ping"));
 
     /// <summary>The cues of one frame whose clips the page can fetch (stops and pauses need none).</summary>
     public static byte[]? Audio(IReadOnlyList<AudioCue> cues, SoundLibrary sounds)

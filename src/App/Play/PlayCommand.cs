@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Fluno.Engine;
 using Fluno.Sdk;
 
@@ -13,31 +14,25 @@ public static class PlayCommand
         "serves the game to a browser page on 127.0.0.1 and prints the address to open",
         [Port, CommonOptions.DataDir, CommonOptions.Content],
         Execute,
-        "Runs until Ctrl+C, which quits the game as a device does: save points run and the store is written.\n"
+        "Runs until Ctrl+C (or the terminal closes, or SIGTERM), which quits the game as a device does: save points run and the store is written.\n"
         + "One page plays at a time; a second one is told the game is open elsewhere.\n"
-        + "Exit code 1 when the game cannot start, the port cannot be had or saving failed, 2 for a bad command line.");
+        + $"Exit code 1 when the game cannot start, its game scene does not load within {GameSceneWatch.Frames} frames, the port cannot be had or saving failed; 2 for a bad command line.");
 
     public static int Execute(CommandArgs args, CommandConsole console)
     {
         const string Name = "play";
-        if (!CommonOptions.TryContent(args, console, Name, out var contentFolder, out var contentFailure))
+        using var session = GameSession.TryOpen(args, console, Name, SavesByDefault.UserFolder, out var openFailure);
+        if (session is null)
         {
-            return contentFailure;
-        }
-
-        var saveFolder = CommonOptions.SaveFolder(args);
-        using var folderLock = SaveFolder.TryTake(saveFolder, console, Name, out var folderFailure);
-        if (folderLock is null)
-        {
-            return folderFailure;
+            return openFailure;
         }
 
         var log = new PlayLog(console.Out);
         var game = new PlayGame(
             new GameHostOptions
             {
-                DataFolder = contentFolder,
-                PersistentDataFolder = saveFolder,
+                DataFolder = session.ContentFolder,
+                PersistentDataFolder = session.SaveFolder,
                 Seed = Environment.TickCount,
                 LogListener = line =>
                 {
@@ -71,13 +66,29 @@ public static class PlayCommand
         }
 
         game.Ended += () => _ = server.StopAsync();
-        console.Out.WriteLine($"saves:   {saveFolder}");
+
+        // Closing the terminal (SIGHUP) or being told to end (SIGTERM) quits as Ctrl+C does: the
+        // save points run, the store is written and the page is told, instead of the process dying.
+        using var hangUp = PosixSignalRegistration.Create(PosixSignal.SIGHUP, QuitOnSignal);
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, QuitOnSignal);
+        void QuitOnSignal(PosixSignalContext signal)
+        {
+            signal.Cancel = true;
+            _ = server.StopAsync();
+        }
+
+        console.Out.WriteLine($"saves:   {session.SaveFolder}");
         console.Out.WriteLine($"Fluno is running at {server.Address}  (open it in a browser; Ctrl+C quits)");
         console.Out.Flush();
         server.WaitForShutdownAsync().GetAwaiter().GetResult();
         if (game.SaveProblem is { } problem)
         {
             return console.Fail(Name, problem);
+        }
+
+        if (game.StopReason is { } stopped)
+        {
+            return console.Fail(Name, stopped);
         }
 
         console.Out.WriteLine("play: the game has quit and its progress is saved");

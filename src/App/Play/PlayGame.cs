@@ -72,6 +72,9 @@ public sealed partial class PlayGame
     /// <summary>After the game has quit: why its progress may not be on disk; null when it was saved.</summary>
     public string? SaveProblem { get; private set; }
 
+    /// <summary>After the game has ended by itself: why it could not go on (the page is told too); null when it quit normally.</summary>
+    public string? StopReason { get; private set; }
+
     /// <summary>Raised on the game thread when the game ends by itself (the game quit or failed).</summary>
     public event Action? Ended;
 
@@ -124,9 +127,12 @@ public sealed partial class PlayGame
     {
         GameHost host;
         SoftwareRenderer renderer;
+        GameSceneWatch gameScene;
         try
         {
             host = new GameHost(_options);
+            gameScene = GameSceneWatch.Start();
+            StartupHeap.EndWhenStartedUp(host);
             if (string.IsNullOrEmpty(Engine.App.DataPath) || !Directory.Exists(Engine.App.DataPath))
             {
                 _failure = "no content folder found (pass --content DIR)";
@@ -162,7 +168,7 @@ public sealed partial class PlayGame
         var encoder = new PageFrameEncoder(renderer.Width, renderer.Height, ImageQuality, _log);
         try
         {
-            Loop(host, renderer, encoder);
+            Loop(host, renderer, encoder, gameScene);
         }
         catch (Exception ex)
         {
@@ -191,7 +197,7 @@ public sealed partial class PlayGame
             encoder.Dispose();
 
             renderer.Dispose();
-            _player?.SendText(PageOutput.Closed());
+            _player?.SendText(PageOutput.Closed(StopReason));
             _player?.RequestClose();
             _exited.Set();
             if (!_stopRequested)
@@ -201,8 +207,9 @@ public sealed partial class PlayGame
         }
     }
 
-    private void Loop(GameHost host, SoftwareRenderer renderer, PageFrameEncoder encoder)
+    private void Loop(GameHost host, SoftwareRenderer renderer, PageFrameEncoder encoder, GameSceneWatch gameScene)
     {
+        var frames = 0;
         var period = TimeSpan.FromSeconds(1 / FramesPerSecond);
         var soonest = TimeSpan.FromSeconds(EarliestInputFrame / FramesPerSecond);
         var clock = Stopwatch.StartNew();
@@ -233,6 +240,14 @@ public sealed partial class PlayGame
             host.StepRealtime((now - last).TotalSeconds);
             last = now;
             SendOutputs(renderer, encoder);
+
+            // A game that never leaves the boot scene would show its loader forever: it stops and says why.
+            if (gameScene.Problem(++frames) is { } missing)
+            {
+                StopReason = missing;
+                _log.Warn(missing);
+                return;
+            }
 
             next = now + period;
             if (next < clock.Elapsed)

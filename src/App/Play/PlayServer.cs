@@ -25,13 +25,14 @@ public sealed class PlayServer
     private readonly PlayLog _log;
     private readonly WebApplication _app;
     private readonly CancellationTokenSource _closing = new();
-    private PlayerConnection? _player;
+    private readonly PlayerSlot _slot;
     private int _port;
 
     private PlayServer(PlayGame game, PlayLog log, int port)
     {
         _game = game;
         _log = log;
+        _slot = new PlayerSlot(log, game.Join, game.Leave, game.Post);
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { ContentRootPath = AppContext.BaseDirectory });
         builder.Logging.ClearProviders();
         builder.WebHost.ConfigureKestrel(k => k.Listen(IPAddress.Loopback, port));
@@ -78,7 +79,7 @@ public sealed class PlayServer
     {
         if (!IsOwnHost(context.Request.Host))
         {
-            _log.Drop($"a request for host \"{context.Request.Host}\"");
+            _log.Refuse("host", $"a request for host \"{context.Request.Host}\"");
             context.Response.StatusCode = StatusCodes.Status400BadRequest;
             return Task.CompletedTask;
         }
@@ -141,48 +142,12 @@ public sealed class PlayServer
         var origin = context.Request.Headers.Origin.ToString();
         if (!Uri.TryCreate(origin, UriKind.Absolute, out var from) || from.Scheme != "http" || !IsOwnHost(new HostString(from.Host, from.Port)))
         {
-            _log.Drop($"a connection from origin \"{origin}\"");
+            _log.Refuse("origin", $"a connection from origin \"{origin}\"");
             context.Response.StatusCode = StatusCodes.Status403Forbidden;
             return;
         }
 
         using var socket = await context.WebSockets.AcceptWebSocketAsync();
-        var connection = new PlayerConnection(socket, _game.Post, _log);
-        if (Interlocked.CompareExchange(ref _player, connection, null) is not null)
-        {
-            _log.Info("a second page was turned away: the game is open in another page");
-            await TurnAwayAsync(socket);
-            return;
-        }
-
-        _log.Info("a page opened the game");
-        _game.Join(connection);
-        try
-        {
-            await connection.RunAsync(_closing.Token);
-        }
-        catch (Exception ex) when (ex is WebSocketException or OperationCanceledException)
-        {
-            // The page closed without saying goodbye.
-        }
-        finally
-        {
-            _game.Leave(connection);
-            Interlocked.CompareExchange(ref _player, null, connection);
-            _log.Info("the page closed");
-        }
-    }
-
-    private static async Task TurnAwayAsync(WebSocket socket)
-    {
-        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(5));
-        try
-        {
-            await socket.SendAsync(PageOutput.Busy(), WebSocketMessageType.Text, endOfMessage: true, timeout.Token);
-            await socket.CloseAsync(WebSocketCloseStatus.PolicyViolation, "the game is open in another page", timeout.Token);
-        }
-        catch (Exception ex) when (ex is WebSocketException or OperationCanceledException)
-        {
-        }
+        await _slot.ServeAsync(socket, _closing.Token);
     }
 }

@@ -8,7 +8,9 @@ namespace Fluno.App.Play;
 /// that many wait. Every frame offered is sent, in order: a frame carries only what changed since
 /// the one before. Text messages (sound, vibration)
 /// wait in a short bounded queue. Messages from the page are checked and passed on; a bad one is
-/// dropped with a log line.
+/// dropped with a log line. A page that acknowledges no frame and answers no ping for
+/// <see cref="SilenceLimit"/> has stopped reading (or was never a page): its connection is cut, so
+/// it cannot hold the one player slot for as long as its TCP connection lives.
 /// </summary>
 public sealed class PlayerConnection
 {
@@ -18,9 +20,16 @@ public sealed class PlayerConnection
     /// <summary>Text messages kept for a page that reads slowly; older ones are dropped first.</summary>
     public const int MaxQueuedTexts = 256;
 
+    /// <summary>How long a page may stay silent (no acknowledgement, no pong) before it is cut off.</summary>
+    public static readonly TimeSpan SilenceLimit = TimeSpan.FromSeconds(10);
+
+    /// <summary>How often the page is pinged; a hidden page gets no frames to acknowledge, but answers these.</summary>
+    public static readonly TimeSpan PingInterval = TimeSpan.FromSeconds(2);
+
     private readonly WebSocket _socket;
     private readonly Action<PageMessage> _onMessage;
     private readonly PlayLog _log;
+    private readonly TimeProvider _clock;
     private readonly object _gate = new();
     private readonly Queue<byte[]> _texts = new();
     private readonly SemaphoreSlim _wake = new(0);
@@ -30,13 +39,21 @@ public sealed class PlayerConnection
     private long _lastAcked;
     private int _droppedTexts;
     private bool _closeRequested;
+    private long _lastHeard;
+    private bool _cutOff;
 
-    public PlayerConnection(WebSocket socket, Action<PageMessage> onMessage, PlayLog log)
+    /// <param name="clock">Times the page's silence; tests pass one they move by hand.</param>
+    public PlayerConnection(WebSocket socket, Action<PageMessage> onMessage, PlayLog log, TimeProvider? clock = null)
     {
         _socket = socket;
         _onMessage = onMessage;
         _log = log;
+        _clock = clock ?? TimeProvider.System;
+        _lastHeard = _clock.GetTimestamp();
     }
+
+    /// <summary>True once the socket is no longer open: the page went (a close or a reset) or was cut off.</summary>
+    public bool IsGone => _socket.State is not (WebSocketState.Open or WebSocketState.Connecting);
 
     /// <summary>Frames numbered so far; the page acknowledges by these numbers.</summary>
     public long FramesNumbered => Interlocked.Read(ref _lastNumbered);
@@ -93,6 +110,8 @@ public sealed class PlayerConnection
     public async Task RunAsync(CancellationToken abort)
     {
         using var linked = CancellationTokenSource.CreateLinkedTokenSource(abort);
+        Interlocked.Exchange(ref _lastHeard, _clock.GetTimestamp());
+        var watch = _clock.CreateTimer(_ => CheckSilence(), null, PingInterval, PingInterval);
         var sending = SendLoopAsync(linked.Token);
         try
         {
@@ -100,6 +119,8 @@ public sealed class PlayerConnection
         }
         finally
         {
+            await watch.DisposeAsync();
+
             // The sender answers the page's close (or closes first); a sender stuck on a dead page is cut off.
             RequestClose();
             if (await Task.WhenAny(sending, Task.Delay(TimeSpan.FromSeconds(2), CancellationToken.None)) != sending)
@@ -116,6 +137,29 @@ public sealed class PlayerConnection
                 // The page went away; nothing is left to say to it.
             }
         }
+    }
+
+    /// <summary>
+    /// Each <see cref="PingInterval"/>: cuts the connection once the page has been silent for
+    /// <see cref="SilenceLimit"/> (the receiver and the sender then end at once), else pings it.
+    /// Runs on the clock's timer.
+    /// </summary>
+    private void CheckSilence()
+    {
+        if (Volatile.Read(ref _cutOff))
+        {
+            return;
+        }
+
+        if (_clock.GetElapsedTime(Interlocked.Read(ref _lastHeard)) < SilenceLimit)
+        {
+            SendText(PageOutput.Ping());
+            return;
+        }
+
+        Volatile.Write(ref _cutOff, true);
+        _log.Info($"closed a page that acknowledged no frame and answered no ping for {SilenceLimit.TotalSeconds:0} s; the game is free for the next page");
+        _socket.Abort();
     }
 
     /// <summary>Sends what is queued, then closes the socket normally (the game has quit, or the page closed). Any thread.</summary>
@@ -141,7 +185,11 @@ public sealed class PlayerConnection
         }
 
         Interlocked.Exchange(ref _lastAcked, frame);
+        Heard();
     }
+
+    // Only what a reading page sends counts: input alone does not show that frames are taken in.
+    private void Heard() => Interlocked.Exchange(ref _lastHeard, _clock.GetTimestamp());
 
     private async Task ReceiveLoopAsync(CancellationToken cancel)
     {
@@ -193,6 +241,10 @@ public sealed class PlayerConnection
             if (message.Kind == PageMessageKind.Ack)
             {
                 Acknowledge(message.Frame);
+            }
+            else if (message.Kind == PageMessageKind.Pong)
+            {
+                Heard();
             }
             else
             {

@@ -24,6 +24,7 @@ internal sealed class FramePainter : IDisposable
     private readonly ConditionalWeakTable<RenderTexture, RenderSurface> _targets = new();
     private readonly List<string> _pendingShots = new();
     private readonly Action<string> _queueShot;
+    private readonly Action<Camera> _renderOne;
 
     public FramePainter(RenderSurface screen)
     {
@@ -31,13 +32,19 @@ internal sealed class FramePainter : IDisposable
         _scene = new SceneDrawer(_problems);
         _canvases = new CanvasDrawer(_textures, _problems);
         _queueShot = path => _pendingShots.Add(path);
+        _renderOne = RenderOne;
         ScreenCapture.Handler = _queueShot;
+        Camera.RenderHandler = _renderOne;
     }
+
+    /// <summary>True when a screenshot waits for the next drawn frame.</summary>
+    public bool HasPendingShots => _pendingShots.Count > 0;
 
     public void Paint()
     {
         // Screenshots asked for by an earlier host (statics were reset) come back to us here.
         ScreenCapture.Handler ??= _queueShot;
+        Camera.RenderHandler ??= _renderOne;
         Canvas.ForceUpdateCanvases();
         SortCameras();
         SortRootCanvases();
@@ -80,6 +87,18 @@ internal sealed class FramePainter : IDisposable
 
         _screen.Canvas.Flush();
         WritePendingShots();
+    }
+
+    /// <summary>One camera drawn outside the frame (a portrait), with the canvases seen through it.</summary>
+    private void RenderOne(Camera camera)
+    {
+        Canvas.ForceUpdateCanvases();
+        SortRootCanvases();
+        DrawCamera(camera);
+        if (camera.targetTexture is null)
+        {
+            _screen.Canvas.Flush();
+        }
     }
 
     /// <summary>The last overlay graphic that paints the whole screen opaquely, as (root canvas, graphic) indices; (-1, -1) for none.</summary>
@@ -337,6 +356,11 @@ internal sealed class FramePainter : IDisposable
         if (ReferenceEquals(ScreenCapture.Handler, _queueShot))
         {
             ScreenCapture.Handler = null;
+        }
+
+        if (ReferenceEquals(Camera.RenderHandler, _renderOne))
+        {
+            Camera.RenderHandler = null;
         }
     }
 }

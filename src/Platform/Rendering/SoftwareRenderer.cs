@@ -16,6 +16,9 @@ public sealed class SoftwareRenderer : IDisposable
     private readonly FramePainter _painter;
     private readonly FrameEncoder _encoder;
     private bool _disposed;
+    private bool _drawn;
+    private ulong _drawnSignature;
+    private byte[]? _checkCopy;
 
     private SoftwareRenderer(GameHost host, int width, int height)
     {
@@ -34,6 +37,30 @@ public sealed class SoftwareRenderer : IDisposable
 
     /// <summary>The game frame number of the last finished frame; 0 before the first.</summary>
     public long FrameNumber { get; private set; }
+
+    /// <summary>
+    /// Counts the frames drawn anew; it stays the same while frames are reused, so whoever sends
+    /// frames on can tell that the picture has not changed since it last looked.
+    /// </summary>
+    public long DrawnFrames { get; private set; }
+
+    /// <summary>How many frames kept the picture before them, because nothing they draw had changed.</summary>
+    public long ReusedFrames { get; private set; }
+
+    /// <summary>True when the last finished frame is the one before it, kept because nothing it draws changed.</summary>
+    public bool LastFrameReused { get; private set; }
+
+    /// <summary>
+    /// For tests and checks: a frame that would be reused is drawn anyway and compared with the one
+    /// kept; each difference counts in <see cref="ReuseMismatches"/> (and the drawn frame stays).
+    /// </summary>
+    public bool CheckReuse { get; set; }
+
+    /// <summary>Frames that would have been reused but came out different when drawn (with <see cref="CheckReuse"/>).</summary>
+    public long ReuseMismatches { get; private set; }
+
+    /// <summary>Turns reuse off: every frame is drawn, as for measuring the drawing itself.</summary>
+    public bool AlwaysDraw { get; set; }
 
     /// <summary>The last finished frame, RGBA 8 bits per channel, top row first.</summary>
     public ReadOnlySpan<byte> Pixels => _screen.Bytes;
@@ -95,7 +122,43 @@ public sealed class SoftwareRenderer : IDisposable
 
     private void RenderFrame()
     {
-        _painter.Paint();
+        // Layout first: a rebuild moves rectangles, which counts as a change like any other.
+        Canvas.ForceUpdateCanvases();
+        var signature = FrameSignature.Read();
+        var reuse = _drawn && signature == _drawnSignature && !AlwaysDraw && !_painter.HasPendingShots && !FrameSignature.MovesByItself();
+        if (reuse && CheckReuse)
+        {
+            var kept = _screen.Bytes;
+            if (_checkCopy is null || _checkCopy.Length != kept.Length)
+            {
+                _checkCopy = new byte[kept.Length];
+            }
+
+            kept.CopyTo(_checkCopy);
+            _painter.Paint();
+            reuse = _screen.Bytes.SequenceEqual(_checkCopy);
+            ReuseMismatches += reuse ? 0 : 1;
+            _drawnSignature = FrameSignature.Read();
+        }
+        else if (!reuse)
+        {
+            _painter.Paint();
+
+            // Read after drawing: what the drawing itself wrote (render textures, layout) belongs to this picture.
+            _drawnSignature = FrameSignature.Read();
+            _drawn = true;
+        }
+
+        LastFrameReused = reuse;
+        if (reuse)
+        {
+            ReusedFrames++;
+        }
+        else
+        {
+            DrawnFrames++;
+        }
+
         FrameNumber = GameTime.FrameCount;
         FrameRendered?.Invoke(this);
     }

@@ -52,6 +52,12 @@ public sealed class BrokenContentTests : IDisposable
         { "a catalogue entry that names nothing", ["LevelAssets.asset.json:", "\"Ingredients/Cutting/NoSuchRoot\""] },
         { "a creature body entry that names nothing", ["MeshAssets.asset.json:", "Missing body", "\"Creatures/Bodies/NoSuchBody\""] },
         { "an image whose data is corrupt", ["UI/Sprites/Textures/Gear:", "is not a readable image"] },
+        { "a shrub named unlike its type", ["MeshAssets.asset.json:", "Shrub at index 5", "\"Rock_2\"", "\"Rock_02\""] },
+        { "only the boot scene", ["Scenes/:", "only the boot scene Scenes/Boot", "game scene (build index 1) is missing"] },
+        { "a truncated first garden layout", ["initGridLayout0.json:", "not readable JSON (cut short?)"] },
+        { "a missing second garden layout", ["initGridLayout1:", "the garden layout is missing"] },
+        { "a garden layout of the wrong shape", ["initGridLayout1.json:", "not a whole grid", "\"grid\" must be a list of 16 columns"] },
+        { "a garden layout that is not an object", ["initGridLayout0.json:", "not a whole grid", "holds a Array"] },
     };
 
     [Theory]
@@ -137,6 +143,9 @@ public sealed class BrokenContentTests : IDisposable
             case "a creature body entry that names nothing":
                 Replace("MeshAssets.asset.json", "\"Creatures/Bodies/BodyCat_Level3\"", "\"Creatures/Bodies/NoSuchBody\"");
                 break;
+            case "a shrub named unlike its type":
+                Replace("MeshAssets.asset.json", "\"name\": \"Rock_02\"", "\"name\": \"Rock_2\"");
+                break;
             case "an image whose data is corrupt":
                 // The header (signature and size) stays good; only the pixel data after it breaks.
                 var image = Path.Combine(_copy, "UI", "Sprites", "Textures", "Gear.png");
@@ -147,6 +156,22 @@ public sealed class BrokenContentTests : IDisposable
                 }
 
                 File.WriteAllBytes(image, bytes);
+                break;
+            case "only the boot scene":
+                File.Delete(Path.Combine(_copy, "Scenes", "Main.scene.json"));
+                break;
+            case "a truncated first garden layout":
+                var layout = File.ReadAllText(Path.Combine(_copy, "initGridLayout0.json"));
+                Write("initGridLayout0.json", layout[..(layout.Length / 2)]);
+                break;
+            case "a missing second garden layout":
+                File.Delete(Path.Combine(_copy, "initGridLayout1.json"));
+                break;
+            case "a garden layout of the wrong shape":
+                Replace("initGridLayout1.json", "\"grid\": [", "\"grid\": [ { \"column\": [] },");
+                break;
+            case "a garden layout that is not an object":
+                Write("initGridLayout0.json", "[ 1, 2, 3 ]");
                 break;
             default:
                 throw new ArgumentException(broken);

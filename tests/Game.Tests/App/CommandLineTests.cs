@@ -44,6 +44,18 @@ public sealed class CommandLineTests : IDisposable
         { ["run", "--data-dir", "{scratch}/a-file/below"], 1, "fluno run: --data-dir {scratch}/a-file/below: cannot be created" },
         { ["run", "--data-dir", "/proc/fluno-saves"], 1, "fluno run: --data-dir /proc/fluno-saves: cannot be" },
         { ["run", "--frames", "0", "--content", "{scratch}/empty", "--data-dir", "{scratch}/saves"], 1, "fluno run: nothing booted" },
+        { ["help", "--help"], 0, "usage: fluno <command>" },
+        { ["run", "--frames", "99999999999"], 2, "fluno: --frames 99999999999: must be a whole number from 0 to 2147483647" },
+        { ["shot", "--help"], 0, "where saves go (default: a fresh temporary folder, removed afterwards)" },
+        { ["autoplay", "--help"], 0, "where saves go (default: a fresh temporary folder, removed afterwards)" },
+        { ["run", "--jump-after", "5:+99999999999999d"], 2, "fluno: --jump-after 5:+99999999999999d: moves the clock too far: at most 3652059 days" },
+        { ["run", "--jump-after", "5:+10000000d"], 2, "fluno: --jump-after 5:+10000000d: moves the clock too far: at most 3652059 days" },
+        { ["run", "--jump-after", "5:+NaNd"], 2, "fluno: --jump-after 5:+NaNd: the span must be a number like +1d or +1.5h" },
+        { ["autoplay", "--shots", ""], 2, "fluno: --shots \"\": must name a folder" },
+        { ["run", "--shot-every", "1", "--shots", "{scratch}/a-file", "--data-dir", "{scratch}/saves"], 1, "fluno run: --shots {scratch}/a-file: is a file, not a folder" },
+        { ["run", "--shot-every", "1", "--shots", "/proc/nope", "--data-dir", "{scratch}/saves"], 1, "fluno run: --shots /proc/nope: cannot be created" },
+        { ["autoplay", "--shots", "/proc/nope", "--data-dir", "{scratch}/saves"], 1, "fluno autoplay: --shots /proc/nope: cannot be created" },
+        { ["run", "--frames", "600", "--content", "{scratch}/boot-only", "--data-dir", "{scratch}/saves"], 1, "fluno run: the game scene is missing: " },
     };
 
     [Theory]
@@ -52,6 +64,10 @@ public sealed class CommandLineTests : IDisposable
     {
         File.WriteAllText(Path.Combine(_scratch, "a-file"), "");
         Directory.CreateDirectory(Path.Combine(_scratch, "empty"));
+        if (Array.Exists(args, a => a.Contains("boot-only", StringComparison.Ordinal)))
+        {
+            BootSceneOnly(Path.Combine(_scratch, "boot-only"));
+        }
         var (code, output, error) = AppRun.Run(Array.ConvertAll(args, a => a.Replace("{scratch}", _scratch, StringComparison.Ordinal)));
 
         var said = code == 0 ? output : error;
@@ -62,6 +78,58 @@ public sealed class CommandLineTests : IDisposable
         {
             Assert.Single(error.TrimEnd().Split('\n'));
         }
+    }
+
+    /// <summary>Nothing is written before the first frame when a --shots folder cannot be used.</summary>
+    [Theory]
+    [InlineData("run", "--shot-every", "1", "--shots", "{scratch}/a-file")]
+    [InlineData("autoplay", "--shots", "{scratch}/a-file")]
+    public void AnUnusableShotsFolderStopsTheCommandBeforeAnyFrame(params string[] args)
+    {
+        File.WriteAllText(Path.Combine(_scratch, "a-file"), "");
+        var saves = Path.Combine(_scratch, "saves");
+
+        var (code, output, error) = AppRun.Run([.. Array.ConvertAll(args, a => a.Replace("{scratch}", _scratch, StringComparison.Ordinal)), "--data-dir", saves]);
+
+        Assert.True(code == 1, output + error);
+        Assert.Equal("", output);
+        Assert.False(Directory.Exists(saves), "the data folder was opened before the shots folder was checked");
+    }
+
+    /// <summary>A clock at either end of the calendar stops there instead of overflowing while the game runs.</summary>
+    [Theory]
+    [InlineData("9999-12-31T23:59:55", null, "clock   stopped at 9999-12-31 23:59:59, the last moment a date can hold")]
+    [InlineData("9999-12-31T23:59", "5:+1d", "clock   moved 1.00:00:00 to 9999-12-31 23:59:59")]
+    [InlineData("0001-01-01", "5:-1d", "clock   moved -1.00:00:00 to 0001-01-01 00:00:00")]
+    public void AClockAtTheEdgeOfTheCalendarStopsThere(string now, string? jump, string expected)
+    {
+        string[] args = ["run", "--frames", "600", "--data-dir", Path.Combine(_scratch, "saves"), "--now", now];
+        var (code, output, error) = AppRun.Run(jump is null ? args : [.. args, "--jump-after", jump]);
+
+        Assert.True(code == 0, output + error);
+        Assert.Contains(expected, output);
+        Assert.Contains("ran 600 frames", output);
+    }
+
+    [Fact]
+    public void ARunThatNeverLeavesTheBootScene_FailsAndItsSummarySaysSo()
+    {
+        var content = Path.Combine(_scratch, "boot-only");
+        BootSceneOnly(content);
+
+        var (code, output, error) = AppRun.Run("run", "--frames", "900", "--content", content, "--data-dir", Path.Combine(_scratch, "saves"));
+
+        Assert.Equal(1, code);
+        Assert.Contains("ran 600 frames", output);
+        Assert.Contains("the game scene never loaded", output.TrimEnd().Split('\n')[^1]);
+        Assert.Contains("Scenes holds only Scenes/Boot", error);
+    }
+
+    /// <summary>The authored content without its game scene: only the boot scene is left.</summary>
+    private static void BootSceneOnly(string content)
+    {
+        CheckCommandTests.CopyDirectory(CheckCommandTests.RepoData(), content);
+        File.Delete(Path.Combine(content, "Scenes", "Main.scene.json"));
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using Fluno.Engine;
+using Fluno.Shell;
 
 namespace Fluno.Game.Tests.App;
 
@@ -73,6 +74,70 @@ public sealed class StoreEdgeTests : IDisposable
         Prefs.Save();
         var text = File.Exists(MainPath) ? File.ReadAllText(MainPath) : File.ReadAllText(MainPath + ".bak");
         Assert.Contains(Kept(odd), text);
+    }
+
+    // How the text too long for the writer reaches the store; the store's limit is lowered to 64 so
+    // that a short text shows what a text of hundreds of millions of characters does.
+    [Theory]
+    [InlineData("set by the game", "refused to store a text of 65 characters under \"PlayerData:gardenGrid\": one value holds at most 64 characters")]
+    [InlineData("set twice", "refused to store a text of 65 characters under \"PlayerData:gardenGrid\"")]
+    [InlineData("a key too long", "refused to store a key of 65 characters under \"PlayerData:")]
+    [InlineData("in the file", "the key \"PlayerData:gardenGrid\" in \"strings\" holds a text of 65 characters, more than the 64 one value can hold; it was set aside as \"setAside.strings.PlayerData:gardenGrid\"")]
+    public void ATextTooLongForTheWriter_IsRefusedWithOneErrorNamingTheKey_AndEverythingElseSaves(string how, string message)
+    {
+        const int Cap = 64;
+        var tooLong = new string('g', Cap + 1);
+        if (how == "in the file")
+        {
+            File.WriteAllText(MainPath, "{\"version\":1," + Good.Replace("wand\"}", $"wand\",\"PlayerData:gardenGrid\":\"{tooLong}\"}}", StringComparison.Ordinal) + "}");
+        }
+
+        new GameHost(new GameHostOptions { PersistentDataFolder = _saves });
+        Log.Clear();
+        Prefs.Use(new FilePrefsStore(_saves) { MaxTextLength = Cap });
+        if (how == "in the file")
+        {
+            Assert.Equal("", PlayerData.SavedGardenGrid);
+        }
+        else
+        {
+            PlayerData.SavedGardenGrid = "{\"width\":2}";
+            PlayerData.Rocks = 5;
+            PlayerData.Wood = 7;
+            switch (how)
+            {
+                case "a key too long":
+                    PlayerDataUtil.SetInt(new string('k', Cap + 1 - PlayerDataUtil.Prefix.Length), 1);
+                    break;
+                case "set twice":
+                    PlayerData.SavedGardenGrid = tooLong;
+                    PlayerData.SavedGardenGrid = tooLong;
+                    break;
+                default:
+                    PlayerData.SavedGardenGrid = tooLong;
+                    break;
+            }
+
+            // The grid saved before stays; nothing else is touched.
+            Assert.Equal("{\"width\":2}", PlayerData.SavedGardenGrid);
+        }
+
+        Assert.Single(Log.Lines, l => l.Level == LogLevel.Error && l.Message.Contains(message, StringComparison.Ordinal));
+
+        // Saving works, this run and the next: every other value is on disk.
+        PlayerData.ManaCrystals = 9;
+        Assert.True(Prefs.Save(), Prefs.LastSaveError);
+        PlayerData.ManaCrystals = 10;
+        Assert.True(Prefs.Save(), Prefs.LastSaveError);
+        new GameHost(new GameHostOptions { PersistentDataFolder = _saves });
+        Assert.Equal(10, PlayerData.ManaCrystals);
+        Assert.Equal(5, PlayerData.Rocks);
+        Assert.Equal(7, PlayerData.Wood);
+        if (how == "in the file")
+        {
+            // What could not be kept as a value is still in the file, as it was.
+            Assert.Contains($"\"strings.PlayerData:gardenGrid\":\"{tooLong}\"", File.ReadAllText(MainPath));
+        }
     }
 
     [Fact]

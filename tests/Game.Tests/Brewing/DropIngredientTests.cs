@@ -87,6 +87,60 @@ public sealed class DropIngredientTests
     }
 
     [Fact]
+    public void ASnapBack_ConnectsTheFirstJointAmongTheChildrenToTheNewBody_AndTheChildComesAlongToTheSlot()
+    {
+        using var f = new LevelFixture();
+        var drop = f.FirstDrop();
+        var slot = drop.Transform.Parent!;
+
+        // A dangling part on a joint: its own body, held to the ingredient's.
+        var part = new SceneObject("Dangle");
+        part.Transform.SetParent(drop.Transform, false);
+        part.Transform.LocalPosition = new Vector3(0f, -0.8f, 0f);
+        part.AddComponent<SphereCollider>().radius = 0.2f;
+        var partBody = part.AddComponent<Rigidbody>();
+        partBody.isKinematic = true;
+        var joint = part.AddComponent<FixedJoint>();
+        joint.connectedBody = drop.rb;
+        var oldBody = drop.rb;
+
+        f.Grab(drop);
+        f.ReleaseAt(drop, new Vector3(6f, 0f, 0f));
+        Assert.True(f.Host.RunUntil(() => f.Shelf!.Enabled, 1f));
+
+        Assert.NotSame(oldBody, drop.rb);
+        Assert.Same(drop.rb, joint.connectedBody);
+
+        // Held to the body at the slot, the part hangs where it hung before the grab.
+        f.Host.RunFor(1f);
+        Assert.Same(slot, drop.Transform.Parent);
+        Assert.True(Vector3.Distance(slot.Position + new Vector3(0f, -0.8f, 0f), part.Transform.Position) < 0.1f, $"the part fell to {part.Transform.Position}");
+    }
+
+    [Fact]
+    public void TheRippleTrail_PlaysOnTheWater_AndWhenTheStirRemovesThePiece_StaysOnTheLevelUntilItsParticlesDie()
+    {
+        using var f = new LevelFixture();
+        var drop = f.DropOneAndWaitForTheStir();
+        var ripple = drop.Transform.Find(MoveSpoon.RippleName)!.SceneObject;
+        var trail = ripple.GetComponent<ParticleSystem>()!;
+        Assert.Equal(MoveSpoon.RippleTag, ripple.Tag);
+        Assert.True(ripple.ActiveInHierarchy, "the water did not wake the ripple");
+        Assert.True(trail.ParticleCount > 0, "the piece was drawn across the water without a trail");
+
+        f.StirToTheEnd();
+
+        // Every descendant tagged "Ripple" is re-parented to the level, set to destroy itself when stopped, looping off, emission off.
+        Assert.False(drop.Exists() && !drop.SceneObject.IsPendingDestroy);
+        Assert.True(ripple.Exists());
+        Assert.Same(f.Level.Transform, ripple.Transform.Parent);
+        Assert.Equal(ParticleStopAction.Destroy, trail.Main.StopAction);
+        Assert.False(trail.Main.Looping);
+        Assert.False(trail.EmissionEnabled);
+        Assert.True(f.Host.RunUntil(() => !ripple.Exists(), trail.Main.Duration + 2f), "the ripple trail stayed behind for good");
+    }
+
+    [Fact]
     public void AGrabWhosePlaneCastMisses_IsUndoneAsARelease()
     {
         using var f = new LevelFixture();

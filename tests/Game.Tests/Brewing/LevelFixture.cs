@@ -61,11 +61,66 @@ internal sealed class LevelFixture : IDisposable
         Assert.True(drop.isPickedUp, "the drag did not pick the ingredient up");
     }
 
-    /// <summary>Puts the carried ingredient exactly at a horizontal offset from the liquid's centre and lets go.</summary>
+    /// <summary>Presses on any copy and drags up; true when the shelf handed it to its kind.</summary>
+    public bool TryGrab(IngredientBase copy)
+    {
+        var at = Camera.Main!.WorldToScreenPoint(copy.Transform.Position);
+        Host.Pointer.Down(at.X, at.Y);
+        Host.Step();
+        for (var i = 1; i <= 4 && !ReferenceEquals(GroupedIngredients.grabbedIngredient, copy); i++)
+        {
+            Host.Pointer.MoveTo(at.X, at.Y + i * 0.02f * Screen.Height);
+            Host.Step();
+        }
+
+        return ReferenceEquals(GroupedIngredients.grabbedIngredient, copy);
+    }
+
+    /// <summary>Drops the first drop copy into the middle of the pot and waits until the stirring tool has reached the pot and takes input.</summary>
+    public DropIngredient DropOneAndWaitForTheStir()
+    {
+        var drop = FirstDrop();
+        Grab(drop);
+        ReleaseAt(drop, Vector3.Zero);
+        Assert.True(Host.RunUntil(() => Level.wand is { Enabled: true, onComplete: not null } tool && tool.SceneObject.ActiveInHierarchy, 5f), "the stir never began");
+        return drop;
+    }
+
+    /// <summary>Circles the finger over the liquid, as a player stirs, until the stir completes.</summary>
+    public void StirToTheEnd()
+    {
+        StirUntil(() => !Level.wand!.Enabled);
+        Host.Pointer.Up();
+        Host.Step();
+        Assert.False(Level.wand!.Enabled, "the stir never completed");
+    }
+
+    /// <summary>Presses beside the liquid's centre and circles the finger around it until <paramref name="done"/>; the finger stays down.</summary>
+    public void StirUntil(Func<bool> done, int maxFrames = 2400)
+    {
+        var cam = Camera.Main!;
+        var mid = cam.WorldToScreenPoint(LiquidCentre);
+        var rim = cam.WorldToScreenPoint(LiquidCentre + new Vector3(2f, 0f, 0f));
+        var r = new Vector2(rim.X - mid.X, rim.Y - mid.Y).Length();
+        Host.Pointer.Down(mid.X + r, mid.Y);
+        Host.Step();
+        var angle = 0f;
+        for (var i = 0; i < maxFrames && !done(); i++)
+        {
+            angle += 0.35f;
+            Host.Pointer.MoveTo(mid.X + r * MathF.Cos(angle), mid.Y + r * 0.6f * MathF.Sin(angle));
+            Host.Step();
+        }
+    }
+
+    /// <summary>Puts the carried ingredient where it is drawn over a horizontal offset from the liquid's centre, and lets go.</summary>
     public void ReleaseAt(DropIngredient drop, Vector3 offset)
     {
-        var p = LiquidCentre + offset;
-        p.Y = drop.rb!.Position.Y;
+        // On the line of sight through that point of the liquid, at the height it is carried.
+        var seen = LiquidCentre + offset;
+        var eye = Camera.Main!.Transform.Position;
+        var height = drop.rb!.Position.Y;
+        var p = eye + (seen - eye) * ((height - eye.Y) / (seen.Y - eye.Y));
         drop.wantedPosition = p;
         drop.rb.Position = p;
 

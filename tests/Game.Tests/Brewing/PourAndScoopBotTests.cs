@@ -137,7 +137,7 @@ public sealed class PourAndScoopBotTests : IDisposable
         var logged = Log.Lines.Count(static l => l.Level >= LogLevel.Error);
         f.Host.Pointer.Down(10f, 10f);
         f.Host.Step();
-        bottle.rb!.Position = f.LiquidCentre + new Vector3(0f, 6f, 0f);
+        bottle.rb!.Position = f.Level.pourArea!.Position;
         bottle.wantedPos = bottle.rb.Position;
         f.Host.Step(10);
         Assert.True(bottle.canPour);
@@ -149,8 +149,9 @@ public sealed class PourAndScoopBotTests : IDisposable
     {
         using var f = new LevelFixture();
         var surface = f.Level.liquid!.GetComponent<BoxCollider>()!.Bounds;
-        Assert.InRange(surface.Extents.X, 2.5f, 3.2f);
-        Assert.InRange(surface.Extents.Z, 2.5f, 3.2f);
+        var radius = f.Level.liquid.mr!.Bounds.Extents.X;
+        Assert.InRange(surface.Extents.X, 0.85f * radius, 1.07f * radius);
+        Assert.InRange(surface.Extents.Z, 0.85f * radius, 1.07f * radius);
     }
 
     private GameHost Boot() => BotLevels.StartedUp(_saves.Root, static () => PlayerData.SelectedLevelIdx = 1);

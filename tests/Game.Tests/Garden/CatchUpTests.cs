@@ -24,12 +24,12 @@ public sealed class CatchUpTests
     }
 
     /// <summary>A creature working a rock that is due <paramref name="dueSeconds"/> after the last update, saved <paramref name="awaySeconds"/> ago.</summary>
-    private static (GardenFixture Fixture, int Id) Saved(double awaySeconds, float stamina, double dueSeconds, GardenFluno.FlunoState state = GardenFluno.FlunoState.ExecutingPOI)
+    private static (GardenFixture Fixture, int Id) Saved(double awaySeconds, float stamina, double dueSeconds, GardenFluno.FlunoState state = GardenFluno.FlunoState.ExecutingPOI, GardenShrub.ShrubType shrub = GardenShrub.ShrubType.Rock_01)
     {
         var fixture = new GardenFixture();
         var id = GardenFixture.SaveCreature();
         var last = fixture.Clock.Now.Ticks;
-        var grid = GardenFixture.Grid(3, 3, (1, 1, GardenShrub.ShrubType.Rock_01, false));
+        var grid = GardenFixture.Grid(3, 3, (1, 1, shrub, false));
         grid.lastUpdateTick = last;
         var cell = grid.GetCell(ShrubCell)!;
         cell.isExecuting = true;
@@ -85,6 +85,23 @@ public sealed class CatchUpTests
         Assert.Equal(fixture.Clock.Now.Ticks, grid.lastUpdateTick);
         Assert.DoesNotContain(fixture.Host.Services.ScriptedAds!.Requests, r => r.Kind == Fluno.Sdk.AdKind.Interstitial);
         Assert.True(c.IsInit);
+    }
+
+    // A balance at the top of its range takes a shrub's reward and stays there, rather than wrapping to a debt.
+    [Theory]
+    [InlineData(GardenShrub.ShrubType.Rock_01, "rocks", int.MaxValue - 1)]
+    [InlineData(GardenShrub.ShrubType.Rock_01, "rocks", int.MaxValue)]
+    [InlineData(GardenShrub.ShrubType.Trunk_03_large, "wood", int.MaxValue)]
+    [InlineData(GardenShrub.ShrubType.Trunk_03_large, "wood", int.MaxValue - 3)]
+    public void AShrubClearedWhileAway_PaysABalanceAtItsTop_UpToItsLargestValue(GardenShrub.ShrubType shrub, string currency, int balance)
+    {
+        var (fixture, _) = Saved(60, 100f, 50, shrub: shrub);
+        Prefs.SetInt(PlayerDataUtil.Prefix + currency, balance);
+
+        fixture.LoadMain();
+
+        Assert.NotEqual(GardenGrid.CellType.Shrub, GardenGrid.FromJson(PlayerData.SavedGardenGrid)!.GetCell(ShrubCell)!.cellType);
+        Assert.Equal(int.MaxValue, Prefs.GetInt(PlayerDataUtil.Prefix + currency));
     }
 
     [Fact]

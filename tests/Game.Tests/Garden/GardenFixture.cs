@@ -38,6 +38,13 @@ internal sealed class GardenFixture
         return c;
     }
 
+    /// <summary>The main scene, then the garden switched on with <paramref name="grid"/> as world 0's saved grid.</summary>
+    public GardenController EnterWith(GardenGrid grid)
+    {
+        PlayerData.SavedGardenGrid = grid.ToJson();
+        return Enter();
+    }
+
     /// <summary>A saved creature of tier 0, as a brew leaves it.</summary>
     public static int SaveCreature(int tier = 0) => PlayerData.SaveFluno(new PlayerData.SavedFluno { firstName = "Test", name = "Creature", tier = tier });
 

@@ -92,6 +92,19 @@ public sealed class GardenPointsTests
         Assert.Equal(tree.treeLevels[1].manaCrystalReward, PlayerData.ManaCrystals);
     }
 
+    [Theory]
+    [InlineData(int.MaxValue - 1)]
+    [InlineData(int.MaxValue)]
+    public void AClaimedTree_PaysABalanceAtItsTop_UpToItsLargestValue(int balance)
+    {
+        var (_, c) = Enter(World());
+        PlayerData.ManaCrystals = balance;
+
+        Point<GardenManaTree>(c, Tree).ClaimReward();
+
+        Assert.Equal(int.MaxValue, PlayerData.ManaCrystals);
+    }
+
     public enum TreeTap
     {
         Upgrades,

@@ -47,9 +47,8 @@ public sealed class SuperCreaturePictureTests : IDisposable
         cam.Transform.Rotation = Rotation.Euler(new Vector3(50f, 0f, 0f));
         host.Step();
 
-        if (Environment.GetEnvironmentVariable("FLUNO_TEST_FRAMES") is { Length: > 0 } folder)
+        if (Fluno.Tests.Shared.TestFrames.Folder() is { } folder)
         {
-            Directory.CreateDirectory(folder);
             File.WriteAllBytes(Path.Combine(folder, "garden-super-creature.png"), renderer.EncodeFrame(FrameFormat.Png));
         }
 

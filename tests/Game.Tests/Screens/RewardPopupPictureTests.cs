@@ -44,9 +44,8 @@ public sealed class RewardPopupPictureTests
         screens.Host.RunFor(1.2f);
         screens.Settle();
         screens.Host.Step();
-        if (Environment.GetEnvironmentVariable("FLUNO_TEST_FRAMES") is { Length: > 0 } folder)
+        if (Fluno.Tests.Shared.TestFrames.Folder() is { } folder)
         {
-            Directory.CreateDirectory(folder);
             File.WriteAllBytes(Path.Combine(folder, "reward-" + kind + ".png"), renderer.EncodeFrame(FrameFormat.Png));
         }
 

@@ -414,8 +414,13 @@
       case 'busy':
         setState('busy', message.text);
         break;
+      case 'ping':
+        send({ t: 'pong' });
+        break;
       case 'closed':
-        setState('closed', 'The game has closed. Start it again with “fluno play” and reload this page.');
+        setState('closed', message.text
+          ? 'The game stopped: ' + message.text
+          : 'The game has closed. Start it again with “fluno play” and reload this page.');
         break;
       default:
         break;

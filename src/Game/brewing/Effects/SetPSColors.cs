@@ -36,9 +36,15 @@ public class SetPSColors : Behaviour
         var look = ColorStyles.GetIngredientTexture(ingredientTexId);
         foreach (var ps in colorPs)
         {
-            if (ps.Exists())
+            if (!ps.Exists())
             {
-                ps!.SetStartColor(look.diffuse);
+                continue;
+            }
+
+            ps!.SetStartColor(look.diffuse);
+            if (ps.GetComponent<ParticleSystemRenderer>()?.Material is { } m && m.HasProperty(Liquid.GlitterBase))
+            {
+                SetGlitter(m, look);
             }
         }
 
@@ -53,9 +59,14 @@ public class SetPSColors : Behaviour
             if (mr.Exists() && mr!.Material is { } m)
             {
                 m.Color = colour;
-                m.SetFloat(Liquid.GlitterBase, look.glitter ? 1f : 0f);
-                m.SetColor(Liquid.GlitterColorBase, look.glitterColor);
+                SetGlitter(m, look);
             }
         }
+    }
+
+    private static void SetGlitter(Material m, ColorStyles.IngredientTextures look)
+    {
+        m.SetFloat(Liquid.GlitterBase, look.glitter ? 1f : 0f);
+        m.SetColor(Liquid.GlitterColorBase, look.glitterColor);
     }
 }

@@ -57,12 +57,7 @@ public class WaterBouancy : Behaviour
             lastY = hit.Point.Y;
         }
 
-        if (lastY == float.MinValue)
-        {
-            // No surface found yet: the piece is not in the water.
-            return;
-        }
-
+        // Before any surface was found the depth is huge, so the piece falls freely and is never in the water.
         var depth = p.Y - lastY - floatOffset
             + bounceHeight * (MathF.Sin((GameTime.FixedTime + randomOffset) * bounceFrequency) - 1f) * 0.5f;
         if (depth < 0f && !isInWater)

@@ -1,13 +1,13 @@
 namespace Fluno.Brewing;
 
 /// <summary>
-/// An ingredient dragged over the pot and let go. Released within <see cref="DropRadius"/> of the
-/// liquid's centre it falls in, floats and is drawn to the middle, counting as added 1 s later;
+/// An ingredient dragged over the pot and let go. Released where it is seen within
+/// <see cref="DropRadius"/> of the liquid's centre (<see cref="HeldAim"/>) it falls in, floats and is drawn to the middle, counting as added 1 s later;
 /// released elsewhere it flies back to its shelf slot and the grab is undone.
 /// </summary>
 public class DropIngredient : IngredientBase
 {
-    /// <summary>A release nearer than this (horizontally) to the liquid's centre drops the ingredient.</summary>
+    /// <summary>A release seen nearer than this (horizontally) to the liquid's centre drops the ingredient.</summary>
     public const float DropRadius = 5f;
 
     /// <summary>How long the dropped ingredient is drawn toward the middle.</summary>
@@ -151,7 +151,7 @@ public class DropIngredient : IngredientBase
     private void Release()
     {
         var p = rb?.Position ?? Transform.Position;
-        if (OffsetFromLiquid(p).Length() >= DropRadius)
+        if (HeldAim.SeenOffsetFromLiquid(p, cam).Length() >= DropRadius)
         {
             SnapBack();
             return;
@@ -252,6 +252,11 @@ public class DropIngredient : IngredientBase
             body.Position = slot!.Position;
             Transform.Position = slot.Position;
             wantedPosition = slot.Position;
+        }
+
+        if (SceneObject.GetComponentInChildren<FixedJoint>(includeInactive: true) is { } joint)
+        {
+            joint.connectedBody = body;
         }
 
         foreach (var b in remembered)

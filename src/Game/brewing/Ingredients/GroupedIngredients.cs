@@ -359,7 +359,7 @@ public class GroupedIngredients : Behaviour
         else
         {
             Log.Info("purchased: " + copy.Name);
-            PlayerData.ManaCrystals -= copy.crystalPurchasePrice;
+            PlayerData.AddManaCrystals(-copy.crystalPurchasePrice);
             UnlockIngredient(copy);
         }
     }

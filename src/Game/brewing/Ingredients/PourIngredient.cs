@@ -198,6 +198,7 @@ public class PourIngredient : IngredientBase
 
     protected override void OnPhysicsStep()
     {
+        EnterPourAreaWhenSeenOverLiquid();
         if (!Input.PointerHeld || donePouring)
         {
             isPressing = false;
@@ -234,6 +235,24 @@ public class PourIngredient : IngredientBase
             {
                 ps!.Transform.Rotation = up;
             }
+        }
+    }
+
+    /// <summary>
+    /// The bottle is held high above the liquid, so the trigger below the pour area is out of its reach;
+    /// it counts as inside once it is drawn over the liquid, and the pour area's reach then pulls it in.
+    /// </summary>
+    private void EnterPourAreaWhenSeenOverLiquid()
+    {
+        if (canPour || donePouring || !isPressing || Level.current is not { } level || !level.pourArea.Exists())
+        {
+            return;
+        }
+
+        if (level.pourArea!.SceneObject.GetComponent<CapsuleCollider>() is { } area && HeldAim.IsSeenOverLiquid(rb?.Position ?? Transform.Position, cam))
+        {
+            canPour = true;
+            pourArea = area;
         }
     }
 

@@ -11,9 +11,6 @@ public partial class ScoopIngredient : IngredientBase
     public const string ScoopStateName = "Scoop";
     public const string ProgressParameter = "ScoopProgress";
 
-    /// <summary>The vial is captured once its target comes this close (horizontally) to the pot's centre.</summary>
-    public const float CaptureRadius = 1.5f;
-
     public const float GlideSeconds = 1.5f;
 
     /// <summary>How far right of the pot's centre the vial stands while scooping.</summary>
@@ -161,10 +158,11 @@ public partial class ScoopIngredient : IngredientBase
                 wantedPos.X += h.X - lastPress.X;
                 wantedPos.Z += h.Z - lastPress.Z;
                 lastPress = h;
+                // Captured as soon as its target is seen over the liquid.
                 if (Level.current is { } level && level.cauldronPivot.Exists())
                 {
                     var pivot = level.cauldronPivot!.Position;
-                    if (new Vector2(wantedPos.X - pivot.X, wantedPos.Z - pivot.Z).Length() < CaptureRadius)
+                    if (HeldAim.IsSeenOverLiquid(wantedPos, c))
                     {
                         GlideToPot(new Vector3(pivot.X + ScoopOffsetX, wantedPos.Y, pivot.Z));
                         return;

@@ -173,7 +173,7 @@ public partial class Level
 
     private void PayAndReveal(bool playMerge)
     {
-        PlayerData.ManaCrystals += manaCrystalsEarned;
+        PlayerData.AddManaCrystals(manaCrystalsEarned);
         if (!prizeAnim.Exists())
         {
             return;

@@ -213,11 +213,13 @@ public class MoveSpoon : Behaviour
                 continue;
             }
 
+            // The trail's live particles fade out where they are, then the system removes itself.
             t.SetParent(level!.Transform, false);
             if (t.SceneObject.GetComponent<ParticleSystem>() is { } ps)
             {
+                ps.Main.StopAction = ParticleStopAction.Destroy;
+                ps.Main.Looping = false;
                 ps.EmissionEnabled = false;
-                ps.Stop();
             }
         }
 

@@ -102,7 +102,7 @@ public class GroupedWands : Behaviour
             }
 
             PlayerData.UnlockWand(wand.Name);
-            PlayerData.ManaCrystals -= wand.crystalPrice;
+            PlayerData.AddManaCrystals(-wand.crystalPrice);
             if (wand.lockCanvas.Exists() && wand.lockCanvas!.SceneObject.GetComponentInChildren<ParticleSystem>(includeInactive: true) is { } burst)
             {
                 burst.Transform.SetParent(null, true);

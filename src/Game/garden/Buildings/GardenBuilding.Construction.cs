@@ -24,8 +24,8 @@ public partial class GardenBuilding
             return false;
         }
 
-        PlayerData.Rocks -= rockCost;
-        PlayerData.Wood -= woodCost;
+        PlayerData.AddRocks(-rockCost);
+        PlayerData.AddWood(-woodCost);
         DoPurchase();
         return true;
     }

@@ -259,8 +259,8 @@ public partial class GardenBuilding
             }
             else
             {
-                PlayerData.Rocks += record.rockReward;
-                PlayerData.Wood += record.woodReward;
+                PlayerData.AddRocks(record.rockReward);
+                PlayerData.AddWood(record.woodReward);
                 var text = "<sprite=0>" + record.woodReward.ToString(System.Globalization.CultureInfo.InvariantCulture)
                     + "\n<sprite=1>" + record.rockReward.ToString(System.Globalization.CultureInfo.InvariantCulture);
                 GardenEffects.ShowFloatingText(text, Transform.Position, controller?.Transform, true, true);

@@ -15,6 +15,7 @@ public partial class GardenController
         var worldIdx = PlayerData.WorldIdx;
         Log.Error(Trace + "Load grid - " + worldIdx.ToString(System.Globalization.CultureInfo.InvariantCulture));
         var text = GetSavedGardenGrid();
+        Log.Error(Trace + "Loaded grid!");
         GardenGrid? loaded = null;
         if (!string.IsNullOrEmpty(text))
         {
@@ -36,7 +37,6 @@ public partial class GardenController
         }
 
         grid = loaded;
-        Log.Error(Trace + "Loaded grid!");
         if (GameManager.EnableSuperCheat)
         {
             PlayerData.Rocks = 99999;
@@ -57,6 +57,8 @@ public partial class GardenController
         GardenGridPathFinding.GetWalkableArea();
         PlaceCamera();
         GardenUIScaler.RaiseGUIScaled(currentZoomNormalized);
+        hidesStripForPortalTour = false;
+        Garden()?.ToggleScrollRect();
         FirstVisitFocus(worldIdx);
         isInit = true;
     }
@@ -86,6 +88,12 @@ public partial class GardenController
         var due = (worldIdx == 0 && PlayerData.TimesEnteredGarden == 2) || (worldIdx == 1 && PlayerData.HasMergedFluno);
         if (portal.Exists() && !PlayerData.HasFocusedPortal(worldIdx) && due)
         {
+            if (worldIdx == 1)
+            {
+                hidesStripForPortalTour = true;
+                Garden()?.ToggleScrollRect();
+            }
+
             showDragFlunoInTutorial = false;
             PlayerData.SetHasFocusedPortal(worldIdx, true);
             var remembered = wantedCamPos;
@@ -112,11 +120,28 @@ public partial class GardenController
                 }
 
                 FocusOnPosition(remembered);
+                EndPortalTour();
             }));
             return;
         }
 
         showDragFlunoInTutorial = true;
+    }
+
+    /// <summary>The strip comes back, and with a card on it the hint to drag one into the garden shows.</summary>
+    private void EndPortalTour()
+    {
+        hidesStripForPortalTour = false;
+        if (!SceneObject.ActiveInHierarchy || Garden() is not { } panel)
+        {
+            return;
+        }
+
+        panel.ToggleScrollRect();
+        if (panel.flunoElements.Count > 0)
+        {
+            Tutorial()?.ShowTutorial(UI_Tutorial.TutorialID.garden);
+        }
     }
 
     private static UI_Tutorial? Tutorial() => SceneObject.FindAll<UI_Tutorial>(includeInactive: true) is { Count: > 0 } found ? found[0] : null;

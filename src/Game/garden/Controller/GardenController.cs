@@ -32,6 +32,7 @@ public partial class GardenController : SingletonScene<GardenController>
     private bool isInit;
     private float lastFocusTime;
     private bool loadMesh = true;
+    private bool hidesStripForPortalTour;
     private event Action<bool>? onUpdatedWorkSpeed;
 
     /// <summary>Counts every change that can alter a task search or an occupant; cached answers compare it.</summary>
@@ -78,6 +79,9 @@ public partial class GardenController : SingletonScene<GardenController>
     public static float currentZoomNormalized => Instance is { } c ? Mathx.InverseLerp(5f, 40f, c.currentZoom) : 0f;
 
     public bool IsInit => isInit;
+
+    /// <summary>True while the portal is shown on a first visit of world 1: the creature strip stays hidden.</summary>
+    public bool HidesStripForPortalTour => hidesStripForPortalTour;
 
     public Vector3 WantedCameraPoint => wantedCamPos;
 

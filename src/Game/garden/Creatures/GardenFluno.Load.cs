@@ -85,9 +85,13 @@ public partial class GardenFluno
         }
 
         prizeBody = SceneObject.Instantiate(template, Transform);
+
+        // Coloured and dressed the one way every creature body is, so it looks as it did on its end
+        // screen, its portrait and in the bestiary.
         Log.Error(Trace + ".getLists");
         Log.Error(Trace + ".setColor");
         Log.Error(Trace + ".addFeature");
+        prizeBody.Dress(saved!.contributions);
         prizeBody.Transform.LocalScale = Vector3.One * 0.2f;
         prizeBody.Transform.LocalPosition = new Vector3(0f, -zeroY, 0f);
         prizeBody.Transform.LocalRotation = Rotation.Euler(0f, 180f, 0f);

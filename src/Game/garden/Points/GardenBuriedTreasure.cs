@@ -194,7 +194,7 @@ public class GardenBuriedTreasure : RecordPoint<GardenBuriedTreasure.GardenBurie
     private static void PayCrystals(int amount, Vector3 position, Transform? parent, bool scaleUp)
     {
         GardenEffects.ShowFloatingText("<sprite=2>" + amount.ToString(System.Globalization.CultureInfo.InvariantCulture), position, parent, scaleUp, floatUp: true);
-        PlayerData.ManaCrystals += amount;
+        PlayerData.AddManaCrystals(amount);
         if (scaleUp)
         {
             GardenOffers.PlayCrystalCollection(amount, position);

@@ -205,7 +205,7 @@ public class GardenManaTree : RecordPoint<GardenManaTree.ManaTreeData>, ISizedPo
             RemoveClickClaim();
             RemoveArrow();
             var amount = CurrentLevel?.manaCrystalReward ?? 0;
-            PlayerData.ManaCrystals += amount;
+            PlayerData.AddManaCrystals(amount);
             StartProcess();
             GardenOffers.PlayCrystalCollection(amount, centerPosition);
             Tree?.Collect(amount);
@@ -225,8 +225,8 @@ public class GardenManaTree : RecordPoint<GardenManaTree.ManaTreeData>, ISizedPo
 
         if (PlayerData.Rocks >= next.rockCost && PlayerData.Wood >= next.woodCost)
         {
-            PlayerData.Rocks -= next.rockCost;
-            PlayerData.Wood -= next.woodCost;
+            PlayerData.AddRocks(-next.rockCost);
+            PlayerData.AddWood(-next.woodCost);
             UpgradePOI();
             return;
         }

@@ -166,8 +166,8 @@ public abstract partial class GardenPOI
             return "";
         }
 
-        PlayerData.Rocks += rockReward;
-        PlayerData.Wood += woodReward;
+        PlayerData.AddRocks(rockReward);
+        PlayerData.AddWood(woodReward);
         var text = RewardText(rockReward, woodReward);
         GardenEffects.ShowFloatingText(text, centerPosition, controller?.Transform);
         return text;

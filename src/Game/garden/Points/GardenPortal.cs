@@ -324,9 +324,9 @@ public partial class GardenPortal : RecordPoint<GardenPortal.GardenPortalData>, 
             if (CanAffordUpgrade())
             {
                 Log.Info(Trace + " - can afford!");
-                PlayerData.Rocks -= rockPrice;
-                PlayerData.Wood -= woodPrice;
-                PlayerData.ManaCrystals -= crystalPrice;
+                PlayerData.AddRocks(-rockPrice);
+                PlayerData.AddWood(-woodPrice);
+                PlayerData.AddManaCrystals(-crystalPrice);
                 Repaired();
                 return;
             }

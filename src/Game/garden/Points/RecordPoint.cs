@@ -27,9 +27,6 @@ public abstract class RecordPoint<TRecord> : GardenPOI
         return baseData;
     }
 
-    /// <summary>What the kind does on completion arrives with the kind's own work.</summary>
-    public override void ExecuteDone() => NotBuiltYet.Skip(GetType().Name + ".ExecuteDone");
-
     /// <summary>The object's trigger box, added on first use: the garden's touch ray finds the point by it.</summary>
     protected BoxCollider TouchBox()
     {

@@ -93,35 +93,45 @@ public partial class UI_Beastiary
     public bool EntryIdIsSame(int[] a, int[] b) => SameId(a, b);
 
     /// <summary>
-    /// Whole ids, position by position; where one id is the start of the other the shorter comes
-    /// first. (Comparing only up to the first id's length let longer ids fall anywhere.)
+    /// Position by position up to <paramref name="length"/>; an id too short for a position comes
+    /// after every id that has it. Ids that agree that far are equal.
     /// </summary>
-    public static int CompareIds(int[] a, int[] b)
+    public static int CompareIds(int[] a, int[] b, int length)
     {
-        var n = Math.Min(a.Length, b.Length);
-        for (var i = 0; i < n; i++)
+        for (var i = 0; i < length; i++)
         {
-            if (a[i] != b[i])
+            var hasA = i < a.Length;
+            var hasB = i < b.Length;
+            if (hasA != hasB)
+            {
+                return hasA ? -1 : 1;
+            }
+
+            if (hasA && a[i] != b[i])
             {
                 return a[i] < b[i] ? -1 : 1;
             }
         }
 
-        return a.Length.CompareTo(b.Length);
+        return 0;
     }
 
-    /// <summary>A stable sort by <see cref="CompareIds"/>: equal ids keep the order they were listed in.</summary>
+    /// <summary>
+    /// A stable sort by <see cref="CompareIds"/> up to the length of the id listed first: ids equal
+    /// that far keep the order they were listed in.
+    /// </summary>
     public static void SortIds(List<int[]> ids) => SortIds<object>(ids, null);
 
     /// <summary>As <see cref="SortIds(List{int[]})"/>, moving the entries of <paramref name="along"/> with their ids.</summary>
     public static void SortIds<T>(List<int[]> ids, List<T>? along)
     {
+        var length = ids.Count > 0 ? ids[0].Length : 0;
         for (var i = 1; i < ids.Count; i++)
         {
             var item = ids[i];
             var alongItem = along is not null ? along[i] : default;
             var j = i - 1;
-            while (j >= 0 && CompareIds(ids[j], item) > 0)
+            while (j >= 0 && CompareIds(ids[j], item, length) > 0)
             {
                 ids[j + 1] = ids[j];
                 if (along is not null)

@@ -61,7 +61,7 @@ public class UI_GameOver : UI_Popup
                 return;
             }
 
-            PlayerData.ManaCrystals += Level.current?.manaCrystalsEarned ?? Level.CrystalsPerCreature;
+            PlayerData.AddManaCrystals(Level.current?.manaCrystalsEarned ?? Level.CrystalsPerCreature);
             reward = 20;
             ClickedNextLevel();
         });

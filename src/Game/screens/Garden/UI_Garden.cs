@@ -264,12 +264,13 @@ public partial class UI_Garden : UI_Panel
         ToggleScrollRect();
     }
 
-    /// <summary>The strip shows while it has a card, except in world 1 before the first merge.</summary>
+    /// <summary>The strip shows while it has a card, except in world 1 before the first merge and while the garden shows world 1 its portal.</summary>
     public void ToggleScrollRect()
     {
         if (scrollRect.Exists())
         {
-            var shown = flunoElements.Count > 0 && !(PlayerData.WorldIdx == 1 && !PlayerData.HasMergedFluno);
+            var shown = flunoElements.Count > 0 && !(PlayerData.WorldIdx == 1 && !PlayerData.HasMergedFluno)
+                && GardenController.Instance is not { HidesStripForPortalTour: true };
             scrollRect!.SceneObject.SetActive(shown);
         }
     }

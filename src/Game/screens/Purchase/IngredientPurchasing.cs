@@ -34,7 +34,7 @@ internal static class IngredientPurchasing
                 }
 
                 PlayerData.UnlockIngredient(name, false, -1);
-                PlayerData.ManaCrystals -= price;
+                PlayerData.AddManaCrystals(-price);
                 btn.Interactable = false;
                 onClick?.Invoke();
             });

@@ -96,8 +96,8 @@ public class UI_PurchaseBuilding : UI_Popup
             return;
         }
 
-        PlayerData.Rocks -= rockCost;
-        PlayerData.Wood -= woodCost;
+        PlayerData.AddRocks(-rockCost);
+        PlayerData.AddWood(-woodCost);
         var confirm = onConfirm;
         onConfirm = null;
         confirm?.Invoke();

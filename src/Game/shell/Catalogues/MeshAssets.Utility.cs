@@ -10,29 +10,23 @@ public partial class MeshAssets
 
         /// <summary>
         /// <paramref name="t"/>, or a new object named <paramref name="name"/> when it is missing,
-        /// under <paramref name="parent"/>, with its local pose reset to <paramref name="localPosition"/>.
+        /// under <paramref name="parent"/>, with its local pose reset to <paramref name="localPosition"/>;
+        /// with <paramref name="addUnselect"/> it and everything below it carry the <see cref="Unselect"/> marker.
         /// </summary>
-        public static Transform EnsureTransform(string name, Transform? t, Transform? parent, Vector3 localPosition)
+        public static Transform EnsureTransform(string name, Transform? t, Transform? parent, Vector3 localPosition, bool addUnselect)
         {
-            var result = EnsureTransformSimple(name, t, parent);
+            var result = EnsureParented(name, t, parent);
             result.ResetLocal(localPosition);
+            MarkUnselect(result, addUnselect);
             return result;
         }
 
         /// <summary>As <see cref="EnsureTransform"/>, keeping the local pose.</summary>
-        public static Transform EnsureTransformSimple(string name, Transform? t, Transform? parent)
+        public static Transform EnsureTransformSimple(string name, Transform? t, Transform? parent, bool addUnselect)
         {
-            if (!t.Exists())
-            {
-                t = new SceneObject(name).Transform;
-            }
-
-            if (!ReferenceEquals(t.Parent, parent))
-            {
-                t.SetParent(parent, worldPositionStays: false);
-            }
-
-            return t;
+            var result = EnsureParented(name, t, parent);
+            MarkUnselect(result, addUnselect);
+            return result;
         }
 
         /// <summary>
@@ -74,9 +68,9 @@ public partial class MeshAssets
             Transform transform,
             Material? material)
         {
-            meshesTransform = EnsureTransformSimple("Meshes", meshesTransform, transform);
+            meshesTransform = EnsureTransformSimple("Meshes", meshesTransform, transform, addUnselect: false);
             meshesTransform.SetAsFirstSibling();
-            collidersTransform = EnsureTransformSimple("Colliders", collidersTransform, transform);
+            collidersTransform = EnsureTransformSimple("Colliders", collidersTransform, transform, addUnselect: false);
 
             var meshes = meshData?.meshes ?? new List<Mesh?>();
             var colliderMeshes = meshData?.colliderMeshes ?? new List<Mesh?>();
@@ -156,6 +150,29 @@ public partial class MeshAssets
             var renderer = meshObject.GetComponent<MeshRenderer>() ?? meshObject.SceneObject.AddComponent<MeshRenderer>();
             renderer.SharedMaterial = material;
             meshObject.Transform.ResetLocal();
+        }
+
+        private static Transform EnsureParented(string name, Transform? t, Transform? parent)
+        {
+            if (!t.Exists())
+            {
+                t = new SceneObject(name).Transform;
+            }
+
+            if (!ReferenceEquals(t.Parent, parent))
+            {
+                t.SetParent(parent, worldPositionStays: false);
+            }
+
+            return t;
+        }
+
+        private static void MarkUnselect(Transform t, bool addUnselect)
+        {
+            if (addUnselect)
+            {
+                EnsureUnselectOnChildren(t);
+            }
         }
 
         private static int LayerOrDefault(string name)

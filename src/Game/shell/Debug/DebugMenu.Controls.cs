@@ -18,11 +18,13 @@ public partial class DebugMenu
         CreateButton("Unlock All Ingredients", UnlockAllIngredients);
         CreateButton("Unlock All Wands", UnlockAllWands);
         CreateButton("SuperCheat", ClickedSuperCheat);
-        CreateButton("Ingredients Overview", static () => CanvasController.Open(CanvasController.Popups.IngredientsOverview));
-        CreateButton("Offer Building", static () => GardenBuilding.OfferPurchase());
         abTestGroup = CreateButton("Group:" + LevelAssets.Instance?.SelectedLevelFunnelId, ClickedNextGroup);
         qualityLevel = CreateButton("QualityLevel:" + CurrentQuality, ClickedNextQuality);
         _debugLinesButton = CreateButton(DebugLinesTitle + Flag(DebugDraw.Enabled), ClickedToggleDebugLines);
+
+        // Nothing in the game opens these two popups; the menu is the way to look at them.
+        CreateButton(IngredientsOverviewTitle, static () => CanvasController.Open(CanvasController.Popups.IngredientsOverview));
+        CreateButton(OfferBuildingTitle, static () => GardenBuilding.OfferPurchase());
     }
 
     private static int CurrentQuality => QualityLevels.Current ?? QualityLevels.High;

@@ -4,7 +4,8 @@ namespace Fluno.Shell;
 
 /// <summary>
 /// The game's developer overlay: edits saved values, unlocks everything, switches the level funnel
-/// and the quality level, hides the menu or the whole interface, and turns on the super cheat. It
+/// and the quality level, hides the menu or the whole interface, turns on the super cheat, and
+/// opens the ingredient overview and the building purchase popup, which nothing else opens. It
 /// starts closed and transparent, with only its toggle button in place; the H key switches the
 /// banner ad's canvas on and off.
 /// </summary>
@@ -13,6 +14,8 @@ public partial class DebugMenu : DebugMenuBase
     public const string HideMenuTitle = "Toggle Debug menu hidden: ";
     public const string HideAllUiTitle = "Toggle All UI hidden: ";
     public const string DebugLinesTitle = "Toggle Debug lines: ";
+    public const string IngredientsOverviewTitle = "Ingredients Overview";
+    public const string OfferBuildingTitle = "Offer Building";
 
     public DebugButton? toggleHideMenu;
     public DebugButton? toggleHideAllUI;

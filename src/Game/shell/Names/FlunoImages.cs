@@ -5,9 +5,9 @@ namespace Fluno.Shell;
 /// <summary>
 /// The hidden portrait rig of the game scene: it builds a saved creature's model, renders it once
 /// into a render texture, stores the picture as a PNG under the persistent data folder and serves
-/// the portraits as sprites from a cache. Hidden except while a portrait is taken. The picture is
-/// read back at the end of the frame, after the render phase has drawn the rig's camera into its
-/// render texture; without a renderer the file holds an empty picture.
+/// the portraits as sprites from a cache. Hidden except while a portrait is taken. The camera is
+/// drawn at the call, so each picture holds the rig as it is then; without a renderer the file
+/// holds an empty picture.
 /// </summary>
 public class FlunoImages : SingletonScene<FlunoImages>
 {
@@ -76,6 +76,8 @@ public class FlunoImages : SingletonScene<FlunoImages>
             return;
         }
 
+        // A model prepared earlier and never photographed would show in this picture and every later one.
+        DropModel();
         fluno = SceneObject.Instantiate(template!, Transform);
         fluno.Dress(record!.contributions);
         var layer = Layers.NameToLayer(ImagesLayer);
@@ -102,21 +104,8 @@ public class FlunoImages : SingletonScene<FlunoImages>
         texture = new Texture2D(imageSize.X, imageSize.Y);
     }
 
-    /// <summary>
-    /// Takes the picture on the rig once this frame has been drawn and writes its file; returns the
-    /// portrait already cached for the id, if any (the new one is cached when it is written).
-    /// </summary>
-    public static Sprite? TakeFlunoPicture(int id)
-    {
-        var rig = Instance;
-        if (rig is null)
-        {
-            return null;
-        }
-
-        rig.StartRoutine(rig.TakePictureAtEndOfFrame(id));
-        return rig.loadedSprites.TryGetValue(id, out var cached) ? cached : null;
-    }
+    /// <summary>Takes the picture on the rig now, writes its file and returns the new portrait.</summary>
+    public static Sprite? TakeFlunoPicture(int id) => Instance?.TakePicture(id);
 
     /// <summary>The cached portrait, else the one on disk (cached from then on), else null.</summary>
     public static Sprite? LoadSprite(int id)
@@ -159,12 +148,6 @@ public class FlunoImages : SingletonScene<FlunoImages>
         SceneObject.SetActive(false);
     }
 
-    private System.Collections.IEnumerator TakePictureAtEndOfFrame(int id)
-    {
-        yield return Wait.EndOfFrame;
-        TakePicture(id);
-    }
-
     private Sprite? TakePicture(int id)
     {
         if (rt is null || texture is null)
@@ -175,6 +158,12 @@ public class FlunoImages : SingletonScene<FlunoImages>
         // Without a model the picture is empty; nothing else of the rig is touched.
         var previous = RenderTexture.Active;
         RenderTexture.Active = rt;
+        if (cam.Exists())
+        {
+            cam!.targetTexture = rt;
+            cam.Render();
+        }
+
         texture!.ReadPixels(new Rect(0f, 0f, imageSize.X, imageSize.Y), 0, 0);
         texture.Apply();
         RenderTexture.Active = previous;
@@ -202,6 +191,15 @@ public class FlunoImages : SingletonScene<FlunoImages>
             Log.Error($"{nameof(FlunoImages)}: could not write the portrait of creature {id}: {e.Message}");
         }
 
+        DropModel();
+        SceneObject.SetActive(false);
+        loadedSprites.Remove(id);
+        return LoadSprite(id);
+    }
+
+    /// <summary>Hidden at once, so no picture taken later in this frame sees it; destroyed at the frame's end.</summary>
+    private void DropModel()
+    {
         if (fluno.Exists())
         {
             fluno!.SceneObject.SetActive(false);
@@ -209,9 +207,6 @@ public class FlunoImages : SingletonScene<FlunoImages>
         }
 
         fluno = null;
-        SceneObject.SetActive(false);
-        loadedSprites.Remove(id);
-        return LoadSprite(id);
     }
 
     /// <summary>A tier above 0 uses the body's "_Level" variant of tier + 1, when the catalogue has it.</summary>

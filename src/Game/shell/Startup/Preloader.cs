@@ -20,8 +20,8 @@ public class Preloader : Behaviour
     /// <summary>Set once the boot scene has run its start step; the main controller then skips its own set-up.</summary>
     public static bool didPreload;
 
-    /// <summary>The progress bar's fill, 0 to 1; the bar's view shows it.</summary>
-    public float fill;
+    /// <summary>The progress bar: a filled image whose fill amount runs 0 to 1 over the load.</summary>
+    public Image? fill;
 
     /// <summary>The loading word with its dots; its authored text is the bare word.</summary>
     public Label? loadingText;
@@ -140,7 +140,10 @@ public class Preloader : Behaviour
 
     private void SetFill(float progress)
     {
-        fill = progress;
+        if (fill.Exists())
+        {
+            fill!.FillAmount = progress;
+        }
 
         // One line per tenth of the bar, so a headless run shows the load moving.
         var tenths = (int)MathF.Floor(progress * 10f + 1e-4f);

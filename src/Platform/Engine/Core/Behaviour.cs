@@ -31,6 +31,7 @@ public abstract partial class Behaviour : Component
             }
 
             _enabled = value;
+            DrawState.Changed();
             if (value)
             {
                 if (SceneObject.ActiveInHierarchy && !IsPendingDestroy)

@@ -35,6 +35,7 @@ internal static class Destruction
         }
 
         component.PendingDestroy = true;
+        DrawState.Changed();
         if (component is Behaviour b)
         {
             b.IsBlocked = true;
@@ -108,10 +109,12 @@ internal static class Destruction
         component.OnRemoved();
         component.IsDestroyed = true;
         component.SceneObject.RemoveComponent(component);
+        DrawState.Changed();
     }
 
     private static void MarkPending(SceneObject obj)
     {
+        DrawState.Changed();
         obj.IsPendingDestroy = true;
         foreach (var c in obj.Components)
         {

@@ -169,6 +169,7 @@ public sealed partial class SceneObject
 
     internal void AttachComponent(Component component)
     {
+        DrawState.Changed();
         component.Attach(this);
         component.Order = _components.Count;
         _components.Add(component);

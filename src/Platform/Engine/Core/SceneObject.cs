@@ -13,6 +13,7 @@ public sealed partial class SceneObject : EngineObject
     private readonly List<Component> _components = new();
     private bool _activeSelf = true;
     private string _name;
+    private int _layer;
 
     public SceneObject(string name = "SceneObject")
         : this(name, ObjectOrigin.Live)
@@ -44,7 +45,18 @@ public sealed partial class SceneObject : EngineObject
 
     public string Tag { get; set; } = DefaultTag;
 
-    public int Layer { get; set; }
+    public int Layer
+    {
+        get => _layer;
+        set
+        {
+            if (_layer != value)
+            {
+                _layer = value;
+                DrawState.Changed();
+            }
+        }
+    }
 
     public Transform Transform { get; }
 
@@ -110,6 +122,7 @@ public sealed partial class SceneObject : EngineObject
 
         var wasActive = ActiveInHierarchy;
         _activeSelf = value;
+        DrawState.Changed();
         OnHierarchyActivationChanged(wasActive);
     }
 

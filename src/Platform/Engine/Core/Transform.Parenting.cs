@@ -60,6 +60,7 @@ public sealed partial class Transform
         }
 
         _worldDirty = false;
+        DrawState.Changed();
         MarkDirty();
         if (notify)
         {
@@ -81,6 +82,7 @@ public sealed partial class Transform
     {
         _parent = parent;
         parent._children.Add(this);
+        DrawState.Changed();
         MarkDirty();
     }
 

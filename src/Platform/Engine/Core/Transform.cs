@@ -48,7 +48,13 @@ public sealed partial class Transform : Component
         get => _localPosition;
         set
         {
+            if (_localPosition == value)
+            {
+                return;
+            }
+
             _localPosition = value;
+            DrawState.Changed();
             MarkDirty();
         }
     }
@@ -58,7 +64,14 @@ public sealed partial class Transform : Component
         get => _localRotation;
         set
         {
-            _localRotation = Quaternion.Normalize(value);
+            var rotation = Quaternion.Normalize(value);
+            if (_localRotation == rotation)
+            {
+                return;
+            }
+
+            _localRotation = rotation;
+            DrawState.Changed();
             MarkDirty();
         }
     }
@@ -68,7 +81,13 @@ public sealed partial class Transform : Component
         get => _localScale;
         set
         {
+            if (_localScale == value)
+            {
+                return;
+            }
+
             _localScale = value;
+            DrawState.Changed();
             MarkDirty();
         }
     }
@@ -122,6 +141,7 @@ public sealed partial class Transform : Component
             return;
         }
 
+        DrawState.Changed();
         var list = _parent._children;
         list.Remove(this);
         list.Insert(Math.Clamp(index, 0, list.Count), this);

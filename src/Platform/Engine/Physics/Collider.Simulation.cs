@@ -47,6 +47,9 @@ public abstract partial class Collider
     /// </summary>
     internal bool StaticCached { get; set; }
 
+    /// <summary>The step in which a static collider last took a new world shape (new, moved or changed).</summary>
+    internal long PosedStep { get; set; } = -1;
+
     /// <summary>Whether the collider sits in the simulation's sorted list of static shapes.</summary>
     internal bool InStaticList { get; set; }
 

@@ -29,6 +29,7 @@ public sealed class FilePrefsStore : IPrefsStore
     private Utf8JsonWriter? _writer;
     private bool _loaded;
     private string? _blockedReason;
+    private readonly int _maxTextLength = PrefsFileFormat.MaxTextLength;
 
     public FilePrefsStore(string folder, string fileName = DefaultFileName)
     {
@@ -47,6 +48,15 @@ public sealed class FilePrefsStore : IPrefsStore
     public string BackupPath { get; }
 
     public string TempPath { get; }
+
+    /// <summary>The longest text kept as one value: what the file's writer can write, or less (tests lower it).</summary>
+    public int MaxTextLength
+    {
+        get => _maxTextLength;
+        init => _maxTextLength = value is > 0 and <= PrefsFileFormat.MaxTextLength
+            ? value
+            : throw new ArgumentOutOfRangeException(nameof(MaxTextLength), value, $"the file's writer takes 1 to {PrefsFileFormat.MaxTextLength} characters in one value");
+    }
 
     /// <summary>Why saving is refused this session (a folder in the way, a file that could not be moved aside); null when it is not.</summary>
     public string? SavingRefusedReason => _blockedReason;
@@ -188,7 +198,7 @@ public sealed class FilePrefsStore : IPrefsStore
         }
 
         var setAside = new List<string>();
-        if (PrefsFileFormat.TryRead(bytes, into, _extras, setAside, out var error))
+        if (PrefsFileFormat.TryRead(bytes, into, _extras, setAside, out var error, _maxTextLength))
         {
             foreach (var line in setAside)
             {

@@ -18,4 +18,10 @@ public interface IPrefsStore
     /// the previously persisted values must stay intact in that case.
     /// </summary>
     void Save(IReadOnlyDictionary<string, PrefsValue> values);
+
+    /// <summary>
+    /// The longest text the store can persist as one value (or key). <see cref="Prefs"/> refuses a
+    /// longer one when it is set, so one value can never make every save fail.
+    /// </summary>
+    int MaxTextLength => PrefsFileFormat.MaxTextLength;
 }

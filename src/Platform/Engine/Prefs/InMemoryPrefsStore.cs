@@ -11,6 +11,9 @@ public sealed class InMemoryPrefsStore : IPrefsStore
     /// <summary>How many times a set was persisted; tests read it to see when the store wrote.</summary>
     public int SaveCount { get; private set; }
 
+    /// <summary>The longest text kept as one value; the file's limit unless a test lowers it.</summary>
+    public int MaxTextLength { get; init; } = PrefsFileFormat.MaxTextLength;
+
     /// <summary>The values as last saved.</summary>
     public IReadOnlyDictionary<string, PrefsValue> Saved => _saved;
 

@@ -37,6 +37,7 @@ public static partial class Prefs
 
         s_store = store;
         s_values.Clear();
+        s_refusedKeys.Clear();
         try
         {
             store.Load(s_values);
@@ -143,6 +144,7 @@ public static partial class Prefs
     {
         s_store = new InMemoryPrefsStore();
         s_values.Clear();
+        s_refusedKeys.Clear();
         Version = 0;
         s_savedVersion = 0;
         s_lastSaveRealtime = 0;

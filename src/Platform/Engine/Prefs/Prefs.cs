@@ -14,6 +14,9 @@ public static partial class Prefs
 {
     private static readonly Dictionary<string, PrefsValue> s_values = new(StringComparer.Ordinal);
 
+    // Keys whose last set was refused as too long; each is reported once until a set of it succeeds.
+    private static readonly HashSet<string> s_refusedKeys = new(StringComparer.Ordinal);
+
     /// <summary>Counts changes to the values; it moves only when a set or delete changes something.</summary>
     public static long Version { get; private set; }
 
@@ -30,7 +33,11 @@ public static partial class Prefs
 
     public static void SetFloat(string key, float value) => Set(key, PrefsValue.FromFloat(value));
 
-    /// <summary>Stores the string; null stores "".</summary>
+    /// <summary>
+    /// Stores the string; null stores "". A text longer than the store can write
+    /// (<see cref="IPrefsStore.MaxTextLength"/>) is refused with an error naming the key: the key
+    /// keeps its previous value and every other value saves as before.
+    /// </summary>
     public static void SetString(string key, string value) => Set(key, PrefsValue.FromString(value));
 
     public static bool HasKey(string key) => s_values.ContainsKey(key);
@@ -58,6 +65,11 @@ public static partial class Prefs
     private static void Set(string key, PrefsValue value)
     {
         ArgumentNullException.ThrowIfNull(key);
+        if (IsTooLong(key, value))
+        {
+            return;
+        }
+
         ref var slot = ref CollectionsMarshal.GetValueRefOrAddDefault(s_values, key, out var existed);
 
         // Writing what is already there is not a change, so it costs no save.
@@ -68,5 +80,29 @@ public static partial class Prefs
 
         slot = value;
         Version++;
+    }
+
+    private static bool IsTooLong(string key, in PrefsValue value)
+    {
+        var max = s_store.MaxTextLength;
+        var length = Math.Max(key.Length, value.Kind == PrefsKind.String ? value.StringValue.Length : 0);
+        if (length <= max)
+        {
+            if (s_refusedKeys.Count > 0)
+            {
+                s_refusedKeys.Remove(key);
+            }
+
+            return false;
+        }
+
+        if (s_refusedKeys.Add(key))
+        {
+            var name = key.Length > 80 ? key[..80] + "…" : key;
+            var what = key.Length > max ? $"a key of {key.Length} characters" : $"a text of {length} characters";
+            Log.Error($"{nameof(Prefs)}: refused to store {what} under \"{name}\": one value holds at most {max} characters. The key keeps its previous value; everything else saves as before.");
+        }
+
+        return true;
     }
 }

@@ -23,7 +23,14 @@ internal static class PrefsFileFormat
 
     public const string SetAsideName = "setAside";
 
-    private static readonly JsonWriterOptions s_writerOptions = new()
+    /// <summary>
+    /// The longest text the JSON writer takes as one value or key: its largest token of 10^9 bytes
+    /// over the 6 bytes one character may need escaped ("\u0001"). One character more and the
+    /// writer throws, failing the whole save.
+    /// </summary>
+    public const int MaxTextLength = 1_000_000_000 / 6;
+
+    internal static readonly JsonWriterOptions WriterOptions = new()
     {
         // Quotes as \" rather than \u0022, and text outside ASCII as itself: the file stays close
         // to the size of what it holds. Control characters are still escaped.
@@ -116,7 +123,7 @@ internal static class PrefsFileFormat
     /// On failure returns false with the reason and leaves <paramref name="into"/> and
     /// <paramref name="extras"/> empty.
     /// </summary>
-    public static bool TryRead(ReadOnlyMemory<byte> bytes, Dictionary<string, PrefsValue> into, PrefsExtras extras, List<string> setAside, out string error)
+    public static bool TryRead(ReadOnlyMemory<byte> bytes, Dictionary<string, PrefsValue> into, PrefsExtras extras, List<string> setAside, out string error, int maxTextLength = MaxTextLength)
     {
         // Tolerate a byte order mark from a hand-edited file.
         if (bytes.Span.StartsWith("\uFEFF"u8))
@@ -127,7 +134,7 @@ internal static class PrefsFileFormat
         try
         {
             using var document = JsonDocument.Parse(bytes);
-            error = ReadRoot(document.RootElement, into, extras, setAside) ?? "";
+            error = ReadRoot(document.RootElement, into, extras, setAside, maxTextLength) ?? "";
         }
         catch (JsonException ex)
         {
@@ -150,7 +157,7 @@ internal static class PrefsFileFormat
         return true;
     }
 
-    private static string? ReadRoot(JsonElement root, Dictionary<string, PrefsValue> into, PrefsExtras extras, List<string> setAside)
+    private static string? ReadRoot(JsonElement root, Dictionary<string, PrefsValue> into, PrefsExtras extras, List<string> setAside, int maxTextLength)
     {
         if (root.ValueKind != JsonValueKind.Object)
         {
@@ -179,7 +186,7 @@ internal static class PrefsFileFormat
 
             if (kind is { } k)
             {
-                ReadSection(property, k, into, extras, setAside);
+                ReadSection(property, k, into, extras, setAside, maxTextLength);
             }
             else if (property.Name == SetAsideName && property.Value.ValueKind == JsonValueKind.Object)
             {
@@ -197,7 +204,7 @@ internal static class PrefsFileFormat
         return null;
     }
 
-    private static void ReadSection(JsonProperty section, PrefsKind kind, Dictionary<string, PrefsValue> into, PrefsExtras extras, List<string> setAside)
+    private static void ReadSection(JsonProperty section, PrefsKind kind, Dictionary<string, PrefsValue> into, PrefsExtras extras, List<string> setAside, int maxTextLength)
     {
         if (section.Value.ValueKind != JsonValueKind.Object)
         {
@@ -212,6 +219,14 @@ internal static class PrefsFileFormat
             {
                 var name = extras.AddSetAside($"{section.Name}.{property.Name}", property.Value.GetRawText());
                 setAside.Add($"the key \"{property.Name}\" in \"{section.Name}\" holds {Clip(property.Value.GetRawText())}, not a {KindName(kind)}; it was set aside as \"{SetAsideName}.{name}\" and reads as unset");
+                continue;
+            }
+
+            // A text the writer cannot write back would fail every later save: it waits aside, as written.
+            if (value.Kind == PrefsKind.String && value.StringValue.Length > maxTextLength)
+            {
+                var name = extras.AddSetAside($"{section.Name}.{property.Name}", property.Value.GetRawText());
+                setAside.Add($"the key \"{property.Name}\" in \"{section.Name}\" holds a text of {value.StringValue.Length} characters, more than the {maxTextLength} one value can hold; it was set aside as \"{SetAsideName}.{name}\" and reads as unset");
                 continue;
             }
 
@@ -272,7 +287,7 @@ internal static class PrefsFileFormat
         buffer.ResetWrittenCount();
         if (writer is null)
         {
-            writer = new Utf8JsonWriter(buffer, s_writerOptions);
+            writer = new Utf8JsonWriter(buffer, WriterOptions);
         }
         else
         {

@@ -47,6 +47,7 @@ public sealed partial class Camera : Behaviour
         s_enabled.Clear();
         s_main = null;
         s_mainKnown = false;
+        RenderHandler = null;
     });
 
     /// <summary>

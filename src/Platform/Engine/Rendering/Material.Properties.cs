@@ -12,10 +12,11 @@ public sealed partial class Material
         var i = _floatIndex.Find(floats, name);
         if (i >= 0)
         {
-            floats[i].value = value;
+            DrawState.Set(ref floats[i].value, value);
             return;
         }
 
+        DrawState.Changed();
         floats.Add(new MaterialFloat { name = name, value = value });
         _floatIndex.Added(floats, name);
     }
@@ -42,24 +43,25 @@ public sealed partial class Material
     {
         if (name == ColorProperty)
         {
-            color = value;
+            DrawState.Set(ref color, value);
             return;
         }
 
         var v = FindVector(name);
         if (v >= 0)
         {
-            vectors[v].value = value.ToVector4();
+            DrawState.Set(ref vectors[v].value, value.ToVector4());
             return;
         }
 
         var i = _colorIndex.Find(colors, name);
         if (i >= 0)
         {
-            colors[i].value = value;
+            DrawState.Set(ref colors[i].value, value);
             return;
         }
 
+        DrawState.Changed();
         colors.Add(new MaterialColor { name = name, value = value });
         _colorIndex.Added(colors, name);
     }
@@ -96,24 +98,25 @@ public sealed partial class Material
     {
         if (name == ColorProperty)
         {
-            color = Engine.Color.FromVector4(value);
+            DrawState.Set(ref color, Engine.Color.FromVector4(value));
             return;
         }
 
         var c = _colorIndex.Find(colors, name);
         if (c >= 0)
         {
-            colors[c].value = Engine.Color.FromVector4(value);
+            DrawState.Set(ref colors[c].value, Engine.Color.FromVector4(value));
             return;
         }
 
         var i = FindVector(name);
         if (i >= 0)
         {
-            vectors[i].value = value;
+            DrawState.Set(ref vectors[i].value, value);
             return;
         }
 
+        DrawState.Changed();
         vectors.Add(new MaterialVector { name = name, value = value });
         _vectorIndex.Added(vectors, name);
     }
@@ -149,17 +152,18 @@ public sealed partial class Material
     {
         if (name == MainTextureProperty)
         {
-            mainTexture = value;
+            DrawState.Set(ref mainTexture, value);
             return;
         }
 
         var i = _textureIndex.Find(textures, name);
         if (i >= 0)
         {
-            textures[i].texture = value;
+            DrawState.Set(ref textures[i].texture, value);
             return;
         }
 
+        DrawState.Changed();
         textures.Add(new MaterialTexture { name = name, texture = value });
         _textureIndex.Added(textures, name);
     }

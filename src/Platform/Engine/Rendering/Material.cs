@@ -88,6 +88,7 @@ public sealed partial class Material : DataAsset
             shader = value.Name;
             _shaderName = value.Name;
             _shader = value;
+            DrawState.Changed();
         }
     }
 
@@ -156,6 +157,7 @@ public sealed partial class Material : DataAsset
         }
 
         keywords = new List<string>(source.keywords);
+        DrawState.Changed();
     }
 
     public void EnableKeyword(string keyword)
@@ -163,10 +165,17 @@ public sealed partial class Material : DataAsset
         if (!keywords.Contains(keyword))
         {
             keywords.Add(keyword);
+            DrawState.Changed();
         }
     }
 
-    public void DisableKeyword(string keyword) => keywords.Remove(keyword);
+    public void DisableKeyword(string keyword)
+    {
+        if (keywords.Remove(keyword))
+        {
+            DrawState.Changed();
+        }
+    }
 
     public bool IsKeywordEnabled(string keyword) => keywords.Contains(keyword);
 }

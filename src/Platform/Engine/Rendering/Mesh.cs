@@ -411,5 +411,9 @@ public sealed class Mesh : EngineObject
         }
     }
 
-    private void Changed() => Version++;
+    private void Changed()
+    {
+        Version++;
+        DrawState.Changed();
+    }
 }

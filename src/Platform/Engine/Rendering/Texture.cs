@@ -3,6 +3,8 @@ namespace Fluno.Engine;
 /// <summary>Base of images that materials and cameras use: a size in pixels and how it is sampled.</summary>
 public abstract class Texture : EngineObject
 {
+    private int _version;
+
     public abstract int Width { get; }
 
     public abstract int Height { get; }
@@ -12,5 +14,13 @@ public abstract class Texture : EngineObject
     public FilterMode FilterMode { get; set; } = FilterMode.Bilinear;
 
     /// <summary>Bumped whenever the pixels change, so whoever derived something from them can refresh.</summary>
-    internal int Version { get; set; }
+    internal int Version
+    {
+        get => _version;
+        set
+        {
+            _version = value;
+            DrawState.Changed();
+        }
+    }
 }

@@ -25,6 +25,14 @@ public sealed partial class Texture2D : Texture
         _pixels = new Color32[_width * _height];
     }
 
+    /// <summary>A transparent-black image of a layout, with or without a mipmap chain (the renderer samples the full image either way).</summary>
+    public Texture2D(int width, int height, TextureFormat format, bool mipChain)
+        : this(width, height)
+    {
+        Format = format;
+        HasMipmaps = mipChain;
+    }
+
     internal Texture2D(int width, int height, Color32[] pixels)
     {
         _width = width;
@@ -33,6 +41,10 @@ public sealed partial class Texture2D : Texture
     }
 
     public override int Width => _width;
+
+    public TextureFormat Format { get; } = TextureFormat.RGBA32;
+
+    public bool HasMipmaps { get; }
 
     public override int Height => _height;
 

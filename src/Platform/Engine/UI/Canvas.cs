@@ -56,27 +56,27 @@ public sealed class Canvas : Behaviour
     public CanvasRenderMode RenderMode
     {
         get => renderMode;
-        set => renderMode = value;
+        set => DrawState.Set(ref renderMode, value);
     }
 
     /// <summary>The camera of a camera canvas, or the event camera of a world-space one (null: the main camera).</summary>
     public Camera? WorldCamera
     {
         get => worldCamera;
-        set => worldCamera = value;
+        set => DrawState.Set(ref worldCamera, value);
     }
 
     /// <summary>World units in front of the camera where a camera canvas sits.</summary>
     public float PlaneDistance
     {
         get => planeDistance;
-        set => planeDistance = value;
+        set => DrawState.Set(ref planeDistance, value);
     }
 
     public int SortingOrder
     {
         get => sortingOrder;
-        set => sortingOrder = value;
+        set => DrawState.Set(ref sortingOrder, value);
     }
 
     public bool ReceivesPointer

@@ -29,13 +29,13 @@ public sealed class CanvasGroup : Behaviour
     public float Alpha
     {
         get => alpha;
-        set => alpha = float.IsNaN(value) ? 0f : Mathx.Clamp01(value);
+        set => DrawState.Set(ref alpha, float.IsNaN(value) ? 0f : Mathx.Clamp01(value));
     }
 
     public bool Interactable
     {
         get => interactable;
-        set => interactable = value;
+        set => DrawState.Set(ref interactable, value);
     }
 
     public bool BlocksRaycasts
@@ -47,7 +47,7 @@ public sealed class CanvasGroup : Behaviour
     public bool IgnoreParentGroups
     {
         get => ignoreParentGroups;
-        set => ignoreParentGroups = value;
+        set => DrawState.Set(ref ignoreParentGroups, value);
     }
 
     /// <summary>The product of the alphas of the groups over an object.</summary>

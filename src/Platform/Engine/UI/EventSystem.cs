@@ -50,7 +50,7 @@ public static partial class EventSystem
     public static SceneObject? CurrentSelected =>
         s_selected.Exists() && !s_selected.IsPendingDestroy ? s_selected : null;
 
-    public static void SetSelected(SceneObject? obj) => s_selected = obj;
+    public static void SetSelected(SceneObject? obj) => DrawState.Set(ref s_selected, obj);
 
     /// <summary>
     /// True when the primary pointer is over a graphic that takes the pointer (see

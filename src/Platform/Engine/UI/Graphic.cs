@@ -51,7 +51,7 @@ public abstract class Graphic : Behaviour
     public Color Color
     {
         get => color;
-        set => color = value;
+        set => DrawState.Set(ref color, value);
     }
 
     public bool RaycastTarget
@@ -64,7 +64,7 @@ public abstract class Graphic : Behaviour
     public Material? SharedMaterial
     {
         get => material;
-        set => material = value;
+        set => DrawState.Set(ref material, value);
     }
 
     /// <summary>This graphic's own copy of its material, made on first access; setting it replaces the shared one.</summary>
@@ -77,12 +77,13 @@ public abstract class Graphic : Behaviour
                 var source = material ?? DefaultMaterial;
                 _ownMaterial = new Material(source) { Name = source.Name + " (Instance)" };
                 material = _ownMaterial;
+                DrawState.Changed();
             }
 
             return _ownMaterial;
         }
 
-        set => material = value;
+        set => DrawState.Set(ref material, value);
     }
 
     /// <summary>The material drawn with: the graphic's own or shared one, else the default.</summary>
@@ -122,7 +123,7 @@ public abstract class Graphic : Behaviour
     internal Selectable? TintSource
     {
         get => _tintSource;
-        set => _tintSource = value;
+        set => DrawState.Set(ref _tintSource, value);
     }
 
     /// <summary>The size this graphic would like along an axis (0 width, 1 height) for layout; negative when it has no opinion.</summary>

@@ -37,6 +37,7 @@ public class Image : Graphic
             if (!ReferenceEquals(sprite, value))
             {
                 sprite = value;
+                DrawState.Changed();
                 if (RectTransform is { } rect)
                 {
                     LayoutRebuilder.MarkLayoutForRebuild(rect);
@@ -48,41 +49,41 @@ public class Image : Graphic
     public ImageType Type
     {
         get => type;
-        set => type = value;
+        set => DrawState.Set(ref type, value);
     }
 
     /// <summary>Draw the sprite at its own aspect ratio, centred in the rectangle.</summary>
     public bool PreserveAspect
     {
         get => preserveAspect;
-        set => preserveAspect = value;
+        set => DrawState.Set(ref preserveAspect, value);
     }
 
     /// <summary>The shown part of a filled image, 0..1; values outside are clamped, NaN reads as 0.</summary>
     public float FillAmount
     {
         get => fillAmount;
-        set => fillAmount = float.IsNaN(value) ? 0f : Mathx.Clamp01(value);
+        set => DrawState.Set(ref fillAmount, float.IsNaN(value) ? 0f : Mathx.Clamp01(value));
     }
 
     public FillMethod FillMethod
     {
         get => fillMethod;
-        set => fillMethod = value;
+        set => DrawState.Set(ref fillMethod, value);
     }
 
     /// <summary>Where the fill starts; see <see cref="Engine.FillMethod"/> for the values of each method.</summary>
     public int FillOrigin
     {
         get => fillOrigin;
-        set => fillOrigin = value;
+        set => DrawState.Set(ref fillOrigin, value);
     }
 
     /// <summary>Radial fills run clockwise.</summary>
     public bool FillClockwise
     {
         get => fillClockwise;
-        set => fillClockwise = value;
+        set => DrawState.Set(ref fillClockwise, value);
     }
 
     /// <summary>

@@ -82,6 +82,7 @@ public class Label : Graphic
             {
                 alignment = value;
                 _version++;
+                DrawState.Changed();
             }
         }
     }
@@ -188,6 +189,7 @@ public class Label : Graphic
     private void Changed()
     {
         _version++;
+        DrawState.Changed();
         if (RectTransform is { } rect)
         {
             LayoutRebuilder.MarkLayoutForRebuild(rect);

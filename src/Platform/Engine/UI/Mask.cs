@@ -13,7 +13,7 @@ public sealed class Mask : Behaviour
     public bool ShowMaskGraphic
     {
         get => showMaskGraphic;
-        set => showMaskGraphic = value;
+        set => DrawState.Set(ref showMaskGraphic, value);
     }
 
     /// <summary>The enabled mask on that object, if any.</summary>

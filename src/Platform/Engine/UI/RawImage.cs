@@ -12,14 +12,14 @@ public class RawImage : Graphic
     public Texture? Texture
     {
         get => texture;
-        set => texture = value;
+        set => DrawState.Set(ref texture, value);
     }
 
     /// <summary>The part of the texture shown, in texture coordinates (0..1, origin bottom-left).</summary>
     public Rect UvRect
     {
         get => uvRect;
-        set => uvRect = value;
+        set => DrawState.Set(ref uvRect, value);
     }
 
     /// <summary>Sizes the rectangle to the shown part of the texture, in pixels.</summary>

@@ -113,6 +113,7 @@ public sealed partial class RectTransform
         SyncWith(parent?.ComputeSize() ?? Vector2.Zero, parent?.pivot ?? Vector2.Zero);
         if (changed)
         {
+            DrawState.Changed();
             PushChildren(size);
         }
     }
@@ -125,6 +126,7 @@ public sealed partial class RectTransform
     internal void SetAlongAxis(int axis, float position, float size)
     {
         SyncSelf();
+        var before = (anchorMin, anchorMax, sizeDelta);
         anchorMin = new Vector2(0f, 1f);
         anchorMax = new Vector2(0f, 1f);
         if (axis == 0)
@@ -144,6 +146,11 @@ public sealed partial class RectTransform
             }
 
             anchoredPosition.Y = -position - sizeDelta.Y * (1f - pivot.Y);
+        }
+
+        if (before != (anchorMin, anchorMax, sizeDelta))
+        {
+            DrawState.Changed();
         }
 
         PushChildren(SyncChain());

@@ -174,6 +174,7 @@ public sealed partial class RectTransform : Component
 
     private void Reshaped()
     {
+        DrawState.Changed();
         var size = SyncChain();
         PushChildren(size);
         LayoutRebuilder.NoteChildResized(this);

@@ -31,7 +31,7 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
     public bool Interactable
     {
         get => interactable;
-        set => interactable = value;
+        set => DrawState.Set(ref interactable, value);
     }
 
     /// <summary>The graphic that shows the tints; none: the graphic on this object.</summary>
@@ -52,13 +52,13 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
     public bool ColorTint
     {
         get => colorTint;
-        set => colorTint = value;
+        set => DrawState.Set(ref colorTint, value);
     }
 
     public SelectableColors Colors
     {
         get => colors ??= new SelectableColors();
-        set => colors = value ?? new SelectableColors();
+        set => DrawState.Set(ref colors, value ?? new SelectableColors());
     }
 
     public bool IsSelected => ReferenceEquals(EventSystem.CurrentSelected, SceneObject);
@@ -84,16 +84,17 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
         if (IsInteractable())
         {
             _pressed = true;
+            DrawState.Changed();
         }
     }
 
-    public virtual void OnPointerUp(PointerEventData eventData) => _pressed = false;
+    public virtual void OnPointerUp(PointerEventData eventData) => DrawState.Set(ref _pressed, false);
 
     protected internal override void OnEnable() => AttachTint();
 
     protected internal override void OnDisable()
     {
-        _pressed = false;
+        DrawState.Set(ref _pressed, false);
         DetachTint();
     }
 

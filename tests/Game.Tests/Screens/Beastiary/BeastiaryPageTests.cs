@@ -100,10 +100,15 @@ public sealed class BeastiaryPageTests
 
     [Theory]
     [InlineData("B1 C0 F0|B0 C1 F3|B0 C1 F2", "012 013 100")]
-    // Whole ids compared, the shorter first where one starts the other: a two-ingredient brew
-    // sits among the three-ingredient ones on page 3.
-    [InlineData("B0 C1 F0|B0 C1|B0 C0 F3", "003 01 010")]
-    public void BrewedRecipesAreSortedByTheirWholeIds(string brewed, string expected)
+    // Compared up to the length of the id listed first: a two-ingredient brew on page 3 lacks
+    // position 2 and comes after the three-ingredient ids that agree with it before that.
+    [InlineData("B0 C1 F0|B0 C1|B0 C0 F3", "003 010 01")]
+    [InlineData("B0 C1 F0|B0 C1|B0 C1 F3|B1 C0", "010 013 01 10")]
+    // Listed first, the two-long id makes the sort look at positions 0 and 1 only: ids that agree
+    // there keep the order they were brewed in.
+    [InlineData("B0 C1|B0 C1 F0|B0 C0 F3", "003 01 010")]
+    [InlineData("B1 C0|B0 C1 F3|B0 C1 F0", "013 010 10")]
+    public void BrewedRecipesAreSortedPositionByPosition_UpToTheFirstListedIdsLength(string brewed, string expected)
     {
         var popup = Popup(3, 2, 4);
         foreach (var names in brewed.Split('|'))
@@ -124,8 +129,9 @@ public sealed class BeastiaryPageTests
 
         UI_Beastiary.SortIds(ids, along);
 
-        Assert.Equal("0 02 1 1", Ids(ids));
-        Assert.Equal(new[] { "d", "b", "a", "c" }, along);
+        // Only position 0 counts (the first id is one long), so 02 and 0 are equal.
+        Assert.Equal("02 0 1 1", Ids(ids));
+        Assert.Equal(new[] { "b", "d", "a", "c" }, along);
     }
 
     [Theory]

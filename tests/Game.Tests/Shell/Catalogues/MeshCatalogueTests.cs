@@ -1,4 +1,6 @@
+using System.Numerics;
 using Fluno.Engine;
+using Fluno.Foundations;
 using Fluno.Garden;
 using Fluno.Shell;
 
@@ -104,5 +106,51 @@ public sealed class MeshCatalogueTests : IDisposable
         var child = new SceneObject(name);
         child.Transform.SetParent(parent.Transform, worldPositionStays: false);
         return child;
+    }
+
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    public void EnsureTransform_MakesOrReparentsTheObject_AndMarksItAndEverythingBelowOnlyWhenAsked(bool resetPose, bool addUnselect)
+    {
+        var parent = new SceneObject("Parent").Transform;
+        var made = Ensure("Made", null);
+        Assert.Equal("Made", made.Name);
+        Assert.Same(parent, made.Parent);
+
+        var kept = new SceneObject("Kept").Transform;
+        kept.LocalPosition = new Vector3(5f, 6f, 7f);
+        var child = new SceneObject("Child").Transform;
+        child.SetParent(kept, worldPositionStays: false);
+        new SceneObject("Grandchild").Transform.SetParent(child, worldPositionStays: false);
+        child.SceneObject.AddComponent<Unselect>();
+
+        Assert.Same(kept, Ensure("Ignored", kept));
+        Assert.Equal("Kept", kept.Name);
+        Assert.Same(parent, kept.Parent);
+        Assert.Equal(resetPose ? new Vector3(1f, 2f, 3f) : new Vector3(5f, 6f, 7f), kept.LocalPosition);
+        var marks = kept.SceneObject.GetComponentsInChildren<Unselect>(includeInactive: true);
+        Assert.Equal(addUnselect ? 3 : 1, marks.Count);
+        if (addUnselect)
+        {
+            Assert.All(new[] { kept, child, child.GetChild(0) }, t => Assert.Single(t.SceneObject.GetComponents<Unselect>()));
+        }
+
+        Transform Ensure(string name, Transform? t) => resetPose
+            ? MeshAssets.Utility.EnsureTransform(name, t, parent, new Vector3(1f, 2f, 3f), addUnselect)
+            : MeshAssets.Utility.EnsureTransformSimple(name, t, parent, addUnselect);
+    }
+
+    [Fact]
+    public void AShrubNamedUnlikeItsType_IsReportedByTheCheck()
+    {
+        Assert.Empty(MeshAssets.CheckShrubNames());
+        MeshAssets.Instance!.shrubs[1].name = "Rock";
+
+        var problem = Assert.Single(MeshAssets.CheckShrubNames());
+        Assert.Contains("index 1", problem, StringComparison.Ordinal);
+        Assert.Contains("\"Rock_01\"", problem, StringComparison.Ordinal);
     }
 }

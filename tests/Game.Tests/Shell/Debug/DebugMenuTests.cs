@@ -223,4 +223,41 @@ public sealed class DebugMenuTests
             DebugMenu.AddFlunoToGardenHook = null;
         }
     }
+
+    [Fact]
+    public void TheMenusOwnControlsComeInTheirOrder_ThenTheDebugLinesAndTheTwoPopupOpeners()
+    {
+        var titles = Menu.elements.Select(static e => e.GetComponent<DebugButton>()?.title?.Text ?? e.GetComponent<DebugInput>()?.titleText?.Text ?? "").ToList();
+        string[] expected =
+        {
+            "Toggle debug menu", "Toggle Debug menu hidden: ", "Toggle All UI hidden: ", "Add Fluno", "GardenWorldIdx", "CauldronLevel", "Crystals", "Rocks", "Wood",
+            "Unlock All Ingredients", "Unlock All Wands", "SuperCheat", "Group:", "QualityLevel:", DebugMenu.DebugLinesTitle, DebugMenu.IngredientsOverviewTitle, DebugMenu.OfferBuildingTitle,
+        };
+        Assert.Equal(expected.Length, titles.Count);
+        Assert.All(expected.Zip(titles), static pair => Assert.StartsWith(pair.First, pair.Second, StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(DebugMenu.IngredientsOverviewTitle)]
+    [InlineData(DebugMenu.OfferBuildingTitle)]
+    public void ThePopupOpenersOpenTheirPopup(string control)
+    {
+        if (control == DebugMenu.OfferBuildingTitle)
+        {
+            // A building not bought yet, for the offer.
+            var garden = Fluno.Garden.GardenController.Instance!;
+            garden.Show();
+            _screens.Host.Step();
+            garden.AddBuildingPOI(new Vector2Int(3, 2), Fluno.Garden.GardenBuilding.BuildingType.mushroomGarden, true);
+        }
+
+        Open();
+        _screens.Tap(Control(control));
+        _screens.Host.RunFor(1f);
+
+        var popup = control == DebugMenu.IngredientsOverviewTitle
+            ? CanvasController.GetPopup<Fluno.Screens.UI_IngredientsOverview>()?.SceneObject
+            : CanvasController.GetPopup<Fluno.Screens.UI_PurchaseBuilding>()?.SceneObject;
+        Assert.True(popup is { ActiveInHierarchy: true }, control + " opened nothing");
+    }
 }

@@ -91,7 +91,7 @@ public sealed class BootTests
         while (GameTime.Time < 2.9f)
         {
             host.Step();
-            Assert.InRange(loader.fill, GameTime.Time / 3f - 0.02f, GameTime.Time / 3f + 0.001f);
+            Assert.InRange(loader.fill!.FillAmount, GameTime.Time / 3f - 0.02f, GameTime.Time / 3f + 0.001f);
             if (label.Text != texts[^1].Text)
             {
                 texts.Add((label.Text, GameTime.Time));

@@ -24,6 +24,9 @@ internal struct BodyState
     /// <summary>Moved by the solver (a dynamic body that is awake).</summary>
     public bool Simulated;
 
+    /// <summary>Its pose was written by game code since the last step (a teleport).</summary>
+    public bool Posed;
+
     public readonly Vector3 VelocityAt(Vector3 r) => V + Vector3.Cross(W, r);
 
     public void ApplyImpulse(Vector3 impulse, Vector3 r)

@@ -36,13 +36,15 @@ internal static partial class PhysicsWorld
             var rotation = transform.Rotation;
 
             // A pose that game code wrote since the last step is a teleport.
-            if (body.HasWritten && (position != body.WrittenPosition || rotation != body.WrittenRotation))
+            var teleported = body.HasWritten && (position != body.WrittenPosition || rotation != body.WrittenRotation);
+            if (teleported)
             {
                 body.WakeUp();
                 body.SleepTimer = 0f;
             }
 
-            s_states[slot] = new BodyState { X = position, Q = rotation };
+            // A body's first step counts as a pose write too: it may appear inside a sleeping one.
+            s_states[slot] = new BodyState { X = position, Q = rotation, Posed = teleported || !body.HasWritten };
             body.ParentBody = null;
             body.Depth = 0;
             for (var t = transform.Parent; t is not null; t = t.Parent)
@@ -86,6 +88,8 @@ internal static partial class PhysicsWorld
             collider.StaticCached = !bodyAbove;
             if (!bodyAbove)
             {
+                // A static shape is rebuilt only when it is new or was moved or changed.
+                collider.PosedStep = s_stepIndex;
                 collider.CachedWorldVersion = collider.Transform.WorldVersion;
                 collider.CachedBodyEpoch = s_bodyEpoch;
                 collider.CachedQueryable = queryable;
@@ -263,13 +267,18 @@ internal static partial class PhysicsWorld
             if (body.isKinematic)
             {
                 body.SetStepVelocities(state.V, state.W);
+                var kinematicTransform = body.Transform;
                 if (body.MovedThisStep)
                 {
-                    body.Transform.Rotation = state.Q;
-                    body.Transform.Position = state.X - Vector3.Transform(body.LocalCenterOfMass, state.Q);
+                    kinematicTransform.Rotation = state.Q;
+                    kinematicTransform.Position = state.X - Vector3.Transform(body.LocalCenterOfMass, state.Q);
                 }
 
-                body.HasWritten = false;
+                // Parents are written first, so this is where the body stands after the step; any
+                // other pose at the next step was written by game code.
+                body.WrittenPosition = kinematicTransform.Position;
+                body.WrittenRotation = kinematicTransform.Rotation;
+                body.HasWritten = true;
                 continue;
             }
 

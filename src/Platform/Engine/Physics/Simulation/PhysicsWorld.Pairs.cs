@@ -199,7 +199,8 @@ internal static partial class PhysicsWorld
         ref var stateB = ref s_states[bodyB?.Slot ?? 0];
         var activeA = stateA.Simulated || stateA.V != Vector3.Zero || stateA.W != Vector3.Zero;
         var activeB = stateB.Simulated || stateB.V != Vector3.Zero || stateB.W != Vector3.Zero;
-        if (!trigger && !activeA && !activeB)
+        var posed = Posed(a, stateA) || Posed(b, stateB);
+        if (!trigger && !activeA && !activeB && !posed)
         {
             // Both resting: the pair keeps its contacts and its touch until something moves.
             if (pair is not null)
@@ -259,6 +260,37 @@ internal static partial class PhysicsWorld
         AnchorManifold(pair);
         CombineMaterials(pair);
         WakeTouched(pair, bodyA, bodyB, activeA, activeB, stateA, stateB);
+        if (posed)
+        {
+            WakeOverlapped(pair, bodyA, bodyB);
+        }
+    }
+
+    /// <summary>Whether the collider's pose was written since the last step: its body's, or its own static shape's.</summary>
+    private static bool Posed(Collider collider, in BodyState state) =>
+        collider.SimBody is null ? collider.PosedStep == s_stepIndex : state.Posed;
+
+    // A pose written into a resting body wakes it, so the solver pushes the two apart (with
+    // pseudo-velocities only: a teleport adds no speed).
+    private static void WakeOverlapped(ContactPair pair, Rigidbody? bodyA, Rigidbody? bodyB)
+    {
+        for (var k = 0; k < pair.Count; k++)
+        {
+            if (pair.Points[k].Separation < -LinearSlop)
+            {
+                if (bodyA is not null)
+                {
+                    Wake(bodyA);
+                }
+
+                if (bodyB is not null)
+                {
+                    Wake(bodyB);
+                }
+
+                return;
+            }
+        }
     }
 
     // Something moving against a sleeping body wakes it.

@@ -1,0 +1,86 @@
+using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Columns;
+using BenchmarkDotNet.Configs;
+using BenchmarkDotNet.Jobs;
+using Fluno.Engine;
+using Fluno.Garden;
+using Fluno.Rendering;
+using Fluno.Screens;
+using Fluno.Shell;
+
+namespace Fluno.Benchmarks;
+
+/// <summary>
+/// Whole frames (logic and the 540 x 960 picture) of the screens that cost the most to draw: the
+/// main menu with nothing moving, and the garden with 30 creatures among 300 shrubs. The bestiary's
+/// are in <see cref="BeastiaryBenchmarks"/> (means) and <see cref="BeastiaryFrameTimes"/> (per frame).
+/// </summary>
+[MemoryDiagnoser]
+[MedianColumn]
+public class ScreenFrameBenchmarks
+{
+    private GameHost _host = null!;
+    private SoftwareRenderer _renderer = null!;
+
+    [GlobalSetup(Target = nameof(MenuIdleFrame))]
+    public void SetUpMenu()
+    {
+        SkiaImageCodec.Install();
+        _host = new GameHost(new GameHostOptions());
+        _renderer = SoftwareRenderer.Attach(_host);
+        _host.Boot();
+        _host.Step(300);
+    }
+
+    [GlobalSetup(Target = nameof(GardenDrawnFrame))]
+    public void SetUpGarden()
+    {
+        SkiaImageCodec.Install();
+        GameHost host;
+        GardenController controller;
+        (host, _, controller) = GardenWorld.Load(GardenWorld.Grid(working: false), TimeSpan.Zero, clockFollowsFrames: true);
+        _host = host;
+        _renderer = SoftwareRenderer.Attach(_host);
+        controller.Show();
+        _host.RunFor(30);
+    }
+
+    [GlobalCleanup]
+    public void CleanUp() => _renderer.Dispose();
+
+    /// <summary>The main menu after its opening, nothing moving: a frame the page does not need again.</summary>
+    [Benchmark]
+    public void MenuIdleFrame() => _host.Step();
+
+    /// <summary>The garden's camera still, its creatures walking and working.</summary>
+    [Benchmark]
+    public void GardenDrawnFrame() => _host.Step();
+}
+
+/// <summary>
+/// The bestiary at rest frame by frame (one frame an iteration), so the percentiles are those of
+/// single frames: the models are drawn again only for their idle bob.
+/// </summary>
+[Config(typeof(OneFramePerIteration))]
+public class BeastiaryFrameTimes
+{
+    private readonly BeastiaryBenchmarks _bestiary = new();
+
+    [GlobalSetup]
+    public void Open() => _bestiary.OpenDrawn();
+
+    [GlobalCleanup]
+    public void Cleanup() => _bestiary.Cleanup();
+
+    [Benchmark]
+    public void DrawnFrameAtRest() => _bestiary.DrawnFrameAtRest();
+
+    private sealed class OneFramePerIteration : ManualConfig
+    {
+        public OneFramePerIteration()
+        {
+            AddJob(Job.Default.WithInvocationCount(1).WithUnrollFactor(1).WithWarmupCount(30).WithIterationCount(120));
+            AddColumn(StatisticColumn.Median, StatisticColumn.P95);
+        }
+    }
+}

@@ -1,0 +1,36 @@
+#!/usr/bin/env bash
+# Memory soak: the built `fluno autoplay` plays level after level with the garden after each one,
+# every frame drawn (--frame-times), for MINUTES of wall time, and the process's resident memory
+# is sampled every INTERVAL seconds. The bot runs frames as fast as the machine allows, so a
+# minute here is several minutes of play. Prints each sample and the spread after the first minute.
+# Usage: benchmarks/memory-soak.sh [minutes] [interval-seconds] [path/to/fluno]
+set -euo pipefail
+here="$(cd "$(dirname "$0")/.." && pwd)"
+minutes="${1:-30}"
+interval="${2:-10}"
+fluno="${3:-$here/src/App/bin/Release/net10.0/fluno}"
+
+out="$(mktemp)"
+trap 'rm -f "$out"' EXIT
+"$fluno" autoplay --levels 100000 --frame-times --content "$here/data" > "$out" 2>&1 &
+pid=$!
+end=$(( $(date +%s) + minutes * 60 ))
+start=$(date +%s)
+after=()
+while [ "$(date +%s)" -lt "$end" ] && kill -0 "$pid" 2>/dev/null; do
+  sleep "$interval"
+  rss=$(awk '/^VmRSS/ { print int($2 / 1024) }' "/proc/$pid/status" 2>/dev/null || echo "")
+  [ -n "$rss" ] || break
+  t=$(( $(date +%s) - start ))
+  levels=$(grep -c '^level ' "$out" || true)
+  echo "t=${t}s rss=${rss} MiB levels=${levels}"
+  if [ "$t" -ge 60 ]; then after+=("$rss"); fi
+done
+kill "$pid" 2>/dev/null || true
+wait "$pid" 2>/dev/null || true
+if [ "${#after[@]}" -gt 0 ]; then
+  lo=$(printf '%s\n' "${after[@]}" | sort -n | head -1)
+  hi=$(printf '%s\n' "${after[@]}" | sort -n | tail -1)
+  echo "after the first minute: ${lo}..${hi} MiB (spread $(( hi - lo )) MiB; the goal is within 10 MiB)"
+fi
+grep -q FAILED "$out" && { echo "a level failed:"; grep -A3 FAILED "$out" | head -5; exit 1; } || true

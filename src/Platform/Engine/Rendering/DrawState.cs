@@ -1,0 +1,25 @@
+namespace Fluno.Engine;
+
+/// <summary>
+/// A count of changes to what a renderer draws that pass through the engine's properties and
+/// methods: poses, hierarchy and activation, UI graphics, materials, meshes and textures. A
+/// renderer that saw the same count (and the same plain fields it checks itself) may keep its last
+/// frame. Setters count only real changes, so a value written again each frame costs no redraw.
+/// Main thread only, like the scene it describes.
+/// </summary>
+public static class DrawState
+{
+    public static long Version { get; private set; }
+
+    public static void Changed() => Version++;
+
+    /// <summary>Writes a field, counting a change only when the value differs.</summary>
+    public static void Set<T>(ref T field, T value)
+    {
+        if (!EqualityComparer<T>.Default.Equals(field, value))
+        {
+            field = value;
+            Version++;
+        }
+    }
+}

@@ -1,0 +1,231 @@
+using System.Numerics;
+using Fluno.Brewing;
+using Fluno.Engine;
+using Fluno.Shell;
+
+namespace Fluno.Game.Tests.Brewing;
+
+/// <summary>
+/// A carried ingredient counts as over the liquid where the player sees it: each drag goes through the
+/// scripted pointer until the held ingredient is drawn at a chosen screen point, then lets go or holds.
+/// </summary>
+public sealed class SeenAimTests
+{
+    /// <summary>Where the drag ends, as a point of the liquid's plane that the ingredient is drawn over.</summary>
+    public enum Aim
+    {
+        LiquidMiddle,
+        LiquidLeftHalf,
+        LiquidBackHalf,
+        BesideThePotRight,
+        BesideThePotLeft,
+        AboveTheBackRim,
+    }
+
+    public static TheoryData<string, Aim, bool> Cases()
+    {
+        var rows = new TheoryData<string, Aim, bool>();
+        foreach (var kind in new[] { "drop", "scoop", "pour" })
+        {
+            rows.Add(kind, Aim.LiquidMiddle, true);
+            rows.Add(kind, Aim.LiquidLeftHalf, true);
+            rows.Add(kind, Aim.LiquidBackHalf, true);
+            if (kind == "scoop")
+            {
+                // A vial is caught on its way over the pot, so it cannot end up above the back rim;
+                // the drop's and the bottle's drag bounds keep them within the pot's sides.
+                rows.Add(kind, Aim.BesideThePotRight, false);
+                rows.Add(kind, Aim.BesideThePotLeft, false);
+            }
+            else if (kind == "drop")
+            {
+                // The bottle's bounds keep it within the pot's sides, and above the back rim it has
+                // been drawn over the liquid on its way, which lets it pour for good.
+                rows.Add(kind, Aim.AboveTheBackRim, false);
+            }
+        }
+
+        return rows;
+    }
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void ADragThatEndsWithTheIngredientDrawnOverTheLiquidSucceeds_OneThatEndsOutsideThePotsOutlineFails(string kind, Aim aim, bool succeeds)
+    {
+        using var f = new LevelFixture(beforeLoad: kind == "drop" ? null : static () =>
+        {
+            // The colour shelf holds a bottle and a vial.
+            LevelAssets.GetLevel(0)!.ingredientGroups[0].id.name = "Color";
+            LevelAssets.CurrentFunnel!.ingredientPolish = true;
+            PlayerData.UnlockIngredient("SunPowder", isLevel: false, miniGame: 0);
+            PlayerData.UnlockIngredient("HoneyDrop", isLevel: false, miniGame: 0);
+        });
+        IngredientBase copy = kind switch
+        {
+            "drop" => f.FirstDrop(),
+            "scoop" => f.Shelf!.ingredients.OfType<ScoopIngredient>().First(),
+            _ => f.Shelf!.ingredients.OfType<PourIngredient>().FirstOrDefault() ?? throw new InvalidOperationException(string.Join(", ", f.Shelf!.ingredients.Select(static i => i?.Name + ":" + i?.GetType().Name))),
+        };
+
+        var target = TargetOnScreen(f, aim);
+        if (!succeeds)
+        {
+            Assert.False(InsideScreenRect(PotOutline(f), target), $"{aim} at {target} is inside the pot's outline");
+        }
+
+        GrabThroughThePointer(f, copy);
+        var drawn = DragUntilDrawnAt(f, copy, target);
+        Assert.True(Vector2.Distance(drawn, target) < 6f, $"the {kind} is drawn at {drawn}, not at {target}");
+
+        switch (copy)
+        {
+            case DropIngredient drop:
+                f.Host.Pointer.Up();
+                f.Host.Step();
+                Assert.Equal(succeeds, MoveSpoon.objectsInCauldron.Contains(drop.SceneObject));
+                Assert.Equal(succeeds, f.Host.RunUntil(drop.IsDone, 1.5f));
+                break;
+            case ScoopIngredient vial:
+                f.Host.RunFor(0.2f);
+                Assert.Equal(succeeds, vial.scoopState != ScoopIngredient.ScoopState.Drag);
+                break;
+            case PourIngredient bottle:
+                var volumeBefore = f.Level.liquid!.wantedVolume;
+                Assert.True(bottle.canPour);
+                Assert.True(f.Host.RunUntil(() => bottle.rotate > 0.99f, 1f), "never tilted");
+                Assert.True(f.Host.RunUntil(() => bottle.pourPs!.particleHits > 0, 2f), "no drop hit the liquid");
+                Assert.True(f.Level.liquid.wantedVolume > volumeBefore);
+                break;
+        }
+    }
+
+    private static Vector2 TargetOnScreen(LevelFixture f, Aim aim)
+    {
+        var centre = f.LiquidCentre;
+        var r = HeldAim.LiquidRadius();
+        var offset = aim switch
+        {
+            Aim.LiquidMiddle => Vector3.Zero,
+            Aim.LiquidLeftHalf => new Vector3(-0.5f * r, 0f, 0f),
+            Aim.LiquidBackHalf => new Vector3(0f, 0f, 0.5f * r),
+            Aim.BesideThePotRight => new Vector3(1.6f * r, 0f, -0.3f * r),
+            Aim.BesideThePotLeft => new Vector3(-1.6f * r, 0f, -0.3f * r),
+            _ => new Vector3(0f, 0f, 1.9f * r),
+        };
+
+        var s = Camera.Main!.WorldToScreenPoint(centre + offset);
+        return new Vector2(s.X, s.Y);
+    }
+
+    /// <summary>The screen rectangle around everything the pot draws: nothing of its outline lies outside it.</summary>
+    private static (Vector2 Min, Vector2 Max) PotOutline(LevelFixture f)
+    {
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        foreach (var r in f.Level.cauldron!.SceneObject.GetComponentsInChildren<MeshRenderer>())
+        {
+            var b = r.Bounds;
+            for (var i = 0; i < 8; i++)
+            {
+                var corner = b.Center + new Vector3(
+                    (i & 1) == 0 ? -b.Extents.X : b.Extents.X,
+                    (i & 2) == 0 ? -b.Extents.Y : b.Extents.Y,
+                    (i & 4) == 0 ? -b.Extents.Z : b.Extents.Z);
+                var s = Camera.Main!.WorldToScreenPoint(corner);
+                min = Vector2.Min(min, new Vector2(s.X, s.Y));
+                max = Vector2.Max(max, new Vector2(s.X, s.Y));
+            }
+        }
+
+        return (min, max);
+    }
+
+    private static bool InsideScreenRect((Vector2 Min, Vector2 Max) rect, Vector2 p) =>
+        p.X >= rect.Min.X && p.X <= rect.Max.X && p.Y >= rect.Min.Y && p.Y <= rect.Max.Y;
+
+    private static Vector2 DrawnAt(IngredientBase copy)
+    {
+        var s = Camera.Main!.WorldToScreenPoint(copy.rb?.Position ?? copy.Transform.Position);
+        return new Vector2(s.X, s.Y);
+    }
+
+    /// <summary>Presses on the copy and drags up until the shelf hands it over.</summary>
+    private static void GrabThroughThePointer(LevelFixture f, IngredientBase copy)
+    {
+        var at = DrawnAt(copy);
+        f.Host.Pointer.Down(at.X, at.Y);
+        f.Host.Step();
+        for (var i = 1; i <= 4 && !ReferenceEquals(GroupedIngredients.grabbedIngredient, copy); i++)
+        {
+            f.Host.Pointer.MoveTo(at.X, at.Y + i * 0.02f * Screen.Height);
+            f.Host.Step();
+        }
+
+        Assert.Same(copy, GroupedIngredients.grabbedIngredient);
+    }
+
+    /// <summary>
+    /// Moves the held pointer, as a player watching the ingredient would, until it is drawn at the target:
+    /// sideways first, below the pot, then up to it.
+    /// </summary>
+    private static Vector2 DragUntilDrawnAt(LevelFixture f, IngredientBase copy, Vector2 target)
+    {
+        var start = DrawnAt(copy);
+        DragUntil(f, copy, new Vector2(target.X, start.Y));
+        return DragUntil(f, copy, target);
+    }
+
+    private static Vector2 DragUntil(LevelFixture f, IngredientBase copy, Vector2 target)
+    {
+        var pointer = Input.PointerPosition;
+        for (var i = 0; i < 400 && !Caught(copy); i++)
+        {
+            var miss = target - DrawnAt(copy);
+            if (miss.Length() < 1.5f)
+            {
+                // The copy follows its target halfway each frame: let it settle before judging.
+                f.Host.Step(4);
+                if ((target - DrawnAt(copy)).Length() < 1.5f)
+                {
+                    break;
+                }
+
+                continue;
+            }
+
+            var step = miss * 0.25f;
+            if (step.Length() > 12f)
+            {
+                step = Vector2.Normalize(step) * 12f;
+            }
+
+            pointer += step;
+            f.Host.Pointer.MoveTo(pointer.X, pointer.Y);
+            f.Host.Step();
+        }
+
+        if (Caught(copy))
+        {
+            // Caught on the way: it must have been drawn over the liquid then.
+            var at = DrawnAt(copy);
+            Assert.True(copy is ScoopIngredient || OverLiquidOnScreen(f, at), $"caught while drawn at {at}, off the liquid");
+            return target;
+        }
+
+        return DrawnAt(copy);
+    }
+
+    /// <summary>The vial is caught, or the bottle may pour: the drag has done its work where it is drawn now.</summary>
+    private static bool Caught(IngredientBase copy) =>
+        copy is ScoopIngredient { scoopState: not ScoopIngredient.ScoopState.Drag } or PourIngredient { canPour: true };
+
+    /// <summary>The screen point lies over the liquid's disc: its pointer ray meets the liquid's plane within the surface's radius.</summary>
+    private static bool OverLiquidOnScreen(LevelFixture f, Vector2 screen)
+    {
+        var ray = Camera.Main!.ScreenPointToRay(new Vector3(screen, 0f));
+        var centre = f.LiquidCentre;
+        var t = (centre.Y - ray.Origin.Y) / ray.Direction.Y;
+        var hit = ray.Origin + ray.Direction * t;
+        return new Vector2(hit.X - centre.X, hit.Z - centre.Z).Length() < f.Level.liquid!.mr!.Bounds.Extents.X;
+    }
+}

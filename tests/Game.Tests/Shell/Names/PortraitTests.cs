@@ -1,0 +1,105 @@
+using Fluno.Brewing;
+using Fluno.Engine;
+using Fluno.Game.Tests.Brewing;
+using Fluno.Rendering;
+using Fluno.Shell;
+
+namespace Fluno.Game.Tests.Shell.Names;
+
+/// <summary>Portraits taken through the rig with the renderer attached, as the level and the creature strip take them.</summary>
+public sealed class PortraitTests
+{
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TwoPortraitsInOneFrame_EachHoldOnlyTheirOwnCreature_InEitherOrder(bool catFirst)
+    {
+        using var f = new LevelFixture();
+        using var renderer = SoftwareRenderer.Attach(f.Host);
+        var blob = Save("Blob", "BodyBlob", "Ruby");
+        var cat = Save("Cat", "BodyCat", "Ocean");
+        var rig = FlunoImages.Instance!;
+        var children = rig.Transform.ChildCount;
+
+        // Each alone in its own frame, for reference.
+        var blobAlone = Pixels(FlunoImages.TakePortrait(blob));
+        f.Host.Step();
+        var catAlone = Pixels(FlunoImages.TakePortrait(cat));
+        f.Host.Step();
+        Assert.True(Opaque(blobAlone) > 200 && Opaque(catAlone) > 200, "a portrait shows no creature");
+        Assert.NotEqual(blobAlone, catAlone);
+
+        var (first, second) = catFirst ? (cat, blob) : (blob, cat);
+        var firstPicture = FlunoImages.TakePortrait(first);
+        var secondPicture = FlunoImages.TakePortrait(second);
+
+        Assert.Equal(first == blob ? blobAlone : catAlone, Pixels(firstPicture));
+        Assert.Equal(second == blob ? blobAlone : catAlone, Pixels(secondPicture));
+        Assert.Equal(Pixels(FlunoImages.LoadSprite(second)), Pixels(secondPicture));
+        f.Host.Step();
+        Assert.Equal(children, rig.Transform.ChildCount);
+        Assert.False(rig.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void TakingAPortraitAgain_ReturnsTheNewPicture_NotTheCachedOne()
+    {
+        using var f = new LevelFixture();
+        using var renderer = SoftwareRenderer.Attach(f.Host);
+        var id = Save("Blob", "BodyBlob", "Ruby");
+        var before = FlunoImages.TakePortrait(id);
+        f.Host.Step();
+
+        PlayerData.GetSavedFluno(id)!.contributions[1].colorId.name = "Ocean";
+        var after = FlunoImages.TakePortrait(id);
+
+        Assert.NotSame(before, after);
+        Assert.NotEqual(Pixels(before), Pixels(after));
+        Assert.Equal(Pixels(Texture2D.LoadPng(File.ReadAllBytes(FlunoImages.FilePath(id)))), Pixels(after));
+        Assert.Same(after, FlunoImages.LoadSprite(id));
+    }
+
+    /// <summary>Two portraits prepared before either is taken: the second picture holds the second creature only.</summary>
+    [Fact]
+    public void AModelPreparedAndNeverPhotographed_IsNotInTheNextPicture()
+    {
+        using var f = new LevelFixture();
+        using var renderer = SoftwareRenderer.Attach(f.Host);
+        var blob = Save("Blob", "BodyBlob", "Ruby");
+        var cat = Save("Cat", "BodyCat", "Ocean");
+        var catAlone = Pixels(FlunoImages.TakePortrait(cat));
+        f.Host.Step();
+        var rig = FlunoImages.Instance!;
+
+        rig.SceneObject.SetActive(true);
+        rig.PrepFluno(blob);
+        rig.PrepFluno(cat);
+        rig.PrepTextures();
+
+        Assert.Equal(catAlone, Pixels(FlunoImages.TakeFlunoPicture(cat)));
+    }
+
+    private static int Save(string firstName, string body, string colour) => PlayerData.SaveFluno(new PlayerData.SavedFluno
+    {
+        firstName = firstName,
+        contributions =
+        {
+            new IngredientPrizeContribution { contributionType = IngredientPrizeContribution.ContributionType.Body, bodyId = { name = body } },
+            new IngredientPrizeContribution { contributionType = IngredientPrizeContribution.ContributionType.Color, colorId = { name = colour } },
+        },
+    });
+
+    private static Color32[] Pixels(Sprite? sprite)
+    {
+        Assert.NotNull(sprite);
+        return Pixels(sprite!.texture);
+    }
+
+    private static Color32[] Pixels(Texture2D? texture)
+    {
+        Assert.NotNull(texture);
+        return texture!.GetPixels32();
+    }
+
+    private static int Opaque(Color32[] pixels) => pixels.Count(static p => p.A > 128);
+}

@@ -1,0 +1,185 @@
+using System.Net.WebSockets;
+using System.Text;
+using System.Text.Json;
+
+namespace Fluno.Play.Tests;
+
+/// <summary>
+/// A running <c>fluno play</c> keeps its data folder to itself, and every way a terminal ends it
+/// quits the game as Ctrl+C does: the save points run, the store is written, the page is told.
+/// </summary>
+public sealed class PlayQuitTests : IClassFixture<PlayQuitTests.PlayOnAPlayedSave>
+{
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
+
+    private readonly PlayOnAPlayedSave _played;
+
+    public PlayQuitTests(PlayOnAPlayedSave played) => _played = played;
+
+    /// <summary>Every command that opens a data folder, pointed at the one <c>play</c> holds.</summary>
+    public static TheoryData<string[]> OtherCommands => new()
+    {
+        { ["run", "--frames", "60"] },
+        { ["shot", "--frames", "60", "--out", "{saves}/shot.png"] },
+        { ["autoplay", "--levels", "1"] },
+        { ["play", "--port", "0"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(OtherCommands))]
+    public void Another_command_on_the_folder_play_holds_is_refused_and_changes_nothing(string[] command)
+    {
+        var saves = _played.Game.SaveFolder;
+        var before = Snapshot(saves);
+
+        var (code, output, error) = FlunoPlayProcess.RunToEnd(
+            TimeSpan.FromMinutes(2), [.. Array.ConvertAll(command, a => a.Replace("{saves}", saves, StringComparison.Ordinal)), "--data-dir", saves]);
+
+        Assert.True(code == 1, $"fluno {command[0]} exited {code}:\n{output}{error}");
+        Assert.Contains($"fluno {command[0]}: another game process is using the data folder {saves}", error);
+        var after = Snapshot(saves);
+        Assert.Equal(before.Keys.Order(), after.Keys.Order());
+        foreach (var (file, bytes) in before)
+        {
+            Assert.True(bytes.AsSpan().SequenceEqual(after[file]), $"{file} changed");
+        }
+    }
+
+    /// <summary>HUP is the terminal closing, TERM a service manager or <c>kill</c>.</summary>
+    [Theory]
+    [InlineData("HUP")]
+    [InlineData("TERM")]
+    public async Task A_closed_terminal_or_a_terminate_signal_quits_and_saves(string signal)
+    {
+        using var game = new FlunoPlayProcess();
+        using var cancel = new CancellationTokenSource(Patience * 2);
+        using var socket = new ClientWebSocket();
+        socket.Options.SetRequestHeader("Origin", game.BaseAddress.GetLeftPart(UriPartial.Authority));
+        await socket.ConnectAsync(new Uri($"ws://{game.BaseAddress.Authority}/ws"), cancel.Token);
+        var closed = PlayUntilClosedAsync(socket, cancel.Token);
+
+        // The game has started up and opened its garden, whose first grid it saved then; the
+        // creature list is written only by the save points.
+        Assert.NotNull(game.WaitForLine(l => l.Contains("GardenController: Loaded grid!", StringComparison.Ordinal), Patience));
+        var prefs = Path.Combine(game.SaveFolder, "prefs.json");
+        Assert.True(!File.Exists(prefs) || !File.ReadAllText(prefs).Contains("PlayerData:savedFlunos", StringComparison.Ordinal), "the creature list was saved before the quit");
+
+        game.Signal(signal);
+
+        Assert.True(await closed is not null, "the page was not told the game closed");
+        Assert.True(game.WaitForExit(TimeSpan.FromSeconds(30)), $"fluno play did not exit after SIG{signal}");
+        Assert.True(game.ExitCode == 0, $"exit {game.ExitCode}:\n{game.Output}");
+        Assert.NotNull(game.WaitForLine(l => l.Contains("progress is saved", StringComparison.Ordinal), TimeSpan.FromSeconds(5)));
+        Assert.Contains("PlayerData:savedFlunos", File.ReadAllText(prefs));
+    }
+
+    [Fact]
+    public async Task A_game_that_never_leaves_its_boot_scene_stops_and_the_page_says_why()
+    {
+        var content = Path.Combine(Path.GetTempPath(), "fluno-boot-only-" + Guid.NewGuid().ToString("N"));
+        CopyDirectory(FlunoPlayProcess.RepoData(), content);
+        File.Delete(Path.Combine(content, "Scenes", "Main.scene.json"));
+        try
+        {
+            using var game = new FlunoPlayProcess(null, content);
+            using var cancel = new CancellationTokenSource(Patience);
+            using var socket = new ClientWebSocket();
+            socket.Options.SetRequestHeader("Origin", game.BaseAddress.GetLeftPart(UriPartial.Authority));
+            await socket.ConnectAsync(new Uri($"ws://{game.BaseAddress.Authority}/ws"), cancel.Token);
+
+            var said = await PlayUntilClosedAsync(socket, cancel.Token);
+
+            Assert.NotNull(said);
+            Assert.Contains("the game scene is missing", said);
+            Assert.True(game.WaitForExit(TimeSpan.FromSeconds(30)), "fluno play did not exit");
+            Assert.Equal(1, game.ExitCode);
+            Assert.NotNull(game.WaitForLine(l => l.StartsWith("fluno play: the game scene is missing", StringComparison.Ordinal), TimeSpan.FromSeconds(5)));
+        }
+        finally
+        {
+            Directory.Delete(content, recursive: true);
+        }
+    }
+
+    private static void CopyDirectory(string from, string to)
+    {
+        foreach (var file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(to, Path.GetRelativePath(from, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+    }
+
+    /// <summary>
+    /// Acknowledges every frame, as a page does, until the game says it closed (what it said, ""
+    /// for a plain quit) or the socket ends (null).
+    /// </summary>
+    private static async Task<string?> PlayUntilClosedAsync(ClientWebSocket socket, CancellationToken cancel)
+    {
+        var chunk = new byte[256 * 1024];
+        using var message = new MemoryStream();
+        try
+        {
+            while (true)
+            {
+                message.SetLength(0);
+                WebSocketReceiveResult result;
+                do
+                {
+                    result = await socket.ReceiveAsync(chunk, cancel);
+                    message.Write(chunk, 0, result.Count);
+                }
+                while (!result.EndOfMessage);
+
+                if (result.MessageType == WebSocketMessageType.Close)
+                {
+                    return null;
+                }
+
+                if (result.MessageType == WebSocketMessageType.Binary)
+                {
+                    var frame = BitConverter.ToUInt32(message.GetBuffer(), 0);
+                    await socket.SendAsync(Encoding.UTF8.GetBytes($$"""{"t":"ack","f":{{frame}}}"""), WebSocketMessageType.Text, endOfMessage: true, cancel);
+                    continue;
+                }
+
+                using var json = JsonDocument.Parse(message.ToArray());
+                if (json.RootElement.GetProperty("t").GetString() == "closed")
+                {
+                    return json.RootElement.TryGetProperty("text", out var text) ? text.GetString() ?? "" : "";
+                }
+            }
+        }
+        catch (WebSocketException)
+        {
+            return null;
+        }
+    }
+
+    private static Dictionary<string, byte[]> Snapshot(string folder)
+    {
+        var files = new Dictionary<string, byte[]>(StringComparer.Ordinal);
+        foreach (var file in Directory.EnumerateFiles(folder, "*", SearchOption.AllDirectories))
+        {
+            // The lock itself is empty and held open by play, which keeps it from being read.
+            if (Path.GetFileName(file) == Fluno.Engine.DataFolderLock.FileName)
+            {
+                files[Path.GetRelativePath(folder, file)] = [];
+                continue;
+            }
+
+            files[Path.GetRelativePath(folder, file)] = File.ReadAllBytes(file);
+        }
+
+        return files;
+    }
+
+    /// <summary>A <c>fluno play</c> on a folder a first start has filled: a save, a portrait, the logs.</summary>
+    public sealed class PlayOnAPlayedSave : IDisposable
+    {
+        public FlunoPlayProcess Game { get; } = new(GardenSaves.Fresh);
+
+        public void Dispose() => Game.Dispose();
+    }
+}
