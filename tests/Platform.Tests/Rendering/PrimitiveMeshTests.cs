@@ -17,7 +17,7 @@ public sealed class PrimitiveMeshTests
         { Primitives.Plane, new Vector3(-5f, 0f, -5f), new Vector3(5f, 0f, 5f) },
         { Primitives.Cone, new Vector3(-0.5f), new Vector3(0.5f) },
         { Primitives.Quad, new Vector3(-0.5f, -0.5f, 0f), new Vector3(0.5f, 0.5f, 0f) },
-        { Primitives.Pot, new Vector3(-0.56f, -1f, -0.56f), new Vector3(0.56f, 1f, 0.56f) },
+        { Primitives.Pot, new Vector3(-0.58f, -1f, -0.58f), new Vector3(0.58f, 1f, 0.58f) },
         { Primitives.Bowl, new Vector3(-0.5f), new Vector3(0.5f) },
         { Primitives.Bottle, new Vector3(-0.5f, -1f, -0.5f), new Vector3(0.5f, 1f, 0.5f) },
         { Primitives.Mushroom, new Vector3(-0.5f), new Vector3(0.5f) },

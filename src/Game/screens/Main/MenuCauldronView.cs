@@ -33,9 +33,13 @@ public class MenuCauldronView : Behaviour
             return;
         }
 
-        while (pivot!.ChildCount > 0)
+        // Destruction waits for the frame's end, so the old pots are walked once (not until they are
+        // gone, which never happens within this call) and hidden at once.
+        for (var i = pivot!.ChildCount - 1; i >= 0; i--)
         {
-            EditorActions.DestroyImmidiate(pivot.GetChild(0).SceneObject);
+            var old = pivot.GetChild(i).SceneObject;
+            old.SetActive(false);
+            EditorActions.DestroyImmidiate(old);
         }
 
         shownLevel = -1;

@@ -10,10 +10,11 @@ internal static class TurnedShapes
 
     private static readonly LatheBuilder.Point[] s_pot =
     [
-        // Inside first (sub-mesh 1, drawn dark): the floor walked outward, then the wall walked up.
-        new(0f, -0.8f, 1), new(0.25f, -0.8f, 1), new(0.38f, -0.72f, 1), new(0.44f, -0.55f, 1), new(0.45f, 0.2f, 1), new(0.44f, 0.98f),
+        // Inside first (sub-mesh 1, drawn dark): the floor walked outward, then a straight wall walked up,
+        // nearly the cylinder's width, so what fits a cylinder of the same size fits inside.
+        new(0f, -0.8f, 1), new(0.3f, -0.8f, 1), new(0.42f, -0.7f, 1), new(0.475f, -0.5f, 1), new(0.485f, -0.3f, 1), new(0.485f, 0.97f),
         // Over the lip and down the outside: a round belly that narrows under the rim.
-        new(0.5f, 1f), new(0.5f, 0.9f), new(0.53f, 0.55f), new(0.56f, 0.1f), new(0.54f, -0.35f), new(0.47f, -0.72f), new(0.34f, -0.93f), new(0.16f, -1f), new(0f, -1f),
+        new(0.52f, 1f), new(0.52f, 0.9f), new(0.55f, 0.6f), new(0.58f, 0.2f), new(0.57f, -0.25f), new(0.5f, -0.65f), new(0.36f, -0.9f), new(0.16f, -1f), new(0f, -1f),
     ];
 
     private static readonly LatheBuilder.Point[] s_bowl =

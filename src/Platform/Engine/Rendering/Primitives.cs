@@ -5,7 +5,7 @@ namespace Fluno.Engine;
 /// "Sphere" (radius 0.5), "Cylinder" (radius 0.5, height 2 along Y, capped), "Capsule" (radius 0.5,
 /// height 2 along Y), "Cup" (the cylinder without its top cap), "Plane" (10 × 10 in XZ facing +Y), "Cone" (base radius 0.5 at y = -0.5, tip
 /// at y = 0.5) and "Quad" (1 × 1 in XY facing -Z); and turned shapes for props: "Pot" (a round-bellied
-/// vessel in the cylinder's place, open at the top, its inside a second sub-mesh), "Bowl" (a low one,
+/// vessel in the cylinder's place, its belly 1.16 across, open at the top, its inside a second sub-mesh), "Bowl" (a low one,
 /// height 1), "Bottle" (a flask with a neck, in the cylinder's place), "Mushroom" (cap and stem in one, height 1),
 /// "Gem" (a six-sided faceted crystal, height 1) and "Torus" (a thin ring 1 across). All are centred on the origin, carry outward
 /// normals, texture coordinates and clockwise front faces (see <see cref="Mesh"/>).
