@@ -6,15 +6,18 @@ namespace Fluno.Engine;
 /// </summary>
 internal static class TurnedShapes
 {
-    private const int Smooth = 32;
+    // Few slices: every triangle costs the software renderer its setup, and lighting per vertex
+    // keeps a 16- to 20-sided body looking round at the size these props are shown.
+    private const int Vessel = 20;
+    private const int Prop = 16;
 
     private static readonly LatheBuilder.Point[] s_pot =
     [
         // Inside first (sub-mesh 1, drawn dark): the floor walked outward, then a straight wall walked up,
         // nearly the cylinder's width, so what fits a cylinder of the same size fits inside.
-        new(0f, -0.8f, 1), new(0.3f, -0.8f, 1), new(0.42f, -0.7f, 1), new(0.475f, -0.5f, 1), new(0.485f, -0.3f, 1), new(0.485f, 0.97f),
+        new(0f, -0.8f, 1), new(0.36f, -0.78f, 1), new(0.47f, -0.55f, 1), new(0.485f, -0.3f, 1), new(0.485f, 0.97f),
         // Over the lip and down the outside: a round belly that narrows under the rim.
-        new(0.52f, 1f), new(0.52f, 0.9f), new(0.55f, 0.6f), new(0.58f, 0.2f), new(0.57f, -0.25f), new(0.5f, -0.65f), new(0.36f, -0.9f), new(0.16f, -1f), new(0f, -1f),
+        new(0.52f, 1f), new(0.52f, 0.9f), new(0.56f, 0.5f), new(0.58f, 0.1f), new(0.54f, -0.45f), new(0.4f, -0.85f), new(0.16f, -1f), new(0f, -1f),
     ];
 
     private static readonly LatheBuilder.Point[] s_bowl =
@@ -44,20 +47,20 @@ internal static class TurnedShapes
         new(0f, 0.5f), new(0.5f, 0.15f), new(0.5f, -0.3f), new(0.3f, -0.5f), new(0f, -0.5f),
     ];
 
-    public static Mesh Pot() => LatheBuilder.Build(Primitives.Pot, s_pot, Smooth);
+    public static Mesh Pot() => LatheBuilder.Build(Primitives.Pot, s_pot, Vessel);
 
-    public static Mesh Bowl() => LatheBuilder.Build(Primitives.Bowl, s_bowl, Smooth);
+    public static Mesh Bowl() => LatheBuilder.Build(Primitives.Bowl, s_bowl, Prop);
 
-    public static Mesh Bottle() => LatheBuilder.Build(Primitives.Bottle, s_bottle, Smooth);
+    public static Mesh Bottle() => LatheBuilder.Build(Primitives.Bottle, s_bottle, Prop);
 
-    public static Mesh Mushroom() => LatheBuilder.Build(Primitives.Mushroom, s_mushroom, Smooth);
+    public static Mesh Mushroom() => LatheBuilder.Build(Primitives.Mushroom, s_mushroom, Prop);
 
     public static Mesh Gem() => LatheBuilder.Build(Primitives.Gem, s_gem, 6, faceted: true);
 
     /// <summary>A thin ring: the tube's centre at radius 0.45, the tube 0.05 thick, so 1 across.</summary>
     public static Mesh Torus()
     {
-        const int steps = 12;
+        const int steps = 8;
         var profile = new LatheBuilder.Point[steps + 1];
         for (var i = 0; i <= steps; i++)
         {
@@ -66,6 +69,6 @@ internal static class TurnedShapes
             profile[i] = new LatheBuilder.Point(0.45f + 0.05f * MathF.Cos(a), 0.05f * MathF.Sin(a));
         }
 
-        return LatheBuilder.Build(Primitives.Torus, profile, Smooth);
+        return LatheBuilder.Build(Primitives.Torus, profile, Vessel);
     }
 }
