@@ -15,9 +15,9 @@ internal static class TurnedShapes
     [
         // Inside first (sub-mesh 1, drawn dark): the floor walked outward, then a straight wall walked up,
         // nearly the cylinder's width, so what fits a cylinder of the same size fits inside.
-        new(0f, -0.8f, 1), new(0.36f, -0.78f, 1), new(0.47f, -0.55f, 1), new(0.485f, -0.3f, 1), new(0.485f, 0.97f),
+        new(0f, -0.8f, 1), new(0.42f, -0.7f, 1), new(0.485f, -0.3f, 1), new(0.485f, 0.97f),
         // Over the lip and down the outside: a round belly that narrows under the rim.
-        new(0.52f, 1f), new(0.52f, 0.9f), new(0.56f, 0.5f), new(0.58f, 0.1f), new(0.54f, -0.45f), new(0.4f, -0.85f), new(0.16f, -1f), new(0f, -1f),
+        new(0.52f, 1f), new(0.52f, 0.9f), new(0.58f, 0.2f), new(0.5f, -0.7f), new(0.16f, -1f), new(0f, -1f),
     ];
 
     private static readonly LatheBuilder.Point[] s_bowl =
@@ -69,6 +69,6 @@ internal static class TurnedShapes
             profile[i] = new LatheBuilder.Point(0.45f + 0.05f * MathF.Cos(a), 0.05f * MathF.Sin(a));
         }
 
-        return LatheBuilder.Build(Primitives.Torus, profile, Vessel);
+        return LatheBuilder.Build(Primitives.Torus, profile, Prop);
     }
 }
