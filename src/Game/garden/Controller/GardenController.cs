@@ -21,16 +21,12 @@ public partial class GardenController : SingletonScene<GardenController>
     public List<GardenSuperCreature> superCreatures = new();
     public float zoomSensitivity = 2f;
     public bool showDragFlunoInTutorial;
-    public float currentZoom;
     public GardenPortal? portalPOI;
     public GardenSuperCreatureEgg? eggPOI;
     public List<GardenGemRock> uncollectedGems = new();
     private readonly Dictionary<Vector2Int, SceneObject> decorations = new();
     private GardenFluno? grabbedFluno;
-    private Vector3 wantedCamPos;
-    private Vector3 wantedCamOffset;
     private bool isInit;
-    private float lastFocusTime;
     private bool loadMesh = true;
     private bool hidesStripForPortalTour;
     private event Action<bool>? onUpdatedWorkSpeed;
@@ -78,14 +74,29 @@ public partial class GardenController : SingletonScene<GardenController>
     /// <summary>The camera's zoom, 0 nearest to 1 farthest.</summary>
     public static float currentZoomNormalized => Instance is { } c ? Mathx.InverseLerp(5f, 40f, c.currentZoom) : 0f;
 
+    public GardenController()
+    {
+        View = new GardenCamera(this);
+        WorldSave = new GardenWorldSave(this);
+    }
+
+    /// <summary>The garden's view: wanted and smoothed camera point and offset.</summary>
+    public GardenCamera View { get; }
+
+    /// <summary>The current world's stored grid text.</summary>
+    public GardenWorldSave WorldSave { get; }
+
+    /// <summary>The wanted camera distance.</summary>
+    public float currentZoom { get => View.currentZoom; set => View.currentZoom = value; }
+
     public bool IsInit => isInit;
 
     /// <summary>True while the portal is shown on a first visit of world 1: the creature strip stays hidden.</summary>
     public bool HidesStripForPortalTour => hidesStripForPortalTour;
 
-    public Vector3 WantedCameraPoint => wantedCamPos;
+    public Vector3 WantedCameraPoint => View.WantedPoint;
 
-    public Vector3 WantedCameraOffset => wantedCamOffset;
+    public Vector3 WantedCameraOffset => View.WantedOffset;
 
     public override void OnValueChanged()
     {
@@ -160,11 +171,10 @@ public partial class GardenController : SingletonScene<GardenController>
         }
 
         UpdateInput();
-        SmoothCamera();
+        View.Smooth();
         var now = WallClock.Now;
         g.lastUpdateTick = now.Ticks;
-        g.cameraPos = wantedCamPos;
-        g.cameraOffset = wantedCamOffset;
+        View.WriteTo(g);
         if (g.increasedWorkSpeed && g.increaseWorkSpeedTime < now)
         {
             g.increasedWorkSpeed = false;
@@ -199,49 +209,11 @@ public partial class GardenController : SingletonScene<GardenController>
     protected override void OnAppQuit() => SaveEverything(false);
 
     /// <summary>Writes every point and creature into the grid and stores its text; the one place that flushes the store.</summary>
-    public void SaveEverything(bool returnObjsToPool)
-    {
-        if (!isInit || grid is null || pois is null)
-        {
-            return;
-        }
+    public void SaveEverything(bool returnObjsToPool) => WorldSave.SaveEverything(returnObjsToPool);
 
-        ForEachPoi(poi =>
-        {
-            poi.SaveCell();
-            if (returnObjsToPool)
-            {
-                poi.ReturnPoolObjs();
-            }
-        });
-        foreach (var fluno in flunos)
-        {
-            grid.SetFlunoData(fluno.flunoData);
-        }
+    public static string GetSavedGardenGrid() => GardenWorldSave.GetSavedGardenGrid();
 
-        SetSavedGardenGrid(grid.ToJson());
-        Prefs.Save();
-    }
-
-    public static string GetSavedGardenGrid() => PlayerData.WorldIdx switch
-    {
-        0 => PlayerData.SavedGardenGrid,
-        1 => PlayerData.SavedGardenGrid2,
-        _ => "",
-    };
-
-    public static void SetSavedGardenGrid(string text)
-    {
-        switch (PlayerData.WorldIdx)
-        {
-            case 0:
-                PlayerData.SavedGardenGrid = text;
-                break;
-            case 1:
-                PlayerData.SavedGardenGrid2 = text;
-                break;
-        }
-    }
+    public static void SetSavedGardenGrid(string text) => GardenWorldSave.SetSavedGardenGrid(text);
 
     /// <summary>Subscribers learn when the boost starts and ends.</summary>
     public event Action<bool> UpdatedWorkSpeed
@@ -274,13 +246,9 @@ public partial class GardenController : SingletonScene<GardenController>
     }
 
     /// <summary>The game-clock time of the last camera focus.</summary>
-    public float LastFocusTime => lastFocusTime;
+    public float LastFocusTime => View.LastFocusTime;
 
-    public void FocusOnPosition(Vector3 point)
-    {
-        lastFocusTime = GameTime.Time;
-        wantedCamPos = point;
-    }
+    public void FocusOnPosition(Vector3 point) => View.FocusOnPosition(point);
 
     private static GameManager? Manager()
     {
