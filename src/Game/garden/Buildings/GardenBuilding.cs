@@ -83,7 +83,7 @@ public partial class GardenBuilding : RecordPoint<GardenBuilding.BuildingData>
             AddToFocusList(this);
         }
 
-        GardenController.MarkChanged();
+        NotifySearches();
     }
 
     public override void LoadMesh()
@@ -195,7 +195,7 @@ public partial class GardenBuilding : RecordPoint<GardenBuilding.BuildingData>
                 });
             }
 
-            GardenController.MarkChanged();
+            NotifySearches();
         }
     }
 

@@ -63,7 +63,7 @@ public partial class GardenController
         creature.RemoveShrubPfx(false);
         g.flunos.Remove(record);
         flunos.Remove(creature);
-        MarkChanged();
+        Searches.CreatureChanged();
         SceneObject.Destroy(creature.SceneObject);
     }
 
@@ -103,7 +103,6 @@ public partial class GardenController
         if (GetGardenPOI(buildingPosition) is GardenBuilding building)
         {
             building.ClearFlunoSlot(flunoId);
-            MarkChanged();
         }
     }
 

@@ -141,10 +141,10 @@ public partial class GardenController
         eggPOI = null;
         EndSuperCreatures();
         uncollectedGems.Clear();
-        MarkWalkableChanged();
 
         Log.Error(Trace + "Create pois");
         pois = new GardenPOI?[g.width, g.height];
+        Searches.WorldChanged();
         for (var x = 0; x < g.width; x++)
         {
             for (var y = 0; y < g.height; y++)
@@ -157,6 +157,9 @@ public partial class GardenController
 
         loadMesh = true;
         ForEachPoi(static poi => poi.LoadMesh());
+
+        // Secondary cells walk as their owners say, and owners came after some of them.
+        Searches.WorldChanged();
 
         Log.Error(Trace + "Create flunos");
         CreateFlunos(g);
@@ -265,7 +268,7 @@ public partial class GardenController
             poi.LoadMesh();
         }
 
-        MarkWalkableChanged();
+        Searches.CellChanged(cell.gridPosition);
         return poi;
     }
 
@@ -334,7 +337,7 @@ public partial class GardenController
         var fluno = SceneObject.Instantiate(template, Transform);
         fluno.SceneObject.Name = "Fluno " + record.flunoId.ToString(System.Globalization.CultureInfo.InvariantCulture);
         flunos.Add(fluno);
-        MarkChanged();
+        Searches.CreatureChanged();
         fluno.LoadData(record);
         return fluno;
     }

@@ -31,9 +31,6 @@ public partial class GardenController : SingletonScene<GardenController>
     private bool hidesStripForPortalTour;
     private event Action<bool>? onUpdatedWorkSpeed;
 
-    /// <summary>Counts every change that can alter a task search or an occupant; cached answers compare it.</summary>
-    public static int ChangeCounter;
-
     /// <summary>True while the start-up switches the garden on and off, before the main menu shows.</summary>
     public static bool IsStartUpToggle;
 
@@ -42,32 +39,15 @@ public partial class GardenController : SingletonScene<GardenController>
 
     static GardenController() => StaticState.Register(static () =>
     {
-        ChangeCounter = 0;
-        WalkableCounter = 0;
         IsStartUpToggle = false;
         IsCatchingUp = false;
     });
 
-    /// <summary>Counts changes of points that can change walkability: points added or removed, work completed.</summary>
-    public static int WalkableCounter;
+    /// <summary>The current garden's search version: it moves with every change a task search may see.</summary>
+    public static int ChangeCounter => Instance?.Searches.Version ?? 0;
 
-    /// <summary>
-    /// Call after any change that can alter a task search or an occupant: a point's readiness,
-    /// work or footprint, a creature entering or leaving work. Cached search answers compare the count.
-    /// </summary>
-    public static void MarkChanged() => ChangeCounter++;
-
-    /// <summary>As <see cref="MarkChanged"/>, for changes that can also alter which cells are walkable.</summary>
-    public static void MarkWalkableChanged()
-    {
-        WalkableCounter++;
-        ChangeCounter++;
-    }
-
-    /// <summary>States whose entry or exit changes occupancy or building slots.</summary>
-    public static bool AffectsSearches(GardenFluno.FlunoState state) =>
-        state is GardenFluno.FlunoState.WalkingToPOI or GardenFluno.FlunoState.ExecutingPOI
-            or GardenFluno.FlunoState.WalkingToBuilding or GardenFluno.FlunoState.InBuilding;
+    /// <summary>Voids the current garden's cached search answers; for measuring a search from scratch, never needed by the game.</summary>
+    public static void MarkWalkableChanged() => Instance?.Searches.ForgetAnswers();
 
     public static bool increasedWorkSpeed => Instance is { grid: { } g } && g.increasedWorkSpeed;
 
@@ -78,6 +58,7 @@ public partial class GardenController : SingletonScene<GardenController>
     {
         View = new GardenCamera(this);
         WorldSave = new GardenWorldSave(this);
+        Searches = new GardenSearchVersions(this);
     }
 
     /// <summary>The garden's view: wanted and smoothed camera point and offset.</summary>
@@ -85,6 +66,9 @@ public partial class GardenController : SingletonScene<GardenController>
 
     /// <summary>The current world's stored grid text.</summary>
     public GardenWorldSave WorldSave { get; }
+
+    /// <summary>What cached task-search answers are checked against; points and creatures report their changes to it.</summary>
+    public GardenSearchVersions Searches { get; }
 
     /// <summary>The wanted camera distance.</summary>
     public float currentZoom { get => View.currentZoom; set => View.currentZoom = value; }

@@ -14,7 +14,7 @@ public partial class GardenFluno
             return;
         }
 
-        var counter = GardenController.ChangeCounter;
+        var counter = c.Searches.Version;
         var cell = flunoData.position;
         if (_noWorkCounter != counter || _noWorkCell != cell)
         {

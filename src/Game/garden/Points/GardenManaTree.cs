@@ -156,7 +156,7 @@ public class GardenManaTree : RecordPoint<GardenManaTree.ManaTreeData>, ISizedPo
         RemoveClickUpgrade();
         AddClickClaim();
         Tree?.Respawn();
-        GardenController.MarkChanged();
+        NotifySearches();
     }
 
     public void AddClickClaim()
@@ -193,7 +193,7 @@ public class GardenManaTree : RecordPoint<GardenManaTree.ManaTreeData>, ISizedPo
         data.StartProcess(processDuration);
         AddClickUpgrade(this, "");
         Tree?.SetEmpty();
-        GardenController.MarkChanged();
+        NotifySearches();
     }
 
     /// <summary>The tap: collect the crystals that wait, or else try to buy the next level.</summary>
