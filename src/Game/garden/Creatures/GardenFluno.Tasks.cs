@@ -43,6 +43,9 @@ public partial class GardenFluno
         GoNoNearestEmptyCell(_reachedEmptyCell ??= ReachedEmptyCell);
     }
 
+    /// <summary>True while a search from this cell found nothing and nothing in the garden has changed since.</summary>
+    internal bool RemembersNoWork => controller is { } c && _noWorkCounter == c.Searches.Version && _noWorkCell == flunoData.position;
+
     private Action? _reachedEmptyCell;
 
     private void ReachedEmptyCell()
