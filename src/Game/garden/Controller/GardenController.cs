@@ -133,7 +133,7 @@ public partial class GardenController : SingletonScene<GardenController>
         finally
         {
             IsStartUpToggle = false;
-        IsCatchingUp = false;
+            IsCatchingUp = false;
         }
     }
 
