@@ -354,7 +354,7 @@ public class GroupedIngredients : Behaviour
         }
         else if (PlayerData.ManaCrystals < copy.crystalPurchasePrice)
         {
-            Log.Error("Not enough crystals");
+            Log.Trace("Not enough crystals");
         }
         else
         {

@@ -51,14 +51,14 @@ public sealed class GardenCamera
         var g = grid!;
         if (g.hasCameraPos)
         {
-            Log.Error(trace + "hasCameraPos - load pos");
+            Log.Trace(trace + "hasCameraPos - load pos");
             wantedCamPos = g.cameraPos;
             ClampStrict();
             wantedCamOffset = g.cameraOffset;
         }
         else
         {
-            Log.Error(trace + "!hasCameraPos - set init pos");
+            Log.Trace(trace + "!hasCameraPos - set init pos");
             g.hasCameraPos = true;
             var camera = cam;
             var forward = camera is null ? Vector3.Normalize(new Vector3(0f, -1f, 1f)) : camera.Transform.Forward;

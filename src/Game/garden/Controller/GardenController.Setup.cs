@@ -9,7 +9,7 @@ public partial class GardenController
 
     private void StartGarden()
     {
-        Log.Error(Trace + "OnEnable");
+        Log.Trace(Trace + "OnEnable");
         Manager()?.EnterIdleGame();
         GardenTargetArrows.Current?.ClearArrows();
         var worldIdx = PlayerData.WorldIdx;
@@ -25,8 +25,8 @@ public partial class GardenController
         SetupGridObjs();
         PlaceGroundPlane();
         CreateDecorations();
-        Log.Error(Trace + "Move camera to starting position");
-        Log.Error(Trace + "GetWalkableArea");
+        Log.Trace(Trace + "Move camera to starting position");
+        Log.Trace(Trace + "GetWalkableArea");
         if (SceneObject.FindAll<CameraPositions>(includeInactive: true).Count > 0)
         {
             CameraPositions.ForcePosition(CameraPositions.CameraPosition.Garden);
@@ -133,7 +133,7 @@ public partial class GardenController
     private void SetupGridObjs(bool catchUp)
     {
         var g = grid!;
-        Log.Error(Trace + "SetupGridObjs");
+        Log.Trace(Trace + "SetupGridObjs");
         loadMesh = false;
         g.worldOffset = Transform.Position;
         ClearOldObjects();
@@ -142,7 +142,7 @@ public partial class GardenController
         EndSuperCreatures();
         uncollectedGems.Clear();
 
-        Log.Error(Trace + "Create pois");
+        Log.Trace(Trace + "Create pois");
         pois = new GardenPOI?[g.width, g.height];
         Searches.WorldChanged();
         for (var x = 0; x < g.width; x++)
@@ -161,7 +161,7 @@ public partial class GardenController
         // Secondary cells walk as their owners say, and owners came after some of them.
         Searches.WorldChanged();
 
-        Log.Error(Trace + "Create flunos");
+        Log.Trace(Trace + "Create flunos");
         CreateFlunos(g);
         SettleStrandedFlunos();
 
@@ -170,13 +170,13 @@ public partial class GardenController
             return;
         }
 
-        Log.Error(Trace + "Time catchup");
+        Log.Trace(Trace + "Time catchup");
         CatchUpAll();
 
         // The time away is now spent: a save before the next frame must not spend it again.
         g.lastUpdateTick = WallClock.Now.Ticks;
 
-        Log.Error(Trace + "Check portal");
+        Log.Trace(Trace + "Check portal");
         portalPOI?.CheckIfUpgradable();
     }
 
@@ -369,7 +369,7 @@ public partial class GardenController
 
     private void PlaceGroundPlane()
     {
-        Log.Error(Trace + "SetGroundplane");
+        Log.Trace(Trace + "SetGroundplane");
         var g = grid!;
         if (groundPlane is null)
         {
@@ -382,7 +382,7 @@ public partial class GardenController
 
     private void CreateDecorations()
     {
-        Log.Error(Trace + "CreateDecoration");
+        Log.Trace(Trace + "CreateDecoration");
         foreach (var obj in decorations.Values)
         {
             if (obj.Exists())

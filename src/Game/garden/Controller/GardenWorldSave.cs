@@ -42,9 +42,9 @@ public sealed class GardenWorldSave
     /// </summary>
     public GardenGrid Load(int worldIdx, string trace)
     {
-        Log.Error(trace + "Load grid - " + worldIdx.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Log.Trace(trace + "Load grid - " + worldIdx.ToString(System.Globalization.CultureInfo.InvariantCulture));
         var text = GetSavedGardenGrid();
-        Log.Error(trace + "Loaded grid!");
+        Log.Trace(trace + "Loaded grid!");
         GardenGrid? loaded = null;
         if (!string.IsNullOrEmpty(text))
         {
@@ -57,7 +57,7 @@ public sealed class GardenWorldSave
 
         if (loaded is null)
         {
-            Log.Error(trace + "No grid, init!");
+            Log.Trace(trace + "No grid, init!");
             GardenPool.Instance?.Init();
             loaded = LoadLayout(worldIdx);
             text = loaded.ToJson();
