@@ -46,6 +46,13 @@ public sealed class PlayPageTests : IClassFixture<BrowserFixture>
         Assert.True(await page.EvaluateAsync<double>(DistinctShareScript) > 0.05, "the canvas is nearly one colour");
         await ShotAsync(page, "play-main-menu.png");
 
+        // Nothing on the menu moves: the game says so once and sends no more pictures, and a key
+        // it takes meanwhile is still shown by a frame.
+        await WaitForAsync(page, "() => window.fluno.stills > 0", "the game to say the menu stands still");
+        await page.FocusAsync("#screen");
+        await page.Keyboard.PressAsync("F9");
+        await WaitForAsync(page, PageSignals.InputsShown, "a frame showing a key press on the still menu");
+
         // The level starts: the menu gives way to the level's scene under the in-level display. The
         // menu takes taps only once the game has started up (a few seconds), so, like a person, the
         // test taps again while nothing happens.
