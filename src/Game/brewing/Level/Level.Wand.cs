@@ -217,7 +217,7 @@ public partial class Level
             GameManager.Instance.PlayerWon();
             if (rays.Exists())
             {
-                rays!.Play("Rays");
+                rays!.Play(RaysState);
             }
         });
     }
