@@ -20,6 +20,9 @@ public partial class MeltIngredient
     /// <summary>At or below this height the melt runs at full rate; one unit higher it stops.</summary>
     public const float FullHeatHeight = 3f;
 
+    /// <summary>Degrees the vessel rolls about the forward axis to pour.</summary>
+    public const float TipDegrees = 135f;
+
     // Where the burner stands: the table anchor's position at the grab.
     private Vector3 _burnerAt;
 
@@ -166,7 +169,8 @@ public partial class MeltIngredient
         CameraPositions.LerpPosition(level.isFlunoMergeLevel ? CameraPositions.CameraPosition.Merge : CameraPositions.CameraPosition.Start, 0.5f);
         var pivot = level.cauldronPivot.Exists() ? level.cauldronPivot!.Position : Vector3.Zero;
         var overY = level.cauldron.Exists() ? level.cauldron!.ingredientOverCauldronY : pivot.Y + 6f;
-        var over = new Vector3(pivot.X + 4f, overY + 2f, pivot.Z);
+        // The vessel tips about its root: where the stream's origin, once tipped, is seen over the liquid.
+        var over = HeldAim.TipTarget(StreamOrigin(Rotation.Euler(0f, 0f, TipDegrees)) - Transform.Position, overY);
         Move(IngredientAnimation.IngredientPosition.TablePosition, over, () => RoutineHelper.DelayedCall(0.5f, () =>
         {
             if (this.Exists())
@@ -235,7 +239,7 @@ public partial class MeltIngredient
 
         SetShown(ingredient, false);
         var from = rb?.Rotation ?? Quaternion.Identity;
-        var tilted = Rotation.Euler(0f, 0f, 135f);
+        var tilted = Rotation.Euler(0f, 0f, TipDegrees);
         RoutineHelper.Lerp(1f, t => rb?.MoveRotation(Rotation.Slerp(from, tilted, t)), () =>
             RoutineHelper.DelayedCall(1f, () => RoutineHelper.Lerp(1f, t => rb?.MoveRotation(Rotation.Slerp(tilted, from, t)), () =>
                 RoutineHelper.DelayedCall(0.5f, () =>
@@ -245,6 +249,19 @@ public partial class MeltIngredient
                         Complete();
                     }
                 }), fixedUpdate: true)), fixedUpdate: true);
+    }
+
+    /// <summary>Where the stream starts once the vessel's root is turned to <paramref name="rootRotation"/> about its own position.</summary>
+    public Vector3 StreamOrigin(Quaternion rootRotation)
+    {
+        var origin = pourPfx.Exists() ? pourPfx!.Transform : liquidLipPivot;
+        var root = Transform.Position;
+        if (!origin.Exists())
+        {
+            return root;
+        }
+
+        return root + Vector3.Transform(origin!.Position - root, rootRotation * Quaternion.Inverse(Transform.Rotation));
     }
 
     /// <summary>The vessel leaves; the shelf comes back to the table and the ingredient counts as added.</summary>
