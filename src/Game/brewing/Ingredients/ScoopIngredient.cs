@@ -65,6 +65,7 @@ public partial class ScoopIngredient : IngredientBase
         wantedPos = grabPos;
         wantedPos.Y = OverCauldronY();
         Enabled = true;
+        HeldShadow.Follow(this, () => scoopState == ScoopState.Drag);
     }
 
     public void Open()
