@@ -33,9 +33,11 @@ public class MenuCauldronView : Behaviour
             return;
         }
 
-        while (pivot!.ChildCount > 0)
+        // In play a destroy waits for the frame's end and the child stays counted till then: each
+        // is destroyed once, never waited for.
+        for (var i = pivot!.ChildCount - 1; i >= 0; i--)
         {
-            EditorActions.DestroyImmidiate(pivot.GetChild(0).SceneObject);
+            EditorActions.DestroyImmidiate(pivot.GetChild(i).SceneObject);
         }
 
         shownLevel = -1;
