@@ -48,11 +48,11 @@ public sealed class EndScreenSpinTests
             f.Host.Step(20);
             turned = MathF.Max(turned, MathF.Abs(spin.rotation));
             var (withRays, withoutRays, now) = Look();
-            // The end screen's picture: the dragon turned a sixth of the way round, the rays behind it.
+            // A picture of the spin: the dragon turned a sixth of the way round, the rays behind it.
             if (bodyIngredient == "DragonEgg" && sweep == 2 && Environment.GetEnvironmentVariable("FLUNO_TEST_FRAMES") is { Length: > 0 } folder)
             {
                 Directory.CreateDirectory(folder);
-                File.WriteAllBytes(Path.Combine(folder, "level-endscreen.png"), withRays.EncodeToPng());
+                File.WriteAllBytes(Path.Combine(folder, "endscreen-spin.png"), withRays.EncodeToPng());
             }
 
             // It turns where it stands: its middle keeps within a few pixels sideways (the height of
