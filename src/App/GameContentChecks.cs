@@ -26,6 +26,7 @@ public static class GameContentChecks
         ContentChecks.Register("LevelAssets", LevelAssets.CheckCatalogue);
         ContentChecks.Register("MeshAssets", MeshAssets.CheckBodies);
         ContentChecks.Register("MeshAssets", MeshAssets.CheckShrubNames);
+        ContentChecks.Register(PlayedAnimationStates.CheckControllers);
         GardenLayoutChecks.RegisterAll();
     }
 }

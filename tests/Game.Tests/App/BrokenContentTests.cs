@@ -58,6 +58,7 @@ public sealed class BrokenContentTests : IDisposable
         { "a missing second garden layout", ["initGridLayout1:", "the garden layout is missing"] },
         { "a garden layout of the wrong shape", ["initGridLayout1.json:", "not a whole grid", "\"grid\" must be a list of 16 columns"] },
         { "a garden layout that is not an object", ["initGridLayout0.json:", "not a whole grid", "holds a Array"] },
+        { "an animation state the code plays that the controller lacks", ["Creatures/Anim/Fluno.asset.json:", "no state \"EmergeFromCauldron\"", "which GardenFluno plays", "Creatures/Bodies/Body"] },
     };
 
     [Theory]
@@ -172,6 +173,9 @@ public sealed class BrokenContentTests : IDisposable
                 break;
             case "a garden layout that is not an object":
                 Write("initGridLayout0.json", "[ 1, 2, 3 ]");
+                break;
+            case "an animation state the code plays that the controller lacks":
+                Replace("Creatures/Anim/Fluno.asset.json", "\"EmergeFromCauldron\"", "\"Emerge\"");
                 break;
             default:
                 throw new ArgumentException(broken);

@@ -96,7 +96,7 @@ public sealed class CompositionAndEndScreenTests
         f.Host.Step(30);
         var expected = spin.rotationSpeed * 200f / Screen.Height;
         Assert.Equal(expected, spin.wantedRotation, 1);
-        Assert.Equal(expected, Rotation.EulerAngles(f.Level.prizeAnim!.Transform.Rotation).Y, 0);
+        Assert.Equal(expected, Rotation.EulerAngles(f.Level.prize!.Transform.LocalRotation).Y, 0);
     }
 
     [Fact]

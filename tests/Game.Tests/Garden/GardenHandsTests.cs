@@ -1,4 +1,5 @@
 using System.Numerics;
+using Fluno.Brewing;
 using Fluno.Engine;
 using Fluno.Foundations;
 using Fluno.Garden;
@@ -52,6 +53,41 @@ public sealed class GardenHandsTests
         Assert.Equal(Rock, placed.flunoData.poiPosition);
         fixture.Host.RunFor(0.3f);
         Assert.DoesNotContain(strip.flunoElements, e => e.Exists() && e.savedFluno!.flunoId == ids[0]);
+    }
+
+    [Theory]
+    [InlineData("BodyBlob")]
+    [InlineData("BodyBunny")]
+    [InlineData("BodyDragon")]
+    public void ACreaturePlacedFromTheStrip_RisesOutOfTheGround_ThenIdles(string bodyName)
+    {
+        var (fixture, c, _) = Enter(cards: 1, creatures: 0, body: bodyName);
+        var card = Assert.Single(UI_Garden.panel!.flunoElements);
+        var start = Centre(card.rt!);
+        var linesBefore = Log.Lines.Count;
+
+        var pointer = fixture.Host.Pointer;
+        pointer.Down(start.X, start.Y);
+        fixture.Host.Step();
+        for (var dy = 40f; dy <= 360f && c.flunos.Count == 0; dy += 40f)
+        {
+            pointer.MoveTo(start.X, start.Y + dy);
+            fixture.Host.Step();
+        }
+
+        var body = Assert.Single(c.flunos).SceneObject.GetComponentInChildren<PrizeBody>()!;
+        var model = body.Transform.Find("Model")!;
+        var anim = body.SceneObject.GetComponentInChildren<Animator>(includeInactive: true)!;
+        Assert.True(anim.IsInState(GardenFluno.EmergeState));
+        Assert.True(model.LocalScale.Y < 0.6f, $"the body starts at {model.LocalScale.Y} of its size");
+        Assert.True(model.LocalPosition.Y < 0f, "the body starts below the ground");
+
+        fixture.Host.RunFor(1f);
+        // Grown to its whole size, it breathes in its idle state (which moves only its height).
+        Assert.True(anim.IsInState("Idle"));
+        Assert.Equal(1f, model.LocalScale.X, 3);
+        Assert.DoesNotContain(Log.Lines.Skip(linesBefore), static l => l.Level >= LogLevel.Error && l.Message.Contains("no state", StringComparison.Ordinal));
+        pointer.Up();
     }
 
     [Fact]
@@ -382,7 +418,7 @@ public sealed class GardenHandsTests
     private static void Tap(GardenFixture fixture, SceneObject target) => Screens.ScreenHost.Tap(fixture.Host, target);
 
     /// <summary>The garden open on a small world with saved creatures: some on cards, some walking in it.</summary>
-    private static (GardenFixture Fixture, GardenController Controller, List<int> CardIds) Enter(int cards, int creatures, int screenHeight = 0)
+    private static (GardenFixture Fixture, GardenController Controller, List<int> CardIds) Enter(int cards, int creatures, int screenHeight = 0, string? body = null)
     {
         var fixture = new GardenFixture();
         if (screenHeight > 0)
@@ -395,7 +431,7 @@ public sealed class GardenHandsTests
         var cardIds = new List<int>();
         for (var i = 0; i < cards; i++)
         {
-            cardIds.Add(GardenFixture.SaveCreature());
+            cardIds.Add(body is null ? GardenFixture.SaveCreature() : Brewing.BotLevels.SaveCreature(("Body", body)));
         }
 
         var spots = new[] { new Vector2Int(4, 0), new Vector2Int(0, 3) };

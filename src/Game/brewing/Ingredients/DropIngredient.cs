@@ -52,6 +52,7 @@ public class DropIngredient : IngredientBase
         grapParent = Transform.Parent;
         lastInputPos = hit;
         isPickedUp = true;
+        HeldShadow.Follow(this, () => isPickedUp);
         if (Level.current is { } level && level.cauldron.Exists())
         {
             wantedPosition.Y = level.cauldron.ingredientOverCauldronY;

@@ -1,3 +1,5 @@
+using Fluno.Foundations;
+
 namespace Fluno.Brewing;
 
 /// <summary>
@@ -47,6 +49,51 @@ public static class HeldAim
     /// <summary>True while <paramref name="held"/> is drawn over the liquid's surface.</summary>
     public static bool IsSeenOverLiquid(Vector3 held, Camera? camera = null) =>
         SeenOffsetFromLiquid(held, camera).Length() < LiquidRadius();
+
+    /// <summary>
+    /// Where to put the root of a vessel that tips into the pot so that its pour point (the root plus
+    /// <paramref name="tippedOffset"/>, once tipped) hangs at world height <paramref name="pourY"/>
+    /// over the liquid as the camera will see it: the top of what pours out is seen behind the
+    /// liquid's middle and its foot lands in front of it, <paramref name="footShare"/> of the way (a half:
+    /// as far in front as behind), so the whole fall shows over the liquid. The camera is the one of
+    /// the station it stands at or glides to.
+    /// </summary>
+    public static Vector3 TipTarget(Vector3 tippedOffset, float pourY, float footShare = 0.5f, Camera? camera = null)
+    {
+        var centre = LiquidCentre();
+        var height = pourY - centre.Y;
+        var cam = camera.Exists() ? camera! : StationCamera() ?? Camera.Main;
+        var toward = Vector3.Zero;
+        var slope = 0f;
+        if (cam is not null && !cam.orthographic)
+        {
+            var eye = cam.Transform.Position - centre;
+            toward = Vector3.Normalize(eye with { Y = 0f });
+            slope = eye.Y > 1e-3f ? new Vector2(eye.X, eye.Z).Length() / eye.Y : 0f;
+        }
+
+        var pour = centre + (toward * (footShare * height * slope)) + new Vector3(0f, height, 0f);
+        return pour - tippedOffset;
+    }
+
+    /// <summary>The marker camera of the station the main camera stands at or glides to.</summary>
+    public static Camera? StationCamera()
+    {
+        if (CameraPositions.Instance is not { } stations)
+        {
+            return null;
+        }
+
+        foreach (var entry in stations.cams)
+        {
+            if (entry.position == stations.currentPosition && entry.cam.Exists())
+            {
+                return entry.cam;
+            }
+        }
+
+        return null;
+    }
 
     /// <summary>The running level's liquid surface centre (the origin without a level).</summary>
     public static Vector3 LiquidCentre() =>

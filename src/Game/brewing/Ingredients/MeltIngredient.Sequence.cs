@@ -21,6 +21,9 @@ public partial class MeltIngredient
     /// <summary>At or below this height the melt runs at full rate; one unit higher it stops.</summary>
     public const float FullHeatHeight = 3f;
 
+    /// <summary>Degrees the vessel rolls about the forward axis to pour.</summary>
+    public const float TipDegrees = 135f;
+
     // Where the burner stands: the table anchor's position at the grab.
     private Vector3 _burnerAt;
 
@@ -48,11 +51,11 @@ public partial class MeltIngredient
         inputPlane = new Plane(new Vector3(0f, 0f, -1f), t);
         CameraPositions.LerpPosition(CameraPositions.CameraPosition.Melt, 0.5f);
 
-        var lidFrom = lid.Exists() ? lid.Transform.LocalPosition : Vector3.Zero;
-        var lidAway = lid.Exists() ? Vector3.Transform(new Vector3(10f, 20f, 0f), Quaternion.Inverse(lid.Transform.Rotation)) : Vector3.Zero;
+        var lidFrom = lid.Exists() ? lid!.Transform.LocalPosition : Vector3.Zero;
+        var lidAway = lid.Exists() ? Vector3.Transform(new Vector3(10f, 20f, 0f), Quaternion.Inverse(lid!.Transform.Rotation)) : Vector3.Zero;
         if (burnerPivot.Exists())
         {
-            burnerPivot.SetParent(level.Transform, true);
+            burnerPivot!.SetParent(level.Transform, true);
             burnerPivot.SceneObject.SetActive(true);
         }
 
@@ -61,12 +64,12 @@ public partial class MeltIngredient
         {
             if (lid.Exists())
             {
-                lid.Transform.LocalPosition = lidFrom + lidAway * f;
+                lid!.Transform.LocalPosition = lidFrom + lidAway * f;
             }
 
             if (burner.Exists())
             {
-                burner.Position = Vector3.Lerp(t + new Vector3(-10f, 0f, 0f), t, f);
+                burner!.Position = Vector3.Lerp(t + new Vector3(-10f, 0f, 0f), t, f);
             }
         }, () => SetShown(lid?.Transform, false));
 
@@ -84,7 +87,7 @@ public partial class MeltIngredient
 
     protected override void OnFrame()
     {
-        var c = cam.Exists() ? cam : Camera.Main;
+        var c = cam.Exists() ? cam! : Camera.Main;
         if (RayCastUtil.IsMouseDown && c is not null)
         {
             isPressing = true;
@@ -146,7 +149,7 @@ public partial class MeltIngredient
 
         if (burnerPivot.Exists())
         {
-            var burner = burnerPivot;
+            var burner = burnerPivot!;
             var from = burner.Position;
             RoutineHelper.Lerp(1f, f =>
             {
@@ -165,9 +168,10 @@ public partial class MeltIngredient
         }
 
         CameraPositions.LerpPosition(level.isFlunoMergeLevel ? CameraPositions.CameraPosition.Merge : CameraPositions.CameraPosition.Start, 0.5f);
-        var pivot = level.cauldronPivot.Exists() ? level.cauldronPivot.Position : Vector3.Zero;
-        var overY = level.cauldron.Exists() ? level.cauldron.ingredientOverCauldronY : pivot.Y + 6f;
-        var over = new Vector3(pivot.X + 4f, overY + 2f, pivot.Z);
+        var pivot = level.cauldronPivot.Exists() ? level.cauldronPivot!.Position : Vector3.Zero;
+        var overY = level.cauldron.Exists() ? level.cauldron!.ingredientOverCauldronY : pivot.Y + 6f;
+        // The vessel tips about its root: where the stream's origin, once tipped, is seen over the liquid.
+        var over = HeldAim.TipTarget(StreamOrigin(Rotation.Euler(0f, 0f, TipDegrees)) - Transform.Position, overY);
         Move(IngredientAnimation.IngredientPosition.TablePosition, over, () => RoutineHelper.DelayedCall(0.5f, () =>
         {
             if (this.Exists())
@@ -182,16 +186,16 @@ public partial class MeltIngredient
     {
         if (meltSurface.Exists() && liquidRotatePivot.Exists())
         {
-            meltSurface.SetParent(liquidRotatePivot, true);
+            meltSurface!.SetParent(liquidRotatePivot, true);
         }
 
         var pivot = liquidRotatePivot;
-        var s = pivot.Exists() ? pivot.LocalPosition : Vector3.Zero;
-        var r0 = pivot.Exists() ? pivot.LocalRotation : Quaternion.Identity;
+        var s = pivot.Exists() ? pivot!.LocalPosition : Vector3.Zero;
+        var r0 = pivot.Exists() ? pivot!.LocalRotation : Quaternion.Identity;
         if (liquidPourMaxPivot.Exists() && liquidLipPivot.Exists())
         {
-            var m = liquidPourMaxPivot.LocalPosition;
-            m.Y = Mathx.Lerp(s.Y, liquidLipPivot.LocalPosition.Y, 0.7f);
+            var m = liquidPourMaxPivot!.LocalPosition;
+            m.Y = Mathx.Lerp(s.Y, liquidLipPivot!.LocalPosition.Y, 0.7f);
             liquidPourMaxPivot.LocalPosition = m;
         }
 
@@ -199,7 +203,7 @@ public partial class MeltIngredient
         var stream = pourPfx;
         if (stream.Exists())
         {
-            stream.SceneObject.SetActive(true);
+            stream!.SceneObject.SetActive(true);
             stream.EmissionEnabled = false;
             stream.Play();
         }
@@ -209,22 +213,22 @@ public partial class MeltIngredient
         {
             if (stream.Exists())
             {
-                stream.EmissionEnabled = t > 0.5f && t <= 0.85f;
+                stream!.EmissionEnabled = t > 0.5f && t <= 0.85f;
             }
 
             if (pivot.Exists() && liquidPourMaxPivot.Exists() && liquidLipPivot.Exists())
             {
-                var half = liquidPourMaxPivot.LocalPosition;
-                pivot.LocalPosition = t < 0.5f
+                var half = liquidPourMaxPivot!.LocalPosition;
+                pivot!.LocalPosition = t < 0.5f
                     ? Vector3.Lerp(s, half, Mathx.Clamp01(2f * t))
-                    : Vector3.Lerp(half, liquidLipPivot.LocalPosition, Mathx.Clamp01(2f * t - 1f));
+                    : Vector3.Lerp(half, liquidLipPivot!.LocalPosition, Mathx.Clamp01(2f * t - 1f));
                 pivot.LocalRotation = Rotation.Slerp(r0, poured, easeOut.Evaluate(t));
             }
         }, () =>
         {
             if (stream.Exists())
             {
-                stream.EmissionEnabled = false;
+                stream!.EmissionEnabled = false;
                 if (Level.current is { } level)
                 {
                     stream.Transform.SetParent(level.Transform, true);
@@ -236,7 +240,7 @@ public partial class MeltIngredient
 
         SetShown(ingredient, false);
         var from = rb?.Rotation ?? Quaternion.Identity;
-        var tilted = Rotation.Euler(0f, 0f, 135f);
+        var tilted = Rotation.Euler(0f, 0f, TipDegrees);
         RoutineHelper.Lerp(1f, t => rb?.MoveRotation(Rotation.Slerp(from, tilted, t)), () =>
             RoutineHelper.DelayedCall(1f, () => RoutineHelper.Lerp(1f, t => rb?.MoveRotation(Rotation.Slerp(tilted, from, t)), () =>
                 RoutineHelper.DelayedCall(0.5f, () =>
@@ -246,6 +250,19 @@ public partial class MeltIngredient
                         Complete();
                     }
                 }), fixedUpdate: true)), fixedUpdate: true);
+    }
+
+    /// <summary>Where the stream starts once the vessel's root is turned to <paramref name="rootRotation"/> about its own position.</summary>
+    public Vector3 StreamOrigin(Quaternion rootRotation)
+    {
+        var origin = pourPfx.Exists() ? pourPfx!.Transform : liquidLipPivot;
+        var root = Transform.Position;
+        if (!origin.Exists())
+        {
+            return root;
+        }
+
+        return root + Vector3.Transform(origin!.Position - root, rootRotation * Quaternion.Inverse(Transform.Rotation));
     }
 
     /// <summary>The vessel leaves; the shelf comes back to the table and the ingredient counts as added.</summary>

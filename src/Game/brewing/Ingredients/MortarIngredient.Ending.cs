@@ -14,15 +14,15 @@ public partial class MortarIngredient
             return;
         }
 
-        pestleTransform = pestle.Exists() ? pestle.Transform : null;
-        bowlTransform = bowlRb.Exists() ? bowlRb.Transform : null;
+        pestleTransform = pestle.Exists() ? pestle!.Transform : null;
+        bowlTransform = bowlRb.Exists() ? bowlRb!.Transform : null;
         EditorActions.DestroyImmidiate(pestle);
         EditorActions.DestroyImmidiate(bowlRb);
         Enabled = false;
 
         if (pestleTransform.Exists())
         {
-            var tool = pestleTransform;
+            var tool = pestleTransform!;
             var fromPos = tool.LocalPosition;
             var fromRot = tool.Rotation;
             RoutineHelper.Lerp(1f, t =>
@@ -35,12 +35,47 @@ public partial class MortarIngredient
             });
         }
 
-        var pivot = level.cauldronPivot.Exists() ? level.cauldronPivot.Position : Vector3.Zero;
-        var overY = level.cauldron.Exists() ? level.cauldron.ingredientOverCauldronY : pivot.Y + 6f;
-        // Near enough to the middle that the whole bowl tips over the liquid, whichever rim a piece leaves by.
-        var target = new Vector3(pivot.X + TipOffsetX, overY, pivot.Z);
+        var pivot = level.cauldronPivot.Exists() ? level.cauldronPivot!.Position : Vector3.Zero;
+        var overY = level.cauldron.Exists() ? level.cauldron!.ingredientOverCauldronY : pivot.Y + 6f;
+        // Where the lip the pieces leave by, once the bowl has lifted and tipped, is seen over the liquid;
+        // the pieces fall nearer the middle than a stream would, as they roll on once they land.
+        var lip = BowlLip(Rotation.Euler(0f, 0f, TipDegrees)) - Transform.Position + (TipLift * Vector3.UnitY);
+        var target = HeldAim.TipTarget(lip, overY, PiecesFootShare);
         MortarBreakable.ToggleAwakeBreakablesLock(true);
         Move(IngredientAnimation.IngredientPosition.TablePosition, target, () => RoutineHelper.DelayedCall(0.5f, () => TipIntoThePot(level)));
+    }
+
+    /// <summary>
+    /// The point of the bowl's rim lowest once the mortar's root is turned to <paramref name="rootRotation"/>
+    /// about its own position: the lip the pieces pour over. The root's position when there is no bowl.
+    /// </summary>
+    public Vector3 BowlLip(Quaternion rootRotation)
+    {
+        var root = Transform.Position;
+        var bowl = bowlTransform.Exists() ? bowlTransform! : bowlRb.Exists() ? bowlRb!.Transform : null;
+        var filter = bowl?.SceneObject.GetComponentInChildren<MeshFilter>(includeInactive: true);
+        if (filter?.SharedMesh is not { } mesh)
+        {
+            return root;
+        }
+
+        // Rim points of the bowl's mesh, as the root's turn from now to that rotation carries them.
+        var b = mesh.Bounds;
+        var turn = rootRotation * Quaternion.Inverse(Transform.Rotation);
+        var lowest = root;
+        var first = true;
+        for (var side = -1; side <= 1; side += 2)
+        {
+            var world = filter.Transform.TransformPoint(new Vector3(b.Center.X + (side * b.Extents.X), b.Max.Y, b.Center.Z));
+            var turned = root + Vector3.Transform(world - root, turn);
+            if (first || turned.Y < lowest.Y)
+            {
+                lowest = turned;
+                first = false;
+            }
+        }
+
+        return lowest;
     }
 
     /// <summary>The bowl slides away and is destroyed while the shelf comes back; the mortar returns to its slot.</summary>
@@ -48,7 +83,7 @@ public partial class MortarIngredient
     {
         if (bowlTransform.Exists())
         {
-            var bowl = bowlTransform;
+            var bowl = bowlTransform!;
             var from = bowl.Position;
             RoutineHelper.Lerp(0.5f, t =>
             {
@@ -80,7 +115,7 @@ public partial class MortarIngredient
             }
 
             Transform.SetParent(originalParent, true);
-            var slot = originalParent.Exists() ? originalParent.Position : Transform.Position;
+            var slot = originalParent.Exists() ? originalParent!.Position : Transform.Position;
             Move(IngredientAnimation.IngredientPosition.TablePosition, slot, EndedIngredient);
         });
     }
@@ -94,7 +129,7 @@ public partial class MortarIngredient
 
         if (pestleTransform.Exists())
         {
-            var tool = pestleTransform;
+            var tool = pestleTransform!;
             tool.SetParent(null, true);
             var from = tool.Position;
             RoutineHelper.Lerp(0.5f, t =>
@@ -120,19 +155,20 @@ public partial class MortarIngredient
 
         MortarBreakable.ToggleAwakeBreakablesLock(false);
         var p = rb?.Position ?? Transform.Position;
-        var tipped = Rotation.Euler(0f, 0f, 135f);
+        var tipped = Rotation.Euler(0f, 0f, TipDegrees);
+        var lifted = p + (TipLift * Vector3.UnitY);
         RoutineHelper.Lerp(1f, easeInOut, e =>
         {
             if (rb is not null)
             {
-                rb.Position = Vector3.Lerp(p, p + Vector3.UnitY, Mathx.Clamp01(e));
+                rb.Position = Vector3.Lerp(p, lifted, Mathx.Clamp01(e));
                 rb.Rotation = Rotation.Slerp(Quaternion.Identity, tipped, e);
             }
         }, () => RoutineHelper.DelayedCall(1.5f, () => RoutineHelper.Lerp(0.7f, easeInOut, e =>
         {
             if (rb is not null)
             {
-                rb.Position = Vector3.Lerp(p + Vector3.UnitY, p, Mathx.Clamp01(e));
+                rb.Position = Vector3.Lerp(lifted, p, Mathx.Clamp01(e));
                 rb.Rotation = Rotation.Slerp(tipped, Quaternion.Identity, e);
             }
         }, () =>

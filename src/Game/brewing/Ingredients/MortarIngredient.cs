@@ -61,8 +61,14 @@ public partial class MortarIngredient : IngredientBase
     /// <summary>Farthest the pestle goes from the bowl's centre; the bowls are authored wide enough that it never squeezes a piece against their walls.</summary>
     public const float PestleReach = 0.9f;
 
-    /// <summary>How far right of the pot's centre the bowl tips its pieces in.</summary>
-    public const float TipOffsetX = 1f;
+    /// <summary>Degrees the bowl rolls about the forward axis to tip its pieces out.</summary>
+    public const float TipDegrees = 135f;
+
+    /// <summary>How far the bowl lifts while it tips.</summary>
+    public const float TipLift = 1f;
+
+    /// <summary>Share of the camera's slant over the liquid by which the pieces land in front of its middle.</summary>
+    public const float PiecesFootShare = 0.25f;
 
     // The pestle's place on the template, to put it back on the shelf where it was.
     private Vector3 _pestleRestLocal;

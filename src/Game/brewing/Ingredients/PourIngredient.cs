@@ -77,6 +77,7 @@ public class PourIngredient : IngredientBase
 
         isPressing = true;
         lastPress = h;
+        HeldShadow.Follow(this, () => !donePouring);
         wantedPos.Y = OverCauldronY() + pouringHeight;
     }
 

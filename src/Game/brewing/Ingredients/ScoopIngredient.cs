@@ -68,6 +68,7 @@ public partial class ScoopIngredient : IngredientBase
         wantedPos = grabPos;
         wantedPos.Y = OverCauldronY();
         Enabled = true;
+        HeldShadow.Follow(this, () => scoopState == ScoopState.Drag);
     }
 
     public void Open()

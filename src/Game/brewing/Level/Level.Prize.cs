@@ -7,6 +7,9 @@ public partial class Level
     public const string AppearMergeState = "Appear_Merge";
     public const string IdleState = "Idle";
 
+    /// <summary>The end screen's light rays turning behind the creature.</summary>
+    public const string RaysState = "Rays";
+
     /// <summary>Crystals every brewed creature pays, normal or merged.</summary>
     public const int CrystalsPerCreature = 10;
 

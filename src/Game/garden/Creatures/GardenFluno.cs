@@ -86,6 +86,9 @@ public partial class GardenFluno : Behaviour
         }
     }
 
+    /// <summary>The body's animation state played when a creature is placed from the strip.</summary>
+    public const string EmergeState = "EmergeFromCauldron";
+
     public void SetAnimation(string trigger)
     {
         var anim = prizeBody?.GetComponentInChildren<Animator>(includeInactive: true);
@@ -104,7 +107,25 @@ public partial class GardenFluno : Behaviour
 
     public void SaveData() => controller?.grid?.SetFlunoData(flunoData);
 
-    public void Emerge() => prizeBody?.GetComponentInChildren<Animator>(includeInactive: true)?.Play("EmergeFromCauldron");
+    /// <summary>
+    /// The body rises out of the ground. A trigger still pending (the pick-up's "Idle") would cut the
+    /// rise short, so they are cleared; the state returns to idle by itself when it has played.
+    /// </summary>
+    public void Emerge()
+    {
+        var anim = prizeBody?.GetComponentInChildren<Animator>(includeInactive: true);
+        if (anim is null)
+        {
+            return;
+        }
+
+        foreach (var t in allAnimTriggers)
+        {
+            anim.ResetTrigger(t);
+        }
+
+        anim.Play(EmergeState);
+    }
 
     public void SetIdle()
     {

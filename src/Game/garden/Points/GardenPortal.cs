@@ -11,6 +11,9 @@ namespace Fluno.Garden;
 /// </summary>
 public partial class GardenPortal : RecordPoint<GardenPortal.GardenPortalData>, ISizedPoint
 {
+    /// <summary>The state the objective hint plays while the portal waits for its gems.</summary>
+    public const string ObjectiveState = "Objective";
+
     private const string Crumb = "GardenPortal";
     private const string Trace = "GardenPortal:TappedPortal";
 
@@ -431,7 +434,7 @@ public partial class GardenPortal : RecordPoint<GardenPortal.GardenPortalData>, 
         }
 
         objectiveAnim.SceneObject.SetActive(true);
-        objectiveAnim.Play("Objective");
+        objectiveAnim.Play(ObjectiveState);
     }
 
     /// <summary>Hides the objective animation again.</summary>

@@ -11,6 +11,7 @@ public static partial class ContentChecks
     private static readonly List<(string Path, Type Type)> s_required = new();
     private static readonly List<(string Folder, Type Type)> s_folders = new();
     private static readonly List<string> s_texts = new();
+    private static readonly List<Func<IEnumerable<(string Resource, string Line)>>> s_resourceChecks = new();
 
     static ContentChecks() => StaticState.Register(static () =>
     {
@@ -18,6 +19,7 @@ public static partial class ContentChecks
         s_required.Clear();
         s_folders.Clear();
         s_texts.Clear();
+        s_resourceChecks.Clear();
     });
 
     /// <summary>
@@ -25,6 +27,9 @@ public static partial class ContentChecks
     /// resource it checks, so its lines name that file.
     /// </summary>
     public static void Register(string name, Func<IEnumerable<string>> check) => s_checks.Add((name, check));
+
+    /// <summary>Adds a check whose problems each name the resource to mend; each line names that resource's file.</summary>
+    public static void Register(Func<IEnumerable<(string Resource, string Line)>> check) => s_resourceChecks.Add(check);
 
     /// <summary>The game loads <paramref name="path"/> by name as a <paramref name="type"/>: it must be there.</summary>
     public static void RequireResource(string path, Type type) => s_required.Add((path, type));
@@ -56,6 +61,21 @@ public static partial class ContentChecks
             catch (Exception ex)
             {
                 problems.Add($"{file}: the check failed: {ex.Message}");
+            }
+        }
+
+        foreach (var check in s_resourceChecks)
+        {
+            try
+            {
+                foreach (var (resource, line) in check())
+                {
+                    problems.Add($"{Content.FileOf(resource) ?? resource}: {line}");
+                }
+            }
+            catch (Exception ex)
+            {
+                problems.Add($"the check {check.Method.Name} failed: {ex.Message}");
             }
         }
 

@@ -1,0 +1,110 @@
+using System.Numerics;
+using Fluno.App;
+using Fluno.Brewing;
+using Fluno.Engine;
+using Fluno.Rendering;
+using Fluno.Shell;
+using Fluno.Tests.Shared;
+using Xunit.Abstractions;
+
+namespace Fluno.Game.Tests.Brewing;
+
+/// <summary>
+/// The melt vessel and the mortar's bowl, played by the bot, empty where the player sees the
+/// liquid: all through the tip, the point they pour from is drawn inside the liquid's outline.
+/// </summary>
+public sealed class TipIntoThePotTests : IDisposable
+{
+    private readonly ITestOutputHelper _out;
+    private readonly TempDataFolder _saves = new();
+
+    public TipIntoThePotTests(ITestOutputHelper output) => _out = output;
+
+    public void Dispose() => _saves.Dispose();
+
+    [Theory]
+    [InlineData("FrostWax")]
+    [InlineData("MoonCarrot")]
+    public void ThroughTheTip_ThePourPointIsDrawnInsideTheLiquid(string ingredient)
+    {
+        var host = BotLevels.StartedUp(_saves.Root, () =>
+        {
+            PlayerData.SelectedLevelIdx = 0;
+            PlayerData.UnlockIngredient(ingredient, true, 1);
+        });
+        var folder = Environment.GetEnvironmentVariable("FLUNO_TEST_FRAMES");
+        using var renderer = folder is { Length: > 0 } ? SoftwareRenderer.Attach(host) : null;
+        var bot = new LevelBot(host);
+        bot.Prefer.Add(ingredient);
+        IngredientBase? copy = null;
+        var samples = 0;
+        var outside = new List<string>();
+        var shot = false;
+        bot.AfterStep = () =>
+        {
+            copy ??= Level.current?.groupedIngredients?.ingredients.FirstOrDefault(c => c.Exists() && c.Name == ingredient);
+            if (!copy.Exists() || PourPoint(copy!) is not { } pour)
+            {
+                return;
+            }
+
+            samples++;
+            var cam = Camera.Main!;
+            var seen = cam.WorldToScreenPoint(pour);
+            if (!InsideLiquidOutline(cam, new Vector2(seen.X, seen.Y)))
+            {
+                outside.Add($"{seen.X:0},{seen.Y:0}");
+            }
+
+            if (renderer is not null && !shot && samples == 20)
+            {
+                shot = true;
+                Directory.CreateDirectory(folder!);
+                File.WriteAllBytes(Path.Combine(folder!, $"tip-{ingredient}.png"), renderer.EncodeFrame(FrameFormat.Png));
+            }
+        };
+
+        var played = bot.PlayFromMainMenu();
+        BotLevels.Report(_out, bot);
+        Assert.True(played);
+        Assert.Contains(ingredient, Level.current!.addedIngredients);
+        Assert.True(samples > 10, $"only {samples} frames of the tip were seen");
+        Assert.True(outside.Count == 0, $"{outside.Count} of {samples} frames draw the pour point outside the liquid: {string.Join(" ", outside.Take(8))}");
+    }
+
+    /// <summary>While the vessel pours: where the stream starts, or the bowl's lip the pieces leave by; null otherwise.</summary>
+    private static Vector3? PourPoint(IngredientBase copy) => copy switch
+    {
+        MeltIngredient melt when melt.pourPfx.Exists() && melt.pourPfx!.IsEmitting => melt.pourPfx.Transform.Position,
+        MortarIngredient mortar when mortar.bowlTransform.Exists() && TippedDegrees(mortar.Transform.Rotation) > 120f => mortar.BowlLip(mortar.Transform.Rotation),
+        _ => null,
+    };
+
+    private static float TippedDegrees(Quaternion q) => 2f * MathF.Acos(Math.Clamp(MathF.Abs(q.W), 0f, 1f)) * 180f / MathF.PI;
+
+    /// <summary>Inside the outline the liquid's round surface draws on the screen.</summary>
+    private static bool InsideLiquidOutline(Camera cam, Vector2 p)
+    {
+        var centre = HeldAim.LiquidCentre();
+        var r = HeldAim.LiquidRadius();
+        const int N = 48;
+        var rim = new Vector2[N];
+        for (var i = 0; i < N; i++)
+        {
+            var a = 2f * MathF.PI * i / N;
+            var s = cam.WorldToScreenPoint(centre + new Vector3(r * MathF.Cos(a), 0f, r * MathF.Sin(a)));
+            rim[i] = new Vector2(s.X, s.Y);
+        }
+
+        var inside = false;
+        for (int i = 0, j = N - 1; i < N; j = i++)
+        {
+            if ((rim[i].Y > p.Y) != (rim[j].Y > p.Y) && p.X < rim[i].X + ((rim[j].X - rim[i].X) * (p.Y - rim[i].Y) / (rim[j].Y - rim[i].Y)))
+            {
+                inside = !inside;
+            }
+        }
+
+        return inside;
+    }
+}
