@@ -220,10 +220,7 @@ public class DropIngredient : IngredientBase
                 return;
             }
 
-            if (!GameManager.miniLevelEventsForGroups)
-            {
-                GameManager.Instance.MiniLevelStarted(Name);
-            }
+            SendMiniLevelStarted();
 
             EndedIngredient();
         });
