@@ -216,7 +216,7 @@ public partial class PrizeBody : Behaviour
                 continue;
             }
 
-            foreach (var m in renderer!.Materials)
+            foreach (var m in renderer.Materials)
             {
                 if (m is null)
                 {
@@ -237,7 +237,7 @@ public partial class PrizeBody : Behaviour
 
     private static void SetShown(SceneObject? obj, bool shown)
     {
-        if (obj.Exists() && obj!.ActiveSelf != shown)
+        if (obj.Exists() && obj.ActiveSelf != shown)
         {
             obj.SetActive(shown);
         }

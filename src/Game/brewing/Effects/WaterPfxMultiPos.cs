@@ -15,13 +15,13 @@ public class WaterPfxMultiPos : Behaviour
     {
         if (vertexMesh.Exists())
         {
-            vertexMesh!.positions = pieces;
+            vertexMesh.positions = pieces;
             vertexMesh.Init();
         }
 
         if (setPSColors.Exists())
         {
-            setPSColors!.SetPS(colorIdx, "");
+            setPSColors.SetPS(colorIdx, "");
         }
 
         foreach (var ps in pfx)
@@ -31,7 +31,7 @@ public class WaterPfxMultiPos : Behaviour
                 continue;
             }
 
-            ps!.SceneObject.SetActive(true);
+            ps.SceneObject.SetActive(true);
             foreach (var piece in pieces)
             {
                 if (!piece.Exists())
@@ -40,7 +40,7 @@ public class WaterPfxMultiPos : Behaviour
                 }
 
                 // The engine's emitter has no point-mesh shape: each piece gets its own burst.
-                ps.Transform.Position = piece!.Position;
+                ps.Transform.Position = piece.Position;
                 ps.Transform.Rotation = Quaternion.Identity;
                 ps.Transform.LocalScale = Vector3.One;
                 ps.Emit(BurstPerPiece);

@@ -302,7 +302,7 @@ public class GroupedIngredients : Behaviour, IShelfInput<IngredientBase>
         }
         else if (PlayerData.ManaCrystals < copy.crystalPurchasePrice)
         {
-            Log.Error("Not enough crystals");
+            Log.Trace("Not enough crystals");
         }
         else
         {

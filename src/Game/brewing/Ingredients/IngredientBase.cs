@@ -69,7 +69,7 @@ public abstract class IngredientBase : Behaviour
     {
         if (setPsColors.Exists())
         {
-            setPsColors!.SetPS(splatmapChannel, ingredientTextureId?.name ?? "");
+            setPsColors.SetPS(splatmapChannel, ingredientTextureId?.name ?? "");
         }
     }
 
@@ -133,7 +133,7 @@ public abstract class IngredientBase : Behaviour
     {
         if (Level.current is { } level && level.ingredientAnimation.Exists())
         {
-            level.ingredientAnimation!.Move(this, position, onComplete);
+            level.ingredientAnimation.Move(this, position, onComplete);
         }
     }
 
@@ -142,7 +142,7 @@ public abstract class IngredientBase : Behaviour
     {
         if (Level.current is { } level && level.ingredientAnimation.Exists() && rb is not null)
         {
-            level.ingredientAnimation!.Move(rb, position, overridePosition, onComplete);
+            level.ingredientAnimation.Move(rb, position, overridePosition, onComplete);
         }
     }
 
@@ -150,7 +150,7 @@ public abstract class IngredientBase : Behaviour
     {
         if (ingame.Exists())
         {
-            ingame!.wantedFill = progress;
+            ingame.wantedFill = progress;
         }
     }
 
@@ -183,7 +183,7 @@ public abstract class IngredientBase : Behaviour
 
     protected static void SetShown(Component? c, bool shown)
     {
-        if (c.Exists() && c!.SceneObject.ActiveSelf != shown)
+        if (c.Exists() && c.SceneObject.ActiveSelf != shown)
         {
             c.SceneObject.SetActive(shown);
         }

@@ -25,8 +25,8 @@ public class Knife : Behaviour
             return;
         }
 
-        var tip = tipPivot!.Position;
-        var bottom = basePivot!.Position;
+        var tip = tipPivot.Position;
+        var bottom = basePivot.Position;
         var plane = new Plane(tip, bottom, tip + Vector3.UnitY);
         var direction = Vector3.Normalize(tip - bottom);
         _toSlice.Clear();

@@ -62,7 +62,7 @@ public class PourIngredient : IngredientBase
 
         // The pour area's reach needs the collider on every step, also when the cast below misses.
         col = GetComponent<SphereCollider>();
-        var c = cam.Exists() ? cam! : Camera.Main;
+        var c = cam.Exists() ? cam : Camera.Main;
         if (c is null || !RayCastUtil.YPlaneRaycast(c.ScreenPointToRay(Input.PointerPosition), out var h))
         {
             return;
@@ -230,7 +230,7 @@ public class PourIngredient : IngredientBase
         {
             if (ps.Exists())
             {
-                ps!.Transform.Rotation = up;
+                ps.Transform.Rotation = up;
             }
         }
     }
@@ -246,7 +246,7 @@ public class PourIngredient : IngredientBase
             return;
         }
 
-        if (level.pourArea!.SceneObject.GetComponent<CapsuleCollider>() is { } area && HeldAim.IsSeenOverLiquid(rb?.Position ?? Transform.Position, cam))
+        if (level.pourArea.SceneObject.GetComponent<CapsuleCollider>() is { } area && HeldAim.IsSeenOverLiquid(rb?.Position ?? Transform.Position, cam))
         {
             canPour = true;
             pourArea = area;
@@ -256,7 +256,7 @@ public class PourIngredient : IngredientBase
     /// <summary>The pointer's travel on the ground plane moves the target, inside the drag bounds and the pour area's reach.</summary>
     private void Follow()
     {
-        var c = cam.Exists() ? cam! : Camera.Main;
+        var c = cam.Exists() ? cam : Camera.Main;
         var hasHit = RayCastUtil.YPlaneRaycast(c?.ScreenPointToRay(Input.PointerPosition) ?? default, out var h) && c is not null;
         if (!isPressing)
         {
@@ -281,8 +281,8 @@ public class PourIngredient : IngredientBase
         lastPress = h;
         if (canPour && pourArea.Exists())
         {
-            var centre = pourArea!.Transform.Position;
-            var reach = pourArea.radius + (col.Exists() ? col!.radius : 0f);
+            var centre = pourArea.Transform.Position;
+            var reach = pourArea.radius + (col.Exists() ? col.radius : 0f);
             var offset = new Vector2(x - centre.X, z - centre.Z);
             if (offset.Length() > reach)
             {
@@ -296,5 +296,5 @@ public class PourIngredient : IngredientBase
     }
 
     private static float OverCauldronY() =>
-        Level.current is { } level && level.cauldron.Exists() ? level.cauldron!.ingredientOverCauldronY : 9f;
+        Level.current is { } level && level.cauldron.Exists() ? level.cauldron.ingredientOverCauldronY : 9f;
 }

@@ -50,7 +50,7 @@ public partial class ScoopIngredient : IngredientBase
         SendMiniLevelStarted();
 
         base.GrabIngredient(onRelease, onComplete);
-        var c = cam.Exists() ? cam! : Camera.Main;
+        var c = cam.Exists() ? cam : Camera.Main;
         if (c is null || !RayCastUtil.YPlaneRaycast(c.ScreenPointToRay(Input.PointerPosition), out var h))
         {
             return;
@@ -69,7 +69,7 @@ public partial class ScoopIngredient : IngredientBase
         vialAnimator?.Play(OpenState);
         if (spoon.Exists())
         {
-            spoon!.SetActive(true);
+            spoon.SetActive(true);
         }
     }
 
@@ -78,7 +78,7 @@ public partial class ScoopIngredient : IngredientBase
     {
         if (isAnimating && dummyContent.Exists())
         {
-            dummyContent!.SceneObject.SetActive(true);
+            dummyContent.SceneObject.SetActive(true);
         }
     }
 
@@ -93,7 +93,7 @@ public partial class ScoopIngredient : IngredientBase
         autoPlay = true;
         if (dummyContent.Exists())
         {
-            dummyContent!.SceneObject.SetActive(false);
+            dummyContent.SceneObject.SetActive(false);
         }
 
         if (!dropContent.Exists())
@@ -101,7 +101,7 @@ public partial class ScoopIngredient : IngredientBase
             return;
         }
 
-        var source = dropContent!.Transform;
+        var source = dropContent.Transform;
         var copy = SceneObject.Instantiate(dropContent, source.Position, source.Rotation, Level.current?.Transform);
         copy.Transform.LocalScale = source.LossyScale;
         copy.SetActive(true);
@@ -119,12 +119,12 @@ public partial class ScoopIngredient : IngredientBase
         base.CreationSetup();
         if (dummyContent.Exists())
         {
-            dummyContent!.SceneObject.SetActive(false);
+            dummyContent.SceneObject.SetActive(false);
         }
 
         if (spoon.Exists())
         {
-            spoon!.SetActive(false);
+            spoon.SetActive(false);
         }
 
         Enabled = false;
@@ -145,7 +145,7 @@ public partial class ScoopIngredient : IngredientBase
 
     private void UpdateDragging()
     {
-        var c = cam.Exists() ? cam! : Camera.Main;
+        var c = cam.Exists() ? cam : Camera.Main;
         if (Input.PointerHeld)
         {
             var h = default(Vector3);
@@ -158,7 +158,7 @@ public partial class ScoopIngredient : IngredientBase
                 // Captured as soon as its target is seen over the liquid.
                 if (Level.current is { } level && level.cauldronPivot.Exists())
                 {
-                    var pivot = level.cauldronPivot!.Position;
+                    var pivot = level.cauldronPivot.Position;
                     if (HeldAim.IsSeenOverLiquid(wantedPos, c))
                     {
                         GlideToPot(new Vector3(pivot.X + ScoopOffsetX, wantedPos.Y, pivot.Z));
@@ -193,7 +193,7 @@ public partial class ScoopIngredient : IngredientBase
         {
             if (rb.Exists())
             {
-                rb!.MovePosition(Vector3.Lerp(start, end, Mathx.Clamp01(s_glide.Evaluate(t))));
+                rb.MovePosition(Vector3.Lerp(start, end, Mathx.Clamp01(s_glide.Evaluate(t))));
             }
         }, () =>
         {
@@ -222,7 +222,7 @@ public partial class ScoopIngredient : IngredientBase
                 scoopCount++;
                 if (ingame.Exists())
                 {
-                    ingame!.wantedFill = (float)scoopCount / totalScoops;
+                    ingame.wantedFill = (float)scoopCount / totalScoops;
                 }
 
                 if (scoopCount < totalScoops)
@@ -268,5 +268,5 @@ public partial class ScoopIngredient : IngredientBase
     }
 
     private static float OverCauldronY() =>
-        Level.current is { } level && level.cauldron.Exists() ? level.cauldron!.ingredientOverCauldronY : 9f;
+        Level.current is { } level && level.cauldron.Exists() ? level.cauldron.ingredientOverCauldronY : 9f;
 }

@@ -72,7 +72,7 @@ public static class ShelfRow
         rb.interpolation = RigidbodyInterpolation.Interpolate;
         shelf.Enabled = false;
         if (Level.current is { } level && level.ingredientAnimation.Exists()
-            && level.ingredientAnimation!.GetAnchor(IngredientAnimation.IngredientPosition.TablePosition) is { } table)
+            && level.ingredientAnimation.GetAnchor(IngredientAnimation.IngredientPosition.TablePosition) is { } table)
         {
             tablePosition = table.Position;
         }
@@ -119,7 +119,7 @@ public static class ShelfRow
             }
             else if (!press.checkForSwipe && !press.isSwiping && press.touched.Exists())
             {
-                shelf.Dragged(press.touched!);
+                shelf.Dragged(press.touched);
             }
 
             press.lastInputPos = pointer;
@@ -129,7 +129,7 @@ public static class ShelfRow
         {
             if (press.checkForSwipe && press.touched.Exists())
             {
-                shelf.Tapped(press.touched!);
+                shelf.Tapped(press.touched);
             }
 
             press.checkForSwipe = false;
@@ -167,7 +167,7 @@ public static class ShelfRow
             return null;
         }
 
-        var canvas = SceneObject.Instantiate(template!, owner);
+        var canvas = SceneObject.Instantiate(template, owner);
         canvas.Transform.LocalPosition = localPosition;
         var cam = Camera.Main;
         if (cam is not null)
@@ -190,7 +190,7 @@ public static class ShelfRow
             return;
         }
 
-        var label = lockCanvas!.SceneObject.GetComponentInChildren<Label>(includeInactive: true);
+        var label = lockCanvas.SceneObject.GetComponentInChildren<Label>(includeInactive: true);
         // The backing sits under the price; the word stands on the plain lock when it cannot be bought.
         var priceChild = lockCanvas.Transform.Find("PriceBack")?.SceneObject;
         lockCanvas.Transform.Find("Locked")?.SceneObject.SetActive(!purchasable);

@@ -137,7 +137,7 @@ public class FreeStir : Behaviour
     {
         if (a.Exists())
         {
-            a!.StopSound();
+            a.StopSound();
         }
 
         a = null;

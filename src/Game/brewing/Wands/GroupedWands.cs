@@ -53,7 +53,7 @@ public class GroupedWands : Behaviour, IShelfInput<Wand>
                 continue;
             }
 
-            var copy = SceneObject.Instantiate(template!.SceneObject, anchor.Position - 1.5f * Vector3.UnitZ, Quaternion.Identity, anchor).GetComponent<Wand>()!;
+            var copy = SceneObject.Instantiate(template.SceneObject, anchor.Position - 1.5f * Vector3.UnitZ, Quaternion.Identity, anchor).GetComponent<Wand>()!;
             copy.Transform.LocalScale *= wandScaleInGroup;
             copy.SceneObject.Name = template.Name;
             if (copy.col is not null)
@@ -107,7 +107,7 @@ public class GroupedWands : Behaviour, IShelfInput<Wand>
 
             PlayerData.UnlockWand(wand.Name);
             PlayerData.AddManaCrystals(-wand.crystalPrice);
-            if (wand.lockCanvas.Exists() && wand.lockCanvas!.SceneObject.GetComponentInChildren<ParticleSystem>(includeInactive: true) is { } burst)
+            if (wand.lockCanvas.Exists() && wand.lockCanvas.SceneObject.GetComponentInChildren<ParticleSystem>(includeInactive: true) is { } burst)
             {
                 burst.Transform.SetParent(null, true);
                 burst.SceneObject.SetActive(true);
@@ -122,24 +122,24 @@ public class GroupedWands : Behaviour, IShelfInput<Wand>
 
         Enabled = false;
         var level = Level.current;
-        wand.Transform.SetParent(level.Exists() ? level!.Transform : null, true);
+        wand.Transform.SetParent(level.Exists() ? level.Transform : null, true);
         if (wand.lockCanvas.Exists())
         {
-            wand.lockCanvas!.SceneObject.SetActive(false);
+            wand.lockCanvas.SceneObject.SetActive(false);
         }
 
         if (wand.newTag.Exists())
         {
-            wand.newTag!.SceneObject.SetActive(false);
+            wand.newTag.SceneObject.SetActive(false);
         }
 
         PlayerData.SelectedWand = wand.Name;
         PlayerData.UseWand(wand.Name);
         onSelectedWand?.Invoke(wand);
-        if (level.Exists() && level!.ingredientAnimation.Exists() && rb is not null)
+        if (level.Exists() && level.ingredientAnimation.Exists() && rb is not null)
         {
             var body = rb;
-            level.ingredientAnimation!.Move(body, IngredientAnimation.IngredientPosition.StartPosition, () =>
+            level.ingredientAnimation.Move(body, IngredientAnimation.IngredientPosition.StartPosition, () =>
             {
                 if (this.Exists())
                 {

@@ -138,7 +138,7 @@ public partial class GardenController : SingletonScene<GardenController>
         finally
         {
             IsStartUpToggle = false;
-        IsCatchingUp = false;
+            IsCatchingUp = false;
         }
     }
 

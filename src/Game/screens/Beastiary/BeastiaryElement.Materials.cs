@@ -9,7 +9,7 @@ public partial class BeastiaryElement
     /// <summary>Gives every renderer fresh copies of its materials on their "_Beastiary" shader variants, which the bestiary's view clips.</summary>
     public void SetShadersOnMats()
     {
-        Log.Info("Shaders on " + (fluno.Exists() ? fluno!.Name : ""));
+        Log.Info("Shaders on " + (fluno.Exists() ? fluno.Name : ""));
         foreach (var renderer in renderers)
         {
             if (!renderer.Exists())

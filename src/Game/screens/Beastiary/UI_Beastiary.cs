@@ -137,7 +137,7 @@ public partial class UI_Beastiary : UI_Popup
         {
             if (gm.beastiaryCam.Exists())
             {
-                gm.beastiaryCam!.Enabled = enabled;
+                gm.beastiaryCam.Enabled = enabled;
             }
         }
     }

@@ -24,7 +24,7 @@ public class GameOverFlunoSpin : Behaviour, IDragHandler
         rotation = Mathx.LerpUnclamped(rotation, wantedRotation, 0.5f);
         if (Level.current is { } level && level.prizeAnim.Exists())
         {
-            level.prizeAnim!.Transform.Rotation = Rotation.Euler(0f, rotation, 0f);
+            level.prizeAnim.Transform.Rotation = Rotation.Euler(0f, rotation, 0f);
         }
     }
 }

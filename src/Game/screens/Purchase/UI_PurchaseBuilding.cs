@@ -91,7 +91,7 @@ public class UI_PurchaseBuilding : UI_Popup
         var woodCost = data?.woodCost ?? 0;
         if (PlayerData.Rocks < rockCost || PlayerData.Wood < woodCost)
         {
-            Log.Error("Cant afford");
+            Log.Trace("Cant afford");
             Close();
             return;
         }

@@ -47,7 +47,7 @@ public static class RewardModels
             return;
         }
 
-        badge!.SetActive(true);
+        badge.SetActive(true);
         var t = badge.Transform;
         for (var i = 0; i < t.ChildCount; i++)
         {

@@ -36,7 +36,7 @@ public class UI_CauldronReward : UI_Popup
             return;
         }
 
-        foreach (var old in cauldronPivot!.SceneObject.GetComponentsInChildren<Cauldron>(includeInactive: true))
+        foreach (var old in cauldronPivot.SceneObject.GetComponentsInChildren<Cauldron>(includeInactive: true))
         {
             EditorActions.DestroyImmidiate(old.SceneObject);
         }

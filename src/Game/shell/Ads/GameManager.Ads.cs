@@ -50,7 +50,7 @@ public partial class GameManager
     public static bool ShowRV(string location, Action<bool>? result)
     {
         Crumb("ShowRV -> location = " + location + ", isShowingInterstitial = " + isShowingInterstitial + ", CALL: NBPRewardedAds.Show");
-        Log.Error("ShowRV: " + location);
+        Log.Trace("ShowRV: " + location);
         return NBPRewardedAds.Show(location, rewarded =>
         {
             Crumb("ShowRV -> location = " + location + ", NBPRewardedAds.Show - OnContinueAction");

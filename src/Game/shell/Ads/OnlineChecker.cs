@@ -30,12 +30,12 @@ public class OnlineChecker : Behaviour
     {
         if (readyObj.Exists())
         {
-            readyObj!.SetActive(ready);
+            readyObj.SetActive(ready);
         }
 
         if (notReadyObj.Exists())
         {
-            notReadyObj!.SetActive(!ready);
+            notReadyObj.SetActive(!ready);
         }
     }
 }

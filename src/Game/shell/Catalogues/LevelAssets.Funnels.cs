@@ -72,7 +72,7 @@ public partial class LevelAssets
             return false;
         }
 
-        Log.Error("Remote funnel set: " + entry.funnelName);
+        Log.Trace("Remote funnel set: " + entry.funnelName);
         SelectedLevelFunnelId = entry.funnelName;
         return true;
     }

@@ -38,7 +38,7 @@ public class GameController : Behaviour
                 return;
             }
 
-            currentLevel = SceneObject.Instantiate(template!, Transform);
+            currentLevel = SceneObject.Instantiate(template, Transform);
         }
         else
         {

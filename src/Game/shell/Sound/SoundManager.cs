@@ -91,7 +91,7 @@ public partial class SoundManager : SingletonLoad<SoundManager>
     {
         if (Instance is { } manager && manager.musicSource.Exists())
         {
-            manager.musicSource!.Stop();
+            manager.musicSource.Stop();
         }
     }
 
@@ -160,7 +160,7 @@ public partial class SoundManager : SingletonLoad<SoundManager>
         AudioSourceCtrl source;
         if (audioSourceTemplate.Exists())
         {
-            source = SceneObject.Instantiate(audioSourceTemplate!, Transform);
+            source = SceneObject.Instantiate(audioSourceTemplate, Transform);
         }
         else
         {
