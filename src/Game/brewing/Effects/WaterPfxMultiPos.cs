@@ -1,3 +1,5 @@
+using Fluno.Foundations;
+
 namespace Fluno.Brewing;
 
 /// <summary>A splash emitted at once from wherever a set of pieces is when they reach the liquid.</summary>

@@ -1,5 +1,6 @@
+using Fluno.Foundations;
+using Fluno.Shell;
 using Fluno.Slicing;
-
 namespace Fluno.Brewing;
 
 public partial class CuttingIngredient

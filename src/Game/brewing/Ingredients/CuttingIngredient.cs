@@ -1,5 +1,6 @@
+using Fluno.Foundations;
+using Fluno.Shell;
 using Fluno.Slicing;
-
 namespace Fluno.Brewing;
 
 /// <summary>An ingredient chopped on a board with a knife before it goes into the pot.</summary>

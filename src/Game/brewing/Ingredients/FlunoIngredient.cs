@@ -1,5 +1,5 @@
 using System.Globalization;
-
+using Fluno.Shell;
 namespace Fluno.Brewing;
 
 /// <summary>

@@ -1,5 +1,6 @@
-using System.Globalization;
-
+using Fluno.Foundations;
+using Fluno.Screens;
+using Fluno.Shell;
 namespace Fluno.Brewing;
 
 /// <summary>

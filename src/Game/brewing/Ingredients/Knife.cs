@@ -1,5 +1,4 @@
 using Fluno.Slicing;
-
 namespace Fluno.Brewing;
 
 /// <summary>The knife of a cutting ingredient: the tip and base of its blade, and the cut it makes.</summary>

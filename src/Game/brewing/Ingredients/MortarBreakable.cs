@@ -1,3 +1,6 @@
+using Fluno.Foundations;
+using Fluno.Shell;
+
 namespace Fluno.Brewing;
 
 /// <summary>A breakable piece of a ground ingredient; its child pieces are what it breaks into.</summary>

@@ -1,3 +1,5 @@
+using Fluno.Foundations;
+
 namespace Fluno.Brewing;
 
 /// <summary>An ingredient ground in a mortar before it goes into the pot.</summary>

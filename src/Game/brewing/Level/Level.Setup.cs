@@ -1,6 +1,8 @@
 using System.Globalization;
+using Fluno.Foundations;
+using Fluno.Screens;
 using Fluno.Sdk;
-
+using Fluno.Shell;
 namespace Fluno.Brewing;
 
 public partial class Level

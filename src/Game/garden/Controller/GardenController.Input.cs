@@ -1,3 +1,6 @@
+using Fluno.Foundations;
+using Fluno.Screens;
+
 namespace Fluno.Garden;
 
 /// <summary>

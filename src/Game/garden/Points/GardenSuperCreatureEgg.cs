@@ -1,4 +1,5 @@
 using System.Globalization;
+using Fluno.Shell;
 namespace Fluno.Garden;
 
 /// <summary>

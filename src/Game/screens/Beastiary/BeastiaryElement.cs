@@ -1,5 +1,6 @@
 using System.Globalization;
-
+using Fluno.Brewing;
+using Fluno.Shell;
 namespace Fluno.Screens;
 
 /// <summary>

@@ -1,3 +1,6 @@
+using Fluno.Foundations;
+using Fluno.Shell;
+
 namespace Fluno.Screens;
 
 public partial class UI_Beastiary

@@ -1,3 +1,5 @@
+using Fluno.Brewing;
+
 namespace Fluno.Screens;
 
 /// <summary>On the end screen's drag area: a sideways drag spins the creature on the level's prize pivot.</summary>

@@ -1,6 +1,8 @@
 using System.Globalization;
+using Fluno.Brewing;
+using Fluno.Foundations;
 using Fluno.Sdk;
-
+using Fluno.Shell;
 namespace Fluno.Screens;
 
 /// <summary>

@@ -1,6 +1,9 @@
 using System.Globalization;
+using Fluno.Brewing;
+using Fluno.Foundations;
+using Fluno.Garden;
 using Fluno.Sdk;
-
+using Fluno.Shell;
 namespace Fluno.Screens;
 
 /// <summary>

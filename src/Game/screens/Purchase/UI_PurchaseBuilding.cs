@@ -1,3 +1,7 @@
+using Fluno.Foundations;
+using Fluno.Garden;
+using Fluno.Shell;
+
 namespace Fluno.Screens;
 
 /// <summary>

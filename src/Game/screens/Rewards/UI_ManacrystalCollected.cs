@@ -1,5 +1,6 @@
 using System.Globalization;
-
+using Fluno.Foundations;
+using Fluno.Shell;
 namespace Fluno.Screens;
 
 /// <summary>

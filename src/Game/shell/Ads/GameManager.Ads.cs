@@ -1,5 +1,6 @@
+using Fluno.Brewing;
+using Fluno.Foundations;
 using Fluno.Sdk;
-
 namespace Fluno.Shell;
 
 public partial class GameManager

@@ -1,5 +1,4 @@
 using Fluno.Sdk;
-
 namespace Fluno.Shell;
 
 /// <summary>Shows one view while a rewarded video is ready and another while none is, following the services' readiness event.</summary>

@@ -1,5 +1,4 @@
 using Fluno.Sdk;
-
 namespace Fluno.Shell;
 
 public partial class LevelAssets

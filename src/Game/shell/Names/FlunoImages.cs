@@ -1,5 +1,6 @@
 using System.Globalization;
-
+using Fluno.Brewing;
+using Fluno.Foundations;
 namespace Fluno.Shell;
 
 /// <summary>

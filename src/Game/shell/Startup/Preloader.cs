@@ -1,6 +1,6 @@
 using System.Globalization;
+using Fluno.Foundations;
 using Fluno.Sdk;
-
 namespace Fluno.Shell;
 
 /// <summary>
