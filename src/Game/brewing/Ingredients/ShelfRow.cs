@@ -1,5 +1,7 @@
 using System.Globalization;
+using Fluno.Foundations;
 using Fluno.Shell;
+
 namespace Fluno.Brewing;
 
 /// <summary>What the ingredient shelf and the wand shelf share: their row of anchors, the swipe and the world-space badges.</summary>
