@@ -3,7 +3,8 @@
 # every frame drawn (--frame-times), for MINUTES of wall time, and the process's resident memory
 # is sampled every INTERVAL seconds. The bot runs frames as fast as the machine allows, so a
 # minute here is several minutes of play. Prints each sample and the spread after the first minute.
-# Usage: benchmarks/memory-soak.sh [minutes] [interval-seconds] [path/to/fluno]
+# SOAK=garden keeps the bot in the garden after its first level for the whole soak instead.
+# Usage: [SOAK=levels|garden] benchmarks/memory-soak.sh [minutes] [interval-seconds] [path/to/fluno]
 set -euo pipefail
 here="$(cd "$(dirname "$0")/.." && pwd)"
 minutes="${1:-30}"
@@ -12,7 +13,11 @@ fluno="${3:-$here/src/App/bin/Release/net10.0/fluno}"
 
 out="$(mktemp)"
 trap 'rm -f "$out"' EXIT
-"$fluno" autoplay --levels 100000 --frame-times --content "$here/data" > "$out" 2>&1 &
+case "${SOAK:-levels}" in
+  garden) play=(--levels 1 --garden-time 100000000) ;;
+  *) play=(--levels 100000) ;;
+esac
+"$fluno" autoplay "${play[@]}" --frame-times --content "$here/data" > "$out" 2>&1 &
 pid=$!
 end=$(( $(date +%s) + minutes * 60 ))
 start=$(date +%s)

@@ -77,8 +77,7 @@ public sealed class GardenPageTests : IClassFixture<BrowserFixture>
     {
         var box = await page.Locator("#screen").BoundingBoxAsync() ?? throw new InvalidOperationException("no canvas");
         await page.Mouse.ClickAsync((float)(box.X + (at.X * box.Width)), (float)(box.Y + (at.Y * box.Height)));
-        var shown = await page.EvaluateAsync<int>("() => window.fluno.framesShown");
-        await WaitAsync(page, $"() => window.fluno.framesShown > {shown + 8}", "frames after a tap");
+        await WaitAsync(page, PageSignals.InputsShown, "a frame showing the tap");
     }
 
     /// <summary>Taps again while nothing happens, as a person would; false when it never did.</summary>

@@ -46,10 +46,21 @@ public sealed class PlayPageTests : IClassFixture<BrowserFixture>
         Assert.True(await page.EvaluateAsync<double>(DistinctShareScript) > 0.05, "the canvas is nearly one colour");
         await ShotAsync(page, "play-main-menu.png");
 
+        // Nothing on the menu moves: the game says so once and sends no more pictures, and a key
+        // it takes meanwhile is still shown by a frame.
+        await WaitForAsync(page, "() => window.fluno.stills > 0", "the game to say the menu stands still");
+        await page.FocusAsync("#screen");
+        await page.Keyboard.PressAsync("F9");
+        await WaitForAsync(page, PageSignals.InputsShown, "a frame showing a key press on the still menu");
+
         // The level starts: the menu gives way to the level's scene under the in-level display. The
         // menu takes taps only once the game has started up (a few seconds), so, like a person, the
         // test taps again while nothing happens.
         var menuGone = $"() => {Share(BelowTitleBar, MenuBackground)} < 0.2 && {Share(PlayButton, Amber)} < 0.2";
+
+        // The menu stands still and the game sends it no frames; the level's opening moves, and
+        // gives the frame rate to measure.
+        var samplesBefore = await page.EvaluateAsync<int>("() => window.fluno.fpsSamples.length");
         var started = false;
         for (var tap = 0; tap < 15 && !started; tap++)
         {
@@ -65,7 +76,7 @@ public sealed class PlayPageTests : IClassFixture<BrowserFixture>
         Assert.True(await page.EvaluateAsync<double>(DistinctShareScript) > 0.05, "the level's canvas is nearly one colour");
         await ShotAsync(page, "play-level.png");
 
-        var figures = await MeasureAsync(page);
+        var figures = await MeasureAsync(page, samplesBefore);
         _output.WriteLine(figures.ToString());
         File.WriteAllText(Path.Combine(AppContext.BaseDirectory, "play-figures.txt"), figures + Environment.NewLine);
         // The goals (30 frames a second, 50 ms) are reported, not asserted: a busy machine misses them.
@@ -130,8 +141,7 @@ public sealed class PlayPageTests : IClassFixture<BrowserFixture>
         Assert.True(sent >= 6, $"{sent} pointer messages for two fingers down, moving and up");
 
         // The game took them all: nothing was dropped as malformed, and frames go on.
-        var shown = await page.EvaluateAsync<int>("() => window.fluno.framesShown");
-        await WaitForAsync(page, $"() => window.fluno.framesShown > {shown + 5}", "frames after the pinch");
+        await WaitForAsync(page, PageSignals.InputsShown, "a frame showing the pinch");
         Assert.DoesNotContain("dropped", game.Output, StringComparison.Ordinal);
         await ShotAsync(page, "play-phone.png");
         Assert.Empty(errors);
@@ -151,8 +161,9 @@ public sealed class PlayPageTests : IClassFixture<BrowserFixture>
         await ShotAsync(second, "play-busy.png");
 
         // The first page still plays.
-        var shown = await first.EvaluateAsync<int>("() => window.fluno.framesShown");
-        await WaitForAsync(first, $"() => window.fluno.framesShown > {shown + 10}", "more frames on the first page");
+        await first.FocusAsync("#screen");
+        await first.Keyboard.PressAsync("F9");
+        await WaitForAsync(first, PageSignals.InputsShown, "a frame showing a key press on the first page");
     }
 
     [SkippableFact]
@@ -200,15 +211,17 @@ public sealed class PlayPageTests : IClassFixture<BrowserFixture>
             }
         };
         await page.GotoAsync(game.BaseAddress.ToString());
-        await WaitForAsync(page, "() => window.fluno && window.fluno.framesShown > 3", "the first frames");
+        await WaitForAsync(page, PageSignals.FirstFrame, "the first frame");
         return (page, errors);
     }
 
-    /// <summary>Frames shown per second (median of the page's one-second samples) and input-to-frame latency over key presses.</summary>
-    private static async Task<Figures> MeasureAsync(IPage page)
+    /// <summary>
+    /// Frames shown per second (median of the page's samples since <paramref name="samples"/>, one
+    /// a second while the picture moves) and input-to-frame latency over key presses.
+    /// </summary>
+    private static async Task<Figures> MeasureAsync(IPage page, int samples)
     {
         const int Presses = 20;
-        var samples = await page.EvaluateAsync<int>("() => window.fluno.fpsSamples.length");
         var latencies = await page.EvaluateAsync<int>("() => window.fluno.latencies.length");
         await page.FocusAsync("#screen");
         for (var i = 1; i <= Presses; i++)
@@ -218,7 +231,7 @@ public sealed class PlayPageTests : IClassFixture<BrowserFixture>
             await WaitForAsync(page, $"() => window.fluno.latencies.length >= {latencies + (2 * i)}", "a frame after the key press");
         }
 
-        await WaitForAsync(page, $"() => window.fluno.fpsSamples.length >= {samples + 3}", "three seconds of frames");
+        await WaitForAsync(page, $"() => window.fluno.fpsSamples.length > {samples}", "a second of moving frames");
         var fps = await page.EvaluateAsync<double[]>($"() => window.fluno.fpsSamples.slice({samples})");
         var ms = await page.EvaluateAsync<double[]>($"() => window.fluno.latencies.slice({latencies})");
         return new Figures(Median(fps), Median(ms), Percentile(ms, 0.95), ms.Length);

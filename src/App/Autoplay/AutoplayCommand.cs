@@ -27,10 +27,12 @@ public static class AutoplayCommand
 
     public static readonly CommandOption FrameTimesOption = new("--frame-times", null, "draw every frame and print the distribution of frame times (counts over 16.7 ms and 33 ms) at the end");
 
+    public static readonly CommandOption GardenTime = new("--garden-time", "SECONDS", "after each level stay that many seconds of game time in the garden before leaving it (a memory soak of the garden)", OptionParsers.Integer(min: 0));
+
     public static Command Definition { get; } = new(
         Name,
         "a bot plays N levels headless through the pointer and prints one line per level",
-        [Levels, All, Shots, FrameTimesOption, CommonOptions.FreshDataDir, CommonOptions.Content, CommonOptions.Seed],
+        [Levels, All, Shots, FrameTimesOption, GardenTime, CommonOptions.FreshDataDir, CommonOptions.Content, CommonOptions.Seed],
         Execute,
         "Exit code 1 when a level is not finished, 2 for a bad command line.");
 
@@ -74,6 +76,7 @@ public static class AutoplayCommand
             return console.Fail(Name, "the game did not start");
         }
 
+        var gardenTime = args.Get(GardenTime.Name, 0);
         var levelCount = args.Has(All.Name) ? LevelAssets.GetAmountOfLevels() : args.Get(Levels.Name, 3);
         var bot = new LevelBot(host) { BuyWhenAffordable = true, PreferNewKinds = true };
         var shots = shotsFolder is null ? null : new Snapshots(renderer!, shotsFolder);
@@ -129,6 +132,11 @@ public static class AutoplayCommand
             }
 
             // The garden shows after a level; its back button leads to the main menu.
+            if (gardenTime > 0)
+            {
+                host.RunFor(gardenTime);
+            }
+
             if (!bot.LeaveGarden())
             {
                 failures++;

@@ -21,6 +21,8 @@ public sealed class PageFrameEncoder : IDisposable
     private readonly Action<byte[]> _giveBack = static message => ArrayPool<byte>.Shared.Return(message);
     private volatile bool _busy;
     private volatile bool _disposed;
+    private volatile bool _owesWhole;
+    private bool _same;
     private int _failures;
     private PlayerConnection? _target;
     private PlayerConnection? _lastTarget;
@@ -41,6 +43,9 @@ public sealed class PageFrameEncoder : IDisposable
     /// <summary>False while the last frame is still being encoded.</summary>
     public bool IsIdle => !_busy && !_disposed;
 
+    /// <summary>True after a frame went out without its blocks: the page's picture is stale until the next whole frame.</summary>
+    public bool OwesWhole => _owesWhole;
+
     /// <summary>
     /// Stages the frame for sending to <paramref name="target"/> as frame <paramref name="number"/>,
     /// showing input up to <paramref name="inputSeq"/>. A page that was not the target before, or
@@ -56,6 +61,20 @@ public sealed class PageFrameEncoder : IDisposable
         }
 
         _strips.Stage(rgba);
+        _owesWhole = false;
+        Hand(number, inputSeq, target, same: false);
+    }
+
+    /// <summary>
+    /// Sends frame <paramref name="number"/> without blocks: the picture the page has is the game's,
+    /// and the frame only shows that input up to <paramref name="inputSeq"/> was taken. Call on the
+    /// game thread, only when <see cref="IsIdle"/>.
+    /// </summary>
+    public void TakeSame(long number, long inputSeq, PlayerConnection target) => Hand(number, inputSeq, target, same: true);
+
+    private void Hand(long number, long inputSeq, PlayerConnection target, bool same)
+    {
+        _same = same;
         _number = number;
         _inputSeq = inputSeq;
         _target = target;
@@ -87,19 +106,24 @@ public sealed class PageFrameEncoder : IDisposable
             {
                 // A frame whose strips failed goes out without them (the page acknowledges it like
                 // any other), and the next frame carries every strip.
-                var encoded = _strips.EncodeStaged();
-                if (!encoded && _failures++ == 0)
+                var encoded = _same || _strips.EncodeStaged();
+                if (!encoded)
                 {
-                    _log.Warn("a frame could not be encoded for the page; the next one is sent whole");
+                    _owesWhole = true;
+                    if (_failures++ == 0)
+                    {
+                        _log.Warn("a frame could not be encoded for the page; the next one is sent whole");
+                    }
                 }
 
-                var message = Write(encoded);
+                var message = Write(encoded && !_same);
                 _target?.OfferFrame(_number, message.Bytes, message.Length, _giveBack);
             }
             catch (Exception ex)
             {
                 // One bad frame must not end the stream: the next frame is tried as usual.
                 _strips.Reset();
+                _owesWhole = true;
                 if (_failures++ == 0)
                 {
                     _log.Warn($"a frame could not be encoded for the page: {ex}");

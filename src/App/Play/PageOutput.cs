@@ -51,6 +51,16 @@ public static class PageOutput
         }
     });
 
+    /// <summary>
+    /// Nothing on the screen changes after frame <paramref name="frame"/>: no frame follows until
+    /// something does, and the page does not count the wait as frames missed.
+    /// </summary>
+    public static byte[] Still(long frame) => Write(w =>
+    {
+        w.WriteString("t", "still");
+        w.WriteNumber("f", frame);
+    });
+
     /// <summary>Asks the page to answer with a pong, so a page that has stopped reading is found out.</summary>
     public static byte[] Ping() => Write(w => w.WriteString("t", "ping"));
 

@@ -39,8 +39,9 @@ public sealed partial class PlayGame
     private readonly ConcurrentQueue<Inbound> _inbox = new();
     private int _pendingMessages;
     private readonly AutoResetEvent _wake = new(false);
-    private readonly ManualResetEventSlim _stopSignal = new(false);
-    private readonly ManualResetEventSlim _inputSignal = new(false);
+    // The frame waits block at once: spinning first would spend a core's time slices on every frame of an idle screen.
+    private readonly ManualResetEventSlim _stopSignal = new(false, spinCount: 0);
+    private readonly ManualResetEventSlim _inputSignal = new(false, spinCount: 0);
     private readonly ManualResetEventSlim _ready = new(false);
     private readonly ManualResetEventSlim _exited = new(false);
     private readonly List<AudioCue> _cues = new();
@@ -54,6 +55,11 @@ public sealed partial class PlayGame
     private bool _visible = true;
     private long _lastInputSeq;
     private bool _redraw;
+    private PlayerConnection? _sentTo;
+    private long _sentDrawnFrames = -1;
+    private long _sentInputSeq = -1;
+    private long _sentNumber;
+    private bool _stillSent;
     private string? _failure;
 
     public PlayGame(GameHostOptions options, PlayLog log)
@@ -300,14 +306,43 @@ public sealed partial class PlayGame
 
         _vibrations.Clear();
 
+        // A picture the page already has (the renderer kept its last frame, and that frame was
+        // handed over) is not sent again: an idle screen costs neither encoding nor the page's
+        // drawing. Input the game took meanwhile is still shown, by a frame without blocks.
+        var changed = _redraw || encoder.OwesWhole || !ReferenceEquals(player, _sentTo) || renderer.DrawnFrames != _sentDrawnFrames;
+        if (!changed && _lastInputSeq == _sentInputSeq)
+        {
+            if (!_stillSent)
+            {
+                // Said once: the page's frame rate counts moving pictures, not the silence after.
+                player.SendText(PageOutput.Still(_sentNumber));
+                _stillSent = true;
+            }
+
+            return;
+        }
+
         // The encoder works beside the game's next frame; one still busy means this frame is not sent.
         if (encoder.IsIdle)
         {
             var number = player.NextFrameNumber();
             if (number > 0)
             {
-                encoder.Take(renderer.Pixels, number, _lastInputSeq, player, _redraw);
+                if (changed)
+                {
+                    encoder.Take(renderer.Pixels, number, _lastInputSeq, player, _redraw);
+                }
+                else
+                {
+                    encoder.TakeSame(number, _lastInputSeq, player);
+                }
+
                 _redraw = false;
+                _sentTo = player;
+                _sentDrawnFrames = renderer.DrawnFrames;
+                _sentInputSeq = _lastInputSeq;
+                _sentNumber = number;
+                _stillSent = false;
             }
         }
     }

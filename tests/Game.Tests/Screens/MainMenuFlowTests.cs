@@ -53,10 +53,7 @@ public sealed class MainMenuFlowTests
     [Fact]
     public void APanelOpenedAgainAfterItsCloseSlide_StandsWhereItStoodTheFirstTime()
     {
-        var host = new GameHost(new GameHostOptions { DataFolder = RepoData.RepoFolder });
-        host.Boot();
-        Assert.True(host.RunUntil(static () => SceneObject.FindAll<GameManager>() is [{ IsStartedUp: true }], 10));
-        Assert.True(host.RunUntil(static () => CanvasController.AnimationCount == 0, 3));
+        var host = StartedOnTheMenu();
 
         var main = CanvasController.GetPanel<UI_Main>()!;
         var list = CanvasController.GetPanel<UI_LevelSelect>()!;
@@ -75,26 +72,32 @@ public sealed class MainMenuFlowTests
     }
 
     [Fact]
-    public void TheMenusCauldron_IsTheCurrentCauldronLevels_AndARaisedLevelReplacesIt()
+    public void AfterANewCauldron_TheMenuShowsOnlyTheNewPot_WhenItOpensAgain()
+    {
+        var host = StartedOnTheMenu();
+        var view = Assert.Single(SceneObject.FindAll<MenuCauldronView>());
+        var pots = MeshAssets.Instance!.cauldrons;
+        Assert.Equal(pots[0]!.Name + "(Clone)", view.pivot!.GetChild(0).SceneObject.Name);
+
+        // A level won a new pot: the next showing of the menu swaps the old pot for it.
+        PlayerData.CauldronLevel = 1;
+        var main = CanvasController.GetPanel<UI_Main>()!;
+        var list = CanvasController.GetPanel<UI_LevelSelect>()!;
+        ScreenHost.Tap(host, main.Transform.Find("Window/LevelSelectButton")!.SceneObject);
+        Assert.True(host.RunUntil(() => list.SceneObject.ActiveSelf && CanvasController.AnimationCount == 0, 3));
+        ScreenHost.Tap(host, list.levels[0].SceneObject);
+        Assert.True(host.RunUntil(() => main.SceneObject.ActiveSelf && CanvasController.AnimationCount == 0, 3));
+
+        var shown = Enumerable.Range(0, view.pivot.ChildCount).Select(i => view.pivot.GetChild(i).SceneObject).Where(static o => o.ActiveSelf).ToList();
+        Assert.Equal(pots[1]!.Name + "(Clone)", Assert.Single(shown).Name);
+    }
+
+    private static GameHost StartedOnTheMenu()
     {
         var host = new GameHost(new GameHostOptions { DataFolder = RepoData.RepoFolder });
         host.Boot();
         Assert.True(host.RunUntil(static () => SceneObject.FindAll<GameManager>() is [{ IsStartedUp: true }], 10));
-        var main = CanvasController.GetPanel<UI_Main>()!;
-        var view = main.Transform.Find("Window/Cauldron")!.SceneObject.GetComponent<MenuCauldronView>()!;
-        var pots = MeshAssets.Instance!.cauldrons;
-
-        foreach (var level in new[] { 0, 1, 1, pots.Count + 3 })
-        {
-            PlayerData.CauldronLevel = level;
-            view.SceneObject.SetActive(false);
-            view.SceneObject.SetActive(true);
-            host.Step();
-
-            var shown = Enumerable.Range(0, view.pivot!.ChildCount).Select(i => view.pivot.GetChild(i).SceneObject).Where(static o => o.ActiveSelf).ToList();
-            var expected = pots[Math.Min(level, pots.Count - 1)]!.SceneObject.Name;
-            Assert.Single(shown);
-            Assert.StartsWith(expected, shown[0].Name, StringComparison.Ordinal);
-        }
+        Assert.True(host.RunUntil(static () => CanvasController.AnimationCount == 0, 3));
+        return host;
     }
 }

@@ -39,6 +39,23 @@ public sealed class SaveRecordCacheTests : SaveDataTest
     }
 
     [Fact]
+    public void The_creature_list_is_parsed_once_and_handed_over_and_what_its_holder_changes_no_later_reader_sees()
+    {
+        Prefs.SetString("PlayerData:savedFlunos", "{\"flunos\":[{\"flunoId\":3,\"name\":\"Blob\"}]}");
+        var parses = SaveRecordStore.ParseCount;
+
+        var held = PlayerData.GetSavedFlunos();
+        Assert.Equal(parses + 1, SaveRecordStore.ParseCount);
+        held.flunos[0].name = "Changed";
+        held.flunos.Add(new PlayerData.SavedFluno());
+
+        PlayerData.Reset();
+        var again = PlayerData.GetSavedFlunos();
+        Assert.NotSame(held, again);
+        Assert.Equal("Blob", Assert.Single(again.flunos).name);
+    }
+
+    [Fact]
     public void A_reader_changing_its_record_changes_nothing_for_the_next()
     {
         PlayerData.UnlockIngredient("Ruby", false, -1);

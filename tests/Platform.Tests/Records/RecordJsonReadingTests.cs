@@ -56,6 +56,26 @@ public sealed class RecordJsonReadingTests
         Assert.Equal([false], read.d);
     }
 
+    // Short texts read are shared between records (a save repeats its names thousands of times);
+    // escapes, long texts and text past the shared length still read as written.
+    [Theory]
+    [InlineData("Moss")]
+    [InlineData("Mo\\u0073s \\\"x\\\" \\u00e9")]
+    [InlineData("a name longer than twenty-four characters")]
+    [InlineData("")]
+    public void Texts_read_twice_are_equal_and_short_ones_are_one_string(string written)
+    {
+        var json = "{\"values\":[\"" + written + "\",\"" + written + "\"]}";
+        var expected = System.Text.Json.JsonSerializer.Deserialize<string>("\"" + written + "\"")!;
+
+        var first = RecordJson.FromJson<Combination>(json)!.values;
+        var second = RecordJson.FromJson<Combination>(json)!.values;
+
+        Assert.Equal([expected, expected], first);
+        Assert.Equal(first, second);
+        Assert.Equal(expected.Length <= 24, ReferenceEquals(first[0], second[1]));
+    }
+
     [Theory]
     [InlineData("2", Mood.Happy)]
     [InlineData("\"happy\"", Mood.Happy)]

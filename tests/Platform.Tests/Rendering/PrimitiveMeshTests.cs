@@ -17,6 +17,12 @@ public sealed class PrimitiveMeshTests
         { Primitives.Plane, new Vector3(-5f, 0f, -5f), new Vector3(5f, 0f, 5f) },
         { Primitives.Cone, new Vector3(-0.5f), new Vector3(0.5f) },
         { Primitives.Quad, new Vector3(-0.5f, -0.5f, 0f), new Vector3(0.5f, 0.5f, 0f) },
+        { Primitives.Pot, new Vector3(-0.58f, -1f, -0.58f), new Vector3(0.58f, 1f, 0.58f) },
+        { Primitives.Bowl, new Vector3(-0.5f), new Vector3(0.5f) },
+        { Primitives.Bottle, new Vector3(-0.5f, -1f, -0.5f), new Vector3(0.5f, 1f, 0.5f) },
+        { Primitives.Mushroom, new Vector3(-0.5f), new Vector3(0.5f) },
+        { Primitives.Gem, new Vector3(-0.5f, -0.5f, -0.433f), new Vector3(0.5f, 0.5f, 0.433f) },
+        { Primitives.Torus, new Vector3(-0.5f, -0.05f, -0.5f), new Vector3(0.5f, 0.05f, 0.5f) },
     };
 
     [Theory]
@@ -66,6 +72,47 @@ public sealed class PrimitiveMeshTests
             {
                 MathAssert.Close(1f, n[t[i + k]].Length(), 1e-4f);
                 Assert.True(Vector3.Dot(n[t[i + k]], outward) > 0f, $"{name}: normal of vertex {t[i + k]} points inward");
+            }
+        }
+    }
+
+    /// <summary>
+    /// Turned shapes have no one centre to face away from (a pot's inside faces the axis), so each face
+    /// must agree with its own vertex normals: a profile walked the wrong way shows as black or inside out.
+    /// </summary>
+    [Theory]
+    [InlineData(Primitives.Pot, 2)]
+    [InlineData(Primitives.Bowl, 2)]
+    [InlineData(Primitives.Bottle, 1)]
+    [InlineData(Primitives.Mushroom, 1)]
+    [InlineData(Primitives.Gem, 1)]
+    [InlineData(Primitives.Torus, 1)]
+    public void TurnedFacesAgreeWithTheirNormals_AndAVesselsInsideIsItsSecondSubMesh(string name, int subMeshes)
+    {
+        var mesh = Primitives.Get(name)!;
+        Assert.Equal(subMeshes, mesh.SubMeshCount);
+        var v = mesh.Vertices;
+        var n = mesh.Normals;
+        for (var s = 0; s < subMeshes; s++)
+        {
+            var t = mesh.GetTriangles(s);
+            Assert.NotEmpty(t);
+            for (var i = 0; i < t.Length; i += 3)
+            {
+                var face = Vector3.Cross(v[t[i + 1]] - v[t[i]], v[t[i + 2]] - v[t[i]]);
+                Assert.True(face.Length() > 1e-7f, $"{name}: triangle {i / 3} of sub-mesh {s} has no area");
+                for (var k = 0; k < 3; k++)
+                {
+                    var normal = n[t[i + k]];
+                    MathAssert.Close(1f, normal.Length(), 1e-4f);
+                    Assert.True(Vector3.Dot(Vector3.Normalize(face), normal) > 0.2f, $"{name}: vertex {t[i + k]} of triangle {i / 3} is lit from the wrong side");
+
+                    // A vessel's inside (its floor and wall) faces up or toward the axis, never out.
+                    if (s == 1)
+                    {
+                        Assert.True(Vector3.Dot(normal, v[t[i + k]] with { Y = 0f }) < 1e-4f, $"{name}: inside vertex {t[i + k]} faces outward");
+                    }
+                }
             }
         }
     }

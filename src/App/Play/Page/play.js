@@ -7,10 +7,11 @@
   const notice = document.getElementById('notice');
   const context = canvas.getContext('2d', { alpha: false });
 
-  // What the page measures, read by the browser test: frames shown per second (one sample per
-  // second) and input-to-frame latency (ms from sending an input to drawing the first frame the
-  // game rendered after applying it).
-  const stats = { state: 'connecting', framesShown: 0, fpsSamples: [], latencies: [], inputsSent: 0, soundsStarted: 0, vibrations: 0, fingersPressed: [] };
+  // What the page measures, read by the browser test: frames shown per second while the picture
+  // moves (one sample per second; the game sends nothing while its screen stands still, and says
+  // so), input-to-frame latency (ms from sending an input to drawing the first frame the game
+  // rendered after applying it) and the last input a frame has shown.
+  const stats = { state: 'connecting', framesShown: 0, fpsSamples: [], latencies: [], inputsSent: 0, inputsShown: 0, stills: 0, soundsStarted: 0, vibrations: 0, fingersPressed: [] };
   window.fluno = stats;
 
   const maxFingers = 10;
@@ -56,6 +57,9 @@
   let lostBlock = false;
   let secondStart = performance.now();
   let framesThisSecond = 0;
+  let lastShown = 0;
+  let stillAfter = -1;
+  let standing = false;
 
   function onFrame(buffer) {
     if (buffer.byteLength < 8) return;
@@ -94,7 +98,7 @@
           bitmaps[i].close();
         }
 
-        frameShown(shows);
+        frameShown(number, shows);
       } catch (e) {
         console.warn('fluno: a frame could not be drawn', e);
         lostBlock = true;
@@ -122,9 +126,11 @@
     return true;
   }
 
-  function frameShown(shows) {
+  function frameShown(number, shows) {
     const now = performance.now();
     stats.framesShown++;
+    lastShown = number;
+    stats.inputsShown = Math.max(stats.inputsShown, shows);
     if (stats.state === 'connected' && !looksBlack()) setState('playing');
     for (const [s, at] of sentAt) {
       if (s > shows) break;
@@ -133,13 +139,32 @@
     }
 
     if (stats.latencies.length > 600) stats.latencies.splice(0, stats.latencies.length - 600);
+    if (standing) {
+      // The picture moves again: a new second starts with this frame.
+      standing = false;
+      secondStart = now;
+      framesThisSecond = 0;
+      return;
+    }
+
     framesThisSecond++;
-    if (now - secondStart >= 1000) {
+    if (number === stillAfter) standStill(now);
+    else if (now - secondStart >= 1000) {
       stats.fpsSamples.push(framesThisSecond * 1000 / (now - secondStart));
       if (stats.fpsSamples.length > 120) stats.fpsSamples.shift();
       framesThisSecond = 0;
       secondStart = now;
     }
+  }
+
+  // The game has sent its last frame until something changes: the second in progress counts only
+  // the time the picture moved, when it moved long enough to say anything.
+  function standStill(now) {
+    stats.stills++;
+    standing = true;
+    if (now - secondStart >= 500) stats.fpsSamples.push(framesThisSecond * 1000 / (now - secondStart));
+    if (stats.fpsSamples.length > 120) stats.fpsSamples.shift();
+    framesThisSecond = 0;
   }
 
   // ---- pointers: mouse and fingers, each a finger slot 0..9 (slot 0 is the primary pointer) ----
@@ -413,6 +438,10 @@
         break;
       case 'busy':
         setState('busy', message.text);
+        break;
+      case 'still':
+        // Texts and frames travel apart: the frame it follows may still be on its way.
+        if (lastShown >= message.f) { if (!standing) standStill(performance.now()); } else stillAfter = message.f;
         break;
       case 'ping':
         send({ t: 'pong' });

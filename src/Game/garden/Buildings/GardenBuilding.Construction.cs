@@ -39,7 +39,7 @@ public partial class GardenBuilding
         baseData.isReadyToExecute = true;
         RemoveClickArrow();
         RemoveArrow();
-        GardenController.MarkChanged();
+        NotifySearches();
         GardenEffects.PlayEffectOnce(MeshAssets.Instance?.buyBuildingPfx, centerPosition, controller?.Transform);
 
         // Only a creature that can get there is sent; one that is refused goes back to idling.
@@ -70,7 +70,7 @@ public partial class GardenBuilding
         base.CancelExecute();
         baseData.isReadyToExecute = true;
         buildingCanvas?.Hide();
-        GardenController.MarkChanged();
+        NotifySearches();
     }
 
     public override void OnMultiCellExecuteCancel(Vector2Int cellPos)
@@ -78,7 +78,7 @@ public partial class GardenBuilding
         if (controller?.grid?.GetCell(cellPos) is { } cell)
         {
             cell.isReadyToExecute = true;
-            GardenController.MarkChanged();
+            NotifySearches();
         }
     }
 
@@ -107,7 +107,7 @@ public partial class GardenBuilding
         Log.Info("Multicell execute complete!!");
         RemoveArrow();
         buildingCanvas?.Hide();
-        GardenController.MarkWalkableChanged();
+        NotifySearches();
     }
 
     private static string FormatCell(Vector2Int c) =>

@@ -40,7 +40,7 @@ public partial class GardenBuilding
             if (IsFlunoSlotEmpty(slot))
             {
                 slot.Reserve(fluno.flunoData.flunoId);
-                GardenController.MarkChanged();
+                NotifySearches();
                 return true;
             }
         }
@@ -59,7 +59,7 @@ public partial class GardenBuilding
             {
                 buildingCanvas?.ShowProgressBar(WorkingText);
                 slot.Enter(id);
-                GardenController.MarkChanged();
+                NotifySearches();
                 return GetSlot(slot.slotIdx);
             }
         }
@@ -118,7 +118,7 @@ public partial class GardenBuilding
             if ((slot.isFilled || slot.isReserved) && slot.flunoId == flunoId)
             {
                 slot.Clear();
-                GardenController.MarkChanged();
+                NotifySearches();
                 return;
             }
         }
@@ -170,7 +170,7 @@ public partial class GardenBuilding
                     {
                         // The cool-down just ended: the slot takes a creature again, which cached searches must learn.
                         slot.delayedUntilTick = 0;
-                        GardenController.MarkChanged();
+                        NotifySearches();
                     }
 
                     break;
@@ -216,7 +216,7 @@ public partial class GardenBuilding
         slot.ProcessComplete();
         buildingCanvas?.ShowTapToCollect();
         AddArrow(false, -1);
-        GardenController.MarkChanged();
+        NotifySearches();
     }
 
     /// <summary>
@@ -273,7 +273,7 @@ public partial class GardenBuilding
         slot.Delay();
         buildingCanvas?.ShowCountDown(slot.delayedUntil);
         RemoveArrow();
-        GardenController.MarkChanged();
+        NotifySearches();
         controller?.SaveEverything(false);
         return true;
     }

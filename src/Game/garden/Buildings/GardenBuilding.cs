@@ -85,7 +85,7 @@ public partial class GardenBuilding : RecordPoint<GardenBuilding.BuildingData>
             AddToFocusList(this);
         }
 
-        GardenController.MarkChanged();
+        NotifySearches();
     }
 
     public override void LoadMesh()
@@ -197,7 +197,7 @@ public partial class GardenBuilding : RecordPoint<GardenBuilding.BuildingData>
                 });
             }
 
-            GardenController.MarkChanged();
+            NotifySearches();
         }
     }
 

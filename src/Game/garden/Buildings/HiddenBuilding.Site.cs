@@ -155,7 +155,7 @@ public partial class HiddenBuilding
         {
             cell.BaseCancelExecute();
             cell.baseData.isReadyToExecute = true;
-            GardenController.MarkChanged();
+            cell.NotifySearches();
         }
     }
 
@@ -186,7 +186,7 @@ public partial class HiddenBuilding
         SetBluePrintMesh(cellPos);
         GardenEffects.PlayEffectOnce(destroyFX, grid.GridPosToWorld(cellPos), c.Transform);
         ShowExecuteCompleteIntersitial(ClearedBushPlacement, static () => { });
-        GardenController.MarkWalkableChanged();
+        NotifySearches();
 
         foreach (var poi in GetMultiCells())
         {

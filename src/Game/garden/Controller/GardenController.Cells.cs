@@ -90,7 +90,7 @@ public partial class GardenController
             PostProcessPOI(baseData.gridPosition.X, baseData.gridPosition.Y);
         }
 
-        MarkWalkableChanged();
+        Searches.CellChanged(baseData.gridPosition);
         return poi;
     }
 
@@ -159,7 +159,7 @@ public partial class GardenController
             SceneObject.Destroy(poi.SceneObject);
         }
 
-        MarkWalkableChanged();
+        Searches.CellChanged(cell);
         if (removedType is GardenGrid.CellType.Shrub or GardenGrid.CellType.BuriedTreasure or GardenGrid.CellType.MultiCell or GardenGrid.CellType.PortalGem)
         {
             if (portalPOI.Exists())
@@ -193,7 +193,10 @@ public partial class GardenController
                 break;
         }
 
-        MarkChanged();
+        if (GetGardenPOI(new Vector2Int(x, y)) is { } poi)
+        {
+            poi.NotifySearches();
+        }
     }
 
     /// <summary>Calls the action with every footprint cell's record, main cell included, i outer, j inner.</summary>

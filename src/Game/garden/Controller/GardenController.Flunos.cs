@@ -65,7 +65,7 @@ public partial class GardenController
         creature.RemoveShrubPfx(false);
         g.flunos.Remove(record);
         flunos.Remove(creature);
-        MarkChanged();
+        Searches.CreatureChanged();
         SceneObject.Destroy(creature.SceneObject);
     }
 
@@ -105,7 +105,6 @@ public partial class GardenController
         if (GetGardenPOI(buildingPosition) is GardenBuilding building)
         {
             building.ClearFlunoSlot(flunoId);
-            MarkChanged();
         }
     }
 

@@ -23,8 +23,6 @@ public partial class GardenController
     private const float FocusLockSeconds = 0.5f;
     private const float BuildingFocusSeconds = 2f;
     private const float TapSlopShare = 0.025f;
-    private const float MinZoom = 5f;
-    private const float MaxZoom = 40f;
 
     /// <summary>Zoom units per wheel notch: a notch stands for a pinch of a twentieth of the screen height.</summary>
     private const float WheelZoomPerNotch = 25f / 20f;
@@ -32,7 +30,6 @@ public partial class GardenController
     private InputState inputState;
     private GardenPOI? touchedPOI;
     private Vector3 inputStartPos;
-    private Vector3 lastMousePos;
     private Vector2 pinchLast0;
     private Vector2 pinchLast1;
     private Vector2 pinchCurrent0;
@@ -40,8 +37,6 @@ public partial class GardenController
     private float pinchLastDist;
     private float downTime;
     private Plane plane = new(Vector3.UnitY, -1f);
-    private Vector3 camPos;
-    private Vector3 camOffset;
     private UI_Garden? ui_garden;
 
     /// <summary>The state of the player's hands, for the screens and tests.</summary>
@@ -50,9 +45,9 @@ public partial class GardenController
     /// <summary>The creature the player carries, or none.</summary>
     public GardenFluno? GrabbedFluno => grabbedFluno;
 
-    public Vector3 CameraPoint => camPos;
+    public Vector3 CameraPoint => View.Point;
 
-    public Vector3 CameraOffset => camOffset;
+    public Vector3 CameraOffset => View.Offset;
 
     private static int GardenMask => 1 << GardenRecords.GardenLayer;
 
@@ -63,7 +58,7 @@ public partial class GardenController
     /// <summary>The per-frame state machine of the player's hands.</summary>
     public void UpdateInput()
     {
-        if (GameTime.Time - lastFocusTime < FocusLockSeconds)
+        if (GameTime.Time - View.LastFocusTime < FocusLockSeconds)
         {
             // A creature must not hang in the air, busy for good, while the camera moves to its focus.
             DropGrabbedFluno();
@@ -85,7 +80,7 @@ public partial class GardenController
 
         if (inputState == InputState.None && Input.ScrollDelta.Y != 0f && !RayCastUtil.IsOverUI)
         {
-            ZoomBy(-Input.ScrollDelta.Y * WheelZoomPerNotch * zoomSensitivity);
+            View.ZoomBy(-Input.ScrollDelta.Y * WheelZoomPerNotch * zoomSensitivity);
             return;
         }
 
@@ -367,7 +362,7 @@ public partial class GardenController
 
     private void FocusWaitingBuilding()
     {
-        if (GameTime.Time - lastFocusTime <= BuildingFocusSeconds || !HasBuildingToFocusOn())
+        if (GameTime.Time - View.LastFocusTime <= BuildingFocusSeconds || !HasBuildingToFocusOn())
         {
             return;
         }
@@ -410,18 +405,11 @@ public partial class GardenController
     public void StartDrag(Vector2 screenPoint)
     {
         inputState = InputState.Drag;
-        lastMousePos = GetDragPos(screenPoint);
+        View.BeginPan(screenPoint);
     }
 
     /// <summary>Pans: the ground under the finger moves with it (twice, as the view trails behind).</summary>
-    public void UpdateDrag(Vector2 screenPoint)
-    {
-        var p = GetDragPos(screenPoint);
-        wantedCamPos.X -= 2f * (p.X - lastMousePos.X);
-        wantedCamPos.Z -= 2f * (p.Z - lastMousePos.Z);
-        lastMousePos = p;
-        ClampCameraWantedPosition();
-    }
+    public void UpdateDrag(Vector2 screenPoint) => View.PanTo(screenPoint);
 
     /// <summary>Zooms with the change of the two fingers' distance: spreading them brings the camera closer.</summary>
     public void UpdatePinch()
@@ -441,116 +429,21 @@ public partial class GardenController
         var dist = Vector2.Distance(pinchCurrent0, pinchCurrent1);
         pinchLast0 = pinchCurrent0;
         pinchLast1 = pinchCurrent1;
-        ZoomBy(zoomSensitivity * 25f * (pinchLastDist - dist) / Screen.Height);
+        View.ZoomBy(zoomSensitivity * 25f * (pinchLastDist - dist) / Screen.Height);
         pinchLastDist = dist;
     }
 
-    private void ZoomBy(float amount)
-    {
-        currentZoom = Math.Clamp(currentZoom + amount, MinZoom, MaxZoom);
-        ClampCameraWantedPosition();
-    }
-
     /// <summary>While carrying: the view scrolls toward the edge the pointer is near; the strip's band only after half a second.</summary>
-    public void UpdateDragFlunoScreenEdge(Vector2 screenPoint)
-    {
-        if (cam is not { } camera)
-        {
-            return;
-        }
-
-        var viewport = camera.ScreenToViewportPoint(new Vector3(screenPoint, 0f));
-        var a = viewport.X - 0.5f;
-        var c = viewport.Y - 0.5f;
-        var dt = GameTime.DeltaTime;
-        if (MathF.Abs(a) > 0.4f)
-        {
-            wantedCamPos.X += Mathx.Clamp01((MathF.Abs(a) - 0.35f) * 10f) * dt * MathF.Sign(a) * 10f;
-        }
-
-        if (c > 0.4f)
-        {
-            wantedCamPos.Z += Mathx.Clamp01((MathF.Abs(c) - 0.35f) * 10f) * dt * 10f;
-        }
-
-        if (c < -0.2f)
-        {
-            downTime += dt;
-            if (downTime > 0.5f)
-            {
-                wantedCamPos.Z -= Mathx.Clamp01((MathF.Abs(c) - 0.2f) * 10f) * dt * 10f;
-            }
-        }
-        else
-        {
-            downTime = 0f;
-        }
-
-        ClampCameraWantedPosition();
-    }
+    public void UpdateDragFlunoScreenEdge(Vector2 screenPoint) => View.ScrollTowardEdge(screenPoint, ref downTime);
 
     /// <summary>Where the camera ray through the screen point meets the ground plane through the controller.</summary>
-    public Vector3 GetDragPos(Vector2 screenPoint)
-    {
-        if (cam is not { } camera)
-        {
-            return lastMousePos;
-        }
-
-        var ground = new Plane(Vector3.UnitY, -Transform.Position.Y);
-        return RayCastUtil.PlaneRaycast(camera.ScreenPointToRay(screenPoint), ground, out var hit) ? hit : lastMousePos;
-    }
+    public Vector3 GetDragPos(Vector2 screenPoint) => View.GetDragPos(screenPoint);
 
     /// <summary>Panning may go two columns beyond either side and one row beyond either end.</summary>
-    public void ClampCameraWantedPosition()
-    {
-        if (grid is { } g)
-        {
-            wantedCamPos = ClampBetween(wantedCamPos, g.GridPosToWorld(-2, -1), g.GridPosToWorld(g.width + 1, g.height));
-        }
-    }
+    public void ClampCameraWantedPosition() => View.Clamp();
 
     /// <summary>A restored view is pulled back onto the grid.</summary>
-    public void ClampCameraWantedPositionStrict()
-    {
-        if (grid is { } g)
-        {
-            wantedCamPos = ClampBetween(wantedCamPos, g.GridPosToWorld(0, 0), g.GridPosToWorld(g.width, g.height));
-        }
-    }
-
-    private static Vector3 ClampBetween(Vector3 p, Vector3 a, Vector3 b) =>
-        new(Math.Clamp(p.X, Math.Min(a.X, b.X), Math.Max(a.X, b.X)), p.Y, Math.Clamp(p.Z, Math.Min(a.Z, b.Z), Math.Max(a.Z, b.Z)));
-
-    /// <summary>Per frame after the input: the camera trails its wanted point and offset by fixed shares per frame.</summary>
-    private void SmoothCamera()
-    {
-        if (wantedCamOffset.LengthSquared() > 0f)
-        {
-            wantedCamOffset = Vector3.Normalize(wantedCamOffset) * currentZoom;
-        }
-
-        var before = camOffset.Length();
-        camOffset = Vector3.Lerp(camOffset, wantedCamOffset, 0.2f);
-        var after = camOffset.Length();
-        if (MathF.Abs(after - before) > 0.0001f)
-        {
-            GardenUIScaler.RaiseGUIScaled(Mathx.InverseLerp(MinZoom, MaxZoom, after));
-        }
-
-        camPos = Vector3.Lerp(camPos, wantedCamPos, 0.05f);
-        if (cam is { } camera)
-        {
-            camera.Transform.Position = camPos + camOffset;
-        }
-    }
-
-    /// <summary>The smoothed view starts where the wanted one is.</summary>
-    private void SnapCamera()
-    {
-        camPos = wantedCamPos;
-        camOffset = wantedCamOffset;
-    }
+    public void ClampCameraWantedPositionStrict() => View.ClampStrict();
 
     private UI_Garden? Garden() => ui_garden.Exists() ? ui_garden : ui_garden = UI_Garden.panel;
 }

@@ -9,7 +9,7 @@ public partial class GardenController
     private const string Trace = "GardenController: ";
 
     /// <summary>Where an unreadable stored grid is kept so nothing the player had is lost.</summary>
-    public static string BackupKey(int worldIdx) => "PlayerData:gardenGrid" + (worldIdx == 0 ? "" : "2") + ".unreadable";
+    public static string BackupKey(int worldIdx) => GardenWorldSave.BackupKey(worldIdx);
 
     private void StartGarden()
     {
@@ -17,29 +17,7 @@ public partial class GardenController
         Manager()?.EnterIdleGame();
         GardenTargetArrows.Current?.ClearArrows();
         var worldIdx = PlayerData.WorldIdx;
-        Log.Trace(Trace + "Load grid - " + worldIdx.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        var text = GetSavedGardenGrid();
-        Log.Trace(Trace + "Loaded grid!");
-        GardenGrid? loaded = null;
-        if (!string.IsNullOrEmpty(text))
-        {
-            loaded = GardenGrid.FromJson(text);
-            if (loaded is null)
-            {
-                KeepUnreadable(worldIdx, text);
-            }
-        }
-
-        if (loaded is null)
-        {
-            Log.Trace(Trace + "No grid, init!");
-            GardenPool.Instance?.Init();
-            loaded = LoadLayout(worldIdx);
-            text = loaded.ToJson();
-            SetSavedGardenGrid(text);
-            loaded = GardenGrid.FromJson(text) ?? loaded;
-        }
-
+        var loaded = WorldSave.Load(worldIdx, Trace);
         grid = loaded;
         if (GameManager.EnableSuperCheat)
         {
@@ -59,7 +37,7 @@ public partial class GardenController
         }
 
         GardenGridPathFinding.GetWalkableArea();
-        PlaceCamera();
+        View.Place(Trace);
         GardenUIScaler.RaiseGUIScaled(currentZoomNormalized);
         hidesStripForPortalTour = false;
         Garden()?.ToggleScrollRect();
@@ -100,7 +78,7 @@ public partial class GardenController
 
             showDragFlunoInTutorial = false;
             PlayerData.SetHasFocusedPortal(worldIdx, true);
-            var remembered = wantedCamPos;
+            var remembered = View.WantedPoint;
             Tutorial()?.HideTutorials();
             GardenRoutines.Track(RoutineHelper.DelayedCall(0.75f, () =>
             {
@@ -150,35 +128,6 @@ public partial class GardenController
 
     private static UI_Tutorial? Tutorial() => SceneObject.FindAll<UI_Tutorial>(includeInactive: true) is { Count: > 0 } found ? found[0] : null;
 
-    private static void KeepUnreadable(int worldIdx, string text)
-    {
-        var key = BackupKey(worldIdx);
-        var free = key;
-        for (var n = 2; Prefs.HasKey(free) && Prefs.GetString(free) != text; n++)
-        {
-            free = key + "." + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        }
-
-        Prefs.SetString(free, text);
-        Log.Error($"{nameof(GardenController)}: the saved grid of world {worldIdx} is not readable; it is kept under \"{free}\" and the world starts from its layout");
-    }
-
-    /// <summary>The world's authored layout; an empty default grid (logged) when it is missing or unreadable.</summary>
-    private static GardenGrid LoadLayout(int worldIdx)
-    {
-        var name = "initGridLayout" + worldIdx.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        var asset = Content.Exists(name) ? Content.Load<TextAsset>(name) : null;
-        if (asset is not null && !string.IsNullOrEmpty(asset.Text) && GardenGrid.FromJson(asset.Text) is { } layout)
-        {
-            return layout;
-        }
-
-        Log.Error($"{nameof(GardenController)}: no usable layout \"{name}\"; the world starts empty");
-        var empty = new GardenGrid();
-        empty.InitGrid();
-        return empty;
-    }
-
     /// <summary>Destroys the old objects and builds the points and creatures of <see cref="grid"/>, then catches them up.</summary>
     public void SetupGridObjs() => SetupGridObjs(catchUp: true);
 
@@ -196,10 +145,10 @@ public partial class GardenController
         eggPOI = null;
         EndSuperCreatures();
         uncollectedGems.Clear();
-        MarkWalkableChanged();
 
         Log.Trace(Trace + "Create pois");
         pois = new GardenPOI?[g.width, g.height];
+        Searches.WorldChanged();
         for (var x = 0; x < g.width; x++)
         {
             for (var y = 0; y < g.height; y++)
@@ -212,6 +161,9 @@ public partial class GardenController
 
         loadMesh = true;
         ForEachPoi(static poi => poi.LoadMesh());
+
+        // Secondary cells walk as their owners say, and owners came after some of them.
+        Searches.WorldChanged();
 
         Log.Trace(Trace + "Create flunos");
         CreateFlunos(g);
@@ -320,7 +272,7 @@ public partial class GardenController
             poi.LoadMesh();
         }
 
-        MarkWalkableChanged();
+        Searches.CellChanged(cell.gridPosition);
         return poi;
     }
 
@@ -389,7 +341,7 @@ public partial class GardenController
         var fluno = SceneObject.Instantiate(template, Transform);
         fluno.SceneObject.Name = "Fluno " + record.flunoId.ToString(System.Globalization.CultureInfo.InvariantCulture);
         flunos.Add(fluno);
-        MarkChanged();
+        Searches.CreatureChanged();
         fluno.LoadData(record);
         return fluno;
     }
@@ -473,38 +425,6 @@ public partial class GardenController
 
         decorations.Remove(cell);
         SpawnDecoration(cell, decorationType);
-    }
-
-    private void PlaceCamera()
-    {
-        var g = grid!;
-        if (g.hasCameraPos)
-        {
-            Log.Trace(Trace + "hasCameraPos - load pos");
-            wantedCamPos = g.cameraPos;
-            ClampCameraWantedPositionStrict();
-            wantedCamOffset = g.cameraOffset;
-        }
-        else
-        {
-            Log.Trace(Trace + "!hasCameraPos - set init pos");
-            g.hasCameraPos = true;
-            var cam = Camera.Main;
-            var forward = cam is null ? Vector3.Normalize(new Vector3(0f, -1f, 1f)) : cam.Transform.Forward;
-            var height = cam?.Transform.Position.Y ?? 1f;
-            var back = forward.Y != 0f ? -forward * (height / -forward.Y) : -forward;
-            wantedCamOffset = back.LengthSquared() > 0f ? Vector3.Normalize(back) * 18f : new Vector3(0f, 18f, 0f);
-            wantedCamPos = Transform.Position + new Vector3(3f, 0f, 2f);
-            g.cameraPos = wantedCamPos;
-            g.cameraOffset = wantedCamOffset;
-        }
-
-        currentZoom = wantedCamOffset.Length();
-        SnapCamera();
-        if (Camera.Main is { } main)
-        {
-            main.Transform.Position = wantedCamPos + wantedCamOffset;
-        }
     }
 
     /// <summary>The cell moved onto the grid.</summary>

@@ -21,7 +21,7 @@ public partial class GardenController
             return null;
         }
 
-        if (_workerIndexCounter != ChangeCounter || _workerIndexHeight != g.height || _workerIndex.Length != g.width * g.height)
+        if (_workerIndexCounter != Searches.Version || _workerIndexHeight != g.height || _workerIndex.Length != g.width * g.height)
         {
             RebuildWorkerIndex(g);
         }
@@ -54,7 +54,7 @@ public partial class GardenController
             }
         }
 
-        _workerIndexCounter = ChangeCounter;
+        _workerIndexCounter = Searches.Version;
         _workerIndexHeight = g.height;
     }
 

@@ -24,22 +24,15 @@ public partial class GardenController : SingletonScene<GardenController>
     public List<GardenSuperCreature> superCreatures = new();
     public float zoomSensitivity = 2f;
     public bool showDragFlunoInTutorial;
-    public float currentZoom;
     public GardenPortal? portalPOI;
     public GardenSuperCreatureEgg? eggPOI;
     public List<GardenGemRock> uncollectedGems = new();
     private readonly Dictionary<Vector2Int, SceneObject> decorations = new();
     private GardenFluno? grabbedFluno;
-    private Vector3 wantedCamPos;
-    private Vector3 wantedCamOffset;
     private bool isInit;
-    private float lastFocusTime;
     private bool loadMesh = true;
     private bool hidesStripForPortalTour;
     private event Action<bool>? onUpdatedWorkSpeed;
-
-    /// <summary>Counts every change that can alter a task search or an occupant; cached answers compare it.</summary>
-    public static int ChangeCounter;
 
     /// <summary>True while the start-up switches the garden on and off, before the main menu shows.</summary>
     public static bool IsStartUpToggle;
@@ -49,46 +42,48 @@ public partial class GardenController : SingletonScene<GardenController>
 
     static GardenController() => StaticState.Register(static () =>
     {
-        ChangeCounter = 0;
-        WalkableCounter = 0;
         IsStartUpToggle = false;
         IsCatchingUp = false;
     });
 
-    /// <summary>Counts changes of points that can change walkability: points added or removed, work completed.</summary>
-    public static int WalkableCounter;
+    /// <summary>The current garden's search version: it moves with every change a task search may see.</summary>
+    public static int ChangeCounter => Instance?.Searches.Version ?? 0;
 
-    /// <summary>
-    /// Call after any change that can alter a task search or an occupant: a point's readiness,
-    /// work or footprint, a creature entering or leaving work. Cached search answers compare the count.
-    /// </summary>
-    public static void MarkChanged() => ChangeCounter++;
-
-    /// <summary>As <see cref="MarkChanged"/>, for changes that can also alter which cells are walkable.</summary>
-    public static void MarkWalkableChanged()
-    {
-        WalkableCounter++;
-        ChangeCounter++;
-    }
-
-    /// <summary>States whose entry or exit changes occupancy or building slots.</summary>
-    public static bool AffectsSearches(GardenFluno.FlunoState state) =>
-        state is GardenFluno.FlunoState.WalkingToPOI or GardenFluno.FlunoState.ExecutingPOI
-            or GardenFluno.FlunoState.WalkingToBuilding or GardenFluno.FlunoState.InBuilding;
+    /// <summary>Voids the current garden's cached search answers; for measuring a search from scratch, never needed by the game.</summary>
+    public static void MarkWalkableChanged() => Instance?.Searches.ForgetAnswers();
 
     public static bool increasedWorkSpeed => Instance is { grid: { } g } && g.increasedWorkSpeed;
 
     /// <summary>The camera's zoom, 0 nearest to 1 farthest.</summary>
     public static float currentZoomNormalized => Instance is { } c ? Mathx.InverseLerp(5f, 40f, c.currentZoom) : 0f;
 
+    public GardenController()
+    {
+        View = new GardenCamera(this);
+        WorldSave = new GardenWorldSave(this);
+        Searches = new GardenSearchVersions(this);
+    }
+
+    /// <summary>The garden's view: wanted and smoothed camera point and offset.</summary>
+    public GardenCamera View { get; }
+
+    /// <summary>The current world's stored grid text.</summary>
+    public GardenWorldSave WorldSave { get; }
+
+    /// <summary>What cached task-search answers are checked against; points and creatures report their changes to it.</summary>
+    public GardenSearchVersions Searches { get; }
+
+    /// <summary>The wanted camera distance.</summary>
+    public float currentZoom { get => View.currentZoom; set => View.currentZoom = value; }
+
     public bool IsInit => isInit;
 
     /// <summary>True while the portal is shown on a first visit of world 1: the creature strip stays hidden.</summary>
     public bool HidesStripForPortalTour => hidesStripForPortalTour;
 
-    public Vector3 WantedCameraPoint => wantedCamPos;
+    public Vector3 WantedCameraPoint => View.WantedPoint;
 
-    public Vector3 WantedCameraOffset => wantedCamOffset;
+    public Vector3 WantedCameraOffset => View.WantedOffset;
 
     public override void OnValueChanged()
     {
@@ -163,11 +158,10 @@ public partial class GardenController : SingletonScene<GardenController>
         }
 
         UpdateInput();
-        SmoothCamera();
+        View.Smooth();
         var now = WallClock.Now;
         g.lastUpdateTick = now.Ticks;
-        g.cameraPos = wantedCamPos;
-        g.cameraOffset = wantedCamOffset;
+        View.WriteTo(g);
         if (g.increasedWorkSpeed && g.increaseWorkSpeedTime < now)
         {
             g.increasedWorkSpeed = false;
@@ -202,49 +196,11 @@ public partial class GardenController : SingletonScene<GardenController>
     protected override void OnAppQuit() => SaveEverything(false);
 
     /// <summary>Writes every point and creature into the grid and stores its text; the one place that flushes the store.</summary>
-    public void SaveEverything(bool returnObjsToPool)
-    {
-        if (!isInit || grid is null || pois is null)
-        {
-            return;
-        }
+    public void SaveEverything(bool returnObjsToPool) => WorldSave.SaveEverything(returnObjsToPool);
 
-        ForEachPoi(poi =>
-        {
-            poi.SaveCell();
-            if (returnObjsToPool)
-            {
-                poi.ReturnPoolObjs();
-            }
-        });
-        foreach (var fluno in flunos)
-        {
-            grid.SetFlunoData(fluno.flunoData);
-        }
+    public static string GetSavedGardenGrid() => GardenWorldSave.GetSavedGardenGrid();
 
-        SetSavedGardenGrid(grid.ToJson());
-        Prefs.Save();
-    }
-
-    public static string GetSavedGardenGrid() => PlayerData.WorldIdx switch
-    {
-        0 => PlayerData.SavedGardenGrid,
-        1 => PlayerData.SavedGardenGrid2,
-        _ => "",
-    };
-
-    public static void SetSavedGardenGrid(string text)
-    {
-        switch (PlayerData.WorldIdx)
-        {
-            case 0:
-                PlayerData.SavedGardenGrid = text;
-                break;
-            case 1:
-                PlayerData.SavedGardenGrid2 = text;
-                break;
-        }
-    }
+    public static void SetSavedGardenGrid(string text) => GardenWorldSave.SetSavedGardenGrid(text);
 
     /// <summary>Subscribers learn when the boost starts and ends.</summary>
     public event Action<bool> UpdatedWorkSpeed
@@ -277,13 +233,9 @@ public partial class GardenController : SingletonScene<GardenController>
     }
 
     /// <summary>The game-clock time of the last camera focus.</summary>
-    public float LastFocusTime => lastFocusTime;
+    public float LastFocusTime => View.LastFocusTime;
 
-    public void FocusOnPosition(Vector3 point)
-    {
-        lastFocusTime = GameTime.Time;
-        wantedCamPos = point;
-    }
+    public void FocusOnPosition(Vector3 point) => View.FocusOnPosition(point);
 
     private static GameManager? Manager()
     {

@@ -17,7 +17,7 @@ public partial class GardenFluno
             return;
         }
 
-        var counter = GardenController.ChangeCounter;
+        var counter = c.Searches.Version;
         var cell = flunoData.position;
         if (_noWorkCounter != counter || _noWorkCell != cell)
         {
@@ -45,6 +45,9 @@ public partial class GardenFluno
 
         GoNoNearestEmptyCell(_reachedEmptyCell ??= ReachedEmptyCell);
     }
+
+    /// <summary>True while a search from this cell found nothing and nothing in the garden has changed since.</summary>
+    internal bool RemembersNoWork => controller is { } c && _noWorkCounter == c.Searches.Version && _noWorkCell == flunoData.position;
 
     private Action? _reachedEmptyCell;
 

@@ -73,9 +73,16 @@ public partial class GardenFluno : Behaviour
     {
         var was = flunoData.flunoState;
         flunoData.flunoState = newState;
-        if (was != newState && (GardenController.AffectsSearches(was) || GardenController.AffectsSearches(newState)))
+        NotifySearches(was);
+    }
+
+    /// <summary>Tells the garden's searches when a change of state took or gave up a point or a building slot.</summary>
+    private void NotifySearches(FlunoState was)
+    {
+        var now = flunoData.flunoState;
+        if (was != now && (GardenSearchVersions.AffectsSearches(was) || GardenSearchVersions.AffectsSearches(now)))
         {
-            GardenController.MarkChanged();
+            controller?.Searches.CreatureChanged();
         }
     }
 
@@ -103,7 +110,9 @@ public partial class GardenFluno : Behaviour
     {
         SetAnimation("Idle");
         SetMallet(false);
+        var was = flunoData.flunoState;
         flunoData.SetIdle();
+        NotifySearches(was);
     }
 
     /// <summary>Taken out of any task: picked up or sent by a tap.</summary>

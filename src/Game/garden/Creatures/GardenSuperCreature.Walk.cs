@@ -29,9 +29,10 @@ public partial class GardenSuperCreature
     /// <summary>Shrubs found unreachable are skipped until a point changes what can be walked.</summary>
     private void ForgetUnreachableOnMapChange()
     {
-        if (unreachableVersion != GardenController.WalkableCounter)
+        var version = controller?.Searches.WalkableVersion ?? -1;
+        if (unreachableVersion != version || version < 0)
         {
-            unreachableVersion = GardenController.WalkableCounter;
+            unreachableVersion = version;
             unreachable.Clear();
         }
     }

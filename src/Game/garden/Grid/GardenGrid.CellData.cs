@@ -70,7 +70,6 @@ public partial class GardenGrid
             var now = WallClock.Now.Ticks;
             executeStartTick = AddSeconds(now, -done);
             executeEndTick = AddSeconds(now, d - done);
-            GardenController.MarkChanged();
         }
 
         public void ExecuteComplete()
@@ -78,7 +77,6 @@ public partial class GardenGrid
             savedProgress = 0f;
             isExecuting = false;
             isExecuteCompleted = true;
-            GardenController.MarkWalkableChanged();
         }
 
         /// <summary>Records the fraction reached <paramref name="seconds"/> after the current world's last update.</summary>

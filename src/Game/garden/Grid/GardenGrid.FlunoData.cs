@@ -29,13 +29,8 @@ public partial class GardenGrid
 
         public void SetIdle()
         {
-            var was = flunoState;
             lastIdleTime = GameTime.Time;
             flunoState = GardenFluno.FlunoState.Idle;
-            if (GardenController.AffectsSearches(was))
-            {
-                GardenController.MarkChanged();
-            }
         }
 
         /// <summary>4 to 7 capital letters.</summary>

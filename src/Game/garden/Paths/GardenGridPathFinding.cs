@@ -56,7 +56,7 @@ public static class GardenGridPathFinding
         }
 
         var pois = controller?.pois;
-        s_mapVersion = GardenController.WalkableCounter;
+        s_mapVersion = controller?.Searches.WalkableVersion ?? 0;
         s_mapPois = pois;
         s_reachVersion = -1;
         for (var x = 0; x < width; x++)
@@ -82,7 +82,7 @@ public static class GardenGridPathFinding
             return GetWalkableArea();
         }
 
-        if (update && (s_mapVersion != GardenController.WalkableCounter || !ReferenceEquals(s_mapPois, GardenController.Instance?.pois)))
+        if (update && (s_mapVersion != (Controller?.Searches.WalkableVersion ?? 0) || !ReferenceEquals(s_mapPois, GardenController.Instance?.pois)))
         {
             return GetWalkableArea();
         }

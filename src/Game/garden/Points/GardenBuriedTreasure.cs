@@ -96,14 +96,14 @@ public class GardenBuriedTreasure : RecordPoint<GardenBuriedTreasure.GardenBurie
     {
         base.CancelExecute();
         baseData.isReadyToExecute = true;
-        GardenController.MarkChanged();
+        NotifySearches();
     }
 
     /// <summary>Dug up: the chest stands on the cell, waiting for a tap.</summary>
     public override void ExecuteDone()
     {
         data.isReadyForClaiming = true;
-        GardenController.MarkChanged();
+        NotifySearches();
         if (MeshAssets.Instance?.claimableChest.Exists() == true)
         {
             SetClaimableChestMesh();

@@ -71,7 +71,7 @@ public class GardenFlowerbed : RecordPoint<GardenFlowerbed.FlowerbedCellData>
         data.endProcessTick = GardenGrid.CellData.AddSeconds(now, processDuration);
         data.isProcessing = true;
         data.isProcessingComplete = false;
-        GardenController.MarkChanged();
+        NotifySearches();
     }
 
     public void EndProcess()
@@ -80,7 +80,7 @@ public class GardenFlowerbed : RecordPoint<GardenFlowerbed.FlowerbedCellData>
         data.isProcessing = false;
         data.isProcessingComplete = true;
         baseData.isReadyToExecute = true;
-        GardenController.MarkChanged();
+        NotifySearches();
     }
 
     public override void TimeCatchup()
@@ -96,7 +96,7 @@ public class GardenFlowerbed : RecordPoint<GardenFlowerbed.FlowerbedCellData>
     {
         base.CancelExecute();
         baseData.isReadyToExecute = data.isProcessingComplete;
-        GardenController.MarkChanged();
+        NotifySearches();
     }
 
     /// <summary>Tending gives nothing: the bed grows again.</summary>

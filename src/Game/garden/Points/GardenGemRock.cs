@@ -99,7 +99,7 @@ public class GardenGemRock : RecordPoint<GardenGemRock.GemRockData>, ISizedPoint
         base.CancelExecute();
         HideRVCompleteOption();
         baseData.isReadyToExecute = true;
-        GardenController.MarkChanged();
+        NotifySearches();
     }
 
     /// <summary>The rock breaks: its gem goes to the portal and the rock leaves the grid.</summary>

@@ -159,7 +159,7 @@ public class GardenManaTree : RecordPoint<GardenManaTree.ManaTreeData>, ISizedPo
         RemoveClickUpgrade();
         AddClickClaim();
         Tree?.Respawn();
-        GardenController.MarkChanged();
+        NotifySearches();
     }
 
     public void AddClickClaim()
@@ -196,7 +196,7 @@ public class GardenManaTree : RecordPoint<GardenManaTree.ManaTreeData>, ISizedPo
         data.StartProcess(processDuration);
         AddClickUpgrade(this, "");
         Tree?.SetEmpty();
-        GardenController.MarkChanged();
+        NotifySearches();
     }
 
     /// <summary>The tap: collect the crystals that wait, or else try to buy the next level.</summary>

@@ -14,9 +14,9 @@ public abstract partial class GardenPOI
         }
 
         gardenFluno.flunoData.poiPosition = baseData.gridPosition;
-        GardenController.MarkChanged();
         var multiplier = RarityDurationMultiplier(gardenFluno.flunoData.rarity, gardenFluno.flunoData.tier);
         baseData.Execute(gardenFluno.flunoData.flunoId, baseData.executeDuration * multiplier);
+        NotifySearches();
         StopRoutineOnly();
         executeRoutine = RoutineHelper.Run(AddProgressBar, () => ContinueWork(onUpdate, boosted: true), () => FinishWork(gardenFluno));
     }
@@ -76,6 +76,7 @@ public abstract partial class GardenPOI
         RemoveProgressBar();
         executeRoutine = null;
         baseData.ExecuteComplete();
+        NotifySearches();
         ExecuteDone();
         if (fluno.Exists())
         {
@@ -111,7 +112,7 @@ public abstract partial class GardenPOI
         RemoveProgressBar();
         baseData.isExecuting = false;
         StopRoutineOnly();
-        GardenController.MarkChanged();
+        NotifySearches();
     }
 
     /// <summary>

@@ -67,6 +67,12 @@ public abstract partial class GardenPOI : CustomBehaviour
 
     public bool isMultiCell => baseData.size.X > 1 || baseData.size.Y > 1;
 
+    /// <summary>
+    /// Tells the garden's searches that this point changed what they may answer: its readiness,
+    /// work, slots or a footprint cell's walkability. Call it after the change.
+    /// </summary>
+    public void NotifySearches() => controller?.Searches.PointChanged(this);
+
     /// <summary>True once the point is disabled, destroyed or on its way out: its work must not go on.</summary>
     public bool IsGone => _retired || !this.Exists() || SceneObject.IsPendingDestroy || !IsActiveAndEnabled;
 

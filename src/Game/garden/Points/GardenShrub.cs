@@ -141,7 +141,7 @@ public partial class GardenShrub : GardenPOI
         if (c.GetGardenPOI(gridPos) is { } poi && poi.baseData.cellType == GardenGrid.CellType.Shrub)
         {
             poi.baseData.isReadyToExecute = true;
-            GardenController.MarkChanged();
+            poi.NotifySearches();
         }
     }
 

@@ -24,7 +24,7 @@ public static partial class PlayerData
             return s_savedFlunos;
         }
 
-        s_savedFlunos = PlayerDataUtil.ReadObject<SavedFlunos>(SavedFlunosKey, out var outcome) ?? new SavedFlunos();
+        s_savedFlunos = PlayerDataUtil.ReadObjectToKeep<SavedFlunos>(SavedFlunosKey, out var outcome) ?? new SavedFlunos();
         s_savedFlunosUnreadable = outcome == SaveRecordRead.Unreadable;
         s_savedFlunosChanged = false;
         return s_savedFlunos;

@@ -59,6 +59,10 @@ public static class PlayerDataUtil
         where T : class => SaveRecordStore.ReadCopy<T>(FullKey(key), out outcome);
 
     /// <summary>Writes a record that the caller built and will not touch again.</summary>
+    /// <summary>As <see cref="ReadObject{T}"/>, for a record the caller keeps for the whole run.</summary>
+    internal static T? ReadObjectToKeep<T>(string key, out SaveRecordRead outcome)
+        where T : class => SaveRecordStore.ReadToKeep<T>(FullKey(key), out outcome);
+
     internal static void SetOwnedObject<T>(string key, T value)
         where T : class => SaveRecordStore.Write(FullKey(key), value, owned: true);
 

@@ -93,6 +93,30 @@ internal static class SaveRecordStore
     }
 
     /// <summary>
+    /// As <see cref="ReadCopy{T}"/>, for a record its reader keeps for the rest of the run (the
+    /// creature list, which can hold thousands): a fresh parse is handed over as it is, not parsed
+    /// and then copied, and only its text is remembered, so a later reader parses again.
+    /// </summary>
+    public static T? ReadToKeep<T>(string fullKey, out SaveRecordRead outcome)
+        where T : class
+    {
+        var parses = ParseCount;
+        var parsed = Peek<T>(fullKey, out outcome);
+        if (parsed is not ISaveRecord record)
+        {
+            return parsed;
+        }
+
+        if (ParseCount == parses)
+        {
+            return (T)record.CopyRecord();
+        }
+
+        s_parsed[fullKey] = s_parsed[fullKey] with { Record = null };
+        return parsed;
+    }
+
+    /// <summary>
     /// Writes the record's JSON text. With <paramref name="owned"/> the caller hands the instance over
     /// (it is never changed again outside), so it is kept as the parsed form of the new text.
     /// </summary>

@@ -4,7 +4,10 @@ namespace Fluno.Engine;
 /// The procedural meshes that content may name instead of a mesh asset: "Box" (1 × 1 × 1, centred),
 /// "Sphere" (radius 0.5), "Cylinder" (radius 0.5, height 2 along Y, capped), "Capsule" (radius 0.5,
 /// height 2 along Y), "Cup" (the cylinder without its top cap), "Plane" (10 × 10 in XZ facing +Y), "Cone" (base radius 0.5 at y = -0.5, tip
-/// at y = 0.5) and "Quad" (1 × 1 in XY facing -Z). All are centred on the origin, carry outward
+/// at y = 0.5) and "Quad" (1 × 1 in XY facing -Z); and turned shapes for props: "Pot" (a round-bellied
+/// vessel in the cylinder's place, its belly 1.16 across, open at the top, its inside a second sub-mesh), "Bowl" (a low one,
+/// height 1), "Bottle" (a flask with a neck, in the cylinder's place), "Mushroom" (cap and stem in one, height 1),
+/// "Gem" (a six-sided faceted crystal, height 1) and "Torus" (a thin ring 1 across). All are centred on the origin, carry outward
 /// normals, texture coordinates and clockwise front faces (see <see cref="Mesh"/>).
 /// <para>
 /// Each name gives one shared mesh per host: everything that names "Box" draws the same instance,
@@ -21,6 +24,12 @@ public static class Primitives
     public const string Cone = "Cone";
     public const string Quad = "Quad";
     public const string Cup = "Cup";
+    public const string Pot = "Pot";
+    public const string Bowl = "Bowl";
+    public const string Bottle = "Bottle";
+    public const string Mushroom = "Mushroom";
+    public const string Gem = "Gem";
+    public const string Torus = "Torus";
 
     private static readonly Dictionary<string, Mesh> s_shared = new(StringComparer.Ordinal);
     private static readonly HashSet<string> s_reported = new(StringComparer.Ordinal);
@@ -31,7 +40,7 @@ public static class Primitives
         s_reported.Clear();
     });
 
-    private static readonly string[] s_names = { Box, Sphere, Cylinder, Capsule, Plane, Cone, Quad, Cup };
+    private static readonly string[] s_names = { Box, Sphere, Cylinder, Capsule, Plane, Cone, Quad, Cup, Pot, Bowl, Bottle, Mushroom, Gem, Torus };
 
     public static IReadOnlyList<string> Names => s_names;
 
@@ -71,6 +80,12 @@ public static class Primitives
         Cone => PrimitiveBuilder.Cone(),
         Quad => PrimitiveBuilder.Quad(),
         Cup => PrimitiveBuilder.Cup(),
+        Pot => TurnedShapes.Pot(),
+        Bowl => TurnedShapes.Bowl(),
+        Bottle => TurnedShapes.Bottle(),
+        Mushroom => TurnedShapes.Mushroom(),
+        Gem => TurnedShapes.Gem(),
+        Torus => TurnedShapes.Torus(),
         _ => null,
     };
 }
