@@ -51,4 +51,39 @@ public sealed class FrameCostTests : IDisposable
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.Empty(Log.Lines);
     }
+
+    [Fact]
+    public void DrawingACanvasThroughGroupsMasksAndLayoutAllocatesNothing()
+    {
+        _f.AddCamera();
+        var canvas = UiFixture.OverlayCanvas();
+        var panel = UiFixture.Image(canvas.SceneObject, "Panel", Vector2.Zero, Vector2.One, new Color(0f, 0f, 1f));
+        var group = panel.SceneObject.AddComponent<CanvasGroup>();
+        group.Alpha = 0.5f;
+        var viewport = UiFixture.Image(panel.SceneObject, "Viewport", Vector2.Zero, new Vector2(0.5f, 1f), Color.White);
+        viewport.SceneObject.AddComponent<Mask>().ShowMaskGraphic = false;
+        var row = UiFixture.Element(viewport.SceneObject, "Row", Vector2.Zero, Vector2.One);
+        row.AddComponent<HorizontalLayoutGroup>();
+        var inner = UiFixture.Image(row, "Red", Vector2.Zero, Vector2.One, new Color(1f, 0f, 0f));
+        inner.SceneObject.AddComponent<CanvasGroup>().IgnoreParentGroups = true;
+        inner.RectTransform!.SizeDelta = new Vector2(40f, 200f);
+        UiFixture.Image(row, "Green", Vector2.Zero, Vector2.One, new Color(0f, 1f, 0f)).SceneObject.AddComponent<LayoutElement>().IgnoreLayout = true;
+        _f.Host.Step(3);
+        _f.Renderer.RenderNow();
+        // Red ignores the half alpha above it, the green that ignores layout keeps it; the mask keeps green to the left half.
+        var strip = _f.Mean(0.05f, 0.05f, 0.3f, 0.95f);
+        var outside = _f.Mean(0.55f, 0.05f, 0.95f, 0.95f);
+        Assert.Equal((0.5f, 0.5f, 0f), (MathF.Round(strip.R, 1), MathF.Round(strip.G, 1), MathF.Round(strip.B, 1)));
+        Assert.Equal((0f, 0f, 0.5f), (MathF.Round(outside.R, 1), MathF.Round(outside.G, 1), MathF.Round(outside.B, 1)));
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 5; i++)
+        {
+            group.Alpha = i % 2 == 0 ? 0.4f : 0.5f;
+            _f.Renderer.RenderNow();
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Empty(Log.Lines);
+    }
 }

@@ -26,6 +26,27 @@ public sealed class Events2DTests
     }
 
     [Fact]
+    public void AStayingTriggerIsHeardOnBothSidesEveryStep_WithoutAllocating()
+    {
+        var zone = Shape<BoxCollider2D>("zone", Vector2.Zero);
+        zone.isTrigger = true;
+        var onZone = zone.SceneObject.AddComponent<StayCounter2D>();
+        var visitor = Body<BoxCollider2D>("visitor", Vector2.Zero, RigidbodyType2D.Kinematic);
+        var onVisitor = visitor.SceneObject.AddComponent<StayCounter2D>();
+        _host.Step(5);
+
+        var (zoneBefore, visitorBefore, stepsBefore) = (onZone.Stays, onVisitor.Stays, Physics2DWorld.StepIndex);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        _host.Step(30);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        var steps = (int)(Physics2DWorld.StepIndex - stepsBefore);
+        Assert.True(steps > 10, $"{steps} physics steps");
+        Assert.Equal((steps, steps), (onZone.Stays - zoneBefore, onVisitor.Stays - visitorBefore));
+        Assert.True(allocated < 200, $"{allocated} bytes over {steps} steps of a staying trigger");
+    }
+
+    [Fact]
     public void ATouchStaysOneTouchWhileTheTwoSwapPlacesAlongX()
     {
         // The visitor starts left of the zone's left edge and ends right of it, overlapping all along.
@@ -142,4 +163,11 @@ public sealed class Events2DTests
     {
         protected internal override void OnTriggerEnter2D(Collider2D other) => throw new InvalidOperationException("boom");
     }
+}
+
+internal sealed class StayCounter2D : Behaviour
+{
+    public int Stays { get; private set; }
+
+    protected internal override void OnTriggerStay2D(Collider2D other) => Stays++;
 }

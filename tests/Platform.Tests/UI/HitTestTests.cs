@@ -44,6 +44,40 @@ public sealed class HitTestTests
         Assert.Equal(expected is not null, OverUiOnPress(x, y));
     }
 
+    [Fact]
+    public void HitTestsAndLayoutOverGroupsMasksAndLayoutElementsAllocateNothing()
+    {
+        var panel = UiScene.Box(_canvas, "Panel", 0, 0, 600, 200);
+        panel.Add<CanvasGroup>().Alpha = 0.5f;
+        panel.Add<Mask>();
+        var row = UiScene.Box(panel, "Row", 0, 0, 600, 200);
+        row.Add<HorizontalLayoutGroup>().ChildForceExpandWidth = false;
+        var left = UiScene.Box(row, "Left", 0, 0, 50, 200);
+        left.Add<LayoutElement>().PreferredWidth = 200;
+        left.Add<Image>();
+        UiScene.Box(row, "Aside", 0, 0, 50, 200).Add<LayoutElement>().IgnoreLayout = true;
+        var right = UiScene.Box(row, "Right", 0, 0, 50, 200);
+        right.Add<LayoutElement>().FlexibleWidth = 1;
+        right.Add<Image>().RaycastTarget = false;
+
+        LayoutRebuilder.ForceRebuildLayoutImmediate(row);
+        _host.Step(2);
+        Assert.Equal(new Vector2(400, 200), right.Size);
+        Assert.Equal("Left", EventSystem.HitTest(new Vector2(100, 100))?.Name);
+        Assert.Equal("Front", EventSystem.HitTest(new Vector2(300, 100))?.Name);
+
+        // Both walks run every frame.
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 50; i++)
+        {
+            EventSystem.HitTest(new Vector2(100, 100));
+            EventSystem.HitTest(new Vector2(900, 900));
+            LayoutRebuilder.ForceRebuildLayoutImmediate(row);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     private void Arrange(string scenario)
     {
         switch (scenario)

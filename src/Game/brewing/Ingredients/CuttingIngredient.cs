@@ -56,10 +56,7 @@ public partial class CuttingIngredient : IngredientBase
 
     public override void GrabIngredient(Action? onRelease, Action? onComplete)
     {
-        if (!GameManager.miniLevelEventsForGroups)
-        {
-            GameManager.Instance.MiniLevelStarted(Name);
-        }
+        SendMiniLevelStarted();
 
         cutPieces.Clear();
         cutPieces.Add(ingredient);

@@ -224,10 +224,7 @@ public class DropIngredient : IngredientBase
                 return;
             }
 
-            if (!GameManager.miniLevelEventsForGroups)
-            {
-                GameManager.Instance.MiniLevelStarted(Name);
-            }
+            SendMiniLevelStarted();
 
             EndedIngredient();
         });

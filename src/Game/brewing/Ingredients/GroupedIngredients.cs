@@ -9,7 +9,7 @@ namespace Fluno.Brewing;
 /// drags it up (or taps it). It shows rarity badges, locks with prices, video offers and new tags,
 /// and buys or unlocks locked ingredients in place. Its per-frame input runs only while it is enabled.
 /// </summary>
-public class GroupedIngredients : Behaviour
+public class GroupedIngredients : Behaviour, IShelfInput<IngredientBase>
 {
     public const string MergeIngredientName = "TestFlunoIngredient";
     public const string CrystalSprite = "<sprite=2>";
@@ -43,12 +43,22 @@ public class GroupedIngredients : Behaviour
 
     public Vector3 tablePosition;
     public bool hasBeenStarted;
-    public IngredientBase? touchedIngredient;
-    public bool checkForSwipe;
-    public bool isSwiping;
-    public Vector3 startInputPos;
-    public Vector3 lastInputPos;
     public Vector3 wantedPosition;
+
+    private readonly ShelfPress<IngredientBase> _press = new();
+
+    /// <summary>The copy under the finger since the press.</summary>
+    public IngredientBase? touchedIngredient { get => _press.touched; set => _press.touched = value; }
+
+    /// <summary>A press is being told apart.</summary>
+    public bool checkForSwipe { get => _press.checkForSwipe; set => _press.checkForSwipe = value; }
+
+    public bool isSwiping { get => _press.isSwiping; set => _press.isSwiping = value; }
+
+    /// <summary>Pointer position at the press and at the previous frame, screen pixels.</summary>
+    public Vector3 startInputPos { get => _press.startInputPos; set => _press.startInputPos = value; }
+
+    public Vector3 lastInputPos { get => _press.lastInputPos; set => _press.lastInputPos = value; }
 
     /// <summary>Lays out a normal group from page <paramref name="pageIdx"/>: available ingredients first, already added ones leave their slot empty.</summary>
     public void Setup(LevelAssets.IngredientGroup group, int pageIdx)
@@ -244,91 +254,29 @@ public class GroupedIngredients : Behaviour
         PlayerData.UnlockIngredient(copy.Name, true, (Level.current?.currentIngredientGroupIdx ?? 0) + 1);
     }
 
-    protected override void OnCreate()
+    /// <summary>A drag up takes an available copy; a locked one is let go.</summary>
+    void IShelfInput<IngredientBase>.Dragged(IngredientBase copy)
     {
-        rb = GetComponent<Rigidbody>() ?? SceneObject.AddComponent<Rigidbody>();
-        rb.isKinematic = true;
-        rb.interpolation = RigidbodyInterpolation.Interpolate;
-        Enabled = false;
-        if (Level.current is { } level && level.ingredientAnimation.Exists()
-            && level.ingredientAnimation!.GetAnchor(IngredientAnimation.IngredientPosition.TablePosition) is { } table)
+        if (PlayerData.IsIngredientUnlocked(copy.Name))
         {
-            tablePosition = table.Position;
+            GrabIngredient(copy);
         }
-    }
-
-    protected override void OnFrame()
-    {
-        var pointer = new Vector3(Input.PointerPosition, 0f);
-        if (RayCastUtil.IsMouseDown)
+        else
         {
-            startInputPos = pointer;
-            lastInputPos = pointer;
-            checkForSwipe = true;
-            isSwiping = false;
-            touchedIngredient = Touched();
-        }
-        else if (Input.PointerHeld)
-        {
-            Hold(pointer);
-        }
-
-        if (Input.PointerUp)
-        {
-            if (checkForSwipe && touchedIngredient.Exists())
-            {
-                Tap(touchedIngredient!);
-            }
-
-            checkForSwipe = false;
-            isSwiping = false;
             touchedIngredient = null;
         }
     }
 
+    void IShelfInput<IngredientBase>.Tapped(IngredientBase copy) => Tap(copy);
+
+    IngredientBase? IShelfInput<IngredientBase>.Touched() => Touched();
+
+    protected override void OnCreate() => rb = ShelfRow.Mount(this, ref tablePosition);
+
+    protected override void OnFrame() => ShelfRow.Press(this, _press, ingredientPositions, tablePosition, rb, ref wantedPosition);
+
     // Only while input is on: the level moves the shelf through its anchors otherwise.
-    protected override void OnPhysicsStep()
-    {
-        if (rb is not null)
-        {
-            rb.MovePosition(Vector3.Lerp(rb.Position, wantedPosition, FollowShare));
-        }
-    }
-
-    private void Hold(Vector3 pointer)
-    {
-        var height = Math.Max(1, Screen.Height);
-        var offset = (pointer - startInputPos) / height;
-        if (checkForSwipe && offset.Length() > ClassifyDistance)
-        {
-            if (0.75f * MathF.Abs(offset.X) > MathF.Abs(offset.Y))
-            {
-                touchedIngredient = null;
-                isSwiping = true;
-            }
-
-            checkForSwipe = false;
-        }
-
-        if (isSwiping && rb is not null)
-        {
-            wantedPosition = ShelfRow.Swipe(ingredientPositions, tablePosition, rb.Position, (pointer.X - lastInputPos.X) / height);
-        }
-        else if (!checkForSwipe && !isSwiping && touchedIngredient.Exists())
-        {
-            var copy = touchedIngredient!;
-            if (PlayerData.IsIngredientUnlocked(copy.Name))
-            {
-                GrabIngredient(copy);
-            }
-            else
-            {
-                touchedIngredient = null;
-            }
-        }
-
-        lastInputPos = pointer;
-    }
+    protected override void OnPhysicsStep() => ShelfRow.Follow(rb, wantedPosition);
 
     private void Tap(IngredientBase copy)
     {
@@ -368,13 +316,7 @@ public class GroupedIngredients : Behaviour
     /// <summary>The copy under the pointer that can be touched: not done, and available, for sale or unlockable by video.</summary>
     private IngredientBase? Touched()
     {
-        var c = Camera.Main;
-        if (c is null || !Physics.Raycast(c.ScreenPointToRay(Input.PointerPosition), out var hit, 999f))
-        {
-            return null;
-        }
-
-        var copy = hit.SceneObject?.GetComponentInParent<IngredientBase>();
+        var copy = ShelfRow.UnderPointer<IngredientBase>();
         if (copy is null || copy.IsDone() || !ingredients.Contains(copy))
         {
             return null;

@@ -98,6 +98,15 @@ public abstract class IngredientBase : Behaviour
         CanvasController.GetOverlay<UI_Tutorial>()?.HideTutorials();
     }
 
+    /// <summary>The mini-level analytics for this ingredient, unless whole groups report instead.</summary>
+    protected void SendMiniLevelStarted()
+    {
+        if (!GameManager.miniLevelEventsForGroups)
+        {
+            GameManager.Instance.MiniLevelStarted(Name);
+        }
+    }
+
     public virtual void SetFlunoIdx(int idx) => flunoIdx = idx;
 
     /// <summary>The player let go before the gesture began: badges back, then the release callback.</summary>

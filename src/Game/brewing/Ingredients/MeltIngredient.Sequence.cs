@@ -29,10 +29,7 @@ public partial class MeltIngredient
 
     public override void GrabIngredient(Action? onRelease, Action? onComplete)
     {
-        if (!GameManager.miniLevelEventsForGroups)
-        {
-            GameManager.Instance.MiniLevelStarted(Name);
-        }
+        SendMiniLevelStarted();
 
         base.GrabIngredient(onRelease, onComplete);
         var level = Level.current;

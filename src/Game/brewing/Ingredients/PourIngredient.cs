@@ -57,10 +57,7 @@ public class PourIngredient : IngredientBase
 
     public override void GrabIngredient(Action? onRelease, Action? onComplete)
     {
-        if (!GameManager.miniLevelEventsForGroups)
-        {
-            GameManager.Instance.MiniLevelStarted(Name);
-        }
+        SendMiniLevelStarted();
 
         Enabled = true;
         grabPosition = rb?.Position ?? Transform.Position;

@@ -50,10 +50,7 @@ public partial class ScoopIngredient : IngredientBase
 
     public override void GrabIngredient(Action? onRelease, Action? onComplete)
     {
-        if (!GameManager.miniLevelEventsForGroups)
-        {
-            GameManager.Instance.MiniLevelStarted(Name);
-        }
+        SendMiniLevelStarted();
 
         base.GrabIngredient(onRelease, onComplete);
         var c = cam.Exists() ? cam : Camera.Main;

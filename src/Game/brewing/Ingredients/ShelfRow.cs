@@ -1,5 +1,7 @@
 using System.Globalization;
+using Fluno.Foundations;
 using Fluno.Shell;
+
 namespace Fluno.Brewing;
 
 /// <summary>What the ingredient shelf and the wand shelf share: their row of anchors, the swipe and the world-space badges.</summary>
@@ -59,6 +61,104 @@ public static class ShelfRow
         }
 
         return new Vector3(Math.Clamp(moved.X, min, max), moved.Y, moved.Z);
+    }
+
+    /// <summary>
+    /// The kinematic, interpolated body a shelf is moved through, and the table anchor's position
+    /// where it works; the shelf's per-frame input starts off.
+    /// </summary>
+    public static Rigidbody Mount(Behaviour shelf, ref Vector3 tablePosition)
+    {
+        var rb = shelf.GetComponent<Rigidbody>() ?? shelf.SceneObject.AddComponent<Rigidbody>();
+        rb.isKinematic = true;
+        rb.interpolation = RigidbodyInterpolation.Interpolate;
+        shelf.Enabled = false;
+        if (Level.current is { } level && level.ingredientAnimation.Exists()
+            && level.ingredientAnimation.GetAnchor(IngredientAnimation.IngredientPosition.TablePosition) is { } table)
+        {
+            tablePosition = table.Position;
+        }
+
+        return rb;
+    }
+
+    /// <summary>
+    /// One frame of a shelf's press: a press remembers what it landed on; once the finger has moved
+    /// <see cref="GroupedIngredients.ClassifyDistance"/> screen heights the press is a swipe when
+    /// mostly sideways (the row scrolls with the finger), otherwise a drag of what it landed on; a
+    /// finger that rises while the press is still undecided taps it.
+    /// </summary>
+    public static void Press<T>(IShelfInput<T> shelf, ShelfPress<T> press, List<Transform?> anchors, Vector3 tablePosition, Rigidbody? rb, ref Vector3 wantedPosition)
+        where T : Component
+    {
+        var pointer = new Vector3(Input.PointerPosition, 0f);
+        if (RayCastUtil.IsMouseDown)
+        {
+            press.startInputPos = pointer;
+            press.lastInputPos = pointer;
+            press.checkForSwipe = true;
+            press.isSwiping = false;
+            press.touched = shelf.Touched();
+        }
+        else if (Input.PointerHeld)
+        {
+            var height = Math.Max(1, Screen.Height);
+            var offset = (pointer - press.startInputPos) / height;
+            if (press.checkForSwipe && offset.Length() > GroupedIngredients.ClassifyDistance)
+            {
+                if (0.75f * MathF.Abs(offset.X) > MathF.Abs(offset.Y))
+                {
+                    press.touched = null;
+                    press.isSwiping = true;
+                }
+
+                press.checkForSwipe = false;
+            }
+
+            if (press.isSwiping && rb is not null)
+            {
+                wantedPosition = Swipe(anchors, tablePosition, rb.Position, (pointer.X - press.lastInputPos.X) / height);
+            }
+            else if (!press.checkForSwipe && !press.isSwiping && press.touched.Exists())
+            {
+                shelf.Dragged(press.touched);
+            }
+
+            press.lastInputPos = pointer;
+        }
+
+        if (Input.PointerUp)
+        {
+            if (press.checkForSwipe && press.touched.Exists())
+            {
+                shelf.Tapped(press.touched);
+            }
+
+            press.checkForSwipe = false;
+            press.isSwiping = false;
+            press.touched = null;
+        }
+    }
+
+    /// <summary>The shelf's body a share of the way to where it is wanted, each physics step.</summary>
+    public static void Follow(Rigidbody? rb, Vector3 wantedPosition)
+    {
+        if (rb is not null)
+        {
+            rb.MovePosition(Vector3.Lerp(rb.Position, wantedPosition, GroupedIngredients.FollowShare));
+        }
+    }
+
+    /// <summary>The <typeparamref name="T"/> that the scene object under the pointer belongs to, if any.</summary>
+    public static T? UnderPointer<T>() where T : Component
+    {
+        var c = Camera.Main;
+        if (c is null || !Physics.Raycast(c.ScreenPointToRay(Input.PointerPosition), out var hit, 999f))
+        {
+            return null;
+        }
+
+        return hit.SceneObject?.GetComponentInParent<T>();
     }
 
     /// <summary>A badge from <paramref name="template"/> above <paramref name="owner"/>, drawn by the main camera and facing along its view.</summary>

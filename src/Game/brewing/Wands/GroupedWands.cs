@@ -8,7 +8,7 @@ namespace Fluno.Brewing;
 /// ones with their price. A tap or a drag on a wand picks it (buying it when the balance covers it);
 /// the shelf then hands the copy to the level and leaves.
 /// </summary>
-public class GroupedWands : Behaviour
+public class GroupedWands : Behaviour, IShelfInput<Wand>
 {
     /// <summary>Scale of a wand copy on the shelf relative to its template.</summary>
     public static float wandScaleInGroup = 0.667f;
@@ -16,11 +16,15 @@ public class GroupedWands : Behaviour
     public static readonly Vector3 LockOffset = new(0f, 1.5f, 1.5f);
     public static readonly Vector3 NewTagOffset = new(0f, 1.5f, 0f);
 
-    public Vector3 startInputPos;
-    public Vector3 lastInputPos;
-    public bool checkForSwipe;
-    public bool isSwiping;
-    public Wand? touchedWand;
+    private readonly ShelfPress<Wand> _press = new();
+
+    public Vector3 startInputPos { get => _press.startInputPos; set => _press.startInputPos = value; }
+    public Vector3 lastInputPos { get => _press.lastInputPos; set => _press.lastInputPos = value; }
+    public bool checkForSwipe { get => _press.checkForSwipe; set => _press.checkForSwipe = value; }
+    public bool isSwiping { get => _press.isSwiping; set => _press.isSwiping = value; }
+
+    /// <summary>The wand under the finger since the press.</summary>
+    public Wand? touchedWand { get => _press.touched; set => _press.touched = value; }
 
     /// <summary>Slot anchors, in order; extended when there are more wands than anchors.</summary>
     public List<Transform?> ingredientPositions = new();
@@ -152,87 +156,20 @@ public class GroupedWands : Behaviour
         }
     }
 
-    protected override void OnCreate()
+    // A drag and a tap both pick the wand.
+    void IShelfInput<Wand>.Dragged(Wand wand) => ClickedWand(wand);
+
+    void IShelfInput<Wand>.Tapped(Wand wand) => ClickedWand(wand);
+
+    Wand? IShelfInput<Wand>.Touched()
     {
-        rb = GetComponent<Rigidbody>() ?? SceneObject.AddComponent<Rigidbody>();
-        rb.isKinematic = true;
-        rb.interpolation = RigidbodyInterpolation.Interpolate;
-        Enabled = false;
-        if (Level.current is { } level && level.ingredientAnimation.Exists()
-            && level.ingredientAnimation.GetAnchor(IngredientAnimation.IngredientPosition.TablePosition) is { } table)
-        {
-            tablePosition = table.Position;
-        }
-    }
-
-    protected override void OnFrame()
-    {
-        var pointer = new Vector3(Input.PointerPosition, 0f);
-        if (RayCastUtil.IsMouseDown)
-        {
-            startInputPos = pointer;
-            lastInputPos = pointer;
-            checkForSwipe = true;
-            isSwiping = false;
-            touchedWand = Touched();
-        }
-        else if (Input.PointerHeld)
-        {
-            var height = Math.Max(1, Screen.Height);
-            var offset = (pointer - startInputPos) / height;
-            if (checkForSwipe && offset.Length() > GroupedIngredients.ClassifyDistance)
-            {
-                if (0.75f * MathF.Abs(offset.X) > MathF.Abs(offset.Y))
-                {
-                    touchedWand = null;
-                    isSwiping = true;
-                }
-
-                checkForSwipe = false;
-            }
-
-            if (isSwiping && rb is not null)
-            {
-                wantedPosition = ShelfRow.Swipe(ingredientPositions, tablePosition, rb.Position, (pointer.X - lastInputPos.X) / height);
-            }
-            else if (!checkForSwipe && !isSwiping && touchedWand.Exists())
-            {
-                ClickedWand(touchedWand);
-            }
-
-            lastInputPos = pointer;
-        }
-
-        if (Input.PointerUp)
-        {
-            if (checkForSwipe && touchedWand.Exists())
-            {
-                ClickedWand(touchedWand);
-            }
-
-            checkForSwipe = false;
-            isSwiping = false;
-            touchedWand = null;
-        }
-    }
-
-    protected override void OnPhysicsStep()
-    {
-        if (rb is not null)
-        {
-            rb.MovePosition(Vector3.Lerp(rb.Position, wantedPosition, GroupedIngredients.FollowShare));
-        }
-    }
-
-    private Wand? Touched()
-    {
-        var c = Camera.Main;
-        if (c is null || !Physics.Raycast(c.ScreenPointToRay(Input.PointerPosition), out var hit, 999f))
-        {
-            return null;
-        }
-
-        var wand = hit.SceneObject?.GetComponentInParent<Wand>();
+        var wand = ShelfRow.UnderPointer<Wand>();
         return wand is not null && wands.Contains(wand) ? wand : null;
     }
+
+    protected override void OnCreate() => rb = ShelfRow.Mount(this, ref tablePosition);
+
+    protected override void OnFrame() => ShelfRow.Press(this, _press, ingredientPositions, tablePosition, rb, ref wantedPosition);
+
+    protected override void OnPhysicsStep() => ShelfRow.Follow(rb, wantedPosition);
 }

@@ -15,13 +15,15 @@ internal enum SimShape
     TriangleMesh,
 }
 
-public abstract partial class Collider
+public abstract partial class Collider : ISimSlot
 {
     /// <summary>Creation order among the colliders the simulation has seen; pairs and ties sort by it.</summary>
     internal long SimId { get; set; } = -1;
 
     /// <summary>Slot in the simulation's collider list, or -1.</summary>
     internal int SimIndex { get; set; } = -1;
+
+    int ISimSlot.SimIndex { get => SimIndex; set => SimIndex = value; }
 
     /// <summary>The live body this collider moved with at the last step; null for a static collider.</summary>
     internal Rigidbody? SimBody { get; set; }

@@ -5,11 +5,13 @@ namespace Fluno.Engine;
 /// none) at the first physics step after the connection was made. Re-pointing the connected body
 /// takes the new relative pose at the next step.
 /// </summary>
-public sealed class FixedJoint : Component
+public sealed class FixedJoint : Component, ISimSlot
 {
     public Rigidbody? connectedBody;
 
     internal int SimIndex { get; set; } = -1;
+
+    int ISimSlot.SimIndex { get => SimIndex; set => SimIndex = value; }
 
     /// <summary>The connected body the relative pose was taken against (null: the world).</summary>
     internal Rigidbody? CapturedBody { get; set; }

@@ -1,7 +1,7 @@
 namespace Fluno.Engine;
 
 /// <summary>The body's simulation state between steps.</summary>
-public sealed partial class Rigidbody
+public sealed partial class Rigidbody : ISimSlot
 {
     /// <summary>
     /// The fastest the body may turn, radians per second (default 7): a dropped piece spun at a
@@ -11,6 +11,8 @@ public sealed partial class Rigidbody
 
     /// <summary>Slot in the simulation's body list (creation order), or -1.</summary>
     internal int SimIndex { get; set; } = -1;
+
+    int ISimSlot.SimIndex { get => SimIndex; set => SimIndex = value; }
 
     /// <summary>Creation order among the bodies the simulation has seen.</summary>
     internal long SimId { get; set; } = -1;

@@ -6,7 +6,7 @@ namespace Fluno.Engine;
 /// overlaps instead of blocking. Disabled colliders, those on inactive objects and those being
 /// destroyed take no part in the simulation or in queries.
 /// </summary>
-public abstract partial class Collider2D : Component
+public abstract partial class Collider2D : Component, ISimSlot
 {
     public bool enabled = true;
     public bool isTrigger;
@@ -16,6 +16,8 @@ public abstract partial class Collider2D : Component
     private long _worldStep = -1;
 
     internal int SimIndex { get; set; } = -1;
+
+    int ISimSlot.SimIndex { get => SimIndex; set => SimIndex = value; }
 
     internal int SimId { get; set; }
 

@@ -2,33 +2,20 @@ namespace Fluno.Engine;
 
 internal static partial class Physics2DWorld
 {
-    private enum Phase
-    {
-        Enter,
-        Stay,
-        Exit,
-    }
+    private static readonly Action<Pair, ContactPhase> s_deliver = Deliver;
+
+    private static readonly ContactCalls<Collider2D> s_triggerCalls = new(
+        "OnTrigger", "2D", static (b, _) => (Physics2DCallbacks.For(b.GetType()) & Physics2DCallbacks.Trigger) != 0,
+        static (b, other) => b.OnTriggerEnter2D(other), static (b, other) => b.OnTriggerStay2D(other), static (b, other) => b.OnTriggerExit2D(other));
+
+    private static readonly ContactCalls<Collision2D> s_collisionCalls = new(
+        "OnCollision", "2D", static (b, _) => (Physics2DCallbacks.For(b.GetType()) & Physics2DCallbacks.Collision) != 0,
+        static (b, c) => b.OnCollisionEnter2D(c), static (b, c) => b.OnCollisionStay2D(c), static (b, c) => b.OnCollisionExit2D(c));
 
     /// <summary>Triggers first, then collisions, in the order the pairs began; then ended pairs are let go.</summary>
     private static void DeliverEvents()
     {
-        for (var pass = 0; pass < 2; pass++)
-        {
-            var triggers = pass == 0;
-            for (var i = 0; i < s_pairs.Count; i++)
-            {
-                var pair = s_pairs[i];
-                if (pair.IsTrigger != triggers)
-                {
-                    continue;
-                }
-
-                var phase = pair.Touching ? (pair.WasTouching ? Phase.Stay : Phase.Enter) : Phase.Exit;
-                Side(pair, pair.A, pair.B, -pair.M.Normal, pair.RelativeVelocity, phase);
-                Side(pair, pair.B, pair.A, pair.M.Normal, -pair.RelativeVelocity, phase);
-            }
-        }
-
+        ContactDispatch.TriggersFirst(s_pairs, null, s_deliver);
         var kept = 0;
         for (var i = 0; i < s_pairs.Count; i++)
         {
@@ -50,37 +37,36 @@ internal static partial class Physics2DWorld
         s_pairs.RemoveRange(kept, s_pairs.Count - kept);
     }
 
+    private static void Deliver(Pair pair, ContactPhase phase)
+    {
+        Side(pair, pair.A, pair.B, -pair.M.Normal, pair.RelativeVelocity, phase);
+        Side(pair, pair.B, pair.A, pair.M.Normal, -pair.RelativeVelocity, phase);
+    }
+
     /// <param name="normal">Points from the other side towards <paramref name="self"/>.</param>
     /// <param name="relative">The other side's velocity minus this side's.</param>
-    private static void Side(Pair pair, Collider2D self, Collider2D other, Vector2 normal, Vector2 relative, Phase phase)
+    private static void Side(Pair pair, Collider2D self, Collider2D other, Vector2 normal, Vector2 relative, ContactPhase phase)
     {
         if (self.IsDestroyed)
         {
             return;
         }
 
-        var own = self.SceneObject;
-        var bodyObject = self.AttachedRigidbody?.SceneObject;
-        if (ReferenceEquals(bodyObject, own))
-        {
-            bodyObject = null;
-        }
-
-        var mask = pair.IsTrigger ? Physics2DCallbacks.Trigger : Physics2DCallbacks.Collision;
-        if (!HasReceiver(own, mask) && !HasReceiver(bodyObject, mask))
-        {
-            return;
-        }
-
+        var hearers = new ContactHearers(self.SceneObject, self.AttachedRigidbody?.SceneObject);
         if (pair.IsTrigger)
         {
-            Send(own, other, null, phase);
-            Send(bodyObject, other, null, phase);
-            return;
+            hearers.Send(s_triggerCalls, phase, other);
         }
+        else if (hearers.Listen(s_collisionCalls, phase))
+        {
+            // Built only when someone listens: the report is the one allocation of an event.
+            hearers.Send(s_collisionCalls, phase, Report(pair, self, other, normal, relative, phase));
+        }
+    }
 
-        // Built only when someone listens: the report is the one allocation of an event.
-        var contacts = phase == Phase.Exit ? Array.Empty<ContactPoint2D>() : new ContactPoint2D[pair.M.Count];
+    private static Collision2D Report(Pair pair, Collider2D self, Collider2D other, Vector2 normal, Vector2 relative, ContactPhase phase)
+    {
+        var contacts = phase == ContactPhase.Exit ? Array.Empty<ContactPoint2D>() : new ContactPoint2D[pair.M.Count];
         if (contacts.Length > 0)
         {
             contacts[0] = new ContactPoint2D(pair.M.Point0, normal, -pair.M.Depth0, self, other);
@@ -90,83 +76,7 @@ internal static partial class Physics2DWorld
         {
             contacts[1] = new ContactPoint2D(pair.M.Point1, normal, -pair.M.Depth1, self, other);
         }
-        var report = new Collision2D(other, self, contacts, relative);
-        Send(own, other, report, phase);
-        Send(bodyObject, other, report, phase);
-    }
 
-    private static bool HasReceiver(SceneObject? obj, int mask)
-    {
-        if (obj is null || obj.IsDestroyed)
-        {
-            return false;
-        }
-
-        var components = obj.Components;
-        for (var i = 0; i < components.Count; i++)
-        {
-            if (components[i] is Behaviour b && (Physics2DCallbacks.For(b.GetType()) & mask) != 0 && b.IsLive && !b.IsBlocked)
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
-
-    private static void Send(SceneObject? obj, Collider2D other, Collision2D? collision, Phase phase)
-    {
-        if (obj is null || obj.IsDestroyed)
-        {
-            return;
-        }
-
-        var mask = collision is null ? Physics2DCallbacks.Trigger : Physics2DCallbacks.Collision;
-        var components = obj.Components;
-        for (var i = 0; i < components.Count; i++)
-        {
-            if (components[i] is not Behaviour b || (Physics2DCallbacks.For(b.GetType()) & mask) == 0 || !b.IsLive || b.IsBlocked)
-            {
-                continue;
-            }
-
-            try
-            {
-                if (collision is null)
-                {
-                    switch (phase)
-                    {
-                        case Phase.Enter:
-                            b.OnTriggerEnter2D(other);
-                            break;
-                        case Phase.Stay:
-                            b.OnTriggerStay2D(other);
-                            break;
-                        default:
-                            b.OnTriggerExit2D(other);
-                            break;
-                    }
-                }
-                else
-                {
-                    switch (phase)
-                    {
-                        case Phase.Enter:
-                            b.OnCollisionEnter2D(collision);
-                            break;
-                        case Phase.Stay:
-                            b.OnCollisionStay2D(collision);
-                            break;
-                        default:
-                            b.OnCollisionExit2D(collision);
-                            break;
-                    }
-                }
-            }
-            catch (Exception ex)
-            {
-                Log.Error($"{b.GetType().Name}.On{(collision is null ? "Trigger" : "Collision")}{phase}2D on {b.SceneObject.Name}: {ex}");
-            }
-        }
+        return new Collision2D(other, self, contacts, relative);
     }
 }

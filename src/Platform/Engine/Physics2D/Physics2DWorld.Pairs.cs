@@ -260,16 +260,13 @@ internal static partial class Physics2DWorld
         }
     }
 
-    private sealed class Pair
+    private sealed class Pair : ContactPairState
     {
         public long Key;
         public Collider2D A = null!;
         public Collider2D B = null!;
         public int SlotA;
         public int SlotB;
-        public bool IsTrigger;
-        public bool Touching;
-        public bool WasTouching;
         public Manifold2D M;
         public float NormalImpulse0;
         public float NormalImpulse1;

@@ -28,56 +28,34 @@ internal static partial class Physics2DWorld
     private const float Correction = 0.8f;
     private const float Deg = 180f / MathF.PI;
 
-    private static readonly Action s_tick = Tick;
-    private static readonly List<Rigidbody2D?> s_bodies = new();
-    private static readonly List<Collider2D?> s_colliders = new();
+    private static readonly SimulationHook s_hook = new(static () => Physics2D.AutoSimulation, Step);
+    private static readonly SlotList<Rigidbody2D> s_bodies = new();
+    private static readonly SlotList<Collider2D> s_colliders = new();
     private static readonly List<BodySim> s_sims = new();
     private static readonly List<int> s_colliderSim = new();
-    private static GameHost? s_host;
-    private static long s_stepIndex;
     private static int s_nextColliderId;
-    private static bool s_holes;
 
     static Physics2DWorld() => StaticState.Register(Reset);
 
-    public static long StepIndex => s_stepIndex;
+    /// <summary>Steps taken since the last reset.</summary>
+    public static long StepIndex => s_hook.StepIndex;
 
     public static void AddBody(Rigidbody2D body)
     {
-        Hook();
-        body.SimIndex = s_bodies.Count;
+        s_hook.Attach();
         s_bodies.Add(body);
     }
 
-    public static void RemoveBody(Rigidbody2D body)
-    {
-        var i = body.SimIndex;
-        body.SimIndex = -1;
-        if ((uint)i < (uint)s_bodies.Count && ReferenceEquals(s_bodies[i], body))
-        {
-            s_bodies[i] = null;
-            s_holes = true;
-        }
-    }
+    public static void RemoveBody(Rigidbody2D body) => s_bodies.Remove(body);
 
     public static void AddCollider(Collider2D collider)
     {
-        Hook();
+        s_hook.Attach();
         collider.SimId = s_nextColliderId++;
-        collider.SimIndex = s_colliders.Count;
         s_colliders.Add(collider);
     }
 
-    public static void RemoveCollider(Collider2D collider)
-    {
-        var i = collider.SimIndex;
-        collider.SimIndex = -1;
-        if ((uint)i < (uint)s_colliders.Count && ReferenceEquals(s_colliders[i], collider))
-        {
-            s_colliders[i] = null;
-            s_holes = true;
-        }
-    }
+    public static void RemoveCollider(Collider2D collider) => s_colliders.Remove(collider);
 
     /// <summary>The area of the body's simulated colliders (its automatic mass at density 1).</summary>
     public static float AreaOf(Rigidbody2D body)
@@ -119,8 +97,9 @@ internal static partial class Physics2DWorld
             return;
         }
 
-        s_stepIndex++;
-        Compact();
+        s_hook.CountStep();
+        s_bodies.Compact();
+        s_colliders.Compact();
         Integrate(dt);
         RefreshColliders();
         MassProperties();
@@ -211,7 +190,7 @@ internal static partial class Physics2DWorld
             var slot = -1;
             if (c.IsSimulated)
             {
-                c.RefreshWorld(s_stepIndex);
+                c.RefreshWorld(StepIndex);
                 var body = c.AttachedRigidbody;
                 slot = body is { StepSlot: >= 0 } ? body.StepSlot : -2;
             }
@@ -318,68 +297,14 @@ internal static partial class Physics2DWorld
         }
     }
 
-    private static void Tick()
-    {
-        if (!ReferenceEquals(GameHost.Current, s_host) || !Physics2D.AutoSimulation)
-        {
-            return;
-        }
-
-        Step(GameTime.FixedDeltaTime);
-    }
-
-    private static void Hook()
-    {
-        var host = GameHost.Current;
-        if (host is not null && !ReferenceEquals(host, s_host))
-        {
-            s_host = host;
-            host.AddSystem(FramePhase.PhysicsSimulation, s_tick);
-        }
-    }
-
-    private static void Compact()
-    {
-        if (!s_holes)
-        {
-            return;
-        }
-
-        s_holes = false;
-        var kept = 0;
-        for (var i = 0; i < s_bodies.Count; i++)
-        {
-            if (s_bodies[i] is { } b)
-            {
-                b.SimIndex = kept;
-                s_bodies[kept++] = b;
-            }
-        }
-
-        s_bodies.RemoveRange(kept, s_bodies.Count - kept);
-        kept = 0;
-        for (var i = 0; i < s_colliders.Count; i++)
-        {
-            if (s_colliders[i] is { } c)
-            {
-                c.SimIndex = kept;
-                s_colliders[kept++] = c;
-            }
-        }
-
-        s_colliders.RemoveRange(kept, s_colliders.Count - kept);
-    }
-
     private static void Reset()
     {
         s_bodies.Clear();
         s_colliders.Clear();
         s_sims.Clear();
         s_colliderSim.Clear();
-        s_host = null;
-        s_stepIndex = 0;
+        s_hook.Reset();
         s_nextColliderId = 0;
-        s_holes = false;
         ResetPairs();
     }
 

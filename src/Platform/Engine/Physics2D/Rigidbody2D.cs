@@ -7,7 +7,7 @@ namespace Fluno.Engine;
 /// degrees per second. The interpolation flag is kept for the drawn pose; headless runs draw the
 /// stepped pose.
 /// </summary>
-public sealed partial class Rigidbody2D : Component
+public sealed partial class Rigidbody2D : Component, ISimSlot
 {
     private const float MinMass = 1e-4f;
 
@@ -100,6 +100,8 @@ public sealed partial class Rigidbody2D : Component
     internal Vector2 PendingForce { get; set; }
 
     internal int SimIndex { get; set; } = -1;
+
+    int ISimSlot.SimIndex { get => SimIndex; set => SimIndex = value; }
 
     /// <summary>The body's slot in the running step, or -1 when it takes no part.</summary>
     internal int StepSlot { get; set; } = -1;

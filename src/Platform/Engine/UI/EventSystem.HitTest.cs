@@ -93,34 +93,15 @@ public static partial class EventSystem
     /// </summary>
     private static Graphic? TestNode(Transform t, Vector2 screen, Camera? camera, bool blocks, Vector2 parentSize, Vector2 parentPivot, bool synced)
     {
-        var obj = t.SceneObject;
-        if (!obj.ActiveSelf || obj.IsPendingDestroy)
+        if (!UiNode.TryRead(t.SceneObject, 1f, blocks, out var node))
         {
             return null;
         }
 
-        RectTransform? rect = null;
-        Graphic? graphic = null;
-        var masked = false;
-        var components = obj.Components;
-        for (var i = 0; i < components.Count; i++)
-        {
-            switch (components[i])
-            {
-                case RectTransform r when !r.PendingDestroy:
-                    rect ??= r;
-                    break;
-                case CanvasGroup { Enabled: true, PendingDestroy: false } group:
-                    blocks = group.IgnoreParentGroups ? group.BlocksRaycasts : blocks && group.BlocksRaycasts;
-                    break;
-                case Mask { Enabled: true, PendingDestroy: false }:
-                    masked = true;
-                    break;
-                case Graphic { Enabled: true, RaycastTarget: true, PendingDestroy: false } g:
-                    graphic ??= g;
-                    break;
-            }
-        }
+        var rect = node.Rect;
+        var graphic = node.RaycastTarget;
+        var masked = node.Mask is not null;
+        blocks = node.BlocksRaycasts;
 
         var size = Vector2.Zero;
         var pivot = Vector2.Zero;

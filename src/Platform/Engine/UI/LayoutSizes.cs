@@ -15,21 +15,20 @@ internal static class LayoutSizes
         preferred = 0f;
         flexible = 0f;
         LayoutElement? element = null;
-        var components = rect.SceneObject.Components;
-        for (var i = 0; i < components.Count; i++)
+        foreach (var c in UiComponents.Of(rect.SceneObject))
         {
-            switch (components[i])
+            switch (c)
             {
-                case LayoutGroup { Enabled: true, PendingDestroy: false } group:
+                case LayoutGroup group:
                     group.CalculateSizes(axis, out var gMin, out var gPreferred, out var gFlexible);
                     min = MathF.Max(min, gMin);
                     preferred = MathF.Max(preferred, gPreferred);
                     flexible = MathF.Max(flexible, gFlexible);
                     break;
-                case Graphic { Enabled: true, PendingDestroy: false } graphic:
+                case Graphic graphic:
                     preferred = MathF.Max(preferred, graphic.GetPreferredLayoutSize(axis));
                     break;
-                case LayoutElement { Enabled: true, PendingDestroy: false } e:
+                case LayoutElement e:
                     element ??= e;
                     break;
             }
@@ -59,26 +58,9 @@ internal static class LayoutSizes
     /// <summary>True for a child that takes part in its parent's layout: active, not being destroyed, not ignoring layout.</summary>
     public static bool TakesPart(SceneObject obj, out RectTransform? rect)
     {
-        rect = null;
-        if (!obj.ActiveSelf || obj.IsPendingDestroy)
-        {
-            return false;
-        }
-
-        var components = obj.Components;
-        for (var i = 0; i < components.Count; i++)
-        {
-            switch (components[i])
-            {
-                case RectTransform r when !r.PendingDestroy:
-                    rect ??= r;
-                    break;
-                case LayoutElement { Enabled: true, IgnoreLayout: true, PendingDestroy: false }:
-                    return false;
-            }
-        }
-
-        return rect is not null;
+        var shown = UiNode.TryRead(obj, 1f, blocksRaycasts: true, out var node);
+        rect = node.Rect;
+        return shown && !node.IgnoresLayout && rect is not null;
     }
 
     /// <summary>The children of a rectangle that take part in its layout, in sibling order, into a pooled list.</summary>

@@ -61,34 +61,15 @@ internal sealed partial class CanvasDrawer
 
     private void DrawNode(Transform t, Vector2 parentSize, Vector2 parentPivot, float alpha, bool synced)
     {
-        var obj = t.SceneObject;
-        if (!obj.ActiveSelf || obj.IsPendingDestroy)
+        if (!UiNode.TryRead(t.SceneObject, alpha, blocksRaycasts: true, out var node))
         {
             return;
         }
 
-        RectTransform? rect = null;
-        Graphic? graphic = null;
-        Mask? mask = null;
-        var components = obj.Components;
-        for (var i = 0; i < components.Count; i++)
-        {
-            switch (components[i])
-            {
-                case RectTransform r when !r.PendingDestroy:
-                    rect ??= r;
-                    break;
-                case CanvasGroup { Enabled: true, PendingDestroy: false } group:
-                    alpha = group.IgnoreParentGroups ? group.Alpha : alpha * group.Alpha;
-                    break;
-                case Mask { Enabled: true, PendingDestroy: false } m:
-                    mask ??= m;
-                    break;
-                case Graphic { Enabled: true, PendingDestroy: false } g:
-                    graphic ??= g;
-                    break;
-            }
-        }
+        var rect = node.Rect;
+        var graphic = node.Graphic;
+        var mask = node.Mask;
+        alpha = node.Alpha;
 
         var size = parentSize;
         var pivot = Vector2.Zero;

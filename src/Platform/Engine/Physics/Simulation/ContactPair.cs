@@ -4,7 +4,7 @@ namespace Fluno.Engine;
 /// Two colliders whose boxes overlap: their contact manifold (up to four points, kept from step
 /// to step so that impulses warm-start), or for a trigger pair whether they overlap. Pooled.
 /// </summary>
-internal sealed class ContactPair
+internal sealed class ContactPair : ContactPairState
 {
     public const int MaxPoints = 4;
 
@@ -13,9 +13,6 @@ internal sealed class ContactPair
     public Collider A = null!;
     public Collider B = null!;
     public long Key;
-    public bool IsTrigger;
-    public bool Touching;
-    public bool WasTouching;
     public int Count;
 
     /// <summary>The step that last found the pair in the broadphase.</summary>

@@ -89,7 +89,7 @@ internal static partial class PhysicsWorld
             if (!bodyAbove)
             {
                 // A static shape is rebuilt only when it is new or was moved or changed.
-                collider.PosedStep = s_stepIndex;
+                collider.PosedStep = StepIndex;
                 collider.CachedWorldVersion = collider.Transform.WorldVersion;
                 collider.CachedBodyEpoch = s_bodyEpoch;
                 collider.CachedQueryable = queryable;

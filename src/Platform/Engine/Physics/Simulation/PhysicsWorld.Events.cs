@@ -3,13 +3,16 @@ namespace Fluno.Engine;
 internal static partial class PhysicsWorld
 {
     private static readonly List<ContactPoint> s_contactScratch = new();
+    private static readonly Action<ContactPair, ContactPhase> s_deliver = Deliver;
 
-    private enum Phase
-    {
-        Enter,
-        Stay,
-        Exit,
-    }
+    private static readonly ContactCalls<Collider> s_triggerCalls = new(
+        "OnTrigger", "", static (b, _) => (b.Callbacks & CallbackMask.Trigger) != 0,
+        static (b, other) => b.OnTriggerEnter(other), static (b, other) => b.OnTriggerStay(other), static (b, other) => b.OnTriggerExit(other));
+
+    // A stay is heard only by behaviours that listen for it, so a quiet stay builds no report.
+    private static readonly ContactCalls<Collision> s_collisionCalls = new(
+        "OnCollision", "", static (b, phase) => (b.Callbacks & (phase == ContactPhase.Stay ? CallbackMask.CollisionStay : CallbackMask.Collision)) != 0,
+        static (b, c) => b.OnCollisionEnter(c), static (b, c) => b.OnCollisionStay(c), static (b, c) => b.OnCollisionExit(c));
 
     /// <summary>
     /// Triggers first, then collisions, each in pair creation order and then the pairs that ended.
@@ -17,28 +20,7 @@ internal static partial class PhysicsWorld
     /// </summary>
     private static void DeliverEvents()
     {
-        for (var pass = 0; pass < 2; pass++)
-        {
-            var triggers = pass == 0;
-            for (var i = 0; i < s_pairs.Count; i++)
-            {
-                var pair = s_pairs[i];
-                if (pair.IsTrigger == triggers)
-                {
-                    Deliver(pair);
-                }
-            }
-
-            for (var i = 0; i < s_ended.Count; i++)
-            {
-                var pair = s_ended[i];
-                if (pair.IsTrigger == triggers)
-                {
-                    Deliver(pair);
-                }
-            }
-        }
-
+        ContactDispatch.TriggersFirst(s_pairs, s_ended, s_deliver);
         for (var i = 0; i < s_pairs.Count; i++)
         {
             s_pairs[i].WasTouching = s_pairs[i].Touching;
@@ -53,51 +35,30 @@ internal static partial class PhysicsWorld
         s_ended.Clear();
     }
 
-    private static void Deliver(ContactPair pair)
+    private static void Deliver(ContactPair pair, ContactPhase phase)
     {
-        Phase phase;
-        if (pair.Touching)
-        {
-            phase = pair.WasTouching ? Phase.Stay : Phase.Enter;
-        }
-        else if (pair.WasTouching)
-        {
-            phase = Phase.Exit;
-        }
-        else
-        {
-            return;
-        }
-
         Side(pair, pair.A, pair.B, phase, flip: true);
         Side(pair, pair.B, pair.A, phase, flip: false);
     }
 
-    private static void Side(ContactPair pair, Collider self, Collider other, Phase phase, bool flip)
+    private static void Side(ContactPair pair, Collider self, Collider other, ContactPhase phase, bool flip)
     {
-        var own = self.SceneObject;
-        var bodyObject = self.SimBody?.SceneObject;
-        if (bodyObject is not null && ReferenceEquals(bodyObject, own))
-        {
-            bodyObject = null;
-        }
-
+        var hearers = new ContactHearers(self.SceneObject, self.SimBody?.SceneObject);
         if (pair.IsTrigger)
         {
-            Send(own, other, phase);
-            Send(bodyObject, other, phase);
-            return;
+            hearers.Send(s_triggerCalls, phase, other);
         }
-
-        var mask = phase == Phase.Stay ? CallbackMask.CollisionStay : CallbackMask.Collision;
-        if (!HasReceiver(own, mask) && !HasReceiver(bodyObject, mask))
+        else if (hearers.Listen(s_collisionCalls, phase))
         {
-            return;
+            // Only built when someone listens: the report is the one allocation of an event.
+            hearers.Send(s_collisionCalls, phase, Report(pair, self, other, phase, flip));
         }
+    }
 
-        // Only built when someone listens: the report is the one allocation of an event.
+    private static Collision Report(ContactPair pair, Collider self, Collider other, ContactPhase phase, bool flip)
+    {
         s_contactScratch.Clear();
-        if (phase != Phase.Exit)
+        if (phase != ContactPhase.Exit)
         {
             for (var k = 0; k < pair.Count; k++)
             {
@@ -113,101 +74,6 @@ internal static partial class PhysicsWorld
         }
 
         var relative = flip ? pair.RelativeVelocity : -pair.RelativeVelocity;
-        var collision = new Collision(other, s_contactScratch, relative, flip ? -impulse : impulse);
-        Send(own, collision, phase, mask);
-        Send(bodyObject, collision, phase, mask);
-    }
-
-    private static bool HasReceiver(SceneObject? obj, CallbackMask mask)
-    {
-        if (obj is null || obj.IsDestroyed)
-        {
-            return false;
-        }
-
-        var components = obj.Components;
-        for (var i = 0; i < components.Count; i++)
-        {
-            if (components[i] is Behaviour b && (b.Callbacks & mask) != 0 && b.IsLive && !b.IsBlocked)
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
-
-    private static void Send(SceneObject? obj, Collider other, Phase phase)
-    {
-        if (obj is null || obj.IsDestroyed)
-        {
-            return;
-        }
-
-        var components = obj.Components;
-        for (var i = 0; i < components.Count; i++)
-        {
-            if (components[i] is not Behaviour b || (b.Callbacks & CallbackMask.Trigger) == 0 || !b.IsLive || b.IsBlocked)
-            {
-                continue;
-            }
-
-            try
-            {
-                switch (phase)
-                {
-                    case Phase.Enter:
-                        b.OnTriggerEnter(other);
-                        break;
-                    case Phase.Stay:
-                        b.OnTriggerStay(other);
-                        break;
-                    default:
-                        b.OnTriggerExit(other);
-                        break;
-                }
-            }
-            catch (Exception ex)
-            {
-                Log.Error($"{b.GetType().Name}.OnTrigger{phase} on {b.SceneObject.Name}: {ex}");
-            }
-        }
-    }
-
-    private static void Send(SceneObject? obj, Collision collision, Phase phase, CallbackMask mask)
-    {
-        if (obj is null || obj.IsDestroyed)
-        {
-            return;
-        }
-
-        var components = obj.Components;
-        for (var i = 0; i < components.Count; i++)
-        {
-            if (components[i] is not Behaviour b || (b.Callbacks & mask) == 0 || !b.IsLive || b.IsBlocked)
-            {
-                continue;
-            }
-
-            try
-            {
-                switch (phase)
-                {
-                    case Phase.Enter:
-                        b.OnCollisionEnter(collision);
-                        break;
-                    case Phase.Stay:
-                        b.OnCollisionStay(collision);
-                        break;
-                    default:
-                        b.OnCollisionExit(collision);
-                        break;
-                }
-            }
-            catch (Exception ex)
-            {
-                Log.Error($"{b.GetType().Name}.OnCollision{phase} on {b.SceneObject.Name}: {ex}");
-            }
-        }
+        return new Collision(other, s_contactScratch, relative, flip ? -impulse : impulse);
     }
 }

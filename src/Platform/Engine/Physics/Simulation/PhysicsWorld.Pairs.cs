@@ -123,7 +123,7 @@ internal static partial class PhysicsWorld
         for (var i = 0; i < s_pairs.Count; i++)
         {
             var pair = s_pairs[i];
-            if (pair.SeenStep == s_stepIndex)
+            if (pair.SeenStep == StepIndex)
             {
                 s_pairs[kept++] = pair;
                 continue;
@@ -205,7 +205,7 @@ internal static partial class PhysicsWorld
             // Both resting: the pair keeps its contacts and its touch until something moves.
             if (pair is not null)
             {
-                pair.SeenStep = s_stepIndex;
+                pair.SeenStep = StepIndex;
             }
 
             return;
@@ -219,8 +219,8 @@ internal static partial class PhysicsWorld
             && pair.PoseA.Near(poseA, ReuseTravel, ReuseHalfTurnCosine) && pair.PoseB.Near(poseB, ReuseTravel, ReuseHalfTurnCosine))
         {
             // Barely moved since the last shape test: its points are carried along with the colliders.
-            pair.SeenStep = s_stepIndex;
-            pair.TestedStep = s_stepIndex;
+            pair.SeenStep = StepIndex;
+            pair.TestedStep = StepIndex;
             CarryManifold(pair, poseA, poseB);
             SetRelativeVelocity(pair, stateA, stateB);
             CombineMaterials(pair);
@@ -243,8 +243,8 @@ internal static partial class PhysicsWorld
             s_pairs.Add(pair);
         }
 
-        pair.SeenStep = s_stepIndex;
-        pair.TestedStep = s_stepIndex;
+        pair.SeenStep = StepIndex;
+        pair.TestedStep = StepIndex;
         if (trigger)
         {
             pair.Touching = s_buffer.Count > 0;
@@ -268,7 +268,7 @@ internal static partial class PhysicsWorld
 
     /// <summary>Whether the collider's pose was written since the last step: its body's, or its own static shape's.</summary>
     private static bool Posed(Collider collider, in BodyState state) =>
-        collider.SimBody is null ? collider.PosedStep == s_stepIndex : state.Posed;
+        collider.SimBody is null ? collider.PosedStep == StepIndex : state.Posed;
 
     // A pose written into a resting body wakes it, so the solver pushes the two apart (with
     // pseudo-velocities only: a teleport adds no speed).

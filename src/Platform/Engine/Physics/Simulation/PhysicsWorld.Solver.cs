@@ -155,7 +155,7 @@ internal static partial class PhysicsWorld
         for (var p = 0; p < s_pairs.Count; p++)
         {
             var pair = s_pairs[p];
-            if (pair.IsTrigger || pair.TestedStep != s_stepIndex)
+            if (pair.IsTrigger || pair.TestedStep != StepIndex)
             {
                 continue;
             }

@@ -34,17 +34,12 @@ internal static partial class PhysicsWorld
 
     public const int VelocityIterations = 10;
 
-    private static readonly Action s_tick = Tick;
-    private static readonly List<Rigidbody?> s_bodies = new();
-    private static readonly List<Collider?> s_colliders = new();
-    private static readonly List<FixedJoint?> s_joints = new();
-    private static GameHost? s_host;
+    private static readonly SimulationHook s_hook = new(static () => Physics.AutoSimulation, Step);
+    private static readonly SlotList<Rigidbody> s_bodies = new();
+    private static readonly SlotList<Collider> s_colliders = new();
+    private static readonly SlotList<FixedJoint> s_joints = new();
     private static long s_nextBodyId;
     private static long s_nextColliderId;
-    private static long s_stepIndex;
-    private static bool s_bodiesHaveHoles;
-    private static bool s_collidersHaveHoles;
-    private static bool s_jointsHaveHoles;
 
     /// <summary>Grows whenever a body joins or leaves, which may change what a static collider hangs on.</summary>
     private static int s_bodyEpoch;
@@ -52,38 +47,30 @@ internal static partial class PhysicsWorld
     static PhysicsWorld() => StaticState.Register(Reset);
 
     /// <summary>Steps taken since the last reset.</summary>
-    public static long StepIndex => s_stepIndex;
+    public static long StepIndex => s_hook.StepIndex;
 
     public static void AddBody(Rigidbody body)
     {
-        Hook();
-        if (body.SimIndex >= 0 && body.SimIndex < s_bodies.Count && ReferenceEquals(s_bodies[body.SimIndex], body))
+        s_hook.Attach();
+        if (s_bodies.Contains(body))
         {
             return;
         }
 
         body.SimId = s_nextBodyId++;
-        body.SimIndex = s_bodies.Count;
         s_bodies.Add(body);
         s_bodyEpoch++;
     }
 
     public static void RemoveBody(Rigidbody body)
     {
-        var index = body.SimIndex;
-        body.SimIndex = -1;
+        s_bodies.Remove(body);
         s_bodyEpoch++;
-        if ((uint)index < (uint)s_bodies.Count && ReferenceEquals(s_bodies[index], body))
-        {
-            s_bodies[index] = null;
-            s_bodiesHaveHoles = true;
-        }
     }
 
     public static void AddCollider(Collider collider)
     {
         collider.SimId = s_nextColliderId++;
-        collider.SimIndex = s_colliders.Count;
         collider.StaticCached = false;
         collider.InStaticList = false;
         s_colliders.Add(collider);
@@ -91,38 +78,21 @@ internal static partial class PhysicsWorld
 
     public static void RemoveCollider(Collider collider)
     {
-        var index = collider.SimIndex;
-        collider.SimIndex = -1;
+        s_colliders.Remove(collider);
         collider.StaticCached = false;
         if (collider.InStaticList)
         {
             s_staticsDirty = true;
         }
-
-        if ((uint)index < (uint)s_colliders.Count && ReferenceEquals(s_colliders[index], collider))
-        {
-            s_colliders[index] = null;
-            s_collidersHaveHoles = true;
-        }
     }
 
     public static void AddJoint(FixedJoint joint)
     {
-        Hook();
-        joint.SimIndex = s_joints.Count;
+        s_hook.Attach();
         s_joints.Add(joint);
     }
 
-    public static void RemoveJoint(FixedJoint joint)
-    {
-        var index = joint.SimIndex;
-        joint.SimIndex = -1;
-        if ((uint)index < (uint)s_joints.Count && ReferenceEquals(s_joints[index], joint))
-        {
-            s_joints[index] = null;
-            s_jointsHaveHoles = true;
-        }
-    }
+    public static void RemoveJoint(FixedJoint joint) => s_joints.Remove(joint);
 
     /// <summary>One step of the simulation, as the type's comment orders it.</summary>
     public static void Step(float dt)
@@ -132,7 +102,7 @@ internal static partial class PhysicsWorld
             return;
         }
 
-        s_stepIndex++;
+        s_hook.CountStep();
         Compact();
         ReadBodies();
         ApplyMovesAndForces(dt);
@@ -142,63 +112,11 @@ internal static partial class PhysicsWorld
         DeliverEvents();
     }
 
-    private static void Tick()
-    {
-        // A host left behind by a newer one no longer drives the simulation.
-        if (!ReferenceEquals(GameHost.Current, s_host) || !Physics.AutoSimulation)
-        {
-            return;
-        }
-
-        Step(GameTime.FixedDeltaTime);
-    }
-
-    private static void Hook()
-    {
-        var host = GameHost.Current;
-        if (host is not null && !ReferenceEquals(host, s_host))
-        {
-            s_host = host;
-            host.AddSystem(FramePhase.PhysicsSimulation, s_tick);
-        }
-    }
-
     private static void Compact()
     {
-        if (s_bodiesHaveHoles)
-        {
-            CompactList(s_bodies, static (b, i) => b.SimIndex = i);
-            s_bodiesHaveHoles = false;
-        }
-
-        if (s_collidersHaveHoles)
-        {
-            CompactList(s_colliders, static (c, i) => c.SimIndex = i);
-            s_collidersHaveHoles = false;
-        }
-
-        if (s_jointsHaveHoles)
-        {
-            CompactList(s_joints, static (j, i) => j.SimIndex = i);
-            s_jointsHaveHoles = false;
-        }
-    }
-
-    private static void CompactList<T>(List<T?> list, Action<T, int> setIndex)
-        where T : class
-    {
-        var kept = 0;
-        for (var i = 0; i < list.Count; i++)
-        {
-            if (list[i] is { } item)
-            {
-                list[kept] = item;
-                setIndex(item, kept);
-                kept++;
-            }
-        }
-
-        list.RemoveRange(kept, list.Count - kept);
+        s_bodies.Compact();
+        s_colliders.Compact();
+        s_joints.Compact();
     }
 
     private static void Reset()
@@ -206,13 +124,9 @@ internal static partial class PhysicsWorld
         s_bodies.Clear();
         s_colliders.Clear();
         s_joints.Clear();
-        s_host = null;
+        s_hook.Reset();
         s_nextBodyId = 0;
         s_nextColliderId = 0;
-        s_stepIndex = 0;
-        s_bodiesHaveHoles = false;
-        s_collidersHaveHoles = false;
-        s_jointsHaveHoles = false;
         s_bodyEpoch++;
         ResetPairs();
     }
