@@ -56,9 +56,21 @@ public static class Primitives
             return null;
         }
 
+        built.LowDetail = CreateLowDetail(name);
         s_shared[name] = built;
         return built;
     }
+
+    /// <summary>The rounded primitives with fewer segments, for where they are drawn small; null for the flat ones.</summary>
+    private static Mesh? CreateLowDetail(string name) => name switch
+    {
+        Sphere => PrimitiveBuilder.Sphere(PrimitiveBuilder.LowSlices, PrimitiveBuilder.LowStacks),
+        Cylinder => PrimitiveBuilder.Cylinder(PrimitiveBuilder.LowSlices),
+        Capsule => PrimitiveBuilder.Capsule(PrimitiveBuilder.LowSlices, PrimitiveBuilder.LowStacks),
+        Cone => PrimitiveBuilder.Cone(PrimitiveBuilder.LowSlices),
+        Cup => PrimitiveBuilder.Cup(PrimitiveBuilder.LowSlices),
+        _ => null,
+    };
 
     /// <summary>A new, unshared mesh of that primitive (null for an unknown name).</summary>
     public static Mesh? Create(string name) => name switch

@@ -30,7 +30,7 @@ internal sealed class SceneDrawer
         var viewProjection = camera.WorldToCameraMatrix * camera.ProjectionMatrix;
         var eye = camera.Transform.Position;
         CollectLights();
-        Collect(camera, eye, new ViewFrustum(viewProjection));
+        Collect(camera, eye, new ViewFrustum(viewProjection), new ScreenSize(camera, viewport));
         // A cached comparison: List.Sort with a comparer would make a delegate each call.
         System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_items).Sort(DrawOrder.Comparison);
 
@@ -82,7 +82,7 @@ internal sealed class SceneDrawer
         }
     }
 
-    private void Collect(Camera camera, Vector3 eye, ViewFrustum frustum)
+    private void Collect(Camera camera, Vector3 eye, ViewFrustum frustum, ScreenSize screen)
     {
         var all = Renderer.All;
         var mask = camera.cullingMask;
@@ -122,6 +122,12 @@ internal sealed class SceneDrawer
             if (!frustum.MayShow(bounds))
             {
                 continue;
+            }
+
+            // Small on screen, a rounded primitive's facets are finer than its pixels: fewer do.
+            if (mesh.LowDetail is { } low && screen.Pixels(bounds) < ScreenSize.LowDetailBelow)
+            {
+                mesh = low;
             }
 
             var distance = Vector3.DistanceSquared(bounds.Center, eye);
