@@ -31,6 +31,8 @@ public partial class Program
 
         var watch = new Stopwatch();
         var slowest = 0.0;
+        var process = Process.GetCurrentProcess();
+        var cpu = process.TotalProcessorTime;
         var total = Stopwatch.StartNew();
         for (var i = 0; i < times; i++)
         {
@@ -39,7 +41,10 @@ public partial class Program
             slowest = Math.Max(slowest, watch.Elapsed.TotalMilliseconds);
         }
 
-        Console.WriteLine($"{name}: {total.Elapsed.TotalMilliseconds / times:F3} ms a call, slowest {slowest:F3} ms, {times} calls");
+        // Processor time too: on a shared machine the wall clock counts the waits for a core.
+        process.Refresh();
+        var cpuMs = (process.TotalProcessorTime - cpu).TotalMilliseconds / times;
+        Console.WriteLine($"{name}: {total.Elapsed.TotalMilliseconds / times:F3} ms a call ({cpuMs:F3} ms of processor time), slowest {slowest:F3} ms, {times} calls");
         foreach (var cleanup in type.GetMethods().Where(m => m.GetCustomAttribute<GlobalCleanupAttribute>() is not null))
         {
             cleanup.Invoke(instance, null);

@@ -37,6 +37,16 @@ internal sealed class FramePainter : IDisposable
         Camera.RenderHandler = _renderOne;
     }
 
+    /// <summary>Whether cameras start from the kept picture of what stood still; off to measure the drawing itself.</summary>
+    public bool KeepStill
+    {
+        get => _scene.KeepStill;
+        set => _scene.KeepStill = value;
+    }
+
+    /// <summary>How many camera draws started from the kept picture of what stood still.</summary>
+    public long KeptPictureDraws => _scene.KeptPictureDraws;
+
     /// <summary>True when a screenshot waits for the next drawn frame.</summary>
     public bool HasPendingShots => _pendingShots.Count > 0;
 
@@ -177,18 +187,20 @@ internal sealed class FramePainter : IDisposable
             return;
         }
 
+        uint? cleared = null;
         switch (camera.clearFlags)
         {
             case CameraClearFlags.Skybox:
             case CameraClearFlags.SolidColor:
-                target.Clear(viewport.X0, viewport.Y0, viewport.X1, viewport.Y1, PixelMath.PackPremultiplied(camera.backgroundColor), clearColor: true, clearDepth: true);
+                cleared = PixelMath.PackPremultiplied(camera.backgroundColor);
+                target.Clear(viewport.X0, viewport.Y0, viewport.X1, viewport.Y1, cleared.Value, clearColor: true, clearDepth: true);
                 break;
             case CameraClearFlags.Depth:
                 target.Clear(viewport.X0, viewport.Y0, viewport.X1, viewport.Y1, 0, clearColor: false, clearDepth: true);
                 break;
         }
 
-        _scene.Draw(camera, target, viewport);
+        _scene.Draw(camera, target, viewport, cleared);
         _worldText.Draw(camera, target, viewport);
 
         var projection = new CanvasProjection(camera, viewport, target.Height);

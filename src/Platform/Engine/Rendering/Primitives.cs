@@ -61,14 +61,14 @@ public static class Primitives
         return built;
     }
 
-    /// <summary>The rounded primitives with fewer segments, for where they are drawn small; null for the flat ones.</summary>
+    /// <summary>
+    /// The round primitives with fewer segments, for where they are drawn small; null for the rest
+    /// (a cylinder's or cone's sharp rims show their fewer sides).
+    /// </summary>
     private static Mesh? CreateLowDetail(string name) => name switch
     {
         Sphere => PrimitiveBuilder.Sphere(PrimitiveBuilder.LowSlices, PrimitiveBuilder.LowStacks),
-        Cylinder => PrimitiveBuilder.Cylinder(PrimitiveBuilder.LowSlices),
         Capsule => PrimitiveBuilder.Capsule(PrimitiveBuilder.LowSlices, PrimitiveBuilder.LowStacks),
-        Cone => PrimitiveBuilder.Cone(PrimitiveBuilder.LowSlices),
-        Cup => PrimitiveBuilder.Cup(PrimitiveBuilder.LowSlices),
         _ => null,
     };
 
