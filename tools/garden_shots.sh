@@ -20,7 +20,7 @@ set_ints '{"PlayerData:selectedLevelIdx": 4, "PlayerData:rocks": 125, "PlayerDat
 python3 -c 'import json, os
 p = os.path.join(os.environ["D"], "prefs.json"); d = json.load(open(p))
 g = json.loads(d["strings"]["PlayerData:gardenGrid"])
-for fluno, (x, y) in zip(json.loads(d["strings"]["PlayerData:savedFlunos"])["flunos"][:2], [(2, 1), (2, 3)]):
+for fluno, (x, y) in zip(json.loads(d["strings"]["PlayerData:savedFlunos"])["flunos"][:2], [(3, 3), (5, 4)]):
     g["flunos"].append({"flunoId": fluno["flunoId"], "firstName": fluno["firstName"], "name": fluno["name"],
                         "position": {"x": x, "y": y}, "stamina": 100})
 d["strings"]["PlayerData:gardenGrid"] = json.dumps(g); json.dump(d, open(p, "w"))'

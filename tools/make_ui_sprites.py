@@ -1,6 +1,7 @@
 #!/usr/bin/env python3
 """Writes the small UI pictures drawn from shapes: data/UI/Sprites/Textures/Hand.png (the
-tutorials' pointing hand, finger up) and CauldronMark.png (the progress dots' cauldron marker).
+tutorials' pointing hand, finger up), CauldronMark.png (the progress dots' cauldron marker) and
+MoodGood.png, MoodMedium.png, MoodLow.png (the garden creatures' stamina moods).
 
 Each picture is a union of rounded shapes measured as signed distances, filled, outlined and
 lightly shaded, with 4 x 4 samples a pixel for smooth edges. Re-running gives the same bytes.
@@ -133,6 +134,34 @@ def cauldron_mark():
     write_png(os.path.join(ROOT, "CauldronMark.png"), w, h, render(w, h, layers))
 
 
+def mood(name, face, mouth_bend):
+    """A round face: mouth_bend > 0 smiles, 0 is a straight line, < 0 frowns."""
+    w = h = 64
+    line = (0.2, 0.12, 0.16)
+    light = tuple(min(1.0, c * 1.15 + 0.08) for c in face)
+
+    def head(px, py):
+        return math.hypot(px - 32, py - 32) - 27
+
+    def features(px, py):
+        eyes = min(math.hypot(px - 23, py - 26) - 3.6, math.hypot(px - 41, py - 26) - 3.6)
+        # The mouth: a thick arc (or line) under the eyes.
+        x = max(-11.0, min(11.0, px - 32))
+        y = 41 + mouth_bend * ((1 - (x / 11) ** 2) * 6 - 3)
+        mouth = math.hypot(px - 32 - x, py - y) - 2.4
+        return min(eyes, mouth)
+
+    def skin(px, py):
+        t = max(0.0, min(1.0, (py - 8) / 50))
+        return tuple(light[i] * (1 - t) + face[i] * t for i in range(3))
+
+    layers = [(head, skin, line, 3.0), (features, lambda px, py: line, line, 0.0)]
+    write_png(os.path.join(ROOT, name + ".png"), w, h, render(w, h, layers))
+
+
 if __name__ == "__main__":
     hand()
     cauldron_mark()
+    mood("MoodGood", (0.4, 0.8, 0.35), 1)
+    mood("MoodMedium", (0.98, 0.78, 0.25), 0)
+    mood("MoodLow", (0.95, 0.42, 0.3), -1)

@@ -53,7 +53,7 @@ public static class ShotCommand
             {
                 if (line.Level >= LogLevel.Warning)
                 {
-                    console.Out.WriteLine($"[{line.Frame,5}] {line.Level,-7} {line.Message}");
+                    console.Out.WriteLine($"[{line.Frame,5}] {line.Label,-7} {line.Message}");
                 }
             },
             Services = { AdProvider = new SimulatedAdProvider() },

@@ -1,8 +1,4 @@
+// The platform is everywhere; each file names the parts of the game it uses.
 global using System.Numerics;
 global using Fluno.Engine;
-global using Fluno.Foundations;
-global using Fluno.Shell;
-global using Fluno.Brewing;
-global using Fluno.Screens;
-global using Fluno.Garden;
 global using Plane = Fluno.Engine.Plane;

@@ -15,7 +15,7 @@ public sealed class GardenPageTests : IClassFixture<BrowserFixture>
     private static readonly (double X, double Y) AddFluno = (296.0 / 1080, 382.0 / 1920);
     private static readonly (double X, double Y) SuperCheat = (296.0 / 1080, 942.0 / 1920);
     private static readonly (double X, double Y) GardenButton = (200.0 / 1080, 1728.0 / 1920);
-    private static readonly (double X, double Y) FirstRock = (222.0 / 540, 403.0 / 960);
+    private static readonly (double X, double Y) FirstRock = (98.0 / 540, 302.0 / 960);
 
     // The lit grass of the first world and the middle of the view it fills.
     private static readonly int[] Grass = [90, 183, 52];

@@ -67,8 +67,16 @@ internal static class GardenSaves
 
     private static object Slot(int index, int state) => new
     {
-        isReserved = false, isFilled = false, flunoId = -1, enteredTick = 0, delayedUntilTick = 0, slotIdx = index,
-        processDuration = 160, processDelay = 30, savedProgress = 0, state,
+        isReserved = false,
+        isFilled = false,
+        flunoId = -1,
+        enteredTick = 0,
+        delayedUntilTick = 0,
+        slotIdx = index,
+        processDuration = 160,
+        processDelay = 30,
+        savedProgress = 0,
+        state,
     };
 
     private static string Json(object value) => JsonSerializer.Serialize(value);

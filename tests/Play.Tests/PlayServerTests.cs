@@ -157,7 +157,12 @@ public sealed class PlayServerTests : IClassFixture<FlunoPlayProcess>
         using var cancel = new CancellationTokenSource(Patience);
         var clock = new Microsoft.Extensions.Time.Testing.FakeTimeProvider();
         var lines = new StringWriter();
-        var slot = new Fluno.App.Play.PlayerSlot(new Fluno.App.Play.PlayLog(TextWriter.Synchronized(lines)), JoinSaysHello, _ => { }, _ => { }, clock);
+        Fluno.App.Play.PlayerConnection? joined = null;
+        var slot = new Fluno.App.Play.PlayerSlot(new Fluno.App.Play.PlayLog(TextWriter.Synchronized(lines)), c =>
+        {
+            joined = c;
+            JoinSaysHello(c);
+        }, _ => { }, _ => { }, clock);
 
         var (playing, page) = await SocketPairAsync();
         var served = slot.ServeAsync(playing, CancellationToken.None);
@@ -179,6 +184,10 @@ public sealed class PlayServerTests : IClassFixture<FlunoPlayProcess>
             if (first == FirstPage.AnswersPings && !served.IsCompleted)
             {
                 Assert.True(await pinged.WaitAsync(Patience), "no ping reached the page");
+
+                // The clock moves on only once the server has taken the pong in, however busy the machine.
+                var answers = step + 1;
+                Assert.True(SpinWait.SpinUntil(() => joined!.Answers >= answers, Patience), "the server never heard the pong");
             }
             else if (first == FirstPage.SendsInputOnly && !served.IsCompleted)
             {

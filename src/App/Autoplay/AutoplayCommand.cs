@@ -57,7 +57,8 @@ public static class AutoplayCommand
             Services = { AdProvider = new ScriptedAdProvider() },
             LogListener = line =>
             {
-                if (line.Level >= LogLevel.Warning && !IsRoadNoise(line.Message))
+                // Traces are the road's own progress lines, written on every level.
+                if (line.Level >= LogLevel.Warning && !line.IsTrace)
                 {
                     output.WriteLine($"[{line.Frame,6}] {line.Level,-7} {line.Message}");
                 }
@@ -154,11 +155,6 @@ public static class AutoplayCommand
 
         return string.Join(", ", parts);
     }
-
-    // The level road's own error-level progress lines, expected on every level.
-    private static bool IsRoadNoise(string message) =>
-        message.Contains("Going to inter", StringComparison.Ordinal) || message.Contains("After Inter callback", StringComparison.Ordinal)
-        || message.Contains("Try add more", StringComparison.Ordinal) || message.StartsWith("ShowRV: ", StringComparison.Ordinal);
 
     /// <summary>Writes one picture of each moment of the first level the bot plays.</summary>
     private sealed class Snapshots

@@ -5,7 +5,7 @@ using Fluno.Foundations;
 
 namespace Fluno.App;
 
-/// <summary>The gestures of the kinds beyond dropping, each through the scripted pointer.</summary>
+/// <summary>The gestures of the kinds beyond dropping, each through the fed pointer.</summary>
 public sealed partial class LevelBot
 {
     private bool PlayKind(Level level, IngredientBase pick)

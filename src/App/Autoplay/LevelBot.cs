@@ -8,7 +8,7 @@ using Fluno.Shell;
 namespace Fluno.App;
 
 /// <summary>
-/// Plays levels the way a player does, through the scripted pointer only: it taps Play, drags
+/// Plays levels the way a player does, through the fed pointer only: it taps Play, drags
 /// drop ingredients from the shelf over the pot, stirs in circles, answers the add-more question,
 /// picks a wand, holds the wand step and leaves the end screen. It reads the scene only to know
 /// where to put the finger.

@@ -38,7 +38,7 @@ public static class PlayCommand
                 {
                     if (line.Level >= LogLevel.Warning)
                     {
-                        log.Info($"[{line.Frame}] {line.Level} {line.Message}");
+                        log.Info($"[{line.Frame}] {line.Label} {line.Message}");
                     }
                 },
 

@@ -40,6 +40,7 @@ public sealed class PlayerConnection
     private int _droppedTexts;
     private bool _closeRequested;
     private long _lastHeard;
+    private int _answers;
     private bool _cutOff;
 
     /// <param name="clock">Times the page's silence; tests pass one they move by hand.</param>
@@ -188,8 +189,15 @@ public sealed class PlayerConnection
         Heard();
     }
 
+    /// <summary>How many acknowledgements and pongs the page has sent so far (tests wait on it before moving their clock).</summary>
+    internal int Answers => Volatile.Read(ref _answers);
+
     // Only what a reading page sends counts: input alone does not show that frames are taken in.
-    private void Heard() => Interlocked.Exchange(ref _lastHeard, _clock.GetTimestamp());
+    private void Heard()
+    {
+        Interlocked.Exchange(ref _lastHeard, _clock.GetTimestamp());
+        Interlocked.Increment(ref _answers);
+    }
 
     private async Task ReceiveLoopAsync(CancellationToken cancel)
     {

@@ -142,7 +142,7 @@ public sealed class CommandLineTests : IDisposable
         Assert.Contains("clock:   2027-01-01 12:00:00", output);
         Assert.Contains("clock   moved 1.00:00:00 to 2027-01-02 12:00:0", output);
         var lines = output.TrimEnd().Split('\n');
-        Assert.Matches(@"^ran 240 frames, 4\.00 s of game time; printed \d+ lines: (\d+) errors \(\1 expected at start-up\), 0 warnings", lines[^1]);
+        Assert.Matches(@"^ran 240 frames, 4\.00 s of game time; printed \d+ lines: errors 0, traces [1-9]\d*, warnings 0", lines[^1]);
         Assert.Contains($"printed {lines.Length} lines", lines[^1]);
     }
 

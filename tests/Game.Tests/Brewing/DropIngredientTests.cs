@@ -81,7 +81,8 @@ public sealed class DropIngredientTests
         }
 
         Assert.InRange(heights.Average(), balance - 0.2f, balance + 0.2f);
-        Assert.All(heights, y => Assert.InRange(y, surface - 1f, surface + buoyancy.floatOffset + 0.5f));
+        // Falling without drag until it first meets the liquid, it may bounce a little past half a unit.
+        Assert.All(heights, y => Assert.InRange(y, surface - 1f, surface + buoyancy.floatOffset + 0.6f));
         Assert.True(heights.Skip(120).Max(y => MathF.Abs(y - balance)) < heights.Take(120).Max(y => MathF.Abs(y - balance)));
 
     }

@@ -4,7 +4,7 @@ using Fluno.Engine;
 
 namespace Fluno.Game.Tests.Brewing;
 
-/// <summary>The free spoon, driven by the scripted pointer over the pot.</summary>
+/// <summary>The free spoon, driven by the fed pointer over the pot.</summary>
 public sealed class FreeStirTests
 {
     public static TheoryData<string, float, float, int, float, float, float, float> Drags => new()

@@ -11,7 +11,7 @@ using Xunit.Abstractions;
 
 namespace Fluno.Game.Tests.Brewing;
 
-/// <summary>Grating played through the scripted pointer: the bot in a real level, and the rub's rules frame by frame.</summary>
+/// <summary>Grating played through the fed pointer: the bot in a real level, and the rub's rules frame by frame.</summary>
 public sealed class GratingBotTests : IDisposable
 {
     /// <summary>Inner radius of the pot's liquid.</summary>

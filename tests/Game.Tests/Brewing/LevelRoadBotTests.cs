@@ -11,7 +11,7 @@ using Xunit.Abstractions;
 
 namespace Fluno.Game.Tests.Brewing;
 
-/// <summary>Whole levels played by the bot through the scripted pointer, the event system and the shelf's ray casts.</summary>
+/// <summary>Whole levels played by the bot through the fed pointer, the event system and the shelf's ray casts.</summary>
 public sealed class LevelRoadBotTests : IDisposable
 {
     private readonly ITestOutputHelper _out;

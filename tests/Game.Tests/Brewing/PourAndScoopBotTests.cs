@@ -10,7 +10,7 @@ using Xunit.Abstractions;
 
 namespace Fluno.Game.Tests.Brewing;
 
-/// <summary>Pouring and scooping played by the bot through the scripted pointer in a real level.</summary>
+/// <summary>Pouring and scooping played by the bot through the fed pointer in a real level.</summary>
 public sealed class PourAndScoopBotTests : IDisposable
 {
     private readonly ITestOutputHelper _out;

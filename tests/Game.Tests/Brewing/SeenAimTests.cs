@@ -7,7 +7,7 @@ namespace Fluno.Game.Tests.Brewing;
 
 /// <summary>
 /// A carried ingredient counts as over the liquid where the player sees it: each drag goes through the
-/// scripted pointer until the held ingredient is drawn at a chosen screen point, then lets go or holds.
+/// fed pointer until the held ingredient is drawn at a chosen screen point, then lets go or holds.
 /// </summary>
 public sealed class SeenAimTests
 {

@@ -7,11 +7,12 @@ using Xunit.Abstractions;
 
 namespace Fluno.Game.Tests.Brewing;
 
-/// <summary>Levels played by the bot through the scripted pointer with the kinds worked at the table.</summary>
+/// <summary>Levels played by the bot through the fed pointer with the kinds worked at the table.</summary>
 public sealed class TableKindsBotTests : IDisposable
 {
     /// <summary>Inner radius of the pot's liquid.</summary>
-    private const float PotRadius = 3.2f;
+    // The liquid's radius in the hollow pots.
+    private const float PotRadius = 4.5f;
 
     /// <summary>Inner radius of the mortar's bowl, up to its walls.</summary>
     private const float BowlRadius = 1.6f;

@@ -47,7 +47,7 @@ public sealed class WaterEffectsTests
         }
 
         Assert.True(bouancy.isInWater);
-        Assert.Equal(surface, bouancy.lastY, 1);
+        Assert.Equal(surface, bouancy.lastY, 0.05f);
         var freeFall = Physics.Gravity.Y * GameTime.DeltaTime * fall.Count;
         Assert.True(fall[^1] < 0.9f * freeFall, $"the fall was slowed: {fall[^1]} after {fall.Count} frames");
         f.Host.RunFor(2f);

@@ -190,6 +190,34 @@ public sealed class GardenCreatureTests
         Assert.Equal(new[] { 0, 1, 2, 2 }, new[] { 1f, 0.4f, 0.3f, 0f }.Select(StaminaBar.MoodIndex));
     }
 
+    [Theory]
+    [InlineData(90f, 0)]
+    [InlineData(50f, 1)]
+    [InlineData(20f, 2)]
+    public void ThePlacedCreaturesOwnStaminaBar_ShowsItsFillAndOneMood(float stamina, int mood)
+    {
+        var fixture = new GardenFixture();
+        var id = GardenFixture.SaveCreature();
+        var grid = GardenFixture.Grid(4, 3);
+        grid.flunos.Add(GardenFixture.Creature(id, 0, 1));
+        var c = fixture.EnterWith(grid);
+        var fluno = c.FindFluno(id)!;
+        var bar = fluno.staminaBar!;
+        fixture.Host.Step();
+        Assert.False(bar.SceneObject.ActiveSelf);
+
+        fluno.flunoData.stamina = stamina;
+        fluno.DrainStamina();
+
+        Assert.True(bar.SceneObject.ActiveInHierarchy);
+        Assert.Equal(stamina / 100f, bar.fill!.FillAmount, 3);
+        Assert.Equal(ImageType.Filled, bar.fill.Type);
+        Assert.Equal(3, bar.smilies.Length);
+        Assert.All(bar.smilies, static s => Assert.NotNull(s!.Sprite));
+        Assert.Equal(mood, ShownMood(bar));
+        Assert.Single(bar.smilies, static s => s!.SceneObject.ActiveSelf);
+    }
+
     [Fact]
     public void TheBarAboveAWorkedPoint_DrawsForTheMainCamera()
     {

@@ -7,7 +7,7 @@ using Fluno.Shell;
 
 namespace Fluno.Game.Tests.Garden;
 
-/// <summary>The player's hands on the garden, all through the host's scripted pointer.</summary>
+/// <summary>The player's hands on the garden, all through the host's fed pointer.</summary>
 public sealed class GardenHandsTests
 {
     // A 6 x 4 world: a rock in the middle of the view, a tree at the far side.

@@ -15,7 +15,7 @@ public sealed class GardenStartTests
     {
         "OnEnable", "Load grid - 0", "Loaded grid!", "No grid, init!", "SetupGridObjs", "Create pois", "Create flunos",
         "Time catchup", "Check portal", "SetGroundplane", "CreateDecoration", "Move camera to starting position",
-        "GetWalkableArea", "!hasCameraPos - set init pos",
+        "GetWalkableArea", "hasCameraPos - load pos",
     };
 
     private static string[] TraceLines() =>
@@ -32,8 +32,8 @@ public sealed class GardenStartTests
 
         Log.Clear();
         c.SceneObject.SetActive(true);
+        // The layout carries its first view, so both starts load a camera pose.
         var fromSave = FromLayout.Where(static l => l != "No grid, init!").ToArray();
-        fromSave[^1] = "hasCameraPos - load pos";
         Assert.Equal(fromSave, TraceLines());
     }
 

@@ -73,4 +73,28 @@ public sealed class MainMenuFlowTests
             Assert.True(host.RunUntil(() => main.SceneObject.ActiveSelf && !list.SceneObject.ActiveSelf && CanvasController.AnimationCount == 0, 3));
         }
     }
+
+    [Fact]
+    public void TheMenusCauldron_IsTheCurrentCauldronLevels_AndARaisedLevelReplacesIt()
+    {
+        var host = new GameHost(new GameHostOptions { DataFolder = RepoData.RepoFolder });
+        host.Boot();
+        Assert.True(host.RunUntil(static () => SceneObject.FindAll<GameManager>() is [{ IsStartedUp: true }], 10));
+        var main = CanvasController.GetPanel<UI_Main>()!;
+        var view = main.Transform.Find("Window/Cauldron")!.SceneObject.GetComponent<MenuCauldronView>()!;
+        var pots = MeshAssets.Instance!.cauldrons;
+
+        foreach (var level in new[] { 0, 1, 1, pots.Count + 3 })
+        {
+            PlayerData.CauldronLevel = level;
+            view.SceneObject.SetActive(false);
+            view.SceneObject.SetActive(true);
+            host.Step();
+
+            var shown = Enumerable.Range(0, view.pivot!.ChildCount).Select(i => view.pivot.GetChild(i).SceneObject).Where(static o => o.ActiveSelf).ToList();
+            var expected = pots[Math.Min(level, pots.Count - 1)]!.SceneObject.Name;
+            Assert.Single(shown);
+            Assert.StartsWith(expected, shown[0].Name, StringComparison.Ordinal);
+        }
+    }
 }

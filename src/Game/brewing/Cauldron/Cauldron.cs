@@ -1,3 +1,5 @@
+using Fluno.Foundations;
+
 namespace Fluno.Brewing;
 
 /// <summary>
@@ -63,10 +65,10 @@ public class Cauldron : Behaviour
     public void ActivateSmoke()
     {
         var level = Level.current;
-        var colour = level.Exists() && level!.liquid.Exists() ? level.liquid!.GetCurrentColor() : Color.White;
+        var colour = level.Exists() && level.liquid.Exists() ? level.liquid.GetCurrentColor() : Color.White;
         if (smoke.Exists())
         {
-            smoke!.SetActive(true);
+            smoke.SetActive(true);
             if (smoke.GetComponentInChildren<MeshRenderer>() is { } smokeRenderer && smokeRenderer.Material is { } m)
             {
                 m.SetColor("_Color", colour);
@@ -80,10 +82,10 @@ public class Cauldron : Behaviour
             ps.Play();
         }
 
-        if (smoke.Exists() && smoke!.GetComponent<CauldronSmoke>() is { trailSmoke: { } trail } && trail.Exists()
-            && level.Exists() && level!.prizeAnim.Exists())
+        if (smoke.Exists() && smoke.GetComponent<CauldronSmoke>() is { trailSmoke: { } trail } && trail.Exists()
+            && level.Exists() && level.prizeAnim.Exists())
         {
-            trail.Transform.SetParent(level.prizeAnim!.Transform, false);
+            trail.Transform.SetParent(level.prizeAnim.Transform, false);
             trail.Transform.LocalPosition = new Vector3(0f, 6f, 0f);
             trail.Stop();
             RoutineHelper.DelayedCall(3f, () =>
@@ -102,7 +104,7 @@ public class Cauldron : Behaviour
         UpdateGlow(0f);
         if (cauldronLight.Exists())
         {
-            cauldronLight!.Enabled = false;
+            cauldronLight.Enabled = false;
         }
     }
 }

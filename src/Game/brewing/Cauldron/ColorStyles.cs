@@ -1,3 +1,5 @@
+using Fluno.Foundations;
+
 namespace Fluno.Brewing;
 
 /// <summary>Ingredient looks by name and colour styles by <see cref="ColorType"/>. Loaded by class name.</summary>

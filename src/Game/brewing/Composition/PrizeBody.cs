@@ -1,3 +1,5 @@
+using Fluno.Shell;
+
 namespace Fluno.Brewing;
 
 /// <summary>
@@ -216,7 +218,7 @@ public partial class PrizeBody : Behaviour
                 continue;
             }
 
-            foreach (var m in renderer!.Materials)
+            foreach (var m in renderer.Materials)
             {
                 if (m is null)
                 {
@@ -237,7 +239,7 @@ public partial class PrizeBody : Behaviour
 
     private static void SetShown(SceneObject? obj, bool shown)
     {
-        if (obj.Exists() && obj!.ActiveSelf != shown)
+        if (obj.Exists() && obj.ActiveSelf != shown)
         {
             obj.SetActive(shown);
         }

@@ -1,3 +1,5 @@
+using Fluno.Shell;
+
 namespace Fluno.Brewing;
 
 /// <summary>Names a creature body template of the mesh catalogue by its object name.</summary>

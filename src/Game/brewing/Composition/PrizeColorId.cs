@@ -1,3 +1,5 @@
+using Fluno.Shell;
+
 namespace Fluno.Brewing;
 
 /// <summary>Names a colour set of the mesh catalogue; its entries are used by position, not by location.</summary>

@@ -19,7 +19,7 @@ public class PrizeFeature : Behaviour
 
             foreach (var mr in part.mrs)
             {
-                if (mr.Exists() && mr!.Material is { } m)
+                if (mr.Exists() && mr.Material is { } m)
                 {
                     m.Color = colour;
                 }

@@ -1,3 +1,5 @@
+using Fluno.Shell;
+
 namespace Fluno.Brewing;
 
 /// <summary>Names a feature part of the mesh catalogue by where it sits and what it is.</summary>

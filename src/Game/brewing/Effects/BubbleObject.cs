@@ -1,3 +1,5 @@
+using Fluno.Foundations;
+
 namespace Fluno.Brewing;
 
 /// <summary>A bubble effect on the liquid, tinted with the potion's colour unless it keeps its own.</summary>

@@ -17,7 +17,7 @@ public class SetPSColors : Behaviour
                 continue;
             }
 
-            var c = ps!.GetStartColor();
+            var c = ps.GetStartColor();
             var s = c.R + c.G + c.B;
             ps.SetStartColor(splatmapChannel switch
             {
@@ -41,7 +41,7 @@ public class SetPSColors : Behaviour
                 continue;
             }
 
-            ps!.SetStartColor(look.diffuse);
+            ps.SetStartColor(look.diffuse);
             if (ps.GetComponent<ParticleSystemRenderer>()?.Material is { } m && m.HasProperty(Liquid.GlitterBase))
             {
                 SetGlitter(m, look);
@@ -56,7 +56,7 @@ public class SetPSColors : Behaviour
     {
         foreach (var mr in renderers)
         {
-            if (mr.Exists() && mr!.Material is { } m)
+            if (mr.Exists() && mr.Material is { } m)
             {
                 m.Color = colour;
                 SetGlitter(m, look);

@@ -51,7 +51,7 @@ public class WaterBouancy : Behaviour
             return;
         }
 
-        var p = rb!.Position;
+        var p = rb.Position;
         if (_liquidMask != 0 && Physics.Raycast(new Ray(new Vector3(p.X, 100f, p.Z), -Vector3.UnitY), out var hit, 999f, _liquidMask))
         {
             lastY = hit.Point.Y;

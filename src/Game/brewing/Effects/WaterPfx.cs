@@ -10,14 +10,14 @@ public class WaterPfx : Behaviour
     {
         if (setPSColors.Exists())
         {
-            setPSColors!.SetPS(colorIdx, "");
+            setPSColors.SetPS(colorIdx, "");
         }
 
         foreach (var ps in pfx)
         {
             if (ps.Exists())
             {
-                ps!.SceneObject.SetActive(true);
+                ps.SceneObject.SetActive(true);
             }
         }
     }

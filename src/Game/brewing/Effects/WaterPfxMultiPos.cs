@@ -1,3 +1,5 @@
+using Fluno.Foundations;
+
 namespace Fluno.Brewing;
 
 /// <summary>A splash emitted at once from wherever a set of pieces is when they reach the liquid.</summary>
@@ -15,13 +17,13 @@ public class WaterPfxMultiPos : Behaviour
     {
         if (vertexMesh.Exists())
         {
-            vertexMesh!.positions = pieces;
+            vertexMesh.positions = pieces;
             vertexMesh.Init();
         }
 
         if (setPSColors.Exists())
         {
-            setPSColors!.SetPS(colorIdx, "");
+            setPSColors.SetPS(colorIdx, "");
         }
 
         foreach (var ps in pfx)
@@ -31,7 +33,7 @@ public class WaterPfxMultiPos : Behaviour
                 continue;
             }
 
-            ps!.SceneObject.SetActive(true);
+            ps.SceneObject.SetActive(true);
             foreach (var piece in pieces)
             {
                 if (!piece.Exists())
@@ -40,7 +42,7 @@ public class WaterPfxMultiPos : Behaviour
                 }
 
                 // The engine's emitter has no point-mesh shape: each piece gets its own burst.
-                ps.Transform.Position = piece!.Position;
+                ps.Transform.Position = piece.Position;
                 ps.Transform.Rotation = Quaternion.Identity;
                 ps.Transform.LocalScale = Vector3.One;
                 ps.Emit(BurstPerPiece);

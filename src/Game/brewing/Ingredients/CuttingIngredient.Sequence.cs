@@ -1,5 +1,6 @@
+using Fluno.Foundations;
+using Fluno.Shell;
 using Fluno.Slicing;
-
 namespace Fluno.Brewing;
 
 public partial class CuttingIngredient
@@ -21,10 +22,10 @@ public partial class CuttingIngredient
         var boardStart = endPos + new Vector3(0f, 0f, -10f);
         var knifeStart = endPos + new Vector3(0f, 3f, -10f);
         var rootStart = rb.Position;
-        var ingredientStart = ingredient!.Position;
+        var ingredientStart = ingredient.Position;
         var ingredientMid = Vector3.Lerp(ingredientStart, endPos, 0.5f) + new Vector3(0f, 2f, 0f);
-        var board = cuttingBoard!;
-        var blade = knife!;
+        var board = cuttingBoard;
+        var blade = knife;
         board.SceneObject.SetActive(true);
         var ingredientEnd = endPos + new Vector3(0f, RestHeight(), 0f);
         board.Position = boardStart;
@@ -120,7 +121,7 @@ public partial class CuttingIngredient
         UpdateWantedKnifePivot();
         if (knife.Exists())
         {
-            knife!.Transform.LocalPosition = wantedPos;
+            knife.Transform.LocalPosition = wantedPos;
             knife.Transform.Rotation = wantedRot;
         }
 
@@ -154,7 +155,7 @@ public partial class CuttingIngredient
         }
 
         CameraPositions.LerpPosition(CameraPositions.CameraPosition.Start, 1f);
-        var board = cuttingBoard!;
+        var board = cuttingBoard;
         var pieces = new List<Transform?>();
         foreach (var body in cutPieces)
         {
@@ -164,7 +165,7 @@ public partial class CuttingIngredient
                 continue;
             }
 
-            pieces.Add(body!.Transform);
+            pieces.Add(body.Transform);
             body.Transform.SetParent(board.Transform, true);
             EditorActions.DestroyImmidiate(body);
         }
@@ -174,7 +175,7 @@ public partial class CuttingIngredient
 
         if (knife.Exists())
         {
-            var blade = knife!.Transform;
+            var blade = knife.Transform;
             var from = blade.Position;
             RoutineHelper.Lerp(1f, easeInOut, e =>
             {
@@ -185,7 +186,7 @@ public partial class CuttingIngredient
             });
         }
 
-        var over = (level.cauldronPivot.Exists() ? level.cauldronPivot!.Position : Vector3.Zero) + new Vector3(0f, 9f, 0f);
+        var over = (level.cauldronPivot.Exists() ? level.cauldronPivot.Position : Vector3.Zero) + new Vector3(0f, 9f, 0f);
         Move(IngredientAnimation.IngredientPosition.TablePosition, over, () => TipPieces(level, board, pieces));
     }
 
@@ -213,7 +214,7 @@ public partial class CuttingIngredient
                     continue;
                 }
 
-                var body = piece!.SceneObject.AddComponent<Rigidbody>();
+                var body = piece.SceneObject.AddComponent<Rigidbody>();
                 body.isKinematic = false;
                 body.useGravity = true;
                 body.interpolation = RigidbodyInterpolation.Interpolate;
@@ -254,7 +255,7 @@ public partial class CuttingIngredient
             {
                 if (body.Exists())
                 {
-                    body!.WakeUp();
+                    body.WakeUp();
                 }
             }
         }, () => SlideBoardAway(level, board), fixedUpdate: true);
@@ -297,7 +298,7 @@ public partial class CuttingIngredient
     {
         if (body.Exists())
         {
-            body!.Position = Vector3.Lerp(from, to, Mathx.Clamp01(e));
+            body.Position = Vector3.Lerp(from, to, Mathx.Clamp01(e));
         }
     }
 

@@ -1,5 +1,6 @@
+using Fluno.Foundations;
+using Fluno.Shell;
 using Fluno.Slicing;
-
 namespace Fluno.Brewing;
 
 /// <summary>An ingredient chopped on a board with a knife before it goes into the pot.</summary>
@@ -89,7 +90,7 @@ public partial class CuttingIngredient : IngredientBase
     /// <summary>Where the pointer's ray meets the horizontal plane through the world origin.</summary>
     public Vector3 GetWorldInputPos()
     {
-        var c = cam.Exists() ? cam! : Camera.Main;
+        var c = cam.Exists() ? cam : Camera.Main;
         return c is not null && RayCastUtil.YPlaneRaycast(c.ScreenPointToRay(Input.PointerPosition), out var hit) ? hit : lastMousePos;
     }
 
@@ -117,14 +118,14 @@ public partial class CuttingIngredient : IngredientBase
         cutPieces.Add(ingredient);
         if (cuttingBoard.Exists())
         {
-            cuttingBoardAnim = cuttingBoard!.GetComponent<Animator>();
+            cuttingBoardAnim = cuttingBoard.GetComponent<Animator>();
             if (cuttingBoardAnim is not null)
             {
                 cuttingBoardAnim.Enabled = false;
             }
         }
 
-        if (ingredient.Exists() && ingredient!.GetComponent<MassFixer>() is null)
+        if (ingredient.Exists() && ingredient.GetComponent<MassFixer>() is null)
         {
             ingredient.SceneObject.AddComponent<MassFixer>();
         }

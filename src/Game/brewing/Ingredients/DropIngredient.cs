@@ -1,3 +1,6 @@
+using Fluno.Foundations;
+using Fluno.Shell;
+
 namespace Fluno.Brewing;
 
 /// <summary>
@@ -37,7 +40,7 @@ public class DropIngredient : IngredientBase
     public override void GrabIngredient(Action? onRelease, Action? onComplete)
     {
         base.GrabIngredient(onRelease, onComplete);
-        var c = cam.Exists() ? cam! : Camera.Main;
+        var c = cam.Exists() ? cam : Camera.Main;
         if (c is null || !RayCastUtil.YPlaneRaycast(c.ScreenPointToRay(Input.PointerPosition), out var hit))
         {
             // Nothing to carry it along: undo the grab so the shelf takes input again.
@@ -51,7 +54,7 @@ public class DropIngredient : IngredientBase
         isPickedUp = true;
         if (Level.current is { } level && level.cauldron.Exists())
         {
-            wantedPosition.Y = level.cauldron!.ingredientOverCauldronY;
+            wantedPosition.Y = level.cauldron.ingredientOverCauldronY;
         }
     }
 
@@ -73,7 +76,7 @@ public class DropIngredient : IngredientBase
         {
             if (oldBody.Exists() && slot.Exists())
             {
-                oldBody.MovePosition(Vector3.Lerp(p, slot!.Position, Mathx.Clamp01(t)));
+                oldBody.MovePosition(Vector3.Lerp(p, slot.Position, Mathx.Clamp01(t)));
             }
         }, () =>
         {
@@ -124,7 +127,7 @@ public class DropIngredient : IngredientBase
         }
         else if (isPickedUp)
         {
-            var c = cam.Exists() ? cam! : Camera.Main;
+            var c = cam.Exists() ? cam : Camera.Main;
             if (c is not null && RayCastUtil.YPlaneRaycast(c.ScreenPointToRay(Input.PointerPosition), out var h))
             {
                 wantedPosition.X = Math.Clamp(wantedPosition.X + h.X - lastInputPos.X, -4f, 4f);
@@ -142,7 +145,7 @@ public class DropIngredient : IngredientBase
     /// <summary>The horizontal offset of a point from the liquid's centre.</summary>
     public static Vector3 OffsetFromLiquid(Vector3 point)
     {
-        var centre = Level.current is { } level && level.liquid.Exists() ? level.liquid!.Transform.Position : Vector3.Zero;
+        var centre = Level.current is { } level && level.liquid.Exists() ? level.liquid.Transform.Position : Vector3.Zero;
         var o = point - centre;
         o.Y = 0f;
         return o;
@@ -249,7 +252,7 @@ public class DropIngredient : IngredientBase
         if (slot.Exists())
         {
             Transform.SetParent(slot, true);
-            body.Position = slot!.Position;
+            body.Position = slot.Position;
             Transform.Position = slot.Position;
             wantedPosition = slot.Position;
         }

@@ -1,5 +1,5 @@
 using System.Globalization;
-
+using Fluno.Shell;
 namespace Fluno.Brewing;
 
 /// <summary>
@@ -48,14 +48,14 @@ public class FlunoIngredient : DropIngredient
             return;
         }
 
-        prizeBody = SceneObject.Instantiate(template!, Transform);
+        prizeBody = SceneObject.Instantiate(template, Transform);
         prizeBody.Dress(savedData.contributions);
         prizeBody.Transform.LocalPosition = new Vector3(0f, 1f, -2f);
         prizeBody.Transform.LocalScale = new Vector3(0.35f, 0.35f, 0.35f);
         prizeBody.Transform.LocalRotation = Rotation.Euler(90f, 0f, 0f);
         if (prizeBody.anim.Exists())
         {
-            prizeBody.anim!.Play(Level.IdleState);
+            prizeBody.anim.Play(Level.IdleState);
         }
     }
 }

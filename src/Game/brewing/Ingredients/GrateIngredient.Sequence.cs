@@ -1,3 +1,6 @@
+using Fluno.Foundations;
+using Fluno.Shell;
+
 namespace Fluno.Brewing;
 
 public partial class GrateIngredient
@@ -36,8 +39,8 @@ public partial class GrateIngredient
         }
 
         CameraPositions.LerpPosition(CameraPositions.CameraPosition.Grating, 0.5f);
-        var pivot = level.cauldronPivot.Exists() ? level.cauldronPivot!.Position : Vector3.Zero;
-        var overY = level.cauldron.Exists() ? level.cauldron!.ingredientOverCauldronY : pivot.Y + 9f;
+        var pivot = level.cauldronPivot.Exists() ? level.cauldronPivot.Position : Vector3.Zero;
+        var overY = level.cauldron.Exists() ? level.cauldron.ingredientOverCauldronY : pivot.Y + 9f;
         Move(IngredientAnimation.IngredientPosition.TablePosition, new Vector3(pivot.X, overY, pivot.Z), () =>
         {
             if (this.Exists())
@@ -46,17 +49,17 @@ public partial class GrateIngredient
             }
         });
 
-        var part = ingredient!;
-        var tool = grater!;
+        var part = ingredient;
+        var tool = grater;
         var s = part.LocalPosition;
         var r = part.Rotation;
-        var e = -ingredientMin!.LocalPosition;
+        var e = -ingredientMin.LocalPosition;
         wantedLp = e;
         actualLp = e;
         var g = tool.LocalPosition;
         tool.LocalPosition = g + GraterSlide;
         tool.SceneObject.SetActive(true);
-        var duration = (level.ingredientAnimation.Exists() ? level.ingredientAnimation!.GetDuration(IngredientAnimation.IngredientPosition.TablePosition) : 1f) + 0.1f;
+        var duration = (level.ingredientAnimation.Exists() ? level.ingredientAnimation.GetDuration(IngredientAnimation.IngredientPosition.TablePosition) : 1f) + 0.1f;
         RoutineHelper.Lerp(duration, t =>
         {
             if (!part.Exists() || !tool.Exists())
@@ -82,7 +85,7 @@ public partial class GrateIngredient
         Enabled = true;
         if (pfxPlane.Exists() && Level.current is { } level && level.liquid.Exists())
         {
-            pfxPlane!.Position = level.liquid!.Transform.Position;
+            pfxPlane.Position = level.liquid.Transform.Position;
         }
 
         if (!gratingPfx.Exists())
@@ -90,10 +93,10 @@ public partial class GrateIngredient
             return;
         }
 
-        var flakes = gratingPfx!;
+        var flakes = gratingPfx;
         if (ingredient.Exists())
         {
-            flakes.Transform.Position = ingredient!.Position;
+            flakes.Transform.Position = ingredient.Position;
         }
 
         flakes.SceneObject.SetActive(true);
@@ -126,13 +129,13 @@ public partial class GrateIngredient
 
         if (ingredient.Exists() && ingredientMin.Exists() && ingredientMax.Exists())
         {
-            ingredient!.LocalPosition = wantedLp + Mathx.Clamp01(progress) * (ingredientMin!.LocalPosition - ingredientMax!.LocalPosition);
+            ingredient.LocalPosition = wantedLp + Mathx.Clamp01(progress) * (ingredientMin.LocalPosition - ingredientMax.LocalPosition);
         }
 
         // Once done the flakes belong to the level and fall where they are.
         if (Enabled && gratingPfx.Exists())
         {
-            gratingPfx!.Transform.LocalPosition = wantedLp;
+            gratingPfx.Transform.LocalPosition = wantedLp;
         }
     }
 
@@ -176,7 +179,7 @@ public partial class GrateIngredient
         if (gratingPfx.Exists())
         {
             var level = Level.current;
-            foreach (var ps in gratingPfx!.SceneObject.GetComponentsInChildren<ParticleSystem>(includeInactive: true))
+            foreach (var ps in gratingPfx.SceneObject.GetComponentsInChildren<ParticleSystem>(includeInactive: true))
             {
                 ps.EmissionEnabled = false;
                 ps.Main.StopAction = ParticleStopAction.Destroy;

@@ -1,5 +1,6 @@
-using System.Globalization;
-
+using Fluno.Foundations;
+using Fluno.Screens;
+using Fluno.Shell;
 namespace Fluno.Brewing;
 
 /// <summary>
@@ -354,7 +355,7 @@ public class GroupedIngredients : Behaviour
         }
         else if (PlayerData.ManaCrystals < copy.crystalPurchasePrice)
         {
-            Log.Error("Not enough crystals");
+            Log.Trace("Not enough crystals");
         }
         else
         {

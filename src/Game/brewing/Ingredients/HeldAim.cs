@@ -14,7 +14,7 @@ public static class HeldAim
     public static Vector3 SeenOnLiquid(Vector3 held, Camera? camera = null)
     {
         var centre = LiquidCentre();
-        var cam = camera.Exists() ? camera! : Camera.Main;
+        var cam = camera.Exists() ? camera : Camera.Main;
         if (cam is null)
         {
             return held with { Y = centre.Y };
@@ -50,14 +50,14 @@ public static class HeldAim
 
     /// <summary>The running level's liquid surface centre (the origin without a level).</summary>
     public static Vector3 LiquidCentre() =>
-        Level.current is { } level && level.liquid.Exists() ? level.liquid!.Transform.Position : Vector3.Zero;
+        Level.current is { } level && level.liquid.Exists() ? level.liquid.Transform.Position : Vector3.Zero;
 
     /// <summary>Half the width of the running level's liquid surface, as drawn.</summary>
     public static float LiquidRadius()
     {
-        if (Level.current is { } level && level.liquid.Exists() && level.liquid!.mr.Exists())
+        if (Level.current is { } level && level.liquid.Exists() && level.liquid.mr.Exists())
         {
-            var r = level.liquid.mr!.Bounds.Extents.X;
+            var r = level.liquid.mr.Bounds.Extents.X;
             if (r > 0f)
             {
                 return r;

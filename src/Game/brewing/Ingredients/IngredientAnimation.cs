@@ -1,3 +1,5 @@
+using Fluno.Foundations;
+
 namespace Fluno.Brewing;
 
 /// <summary>The level's anchors for shelves and ingredients, as keyed moves.</summary>

@@ -1,3 +1,7 @@
+using Fluno.Foundations;
+using Fluno.Screens;
+using Fluno.Shell;
+
 namespace Fluno.Brewing;
 
 /// <summary>
@@ -69,7 +73,7 @@ public abstract class IngredientBase : Behaviour
     {
         if (setPsColors.Exists())
         {
-            setPsColors!.SetPS(splatmapChannel, ingredientTextureId?.name ?? "");
+            setPsColors.SetPS(splatmapChannel, ingredientTextureId?.name ?? "");
         }
     }
 
@@ -124,7 +128,7 @@ public abstract class IngredientBase : Behaviour
     {
         if (Level.current is { } level && level.ingredientAnimation.Exists())
         {
-            level.ingredientAnimation!.Move(this, position, onComplete);
+            level.ingredientAnimation.Move(this, position, onComplete);
         }
     }
 
@@ -133,7 +137,7 @@ public abstract class IngredientBase : Behaviour
     {
         if (Level.current is { } level && level.ingredientAnimation.Exists() && rb is not null)
         {
-            level.ingredientAnimation!.Move(rb, position, overridePosition, onComplete);
+            level.ingredientAnimation.Move(rb, position, overridePosition, onComplete);
         }
     }
 
@@ -141,7 +145,7 @@ public abstract class IngredientBase : Behaviour
     {
         if (ingame.Exists())
         {
-            ingame!.wantedFill = progress;
+            ingame.wantedFill = progress;
         }
     }
 
@@ -174,7 +178,7 @@ public abstract class IngredientBase : Behaviour
 
     protected static void SetShown(Component? c, bool shown)
     {
-        if (c.Exists() && c!.SceneObject.ActiveSelf != shown)
+        if (c.Exists() && c.SceneObject.ActiveSelf != shown)
         {
             c.SceneObject.SetActive(shown);
         }

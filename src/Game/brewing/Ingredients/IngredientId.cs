@@ -1,3 +1,5 @@
+using Fluno.Shell;
+
 namespace Fluno.Brewing;
 
 /// <summary>Names an ingredient template of the level catalogue.</summary>

@@ -1,5 +1,4 @@
 using Fluno.Slicing;
-
 namespace Fluno.Brewing;
 
 /// <summary>The knife of a cutting ingredient: the tip and base of its blade, and the cut it makes.</summary>
@@ -25,8 +24,8 @@ public class Knife : Behaviour
             return;
         }
 
-        var tip = tipPivot!.Position;
-        var bottom = basePivot!.Position;
+        var tip = tipPivot.Position;
+        var bottom = basePivot.Position;
         var plane = new Plane(tip, bottom, tip + Vector3.UnitY);
         var direction = Vector3.Normalize(tip - bottom);
         _toSlice.Clear();

@@ -50,7 +50,7 @@ public class MeltClippingPlane : Behaviour
             return;
         }
 
-        var v = PlaneOf(planeTransform!);
+        var v = PlaneOf(planeTransform);
         ingredientMat?.SetVector(PlaneProperty, -v);
         contentMat?.SetVector(PlaneProperty, v);
     }

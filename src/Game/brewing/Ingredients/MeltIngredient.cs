@@ -52,7 +52,7 @@ public partial class MeltIngredient : IngredientBase
     {
         if (ingredientPivot.Exists())
         {
-            ingredientStartPos = ingredientPivot!.LocalPosition;
+            ingredientStartPos = ingredientPivot.LocalPosition;
             ingredientStartScale = ingredientPivot.LocalScale;
             ingredientEndScale = ingredientPivot.LocalScale;
         }
@@ -62,16 +62,16 @@ public partial class MeltIngredient : IngredientBase
     public void SetMeltProgress()
     {
         var p = progress;
-        var f = fillTarget.Exists() ? fillTarget!.LocalPosition : Vector3.Zero;
+        var f = fillTarget.Exists() ? fillTarget.LocalPosition : Vector3.Zero;
         if (meltSurface.Exists())
         {
-            meltSurface!.LocalPosition = f * Mathx.Clamp01(liquidUpCurve?.Evaluate(p) ?? p);
+            meltSurface.LocalPosition = f * Mathx.Clamp01(liquidUpCurve?.Evaluate(p) ?? p);
         }
 
         if (ingredientPivot.Exists())
         {
             // The position follows the scale curve and the scale the move curve, as authored.
-            ingredientPivot!.LocalPosition = ingredientStartPos - 0.25f * f * Mathx.Clamp01(ingredientScaleCurve?.Evaluate(p) ?? p);
+            ingredientPivot.LocalPosition = ingredientStartPos - 0.25f * f * Mathx.Clamp01(ingredientScaleCurve?.Evaluate(p) ?? p);
             ingredientPivot.LocalScale = Vector3.Lerp(ingredientStartScale, ingredientEndScale, Mathx.Clamp01(ingredientMoveCurve?.Evaluate(p) ?? p));
         }
     }
@@ -84,7 +84,7 @@ public partial class MeltIngredient : IngredientBase
         SetShown(burnerPivot, false);
         if (pourPfx.Exists())
         {
-            pourPfx!.EmissionEnabled = false;
+            pourPfx.EmissionEnabled = false;
             pourPfx.SceneObject.SetActive(false);
         }
     }

@@ -1,3 +1,6 @@
+using Fluno.Foundations;
+using Fluno.Shell;
+
 namespace Fluno.Brewing;
 
 /// <summary>A breakable piece of a ground ingredient; its child pieces are what it breaks into.</summary>
@@ -72,7 +75,7 @@ public class MortarBreakable : Behaviour
         awakeBreakables.Add(this);
         if (mortar.Exists())
         {
-            Transform.SetParent(mortar!.Transform, true);
+            Transform.SetParent(mortar.Transform, true);
         }
 
         SceneObject.SetActive(true);
@@ -124,7 +127,7 @@ public class MortarBreakable : Behaviour
             return;
         }
 
-        var body = rb.Exists() && !rb!.IsPendingDestroy ? rb : SceneObject.AddComponent<Rigidbody>();
+        var body = rb.Exists() && !rb.IsPendingDestroy ? rb : SceneObject.AddComponent<Rigidbody>();
         body.interpolation = RigidbodyInterpolation.Interpolate;
         body.isKinematic = false;
         body.Velocity = Vector3.Zero;
@@ -139,7 +142,7 @@ public class MortarBreakable : Behaviour
         if (waterBouancy.Exists())
         {
             // The buoyancy must push the new body, not the one destroyed with the lock.
-            waterBouancy!.rb = body;
+            waterBouancy.rb = body;
             waterBouancy.Enabled = true;
         }
     }

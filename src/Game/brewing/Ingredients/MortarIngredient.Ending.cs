@@ -1,3 +1,5 @@
+using Fluno.Foundations;
+
 namespace Fluno.Brewing;
 
 public partial class MortarIngredient
@@ -12,15 +14,15 @@ public partial class MortarIngredient
             return;
         }
 
-        pestleTransform = pestle.Exists() ? pestle!.Transform : null;
-        bowlTransform = bowlRb.Exists() ? bowlRb!.Transform : null;
+        pestleTransform = pestle.Exists() ? pestle.Transform : null;
+        bowlTransform = bowlRb.Exists() ? bowlRb.Transform : null;
         EditorActions.DestroyImmidiate(pestle);
         EditorActions.DestroyImmidiate(bowlRb);
         Enabled = false;
 
         if (pestleTransform.Exists())
         {
-            var tool = pestleTransform!;
+            var tool = pestleTransform;
             var fromPos = tool.LocalPosition;
             var fromRot = tool.Rotation;
             RoutineHelper.Lerp(1f, t =>
@@ -33,8 +35,8 @@ public partial class MortarIngredient
             });
         }
 
-        var pivot = level.cauldronPivot.Exists() ? level.cauldronPivot!.Position : Vector3.Zero;
-        var overY = level.cauldron.Exists() ? level.cauldron!.ingredientOverCauldronY : pivot.Y + 6f;
+        var pivot = level.cauldronPivot.Exists() ? level.cauldronPivot.Position : Vector3.Zero;
+        var overY = level.cauldron.Exists() ? level.cauldron.ingredientOverCauldronY : pivot.Y + 6f;
         // Near enough to the middle that the whole bowl tips over the liquid, whichever rim a piece leaves by.
         var target = new Vector3(pivot.X + TipOffsetX, overY, pivot.Z);
         MortarBreakable.ToggleAwakeBreakablesLock(true);
@@ -46,7 +48,7 @@ public partial class MortarIngredient
     {
         if (bowlTransform.Exists())
         {
-            var bowl = bowlTransform!;
+            var bowl = bowlTransform;
             var from = bowl.Position;
             RoutineHelper.Lerp(0.5f, t =>
             {
@@ -78,7 +80,7 @@ public partial class MortarIngredient
             }
 
             Transform.SetParent(originalParent, true);
-            var slot = originalParent.Exists() ? originalParent!.Position : Transform.Position;
+            var slot = originalParent.Exists() ? originalParent.Position : Transform.Position;
             Move(IngredientAnimation.IngredientPosition.TablePosition, slot, EndedIngredient);
         });
     }
@@ -92,7 +94,7 @@ public partial class MortarIngredient
 
         if (pestleTransform.Exists())
         {
-            var tool = pestleTransform!;
+            var tool = pestleTransform;
             tool.SetParent(null, true);
             var from = tool.Position;
             RoutineHelper.Lerp(0.5f, t =>

@@ -1,3 +1,7 @@
+using Fluno.Foundations;
+using Fluno.Screens;
+using Fluno.Shell;
+
 namespace Fluno.Brewing;
 
 public partial class MortarIngredient
@@ -25,9 +29,9 @@ public partial class MortarIngredient
             touch.enabled = false;
         }
 
-        var bowl = bowlRb!;
-        var tool = pestle!;
-        var piece = ingredientRb!;
+        var bowl = bowlRb;
+        var tool = pestle;
+        var piece = ingredientRb;
         bowl.SceneObject.SetActive(true);
         var start = piece.Position;
         var bowlStart = bowl.Position;
@@ -59,8 +63,8 @@ public partial class MortarIngredient
             return;
         }
 
-        var tool = pestle!;
-        var piece = ingredientRb!;
+        var tool = pestle;
+        var piece = ingredientRb;
         var r0 = tool.Rotation;
         var s = piece.Position;
         var rest = end + new Vector3(0f, 2f, 0f);
@@ -111,8 +115,8 @@ public partial class MortarIngredient
     /// <summary>One frame of grinding: pounding cycles while held, the pestle follows the pointer inside the bowl.</summary>
     public void UpdateMortar()
     {
-        var c = cam.Exists() ? cam! : Camera.Main;
-        var bowlPos = bowlRb.Exists() ? bowlRb!.Position : Transform.Position;
+        var c = cam.Exists() ? cam : Camera.Main;
+        var bowlPos = bowlRb.Exists() ? bowlRb.Position : Transform.Position;
         if (Input.PointerDown)
         {
             if (isPressing)
@@ -164,7 +168,7 @@ public partial class MortarIngredient
         UpdateProgressUI(progress);
         var d = h - lastPress;
         lastPress = h;
-        var body = pestle.Exists() ? pestle!.Position : wantedPos;
+        var body = pestle.Exists() ? pestle.Position : wantedPos;
         var offset = new Vector2(body.X + d.X - bowlPos.X, body.Z + d.Z - bowlPos.Z);
         if (offset.Length() > PestleReach)
         {
@@ -173,7 +177,7 @@ public partial class MortarIngredient
 
         var x = bowlPos.X + offset.X;
         var z = bowlPos.Z + offset.Y;
-        if (bowlCollider.Exists() && bowlCollider!.Raycast(new Ray(new Vector3(x, body.Y + 10f, z), -Vector3.UnitY), out var floor, 999f))
+        if (bowlCollider.Exists() && bowlCollider.Raycast(new Ray(new Vector3(x, body.Y + 10f, z), -Vector3.UnitY), out var floor, 999f))
         {
             bowlY = floor.Point.Y;
         }
@@ -196,7 +200,7 @@ public partial class MortarIngredient
         {
             if (ingame.Exists())
             {
-                ingame!.HideIngredientProgressBar();
+                ingame.HideIngredientProgressBar();
                 ingame.HideIngredientProgressBarCauldron();
             }
 

@@ -1,3 +1,5 @@
+using Fluno.Foundations;
+
 namespace Fluno.Brewing;
 
 /// <summary>An ingredient ground in a mortar before it goes into the pot.</summary>
@@ -84,7 +86,7 @@ public partial class MortarIngredient : IngredientBase
         wantedRotation = Quaternion.Identity;
         if (pestle.Exists())
         {
-            pestleStartPos = pestle!.Transform.LocalPosition;
+            pestleStartPos = pestle.Transform.LocalPosition;
             pestleStartRot = pestle.Transform.LocalRotation;
             _pestleRestLocal = pestleStartPos;
         }
@@ -94,7 +96,7 @@ public partial class MortarIngredient : IngredientBase
         if (bowlBoxCollider.Exists())
         {
             walls.Add(bowlBoxCollider);
-            var t = bowlBoxCollider!.Transform;
+            var t = bowlBoxCollider.Transform;
             for (var i = 1; i < 8; i++)
             {
                 var copy = SceneObject.Instantiate(bowlBoxCollider, t.Parent, worldPositionStays: false);
@@ -124,8 +126,8 @@ public partial class MortarIngredient : IngredientBase
             return;
         }
 
-        pestle!.MovePosition(wantedPos);
-        if (sphereCollider.Exists() && sphereCollider!.Raycast(new Ray(wantedPos + new Vector3(0f, 10f, 0f), -Vector3.UnitY), out var hit, 999f))
+        pestle.MovePosition(wantedPos);
+        if (sphereCollider.Exists() && sphereCollider.Raycast(new Ray(wantedPos + new Vector3(0f, 10f, 0f), -Vector3.UnitY), out var hit, 999f))
         {
             var n = hit.Normal;
             var tilt = Rotation.LookRotation(new Vector3(-n.X, n.Y, -n.Z), Vector3.UnitY) * Rotation.Euler(90f, 0f, 0f);

@@ -18,7 +18,7 @@ public class MortarWall : Behaviour
         {
             if (o.Exists())
             {
-                o!.SetActive(false);
+                o.SetActive(false);
             }
         }
     }

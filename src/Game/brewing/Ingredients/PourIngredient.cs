@@ -1,3 +1,7 @@
+using Fluno.Foundations;
+using Fluno.Screens;
+using Fluno.Shell;
+
 namespace Fluno.Brewing;
 
 /// <summary>
@@ -65,7 +69,7 @@ public class PourIngredient : IngredientBase
 
         // The pour area's reach needs the collider on every step, also when the cast below misses.
         col = GetComponent<SphereCollider>();
-        var c = cam.Exists() ? cam! : Camera.Main;
+        var c = cam.Exists() ? cam : Camera.Main;
         if (c is null || !RayCastUtil.YPlaneRaycast(c.ScreenPointToRay(Input.PointerPosition), out var h))
         {
             return;
@@ -233,7 +237,7 @@ public class PourIngredient : IngredientBase
         {
             if (ps.Exists())
             {
-                ps!.Transform.Rotation = up;
+                ps.Transform.Rotation = up;
             }
         }
     }
@@ -249,7 +253,7 @@ public class PourIngredient : IngredientBase
             return;
         }
 
-        if (level.pourArea!.SceneObject.GetComponent<CapsuleCollider>() is { } area && HeldAim.IsSeenOverLiquid(rb?.Position ?? Transform.Position, cam))
+        if (level.pourArea.SceneObject.GetComponent<CapsuleCollider>() is { } area && HeldAim.IsSeenOverLiquid(rb?.Position ?? Transform.Position, cam))
         {
             canPour = true;
             pourArea = area;
@@ -259,7 +263,7 @@ public class PourIngredient : IngredientBase
     /// <summary>The pointer's travel on the ground plane moves the target, inside the drag bounds and the pour area's reach.</summary>
     private void Follow()
     {
-        var c = cam.Exists() ? cam! : Camera.Main;
+        var c = cam.Exists() ? cam : Camera.Main;
         var hasHit = RayCastUtil.YPlaneRaycast(c?.ScreenPointToRay(Input.PointerPosition) ?? default, out var h) && c is not null;
         if (!isPressing)
         {
@@ -284,8 +288,8 @@ public class PourIngredient : IngredientBase
         lastPress = h;
         if (canPour && pourArea.Exists())
         {
-            var centre = pourArea!.Transform.Position;
-            var reach = pourArea.radius + (col.Exists() ? col!.radius : 0f);
+            var centre = pourArea.Transform.Position;
+            var reach = pourArea.radius + (col.Exists() ? col.radius : 0f);
             var offset = new Vector2(x - centre.X, z - centre.Z);
             if (offset.Length() > reach)
             {
@@ -299,5 +303,5 @@ public class PourIngredient : IngredientBase
     }
 
     private static float OverCauldronY() =>
-        Level.current is { } level && level.cauldron.Exists() ? level.cauldron!.ingredientOverCauldronY : 9f;
+        Level.current is { } level && level.cauldron.Exists() ? level.cauldron.ingredientOverCauldronY : 9f;
 }

@@ -1,3 +1,6 @@
+using Fluno.Foundations;
+using Fluno.Shell;
+
 namespace Fluno.Brewing;
 
 /// <summary>
@@ -53,7 +56,7 @@ public partial class ScoopIngredient : IngredientBase
         }
 
         base.GrabIngredient(onRelease, onComplete);
-        var c = cam.Exists() ? cam! : Camera.Main;
+        var c = cam.Exists() ? cam : Camera.Main;
         if (c is null || !RayCastUtil.YPlaneRaycast(c.ScreenPointToRay(Input.PointerPosition), out var h))
         {
             return;
@@ -72,7 +75,7 @@ public partial class ScoopIngredient : IngredientBase
         vialAnimator?.Play(OpenState);
         if (spoon.Exists())
         {
-            spoon!.SetActive(true);
+            spoon.SetActive(true);
         }
     }
 
@@ -81,7 +84,7 @@ public partial class ScoopIngredient : IngredientBase
     {
         if (isAnimating && dummyContent.Exists())
         {
-            dummyContent!.SceneObject.SetActive(true);
+            dummyContent.SceneObject.SetActive(true);
         }
     }
 
@@ -96,7 +99,7 @@ public partial class ScoopIngredient : IngredientBase
         autoPlay = true;
         if (dummyContent.Exists())
         {
-            dummyContent!.SceneObject.SetActive(false);
+            dummyContent.SceneObject.SetActive(false);
         }
 
         if (!dropContent.Exists())
@@ -104,7 +107,7 @@ public partial class ScoopIngredient : IngredientBase
             return;
         }
 
-        var source = dropContent!.Transform;
+        var source = dropContent.Transform;
         var copy = SceneObject.Instantiate(dropContent, source.Position, source.Rotation, Level.current?.Transform);
         copy.Transform.LocalScale = source.LossyScale;
         copy.SetActive(true);
@@ -122,12 +125,12 @@ public partial class ScoopIngredient : IngredientBase
         base.CreationSetup();
         if (dummyContent.Exists())
         {
-            dummyContent!.SceneObject.SetActive(false);
+            dummyContent.SceneObject.SetActive(false);
         }
 
         if (spoon.Exists())
         {
-            spoon!.SetActive(false);
+            spoon.SetActive(false);
         }
 
         Enabled = false;
@@ -148,7 +151,7 @@ public partial class ScoopIngredient : IngredientBase
 
     private void UpdateDragging()
     {
-        var c = cam.Exists() ? cam! : Camera.Main;
+        var c = cam.Exists() ? cam : Camera.Main;
         if (Input.PointerHeld)
         {
             var h = default(Vector3);
@@ -161,7 +164,7 @@ public partial class ScoopIngredient : IngredientBase
                 // Captured as soon as its target is seen over the liquid.
                 if (Level.current is { } level && level.cauldronPivot.Exists())
                 {
-                    var pivot = level.cauldronPivot!.Position;
+                    var pivot = level.cauldronPivot.Position;
                     if (HeldAim.IsSeenOverLiquid(wantedPos, c))
                     {
                         GlideToPot(new Vector3(pivot.X + ScoopOffsetX, wantedPos.Y, pivot.Z));
@@ -196,7 +199,7 @@ public partial class ScoopIngredient : IngredientBase
         {
             if (rb.Exists())
             {
-                rb!.MovePosition(Vector3.Lerp(start, end, Mathx.Clamp01(s_glide.Evaluate(t))));
+                rb.MovePosition(Vector3.Lerp(start, end, Mathx.Clamp01(s_glide.Evaluate(t))));
             }
         }, () =>
         {
@@ -225,7 +228,7 @@ public partial class ScoopIngredient : IngredientBase
                 scoopCount++;
                 if (ingame.Exists())
                 {
-                    ingame!.wantedFill = (float)scoopCount / totalScoops;
+                    ingame.wantedFill = (float)scoopCount / totalScoops;
                 }
 
                 if (scoopCount < totalScoops)
@@ -271,5 +274,5 @@ public partial class ScoopIngredient : IngredientBase
     }
 
     private static float OverCauldronY() =>
-        Level.current is { } level && level.cauldron.Exists() ? level.cauldron!.ingredientOverCauldronY : 9f;
+        Level.current is { } level && level.cauldron.Exists() ? level.cauldron.ingredientOverCauldronY : 9f;
 }

@@ -1,5 +1,5 @@
 using System.Globalization;
-
+using Fluno.Shell;
 namespace Fluno.Brewing;
 
 /// <summary>What the ingredient shelf and the wand shelf share: their row of anchors, the swipe and the world-space badges.</summary>
@@ -69,7 +69,7 @@ public static class ShelfRow
             return null;
         }
 
-        var canvas = SceneObject.Instantiate(template!, owner);
+        var canvas = SceneObject.Instantiate(template, owner);
         canvas.Transform.LocalPosition = localPosition;
         var cam = Camera.Main;
         if (cam is not null)
@@ -92,7 +92,7 @@ public static class ShelfRow
             return;
         }
 
-        var label = lockCanvas!.SceneObject.GetComponentInChildren<Label>(includeInactive: true);
+        var label = lockCanvas.SceneObject.GetComponentInChildren<Label>(includeInactive: true);
         // The backing sits under the price; the word stands on the plain lock when it cannot be bought.
         var priceChild = lockCanvas.Transform.Find("PriceBack")?.SceneObject;
         lockCanvas.Transform.Find("Locked")?.SceneObject.SetActive(!purchasable);

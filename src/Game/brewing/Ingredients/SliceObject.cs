@@ -1,5 +1,4 @@
 using Fluno.Slicing;
-
 namespace Fluno.Brewing;
 
 /// <summary>A cuttable part of an ingredient; it turns into two falling pieces that join the cut pieces.</summary>

@@ -1,3 +1,5 @@
+using Fluno.Foundations;
+
 namespace Fluno.Brewing;
 
 /// <summary>Reads the marker and the timing of one station of a keyed move list.</summary>

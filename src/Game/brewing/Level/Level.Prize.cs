@@ -1,5 +1,5 @@
 using System.Globalization;
-
+using Fluno.Shell;
 namespace Fluno.Brewing;
 
 public partial class Level
@@ -38,7 +38,7 @@ public partial class Level
         }
         else
         {
-            ShowPrize(template!, contributions);
+            ShowPrize(template, contributions);
             var record = new PlayerData.SavedFluno
             {
                 contributions = contributions,
@@ -111,7 +111,7 @@ public partial class Level
                 template = baseTemplate;
             }
 
-            ShowPrize(template!, merged);
+            ShowPrize(template, merged);
             var record = new PlayerData.SavedFluno
             {
                 contributions = merged,
@@ -153,7 +153,7 @@ public partial class Level
 
     private void ShowPrize(PrizeBody template, List<IngredientPrizeContribution> contributions)
     {
-        var pivot = prizeAnim.Exists() ? prizeAnim!.Transform : Transform;
+        var pivot = prizeAnim.Exists() ? prizeAnim.Transform : Transform;
         prize = SceneObject.Instantiate(template, pivot);
         prize.Dress(contributions);
     }
@@ -179,7 +179,7 @@ public partial class Level
             return;
         }
 
-        prizeAnim!.SceneObject.SetActive(true);
+        prizeAnim.SceneObject.SetActive(true);
         if (playMerge)
         {
             prizeAnim.Play(AppearMergeState);

@@ -1,3 +1,7 @@
+using Fluno.Foundations;
+using Fluno.Screens;
+using Fluno.Shell;
+
 namespace Fluno.Brewing;
 
 public partial class Level
@@ -17,7 +21,7 @@ public partial class Level
         {
             if (shelf.Exists())
             {
-                shelf!.StartGroup();
+                shelf.StartGroup();
             }
         });
         if (PlayerData.UnlockedIngredients.values.Count == 0 || isFlunoMergeLevel)
@@ -29,7 +33,7 @@ public partial class Level
         SetLevelStep(LevelSteps.Ingredient);
         if (magicManual.Exists())
         {
-            magicManual!.Init();
+            magicManual.Init();
         }
     }
 
@@ -37,12 +41,12 @@ public partial class Level
     public void MoveInIngredientGroup(Action? onDone)
     {
         Crumb("MoveInIngredientGroup");
-        if (!groupedIngredients.Exists() || groupedIngredients!.rb is null || !ingredientAnimation.Exists())
+        if (!groupedIngredients.Exists() || groupedIngredients.rb is null || !ingredientAnimation.Exists())
         {
             return;
         }
 
-        ingredientAnimation!.Move(groupedIngredients.rb.Transform, IngredientAnimation.IngredientPosition.TablePosition, () => onDone?.Invoke());
+        ingredientAnimation.Move(groupedIngredients.rb.Transform, IngredientAnimation.IngredientPosition.TablePosition, () => onDone?.Invoke());
     }
 
     /// <summary>Slides the shelf 5 units back, with the table anchor's timing.</summary>
@@ -50,13 +54,13 @@ public partial class Level
     {
         Crumb("MoveOutIngredientGroup");
         Ingame?.RemoveLocks();
-        if (!groupedIngredients.Exists() || groupedIngredients!.rb is null || !ingredientAnimation.Exists())
+        if (!groupedIngredients.Exists() || groupedIngredients.rb is null || !ingredientAnimation.Exists())
         {
             return;
         }
 
         var t = groupedIngredients.rb.Transform;
-        ingredientAnimation!.Move(t, IngredientAnimation.IngredientPosition.TablePosition, t.Position - 5f * Vector3.UnitZ, () => onDone?.Invoke());
+        ingredientAnimation.Move(t, IngredientAnimation.IngredientPosition.TablePosition, t.Position - 5f * Vector3.UnitZ, () => onDone?.Invoke());
     }
 
     /// <summary>An ingredient has finished its gesture: the stirring tool comes to the pot.</summary>
@@ -81,7 +85,7 @@ public partial class Level
             return;
         }
 
-        var tool = wand!;
+        var tool = wand;
         tool.SceneObject.SetActive(true);
         if (WandAnchor(WandAnimation.IngredientPosition.StartPosition) is { } start)
         {
@@ -97,7 +101,7 @@ public partial class Level
         if (WandAnchor(WandAnimation.IngredientPosition.CauldronPosition) is { } pot && liquid.Exists())
         {
             var p = pot.Position;
-            pot.Position = new Vector3(p.X, liquid!.Transform.Position.Y, p.Z);
+            pot.Position = new Vector3(p.X, liquid.Transform.Position.Y, p.Z);
         }
 
         CameraPositions.LerpPosition(CameraPositions.CameraPosition.Mixing, 0.5f);
@@ -107,7 +111,7 @@ public partial class Level
             return;
         }
 
-        wandAnimation!.Move(tool.rb, WandAnimation.IngredientPosition.CauldronPosition, () =>
+        wandAnimation.Move(tool.rb, WandAnimation.IngredientPosition.CauldronPosition, () =>
         {
             SetLevelStep(LevelSteps.Stir);
             Ingame?.ShowIngredientProgressBar();
@@ -119,10 +123,10 @@ public partial class Level
     public void EndedIngredientGroup()
     {
         Crumb("EndedIngredientGroup");
-        Log.Error("EndedIngredientGroup: After Inter callback");
+        Log.Trace("EndedIngredientGroup: After Inter callback");
         Ingame?.RemoveLocks();
         var shelf = groupedIngredients;
-        if (!shelf.Exists() || shelf!.rb is null || !ingredientAnimation.Exists())
+        if (!shelf.Exists() || shelf.rb is null || !ingredientAnimation.Exists())
         {
             AfterShelfLeft(shelf);
             return;
@@ -130,7 +134,7 @@ public partial class Level
 
         // The leaving shelf must not hand out another ingredient.
         shelf.Enabled = false;
-        ingredientAnimation!.Move(shelf.rb.Transform, IngredientAnimation.IngredientPosition.ExitPosition, () => AfterShelfLeft(shelf));
+        ingredientAnimation.Move(shelf.rb.Transform, IngredientAnimation.IngredientPosition.ExitPosition, () => AfterShelfLeft(shelf));
     }
 
     private void StirComplete(IngredientPrizeContribution.ContributionType kind, BubbleObject? bubbles)
@@ -140,13 +144,13 @@ public partial class Level
         Ingame?.HideIngredientProgressBar();
         if (liquid.Exists())
         {
-            liquid!.MixBase();
+            liquid.MixBase();
         }
 
         currentIngredientIdx += 1;
         var group = currentIngredientGroup;
         var wanted = group is null ? 1 : group.ingredientsToAddCount;
-        Log.Error("GoToNextPageAndIngredientGroup: Going to inter");
+        Log.Trace("GoToNextPageAndIngredientGroup: Going to inter");
         var isBody = kind == IngredientPrizeContribution.ContributionType.Body;
         var isColor = kind == IngredientPrizeContribution.ContributionType.Color;
         var isFeature = kind == IngredientPrizeContribution.ContributionType.Feature;
@@ -155,7 +159,7 @@ public partial class Level
             var shelf = groupedIngredients;
             if (shelf.Exists())
             {
-                shelf!.StartGroup();
+                shelf.StartGroup();
             }
 
             UI_AddMoreIngredients.AskIfMoreIngredients(null, () => GoToNextPageAndIngredientGroup(isBody, isColor, isFeature, bubbles));
@@ -165,15 +169,15 @@ public partial class Level
             GoToNextPageAndIngredientGroup(isBody, isColor, isFeature, bubbles);
         }
 
-        var colour = liquid.Exists() ? liquid!.GetCurrentColor() : Color.White;
+        var colour = liquid.Exists() ? liquid.GetCurrentColor() : Color.White;
         if (currentBubbleObjectColor.Exists())
         {
-            currentBubbleObjectColor!.SetColours(colour);
+            currentBubbleObjectColor.SetColours(colour);
         }
 
         if (currentBubbleObjectFeature.Exists())
         {
-            currentBubbleObjectFeature!.SetColours(colour);
+            currentBubbleObjectFeature.SetColours(colour);
         }
     }
 
@@ -188,23 +192,23 @@ public partial class Level
         _ = isBody;
         if (magicManual.Exists())
         {
-            magicManual!.TurnPage();
+            magicManual.TurnPage();
         }
 
         EndedIngredientGroup();
         if (rockManual.Exists())
         {
-            rockManual!.NextStep();
+            rockManual.NextStep();
         }
 
-        var under = liquid.Exists() ? liquid!.Transform : Transform;
+        var under = liquid.Exists() ? liquid.Transform : Transform;
         if (isColor && !currentBubbleObjectColor.Exists() && bubbleEffect.Exists())
         {
-            currentBubbleObjectColor = SceneObject.Instantiate(bubbleEffect!, under);
+            currentBubbleObjectColor = SceneObject.Instantiate(bubbleEffect, under);
         }
         else if (isFeature && !currentBubbleObjectFeature.Exists() && bubbleEffect.Exists())
         {
-            currentBubbleObjectFeature = SceneObject.Instantiate(bubbleEffect!, under);
+            currentBubbleObjectFeature = SceneObject.Instantiate(bubbleEffect, under);
         }
     }
 
@@ -212,7 +216,7 @@ public partial class Level
     {
         if (shelf.Exists())
         {
-            SceneObject.Destroy(shelf!.SceneObject);
+            SceneObject.Destroy(shelf.SceneObject);
         }
 
         if (ReferenceEquals(groupedIngredients, shelf))
@@ -242,7 +246,7 @@ public partial class Level
             {
                 if (shelf.Exists())
                 {
-                    shelf!.StartGroup();
+                    shelf.StartGroup();
                 }
             });
             return;

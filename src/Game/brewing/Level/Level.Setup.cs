@@ -1,6 +1,8 @@
 using System.Globalization;
+using Fluno.Foundations;
+using Fluno.Screens;
 using Fluno.Sdk;
-
+using Fluno.Shell;
 namespace Fluno.Brewing;
 
 public partial class Level
@@ -25,7 +27,7 @@ public partial class Level
         Crumb("SetCauldron");
         if (cauldron.Exists() && !isFlunoMergeLevel)
         {
-            SceneObject.DestroyNow(cauldron!.SceneObject);
+            SceneObject.DestroyNow(cauldron.SceneObject);
             cauldron = null;
         }
 
@@ -54,7 +56,7 @@ public partial class Level
 
         if (cauldron.Exists() && liquid.Exists())
         {
-            liquid!.waterLevelMin = cauldron!.waterMin;
+            liquid.waterLevelMin = cauldron.waterMin;
             liquid.waterLevelMax = cauldron.waterMax;
             liquid.UpdatePosition();
         }
@@ -74,7 +76,7 @@ public partial class Level
 
         if (liquid.Exists())
         {
-            liquid!.SceneObject.SetActive(toggle);
+            liquid.SceneObject.SetActive(toggle);
         }
     }
 
@@ -96,13 +98,13 @@ public partial class Level
 
         if (liquid.Exists())
         {
-            liquid!.SetBaseColor(ColorStyles.GetIngredientTexture(baseTextureId?.name ?? ""));
+            liquid.SetBaseColor(ColorStyles.GetIngredientTexture(baseTextureId?.name ?? ""));
         }
 
         CreateIngredientGroup(ingredientGroupPageIdx);
         if (prizeAnim.Exists())
         {
-            prizeAnim!.SceneObject.SetActive(false);
+            prizeAnim.SceneObject.SetActive(false);
         }
     }
 
@@ -111,7 +113,7 @@ public partial class Level
         Crumb(nameof(OnStart));
         if (wand.Exists())
         {
-            wand!.SceneObject.SetActive(false);
+            wand.SceneObject.SetActive(false);
         }
 
         CameraPositions.ForcePosition(isFlunoMergeLevel ? CameraPositions.CameraPosition.Merge : CameraPositions.CameraPosition.Start);
@@ -129,7 +131,7 @@ public partial class Level
             return;
         }
 
-        groupedIngredients = SceneObject.Instantiate(template!.SceneObject, anchor.Position, anchor.Rotation, Transform).GetComponent<GroupedIngredients>()!;
+        groupedIngredients = SceneObject.Instantiate(template.SceneObject, anchor.Position, anchor.Rotation, Transform).GetComponent<GroupedIngredients>()!;
         if (groupedIngredients.rb is { } body)
         {
             body.Position = anchor.Position;
@@ -158,9 +160,9 @@ public partial class Level
     }
 
     /// <summary>The marker of a shelf anchor, or null when the level lacks it.</summary>
-    private Transform? Anchor(IngredientAnimation.IngredientPosition key) => ingredientAnimation.Exists() ? ingredientAnimation!.GetAnchor(key) : null;
+    private Transform? Anchor(IngredientAnimation.IngredientPosition key) => ingredientAnimation.Exists() ? ingredientAnimation.GetAnchor(key) : null;
 
-    private Transform? WandAnchor(WandAnimation.IngredientPosition key) => wandAnimation.Exists() ? wandAnimation!.GetAnchor(key) : null;
+    private Transform? WandAnchor(WandAnimation.IngredientPosition key) => wandAnimation.Exists() ? wandAnimation.GetAnchor(key) : null;
 
     private static UI_Ingame? Ingame => CanvasController.GetPanel<UI_Ingame>();
 

@@ -1,3 +1,5 @@
+using Fluno.Foundations;
+
 namespace Fluno.Brewing;
 
 /// <summary>An authoring holder for a piece of a level; the running game only looks it up by name.</summary>

@@ -1,3 +1,5 @@
+using Fluno.Foundations;
+
 namespace Fluno.Brewing;
 
 /// <summary>An authoring holder naming level segments in order; the running game only looks it up by name.</summary>

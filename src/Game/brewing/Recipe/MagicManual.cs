@@ -1,5 +1,4 @@
 using System.Globalization;
-
 namespace Fluno.Brewing;
 
 /// <summary>
@@ -46,7 +45,7 @@ public class MagicManual : Behaviour
             return;
         }
 
-        var twoGroups = level!.ingredientGroups.Count == 2;
+        var twoGroups = level.ingredientGroups.Count == 2;
         switch (level.currentIngredientGroupIdx)
         {
             case 0:
@@ -83,13 +82,13 @@ public class MagicManual : Behaviour
             return;
         }
 
-        switch (level!.currentIngredientGroupIdx)
+        switch (level.currentIngredientGroupIdx)
         {
             case 1 when color.Exists():
-                color!.text = (WantedOf(level, 1) - idx).ToString(CultureInfo.InvariantCulture) + ColorCountSuffix;
+                color.text = (WantedOf(level, 1) - idx).ToString(CultureInfo.InvariantCulture) + ColorCountSuffix;
                 break;
             case 2 when feature.Exists():
-                feature!.text = (WantedOf(level, 2) - idx).ToString(CultureInfo.InvariantCulture) + FeatureCountSuffix;
+                feature.text = (WantedOf(level, 2) - idx).ToString(CultureInfo.InvariantCulture) + FeatureCountSuffix;
                 break;
         }
     }
@@ -114,10 +113,10 @@ public class MagicManual : Behaviour
         var level = Level.current;
         if (liquid.Exists())
         {
-            liquid!.text = Line(1, BodyLabel);
+            liquid.text = Line(1, BodyLabel);
         }
 
-        var groups = level.Exists() ? level!.ingredientGroups.Count : 0;
+        var groups = level.Exists() ? level.ingredientGroups.Count : 0;
         if (groups == 3)
         {
             SetText(color, Line(WantedOf(level!, 1), ColorLabel));
@@ -143,7 +142,7 @@ public class MagicManual : Behaviour
     {
         if (text.Exists())
         {
-            text!.text = value;
+            text.text = value;
         }
     }
 
@@ -155,7 +154,7 @@ public class MagicManual : Behaviour
             return;
         }
 
-        text!.color = new Color(text.color.R, text.color.G, text.color.B, DoneAlpha);
+        text.color = new Color(text.color.R, text.color.G, text.color.B, DoneAlpha);
         if (!text.text.StartsWith("<s>", StringComparison.Ordinal))
         {
             text.text = "<s>" + text.text + "</s>";
@@ -164,7 +163,7 @@ public class MagicManual : Behaviour
 
     private static void SetShown(Component? c, bool shown)
     {
-        if (c.Exists() && c!.SceneObject.ActiveSelf != shown)
+        if (c.Exists() && c.SceneObject.ActiveSelf != shown)
         {
             c.SceneObject.SetActive(shown);
         }
@@ -172,7 +171,7 @@ public class MagicManual : Behaviour
 
     private static void SetShown(SceneObject? obj, bool shown)
     {
-        if (obj.Exists() && obj!.ActiveSelf != shown)
+        if (obj.Exists() && obj.ActiveSelf != shown)
         {
             obj.SetActive(shown);
         }

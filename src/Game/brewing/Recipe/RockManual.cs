@@ -20,13 +20,13 @@ public class RockManual : Behaviour
             return;
         }
 
-        var text = level!.currentIngredientGroupIdx switch { 0 => bodyText, 1 => colText, 2 => featureText, _ => null };
+        var text = level.currentIngredientGroupIdx switch { 0 => bodyText, 1 => colText, 2 => featureText, _ => null };
         if (!text.Exists())
         {
             return;
         }
 
-        text!.color = activeCol;
+        text.color = activeCol;
         if (activatedMaterial is not null && text.GetComponent<MeshRenderer>() is { } mr)
         {
             mr.SharedMaterial = activatedMaterial;
@@ -39,7 +39,7 @@ public class RockManual : Behaviour
         {
             if (t.Exists())
             {
-                t!.color = disabledCol;
+                t.color = disabledCol;
             }
         }
     }

@@ -1,3 +1,6 @@
+using Fluno.Foundations;
+using Fluno.Shell;
+
 namespace Fluno.Brewing;
 
 /// <summary>
@@ -137,7 +140,7 @@ public class FreeStir : Behaviour
     {
         if (a.Exists())
         {
-            a!.StopSound();
+            a.StopSound();
         }
 
         a = null;

@@ -1,3 +1,7 @@
+using Fluno.Foundations;
+using Fluno.Screens;
+using Fluno.Shell;
+
 namespace Fluno.Brewing;
 
 /// <summary>
@@ -92,7 +96,7 @@ public class MoveSpoon : Behaviour
         SceneObject.SetActive(true);
         if (clearPs.Exists())
         {
-            clearPs!.Play();
+            clearPs.Play();
         }
     }
 
@@ -121,16 +125,16 @@ public class MoveSpoon : Behaviour
 
         var level = Level.current;
         var rtLayer = Layers.NameToLayer(RtLayerName);
-        if (level.Exists() && level!.groupedIngredients.Exists() && rtLayer >= 0)
+        if (level.Exists() && level.groupedIngredients.Exists() && rtLayer >= 0)
         {
-            foreach (var copy in level.groupedIngredients!.ingredients)
+            foreach (var copy in level.groupedIngredients.ingredients)
             {
                 if (!copy.Exists())
                 {
                     continue;
                 }
 
-                foreach (var ps in copy!.SceneObject.GetComponentsInChildren<ParticleSystem>(includeInactive: true))
+                foreach (var ps in copy.SceneObject.GetComponentsInChildren<ParticleSystem>(includeInactive: true))
                 {
                     if (ps.SceneObject.Layer == rtLayer)
                     {
@@ -141,12 +145,12 @@ public class MoveSpoon : Behaviour
             }
         }
 
-        if (level.Exists() && level!.wandAnimation.Exists() && rb is not null)
+        if (level.Exists() && level.wandAnimation.Exists() && rb is not null)
         {
-            level.wandAnimation!.Move(rb, WandAnimation.IngredientPosition.ExitPosition, null);
+            level.wandAnimation.Move(rb, WandAnimation.IngredientPosition.ExitPosition, null);
         }
 
-        if (level.Exists() && !level!.isComplete)
+        if (level.Exists() && !level.isComplete)
         {
             Ingame?.SetInstructionText(Level.AddFeatureText);
         }
@@ -192,7 +196,7 @@ public class MoveSpoon : Behaviour
     {
         if (clearPs.Exists())
         {
-            clearPs!.StopAllParticles();
+            clearPs.StopAllParticles();
             clearPs.Clear();
         }
     }
@@ -206,7 +210,7 @@ public class MoveSpoon : Behaviour
         }
 
         var level = Level.current;
-        foreach (var t in obj!.GetComponentsInChildren<Transform>(includeInactive: true))
+        foreach (var t in obj.GetComponentsInChildren<Transform>(includeInactive: true))
         {
             if (t.SceneObject.Tag != RippleTag || !level.Exists())
             {
@@ -214,7 +218,7 @@ public class MoveSpoon : Behaviour
             }
 
             // The trail's live particles fade out where they are, then the system removes itself.
-            t.SetParent(level!.Transform, false);
+            t.SetParent(level.Transform, false);
             if (t.SceneObject.GetComponent<ParticleSystem>() is { } ps)
             {
                 ps.Main.StopAction = ParticleStopAction.Destroy;
@@ -267,8 +271,8 @@ public class MoveSpoon : Behaviour
         pivot.LocalRotation = Quaternion.Identity;
         if (template.Exists())
         {
-            var copy = SceneObject.Instantiate(template!, pivot);
-            copy.Name = template!.Name;
+            var copy = SceneObject.Instantiate(template, pivot);
+            copy.Name = template.Name;
             wand = copy.SceneObject;
         }
 
@@ -283,7 +287,7 @@ public class MoveSpoon : Behaviour
 
         if (!liquidTransform.Exists() && Level.current is { } level && level.liquid.Exists())
         {
-            liquidTransform = level.liquid!.Transform;
+            liquidTransform = level.liquid.Transform;
         }
     }
 
@@ -291,7 +295,7 @@ public class MoveSpoon : Behaviour
     {
         if (RayCastUtil.IsMouseHold)
         {
-            var c = cam.Exists() ? cam! : Camera.Main;
+            var c = cam.Exists() ? cam : Camera.Main;
             var pointer = Input.PointerPosition;
             if (c is not null && RayCastUtil.YPlaneRaycast(c.ScreenPointToRay(pointer), -LiquidHeight(), out var hit))
             {
@@ -326,13 +330,13 @@ public class MoveSpoon : Behaviour
         progress += delta.Length() / TravelPerStir;
         if (ingame.Exists())
         {
-            ingame!.wantedFill = progress;
+            ingame.wantedFill = progress;
         }
 
         SetObjectInCauldronScale(progress);
         if (Level.current is { } level && level.liquid.Exists())
         {
-            level.liquid!.SetStirProgress(progress);
+            level.liquid.SetStirProgress(progress);
         }
 
         var centre = Transform.Parent?.Position ?? Vector3.Zero;
@@ -354,10 +358,10 @@ public class MoveSpoon : Behaviour
     {
         if (!liquidTransform.Exists() && Level.current is { } level && level.liquid.Exists())
         {
-            liquidTransform = level.liquid!.Transform;
+            liquidTransform = level.liquid.Transform;
         }
 
-        return liquidTransform.Exists() ? liquidTransform!.Position.Y : 0f;
+        return liquidTransform.Exists() ? liquidTransform.Position.Y : 0f;
     }
 
     private static UI_Ingame? Ingame => CanvasController.GetPanel<UI_Ingame>();

@@ -1,3 +1,6 @@
+using Fluno.Foundations;
+using Fluno.Shell;
+
 namespace Fluno.Brewing;
 
 /// <summary>
@@ -49,7 +52,7 @@ public class GroupedWands : Behaviour
                 continue;
             }
 
-            var copy = SceneObject.Instantiate(template!.SceneObject, anchor.Position - 1.5f * Vector3.UnitZ, Quaternion.Identity, anchor).GetComponent<Wand>()!;
+            var copy = SceneObject.Instantiate(template.SceneObject, anchor.Position - 1.5f * Vector3.UnitZ, Quaternion.Identity, anchor).GetComponent<Wand>()!;
             copy.Transform.LocalScale *= wandScaleInGroup;
             copy.SceneObject.Name = template.Name;
             if (copy.col is not null)
@@ -103,7 +106,7 @@ public class GroupedWands : Behaviour
 
             PlayerData.UnlockWand(wand.Name);
             PlayerData.AddManaCrystals(-wand.crystalPrice);
-            if (wand.lockCanvas.Exists() && wand.lockCanvas!.SceneObject.GetComponentInChildren<ParticleSystem>(includeInactive: true) is { } burst)
+            if (wand.lockCanvas.Exists() && wand.lockCanvas.SceneObject.GetComponentInChildren<ParticleSystem>(includeInactive: true) is { } burst)
             {
                 burst.Transform.SetParent(null, true);
                 burst.SceneObject.SetActive(true);
@@ -118,24 +121,24 @@ public class GroupedWands : Behaviour
 
         Enabled = false;
         var level = Level.current;
-        wand.Transform.SetParent(level.Exists() ? level!.Transform : null, true);
+        wand.Transform.SetParent(level.Exists() ? level.Transform : null, true);
         if (wand.lockCanvas.Exists())
         {
-            wand.lockCanvas!.SceneObject.SetActive(false);
+            wand.lockCanvas.SceneObject.SetActive(false);
         }
 
         if (wand.newTag.Exists())
         {
-            wand.newTag!.SceneObject.SetActive(false);
+            wand.newTag.SceneObject.SetActive(false);
         }
 
         PlayerData.SelectedWand = wand.Name;
         PlayerData.UseWand(wand.Name);
         onSelectedWand?.Invoke(wand);
-        if (level.Exists() && level!.ingredientAnimation.Exists() && rb is not null)
+        if (level.Exists() && level.ingredientAnimation.Exists() && rb is not null)
         {
             var body = rb;
-            level.ingredientAnimation!.Move(body, IngredientAnimation.IngredientPosition.StartPosition, () =>
+            level.ingredientAnimation.Move(body, IngredientAnimation.IngredientPosition.StartPosition, () =>
             {
                 if (this.Exists())
                 {
@@ -156,7 +159,7 @@ public class GroupedWands : Behaviour
         rb.interpolation = RigidbodyInterpolation.Interpolate;
         Enabled = false;
         if (Level.current is { } level && level.ingredientAnimation.Exists()
-            && level.ingredientAnimation!.GetAnchor(IngredientAnimation.IngredientPosition.TablePosition) is { } table)
+            && level.ingredientAnimation.GetAnchor(IngredientAnimation.IngredientPosition.TablePosition) is { } table)
         {
             tablePosition = table.Position;
         }
@@ -194,7 +197,7 @@ public class GroupedWands : Behaviour
             }
             else if (!checkForSwipe && !isSwiping && touchedWand.Exists())
             {
-                ClickedWand(touchedWand!);
+                ClickedWand(touchedWand);
             }
 
             lastInputPos = pointer;
@@ -204,7 +207,7 @@ public class GroupedWands : Behaviour
         {
             if (checkForSwipe && touchedWand.Exists())
             {
-                ClickedWand(touchedWand!);
+                ClickedWand(touchedWand);
             }
 
             checkForSwipe = false;

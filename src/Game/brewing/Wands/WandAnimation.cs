@@ -1,3 +1,5 @@
+using Fluno.Foundations;
+
 namespace Fluno.Brewing;
 
 /// <summary>The level's anchors for the stirring tool and the wands, as keyed moves.</summary>

@@ -1,3 +1,5 @@
+using Fluno.Shell;
+
 namespace Fluno.Brewing;
 
 /// <summary>Names a wand of the mesh catalogue.</summary>

@@ -1,3 +1,7 @@
+using Fluno.Foundations;
+using Fluno.Screens;
+using Fluno.Shell;
+
 namespace Fluno.Brewing;
 
 /// <summary>
@@ -49,7 +53,7 @@ public class WaveWand : Behaviour
         this.onComplete = onComplete;
         rb = GetComponent<Rigidbody>();
         var level = Level.current;
-        if (level.Exists() && level!.wandAnimation.Exists() && level.wandAnimation!.GetAnchor(WandAnimation.IngredientPosition.WavePosition) is { } wave)
+        if (level.Exists() && level.wandAnimation.Exists() && level.wandAnimation.GetAnchor(WandAnimation.IngredientPosition.WavePosition) is { } wave)
         {
             startPos = wave.Position;
             wantedPos = wave.Position;
@@ -89,8 +93,8 @@ public class WaveWand : Behaviour
         var level = Level.current;
         if (level.Exists())
         {
-            var under = level!.liquid.Exists() ? level.liquid!.Transform : level.Transform;
-            var colour = level.liquid.Exists() ? level.liquid!.GetCurrentColor() : Color.White;
+            var under = level.liquid.Exists() ? level.liquid.Transform : level.Transform;
+            var colour = level.liquid.Exists() ? level.liquid.GetCurrentColor() : Color.White;
             if (progress == 0 && MeshAssets.Instance?.wandBubbles_firstTap is { } first && first.Exists())
             {
                 level.wandBubblesFirstTap = SceneObject.Instantiate(first, under);
@@ -104,7 +108,7 @@ public class WaveWand : Behaviour
 
             if (level.magicManual.Exists())
             {
-                level.magicManual!.Tap(progress);
+                level.magicManual.Tap(progress);
             }
         }
 
@@ -118,7 +122,7 @@ public class WaveWand : Behaviour
     {
         if (wandSparks.Exists())
         {
-            wandSparks!.Play();
+            wandSparks.Play();
         }
 
         FeedbackManager.CameraShake3D(0.25f, 0.1f, 5f, false);
@@ -129,7 +133,7 @@ public class WaveWand : Behaviour
     public void SetPSColorsToMatchCauldron(SceneObject obj)
     {
         var pot = Level.current?.cauldron;
-        var colour = pot.Exists() ? pot!.vfxColor : Color.White;
+        var colour = pot.Exists() ? pot.vfxColor : Color.White;
         foreach (var ps in obj.GetComponentsInChildren<ParticleSystem>(includeInactive: true))
         {
             ps.SetStartColor(colour);
@@ -150,7 +154,7 @@ public class WaveWand : Behaviour
             isPressing = false;
             if (magicFX.Exists())
             {
-                magicFX!.StopEmissionAllParticles();
+                magicFX.StopEmissionAllParticles();
             }
 
             CanvasController.GetOverlay<UI_Tutorial>()?.ShowTutorial(UI_Tutorial.TutorialID.WandHold);
@@ -195,7 +199,7 @@ public class WaveWand : Behaviour
         currentProgressSpeed += 3f * step;
         if (magicFX.Exists())
         {
-            magicFX!.PlayAllParticles();
+            magicFX.PlayAllParticles();
         }
 
         var delta = new Vector3(pointer.X - lastPress.X, pointer.Y - lastPress.Y, 0f) / Math.Max(1, Screen.Height) * sensitivity;
@@ -222,7 +226,7 @@ public class WaveWand : Behaviour
         var pot = Level.current?.cauldron;
         if (pot.Exists())
         {
-            var t = pot!.GetTapY(x / maxRadiusY);
+            var t = pot.GetTapY(x / maxRadiusY);
             if (startPos.Y + y < t)
             {
                 y = t - startPos.Y;
@@ -242,20 +246,20 @@ public class WaveWand : Behaviour
     {
         if (ingame.Exists())
         {
-            ingame!.HideIngredientProgressBar();
+            ingame.HideIngredientProgressBar();
         }
 
         GameManager.Instance.MiniLevelCompleted();
         onComplete?.Invoke();
         var level = Level.current;
-        if (level.Exists() && level!.wandAnimation.Exists() && rb is not null)
+        if (level.Exists() && level.wandAnimation.Exists() && rb is not null)
         {
-            level.wandAnimation!.Move(rb, WandAnimation.IngredientPosition.ExitPosition, null);
+            level.wandAnimation.Move(rb, WandAnimation.IngredientPosition.ExitPosition, null);
         }
 
         if (magicFX.Exists())
         {
-            magicFX!.StopEmissionAllParticles();
+            magicFX.StopEmissionAllParticles();
         }
     }
 

@@ -1,5 +1,6 @@
+using Fluno.Screens;
 using Fluno.Sdk;
-
+using Fluno.Shell;
 namespace Fluno.Garden;
 
 public partial class GardenBuilding

@@ -1,3 +1,6 @@
+using Fluno.Screens;
+using Fluno.Shell;
+
 namespace Fluno.Garden;
 
 public partial class GardenBuilding

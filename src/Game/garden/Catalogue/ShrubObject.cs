@@ -1,3 +1,5 @@
+using Fluno.Foundations;
+
 namespace Fluno.Garden;
 
 /// <summary>The component on each shrub model template: its type and grid footprint.</summary>

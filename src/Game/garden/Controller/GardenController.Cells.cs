@@ -1,3 +1,5 @@
+using Fluno.Shell;
+
 namespace Fluno.Garden;
 
 public partial class GardenController

@@ -1,3 +1,7 @@
+using Fluno.Brewing;
+using Fluno.Screens;
+using Fluno.Shell;
+
 namespace Fluno.Garden;
 
 public partial class GardenController

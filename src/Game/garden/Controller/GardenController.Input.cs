@@ -1,3 +1,6 @@
+using Fluno.Foundations;
+using Fluno.Screens;
+
 namespace Fluno.Garden;
 
 /// <summary>
@@ -161,7 +164,7 @@ public partial class GardenController
     {
         var fluno = grabbedFluno;
         grabbedFluno = null;
-        if (fluno.Exists() && !fluno!.SceneObject.IsPendingDestroy && fluno.flunoData.flunoState == GardenFluno.FlunoState.Busy)
+        if (fluno.Exists() && !fluno.SceneObject.IsPendingDestroy && fluno.flunoData.flunoState == GardenFluno.FlunoState.Busy)
         {
             fluno.DropFluno();
         }
@@ -348,15 +351,15 @@ public partial class GardenController
         var pointer = Input.PointerPosition;
         if (RayCastUtil.PlaneRaycast(camera.ScreenPointToRay(pointer), plane, out var point))
         {
-            fluno!.DragTo(point);
+            fluno.DragTo(point);
         }
 
         var strip = Garden()?.scrollRect;
-        if (strip.Exists() && strip!.SceneObject.ActiveInHierarchy && strip.GetComponent<RectTransform>() is { } rect
+        if (strip.Exists() && strip.SceneObject.ActiveInHierarchy && strip.GetComponent<RectTransform>() is { } rect
             && rect.ScreenPointToLocal(pointer, rect.RootCanvas?.EventCamera, out var local) && local.Y < 0.75f * rect.Rect.Height)
         {
             grabbedFluno = null;
-            RemoveFluno(fluno!);
+            RemoveFluno(fluno);
             Garden()?.AddMissingFlunos();
             inputState = InputState.None;
         }
@@ -395,7 +398,7 @@ public partial class GardenController
 
         foreach (var screen in screens)
         {
-            if (screen.Exists() && screen!.ActiveSelf)
+            if (screen.Exists() && screen.ActiveSelf)
             {
                 return true;
             }

@@ -1,3 +1,7 @@
+using Fluno.Foundations;
+using Fluno.Screens;
+using Fluno.Shell;
+
 namespace Fluno.Garden;
 
 public partial class GardenController
@@ -9,13 +13,13 @@ public partial class GardenController
 
     private void StartGarden()
     {
-        Log.Error(Trace + "OnEnable");
+        Log.Trace(Trace + "OnEnable");
         Manager()?.EnterIdleGame();
         GardenTargetArrows.Current?.ClearArrows();
         var worldIdx = PlayerData.WorldIdx;
-        Log.Error(Trace + "Load grid - " + worldIdx.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Log.Trace(Trace + "Load grid - " + worldIdx.ToString(System.Globalization.CultureInfo.InvariantCulture));
         var text = GetSavedGardenGrid();
-        Log.Error(Trace + "Loaded grid!");
+        Log.Trace(Trace + "Loaded grid!");
         GardenGrid? loaded = null;
         if (!string.IsNullOrEmpty(text))
         {
@@ -28,7 +32,7 @@ public partial class GardenController
 
         if (loaded is null)
         {
-            Log.Error(Trace + "No grid, init!");
+            Log.Trace(Trace + "No grid, init!");
             GardenPool.Instance?.Init();
             loaded = LoadLayout(worldIdx);
             text = loaded.ToJson();
@@ -47,8 +51,8 @@ public partial class GardenController
         SetupGridObjs();
         PlaceGroundPlane();
         CreateDecorations();
-        Log.Error(Trace + "Move camera to starting position");
-        Log.Error(Trace + "GetWalkableArea");
+        Log.Trace(Trace + "Move camera to starting position");
+        Log.Trace(Trace + "GetWalkableArea");
         if (SceneObject.FindAll<CameraPositions>(includeInactive: true).Count > 0)
         {
             CameraPositions.ForcePosition(CameraPositions.CameraPosition.Garden);
@@ -184,7 +188,7 @@ public partial class GardenController
     private void SetupGridObjs(bool catchUp)
     {
         var g = grid!;
-        Log.Error(Trace + "SetupGridObjs");
+        Log.Trace(Trace + "SetupGridObjs");
         loadMesh = false;
         g.worldOffset = Transform.Position;
         ClearOldObjects();
@@ -194,7 +198,7 @@ public partial class GardenController
         uncollectedGems.Clear();
         MarkWalkableChanged();
 
-        Log.Error(Trace + "Create pois");
+        Log.Trace(Trace + "Create pois");
         pois = new GardenPOI?[g.width, g.height];
         for (var x = 0; x < g.width; x++)
         {
@@ -209,7 +213,7 @@ public partial class GardenController
         loadMesh = true;
         ForEachPoi(static poi => poi.LoadMesh());
 
-        Log.Error(Trace + "Create flunos");
+        Log.Trace(Trace + "Create flunos");
         CreateFlunos(g);
         SettleStrandedFlunos();
 
@@ -218,13 +222,13 @@ public partial class GardenController
             return;
         }
 
-        Log.Error(Trace + "Time catchup");
+        Log.Trace(Trace + "Time catchup");
         CatchUpAll();
 
         // The time away is now spent: a save before the next frame must not spend it again.
         g.lastUpdateTick = WallClock.Now.Ticks;
 
-        Log.Error(Trace + "Check portal");
+        Log.Trace(Trace + "Check portal");
         portalPOI?.CheckIfUpgradable();
     }
 
@@ -417,7 +421,7 @@ public partial class GardenController
 
     private void PlaceGroundPlane()
     {
-        Log.Error(Trace + "SetGroundplane");
+        Log.Trace(Trace + "SetGroundplane");
         var g = grid!;
         if (groundPlane is null)
         {
@@ -430,7 +434,7 @@ public partial class GardenController
 
     private void CreateDecorations()
     {
-        Log.Error(Trace + "CreateDecoration");
+        Log.Trace(Trace + "CreateDecoration");
         foreach (var obj in decorations.Values)
         {
             if (obj.Exists())
@@ -476,14 +480,14 @@ public partial class GardenController
         var g = grid!;
         if (g.hasCameraPos)
         {
-            Log.Error(Trace + "hasCameraPos - load pos");
+            Log.Trace(Trace + "hasCameraPos - load pos");
             wantedCamPos = g.cameraPos;
             ClampCameraWantedPositionStrict();
             wantedCamOffset = g.cameraOffset;
         }
         else
         {
-            Log.Error(Trace + "!hasCameraPos - set init pos");
+            Log.Trace(Trace + "!hasCameraPos - set init pos");
             g.hasCameraPos = true;
             var cam = Camera.Main;
             var forward = cam is null ? Vector3.Normalize(new Vector3(0f, -1f, 1f)) : cam.Transform.Forward;

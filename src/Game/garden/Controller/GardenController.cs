@@ -1,3 +1,6 @@
+using Fluno.Foundations;
+using Fluno.Shell;
+
 namespace Fluno.Garden;
 
 /// <summary>
@@ -138,7 +141,7 @@ public partial class GardenController : SingletonScene<GardenController>
         finally
         {
             IsStartUpToggle = false;
-        IsCatchingUp = false;
+            IsCatchingUp = false;
         }
     }
 

@@ -1,3 +1,6 @@
+using Fluno.Brewing;
+using Fluno.Shell;
+
 namespace Fluno.Garden;
 
 public partial class GardenFluno
@@ -7,9 +10,9 @@ public partial class GardenFluno
     /// <summary>Builds the creature from its record; a position outside the grid is moved onto it.</summary>
     public void LoadData(GardenGrid.FlunoData record)
     {
-        Log.Error(Trace);
+        Log.Trace(Trace);
         var saved = PlayerData.GetSavedFluno(record.flunoId);
-        Log.Error(Trace + ".loadedSavedFluno");
+        Log.Trace(Trace + ".loadedSavedFluno");
         var c = controller;
         var grid = c?.grid;
         flunoData = record;
@@ -19,7 +22,7 @@ public partial class GardenFluno
             Transform.Position = grid.GridPosToWorld(record.position) + Vector3.UnitY * zeroY;
         }
 
-        Log.Error(Trace + ".loadAdded");
+        Log.Trace(Trace + ".loadAdded");
         var stored = record.worldRotation;
         wantedRotation = stored.LengthSquared() > 1e-6f && float.IsFinite(stored.LengthSquared()) ? Quaternion.Normalize(stored) : Transform.Rotation;
 
@@ -29,7 +32,7 @@ public partial class GardenFluno
             circlePfx.Transform.LocalPosition = new Vector3(0f, -0.4f, 0f);
         }
 
-        Log.Error(Trace + ".findBody");
+        Log.Trace(Trace + ".findBody");
         LoadBody(saved, record.tier);
 
         if (record.flunoState == FlunoState.InBuilding)
@@ -47,8 +50,8 @@ public partial class GardenFluno
             SetMallet(true);
         }
 
-        Log.Error(Trace + ".checkState " + record.flunoState);
-        Log.Error(Trace + ".done");
+        Log.Trace(Trace + ".checkState " + record.flunoState);
+        Log.Trace(Trace + ".done");
     }
 
     private static float SafeStamina(float stamina) => float.IsFinite(stamina) ? stamina : 0f;
@@ -70,9 +73,9 @@ public partial class GardenFluno
             return;
         }
 
-        Log.Error(Trace + ".hasBody");
+        Log.Trace(Trace + ".hasBody");
         var name = tier > 0 ? body.bodyId.name + "_Level" + (tier + 1).ToString(System.Globalization.CultureInfo.InvariantCulture) : body.bodyId.name;
-        Log.Error(Trace + ".createBody " + name);
+        Log.Trace(Trace + ".createBody " + name);
         var template = MeshAssets.GetPrizeBody(name);
         if (!template.Exists())
         {
@@ -88,14 +91,14 @@ public partial class GardenFluno
 
         // Coloured and dressed the one way every creature body is, so it looks as it did on its end
         // screen, its portrait and in the bestiary.
-        Log.Error(Trace + ".getLists");
-        Log.Error(Trace + ".setColor");
-        Log.Error(Trace + ".addFeature");
+        Log.Trace(Trace + ".getLists");
+        Log.Trace(Trace + ".setColor");
+        Log.Trace(Trace + ".addFeature");
         prizeBody.Dress(saved!.contributions);
         prizeBody.Transform.LocalScale = Vector3.One * 0.2f;
         prizeBody.Transform.LocalPosition = new Vector3(0f, -zeroY, 0f);
         prizeBody.Transform.LocalRotation = Rotation.Euler(0f, 180f, 0f);
-        Log.Error(Trace + ".animate");
+        Log.Trace(Trace + ".animate");
         SetAnimation("SkippingWalk");
         prizeBodyScale = prizeBody.Transform.LocalScale;
         SetMallet(false);

@@ -1,3 +1,5 @@
+using Fluno.Foundations;
+
 namespace Fluno.Garden;
 
 /// <summary>
@@ -190,7 +192,7 @@ public partial class GardenSuperCreature : Behaviour
         StopRoutines();
 
         // The puff stays behind and plays out on its own.
-        if (ps.Exists() && !ps!.SceneObject.IsPendingDestroy)
+        if (ps.Exists() && !ps.SceneObject.IsPendingDestroy)
         {
             ps.Transform.SetParent(Transform.Parent, worldPositionStays: true);
             ps.Main.StopAction = ParticleStopAction.Destroy;

@@ -1,3 +1,5 @@
+using Fluno.Shell;
+
 namespace Fluno.Garden;
 
 /// <summary>The marker above a point: a tap hint, or a price with a buy button.</summary>

@@ -1,5 +1,6 @@
+using Fluno.Foundations;
+using Fluno.Screens;
 using Fluno.Sdk;
-
 namespace Fluno.Garden;
 
 /// <summary>What the garden's offers share: the video readiness and its loading hint, facing the camera, the crystal counter.</summary>

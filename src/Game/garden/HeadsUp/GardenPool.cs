@@ -1,3 +1,6 @@
+using Fluno.Foundations;
+using Fluno.Shell;
+
 namespace Fluno.Garden;
 
 /// <summary>The garden's object pools: one per shrub type, and the clearing effect.</summary>

@@ -1,3 +1,5 @@
+using Fluno.Foundations;
+
 namespace Fluno.Garden;
 
 /// <summary>One off-screen arrow: on the panel's border toward its target, hidden while the target is on screen.</summary>

@@ -1,3 +1,5 @@
+using Fluno.Foundations;
+
 namespace Fluno.Garden;
 
 /// <summary>The Garden panel's arrows toward points of interest off the screen.</summary>

@@ -1,3 +1,5 @@
+using Fluno.Shell;
+
 namespace Fluno.Garden;
 
 /// <summary>Gives a renderer the material, colour and texture of the current world; an empty list is skipped.</summary>

@@ -1,5 +1,8 @@
+using Fluno.Brewing;
+using Fluno.Foundations;
+using Fluno.Screens;
 using Fluno.Sdk;
-
+using Fluno.Shell;
 namespace Fluno.Garden;
 
 /// <summary>

@@ -1,3 +1,6 @@
+using Fluno.Foundations;
+using Fluno.Shell;
+
 namespace Fluno.Garden;
 
 public partial class GardenCauldron
@@ -11,7 +14,7 @@ public partial class GardenCauldron
     {
         var levels = LevelAssets.Instance?.levels;
         var merge = levels is not null && levels.Count > LevelAssets.MergeLevelIndex ? levels[LevelAssets.MergeLevelIndex] : null;
-        if (!merge.Exists() || !merge!.isFlunoMergeLevel)
+        if (!merge.Exists() || !merge.isFlunoMergeLevel)
         {
             Log.Error($"{nameof(GardenCauldron)}: level {LevelAssets.MergeLevelIndex} of the level list is not a merge level; the garden stays");
             return false;

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Fluno.Shell;
 namespace Fluno.Garden;
 
 /// <summary>
@@ -63,7 +64,7 @@ public class GardenSuperCreatureEgg : RecordPoint<GardenSuperCreatureEgg.EggData
         var template = LevelAssets.Instance?.gardenEggCanvas;
         if (template.Exists() && !canvas.Exists())
         {
-            canvas = SceneObject.Instantiate(template!.SceneObject, Transform.Position + template.Transform.LocalPosition, template.Transform.Rotation, Transform).GetComponent<GardenEggCanvas>();
+            canvas = SceneObject.Instantiate(template.SceneObject, Transform.Position + template.Transform.LocalPosition, template.Transform.Rotation, Transform).GetComponent<GardenEggCanvas>();
         }
     }
 

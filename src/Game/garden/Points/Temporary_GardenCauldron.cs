@@ -1,3 +1,5 @@
+using Fluno.Foundations;
+
 namespace Fluno.Garden;
 
 /// <summary>A stand-in cauldron: any click on its object starts the merge level, whatever creatures are saved.</summary>

@@ -1,3 +1,5 @@
+using Fluno.Shell;
+
 namespace Fluno.Screens;
 
 public partial class BeastiaryElement
@@ -9,7 +11,7 @@ public partial class BeastiaryElement
     /// <summary>Gives every renderer fresh copies of its materials on their "_Beastiary" shader variants, which the bestiary's view clips.</summary>
     public void SetShadersOnMats()
     {
-        Log.Info("Shaders on " + (fluno.Exists() ? fluno!.Name : ""));
+        Log.Info("Shaders on " + (fluno.Exists() ? fluno.Name : ""));
         foreach (var renderer in renderers)
         {
             if (!renderer.Exists())

@@ -1,5 +1,6 @@
 using System.Globalization;
-
+using Fluno.Brewing;
+using Fluno.Shell;
 namespace Fluno.Screens;
 
 /// <summary>
@@ -80,7 +81,7 @@ public partial class BeastiaryElement : Behaviour
         }
 
         // Another body: the old one goes back to the pool, and the cell lets go of it.
-        if (fluno.Exists() && fluno!.Name != bodyName)
+        if (fluno.Exists() && fluno.Name != bodyName)
         {
             ResetMaterials();
             beastiary?.PoolBody(fluno);
@@ -144,7 +145,7 @@ public partial class BeastiaryElement : Behaviour
             return;
         }
 
-        fluno!.SceneObject.Name = bodyName;
+        fluno.SceneObject.Name = bodyName;
         var layer = Layers.NameToLayer(UI_Beastiary.BeastiaryLayer);
         if (layer >= 0)
         {
@@ -179,7 +180,7 @@ public partial class BeastiaryElement : Behaviour
 
             slot.SceneObject.SetActive(true);
             var ingredient = LevelAssets.GetIngredient(entry.ingredients[j]);
-            slot.Sprite = ingredient.Exists() ? ingredient!.icon : null;
+            slot.Sprite = ingredient.Exists() ? ingredient.icon : null;
             var unlocked = beastiary is not null && beastiary.unlockedIngredients.Contains(entry.ingredients[j]);
             slot.Material.SetFloat(GreyscaleProperty, unlocked ? 0f : 1f);
             slot.Color = unlocked ? Color.White : LockedIconColor;
@@ -224,7 +225,7 @@ public partial class BeastiaryElement : Behaviour
     {
         if (flunoName.Exists())
         {
-            flunoName!.Text = IsCollected ? entry.name : UI_Beastiary.Unknown;
+            flunoName.Text = IsCollected ? entry.name : UI_Beastiary.Unknown;
         }
     }
 
@@ -236,7 +237,7 @@ public partial class BeastiaryElement : Behaviour
         t.LocalRotation = Quaternion.Identity;
         if (fluno.anim.Exists())
         {
-            fluno.anim!.Play(IdleState, 1f);
+            fluno.anim.Play(IdleState, 1f);
         }
 
         foreach (var renderer in renderers)

@@ -1,3 +1,5 @@
+using Fluno.Shell;
+
 namespace Fluno.Screens;
 
 /// <summary>
@@ -58,14 +60,14 @@ public class BeastiaryModelView : Behaviour
 
     protected override void OnDisable()
     {
-        if (cam.Exists() && ReferenceEquals(cam!.targetTexture, rt))
+        if (cam.Exists() && ReferenceEquals(cam.targetTexture, rt))
         {
             cam.targetTexture = null;
         }
 
         if (image.Exists())
         {
-            image!.Texture = null;
+            image.Texture = null;
         }
 
         rt?.Release();
@@ -75,12 +77,12 @@ public class BeastiaryModelView : Behaviour
     protected override void OnLateFrame()
     {
         var changed = Align();
-        var contentAt = content.Exists() ? content!.AnchoredPosition : Vector2.Zero;
-        var dressed = popup.Exists() ? popup!.DressCount : 0;
+        var contentAt = content.Exists() ? content.AnchoredPosition : Vector2.Zero;
+        var dressed = popup.Exists() ? popup.DressCount : 0;
         changed |= contentAt != lastContent || dressed != lastDressCount;
         lastContent = contentAt;
         lastDressCount = dressed;
-        if (!cam.Exists() || !popup.Exists() || !popup!.IsActiveAndEnabled)
+        if (!cam.Exists() || !popup.Exists() || !popup.IsActiveAndEnabled)
         {
             return;
         }
@@ -91,7 +93,7 @@ public class BeastiaryModelView : Behaviour
             framesSinceDraw = 0;
         }
 
-        cam!.Enabled = draw;
+        cam.Enabled = draw;
     }
 
     /// <summary>
@@ -129,14 +131,14 @@ public class BeastiaryModelView : Behaviour
         changed |= centre != lastCentre;
         lastCentre = centre;
 
-        cam!.orthographic = true;
+        cam.orthographic = true;
         cam.orthographicSize = worldHeight * 0.5f;
         cam.nearClipPlane = 1f;
         cam.farClipPlane = cameraDistance * 2f * unit;
         cam.Transform.Position = centre - upAxis * (modelLift * unit) - forward * (cameraDistance * unit);
         cam.Transform.Rotation = rotation;
         cam.targetTexture = rt;
-        if (image.Exists() && !ReferenceEquals(image!.Texture, rt))
+        if (image.Exists() && !ReferenceEquals(image.Texture, rt))
         {
             image.Texture = rt;
         }

@@ -1,3 +1,6 @@
+using Fluno.Foundations;
+using Fluno.Shell;
+
 namespace Fluno.Screens;
 
 public partial class UI_Beastiary
@@ -14,7 +17,7 @@ public partial class UI_Beastiary
             {
                 foreach (var name in ingredients)
                 {
-                    Log.Error(name);
+                    Log.Trace(name);
                 }
 
                 return;
@@ -30,7 +33,7 @@ public partial class UI_Beastiary
         CanvasController.GetPanel<UI_Main>()?.ToggleBeastiaryNewTag();
         foreach (var panel in CanvasController.Instance.panels)
         {
-            if (panel.Exists() && panel!.ActiveInHierarchy && panel.Name == nameof(CanvasController.Panels.Garden))
+            if (panel.Exists() && panel.ActiveInHierarchy && panel.Name == nameof(CanvasController.Panels.Garden))
             {
                 panel.SendMessage(nameof(UI_Main.ToggleBeastiaryNewTag));
             }

@@ -1,3 +1,6 @@
+using Fluno.Brewing;
+using Fluno.Shell;
+
 namespace Fluno.Screens;
 
 public partial class UI_Beastiary
@@ -15,7 +18,7 @@ public partial class UI_Beastiary
     {
         if (content.Exists())
         {
-            content!.SetSizeWithCurrentAnchors(RectAxis.Vertical, elementSize.Y * rowCount + spacing * (rowCount + 1));
+            content.SetSizeWithCurrentAnchors(RectAxis.Vertical, elementSize.Y * rowCount + spacing * (rowCount + 1));
         }
 
         if (isInit || !elementTemplate.Exists())
@@ -24,7 +27,7 @@ public partial class UI_Beastiary
         }
 
         isInit = true;
-        var template = elementTemplate!.SceneObject;
+        var template = elementTemplate.SceneObject;
         template.SetActive(true);
         var templateRect = template.GetComponent<RectTransform>();
         if (templateRect is not null)
@@ -78,7 +81,7 @@ public partial class UI_Beastiary
 
         currentScrollIdx = r;
         DressCount++;
-        var w = content.Exists() ? content!.Size.X : 0f;
+        var w = content.Exists() ? content.Size.X : 0f;
         var s = spacing;
         var (ex, ey) = ((float)elementSize.X, (float)elementSize.Y);
         var top = -(ey + s) * r - s - ey / 2f;
@@ -136,7 +139,7 @@ public partial class UI_Beastiary
         }
 
         var template = MeshAssets.GetPrizeBody(bodyName);
-        return template.Exists() ? SceneObject.Instantiate(template!, parent) : null;
+        return template.Exists() ? SceneObject.Instantiate(template, parent) : null;
     }
 
     /// <summary>Parks a body, inactive, under the popup for the next cell that shows one of its name.</summary>
@@ -160,6 +163,6 @@ public partial class UI_Beastiary
             return 0;
         }
 
-        return (int)((content!.AnchoredPosition.Y - spacing) / (spacing + elementSize.Y));
+        return (int)((content.AnchoredPosition.Y - spacing) / (spacing + elementSize.Y));
     }
 }

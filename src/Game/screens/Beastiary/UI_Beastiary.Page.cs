@@ -1,3 +1,5 @@
+using Fluno.Shell;
+
 namespace Fluno.Screens;
 
 public partial class UI_Beastiary
@@ -13,7 +15,7 @@ public partial class UI_Beastiary
         PlayerData.LastWatchedBeastiaryPage = n;
         if (scroll.Exists())
         {
-            scroll!.StopMovement();
+            scroll.StopMovement();
             scroll.VerticalNormalizedPosition = 1f;
         }
 
@@ -44,7 +46,7 @@ public partial class UI_Beastiary
         rowCount = (totalCount + perRow - 1) / perRow;
         if (foundLabel.Exists())
         {
-            foundLabel!.Text = FoundText(flunosCollected.Count, totalCount);
+            foundLabel.Text = FoundText(flunosCollected.Count, totalCount);
         }
         Init();
         SetElementPositions();

@@ -1,3 +1,7 @@
+using Fluno.Brewing;
+using Fluno.Foundations;
+using Fluno.Shell;
+
 namespace Fluno.Screens;
 
 /// <summary>
@@ -137,7 +141,7 @@ public partial class UI_Beastiary : UI_Popup
         {
             if (gm.beastiaryCam.Exists())
             {
-                gm.beastiaryCam!.Enabled = enabled;
+                gm.beastiaryCam.Enabled = enabled;
             }
         }
     }

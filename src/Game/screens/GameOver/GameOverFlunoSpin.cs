@@ -1,3 +1,5 @@
+using Fluno.Brewing;
+
 namespace Fluno.Screens;
 
 /// <summary>On the end screen's drag area: a sideways drag spins the creature on the level's prize pivot.</summary>
@@ -24,7 +26,7 @@ public class GameOverFlunoSpin : Behaviour, IDragHandler
         rotation = Mathx.LerpUnclamped(rotation, wantedRotation, 0.5f);
         if (Level.current is { } level && level.prizeAnim.Exists())
         {
-            level.prizeAnim!.Transform.Rotation = Rotation.Euler(0f, rotation, 0f);
+            level.prizeAnim.Transform.Rotation = Rotation.Euler(0f, rotation, 0f);
         }
     }
 }

@@ -1,3 +1,5 @@
+using Fluno.Foundations;
+
 namespace Fluno.Screens;
 
 /// <summary>
@@ -27,7 +29,7 @@ public class UI_FadeToBlack : Behaviour
             return;
         }
 
-        fade!.SetAlpha(0f);
+        fade.SetAlpha(0f);
         fade.SceneObject.SetActive(true);
         RoutineHelper.Lerp(HalfSeconds, t => fade.SetAlpha(t), () =>
         {
@@ -61,7 +63,7 @@ public class UI_FadeToBlack : Behaviour
     {
         if (fadeOverlay.Exists())
         {
-            var c = fadeOverlay!.Color;
+            var c = fadeOverlay.Color;
             fadeOverlay.Color = new Color(c.R, c.G, c.B, a);
         }
     }

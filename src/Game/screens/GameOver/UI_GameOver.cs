@@ -1,6 +1,8 @@
 using System.Globalization;
+using Fluno.Brewing;
+using Fluno.Foundations;
 using Fluno.Sdk;
-
+using Fluno.Shell;
 namespace Fluno.Screens;
 
 /// <summary>
@@ -85,7 +87,7 @@ public class UI_GameOver : UI_Popup
         if (manaCrystals.Exists())
         {
             // The counter counts the reward in as the gems arrive; without one the balance shows at once.
-            if (manaCrystals!.GetComponent<UI_ManacrystalCollected>() is { } counter)
+            if (manaCrystals.GetComponent<UI_ManacrystalCollected>() is { } counter)
             {
                 counter.totalCrystals = reward;
             }
@@ -99,7 +101,7 @@ public class UI_GameOver : UI_Popup
 
         if (gemPfx.Exists())
         {
-            gemPfx!.SceneObject.SetActive(true);
+            gemPfx.SceneObject.SetActive(true);
             gemPfx.Play();
         }
 
@@ -118,17 +120,17 @@ public class UI_GameOver : UI_Popup
         StartRoutine(EnableUI());
         if (emojiSpeechBubble.Exists())
         {
-            emojiSpeechBubble!.SceneObject.SetActive(false);
+            emojiSpeechBubble.SceneObject.SetActive(false);
         }
 
         if (nextButton.Exists())
         {
-            nextButton!.Interactable = true;
+            nextButton.Interactable = true;
         }
 
         if (gemPfx.Exists())
         {
-            gemPfx!.SceneObject.SetActive(false);
+            gemPfx.SceneObject.SetActive(false);
         }
 
         reward = 10;
@@ -136,7 +138,7 @@ public class UI_GameOver : UI_Popup
         var funnel = LevelAssets.CurrentFunnel;
         if (crystals2XRVButton.Exists())
         {
-            crystals2XRVButton!.SceneObject.SetActive(funnel?.doubleCrystalsOnGameOverRV == true);
+            crystals2XRVButton.SceneObject.SetActive(funnel?.doubleCrystalsOnGameOverRV == true);
         }
 
         var ready = NBPRewardedAds.IsReady;
@@ -146,12 +148,12 @@ public class UI_GameOver : UI_Popup
         var animate = funnel?.uiAnimations == true;
         if (openAnim.Exists())
         {
-            openAnim!.Play(AppearState, animate ? 0f : 1f);
+            openAnim.Play(AppearState, animate ? 0f : 1f);
         }
 
         if (doubleCoinAnim.Exists())
         {
-            doubleCoinAnim!.SceneObject.SetActive(animate);
+            doubleCoinAnim.SceneObject.SetActive(animate);
         }
     }
 
@@ -172,7 +174,7 @@ public class UI_GameOver : UI_Popup
     private System.Collections.IEnumerator EnableUI()
     {
         var level = Level.current;
-        var fluno = level.Exists() ? PlayerData.GetSavedFluno(level!.savedFlunoId) : null;
+        var fluno = level.Exists() ? PlayerData.GetSavedFluno(level.savedFlunoId) : null;
 
         // A level that made no creature shows blank names and no icons rather than someone else's.
         SetText(flunoName, fluno?.firstName ?? "");
@@ -180,7 +182,7 @@ public class UI_GameOver : UI_Popup
         ShowPortrait(fluno);
         if (ingredientIconTemplate.Exists())
         {
-            ingredientIconTemplate!.SceneObject.SetActive(false);
+            ingredientIconTemplate.SceneObject.SetActive(false);
             foreach (var icon in ingredientIcons)
             {
                 if (icon.Exists())
@@ -211,7 +213,7 @@ public class UI_GameOver : UI_Popup
         yield return Wait.Seconds(1f);
         if (heartPfx.Exists())
         {
-            heartPfx!.Play();
+            heartPfx.Play();
         }
     }
 
@@ -219,7 +221,7 @@ public class UI_GameOver : UI_Popup
     {
         if (crystals2XRVButton.Exists())
         {
-            crystals2XRVButton!.Interactable = isRvReady && !_leaving && !_videoShowing;
+            crystals2XRVButton.Interactable = isRvReady && !_leaving && !_videoShowing;
         }
     }
 
@@ -227,12 +229,12 @@ public class UI_GameOver : UI_Popup
     {
         if (nextButton.Exists())
         {
-            nextButton!.Interactable = on;
+            nextButton.Interactable = on;
         }
 
         if (crystals2XRVButton.Exists())
         {
-            crystals2XRVButton!.Interactable = on && NBPRewardedAds.IsReady;
+            crystals2XRVButton.Interactable = on && NBPRewardedAds.IsReady;
         }
     }
 
@@ -244,13 +246,13 @@ public class UI_GameOver : UI_Popup
         }
 
         var sprite = fluno is null ? null : FlunoImages.LoadSprite(fluno.flunoId);
-        portrait!.Sprite = sprite;
+        portrait.Sprite = sprite;
         portrait.SceneObject.SetActive(sprite is not null);
     }
 
     private void SetCounter(int value)
     {
-        if (manaCrystals.Exists() && manaCrystals!.GetComponentInChildren<Label>(includeInactive: true) is { } label)
+        if (manaCrystals.Exists() && manaCrystals.GetComponentInChildren<Label>(includeInactive: true) is { } label)
         {
             label.Text = ScreenCrystalSprite + value.ToString(CultureInfo.InvariantCulture);
         }
@@ -260,13 +262,13 @@ public class UI_GameOver : UI_Popup
     {
         if (label.Exists())
         {
-            label!.Text = text;
+            label.Text = text;
         }
     }
 
     private static void SetShown(SceneObject? obj, bool shown)
     {
-        if (obj.Exists() && obj!.ActiveSelf != shown)
+        if (obj.Exists() && obj.ActiveSelf != shown)
         {
             obj.SetActive(shown);
         }

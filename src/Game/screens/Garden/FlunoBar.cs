@@ -49,7 +49,7 @@ public class FlunoBar : Behaviour, IPointerDownHandler, IBeginDragHandler, IDrag
 
     public virtual void OnDrag(PointerEventData eventData)
     {
-        if (tryDrag && draggedElement.Exists() && draggedElement!.SetDragDelta(0f, MathF.Max(eventData.Position.Y - startDragPos.Y, 0f)))
+        if (tryDrag && draggedElement.Exists() && draggedElement.SetDragDelta(0f, MathF.Max(eventData.Position.Y - startDragPos.Y, 0f)))
         {
             tryDrag = false;
         }
@@ -62,7 +62,7 @@ public class FlunoBar : Behaviour, IPointerDownHandler, IBeginDragHandler, IDrag
             tryDrag = false;
             if (draggedElement.Exists())
             {
-                draggedElement!.SetDragDelta(0f, 0f);
+                draggedElement.SetDragDelta(0f, 0f);
             }
         }
     }

@@ -1,3 +1,7 @@
+using Fluno.Foundations;
+using Fluno.Garden;
+using Fluno.Shell;
+
 namespace Fluno.Screens;
 
 /// <summary>
@@ -29,7 +33,7 @@ public class FlunoElement : Behaviour
     {
         ui_garden = GetComponentInParent<UI_Garden>();
         ac = CurveManager.GetCurve("EaseOut");
-        flunoImgRt ??= flunoImg.Exists() ? flunoImg!.GetComponent<RectTransform>() : null;
+        flunoImgRt ??= flunoImg.Exists() ? flunoImg.GetComponent<RectTransform>() : null;
         if (flunoImgRt is not null)
         {
             flunoImgPos = flunoImgRt.AnchoredPosition;
@@ -50,7 +54,7 @@ public class FlunoElement : Behaviour
 
         if (flunoName.Exists())
         {
-            flunoName!.Text = "Fluno: " + saved.flunoId.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            flunoName.Text = "Fluno: " + saved.flunoId.ToString(System.Globalization.CultureInfo.InvariantCulture);
         }
 
         var sprite = FlunoImages.LoadSprite(saved.flunoId);
@@ -61,7 +65,7 @@ public class FlunoElement : Behaviour
 
         if (newTag.Exists())
         {
-            newTag!.SetActive(!saved.hideNewTag);
+            newTag.SetActive(!saved.hideNewTag);
         }
     }
 
@@ -105,7 +109,7 @@ public class FlunoElement : Behaviour
     {
         if (flunoImg.Exists())
         {
-            flunoImg!.Sprite = sprite;
+            flunoImg.Sprite = sprite;
             flunoImg.Color = sprite is null ? new Color(1f, 1f, 1f, 0f) : Color.White;
         }
     }

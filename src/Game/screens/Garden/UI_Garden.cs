@@ -1,6 +1,9 @@
 using System.Globalization;
+using Fluno.Brewing;
+using Fluno.Foundations;
+using Fluno.Garden;
 using Fluno.Sdk;
-
+using Fluno.Shell;
 namespace Fluno.Screens;
 
 /// <summary>
@@ -58,17 +61,17 @@ public partial class UI_Garden : UI_Panel
         scrollRect = GetComponentInChildren<ScrollView>(includeInactive: true);
         if (gardenProgressBarTemplate.Exists())
         {
-            gardenProgressBarTemplate!.SceneObject.SetActive(false);
+            gardenProgressBarTemplate.SceneObject.SetActive(false);
         }
 
         if (Level.current.Exists())
         {
-            Level.current!.SceneObject.SetActive(false);
+            Level.current.SceneObject.SetActive(false);
         }
 
         if (flunoElementTemplate.Exists())
         {
-            flunoElementTemplate!.SceneObject.SetActive(false);
+            flunoElementTemplate.SceneObject.SetActive(false);
         }
 
         // The strip is rebuilt from the saved creatures; the cards already made are set up afresh
@@ -99,7 +102,7 @@ public partial class UI_Garden : UI_Panel
         var controller = GardenController.Instance;
         if (increaseWorkerSpeedBtn.Exists())
         {
-            increaseWorkerSpeedBtn!.SceneObject.SetActive(LevelAssets.CurrentFunnel is { increaseWorkSpeedRV: true });
+            increaseWorkerSpeedBtn.SceneObject.SetActive(LevelAssets.CurrentFunnel is { increaseWorkSpeedRV: true });
         }
 
         if (controller is not null)
@@ -114,15 +117,15 @@ public partial class UI_Garden : UI_Panel
         if (newWorldButton.Exists())
         {
             var portal = controller?.portalPOI;
-            var portalDone = portal.Exists() && portal!.data.purchased && portal.data.HasAllGems();
-            newWorldButton!.SetActive(PlayerData.HasMergedFluno && (PlayerData.WorldIdx == 1 || portalDone));
+            var portalDone = portal.Exists() && portal.data.purchased && portal.data.HasAllGems();
+            newWorldButton.SetActive(PlayerData.HasMergedFluno && (PlayerData.WorldIdx == 1 || portalDone));
         }
 
         var ready = NBPRewardedAds.IsReady;
         NBPCrashReporting.LeaveBreadcrumb("NB_DEBUG:: UI_Garden -> " + nameof(OnEnable) + " -> NBPRewardedAds.IsReady = " + (ready ? "True" : "False"));
         UpdateIncreaseWorkerSpeedBtnState(ready);
         NBPRewardedAds.ReadyChanged += _rvReady;
-        newWorldButtonComponent = newWorldButton.Exists() ? newWorldButton!.GetComponent<Button>() : null;
+        newWorldButtonComponent = newWorldButton.Exists() ? newWorldButton.GetComponent<Button>() : null;
     }
 
     protected override void OnDisable()
@@ -141,17 +144,17 @@ public partial class UI_Garden : UI_Panel
     {
         if (backButton.Exists())
         {
-            backButton!.SetBool("NoTasks", !targetArrows.Exists() || targetArrows!.targetArrows.Count == 0);
+            backButton.SetBool("NoTasks", !targetArrows.Exists() || targetArrows.targetArrows.Count == 0);
         }
 
         if (GardenController.increasedWorkSpeed && increaseWorkerSpeedBtnTxt.Exists() && SecondsLeft() != _shownSecondsLeft)
         {
-            SetText(increaseWorkerSpeedBtnTxt!, TimeLeft());
+            SetText(increaseWorkerSpeedBtnTxt, TimeLeft());
         }
 
         if (newWorldButtonComponent.Exists())
         {
-            newWorldButtonComponent!.Interactable = true;
+            newWorldButtonComponent.Interactable = true;
         }
     }
 
@@ -172,7 +175,7 @@ public partial class UI_Garden : UI_Panel
             return null;
         }
 
-        var element = reuse ?? SceneObject.Instantiate(template!, template!.Transform.Parent);
+        var element = reuse ?? SceneObject.Instantiate(template, template.Transform.Parent);
         flunoElements.Add(element);
         element.SceneObject.SetActive(true);
         element.Setup(saved);
@@ -271,13 +274,13 @@ public partial class UI_Garden : UI_Panel
         {
             var shown = flunoElements.Count > 0 && !(PlayerData.WorldIdx == 1 && !PlayerData.HasMergedFluno)
                 && GardenController.Instance is not { HidesStripForPortalTour: true };
-            scrollRect!.SceneObject.SetActive(shown);
+            scrollRect.SceneObject.SetActive(shown);
         }
     }
 
     public void UpdateLayoutGroup()
     {
-        if (scrollRect.Exists() && scrollRect!.SceneObject.ActiveInHierarchy && scrollGroup.Exists() && scrollGroup!.RectTransform is { } rect)
+        if (scrollRect.Exists() && scrollRect.SceneObject.ActiveInHierarchy && scrollGroup.Exists() && scrollGroup.RectTransform is { } rect)
         {
             LayoutRebuilder.ForceRebuildLayoutImmediate(rect);
         }
@@ -287,7 +290,7 @@ public partial class UI_Garden : UI_Panel
     {
         if (backButton.Exists())
         {
-            backButton!.SetBool("NoTasks", state);
+            backButton.SetBool("NoTasks", state);
         }
     }
 
@@ -295,7 +298,7 @@ public partial class UI_Garden : UI_Panel
     {
         if (beastiaryNewTag.Exists())
         {
-            beastiaryNewTag!.SetActive(ShouldShowBeastiaryNew());
+            beastiaryNewTag.SetActive(ShouldShowBeastiaryNew());
         }
     }
 
@@ -317,12 +320,12 @@ public partial class UI_Garden : UI_Panel
         var boosted = GardenController.increasedWorkSpeed;
         if (increaseWorkerSpeedBtn.Exists())
         {
-            increaseWorkerSpeedBtn!.Interactable = !boosted;
+            increaseWorkerSpeedBtn.Interactable = !boosted;
         }
 
         if (increaseWorkerSpeedBtnTxt.Exists())
         {
-            SetText(increaseWorkerSpeedBtnTxt!, boosted ? TimeLeft() : SpeedUpCaption);
+            SetText(increaseWorkerSpeedBtnTxt, boosted ? TimeLeft() : SpeedUpCaption);
         }
     }
 
@@ -330,7 +333,7 @@ public partial class UI_Garden : UI_Panel
     {
         if (increaseWorkerSpeedBtn.Exists())
         {
-            increaseWorkerSpeedBtn!.Interactable = !GardenController.increasedWorkSpeed && isRvReady && NBPInternet.IsConnected;
+            increaseWorkerSpeedBtn.Interactable = !GardenController.increasedWorkSpeed && isRvReady && NBPInternet.IsConnected;
         }
     }
 
@@ -343,7 +346,7 @@ public partial class UI_Garden : UI_Panel
             return null;
         }
 
-        var template = ui.gardenProgressBarTemplate!;
+        var template = ui.gardenProgressBarTemplate;
         var bar = SceneObject.Instantiate(template, template.Transform.Parent);
         ui.progressBars.Add(bar);
         bar.SceneObject.SetActive(true);
@@ -412,7 +415,7 @@ public partial class UI_Garden : UI_Panel
             CanvasController.Open(CanvasController.Panels.Main);
             if (Level.current.Exists())
             {
-                Level.current!.SceneObject.SetActive(true);
+                Level.current.SceneObject.SetActive(true);
             }
         });
     }, null);
@@ -474,7 +477,7 @@ public partial class UI_Garden : UI_Panel
 
     private void RefreshCrystals()
     {
-        if (ManaCrystalCollectPfx.Exists() && ManaCrystalCollectPfx!.GetComponent<TextDataDisplayer>() is { } display)
+        if (ManaCrystalCollectPfx.Exists() && ManaCrystalCollectPfx.GetComponent<TextDataDisplayer>() is { } display)
         {
             display.ForceUpdate();
         }

@@ -1,3 +1,5 @@
+using Fluno.Foundations;
+
 namespace Fluno.Screens;
 
 /// <summary>
@@ -15,7 +17,7 @@ public class UI_AddMoreIngredients : UI_Popup
     /// </summary>
     public static void AskIfMoreIngredients(Action? confirm, Action? cancel)
     {
-        Log.Error("Try add more!");
+        Log.Trace("Try add more!");
         var popup = CanvasController.GetPopup<UI_AddMoreIngredients>();
         if (popup is null)
         {

@@ -1,3 +1,6 @@
+using Fluno.Brewing;
+using Fluno.Foundations;
+
 namespace Fluno.Screens;
 
 /// <summary>

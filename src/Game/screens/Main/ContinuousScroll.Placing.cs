@@ -1,3 +1,5 @@
+using Fluno.Foundations;
+
 namespace Fluno.Screens;
 
 public sealed partial class ContinuousScroll

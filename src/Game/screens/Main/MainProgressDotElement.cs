@@ -1,3 +1,5 @@
+using Fluno.Shell;
+
 namespace Fluno.Screens;
 
 /// <summary>One dot of the main menu's progress strip: reached, current or not reached, with its level number.</summary>

@@ -1,3 +1,6 @@
+using Fluno.Foundations;
+using Fluno.Shell;
+
 namespace Fluno.Screens;
 
 /// <summary>
@@ -28,14 +31,17 @@ public class MenuCauldronView : Behaviour
 
         // Past the catalogue's last cauldron the last one shows, as the level's own pot does.
         var level = Math.Clamp(PlayerData.CauldronLevel, 0, pots.Count - 1);
-        if (level == shownLevel && pivot!.ChildCount > 0)
+        if (level == shownLevel)
         {
             return;
         }
 
-        while (pivot!.ChildCount > 0)
+        // Destroying may leave a child under its parent until the frame ends, so no loop waits on the count.
+        for (var i = pivot!.ChildCount - 1; i >= 0; i--)
         {
-            EditorActions.DestroyImmidiate(pivot.GetChild(0).SceneObject);
+            var old = pivot.GetChild(i).SceneObject;
+            old.SetActive(false);
+            EditorActions.DestroyImmidiate(old);
         }
 
         shownLevel = -1;

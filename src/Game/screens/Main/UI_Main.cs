@@ -1,3 +1,8 @@
+using Fluno.Brewing;
+using Fluno.Foundations;
+using Fluno.Garden;
+using Fluno.Shell;
+
 namespace Fluno.Screens;
 
 /// <summary>

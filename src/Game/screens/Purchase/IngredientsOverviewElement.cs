@@ -1,3 +1,5 @@
+using Fluno.Shell;
+
 namespace Fluno.Screens;
 
 /// <summary>One ingredient of the overview: its name, and an overlay once it is unlocked.</summary>

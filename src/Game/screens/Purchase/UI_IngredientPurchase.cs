@@ -1,3 +1,5 @@
+using Fluno.Foundations;
+
 namespace Fluno.Screens;
 
 /// <summary>Buys one locked ingredient with mana crystals; closing it always runs its cancel action.</summary>

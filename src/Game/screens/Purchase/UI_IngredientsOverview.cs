@@ -1,3 +1,7 @@
+using Fluno.Brewing;
+using Fluno.Foundations;
+using Fluno.Shell;
+
 namespace Fluno.Screens;
 
 /// <summary>Lists every ingredient the garden can unlock, greyed once unlocked; selecting a locked one offers it for crystals.</summary>

@@ -1,3 +1,7 @@
+using Fluno.Foundations;
+using Fluno.Garden;
+using Fluno.Shell;
+
 namespace Fluno.Screens;
 
 /// <summary>
@@ -91,7 +95,7 @@ public class UI_PurchaseBuilding : UI_Popup
         var woodCost = data?.woodCost ?? 0;
         if (PlayerData.Rocks < rockCost || PlayerData.Wood < woodCost)
         {
-            Log.Error("Cant afford");
+            Log.Trace("Cant afford");
             Close();
             return;
         }

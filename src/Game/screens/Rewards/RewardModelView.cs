@@ -34,7 +34,7 @@ public class RewardModelView : Behaviour
             texture.Create();
         }
 
-        modelCamera!.cullingMask = 1 << RewardModels.UILayer;
+        modelCamera.cullingMask = 1 << RewardModels.UILayer;
         modelCamera.targetTexture = texture;
         modelCamera.Enabled = true;
         if (GetComponent<RawImage>() is { } image)
@@ -47,7 +47,7 @@ public class RewardModelView : Behaviour
     {
         if (modelCamera.Exists())
         {
-            modelCamera!.Enabled = false;
+            modelCamera.Enabled = false;
         }
     }
 }

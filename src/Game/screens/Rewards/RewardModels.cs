@@ -1,3 +1,6 @@
+using Fluno.Brewing;
+using Fluno.Foundations;
+
 namespace Fluno.Screens;
 
 /// <summary>
@@ -47,7 +50,7 @@ public static class RewardModels
             return;
         }
 
-        badge!.SetActive(true);
+        badge.SetActive(true);
         var t = badge.Transform;
         for (var i = 0; i < t.ChildCount; i++)
         {

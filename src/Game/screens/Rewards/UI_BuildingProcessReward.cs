@@ -1,3 +1,7 @@
+using Fluno.Brewing;
+using Fluno.Foundations;
+using Fluno.Shell;
+
 namespace Fluno.Screens;
 
 /// <summary>

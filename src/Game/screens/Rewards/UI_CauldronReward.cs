@@ -1,3 +1,7 @@
+using Fluno.Brewing;
+using Fluno.Foundations;
+using Fluno.Shell;
+
 namespace Fluno.Screens;
 
 /// <summary>
@@ -36,7 +40,7 @@ public class UI_CauldronReward : UI_Popup
             return;
         }
 
-        foreach (var old in cauldronPivot!.SceneObject.GetComponentsInChildren<Cauldron>(includeInactive: true))
+        foreach (var old in cauldronPivot.SceneObject.GetComponentsInChildren<Cauldron>(includeInactive: true))
         {
             EditorActions.DestroyImmidiate(old.SceneObject);
         }

@@ -1,3 +1,7 @@
+using Fluno.Brewing;
+using Fluno.Foundations;
+using Fluno.Shell;
+
 namespace Fluno.Screens;
 
 /// <summary>
@@ -82,13 +86,13 @@ public partial class UI_ChestReward : UI_Popup
     {
         if (chestAnimator.Exists())
         {
-            chestAnimator!.Play(OpeningChestState, 0f);
+            chestAnimator.Play(OpeningChestState, 0f);
         }
 
         SetShown(openButton, false);
         if (chestGlow.Exists())
         {
-            chestGlow!.StopEmissionAllParticles();
+            chestGlow.StopEmissionAllParticles();
         }
 
         StopReveal();
@@ -131,7 +135,7 @@ public partial class UI_ChestReward : UI_Popup
         SetShown(mainMenuButton, false);
         if (chestGlow.Exists())
         {
-            chestGlow!.PlayAllParticles();
+            chestGlow.PlayAllParticles();
         }
 
         ClickOpenChest();
@@ -154,7 +158,7 @@ public partial class UI_ChestReward : UI_Popup
         SetShown(mainMenuButton, true);
         if (openChestFX.Exists())
         {
-            openChestFX!.PlayAllParticles();
+            openChestFX.PlayAllParticles();
         }
     }
 
@@ -169,7 +173,7 @@ public partial class UI_ChestReward : UI_Popup
             return;
         }
 
-        var model = SceneObject.Instantiate(wand.SceneObject, pivot!);
+        var model = SceneObject.Instantiate(wand.SceneObject, pivot);
         var t = model.Transform;
         t.LocalPosition = WandLocalPosition;
         t.LocalRotation = Rotation.Euler(WandLocalEuler);
@@ -212,13 +216,13 @@ public partial class UI_ChestReward : UI_Popup
     {
         if (bannerTitle.Exists())
         {
-            bannerTitle!.Text = Localization.GetString(textId);
+            bannerTitle.Text = Localization.GetString(textId);
         }
     }
 
     private static void SetShown(SceneObject? obj, bool shown)
     {
-        if (obj.Exists() && obj!.ActiveSelf != shown)
+        if (obj.Exists() && obj.ActiveSelf != shown)
         {
             obj.SetActive(shown);
         }

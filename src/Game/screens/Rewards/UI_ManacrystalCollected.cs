@@ -1,5 +1,6 @@
 using System.Globalization;
-
+using Fluno.Foundations;
+using Fluno.Shell;
 namespace Fluno.Screens;
 
 /// <summary>
@@ -38,7 +39,7 @@ public class UI_ManacrystalCollected : Behaviour
         {
             var v = cam.WorldToViewportPoint(worldPos);
             var size = caRT.Rect.Size;
-            if (gemsPfx!.GetComponent<RectTransform>() is { } gemRect)
+            if (gemsPfx.GetComponent<RectTransform>() is { } gemRect)
             {
                 gemRect.AnchoredPosition = new Vector2(v.X * size.X - size.X / 2f, v.Y * size.Y - size.Y / 2f);
             }
@@ -108,7 +109,7 @@ public class UI_ManacrystalCollected : Behaviour
     {
         if (text.Exists())
         {
-            text!.Text = CrystalSprite + (PlayerData.ManaCrystals - remaining).ToString(CultureInfo.InvariantCulture);
+            text.Text = CrystalSprite + (PlayerData.ManaCrystals - remaining).ToString(CultureInfo.InvariantCulture);
         }
     }
 }

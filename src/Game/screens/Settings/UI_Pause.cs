@@ -1,3 +1,5 @@
+using Fluno.Foundations;
+
 namespace Fluno.Screens;
 
 /// <summary>The pause popup; nothing opens it.</summary>

@@ -1,5 +1,6 @@
+using Fluno.Foundations;
 using Fluno.Sdk;
-
+using Fluno.Shell;
 namespace Fluno.Screens;
 
 /// <summary>

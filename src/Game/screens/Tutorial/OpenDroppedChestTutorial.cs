@@ -1,3 +1,5 @@
+using Fluno.Garden;
+
 namespace Fluno.Screens;
 
 /// <summary>
@@ -19,7 +21,7 @@ public class OpenDroppedChestTutorial : Behaviour
             return;
         }
 
-        var arrow = SceneObject.Instantiate(arrowObject!, Transform);
+        var arrow = SceneObject.Instantiate(arrowObject, Transform);
         arrow.target = chestWorldPosition;
         arrow.SceneObject.SetActive(true);
         arrowobjs.Add(arrow);

@@ -1,5 +1,6 @@
+using Fluno.Brewing;
+using Fluno.Foundations;
 using Fluno.Sdk;
-
 namespace Fluno.Shell;
 
 public partial class GameManager
@@ -50,7 +51,7 @@ public partial class GameManager
     public static bool ShowRV(string location, Action<bool>? result)
     {
         Crumb("ShowRV -> location = " + location + ", isShowingInterstitial = " + isShowingInterstitial + ", CALL: NBPRewardedAds.Show");
-        Log.Error("ShowRV: " + location);
+        Log.Trace("ShowRV: " + location);
         return NBPRewardedAds.Show(location, rewarded =>
         {
             Crumb("ShowRV -> location = " + location + ", NBPRewardedAds.Show - OnContinueAction");

@@ -1,6 +1,6 @@
 using System.Globalization;
+using Fluno.Brewing;
 using Fluno.Sdk;
-
 namespace Fluno.Shell;
 
 public partial class GameManager

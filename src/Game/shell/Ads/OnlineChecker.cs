@@ -1,5 +1,4 @@
 using Fluno.Sdk;
-
 namespace Fluno.Shell;
 
 /// <summary>Shows one view while a rewarded video is ready and another while none is, following the services' readiness event.</summary>
@@ -30,12 +29,12 @@ public class OnlineChecker : Behaviour
     {
         if (readyObj.Exists())
         {
-            readyObj!.SetActive(ready);
+            readyObj.SetActive(ready);
         }
 
         if (notReadyObj.Exists())
         {
-            notReadyObj!.SetActive(!ready);
+            notReadyObj.SetActive(!ready);
         }
     }
 }

@@ -1,5 +1,5 @@
 using System.Runtime.CompilerServices;
-
+using Fluno.Brewing;
 namespace Fluno.Shell;
 
 /// <summary>

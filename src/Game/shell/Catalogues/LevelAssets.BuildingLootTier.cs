@@ -1,3 +1,6 @@
+using Fluno.Brewing;
+using Fluno.Garden;
+
 namespace Fluno.Shell;
 
 public partial class LevelAssets

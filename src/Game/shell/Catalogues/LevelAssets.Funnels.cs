@@ -1,5 +1,4 @@
 using Fluno.Sdk;
-
 namespace Fluno.Shell;
 
 public partial class LevelAssets
@@ -72,7 +71,7 @@ public partial class LevelAssets
             return false;
         }
 
-        Log.Error("Remote funnel set: " + entry.funnelName);
+        Log.Trace("Remote funnel set: " + entry.funnelName);
         SelectedLevelFunnelId = entry.funnelName;
         return true;
     }

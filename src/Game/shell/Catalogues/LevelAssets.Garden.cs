@@ -1,3 +1,6 @@
+using Fluno.Foundations;
+using Fluno.Garden;
+
 namespace Fluno.Shell;
 
 // The templates the garden builds its world from.

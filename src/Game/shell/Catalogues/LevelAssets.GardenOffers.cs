@@ -1,3 +1,5 @@
+using Fluno.Garden;
+
 namespace Fluno.Shell;
 
 // The world-space offers and canvases of the garden's portal, gem rocks and mana tree.

@@ -1,3 +1,5 @@
+using Fluno.Brewing;
+
 namespace Fluno.Shell;
 
 public partial class LevelAssets

@@ -1,3 +1,6 @@
+using Fluno.Brewing;
+using Fluno.Garden;
+
 namespace Fluno.Shell;
 
 // What rewards unlock: ingredients from buried treasure and buildings, and the rewarded-chest cycle.

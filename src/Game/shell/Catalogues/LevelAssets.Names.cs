@@ -1,3 +1,6 @@
+using Fluno.Brewing;
+using Fluno.Foundations;
+
 namespace Fluno.Shell;
 
 // Name lists for authoring tools and content checks; the game itself does not read them.

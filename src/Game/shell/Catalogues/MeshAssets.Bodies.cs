@@ -1,3 +1,5 @@
+using Fluno.Brewing;
+
 namespace Fluno.Shell;
 
 // Creature bodies by name, each loaded on its first lookup.

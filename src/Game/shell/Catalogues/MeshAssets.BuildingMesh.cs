@@ -1,3 +1,5 @@
+using Fluno.Garden;
+
 namespace Fluno.Shell;
 
 public partial class MeshAssets

@@ -1,3 +1,5 @@
+using Fluno.Garden;
+
 namespace Fluno.Shell;
 
 // The garden's models and their economic data. Lookups by type take the first entry of that type.

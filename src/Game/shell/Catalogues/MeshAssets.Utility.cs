@@ -1,3 +1,5 @@
+using Fluno.Foundations;
+
 namespace Fluno.Shell;
 
 public partial class MeshAssets

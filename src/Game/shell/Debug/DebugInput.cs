@@ -1,5 +1,4 @@
 using System.Globalization;
-
 namespace Fluno.Shell;
 
 /// <summary>One number or text field of the debug menu with its title; an integer field shows its value again whenever it is shown.</summary>

@@ -1,3 +1,7 @@
+using Fluno.Brewing;
+using Fluno.Foundations;
+using Fluno.Garden;
+
 namespace Fluno.Shell;
 
 public partial class DebugMenu

@@ -1,5 +1,4 @@
 using Fluno.Sdk;
-
 namespace Fluno.Shell;
 
 /// <summary>

@@ -1,5 +1,4 @@
 using System.Globalization;
-
 namespace Fluno.Shell;
 
 /// <summary>

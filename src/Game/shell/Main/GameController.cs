@@ -1,3 +1,5 @@
+using Fluno.Brewing;
+
 namespace Fluno.Shell;
 
 /// <summary>
@@ -38,7 +40,7 @@ public class GameController : Behaviour
                 return;
             }
 
-            currentLevel = SceneObject.Instantiate(template!, Transform);
+            currentLevel = SceneObject.Instantiate(template, Transform);
         }
         else
         {

@@ -1,6 +1,9 @@
 using System.Globalization;
+using Fluno.Brewing;
+using Fluno.Foundations;
+using Fluno.Garden;
+using Fluno.Screens;
 using Fluno.Sdk;
-
 namespace Fluno.Shell;
 
 public partial class GameManager

@@ -1,6 +1,5 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
-
 namespace Fluno.Shell;
 
 public partial class GameManager

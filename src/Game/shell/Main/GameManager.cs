@@ -1,5 +1,6 @@
+using Fluno.Foundations;
+using Fluno.Garden;
 using Fluno.Sdk;
-
 namespace Fluno.Shell;
 
 /// <summary>

@@ -1,3 +1,5 @@
+using Fluno.Foundations;
+
 namespace Fluno.Shell;
 
 /// <summary>
@@ -27,7 +29,7 @@ public abstract class GameManagerBase<T> : SingletonCreate<T>
         var template = LevelAssets.Instance?.gameController;
         if (template.Exists())
         {
-            gameController = SceneObject.Instantiate(template!);
+            gameController = SceneObject.Instantiate(template);
             return;
         }
 
@@ -41,7 +43,7 @@ public abstract class GameManagerBase<T> : SingletonCreate<T>
     {
         if (gameController.Exists())
         {
-            EditorActions.DestroyImmidiate(gameController!.SceneObject);
+            EditorActions.DestroyImmidiate(gameController.SceneObject);
         }
 
         gameController = null;

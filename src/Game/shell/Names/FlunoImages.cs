@@ -1,5 +1,6 @@
 using System.Globalization;
-
+using Fluno.Brewing;
+using Fluno.Foundations;
 namespace Fluno.Shell;
 
 /// <summary>
@@ -47,9 +48,9 @@ public class FlunoImages : SingletonScene<FlunoImages>
         rig.SceneObject.SetActive(true);
         rig.PrepFluno(id);
         rig.PrepTextures();
-        if (rig.fluno.Exists() && rig.fluno!.anim.Exists())
+        if (rig.fluno.Exists() && rig.fluno.anim.Exists())
         {
-            rig.fluno.anim!.Play(Level.IdleState);
+            rig.fluno.anim.Play(Level.IdleState);
         }
 
         return TakeFlunoPicture(id);
@@ -78,7 +79,7 @@ public class FlunoImages : SingletonScene<FlunoImages>
 
         // A model prepared earlier and never photographed would show in this picture and every later one.
         DropModel();
-        fluno = SceneObject.Instantiate(template!, Transform);
+        fluno = SceneObject.Instantiate(template, Transform);
         fluno.Dress(record!.contributions);
         var layer = Layers.NameToLayer(ImagesLayer);
         if (layer >= 0)
@@ -97,7 +98,7 @@ public class FlunoImages : SingletonScene<FlunoImages>
         rt.Create();
         if (cam.Exists())
         {
-            cam!.targetTexture = rt;
+            cam.targetTexture = rt;
             cam.Enabled = true;
         }
 
@@ -160,7 +161,7 @@ public class FlunoImages : SingletonScene<FlunoImages>
         RenderTexture.Active = rt;
         if (cam.Exists())
         {
-            cam!.targetTexture = rt;
+            cam.targetTexture = rt;
             cam.Render();
         }
 
@@ -170,7 +171,7 @@ public class FlunoImages : SingletonScene<FlunoImages>
         rt!.Release();
         if (cam.Exists())
         {
-            cam!.targetTexture = null;
+            cam.targetTexture = null;
             cam.Enabled = false;
         }
 
@@ -202,7 +203,7 @@ public class FlunoImages : SingletonScene<FlunoImages>
     {
         if (fluno.Exists())
         {
-            fluno!.SceneObject.SetActive(false);
+            fluno.SceneObject.SetActive(false);
             SceneObject.Destroy(fluno.SceneObject);
         }
 

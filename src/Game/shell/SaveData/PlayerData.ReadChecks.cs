@@ -1,5 +1,4 @@
 using System.Globalization;
-
 namespace Fluno.Shell;
 
 // Saved values that could break the game when read back as stored (a hand edit, an old bug) are

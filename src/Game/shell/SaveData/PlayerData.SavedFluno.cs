@@ -1,3 +1,5 @@
+using Fluno.Brewing;
+
 namespace Fluno.Shell;
 
 public static partial class PlayerData

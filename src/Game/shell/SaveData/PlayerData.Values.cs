@@ -1,5 +1,4 @@
 using System.Globalization;
-
 namespace Fluno.Shell;
 
 public static partial class PlayerData

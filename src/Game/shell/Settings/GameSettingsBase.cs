@@ -1,3 +1,5 @@
+using Fluno.Foundations;
+
 namespace Fluno.Shell;
 
 /// <summary>Base of the settings assets: a singleton asset found by its class name.</summary>

@@ -22,7 +22,7 @@ public class AudioSourceCtrl : Behaviour
                 audioSource = GetComponent<AudioSource>() ?? SceneObject.AddComponent<AudioSource>();
             }
 
-            return audioSource!;
+            return audioSource;
         }
     }
 

@@ -1,5 +1,4 @@
 using Fluno.Haptics;
-
 namespace Fluno.Shell;
 
 /// <summary>Vibration strengths for authored controls; no game operation calls these.</summary>

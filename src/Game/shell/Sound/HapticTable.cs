@@ -1,5 +1,4 @@
 using Fluno.Haptics;
-
 namespace Fluno.Shell;
 
 /// <summary>

@@ -1,3 +1,5 @@
+using Fluno.Foundations;
+
 namespace Fluno.Shell;
 
 /// <summary>
@@ -91,7 +93,7 @@ public partial class SoundManager : SingletonLoad<SoundManager>
     {
         if (Instance is { } manager && manager.musicSource.Exists())
         {
-            manager.musicSource!.Stop();
+            manager.musicSource.Stop();
         }
     }
 
@@ -160,7 +162,7 @@ public partial class SoundManager : SingletonLoad<SoundManager>
         AudioSourceCtrl source;
         if (audioSourceTemplate.Exists())
         {
-            source = SceneObject.Instantiate(audioSourceTemplate!, Transform);
+            source = SceneObject.Instantiate(audioSourceTemplate, Transform);
         }
         else
         {

@@ -1,6 +1,6 @@
 using System.Globalization;
+using Fluno.Foundations;
 using Fluno.Sdk;
-
 namespace Fluno.Shell;
 
 /// <summary>
@@ -72,7 +72,7 @@ public class Preloader : Behaviour
     {
         if (loadingText.Exists())
         {
-            loadingWord = loadingText!.Text;
+            loadingWord = loadingText.Text;
         }
     }
 
@@ -119,7 +119,7 @@ public class Preloader : Behaviour
         }
 
         timeSinceLastDotChange = GameTime.Time;
-        var text = loadingText!.Text + ".";
+        var text = loadingText.Text + ".";
         loadingText.Text = text.EndsWith("....", StringComparison.Ordinal) ? loadingWord : text;
     }
 
@@ -142,7 +142,7 @@ public class Preloader : Behaviour
     {
         if (fill.Exists())
         {
-            fill!.FillAmount = progress;
+            fill.FillAmount = progress;
         }
 
         // One line per tenth of the bar, so a headless run shows the load moving.

@@ -34,11 +34,11 @@ public static class QualityLevels
         if (Array.IndexOf(MediumQualityModels, model) >= 0)
         {
             Set(Medium);
-            Log.Error("Set Medium Quality Level!");
+            Log.Trace("Set Medium Quality Level!");
         }
         else
         {
-            Log.Error("Using default Very High Quality Level!");
+            Log.Trace("Using default Very High Quality Level!");
         }
     }
 }

@@ -1,5 +1,5 @@
 using System.Runtime.CompilerServices;
-
+using Fluno.Foundations;
 namespace Fluno.Shell;
 
 /// <summary>

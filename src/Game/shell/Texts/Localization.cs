@@ -1,5 +1,5 @@
 using System.Globalization;
-
+using Fluno.Foundations;
 namespace Fluno.Shell;
 
 /// <summary>

@@ -1,3 +1,5 @@
+using Fluno.Foundations;
+
 namespace Fluno.Shell;
 
 /// <summary>The text catalogue as the generic alert's source of texts.</summary>

@@ -1,5 +1,4 @@
 using System.Globalization;
-
 namespace Fluno.Shell;
 
 /// <summary>A label showing the level number or a currency balance from the save data.</summary>

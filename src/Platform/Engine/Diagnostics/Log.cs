@@ -27,9 +27,18 @@ public static class Log
 
     public static void Error(string message) => Write(LogLevel.Error, message);
 
-    public static void Write(LogLevel level, string message)
+    /// <summary>
+    /// A step of a healthy run that the game writes at error level (its start-up choices, the
+    /// garden's loading steps, the level's ad pauses): an error line marked as a trace, so a
+    /// reader can tell it from a real error.
+    /// </summary>
+    public static void Trace(string message) => Write(LogLevel.Error, message, isTrace: true);
+
+    public static void Write(LogLevel level, string message) => Write(level, message, isTrace: false);
+
+    private static void Write(LogLevel level, string message, bool isTrace)
     {
-        var line = new LogLine(level, message, FrameSource());
+        var line = new LogLine(level, message, FrameSource(), isTrace);
         s_lines.Add(line);
         LineWritten?.Invoke(line);
     }

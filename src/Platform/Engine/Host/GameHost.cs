@@ -52,7 +52,7 @@ public sealed partial class GameHost
             Prefs.Use(new InMemoryPrefsStore());
         }
 
-        Pointer = new ScriptedPointer(Input.State);
+        Pointer = new FedPointer(Input.State);
 
         Action<GameHost>[] plugIns;
         lock (s_plugInGate)
@@ -84,8 +84,8 @@ public sealed partial class GameHost
 
     public GameHostOptions Options { get; }
 
-    /// <summary>Scripted pointer, touches and keys, seen by the game from the next frame on.</summary>
-    public ScriptedPointer Pointer { get; }
+    /// <summary>The fed pointer: touches and keys from the page, the bot or a test, seen by the game from the next frame on.</summary>
+    public FedPointer Pointer { get; }
 
     public bool IsPaused { get; private set; }
 

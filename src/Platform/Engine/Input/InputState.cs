@@ -1,7 +1,7 @@
 namespace Fluno.Engine;
 
 /// <summary>
-/// The input seen by the game this frame, fed by queued events from the host's scripted pointer
+/// The input seen by the game this frame, fed by queued events from the host's fed pointer
 /// or the front end. Each finger changes at most once per frame (a down and an up queued between
 /// two frames are seen in two frames), so no tap is lost.
 /// </summary>

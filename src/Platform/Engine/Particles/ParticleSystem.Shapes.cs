@@ -21,30 +21,30 @@ public sealed partial class ParticleSystem
         {
             case ParticleShapeType.Sphere:
             case ParticleShapeType.Hemisphere:
-            {
-                direction = rng.OnUnitSphere;
-                if (shape.ShapeType == ParticleShapeType.Hemisphere && direction.Z < 0f)
                 {
-                    direction.Z = -direction.Z;
+                    direction = rng.OnUnitSphere;
+                    if (shape.ShapeType == ParticleShapeType.Hemisphere && direction.Z < 0f)
+                    {
+                        direction.Z = -direction.Z;
+                    }
+
+                    position = direction * (radius * Mathx.Lerp(1f - thickness, 1f, MathF.Cbrt(rng.Value)));
+                    break;
                 }
 
-                position = direction * (radius * Mathx.Lerp(1f - thickness, 1f, MathF.Cbrt(rng.Value)));
-                break;
-            }
-
             case ParticleShapeType.Cone:
-            {
-                var phi = rng.Value * shape.Arc * DegToRad;
-                var share = Mathx.Lerp(1f - thickness, 1f, MathF.Sqrt(rng.Value));
-                var (sin, cos) = MathF.SinCos(phi);
-                position = new Vector3(cos * radius * share, sin * radius * share, 0f);
+                {
+                    var phi = rng.Value * shape.Arc * DegToRad;
+                    var share = Mathx.Lerp(1f - thickness, 1f, MathF.Sqrt(rng.Value));
+                    var (sin, cos) = MathF.SinCos(phi);
+                    position = new Vector3(cos * radius * share, sin * radius * share, 0f);
 
-                // The spread grows towards the rim; a point cone spreads at random inside its angle.
-                var tilt = shape.Angle * DegToRad * (radius > 0f ? share : MathF.Sqrt(rng.Value));
-                var (sinTilt, cosTilt) = MathF.SinCos(tilt);
-                direction = new Vector3(sinTilt * cos, sinTilt * sin, cosTilt);
-                break;
-            }
+                    // The spread grows towards the rim; a point cone spreads at random inside its angle.
+                    var tilt = shape.Angle * DegToRad * (radius > 0f ? share : MathF.Sqrt(rng.Value));
+                    var (sinTilt, cosTilt) = MathF.SinCos(tilt);
+                    direction = new Vector3(sinTilt * cos, sinTilt * sin, cosTilt);
+                    break;
+                }
 
             case ParticleShapeType.Box:
                 position = new Vector3(rng.Value - 0.5f, rng.Value - 0.5f, rng.Value - 0.5f);
@@ -52,14 +52,14 @@ public sealed partial class ParticleSystem
                 break;
 
             case ParticleShapeType.Circle:
-            {
-                var phi = rng.Value * shape.Arc * DegToRad;
-                var share = Mathx.Lerp(1f - thickness, 1f, MathF.Sqrt(rng.Value));
-                var (sin, cos) = MathF.SinCos(phi);
-                direction = new Vector3(cos, sin, 0f);
-                position = direction * (radius * share);
-                break;
-            }
+                {
+                    var phi = rng.Value * shape.Arc * DegToRad;
+                    var share = Mathx.Lerp(1f - thickness, 1f, MathF.Sqrt(rng.Value));
+                    var (sin, cos) = MathF.SinCos(phi);
+                    direction = new Vector3(cos, sin, 0f);
+                    position = direction * (radius * share);
+                    break;
+                }
 
             case ParticleShapeType.Edge:
                 position = new Vector3((rng.Value * 2f - 1f) * radius, 0f, 0f);

@@ -10,7 +10,7 @@ using Popups = Fluno.Foundations.CanvasController.Popups;
 
 namespace Fluno.Game.Tests.Screens.Beastiary;
 
-/// <summary>The authored bestiary popup in the game scene, driven through the scripted pointer.</summary>
+/// <summary>The authored bestiary popup in the game scene, driven through the fed pointer.</summary>
 public sealed class BeastiaryScreenTests
 {
     private static readonly string[] Brewed = { "Pumpkin", "SeaSalt", "FoxFur" };

@@ -5,7 +5,7 @@ using Fluno.Shell;
 
 namespace Fluno.Game.Tests.Shell.Debug;
 
-/// <summary>The debug menu of the Main scene, worked as a developer does: taps and typing through the scripted pointer.</summary>
+/// <summary>The debug menu of the Main scene, worked as a developer does: taps and typing through the fed pointer.</summary>
 public sealed class DebugMenuTests
 {
     private readonly ScreenHost _screens = new();

@@ -446,23 +446,23 @@ internal static partial class PhysicsWorld
                 CorePolytope.Collide(a.CoreA, a.CoreB, a.CoreRadius, b.Poly!, margin, contacts);
                 break;
             case (SimShape.Polytope, SimShape.Round):
-            {
-                var from = contacts.Count;
-                CorePolytope.Collide(b.CoreA, b.CoreB, b.CoreRadius, a.Poly!, margin, contacts);
-                contacts.Flip(from);
-                break;
-            }
+                {
+                    var from = contacts.Count;
+                    CorePolytope.Collide(b.CoreA, b.CoreB, b.CoreRadius, a.Poly!, margin, contacts);
+                    contacts.Flip(from);
+                    break;
+                }
 
             case (SimShape.Polytope, SimShape.Polytope):
                 PolytopeContacts.Collide(a.Poly!, b.Poly!, margin, contacts);
                 break;
             case (SimShape.TriangleMesh, SimShape.Round or SimShape.Polytope):
-            {
-                var from = contacts.Count;
-                AgainstMesh(b, (MeshCollider)a, margin, contacts);
-                contacts.Flip(from);
-                break;
-            }
+                {
+                    var from = contacts.Count;
+                    AgainstMesh(b, (MeshCollider)a, margin, contacts);
+                    contacts.Flip(from);
+                    break;
+                }
 
             case (SimShape.Round or SimShape.Polytope, SimShape.TriangleMesh):
                 AgainstMesh(a, (MeshCollider)b, margin, contacts);

@@ -1,15 +1,16 @@
 namespace Fluno.Engine;
 
 /// <summary>
-/// The host's finger and keyboard. Calls queue events that the next frame samples; a down and an
+/// The host's finger and keyboard, fed by whatever drives the game: the browser page, the level bot,
+/// a test or a command line's taps. Calls queue events that the next frame samples; a down and an
 /// up without a step between them are seen in two consecutive frames, so a tap is never lost.
 /// The primary pointer is finger 0; other fingers make multi-touch (pinch).
 /// </summary>
-public sealed class ScriptedPointer
+public sealed class FedPointer
 {
     private readonly InputState _state;
 
-    internal ScriptedPointer(InputState state) => _state = state;
+    internal FedPointer(InputState state) => _state = state;
 
     public void Down(float x, float y) => TouchDown(0, x, y);
 

@@ -1,0 +1,3 @@
+global using System.Numerics;
+global using Fluno.Engine;
+global using Plane = Fluno.Engine.Plane;
