@@ -30,12 +30,22 @@ internal sealed class FramePainter : IDisposable
     {
         _screen = screen;
         _scene = new SceneDrawer(_problems);
-        _canvases = new CanvasDrawer(_textures, _problems);
+        _canvases = new CanvasDrawer(_textures, _problems, SurfaceShowing);
         _queueShot = path => _pendingShots.Add(path);
         _renderOne = RenderOne;
         ScreenCapture.Handler = _queueShot;
         Camera.RenderHandler = _renderOne;
     }
+
+    /// <summary>Whether cameras start from the kept picture of what stood still; off to measure the drawing itself.</summary>
+    public bool KeepStill
+    {
+        get => _scene.KeepStill;
+        set => _scene.KeepStill = value;
+    }
+
+    /// <summary>How many camera draws started from the kept picture of what stood still.</summary>
+    public long KeptPictureDraws => _scene.KeptPictureDraws;
 
     /// <summary>True when a screenshot waits for the next drawn frame.</summary>
     public bool HasPendingShots => _pendingShots.Count > 0;
@@ -177,18 +187,20 @@ internal sealed class FramePainter : IDisposable
             return;
         }
 
+        uint? cleared = null;
         switch (camera.clearFlags)
         {
             case CameraClearFlags.Skybox:
             case CameraClearFlags.SolidColor:
-                target.Clear(viewport.X0, viewport.Y0, viewport.X1, viewport.Y1, PixelMath.PackPremultiplied(camera.backgroundColor), clearColor: true, clearDepth: true);
+                cleared = PixelMath.PackPremultiplied(camera.backgroundColor);
+                target.Clear(viewport.X0, viewport.Y0, viewport.X1, viewport.Y1, cleared.Value, clearColor: true, clearDepth: true);
                 break;
             case CameraClearFlags.Depth:
                 target.Clear(viewport.X0, viewport.Y0, viewport.X1, viewport.Y1, 0, clearColor: false, clearDepth: true);
                 break;
         }
 
-        _scene.Draw(camera, target, viewport);
+        _scene.Draw(camera, target, viewport, cleared);
         _worldText.Draw(camera, target, viewport);
 
         var projection = new CanvasProjection(camera, viewport, target.Height);
@@ -214,7 +226,12 @@ internal sealed class FramePainter : IDisposable
         if (rt is not null)
         {
             target.Canvas.Flush();
-            CopyToTexture(target, rt.ColorBuffer);
+
+            // The copy into the texture's own pixels waits until something reads them: the canvas
+            // shows the surface itself (see SurfaceShowing).
+            target.CopyOut ??= CopierOf(target);
+            rt.ColorBuffer.SetPendingFill(target.CopyOut);
+            target.HandedVersion = rt.ColorBuffer.Version;
         }
     }
 
@@ -242,6 +259,11 @@ internal sealed class FramePainter : IDisposable
     /// </summary>
     private static void CopyToTexture(RenderSurface surface, Texture2D texture)
     {
+        if (texture.Width != surface.Width || texture.Height != surface.Height)
+        {
+            return;
+        }
+
         var source = surface.Color;
         var target = System.Runtime.InteropServices.MemoryMarshal.Cast<Color32, uint>(texture.PixelData.AsSpan());
         var width = surface.Width;
@@ -267,9 +289,14 @@ internal sealed class FramePainter : IDisposable
                     | (a << 24);
             }
         }
-
-        texture.Apply();
     }
+
+    private static Action<Texture2D> CopierOf(RenderSurface surface) => texture => CopyToTexture(surface, texture);
+
+    /// <summary>The drawing surface whose picture a render texture still shows, premultiplied and top row first as the canvas draws it; null when its pixels were changed since.</summary>
+    private SkiaSharp.SKImage? SurfaceShowing(RenderTexture rt) =>
+        _targets.TryGetValue(rt, out var surface) && surface.HandedVersion == rt.ColorBuffer.Version
+            && surface.Width == rt.Width && surface.Height == rt.Height ? surface.Image : null;
 
     /// <summary>Enabled cameras, render-texture ones first, then by depth; enable order breaks ties.</summary>
     private void SortCameras()

@@ -17,6 +17,7 @@ public sealed class SoftwareRenderer : IDisposable
     private readonly FrameEncoder _encoder;
     private bool _disposed;
     private bool _drawn;
+    private bool _alwaysDraw;
     private ulong _drawnSignature;
     private byte[]? _checkCopy;
 
@@ -59,8 +60,19 @@ public sealed class SoftwareRenderer : IDisposable
     /// <summary>Frames that would have been reused but came out different when drawn (with <see cref="CheckReuse"/>).</summary>
     public long ReuseMismatches { get; private set; }
 
-    /// <summary>Turns reuse off: every frame is drawn, as for measuring the drawing itself.</summary>
-    public bool AlwaysDraw { get; set; }
+    /// <summary>How many camera draws started from the kept picture of what stood still (the rest drawn over it).</summary>
+    internal long KeptPictureDraws => _painter.KeptPictureDraws;
+
+    /// <summary>Turns reuse off: every frame is drawn, whole, as for measuring the drawing itself.</summary>
+    public bool AlwaysDraw
+    {
+        get => _alwaysDraw;
+        set
+        {
+            _alwaysDraw = value;
+            _painter.KeepStill = !value;
+        }
+    }
 
     /// <summary>The last finished frame, RGBA 8 bits per channel, top row first.</summary>
     public ReadOnlySpan<byte> Pixels => _screen.Bytes;

@@ -13,13 +13,16 @@ public static class DrawState
 
     public static void Changed() => Version++;
 
-    /// <summary>Writes a field, counting a change only when the value differs.</summary>
-    public static void Set<T>(ref T field, T value)
+    /// <summary>Writes a field, counting a change only when the value differs; true when it did.</summary>
+    public static bool Set<T>(ref T field, T value)
     {
-        if (!EqualityComparer<T>.Default.Equals(field, value))
+        if (EqualityComparer<T>.Default.Equals(field, value))
         {
-            field = value;
-            Version++;
+            return false;
         }
+
+        field = value;
+        Version++;
+        return true;
     }
 }

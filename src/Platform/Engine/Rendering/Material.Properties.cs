@@ -12,11 +12,11 @@ public sealed partial class Material
         var i = _floatIndex.Find(floats, name);
         if (i >= 0)
         {
-            DrawState.Set(ref floats[i].value, value);
+            Set(ref floats[i].value, value);
             return;
         }
 
-        DrawState.Changed();
+        Changed();
         floats.Add(new MaterialFloat { name = name, value = value });
         _floatIndex.Added(floats, name);
     }
@@ -43,25 +43,25 @@ public sealed partial class Material
     {
         if (name == ColorProperty)
         {
-            DrawState.Set(ref color, value);
+            Set(ref color, value);
             return;
         }
 
         var v = FindVector(name);
         if (v >= 0)
         {
-            DrawState.Set(ref vectors[v].value, value.ToVector4());
+            Set(ref vectors[v].value, value.ToVector4());
             return;
         }
 
         var i = _colorIndex.Find(colors, name);
         if (i >= 0)
         {
-            DrawState.Set(ref colors[i].value, value);
+            Set(ref colors[i].value, value);
             return;
         }
 
-        DrawState.Changed();
+        Changed();
         colors.Add(new MaterialColor { name = name, value = value });
         _colorIndex.Added(colors, name);
     }
@@ -98,25 +98,25 @@ public sealed partial class Material
     {
         if (name == ColorProperty)
         {
-            DrawState.Set(ref color, Engine.Color.FromVector4(value));
+            Set(ref color, Engine.Color.FromVector4(value));
             return;
         }
 
         var c = _colorIndex.Find(colors, name);
         if (c >= 0)
         {
-            DrawState.Set(ref colors[c].value, Engine.Color.FromVector4(value));
+            Set(ref colors[c].value, Engine.Color.FromVector4(value));
             return;
         }
 
         var i = FindVector(name);
         if (i >= 0)
         {
-            DrawState.Set(ref vectors[i].value, value);
+            Set(ref vectors[i].value, value);
             return;
         }
 
-        DrawState.Changed();
+        Changed();
         vectors.Add(new MaterialVector { name = name, value = value });
         _vectorIndex.Added(vectors, name);
     }
@@ -152,18 +152,18 @@ public sealed partial class Material
     {
         if (name == MainTextureProperty)
         {
-            DrawState.Set(ref mainTexture, value);
+            Set(ref mainTexture, value);
             return;
         }
 
         var i = _textureIndex.Find(textures, name);
         if (i >= 0)
         {
-            DrawState.Set(ref textures[i].texture, value);
+            Set(ref textures[i].texture, value);
             return;
         }
 
-        DrawState.Changed();
+        Changed();
         textures.Add(new MaterialTexture { name = name, texture = value });
         _textureIndex.Added(textures, name);
     }

@@ -88,7 +88,7 @@ public sealed partial class Material : DataAsset
             shader = value.Name;
             _shaderName = value.Name;
             _shader = value;
-            DrawState.Changed();
+            Changed();
         }
     }
 
@@ -157,7 +157,7 @@ public sealed partial class Material : DataAsset
         }
 
         keywords = new List<string>(source.keywords);
-        DrawState.Changed();
+        Changed();
     }
 
     public void EnableKeyword(string keyword)
@@ -165,7 +165,7 @@ public sealed partial class Material : DataAsset
         if (!keywords.Contains(keyword))
         {
             keywords.Add(keyword);
-            DrawState.Changed();
+            Changed();
         }
     }
 
@@ -173,7 +173,7 @@ public sealed partial class Material : DataAsset
     {
         if (keywords.Remove(keyword))
         {
-            DrawState.Changed();
+            Changed();
         }
     }
 

@@ -25,6 +25,8 @@ public sealed class Mesh : EngineObject
     private Vector2[] _uv = Array.Empty<Vector2>();
     private Color[] _colors = Array.Empty<Color>();
     private Bounds _bounds;
+    private Mesh? _lowDetail;
+    private int _lowDetailVersion;
 
     public Mesh()
     {
@@ -151,6 +153,20 @@ public sealed class Mesh : EngineObject
 
     /// <summary>Bumped on every change, so renderers and colliders know when to refresh what they derived.</summary>
     internal int Version { get; private set; }
+
+    /// <summary>
+    /// A coarser mesh of the same shape, drawn instead of this one where it is small on screen;
+    /// null for none. Holds only while this mesh is unchanged since it was given.
+    /// </summary>
+    internal Mesh? LowDetail
+    {
+        get => _lowDetail is not null && _lowDetailVersion == Version ? _lowDetail : null;
+        set
+        {
+            _lowDetail = value;
+            _lowDetailVersion = Version;
+        }
+    }
 
     internal ReadOnlySpan<Vector3> VertexData => _vertices;
 

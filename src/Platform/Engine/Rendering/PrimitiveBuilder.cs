@@ -7,8 +7,13 @@ namespace Fluno.Engine;
 /// </summary>
 internal static class PrimitiveBuilder
 {
-    private const int Slices = 24;
-    private const int Stacks = 16;
+    /// <summary>Segments around and from pole to pole of the full-detail surfaces of revolution.</summary>
+    public const int Slices = 24;
+    public const int Stacks = 16;
+
+    /// <summary>Segments of the low-detail versions, drawn when a primitive is small on screen.</summary>
+    public const int LowSlices = 12;
+    public const int LowStacks = 8;
 
     public static Mesh Box()
     {
@@ -61,25 +66,25 @@ internal static class PrimitiveBuilder
         return data.Build(Primitives.Plane);
     }
 
-    public static Mesh Sphere()
+    public static Mesh Sphere(int slices = Slices, int stacks = Stacks)
     {
         var data = new Builder();
         var rings = new List<(float Phi, float YOffset)>();
-        for (var i = 0; i <= Stacks; i++)
+        for (var i = 0; i <= stacks; i++)
         {
-            rings.Add((MathF.PI * i / Stacks, 0f));
+            rings.Add((MathF.PI * i / stacks, 0f));
         }
 
-        Revolve(data, rings, 0.5f);
+        Revolve(data, rings, 0.5f, slices);
         return data.Build(Primitives.Sphere);
     }
 
     /// <summary>Two hemispheres of radius 0.5 whose centres sit at y = ±0.5, joined by the equator rings.</summary>
-    public static Mesh Capsule()
+    public static Mesh Capsule(int slices = Slices, int stacks = Stacks)
     {
         var data = new Builder();
         var rings = new List<(float Phi, float YOffset)>();
-        const int half = Stacks / 2;
+        var half = stacks / 2;
         for (var i = 0; i <= half; i++)
         {
             rings.Add((MathF.PI * 0.5f * i / half, 0.5f));
@@ -90,16 +95,16 @@ internal static class PrimitiveBuilder
             rings.Add((MathF.PI * 0.5f * (1f + i / (float)half), -0.5f));
         }
 
-        Revolve(data, rings, 0.5f);
+        Revolve(data, rings, 0.5f, slices);
         return data.Build(Primitives.Capsule);
     }
 
-    public static Mesh Cylinder() => Cylinder(openTop: false);
+    public static Mesh Cylinder(int slices = Slices) => Cylinder(openTop: false, slices);
 
     /// <summary>The cylinder without its top cap: a vessel whose inside shows from above (draw it two-sided).</summary>
-    public static Mesh Cup() => Cylinder(openTop: true);
+    public static Mesh Cup(int slices = Slices) => Cylinder(openTop: true, slices);
 
-    private static Mesh Cylinder(bool openTop)
+    private static Mesh Cylinder(bool openTop, int slices)
     {
         var data = new Builder();
         const float r = 0.5f;
@@ -107,31 +112,31 @@ internal static class PrimitiveBuilder
         for (var ring = 0; ring < 2; ring++)
         {
             var y = ring == 0 ? 1f : -1f;
-            for (var j = 0; j <= Slices; j++)
+            for (var j = 0; j <= slices; j++)
             {
-                var (c, s) = Around(j);
-                data.Vertex(new Vector3(r * c, y, r * s), new Vector3(c, 0f, s), new Vector2(j / (float)Slices, ring == 0 ? 1f : 0f));
+                var (c, s) = Around(j, slices);
+                data.Vertex(new Vector3(r * c, y, r * s), new Vector3(c, 0f, s), new Vector2(j / (float)slices, ring == 0 ? 1f : 0f));
             }
         }
 
-        for (var j = 0; j < Slices; j++)
+        for (var j = 0; j < slices; j++)
         {
-            int a = top + j, b = a + 1, d = a + Slices + 1, c = d + 1;
+            int a = top + j, b = a + 1, d = a + slices + 1, c = d + 1;
             data.Triangle(a, b, c);
             data.Triangle(a, c, d);
         }
 
         if (!openTop)
         {
-            Cap(data, 1f, r, Vector3.UnitY);
+            Cap(data, 1f, r, Vector3.UnitY, slices);
         }
 
-        Cap(data, -1f, r, -Vector3.UnitY);
+        Cap(data, -1f, r, -Vector3.UnitY, slices);
         return data.Build(openTop ? Primitives.Cup : Primitives.Cylinder);
     }
 
     /// <summary>Height 1 and base radius 0.5, centred: tip at y = 0.5, base at y = -0.5.</summary>
-    public static Mesh Cone()
+    public static Mesh Cone(int slices = Slices)
     {
         var data = new Builder();
         const float r = 0.5f;
@@ -139,44 +144,44 @@ internal static class PrimitiveBuilder
         var first = data.Count;
 
         // The tip is split per slice so each slice keeps its own slope normal.
-        for (var j = 0; j <= Slices; j++)
+        for (var j = 0; j <= slices; j++)
         {
-            var (c, s) = Around(j + 0.5f);
-            data.Vertex(new Vector3(0f, 0.5f, 0f), Vector3.Normalize(new Vector3(h * c, r, h * s)), new Vector2((j + 0.5f) / Slices, 1f));
+            var (c, s) = Around(j + 0.5f, slices);
+            data.Vertex(new Vector3(0f, 0.5f, 0f), Vector3.Normalize(new Vector3(h * c, r, h * s)), new Vector2((j + 0.5f) / slices, 1f));
         }
 
-        for (var j = 0; j <= Slices; j++)
+        for (var j = 0; j <= slices; j++)
         {
-            var (c, s) = Around(j);
-            data.Vertex(new Vector3(r * c, -0.5f, r * s), Vector3.Normalize(new Vector3(h * c, r, h * s)), new Vector2(j / (float)Slices, 0f));
+            var (c, s) = Around(j, slices);
+            data.Vertex(new Vector3(r * c, -0.5f, r * s), Vector3.Normalize(new Vector3(h * c, r, h * s)), new Vector2(j / (float)slices, 0f));
         }
 
-        for (var j = 0; j < Slices; j++)
+        for (var j = 0; j < slices; j++)
         {
-            int tip = first + j, baseLeft = first + Slices + 1 + j;
+            int tip = first + j, baseLeft = first + slices + 1 + j;
             data.Triangle(tip, baseLeft + 1, baseLeft);
         }
 
-        Cap(data, -0.5f, r, -Vector3.UnitY);
+        Cap(data, -0.5f, r, -Vector3.UnitY, slices);
         return data.Build(Primitives.Cone);
     }
 
-    private static void Revolve(Builder data, List<(float Phi, float YOffset)> rings, float radius)
+    private static void Revolve(Builder data, List<(float Phi, float YOffset)> rings, float radius, int slices)
     {
         var first = data.Count;
-        var width = Slices + 1;
+        var width = slices + 1;
         var bottom = rings[^1].YOffset - radius;
         var height = rings[0].YOffset + radius - bottom;
         foreach (var (phi, yOffset) in rings)
         {
             var sinPhi = MathF.Sin(phi);
             var cosPhi = MathF.Cos(phi);
-            for (var j = 0; j <= Slices; j++)
+            for (var j = 0; j <= slices; j++)
             {
-                var (c, s) = Around(j);
+                var (c, s) = Around(j, slices);
                 var normal = new Vector3(sinPhi * c, cosPhi, sinPhi * s);
                 var position = normal * radius + new Vector3(0f, yOffset, 0f);
-                data.Vertex(position, normal, new Vector2(j / (float)Slices, (position.Y - bottom) / height));
+                data.Vertex(position, normal, new Vector2(j / (float)slices, (position.Y - bottom) / height));
             }
         }
 
@@ -184,7 +189,7 @@ internal static class PrimitiveBuilder
         {
             var topIsPole = MathF.Sin(rings[i].Phi) < 1e-6f;
             var bottomIsPole = MathF.Sin(rings[i + 1].Phi) < 1e-6f;
-            for (var j = 0; j < Slices; j++)
+            for (var j = 0; j < slices; j++)
             {
                 int a = first + i * width + j, b = a + 1, d = a + width, c = d + 1;
 
@@ -202,17 +207,17 @@ internal static class PrimitiveBuilder
         }
     }
 
-    private static void Cap(Builder data, float y, float r, Vector3 normal)
+    private static void Cap(Builder data, float y, float r, Vector3 normal, int slices)
     {
         var centre = data.Count;
         data.Vertex(new Vector3(0f, y, 0f), normal, new Vector2(0.5f, 0.5f));
-        for (var j = 0; j <= Slices; j++)
+        for (var j = 0; j <= slices; j++)
         {
-            var (c, s) = Around(j);
+            var (c, s) = Around(j, slices);
             data.Vertex(new Vector3(r * c, y, r * s), normal, new Vector2(0.5f + 0.5f * c, 0.5f + 0.5f * s));
         }
 
-        for (var j = 0; j < Slices; j++)
+        for (var j = 0; j < slices; j++)
         {
             int rim = centre + 1 + j;
             if (normal.Y > 0f)
@@ -226,9 +231,9 @@ internal static class PrimitiveBuilder
         }
     }
 
-    private static (float Cos, float Sin) Around(float j)
+    private static (float Cos, float Sin) Around(float j, int slices)
     {
-        var theta = 2f * MathF.PI * j / Slices;
+        var theta = 2f * MathF.PI * j / slices;
         return (MathF.Cos(theta), MathF.Sin(theta));
     }
 

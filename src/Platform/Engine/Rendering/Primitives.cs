@@ -65,9 +65,21 @@ public static class Primitives
             return null;
         }
 
+        built.LowDetail = CreateLowDetail(name);
         s_shared[name] = built;
         return built;
     }
+
+    /// <summary>
+    /// The round primitives with fewer segments, for where they are drawn small; null for the rest
+    /// (a cylinder's or cone's sharp rims show their fewer sides).
+    /// </summary>
+    private static Mesh? CreateLowDetail(string name) => name switch
+    {
+        Sphere => PrimitiveBuilder.Sphere(PrimitiveBuilder.LowSlices, PrimitiveBuilder.LowStacks),
+        Capsule => PrimitiveBuilder.Capsule(PrimitiveBuilder.LowSlices, PrimitiveBuilder.LowStacks),
+        _ => null,
+    };
 
     /// <summary>A new, unshared mesh of that primitive (null for an unknown name).</summary>
     public static Mesh? Create(string name) => name switch

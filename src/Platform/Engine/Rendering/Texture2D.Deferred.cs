@@ -88,6 +88,7 @@ public sealed partial class Texture2D
     /// <summary>Puts new pixels in place; a deferred image drops its file undecoded.</summary>
     private void Replace(int width, int height, Color32[] pixels)
     {
+        _pendingFill = null;
         if (_decodeGate is null)
         {
             (_width, _height, _pixels) = (width, height, pixels);

@@ -15,6 +15,7 @@ public sealed partial class Texture2D : Texture
 
     // Null only while a content image waits for its first use (Texture2D.Deferred.cs).
     private Color32[]? _pixels;
+    private Action<Texture2D>? _pendingFill;
     private int _width;
     private int _height;
 
@@ -51,8 +52,31 @@ public sealed partial class Texture2D : Texture
     /// <summary>The pixels in place, bottom row first, for the renderer.</summary>
     internal Color32[] PixelData => Pixels;
 
-    /// <summary>The pixel array; every use of it goes through here, so a deferred file decodes first.</summary>
-    private Color32[] Pixels => _pixels ?? DecodeOnFirstUse();
+    /// <summary>The pixel array; every use of it goes through here, so a deferred file decodes first and a pending copy lands first.</summary>
+    private Color32[] Pixels
+    {
+        get
+        {
+            if (_pendingFill is { } fill)
+            {
+                _pendingFill = null;
+                fill(this);
+            }
+
+            return _pixels ?? DecodeOnFirstUse();
+        }
+    }
+
+    /// <summary>
+    /// Marks the pixels changed by a picture kept elsewhere (a render texture's drawing surface),
+    /// copied in by <paramref name="fill"/> only when the pixels are next used: a picture that is
+    /// only shown never pays the copy.
+    /// </summary>
+    internal void SetPendingFill(Action<Texture2D> fill)
+    {
+        _pendingFill = fill;
+        Version++;
+    }
 
     /// <summary>The pixel at (x, y); coordinates outside the image wrap or clamp by <see cref="Texture.WrapMode"/>.</summary>
     public Color GetPixel(int x, int y) => GetPixel32(x, y).ToColor();

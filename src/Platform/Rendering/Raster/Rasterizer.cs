@@ -168,8 +168,6 @@ internal sealed partial class Rasterizer
             return;
         }
 
-        var p = new TrianglePlanes(v0, v1, v2, area);
-
         // Edge functions, each zero on one edge and positive inside, at the first pixel centre of each row.
         float e0dx = -(v2.Y - v1.Y), e0dy = v2.X - v1.X;
         float e1dx = -(v0.Y - v2.Y), e1dy = v0.X - v2.X;
@@ -180,14 +178,15 @@ internal sealed partial class Rasterizer
         var e1Row = (v0.X - v2.X) * (py - v2.Y) - (v0.Y - v2.Y) * (px - v2.X);
         var e2Row = (v1.X - v0.X) * (py - v0.Y) - (v1.Y - v0.Y) * (px - v0.X);
 
-        // Untextured opaque faces take lighter paths: one colour, or colours stepped straight across
-        // the screen (no divide per pixel; the difference from perspective-correct shading is not visible).
-        var plain = s.Texture is null && !s.Blend && s.DepthTest;
-        var flat = plain && p.HasFlatColor;
-        var flatPixel = flat ? PixelMath.Pack(v0.R / v0.InvW, v0.G / v0.InvW, v0.B / v0.InvW, 1f) : 0u;
-        var straight = plain && !flat ? StraightPlanes.Color(v0, v1, v2, area)
-            : s.SoftSpot ? StraightPlanes.UvAlpha(v0, v1, v2, area) : default;
-        var spotColor = s.SoftSpot ? StraightPlanes.Rgb(v0) : default;
+        // The value planes are set up at the first row that covers a pixel centre: most of a small
+        // model's triangles cover none, and they cost no more than their edges.
+        var ready = false;
+        TrianglePlanes p = default;
+        var plain = false;
+        var flat = false;
+        var flatPixel = 0u;
+        StraightPlanes straight = default;
+        Vector3 spotColor = default;
         var stride = s.Target.Width;
         for (var y = minY; y <= maxY; y++, e0Row += e0dy, e1Row += e1dy, e2Row += e2dy)
         {
@@ -205,6 +204,21 @@ internal sealed partial class Rasterizer
             if (x0 > x1)
             {
                 continue;
+            }
+
+            if (!ready)
+            {
+                ready = true;
+                p = new TrianglePlanes(v0, v1, v2, area);
+
+                // Untextured opaque faces take lighter paths: one colour, or colours stepped straight across
+                // the screen (no divide per pixel; the difference from perspective-correct shading is not visible).
+                plain = s.Texture is null && !s.Blend && s.DepthTest;
+                flat = plain && p.HasFlatColor;
+                flatPixel = flat ? PixelMath.Pack(v0.R / v0.InvW, v0.G / v0.InvW, v0.B / v0.InvW, 1f) : 0u;
+                straight = plain && !flat ? StraightPlanes.Color(v0, v1, v2, area)
+                    : s.SoftSpot ? StraightPlanes.UvAlpha(v0, v1, v2, area) : default;
+                spotColor = s.SoftSpot ? StraightPlanes.Rgb(v0) : default;
             }
 
             var at = p.At(x0 + 0.5f - v0.X, y + 0.5f - v0.Y);

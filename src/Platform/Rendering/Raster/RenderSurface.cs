@@ -37,6 +37,26 @@ internal sealed unsafe class RenderSurface : IDisposable
 
     public SKCanvas Canvas { get; }
 
+    /// <summary>An image over the surface's own pixels (no copy), for drawing what a render texture shows as it is.</summary>
+    public SKImage Image
+    {
+        get
+        {
+            if (_image is null)
+            {
+                fixed (uint* p = Color)
+                {
+                    _image = SKImage.FromPixels(new SKImageInfo(Width, Height, SKColorType.Rgba8888, SKAlphaType.Premul), (IntPtr)p, Width * 4);
+                }
+            }
+
+            return _image;
+        }
+    }
+
+    /// <summary>The texture version this surface's picture was last handed to, or -1: while the texture still has it, the surface is its picture.</summary>
+    public int HandedVersion { get; set; } = -1;
+
     public ReadOnlySpan<byte> Bytes => System.Runtime.InteropServices.MemoryMarshal.AsBytes(Color.AsSpan());
 
     /// <summary>Fills a pixel rectangle (rows counted from the top) with one colour and/or the far depth.</summary>
@@ -73,8 +93,14 @@ internal sealed unsafe class RenderSurface : IDisposable
         }
     }
 
+    private SKImage? _image;
+
+    /// <summary>Copies this surface's picture into a texture's pixels; made once, handed to the texture each time it is drawn.</summary>
+    public Action<Texture2D>? CopyOut { get; set; }
+
     public void Dispose()
     {
+        _image?.Dispose();
         Surface.Dispose();
     }
 }

@@ -13,6 +13,9 @@ internal struct DrawItem
     /// <summary>Squared distance from the camera to the renderer's centre.</summary>
     public float Distance;
 
+    /// <summary>Opaque, and its renderer unchanged long enough to be drawn into the camera's kept picture.</summary>
+    public bool Settled;
+
     /// <summary>Order of queuing, so equal keys keep a stable order.</summary>
     public int Sequence;
 }

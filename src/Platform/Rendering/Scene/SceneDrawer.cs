@@ -17,7 +17,14 @@ internal sealed class SceneDrawer
     private readonly List<LightData> _lights = new();
     private readonly ConditionalWeakTable<Mesh, StrongBox<int>> _checkedMeshes = new();
     private readonly ProblemLog _problems;
+    private readonly StaticLayer _static = new();
     private ClipVertex[] _vertices = new ClipVertex[256];
+
+    /// <summary>How many camera draws started from a kept picture.</summary>
+    public long KeptPictureDraws { get; private set; }
+
+    /// <summary>Keeps the picture of what stood still between frames (see <see cref="StaticLayer"/>); off to measure the drawing itself.</summary>
+    public bool KeepStill { get; set; } = true;
 
     public SceneDrawer(ProblemLog problems)
     {
@@ -25,12 +32,14 @@ internal sealed class SceneDrawer
         _particles = new ParticleDrawer(_rasterizer);
     }
 
-    public void Draw(Camera camera, RenderSurface target, ViewportPixels viewport)
+    /// <summary>Draws the camera's view; <paramref name="clearColor"/> is the colour its viewport was just cleared to, null when it was not cleared.</summary>
+    public void Draw(Camera camera, RenderSurface target, ViewportPixels viewport, uint? clearColor)
     {
         var viewProjection = camera.WorldToCameraMatrix * camera.ProjectionMatrix;
         var eye = camera.Transform.Position;
+        var frame = GameTime.FrameCount;
         CollectLights();
-        Collect(camera, eye, new ViewFrustum(viewProjection));
+        Collect(camera, eye, new ViewFrustum(viewProjection), new ScreenSize(camera, viewport), frame);
         // A cached comparison: List.Sort with a comparer would make a delegate each call.
         System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_items).Sort(DrawOrder.Comparison);
 
@@ -45,14 +54,78 @@ internal sealed class SceneDrawer
         };
 
         var items = _items;
-        for (var i = 0; i < items.Count; i++)
+        var picture = KeepStill && clearColor is not null ? _static.For(camera) : null;
+        if (picture is null)
         {
-            DrawOne(camera, items[i], viewProjection, ref state);
+            for (var i = 0; i < items.Count; i++)
+            {
+                DrawOne(camera, items[i], viewProjection, ref state);
+            }
+        }
+        else
+        {
+            DrawOverKeptPicture(camera, picture, StaticLayer.CameraKey(viewProjection, viewport, target, clearColor.GetValueOrDefault(), _lights), frame, viewProjection, ref state);
         }
 
         items.Clear();
+        _static.Prune(frame);
         state.ClipByPlane = false;
         _particles.Draw(camera, viewProjection, ref state);
+    }
+
+    /// <summary>
+    /// Starts from the camera's kept picture when it still holds and draws the rest over it; else
+    /// draws the settled draws, keeps them as the new picture, and draws the rest.
+    /// </summary>
+    private void DrawOverKeptPicture(Camera camera, StaticLayer.Picture picture, ulong cameraKey, long frame, Matrix4x4 viewProjection, ref TriangleState state)
+    {
+        var items = _items;
+        var viewport = new ViewportPixels(state.X0, state.Y0, state.X1, state.Y1);
+        if (picture.Valid && picture.CameraKey == cameraKey && _static.StillHolds(picture, frame))
+        {
+            picture.Restore(state.Target, viewport);
+            KeptPictureDraws++;
+            for (var i = 0; i < items.Count; i++)
+            {
+                if (!(items[i].Settled && picture.MemberSet.Contains(items[i].Renderer)))
+                {
+                    DrawOne(camera, items[i], viewProjection, ref state);
+                }
+            }
+
+            return;
+        }
+
+        picture.Valid = false;
+        picture.Members.Clear();
+        picture.MemberSet.Clear();
+        for (var i = 0; i < items.Count; i++)
+        {
+            if (items[i].Settled)
+            {
+                DrawOne(camera, items[i], viewProjection, ref state);
+                var renderer = items[i].Renderer;
+                if (picture.MemberSet.Add(renderer))
+                {
+                    picture.Members.Add((renderer, _static.KeyNow(renderer)));
+                }
+            }
+        }
+
+        if (_static.StillHolds(picture, frame))
+        {
+            picture.Keep(state.Target, viewport);
+            picture.CameraKey = cameraKey;
+            picture.Valid = true;
+        }
+
+        for (var i = 0; i < items.Count; i++)
+        {
+            if (!items[i].Settled)
+            {
+                DrawOne(camera, items[i], viewProjection, ref state);
+            }
+        }
     }
 
     private void CollectLights()
@@ -82,7 +155,7 @@ internal sealed class SceneDrawer
         }
     }
 
-    private void Collect(Camera camera, Vector3 eye, ViewFrustum frustum)
+    private void Collect(Camera camera, Vector3 eye, ViewFrustum frustum, ScreenSize screen, long frame)
     {
         var all = Renderer.All;
         var mask = camera.cullingMask;
@@ -124,6 +197,14 @@ internal sealed class SceneDrawer
                 continue;
             }
 
+            var settled = KeepStill && _static.Settled(renderer, mesh, materials, frame);
+
+            // Small on screen, a rounded primitive's facets are finer than its pixels: fewer do.
+            if (mesh.LowDetail is { } low && screen.Pixels(bounds) < ScreenSize.LowDetailBelow)
+            {
+                mesh = low;
+            }
+
             var distance = Vector3.DistanceSquared(bounds.Center, eye);
             var subMeshes = Math.Min(mesh.SubMeshCount, materials.Length);
             for (var s = 0; s < subMeshes; s++)
@@ -149,6 +230,7 @@ internal sealed class SceneDrawer
                     Queue = queue,
                     Transparent = queue >= ShaderKinds.FirstTransparentQueue,
                     Distance = distance,
+                    Settled = settled && queue < ShaderKinds.FirstTransparentQueue,
                     Sequence = sequence++,
                 });
             }

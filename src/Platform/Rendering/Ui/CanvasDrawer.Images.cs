@@ -89,7 +89,7 @@ internal sealed partial class CanvasDrawer
             return;
         }
 
-        var bitmap = _textures.Get(texture);
+        var bitmap = raw.Texture is RenderTexture shown && _surfaceShowing(shown) is { } drawn ? drawn : _textures.Get(texture);
         _image.ColorFilter = _tints.For(ToSkia(color, alpha));
         var uv = raw.UvRect;
         var w = bitmap.Width;

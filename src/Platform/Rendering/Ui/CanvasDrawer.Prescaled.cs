@@ -16,9 +16,14 @@ internal sealed partial class CanvasDrawer
     private bool DrawPrescaled(Sprite sprite, Texture2D texture, SKRect source, bool sliced, Rect dst, SKColor tint)
     {
         var m = _matrix;
-        if (MathF.Abs(m.SkewX) > 1e-6f || MathF.Abs(m.SkewY) > 1e-6f || m.ScaleX <= 0f || m.ScaleY <= 0f)
+        if (m.Persp0 != 0f || m.Persp1 != 0f || m.Persp2 != 1f)
         {
             return false;
+        }
+
+        if (MathF.Abs(m.SkewX) > 1e-6f || MathF.Abs(m.SkewY) > 1e-6f || m.ScaleX <= 0f || m.ScaleY <= 0f)
+        {
+            return DrawPrescaledTurned(sprite, texture, source, sliced, dst, tint, m);
         }
 
         var device = m.MapRect(ToSkia(dst));
@@ -31,22 +36,61 @@ internal sealed partial class CanvasDrawer
             return width <= 0 || height <= 0; // nothing to draw at all counts as drawn
         }
 
-        var key = new PrescaledImages.Key(texture, texture.Version, source, sliced ? sprite.border : Vector4.Zero, width, height, (uint)tint);
-        if (!_prescaled.TryGet(key, out var image))
+        if (Prescaled(sprite, texture, source, sliced, dst, tint, width, height) is not { } image)
         {
-            image = Prescale(sprite, texture, source, sliced, dst, tint, width, height);
-            if (image is null)
-            {
-                return false;
-            }
-
-            _prescaled.Add(key, image);
+            return false;
         }
 
         _canvas.ResetMatrix();
         _canvas.DrawImage(image, x0, y0, _blit);
         _canvas.SetMatrix(m);
         return true;
+    }
+
+    /// <summary>
+    /// A sliced sprite under a turned or slanted matrix (a world-space canvas seen in perspective):
+    /// sliced and tinted once at the pixel size of its sides, then drawn as one plain image through
+    /// the matrix. Unsliced sprites draw directly (one image either way).
+    /// </summary>
+    private bool DrawPrescaledTurned(Sprite sprite, Texture2D texture, SKRect source, bool sliced, Rect dst, SKColor tint, SKMatrix m)
+    {
+        if (!sliced)
+        {
+            return false;
+        }
+
+        var width = (int)MathF.Ceiling(dst.Width * MathF.Sqrt(m.ScaleX * m.ScaleX + m.SkewY * m.SkewY));
+        var height = (int)MathF.Ceiling(dst.Height * MathF.Sqrt(m.SkewX * m.SkewX + m.ScaleY * m.ScaleY));
+        if (width <= 0 || height <= 0 || width > PrescaledImages.MaxSide || height > PrescaledImages.MaxSide)
+        {
+            return width <= 0 || height <= 0;
+        }
+
+        if (Prescaled(sprite, texture, source, sliced, dst, tint, width, height) is not { } image)
+        {
+            return false;
+        }
+
+        _canvas.DrawImage(image, ToSkia(dst), _sampling, _blit);
+        return true;
+    }
+
+    /// <summary>The sprite tinted and scaled to that many pixels, made the first time that size and tint are seen.</summary>
+    private SKImage? Prescaled(Sprite sprite, Texture2D texture, SKRect source, bool sliced, Rect dst, SKColor tint, int width, int height)
+    {
+        var key = new PrescaledImages.Key(texture, texture.Version, source, sliced ? sprite.border : Vector4.Zero, width, height, (uint)tint);
+        if (!_prescaled.TryGet(key, out var image))
+        {
+            image = Prescale(sprite, texture, source, sliced, dst, tint, width, height);
+            if (image is null)
+            {
+                return null;
+            }
+
+            _prescaled.Add(key, image);
+        }
+
+        return image;
     }
 
     private SKImage? Prescale(Sprite sprite, Texture2D texture, SKRect source, bool sliced, Rect dst, SKColor tint, int width, int height)

@@ -24,10 +24,14 @@ internal sealed partial class CanvasDrawer
     private RenderTexture? _target;
     private SKMatrix _matrix;
 
-    public CanvasDrawer(TextureCache textures, ProblemLog problems)
+    /// <summary>The drawn picture a render texture shows, as the canvas draws it (so nothing is converted); null to read the texture's pixels.</summary>
+    private readonly Func<RenderTexture, SKImage?> _surfaceShowing;
+
+    public CanvasDrawer(TextureCache textures, ProblemLog problems, Func<RenderTexture, SKImage?> surfaceShowing)
     {
         _textures = textures;
         _problems = problems;
+        _surfaceShowing = surfaceShowing;
     }
 
     /// <summary>Draws one root canvas into a surface; <paramref name="target"/> is the render texture being drawn, if any.</summary>

@@ -1,0 +1,118 @@
+namespace Fluno.Rendering.Tests;
+
+/// <summary>
+/// The renderer's savings change no picture beyond what they promise: small rounded primitives
+/// drawn with fewer segments stay within a small difference of full detail, and a frame started
+/// from the kept picture of what stood still equals one drawn whole.
+/// </summary>
+public sealed class DrawCostTests
+{
+    [Theory]
+    [InlineData(Primitives.Sphere, false)]
+    [InlineData(Primitives.Capsule, false)]
+    [InlineData(Primitives.Sphere, true)]
+    public void SmallPrimitivesDrawnWithFewerSegments_DifferLittleFromFullDetail(string primitive, bool orthographic)
+    {
+        var shared = Draw(primitive, orthographic, fullDetail: false, out var lowTriangles);
+        var full = Draw(primitive, orthographic, fullDetail: true, out var fullTriangles);
+        Assert.True(lowTriangles * 3 < fullTriangles, $"{lowTriangles} triangles in the low-detail mesh against {fullTriangles}");
+
+        double sum = 0;
+        var differing = 0;
+        var covered = 0;
+        for (var i = 0; i < shared.Length; i += 4)
+        {
+            var d = 0;
+            for (var c = 0; c < 3; c++)
+            {
+                d = Math.Max(d, Math.Abs(shared[i + c] - full[i + c]));
+            }
+
+            sum += d;
+            differing += d > 32 ? 1 : 0;
+            covered += full[i] + full[i + 1] + full[i + 2] > 0 ? 1 : 0;
+        }
+
+        var pixels = shared.Length / 4;
+        Assert.True(covered > pixels / 10, $"only {covered} of {pixels} pixels show the models");
+        Assert.NotEqual(shared, full);
+
+        // The facets shade a little differently and move the outline by under a pixel: the mean
+        // difference stays under 2 % of full scale, and few pixels are off by more than an eighth.
+        Assert.True(sum / pixels / 255.0 < 0.02 && differing < covered * 0.05, $"mean difference {sum / pixels / 255.0:P2}; {differing} of {covered} covered pixels differ by more than 32 levels");
+    }
+
+    /// <summary>Twenty-five lit copies of a primitive about 20 pixels across; full detail draws an unshared copy of its mesh.</summary>
+    private static byte[] Draw(string primitive, bool orthographic, bool fullDetail, out int triangles)
+    {
+        using var fixture = new RenderFixture(160, 160);
+        var camera = fixture.AddCamera(orthographic: orthographic);
+        camera.orthographicSize = 4f;
+        camera.Transform.Position = new Vector3(0f, 0f, -10f);
+        var light = new SceneObject("Light").AddComponent<Light>();
+        light.type = LightType.Directional;
+        light.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(0.4f, 0.6f, 0f);
+        var material = RenderFixture.Lit(new Color(0.9f, 0.6f, 0.3f, 1f));
+        triangles = 0;
+        for (var x = -2; x <= 2; x++)
+        {
+            for (var y = -2; y <= 2; y++)
+            {
+                var r = RenderFixture.AddPrimitive(primitive, new Vector3(x * 1.5f, y * 1.5f, 0f), material, new Vector3(1.1f, 0.9f, 1f));
+                var filter = r.GetComponent<MeshFilter>()!;
+                var mesh = filter.SharedMesh!;
+                if (fullDetail)
+                {
+                    filter.mesh = new Mesh(mesh);
+                    triangles = mesh.Triangles.Length / 3;
+                }
+                else
+                {
+                    triangles = mesh.LowDetail!.Triangles.Length / 3;
+                }
+            }
+        }
+
+        fixture.Frame();
+        return fixture.Renderer.Pixels.ToArray();
+    }
+
+    [Fact]
+    public void AFrameStartedFromTheKeptPictureOfWhatStoodStill_EqualsOneDrawnWhole()
+    {
+        using var fixture = new RenderFixture(128, 128);
+        fixture.AddCamera().Transform.Position = new Vector3(0f, 0f, -8f);
+        var still = RenderFixture.Lit(new Color(0.2f, 0.7f, 0.3f, 1f));
+        for (var i = 0; i < 40; i++)
+        {
+            RenderFixture.AddPrimitive(i % 2 == 0 ? Primitives.Box : Primitives.Sphere, new Vector3((i % 8) - 3.5f, (i / 8) - 2f, (i % 3) * 0.5f), still, Vector3.One * 0.8f);
+        }
+
+        // One that keeps moving through the rest, in front and behind.
+        var mover = RenderFixture.AddPrimitive(Primitives.Sphere, Vector3.Zero, RenderFixture.Unlit(new Color(1f, 0f, 0f, 1f)), Vector3.One * 1.5f);
+        for (var frame = 0; frame < StaticLayer.SettleFrames + 20; frame++)
+        {
+            mover.Transform.Position = new Vector3(MathF.Sin(frame * 0.3f) * 3f, MathF.Cos(frame * 0.2f), MathF.Sin(frame * 0.1f));
+            FrameEqualsOneDrawnWhole(fixture);
+        }
+
+        Assert.True(fixture.Renderer.KeptPictureDraws >= 15, $"{fixture.Renderer.KeptPictureDraws} frames started from the kept picture");
+
+        // A still one that moves is drawn where it went, and the picture is kept anew without it.
+        var draws = fixture.Renderer.KeptPictureDraws;
+        SceneObject.FindAll<MeshRenderer>()[3].Transform.Position += new Vector3(0f, 0f, -2f);
+        FrameEqualsOneDrawnWhole(fixture);
+        Assert.Equal(draws, fixture.Renderer.KeptPictureDraws);
+    }
+
+    /// <summary>Steps a frame, then draws the same state again whole (no kept picture) and compares.</summary>
+    private static void FrameEqualsOneDrawnWhole(RenderFixture fixture)
+    {
+        fixture.Frame();
+        var kept = fixture.Renderer.Pixels.ToArray();
+        fixture.Renderer.AlwaysDraw = true;
+        fixture.Renderer.RenderNow();
+        fixture.Renderer.AlwaysDraw = false;
+        Assert.Equal(fixture.Renderer.Pixels.ToArray(), kept);
+    }
+}
