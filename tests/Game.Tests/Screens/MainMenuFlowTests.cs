@@ -90,6 +90,12 @@ public sealed class MainMenuFlowTests
 
         var shown = Enumerable.Range(0, view.pivot.ChildCount).Select(i => view.pivot.GetChild(i).SceneObject).Where(static o => o.ActiveSelf).ToList();
         Assert.Equal(pots[1]!.Name + "(Clone)", Assert.Single(shown).Name);
+
+        // The still pot is drawn once a showing; its picture stays on the menu after the camera stops.
+        host.Step(3);
+        var modelView = view.GetComponent<RewardModelView>()!;
+        Assert.False(modelView.modelCamera!.Enabled);
+        Assert.Same(modelView.Texture, view.GetComponent<RawImage>()!.Texture);
     }
 
     private static GameHost StartedOnTheMenu()

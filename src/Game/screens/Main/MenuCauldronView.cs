@@ -15,8 +15,13 @@ public class MenuCauldronView : Behaviour
 
     private int shownLevel = -1;
 
+    // Frames the stage's camera still draws after a showing; then the texture keeps the still pot.
+    private const int DrawnFrames = 2;
+    private int framesToDraw;
+
     protected override void OnEnable()
     {
+        framesToDraw = DrawnFrames;
         if (!pivot.Exists())
         {
             Log.Error(nameof(MenuCauldronView) + ": no pivot on " + SceneObject.Name);
@@ -64,5 +69,14 @@ public class MenuCauldronView : Behaviour
         }
 
         shownLevel = level;
+    }
+
+    // The pot stands still, so its picture is drawn once a showing instead of every frame.
+    protected override void OnFrame()
+    {
+        if (framesToDraw > 0 && --framesToDraw == 0 && GetComponent<RewardModelView>()?.modelCamera is { } camera && camera.Exists())
+        {
+            camera.Enabled = false;
+        }
     }
 }
