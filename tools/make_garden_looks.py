@@ -1,0 +1,270 @@
+#!/usr/bin/env python3
+"""Writes the garden's looks: the shrub models (data/Garden/Shrubs), the portal's broken and repaired
+models (in data/Garden/Points/PortalPOI), their materials and the ground and shadow textures
+(data/Materials/Garden).
+
+Shrubs are composed from the engine's primitives, cell size 2, the ground at y = 0: a trunk with a
+lighter cut top and a ring, a rock as a cluster of squashed spheres, tall grass as a tuft of thin
+cones, a fir with a two-tier crown. Every shrub stands on a soft blob shadow. The ground texture is
+light and nearly grey, so that each world's tint (the ground's GardenWorldMaterial) gives its
+colour; it is tiled noise with darker blades. PNGs are written with zlib, so no image library is
+needed, and the same run always writes the same bytes.
+"""
+import json
+import math
+import os
+import random
+import struct
+import zlib
+
+ROOT = os.path.join(os.path.dirname(__file__), "..", "data")
+MATERIALS = os.path.join(ROOT, "Materials", "Garden")
+SHRUBS = os.path.join(ROOT, "Garden", "Shrubs")
+
+COLOURS = {
+    "Bark": (0.5, 0.31, 0.16), "BarkCut": (0.86, 0.68, 0.45), "BarkRing": (0.62, 0.43, 0.24),
+    "RockLight": (0.6, 0.6, 0.6), "RockDark": (0.44, 0.44, 0.46),
+    "GrassBlade": (0.42, 0.72, 0.24), "GrassBladeDark": (0.28, 0.55, 0.18),
+    "FirCrown": (0.2, 0.5, 0.22), "FirCrownLight": (0.32, 0.64, 0.28),
+    # "Portal" in the name: the second world tints these.
+    "PortalArchStone": (0.62, 0.6, 0.7), "PortalArchDark": (0.45, 0.43, 0.55),
+}
+
+
+def v(t):
+    return {"x": t[0], "y": t[1], "z": t[2]}
+
+
+def material(rgb):
+    return {"$type": "Material", "shader": "Standard", "color": {"r": rgb[0], "g": rgb[1], "b": rgb[2], "a": 1.0},
+            "floats": [{"name": "_Glossiness", "value": 0.15}]}
+
+
+def part(name, primitive, mat, pos, scale, rot=(0, 0, 0)):
+    return {"name": name, "position": v(pos), "rotation": v(rot), "scale": v(scale),
+            "components": [{"$type": "MeshFilter", "primitive": primitive},
+                           {"$type": "MeshRenderer", "sharedMaterials": ["Materials/Garden/" + mat]}]}
+
+
+def shadow(size):
+    # A quad faces -Z; turned a quarter about X it lies on the ground, facing up.
+    return part("Shadow", "Quad", "BlobShadow", (0, 0.06, 0), (size, size, 1), (90, 0, 0))
+
+
+def trunk(s, height, cut):
+    top, bottom = height - 0.3, -0.2
+    return [shadow(1.7 * s),
+            part("Bark", "Cylinder", "Bark", (0, (top + bottom) / 2 * s, 0), (0.9 * s, (top - bottom) / 2 * s, 0.9 * s)),
+            part("Root", "Cylinder", "Bark", (0.36 * s, 0.05 * s, -0.12 * s), (0.34 * s, 0.18 * s, 0.34 * s), (0, 0, 28)),
+            part("Cut", "Cylinder", "BarkCut", (0, top * s, 0), (cut * s, 0.03 * s, cut * s)),
+            part("Ring", "Cylinder", "BarkRing", (0, top * s + 0.02 * s, 0), (0.42 * cut * s, 0.03 * s, 0.42 * cut * s))]
+
+
+def rock(s, main, side, side_at, second=None):
+    parts = [shadow(1.8 * s),
+             part("Stone", "Sphere", "RockLight", (0, 0.05 * s, 0), tuple(c * s for c in main)),
+             part("Pebble", "Sphere", "RockDark", tuple(c * s for c in side_at), tuple(c * s for c in side))]
+    if second:
+        parts.append(part("Pebble2", "Sphere", "RockDark", tuple(c * s for c in second[1]), tuple(c * s for c in second[0])))
+    return parts
+
+
+def grass():
+    blades = [((0.0, 0.42, 0.0), (0.26, 1.0, 0.26), (0, 0, 0), "GrassBlade"),
+              ((-0.3, 0.3, 0.12), (0.2, 0.75, 0.2), (0, 0, 16), "GrassBladeDark"),
+              ((0.28, 0.32, -0.1), (0.2, 0.8, 0.2), (0, 0, -14), "GrassBladeDark"),
+              ((0.06, 0.26, 0.3), (0.18, 0.62, 0.18), (-14, 0, 0), "GrassBlade")]
+    return [shadow(1.3)] + [part("Blade%d" % i, "Cone", m, p, sc, r) for i, (p, sc, r, m) in enumerate(blades)]
+
+
+def fir():
+    return [shadow(1.7),
+            part("Stem", "Cylinder", "Bark", (0, 0.3, 0), (0.26, 0.3, 0.26)),
+            part("Crown", "Cone", "FirCrown", (0, 1.05, 0), (1.35, 1.1, 1.35)),
+            part("CrownTop", "Cone", "FirCrownLight", (0, 1.7, 0), (0.95, 0.95, 0.95))]
+
+
+SHAPES = {
+    "TallGrass": ((1, 1), grass()),
+    "Trunk_01": ((1, 1), trunk(1.0, 1.1, 0.8)),
+    "Trunk_02": ((1, 1), trunk(1.1, 0.8, 0.82)),
+    "Trunk_03_large": ((2, 2), trunk(2.0, 1.0, 0.82)),
+    "Rock_01": ((1, 1), rock(1.0, (1.15, 0.8, 1.0), (0.55, 0.45, 0.5), (0.45, 0.0, -0.28))),
+    "Rock_02": ((1, 1), rock(1.0, (0.95, 0.9, 0.95), (0.5, 0.42, 0.5), (-0.42, 0.0, 0.25))),
+    "Rock_03_large": ((2, 2), rock(2.0, (1.1, 0.75, 1.0), (0.5, 0.42, 0.46), (0.45, 0.0, -0.3), ((0.4, 0.32, 0.4), (-0.42, 0.0, 0.22)))),
+    "Tree_01": ((1, 1), fir()),
+}
+
+
+def arch_stones(radius, top, count, prefix):
+    """Boxes along a half circle over the pillars, each turned along the curve."""
+    stones = []
+    for i in range(count):
+        angle = math.pi * (i + 0.5) / count
+        x, y = radius * math.cos(angle), top + radius * math.sin(angle)
+        length = math.pi * radius / count * 1.08
+        mat = "PortalArchDark" if i == count // 2 else "PortalArchStone"
+        size = (length, 0.55, 0.75) if i != count // 2 else (length * 1.1, 0.7, 0.85)
+        stones.append(part("%s%d" % (prefix, i), "Box", mat, (round(x, 4), round(y, 4), 0),
+                           size, (0, 0, round(math.degrees(angle) - 90, 3))))
+    return stones
+
+
+def portal_repaired():
+    parts = [shadow(4.2),
+             part("PillarL", "Cylinder", "PortalArchStone", (-1.3, 1.4, 0), (0.7, 1.4, 0.7)),
+             part("PillarR", "Cylinder", "PortalArchStone", (1.3, 1.4, 0), (0.7, 1.4, 0.7)),
+             part("BaseL", "Box", "PortalArchDark", (-1.3, 0.15, 0), (1.0, 0.3, 1.0)),
+             part("BaseR", "Box", "PortalArchDark", (1.3, 0.15, 0), (1.0, 0.3, 1.0))]
+    parts += arch_stones(1.3, 2.8, 7, "Arch")
+    for name, x, y, mat in (("GemBlue", -0.75, 3.85, "Blue"), ("GemGreen", 0.0, 4.1, "Green"), ("GemPurple", 0.75, 3.85, "Purple")):
+        gem = part(name, "Sphere", "", (x, y, -0.45), (0.45, 0.45, 0.3))
+        gem["components"][1]["sharedMaterials"] = ["Materials/Gems/" + mat]
+        gem["active"] = False
+        parts.append(gem)
+    # The glow fills the arch once it is active: a bright core in front of a wider, paler halo.
+    halo = part("Halo", "Cylinder", "", (0, 2.15, 0.12), (2.35, 0.03, 3.95), (90, 0, 0))
+    halo["components"][1]["sharedMaterials"] = ["Materials/PortalGlow"]
+    halo["active"] = False
+    swirl = part("Swirl", "Cylinder", "", (0, 2.05, 0.0), (1.75, 0.05, 3.4), (90, 0, 0))
+    swirl["components"][1]["sharedMaterials"] = ["Materials/Garden/PortalArchGlow"]
+    swirl["active"] = False
+    return parts + [halo, swirl]
+
+
+def portal_broken():
+    parts = [shadow(4.2),
+             part("PillarL", "Cylinder", "PortalArchStone", (-1.3, 1.4, 0), (0.7, 1.4, 0.7)),
+             part("PillarR", "Cylinder", "PortalArchStone", (1.3, 0.6, 0), (0.7, 0.6, 0.7)),
+             part("BaseL", "Box", "PortalArchDark", (-1.3, 0.15, 0), (1.0, 0.3, 1.0)),
+             part("BaseR", "Box", "PortalArchDark", (1.3, 0.15, 0), (1.0, 0.3, 1.0))]
+    # What is left of the arch: two stones still on the left pillar, the rest fallen.
+    parts += arch_stones(1.3, 2.8, 7, "Arch")[5:]
+    parts += [part("Fallen0", "Box", "PortalArchStone", (0.3, 0.28, -0.9), (0.62, 0.55, 0.75), (0, 25, 8)),
+              part("Fallen1", "Box", "PortalArchDark", (1.0, 0.3, 1.0), (0.7, 0.6, 0.85), (0, -35, -12)),
+              part("Rubble0", "Sphere", "RockDark", (0.5, 0.12, 0.2), (0.5, 0.3, 0.45)),
+              part("Rubble1", "Sphere", "RockLight", (-0.3, 0.1, -0.6), (0.35, 0.22, 0.3))]
+    return parts
+
+
+def write_portal():
+    path = os.path.join(ROOT, "Garden", "Points", "PortalPOI.object.json")
+    portal = json.load(open(path))
+    for child in portal["children"]:
+        if child["name"] == "Broken":
+            child["children"] = portal_broken()
+        elif child["name"] == "Upgraded":
+            child["children"] = portal_repaired()
+    portal["components"][0]["activatedPortalparts"] = ["./Upgraded/Halo", "./Upgraded/Swirl"]
+    write(path, json.dumps(portal, indent=1) + "\n")
+
+
+def write_creature_shadows():
+    """A blob shadow under the garden's creatures, which walk on their object's origin."""
+    for name, size in (("GardenFluno", 1.2), ("GardenSuperCreature", 2.0)):
+        path = os.path.join(ROOT, "Garden", name + ".object.json")
+        creature = json.load(open(path))
+        children = [c for c in creature.get("children", []) if c["name"] != "Shadow"]
+        creature["children"] = [shadow(size)] + children
+        write(path, json.dumps(creature, indent=2) + "\n")
+
+
+def png(w, h, pixel):
+    def chunk(kind, body):
+        return struct.pack(">I", len(body)) + kind + body + struct.pack(">I", zlib.crc32(kind + body) & 0xFFFFFFFF)
+
+    raw = bytearray()
+    for y in range(h):
+        raw.append(0)
+        for x in range(w):
+            raw.extend(pixel(x, y))
+    return (b"\x89PNG\r\n\x1a\n" + chunk(b"IHDR", struct.pack(">IIBBBBB", w, h, 8, 6, 0, 0, 0))
+            + chunk(b"IDAT", zlib.compress(bytes(raw), 9)) + chunk(b"IEND", b""))
+
+
+def ground_pixels(size=256):
+    """Tileable value noise in three octaves (broad patches, tufts, grain) and a few light clover dots.
+
+    The texture spans the whole garden, a few pixels a unit, so it carries soft patches rather than
+    single blades, which would smear."""
+    rng = random.Random(7)
+
+    def lattice(n):
+        return [[rng.random() for _ in range(n)] for _ in range(n)]
+
+    octaves = [(lattice(6), 6, 0.45), (lattice(24), 24, 0.35), (lattice(96), 96, 0.2)]
+
+    def noise(x, y):
+        total = 0.0
+        for grid, n, weight in octaves:
+            fx, fy = x / size * n, y / size * n
+            x0, y0 = int(fx), int(fy)
+            tx, ty = fx - x0, fy - y0
+            tx, ty = tx * tx * (3 - 2 * tx), ty * ty * (3 - 2 * ty)
+            a, b = grid[y0 % n][x0 % n], grid[y0 % n][(x0 + 1) % n]
+            c, d = grid[(y0 + 1) % n][x0 % n], grid[(y0 + 1) % n][(x0 + 1) % n]
+            total += weight * ((a + (b - a) * tx) * (1 - ty) + (c + (d - c) * tx) * ty)
+        return total
+
+    shade = [[0.78 + 0.34 * noise(x, y) for x in range(size)] for y in range(size)]
+    for _ in range(90):
+        x, y = rng.randrange(size), rng.randrange(size)
+        for dy in (-1, 0, 1):
+            for dx in (-1, 0, 1):
+                if abs(dx) + abs(dy) < 2:
+                    shade[(y + dy) % size][(x + dx) % size] += 0.12
+    return size, shade
+
+
+def write(path, text):
+    os.makedirs(os.path.dirname(path), exist_ok=True)
+    with open(path, "w", newline="\n") as f:
+        f.write(text)
+
+
+def main():
+    textures = os.path.join(MATERIALS, "Textures")
+    os.makedirs(textures, exist_ok=True)
+    size, shade = ground_pixels()
+
+    def ground(x, y):
+        s = min(1.08, shade[y][x]) / 1.08
+        # Warm in the light, a touch cooler in the dips, all near white so that the tint leads.
+        return bytes((round(255 * s), round(255 * min(1.0, s * 1.02)), round(255 * s * 0.94), 255))
+
+    with open(os.path.join(textures, "GardenGround.png"), "wb") as f:
+        f.write(png(size, size, ground))
+
+    def blob(x, y, n=64):
+        d = math.hypot((x + 0.5) / n * 2 - 1, (y + 0.5) / n * 2 - 1)
+        a = max(0.0, 1 - d) ** 1.2
+        return bytes((10, 16, 8, round(170 * a)))
+
+    with open(os.path.join(textures, "BlobShadow.png"), "wb") as f:
+        f.write(png(64, 64, blob))
+
+    for name, rgb in COLOURS.items():
+        write(os.path.join(MATERIALS, name + ".asset.json"), json.dumps(material(rgb), indent=2) + "\n")
+    write(os.path.join(MATERIALS, "Ground.asset.json"), json.dumps(
+        {"$type": "Material", "shader": "Standard", "color": {"r": 1.0, "g": 1.0, "b": 1.0, "a": 1.0},
+         "mainTexture": "Materials/Garden/Textures/GardenGround", "floats": [{"name": "_Glossiness", "value": 0.05}]},
+        indent=2) + "\n")
+    write(os.path.join(MATERIALS, "BlobShadow.asset.json"), json.dumps(
+        {"$type": "Material", "shader": "Unlit/Texture", "renderQueue": 3000,
+         "mainTexture": "Materials/Garden/Textures/BlobShadow", "floats": [{"name": "_Cull", "value": 0}]},
+        indent=2) + "\n")
+
+    write(os.path.join(MATERIALS, "PortalArchGlow.asset.json"), json.dumps(
+        {"$type": "Material", "shader": "Unlit/Color", "color": {"r": 0.85, "g": 0.7, "b": 1.0, "a": 1.0}}, indent=2) + "\n")
+    write_portal()
+    write_creature_shadows()
+
+    for name, ((sx, sy), parts) in SHAPES.items():
+        template = {"name": name,
+                    "components": [{"$type": "ShrubObject", "shrubType": name, "size": {"x": sx, "y": sy}}],
+                    "children": parts}
+        write(os.path.join(SHRUBS, name + ".object.json"), json.dumps(template, indent=2) + "\n")
+
+
+if __name__ == "__main__":
+    main()
