@@ -111,8 +111,7 @@ def arch_stones(radius, top, count, prefix):
 
 
 def portal_repaired():
-    parts = [shadow(4.2),
-             part("PillarL", "Cylinder", "PortalArchStone", (-1.3, 1.4, 0), (0.7, 1.4, 0.7)),
+    parts = [part("PillarL", "Cylinder", "PortalArchStone", (-1.3, 1.4, 0), (0.7, 1.4, 0.7)),
              part("PillarR", "Cylinder", "PortalArchStone", (1.3, 1.4, 0), (0.7, 1.4, 0.7)),
              part("BaseL", "Box", "PortalArchDark", (-1.3, 0.15, 0), (1.0, 0.3, 1.0)),
              part("BaseR", "Box", "PortalArchDark", (1.3, 0.15, 0), (1.0, 0.3, 1.0))]
@@ -129,12 +128,11 @@ def portal_repaired():
     swirl = part("Swirl", "Cylinder", "", (0, 2.05, 0.0), (1.75, 0.05, 3.4), (90, 0, 0))
     swirl["components"][1]["sharedMaterials"] = ["Materials/Garden/PortalArchGlow"]
     swirl["active"] = False
-    return parts + [halo, swirl]
+    return parts + [halo, swirl, shadow(4.2)]
 
 
 def portal_broken():
-    parts = [shadow(4.2),
-             part("PillarL", "Cylinder", "PortalArchStone", (-1.3, 1.4, 0), (0.7, 1.4, 0.7)),
+    parts = [part("PillarL", "Cylinder", "PortalArchStone", (-1.3, 1.4, 0), (0.7, 1.4, 0.7)),
              part("PillarR", "Cylinder", "PortalArchStone", (1.3, 0.6, 0), (0.7, 0.6, 0.7)),
              part("BaseL", "Box", "PortalArchDark", (-1.3, 0.15, 0), (1.0, 0.3, 1.0)),
              part("BaseR", "Box", "PortalArchDark", (1.3, 0.15, 0), (1.0, 0.3, 1.0))]
@@ -143,7 +141,8 @@ def portal_broken():
     parts += [part("Fallen0", "Box", "PortalArchStone", (0.3, 0.28, -0.9), (0.62, 0.55, 0.75), (0, 25, 8)),
               part("Fallen1", "Box", "PortalArchDark", (1.0, 0.3, 1.0), (0.7, 0.6, 0.85), (0, -35, -12)),
               part("Rubble0", "Sphere", "RockDark", (0.5, 0.12, 0.2), (0.5, 0.3, 0.45)),
-              part("Rubble1", "Sphere", "RockLight", (-0.3, 0.1, -0.6), (0.35, 0.22, 0.3))]
+              part("Rubble1", "Sphere", "RockLight", (-0.3, 0.1, -0.6), (0.35, 0.22, 0.3)),
+              shadow(4.2)]
     return parts
 
 
