@@ -53,15 +53,14 @@ def shadow(size):
 
 def trunk(s, height, cut):
     top, bottom = height - 0.3, -0.2
-    return [shadow(1.7 * s),
+    return [shadow(1.4 * s),
             part("Bark", "Cylinder", "Bark", (0, (top + bottom) / 2 * s, 0), (0.9 * s, (top - bottom) / 2 * s, 0.9 * s)),
-            part("Root", "Cylinder", "Bark", (0.36 * s, 0.05 * s, -0.12 * s), (0.34 * s, 0.18 * s, 0.34 * s), (0, 0, 28)),
             part("Cut", "Cylinder", "BarkCut", (0, top * s, 0), (cut * s, 0.03 * s, cut * s)),
             part("Ring", "Cylinder", "BarkRing", (0, top * s + 0.02 * s, 0), (0.42 * cut * s, 0.03 * s, 0.42 * cut * s))]
 
 
 def rock(s, main, side, side_at, second=None):
-    parts = [shadow(1.8 * s),
+    parts = [shadow(1.45 * s),
              part("Stone", "Sphere", "RockLight", (0, 0.05 * s, 0), tuple(c * s for c in main)),
              part("Pebble", "Sphere", "RockDark", tuple(c * s for c in side_at), tuple(c * s for c in side))]
     if second:
@@ -73,12 +72,12 @@ def grass():
     blades = [((0.0, 0.42, 0.0), (0.26, 1.0, 0.26), (0, 0, 0), "GrassBlade"),
               ((-0.3, 0.3, 0.12), (0.2, 0.75, 0.2), (0, 0, 16), "GrassBladeDark"),
               ((0.28, 0.32, -0.1), (0.2, 0.8, 0.2), (0, 0, -14), "GrassBladeDark"),
-              ((0.06, 0.26, 0.3), (0.18, 0.62, 0.18), (-14, 0, 0), "GrassBlade")]
-    return [shadow(1.3)] + [part("Blade%d" % i, "Cone", m, p, sc, r) for i, (p, sc, r, m) in enumerate(blades)]
+              ]
+    return [shadow(1.1)] + [part("Blade%d" % i, "Cone", m, p, sc, r) for i, (p, sc, r, m) in enumerate(blades)]
 
 
 def fir():
-    return [shadow(1.7),
+    return [shadow(1.35),
             part("Stem", "Cylinder", "Bark", (0, 0.3, 0), (0.26, 0.3, 0.26)),
             part("Crown", "Cone", "FirCrown", (0, 1.05, 0), (1.35, 1.1, 1.35)),
             part("CrownTop", "Cone", "FirCrownLight", (0, 1.7, 0), (0.95, 0.95, 0.95))]
@@ -91,7 +90,7 @@ SHAPES = {
     "Trunk_03_large": ((2, 2), trunk(2.0, 1.0, 0.82)),
     "Rock_01": ((1, 1), rock(1.0, (1.15, 0.8, 1.0), (0.55, 0.45, 0.5), (0.45, 0.0, -0.28))),
     "Rock_02": ((1, 1), rock(1.0, (0.95, 0.9, 0.95), (0.5, 0.42, 0.5), (-0.42, 0.0, 0.25))),
-    "Rock_03_large": ((2, 2), rock(2.0, (1.1, 0.75, 1.0), (0.5, 0.42, 0.46), (0.45, 0.0, -0.3), ((0.4, 0.32, 0.4), (-0.42, 0.0, 0.22)))),
+    "Rock_03_large": ((2, 2), rock(2.0, (1.1, 0.75, 1.0), (0.5, 0.42, 0.46), (0.45, 0.0, -0.3))),
     "Tree_01": ((1, 1), fir()),
 }
 
