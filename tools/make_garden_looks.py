@@ -1,21 +1,17 @@
 #!/usr/bin/env python3
 """Writes the garden's looks: the shrub models (data/Garden/Shrubs), the portal's broken and repaired
-models (in data/Garden/Points/PortalPOI), their materials and the ground and shadow textures
+models (in data/Garden/Points/PortalPOI), the creatures' shadows and their materials
 (data/Materials/Garden).
 
 Shrubs are composed from the engine's primitives, cell size 2, the ground at y = 0: a trunk with a
 lighter cut top and a ring, a rock as a cluster of squashed spheres, tall grass as a tuft of thin
-cones, a fir with a two-tier crown. Every shrub stands on a soft blob shadow. The ground texture is
-light and nearly grey, so that each world's tint (the ground's GardenWorldMaterial) gives its
-colour; it is tiled noise with darker blades. PNGs are written with zlib, so no image library is
-needed, and the same run always writes the same bytes.
+cones, a fir with a two-tier crown. Shrubs, the portal and the creatures stand on a blob shadow: an
+opaque disc of the ground's colour, darker, which each world tints like the ground (a blended,
+textured shadow cost the garden frame a third more).
 """
 import json
 import math
 import os
-import random
-import struct
-import zlib
 
 ROOT = os.path.join(os.path.dirname(__file__), "..", "data")
 MATERIALS = os.path.join(ROOT, "Materials", "Garden")
@@ -29,6 +25,14 @@ COLOURS = {
     # "Portal" in the name: the second world tints these.
     "PortalArchStone": (0.62, 0.6, 0.7), "PortalArchDark": (0.45, 0.43, 0.55),
 }
+
+
+# The ground's colour in each world (its GardenWorldMaterial) at about two thirds.
+SHADOW_BY_WORLD = [(0.2, 0.41, 0.11, 1.0), (0.15, 0.35, 0.35, 1.0)]
+
+
+def col(c):
+    return {"r": c[0], "g": c[1], "b": c[2], "a": c[3]}
 
 
 def v(t):
@@ -47,8 +51,11 @@ def part(name, primitive, mat, pos, scale, rot=(0, 0, 0)):
 
 
 def shadow(size):
-    # A quad faces -Z; turned a quarter about X it lies on the ground, facing up.
-    return part("Shadow", "Quad", "BlobShadow", (0, 0.06, 0), (size, size, 1), (90, 0, 0))
+    # A flat disc of the ground's own colour, darker: opaque, so it costs a frame next to nothing.
+    disc = part("Shadow", "Cylinder", "BlobShadow", (0, 0.012, 0), (size * 0.5, 0.005, size * 0.5))
+    disc["components"].append({"$type": "GardenWorldMaterial", "sharedMaterial": True,
+                               "colors": [col(c) for c in SHADOW_BY_WORLD]})
+    return disc
 
 
 def trunk(s, height, cut):
@@ -167,53 +174,6 @@ def write_creature_shadows():
         write(path, json.dumps(creature, indent=2) + "\n")
 
 
-def png(w, h, pixel):
-    def chunk(kind, body):
-        return struct.pack(">I", len(body)) + kind + body + struct.pack(">I", zlib.crc32(kind + body) & 0xFFFFFFFF)
-
-    raw = bytearray()
-    for y in range(h):
-        raw.append(0)
-        for x in range(w):
-            raw.extend(pixel(x, y))
-    return (b"\x89PNG\r\n\x1a\n" + chunk(b"IHDR", struct.pack(">IIBBBBB", w, h, 8, 6, 0, 0, 0))
-            + chunk(b"IDAT", zlib.compress(bytes(raw), 9)) + chunk(b"IEND", b""))
-
-
-def ground_pixels(size=256):
-    """Tileable value noise in three octaves (broad patches, tufts, grain) and a few light clover dots.
-
-    The texture spans the whole garden, a few pixels a unit, so it carries soft patches rather than
-    single blades, which would smear."""
-    rng = random.Random(7)
-
-    def lattice(n):
-        return [[rng.random() for _ in range(n)] for _ in range(n)]
-
-    octaves = [(lattice(6), 6, 0.45), (lattice(24), 24, 0.35), (lattice(96), 96, 0.2)]
-
-    def noise(x, y):
-        total = 0.0
-        for grid, n, weight in octaves:
-            fx, fy = x / size * n, y / size * n
-            x0, y0 = int(fx), int(fy)
-            tx, ty = fx - x0, fy - y0
-            tx, ty = tx * tx * (3 - 2 * tx), ty * ty * (3 - 2 * ty)
-            a, b = grid[y0 % n][x0 % n], grid[y0 % n][(x0 + 1) % n]
-            c, d = grid[(y0 + 1) % n][x0 % n], grid[(y0 + 1) % n][(x0 + 1) % n]
-            total += weight * ((a + (b - a) * tx) * (1 - ty) + (c + (d - c) * tx) * ty)
-        return total
-
-    shade = [[0.78 + 0.34 * noise(x, y) for x in range(size)] for y in range(size)]
-    for _ in range(90):
-        x, y = rng.randrange(size), rng.randrange(size)
-        for dy in (-1, 0, 1):
-            for dx in (-1, 0, 1):
-                if abs(dx) + abs(dy) < 2:
-                    shade[(y + dy) % size][(x + dx) % size] += 0.12
-    return size, shade
-
-
 def write(path, text):
     os.makedirs(os.path.dirname(path), exist_ok=True)
     with open(path, "w", newline="\n") as f:
@@ -221,37 +181,9 @@ def write(path, text):
 
 
 def main():
-    textures = os.path.join(MATERIALS, "Textures")
-    os.makedirs(textures, exist_ok=True)
-    size, shade = ground_pixels()
-
-    def ground(x, y):
-        s = min(1.08, shade[y][x]) / 1.08
-        # Warm in the light, a touch cooler in the dips, all near white so that the tint leads.
-        return bytes((round(255 * s), round(255 * min(1.0, s * 1.02)), round(255 * s * 0.94), 255))
-
-    with open(os.path.join(textures, "GardenGround.png"), "wb") as f:
-        f.write(png(size, size, ground))
-
-    def blob(x, y, n=64):
-        d = math.hypot((x + 0.5) / n * 2 - 1, (y + 0.5) / n * 2 - 1)
-        a = max(0.0, 1 - d) ** 1.2
-        return bytes((10, 16, 8, round(170 * a)))
-
-    with open(os.path.join(textures, "BlobShadow.png"), "wb") as f:
-        f.write(png(64, 64, blob))
-
     for name, rgb in COLOURS.items():
         write(os.path.join(MATERIALS, name + ".asset.json"), json.dumps(material(rgb), indent=2) + "\n")
-    write(os.path.join(MATERIALS, "Ground.asset.json"), json.dumps(
-        {"$type": "Material", "shader": "Standard", "color": {"r": 1.0, "g": 1.0, "b": 1.0, "a": 1.0},
-         "mainTexture": "Materials/Garden/Textures/GardenGround", "floats": [{"name": "_Glossiness", "value": 0.05}]},
-        indent=2) + "\n")
-    write(os.path.join(MATERIALS, "BlobShadow.asset.json"), json.dumps(
-        {"$type": "Material", "shader": "Unlit/Texture", "renderQueue": 3000,
-         "mainTexture": "Materials/Garden/Textures/BlobShadow", "floats": [{"name": "_Cull", "value": 0}]},
-        indent=2) + "\n")
-
+    write(os.path.join(MATERIALS, "BlobShadow.asset.json"), json.dumps(material(SHADOW_BY_WORLD[0][:3]), indent=2) + "\n")
     write(os.path.join(MATERIALS, "PortalArchGlow.asset.json"), json.dumps(
         {"$type": "Material", "shader": "Unlit/Color", "color": {"r": 0.85, "g": 0.7, "b": 1.0, "a": 1.0}}, indent=2) + "\n")
     write_portal()
