@@ -5,7 +5,8 @@ models (in data/Garden/Points/PortalPOI), the creatures' shadows and their mater
 
 Shrubs are composed from the engine's primitives, cell size 2, the ground at y = 0: a trunk with a
 lighter cut top and a ring, a rock as a cluster of squashed spheres, tall grass as a tuft of thin
-cones, a fir with a two-tier crown. Shrubs, the portal and the creatures stand on a blob shadow: an
+cones, a fir with a two-tier crown. The portal and the creatures stand on a blob shadow (the shrubs,
+packed cell by cell, would pay a part each for little to see): an
 opaque disc of the ground's colour, darker, which each world tints like the ground (a blended,
 textured shadow cost the garden frame a third more).
 """
@@ -60,15 +61,13 @@ def shadow(size):
 
 def trunk(s, height, cut):
     top, bottom = height - 0.3, -0.2
-    return [shadow(1.4 * s),
-            part("Bark", "Cylinder", "Bark", (0, (top + bottom) / 2 * s, 0), (0.9 * s, (top - bottom) / 2 * s, 0.9 * s)),
+    return [part("Bark", "Cylinder", "Bark", (0, (top + bottom) / 2 * s, 0), (0.9 * s, (top - bottom) / 2 * s, 0.9 * s)),
             part("Cut", "Cylinder", "BarkCut", (0, top * s, 0), (cut * s, 0.03 * s, cut * s)),
             part("Ring", "Cylinder", "BarkRing", (0, top * s + 0.02 * s, 0), (0.42 * cut * s, 0.03 * s, 0.42 * cut * s))]
 
 
 def rock(s, main, side, side_at, second=None):
-    parts = [shadow(1.45 * s),
-             part("Stone", "Sphere", "RockLight", (0, 0.05 * s, 0), tuple(c * s for c in main)),
+    parts = [part("Stone", "Sphere", "RockLight", (0, 0.05 * s, 0), tuple(c * s for c in main)),
              part("Pebble", "Sphere", "RockDark", tuple(c * s for c in side_at), tuple(c * s for c in side))]
     if second:
         parts.append(part("Pebble2", "Sphere", "RockDark", tuple(c * s for c in second[1]), tuple(c * s for c in second[0])))
@@ -80,12 +79,11 @@ def grass():
               ((-0.3, 0.3, 0.12), (0.2, 0.75, 0.2), (0, 0, 16), "GrassBladeDark"),
               ((0.28, 0.32, -0.1), (0.2, 0.8, 0.2), (0, 0, -14), "GrassBladeDark"),
               ]
-    return [shadow(1.1)] + [part("Blade%d" % i, "Cone", m, p, sc, r) for i, (p, sc, r, m) in enumerate(blades)]
+    return [part("Blade%d" % i, "Cone", m, p, sc, r) for i, (p, sc, r, m) in enumerate(blades)]
 
 
 def fir():
-    return [shadow(1.35),
-            part("Stem", "Cylinder", "Bark", (0, 0.3, 0), (0.26, 0.3, 0.26)),
+    return [part("Stem", "Cylinder", "Bark", (0, 0.3, 0), (0.26, 0.3, 0.26)),
             part("Crown", "Cone", "FirCrown", (0, 1.05, 0), (1.35, 1.1, 1.35)),
             part("CrownTop", "Cone", "FirCrownLight", (0, 1.7, 0), (0.95, 0.95, 0.95))]
 
