@@ -1,12 +1,12 @@
 #!/usr/bin/env python3
 """Writes the garden's looks: the shrub models (data/Garden/Shrubs), the portal's broken and repaired
-models (in data/Garden/Points/PortalPOI), the creatures' shadows and their materials
+models (in data/Garden/Points/PortalPOI) and their materials
 (data/Materials/Garden).
 
 Shrubs are composed from the engine's primitives, cell size 2, the ground at y = 0: a trunk with a
 lighter cut top and a ring, a rock as a cluster of squashed spheres, tall grass as a tuft of thin
-cones, a fir with a two-tier crown. The portal and the creatures stand on a blob shadow (the shrubs,
-packed cell by cell, would pay a part each for little to see): an
+cones, a fir with a two-tier crown. The portal stands on a blob shadow (the shrubs, packed cell by
+cell, would pay a part each for little to see; a creature's body reaches below the ground): an
 opaque disc of the ground's colour, darker, which each world tints like the ground (a blended,
 textured shadow cost the garden frame a third more).
 """
@@ -125,12 +125,12 @@ def portal_repaired():
         gem["components"][1]["sharedMaterials"] = ["Materials/Gems/" + mat]
         gem["active"] = False
         parts.append(gem)
-    # The glow fills the arch once it is active: a bright core in front of a wider, paler halo.
+    # The glow fills the arch once it is active: the portal's violet core inside a paler halo.
     halo = part("Halo", "Cylinder", "", (0, 2.15, 0.12), (2.35, 0.03, 3.95), (90, 0, 0))
-    halo["components"][1]["sharedMaterials"] = ["Materials/PortalGlow"]
+    halo["components"][1]["sharedMaterials"] = ["Materials/Garden/PortalArchGlow"]
     halo["active"] = False
     swirl = part("Swirl", "Cylinder", "", (0, 2.05, 0.0), (1.75, 0.05, 3.4), (90, 0, 0))
-    swirl["components"][1]["sharedMaterials"] = ["Materials/Garden/PortalArchGlow"]
+    swirl["components"][1]["sharedMaterials"] = ["Materials/PortalGlow"]
     swirl["active"] = False
     return parts + [halo, swirl, shadow(4.2)]
 
@@ -162,16 +162,6 @@ def write_portal():
     write(path, json.dumps(portal, indent=1) + "\n")
 
 
-def write_creature_shadows():
-    """A blob shadow under the garden's creatures, which walk on their object's origin."""
-    for name, size in (("GardenFluno", 1.2), ("GardenSuperCreature", 2.0)):
-        path = os.path.join(ROOT, "Garden", name + ".object.json")
-        creature = json.load(open(path))
-        children = [c for c in creature.get("children", []) if c["name"] != "Shadow"]
-        creature["children"] = [shadow(size)] + children
-        write(path, json.dumps(creature, indent=2) + "\n")
-
-
 def write(path, text):
     os.makedirs(os.path.dirname(path), exist_ok=True)
     with open(path, "w", newline="\n") as f:
@@ -185,7 +175,6 @@ def main():
     write(os.path.join(MATERIALS, "PortalArchGlow.asset.json"), json.dumps(
         {"$type": "Material", "shader": "Unlit/Color", "color": {"r": 0.85, "g": 0.7, "b": 1.0, "a": 1.0}}, indent=2) + "\n")
     write_portal()
-    write_creature_shadows()
 
     for name, ((sx, sy), parts) in SHAPES.items():
         template = {"name": name,
