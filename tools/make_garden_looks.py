@@ -4,8 +4,8 @@ models (in data/Garden/Points/PortalPOI) and their materials
 (data/Materials/Garden).
 
 Shrubs are composed from the engine's primitives, cell size 2, the ground at y = 0: a trunk with a
-lighter cut top and a ring, a rock as a cluster of squashed spheres, tall grass as a tuft of thin
-cones, a fir with a two-tier crown. The portal stands on a blob shadow (the shrubs, packed cell by
+lighter cut top, a rock as a squashed sphere, tall grass as a tuft of thin cones, a fir
+with a crown on its stem. The portal stands on a blob shadow (the shrubs, packed cell by
 cell, would pay a part each for little to see; a creature's body reaches below the ground): an
 opaque disc of the ground's colour, darker, which each world tints like the ground (a blended,
 textured shadow cost the garden frame a third more).
@@ -19,10 +19,10 @@ MATERIALS = os.path.join(ROOT, "Materials", "Garden")
 SHRUBS = os.path.join(ROOT, "Garden", "Shrubs")
 
 COLOURS = {
-    "Bark": (0.5, 0.31, 0.16), "BarkCut": (0.86, 0.68, 0.45), "BarkRing": (0.62, 0.43, 0.24),
+    "Bark": (0.5, 0.31, 0.16), "BarkCut": (0.86, 0.68, 0.45),
     "RockLight": (0.6, 0.6, 0.6), "RockDark": (0.44, 0.44, 0.46),
     "GrassBlade": (0.42, 0.72, 0.24), "GrassBladeDark": (0.28, 0.55, 0.18),
-    "FirCrown": (0.2, 0.5, 0.22), "FirCrownLight": (0.32, 0.64, 0.28),
+    "FirCrown": (0.2, 0.5, 0.22),
     # "Portal" in the name: the second world tints these.
     "PortalArchStone": (0.62, 0.6, 0.7), "PortalArchDark": (0.45, 0.43, 0.55),
 }
@@ -62,30 +62,24 @@ def shadow(size):
 def trunk(s, height, cut):
     top, bottom = height - 0.3, -0.2
     return [part("Bark", "Cylinder", "Bark", (0, (top + bottom) / 2 * s, 0), (0.9 * s, (top - bottom) / 2 * s, 0.9 * s)),
-            part("Cut", "Cylinder", "BarkCut", (0, top * s, 0), (cut * s, 0.03 * s, cut * s)),
-            part("Ring", "Cylinder", "BarkRing", (0, top * s + 0.02 * s, 0), (0.42 * cut * s, 0.03 * s, 0.42 * cut * s))]
+            part("Cut", "Cylinder", "BarkCut", (0, top * s, 0), (cut * s, 0.03 * s, cut * s))]
 
 
-def rock(s, main, side, side_at, second=None):
-    parts = [part("Stone", "Sphere", "RockLight", (0, 0.05 * s, 0), tuple(c * s for c in main)),
-             part("Pebble", "Sphere", "RockDark", tuple(c * s for c in side_at), tuple(c * s for c in side))]
-    if second:
-        parts.append(part("Pebble2", "Sphere", "RockDark", tuple(c * s for c in second[1]), tuple(c * s for c in second[0])))
-    return parts
+def rock(s, main):
+    # One squashed sphere: a second one for a cluster doubled the garden's drawing time.
+    return [part("Stone", "Sphere", "RockLight", (0, 0.05 * s, 0), tuple(c * s for c in main))]
 
 
 def grass():
     blades = [((0.0, 0.42, 0.0), (0.26, 1.0, 0.26), (0, 0, 0), "GrassBlade"),
               ((-0.3, 0.3, 0.12), (0.2, 0.75, 0.2), (0, 0, 16), "GrassBladeDark"),
-              ((0.28, 0.32, -0.1), (0.2, 0.8, 0.2), (0, 0, -14), "GrassBladeDark"),
               ]
     return [part("Blade%d" % i, "Cone", m, p, sc, r) for i, (p, sc, r, m) in enumerate(blades)]
 
 
 def fir():
     return [part("Stem", "Cylinder", "Bark", (0, 0.3, 0), (0.26, 0.3, 0.26)),
-            part("Crown", "Cone", "FirCrown", (0, 1.05, 0), (1.35, 1.1, 1.35)),
-            part("CrownTop", "Cone", "FirCrownLight", (0, 1.7, 0), (0.95, 0.95, 0.95))]
+            part("Crown", "Cone", "FirCrown", (0, 1.2, 0), (1.3, 1.6, 1.3))]
 
 
 SHAPES = {
@@ -93,9 +87,9 @@ SHAPES = {
     "Trunk_01": ((1, 1), trunk(1.0, 1.1, 0.8)),
     "Trunk_02": ((1, 1), trunk(1.1, 0.8, 0.82)),
     "Trunk_03_large": ((2, 2), trunk(2.0, 1.0, 0.82)),
-    "Rock_01": ((1, 1), rock(1.0, (1.15, 0.8, 1.0), (0.55, 0.45, 0.5), (0.45, 0.0, -0.28))),
-    "Rock_02": ((1, 1), rock(1.0, (0.95, 0.9, 0.95), (0.5, 0.42, 0.5), (-0.42, 0.0, 0.25))),
-    "Rock_03_large": ((2, 2), rock(2.0, (1.1, 0.75, 1.0), (0.5, 0.42, 0.46), (0.45, 0.0, -0.3))),
+    "Rock_01": ((1, 1), rock(1.0, (1.15, 0.8, 1.0))),
+    "Rock_02": ((1, 1), rock(1.0, (0.95, 0.9, 0.95))),
+    "Rock_03_large": ((2, 2), rock(2.0, (1.1, 0.75, 1.0))),
     "Tree_01": ((1, 1), fir()),
 }
 
