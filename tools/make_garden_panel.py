@@ -7,6 +7,10 @@ input reads the pointer's height in the strip from there.
 """
 import json
 import os
+import sys
+
+sys.path.insert(0, os.path.dirname(__file__))
+import ui_palette as ui  # noqa: E402
 
 OUT = os.path.join(os.path.dirname(__file__), "..", "data", "UI", "Panels", "Garden.object.json")
 W = "./Window"
@@ -37,25 +41,25 @@ def button(name, rect, colour, method, caption, size=44, children=(), caption_ex
             {"$type": "ButtonClick"}],
             "children": [text_child("Text", caption, size, extra=caption_extra)] + list(children)}
 def new_tag(rect):
-    return {"name": "NewTag", "active": False, "components": [rect, img(col(0.9,0.2,0.3))],
+    return {"name": "NewTag", "active": False, "components": [rect, img(ui.col(ui.ALERT))],
             "children": [text_child("Text", "NEW", 32, extra={"$type": "TextDataDisplayer", "localizerId": "Badge_New"})]}
 
-purple = col(0.33, 0.58, 0.93)
+purple = ui.col(ui.SECONDARY)
 card = {
   "name": "FlunoElement", "active": False,
-  "components": [rt((0,0.5),(0,0.5), size=(220,270)), img(col(0.98,0.9,0.75), True),
+  "components": [rt((0,0.5),(0,0.5), size=(220,270)), img(ui.col(ui.CARD), True),
                  {"$type": "LayoutElement", "preferredWidth": 220, "preferredHeight": 270},
                  {"$type": "FlunoElement", "flunoName": W+"/Strip/Viewport/Content/FlunoElement/Name",
                   "flunoImg": W+"/Strip/Viewport/Content/FlunoElement/Portrait",
                   "newTag": W+"/Strip/Viewport/Content/FlunoElement/NewTag"}],
   "children": [
     {"name": "Portrait", "components": [rt((0.5,1),(0.5,1), (0,-112), (216,216)), img(col(1,1,1), False, sprite=None)]},
-    {"name": "Name", "components": [rt((0,0),(1,0), (0,38), (-10,60)), label("Fluno", 34, col(0.2,0.13,0.3))]},
+    {"name": "Name", "components": [rt((0,0),(1,0), (0,38), (-10,60)), label("Fluno", 34, ui.col(ui.INK))]},
     new_tag(rt((1,1),(1,1), (-40,-18), (100,50))),
   ]}
 strip = {
   "name": "Strip",
-  "components": [rt((0,0),(1,0), (0,24), (-48,320), pivot=(0.5,0)), img(col(0.12,0.09,0.22,0.78), True),
+  "components": [rt((0,0),(1,0), (0,24), (-48,320), pivot=(0.5,0)), img(ui.col(ui.PANEL), True),
                  {"$type": "ScrollView", "content": W+"/Strip/Viewport/Content", "viewport": W+"/Strip/Viewport",
                   "horizontal": True, "vertical": False, "movementType": "Clamped"},
                  {"$type": "FlunoBar"}],
@@ -70,7 +74,7 @@ strip = {
         "children": [card]}]}]}
 top = {
   "name": "TopBar",
-  "components": [rt((0,1),(1,1), (0,-24), (-48,190), pivot=(0.5,1)), img(col(0.12,0.09,0.22,0.78), True)],
+  "components": [rt((0,1),(1,1), (0,-24), (-48,190), pivot=(0.5,1)), img(ui.col(ui.PANEL), True)],
   "children": [
     {"name": "Crystals", "components": [rt((0,0.5),(0,0.5), (36,0), (330,100), pivot=(0,0.5)),
         label("<sprite=0>0", 60, align="Left", sheet="UI/Icons/ScreenIcons"),
@@ -79,14 +83,14 @@ top = {
     {"name": "Inventory", "components": [rt((0,0.5),(0,0.5), (380,0), (300,170), pivot=(0,0.5)),
         label("0<sprite=6>\n0<sprite=2>", 50, align="Left", sheet="UI/Icons/GardenIcons"),
         {"$type": "GardenInventory", "text": W+"/TopBar/Inventory"}]},
-    button("BackButton", rt((1,0.5),(1,0.5), (-150,0), (240,120)), col(0.93,0.45,0.35), "ClickedBackToMain", "BACK", 48),
+    button("BackButton", rt((1,0.5),(1,0.5), (-150,0), (240,120)), ui.col(ui.BACK), "ClickedBackToMain", "BACK", 48),
   ]}
 def side(name, y, colour, method, caption, children=()):
     return button(name, rt((1,0),(1,0), (-170,y), (290,120)), colour, method, caption, 40, children)
 buttons = [
   side("BeastiaryButton", 470, purple, "ClickedBeastiary", "BESTIARY", [new_tag(rt((1,1),(1,1), (-30,-10), (100,50)))]),
-  side("WorldButton", 620, col(0.55,0.35,0.85), "ClickedToggleWorld", "OTHER WORLD"),
-  side("WorkerSpeedButton", 770, col(0.98,0.71,0.2), "ClickedIncreaseWorkerSpeed", "2x SPEED"),
+  side("WorldButton", 620, ui.col(ui.ACCENT), "ClickedToggleWorld", "OTHER WORLD"),
+  side("WorkerSpeedButton", 770, ui.col(ui.PRIMARY), "ClickedIncreaseWorkerSpeed", "2x SPEED"),
 ]
 arrows = {
   "name": "TargetArrows",
@@ -99,7 +103,7 @@ arrows = {
      "children": [
        {"name": "Pivot", "components": [rt((0.5,0.5),(0.5,0.5), size=(110,110))],
         "children": [{"name": "Tip", "components": [rt((0.5,0.5),(0.5,0.5), (70,0), (44,44)), img(col(1,0.85,0.3), False)]}]},
-       {"name": "Icon", "components": [rt((0.5,0.5),(0.5,0.5), size=(70,70)), img(col(0.98,0.71,0.2), False, sprite="UI/Sprites/Circle", sliced=False)]},
+       {"name": "Icon", "components": [rt((0.5,0.5),(0.5,0.5), size=(70,70)), img(ui.col(ui.PRIMARY), False, sprite="UI/Sprites/Circle", sliced=False)]},
      ]}]}
 panel = {
   "name": "Garden",

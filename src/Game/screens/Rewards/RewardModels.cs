@@ -30,6 +30,15 @@ public static class RewardModels
         }
     }
 
+    /// <summary>Frames the models under <paramref name="pivots"/> in the popup's model picture (<see cref="RewardModelView.FrameModels"/>).</summary>
+    public static void Frame(SceneObject popup, IReadOnlyList<Transform> pivots)
+    {
+        if (popup.GetComponentInChildren<RewardModelView>(includeInactive: true) is { } view)
+        {
+            view.FrameModels(pivots);
+        }
+    }
+
     /// <summary>Destroys the first child of every pivot that has one (the last reward shown there).</summary>
     public static void ClearFirstChildren(List<Transform> pivots)
     {

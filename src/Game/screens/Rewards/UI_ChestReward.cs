@@ -183,6 +183,7 @@ public partial class UI_ChestReward : UI_Popup
 
     private void RevealIngredients()
     {
+        var shown = new List<Transform>(unlockPrize.Count);
         for (var i = 0; i < unlockPrize.Count; i++)
         {
             var ingredient = unlockPrize[i]?.Ingredient;
@@ -200,7 +201,11 @@ public partial class UI_ChestReward : UI_Popup
             t.LocalPosition = ingredient.rewardPositoin;
             RewardModels.PrepareForUI(model);
             RewardModels.ShowRarity(rarity, ingredient.prizeContribution?.rarity ?? 0);
+            shown.Add(pivot!);
         }
+
+        // One ingredient or three: together they stand in the middle of the window, whole.
+        RewardModels.Frame(SceneObject, shown);
     }
 
     private void StopReveal()

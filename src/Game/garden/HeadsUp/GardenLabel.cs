@@ -1,0 +1,61 @@
+namespace Fluno.Garden;
+
+/// <summary>
+/// A world-space label over the garden (a work bar, a tap hint, a price) that
+/// <see cref="GardenLabelLayout"/> keeps whole on the screen and clear of the other labels and of
+/// the hint on the screen. Whoever owns the label places it as before; the layout only adds a
+/// shift in the camera's picture plane, worked out again every frame from that place.
+/// </summary>
+public class GardenLabel : Behaviour
+{
+    /// <summary>Labels of higher rank keep their place when two meet; the lower one moves aside.</summary>
+    public int rank;
+
+    /// <summary>Canvas units between this label and the screen's edge or a neighbour.</summary>
+    public float margin = 8f;
+
+    // The place the owner gave the label, and the place the layout last put it.
+    private Vector3 home;
+    private Vector3 placed;
+    private bool hasHome;
+    private RectTransform? rect;
+
+    internal int Order { get; private set; }
+
+    internal Vector3 Home => home;
+
+    internal RectTransform? Rect => rect ??= GetComponent<RectTransform>();
+
+    protected override void OnEnable()
+    {
+        hasHome = false;
+        Order = GardenLabelLayout.Register(this);
+    }
+
+    protected override void OnDisable() => GardenLabelLayout.Unregister(this);
+
+    /// <summary>Notes a move by the owner: a position the layout did not set is the new home.</summary>
+    internal void TakeHome()
+    {
+        var now = Transform.Position;
+        if (!hasHome || now != placed)
+        {
+            home = now;
+            placed = now;
+            hasHome = true;
+        }
+    }
+
+    /// <summary>Moves the label to <paramref name="position"/>, only when that is a change (a still frame stays still).</summary>
+    internal void Place(Vector3 position)
+    {
+        placed = position;
+        if (Transform.Position != position)
+        {
+            Transform.Position = position;
+            placed = Transform.Position;
+        }
+    }
+
+    protected override void OnLateFrame() => GardenLabelLayout.LayOut();
+}

@@ -1,0 +1,187 @@
+using System.Numerics;
+using Fluno.Engine;
+using Fluno.Foundations;
+using Fluno.Garden;
+using Fluno.Screens;
+
+namespace Fluno.Game.Tests.Garden;
+
+/// <summary>The garden's world-space labels as the player sees them: whole on the screen and apart.</summary>
+public sealed class GardenLabelLayoutTests
+{
+    private const int Width = 12;
+    private const int Height = 12;
+
+    // A world whose middle row is all shrubs: every one of them gets a work bar.
+    private static (GardenFixture Fixture, GardenController Controller, List<GardenPOI> Row) Enter()
+    {
+        var shrubs = new List<(int, int, GardenShrub.ShrubType, bool)>();
+        for (var x = 0; x < Width; x++)
+        {
+            shrubs.Add((x, 6, GardenShrub.ShrubType.TallGrass, true));
+        }
+
+        var fixture = new GardenFixture();
+        var c = fixture.EnterWith(GardenFixture.Grid(Width, Height, shrubs.ToArray()));
+        c.Show();
+        var row = new List<GardenPOI>();
+        for (var x = 0; x < Width; x++)
+        {
+            row.Add(c.GetGardenPOI(new Vector2Int(x, 6))!);
+        }
+
+        return (fixture, c, row);
+    }
+
+    private static List<GardenLabel> Shown()
+    {
+        var shown = new List<GardenLabel>();
+        foreach (var label in SceneObject.FindAll<GardenLabel>())
+        {
+            if (label.SceneObject.ActiveInHierarchy)
+            {
+                shown.Add(label);
+            }
+        }
+
+        return shown;
+    }
+
+    private static bool Inside(Rect r) => r.X >= -0.5f && r.Y >= -0.5f && r.XMax <= Screen.Width + 0.5f && r.YMax <= Screen.Height + 0.5f;
+
+    private static void AssertApart(List<GardenLabel> labels, Camera camera)
+    {
+        for (var i = 0; i < labels.Count; i++)
+        {
+            var a = GardenLabelLayout.ScreenRect(labels[i], camera);
+            Assert.True(Inside(a), $"{labels[i].SceneObject.Name} at {a} runs off the screen");
+            for (var j = i + 1; j < labels.Count; j++)
+            {
+                var b = GardenLabelLayout.ScreenRect(labels[j], camera);
+                Assert.False(a.Overlaps(b), $"{labels[i].SceneObject.Name} at {a} overlaps {labels[j].SceneObject.Name} at {b}");
+            }
+        }
+    }
+
+    // Pans the camera until the point's middle shows at the screen point (the camera keeps its height).
+    private static void PanUnder(GardenFixture fixture, GardenController c, Camera camera, GardenPOI poi, Vector2 screenPoint)
+    {
+        for (var pass = 0; pass < 3; pass++)
+        {
+            var depth = camera.WorldToViewportPoint(poi.centerPosition).Z;
+            var there = camera.ScreenToWorldPoint(new Vector3(screenPoint, depth));
+            var ray = there - camera.Transform.Position;
+            var onGround = camera.Transform.Position + ray * ((poi.centerPosition.Y - camera.Transform.Position.Y) / ray.Y);
+            var move = poi.centerPosition - onGround;
+            c.FocusOnPosition(c.WantedCameraPoint + new Vector3(move.X, 0f, move.Z));
+            fixture.Host.RunFor(2);
+        }
+    }
+
+    [Fact]
+    public void BarsAndTapHintsOfNeighbouringPoints_DoNotOverlap_AndStayOnTheScreen_WhileTheCameraPans()
+    {
+        var (fixture, c, row) = Enter();
+
+        // Four neighbours at work, and tap hints over two of them and the next one: each hint sits
+        // where a bar wants to be, and each bar where its neighbour's bar wants to be.
+        for (var x = 4; x < 8; x++)
+        {
+            row[x].AddProgressBar();
+        }
+
+        for (var x = 4; x < 9; x += 2)
+        {
+            row[x].AddClickArrow("", default, false, false, false);
+        }
+
+        var camera = Camera.Main!;
+        foreach (var target in new[] { row[6].centerPosition, row[0].centerPosition, row[Width - 1].centerPosition })
+        {
+            c.FocusOnPosition(target);
+            fixture.Host.RunFor(2);
+            var shown = Shown();
+            Assert.Equal(7, shown.Count);
+            AssertApart(shown, camera);
+        }
+    }
+
+    [Fact]
+    public void ABarAtTheScreensEdge_IsKeptWhole_AndATapHintKeepsItsPlace()
+    {
+        var (fixture, c, row) = Enter();
+        var camera = Camera.Main!;
+        var edge = row[3];
+        PanUnder(fixture, c, camera, edge, new Vector2(12f, Screen.Height * 0.5f));
+        var at = camera.WorldToScreenPoint(edge.centerPosition);
+        Assert.InRange(at.X, 0f, 40f);
+        edge!.AddProgressBar();
+        fixture.Host.Step();
+        var bar = edge.progressBar!.GetComponent<GardenLabel>()!;
+        Assert.True(Inside(GardenLabelLayout.ScreenRect(bar, camera)), "the bar is cut at the screen's edge");
+        Assert.True(GardenLabelLayout.ScreenRect(bar, camera).X < at.X, "the bar left its point");
+
+        // A lone tap hint in the middle of the screen stays exactly where its point puts it.
+        var middle = row[Width / 2];
+        middle.AddClickArrow("", default, false, false, false);
+        fixture.Host.Step();
+        var hint = middle.clickArrow!;
+        Assert.Equal(middle.centerPosition + Vector3.UnitY * 2f, hint.Transform.Position);
+    }
+
+    [Fact]
+    public void ABar_StaysClearOfTheDragHint()
+    {
+        var (fixture, c, row) = Enter();
+        var tutorial = CanvasController.GetOverlay<UI_Tutorial>()!;
+        tutorial.ShowTutorial(UI_Tutorial.TutorialID.garden);
+        fixture.Host.Step();
+        var hint = tutorial.tutorials.Find(t => t.tutorialId == UI_Tutorial.TutorialID.garden)!.tutorial!;
+        var hintRect = hint.GetComponent<RectTransform>()!.GetScreenRect();
+        var camera = Camera.Main!;
+
+        // Three bars in a row, and the camera moved so that the row runs under the hint.
+        var working = row.GetRange(5, 3);
+        foreach (var poi in working)
+        {
+            poi.AddProgressBar();
+        }
+
+        PanUnder(fixture, c, camera, row[6], hintRect.Center);
+        tutorial.ShowTutorial(UI_Tutorial.TutorialID.garden);
+        fixture.Host.Step(2);
+        Assert.True(hint.ActiveInHierarchy);
+        foreach (var poi in working)
+        {
+            var r = GardenLabelLayout.ScreenRect(poi.progressBar!.GetComponent<GardenLabel>()!, camera);
+            Assert.False(r.Overlaps(hintRect), $"a bar at {r} lies on the drag hint at {hintRect}");
+        }
+    }
+
+    [Fact]
+    public void AClearedShrubsReward_FloatsOverIt_WithItsIcon_LargeAndOpaque()
+    {
+        var (fixture, c, row) = Enter();
+        var trunk = row[6];
+        c.FocusOnPosition(trunk.centerPosition);
+        fixture.Host.RunFor(2);
+        var reward = trunk.GiveReward(0, 11);
+        Assert.Equal("<sprite=0>11", reward);
+        fixture.Host.Step();
+
+        var texts = SceneObject.FindAll<FloatingText>();
+        Assert.Single(texts);
+        var label = texts[0].text!;
+        Assert.Equal(reward, label.Text);
+        Assert.Equal(CanvasRenderMode.WorldSpace, texts[0].GetComponent<Canvas>()!.RenderMode);
+        Assert.Equal("Wood", label.SpriteSheet!.names[0]);
+        Assert.True(label.Color.A > 0.9f && label.Color.R > 0.9f && label.Color.G > 0.8f, "the text is faint: " + label.Color);
+
+        // Over the shrub on the screen, and as tall as a line a player reads at arm's length.
+        var camera = Camera.Main!;
+        var box = label.RectTransform!.GetScreenRect();
+        var over = camera.WorldToScreenPoint(trunk.centerPosition);
+        Assert.InRange(over.X, box.X, box.XMax);
+        Assert.True(label.FontSize * box.Height / label.RectTransform.Size.Y >= Screen.Height / 40f, $"the text is {box.Height} px tall");
+    }
+}
