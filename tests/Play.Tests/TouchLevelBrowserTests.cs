@@ -1,5 +1,6 @@
 using System.Globalization;
 using Microsoft.Playwright;
+using Xunit.Abstractions;
 
 namespace Fluno.Play.Tests;
 
@@ -25,8 +26,13 @@ public sealed class TouchLevelBrowserTests : IClassFixture<BrowserFixture>
     private static readonly double[] ShelfX = [135.0 / 540, 270.0 / 540, 405.0 / 540];
 
     private readonly BrowserFixture _browser;
+    private readonly ITestOutputHelper _output;
 
-    public TouchLevelBrowserTests(BrowserFixture browser) => _browser = browser;
+    public TouchLevelBrowserTests(BrowserFixture browser, ITestOutputHelper output)
+    {
+        _browser = browser;
+        _output = output;
+    }
 
     [SkippableFact]
     public Task A_drop_dragged_by_a_finger_lands_where_the_liquid_is_drawn() => PlayAsync(pourAndScoop: false);
@@ -37,7 +43,8 @@ public sealed class TouchLevelBrowserTests : IClassFixture<BrowserFixture>
     private async Task PlayAsync(bool pourAndScoop)
     {
         Skip.If(_browser.Browser is null, Chromium.WhyMissing);
-        using var game = new FlunoPlayProcess(TwoLevelsPlayed);
+        var stillFrame = Path.Combine(Path.GetTempPath(), "fluno-still-" + Guid.NewGuid().ToString("N") + ".png");
+        using var game = new FlunoPlayProcess(TwoLevelsPlayed, environment: new Dictionary<string, string> { ["FLUNO_PLAY_STILL_FRAME"] = stillFrame });
         var page = await _browser.Browser!.NewPageAsync(new BrowserNewPageOptions
         {
             ViewportSize = new ViewportSize { Width = 405, Height = 720 },
@@ -59,6 +66,14 @@ public sealed class TouchLevelBrowserTests : IClassFixture<BrowserFixture>
 
         var stills = await page.EvaluateAsync<int>("() => window.fluno.stills");
         await WaitAsync(page, $"() => window.fluno.stills > {stills}", "the level's opening to end");
+
+        // The still screen is exactly the game's last frame: the canvas matches the picture the
+        // game wrote as it said the screen stands still, within the frames' JPEG loss.
+        var difference = await DifferenceAsync(page, File.ReadAllBytes(stillFrame));
+        File.Delete(stillFrame);
+        var figures = string.Create(CultureInfo.InvariantCulture, $"mean difference per channel {difference[0]:0.00}, share of pixels off by more than 64 {difference[1]:0.0000}");
+        _output.WriteLine("still screen: " + figures);
+        Assert.True(difference[0] < 6 && difference[1] < 0.005, "the still canvas differs from the game's frame: " + figures);
 
         // The drop: carried up from the shelf, drawn over the liquid's middle, let go; the level
         // moves on to stirring and says so in its title.
@@ -93,6 +108,32 @@ public sealed class TouchLevelBrowserTests : IClassFixture<BrowserFixture>
         await WaitAsync(page, "() => " + Changed(LiquidArea) + " > 0.5", "the powder to tint the pot");
         Assert.Empty(errors);
     }
+
+    /// <summary>
+    /// The mean absolute difference per channel between the canvas and a PNG of the same size, and
+    /// the share of pixels off by more than JPEG loss (a stale strip or seam shows there).
+    /// </summary>
+    private static Task<double[]> DifferenceAsync(IPage page, byte[] png) => page.EvaluateAsync<double[]>(
+        """
+        async data => {
+          const c = document.getElementById('screen');
+          const bytes = Uint8Array.from(atob(data), ch => ch.charCodeAt(0));
+          const bitmap = await createImageBitmap(new Blob([bytes], { type: 'image/png' }));
+          if (bitmap.width !== c.width || bitmap.height !== c.height) return [255, 1];
+          const o = new OffscreenCanvas(c.width, c.height).getContext('2d');
+          o.drawImage(bitmap, 0, 0);
+          const want = o.getImageData(0, 0, c.width, c.height).data;
+          const got = c.getContext('2d').getImageData(0, 0, c.width, c.height).data;
+          let sum = 0, off = 0;
+          for (let i = 0; i < got.length; i += 4) {
+            const r = Math.abs(got[i] - want[i]), g = Math.abs(got[i + 1] - want[i + 1]), b = Math.abs(got[i + 2] - want[i + 2]);
+            sum += r + g + b;
+            if (Math.max(r, g, b) > 64) off++;
+          }
+          return [sum / (got.length / 4 * 3), off / (got.length / 4)];
+        }
+        """,
+        Convert.ToBase64String(png));
 
     /// <summary>
     /// Drags the shelf item in slot <paramref name="slotX"/> up to the liquid's middle and, before the
