@@ -21,7 +21,8 @@ public sealed partial class FlunoPlayProcess : IDisposable
 
     /// <param name="prepareSaves">Fills the fresh save folder before the game starts (a game already played).</param>
     /// <param name="content">The content folder; the repository's data/ when null.</param>
-    internal FlunoPlayProcess(Action<string>? prepareSaves, string? content = null)
+    /// <param name="environment">Variables the game starts with, besides the test's own.</param>
+    internal FlunoPlayProcess(Action<string>? prepareSaves, string? content = null, IReadOnlyDictionary<string, string>? environment = null)
     {
         SaveFolder = Path.Combine(Path.GetTempPath(), "fluno-play-" + Guid.NewGuid().ToString("N"));
         prepareSaves?.Invoke(SaveFolder);
@@ -32,6 +33,11 @@ public sealed partial class FlunoPlayProcess : IDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>())
+        {
+            start.Environment[name] = value;
+        }
+
         foreach (var arg in new[] { app, "play", "--port", "0", "--data-dir", SaveFolder, "--content", content ?? RepoData() })
         {
             start.ArgumentList.Add(arg);

@@ -60,6 +60,9 @@ public sealed partial class PlayGame
     private long _sentInputSeq = -1;
     private long _sentNumber;
     private bool _stillSent;
+
+    // Where the browser tests read the picture a still screen stands on, to compare the page's canvas with it.
+    private static readonly string? s_stillFramePath = Environment.GetEnvironmentVariable("FLUNO_PLAY_STILL_FRAME");
     private string? _failure;
 
     public PlayGame(GameHostOptions options, PlayLog log)
@@ -315,6 +318,11 @@ public sealed partial class PlayGame
             if (!_stillSent)
             {
                 // Said once: the page's frame rate counts moving pictures, not the silence after.
+                if (s_stillFramePath is not null)
+                {
+                    WriteStillFrame(renderer);
+                }
+
                 player.SendText(PageOutput.Still(_sentNumber));
                 _stillSent = true;
             }
@@ -344,6 +352,21 @@ public sealed partial class PlayGame
                 _sentNumber = number;
                 _stillSent = false;
             }
+        }
+    }
+
+    private void WriteStillFrame(SoftwareRenderer renderer)
+    {
+        try
+        {
+            // Written beside and then moved, so a reader never sees half a file.
+            var part = s_stillFramePath + ".part";
+            File.WriteAllBytes(part, renderer.EncodeFrame(FrameFormat.Png));
+            File.Move(part, s_stillFramePath!, overwrite: true);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            _log.Warn("the still frame could not be written: " + ex.Message);
         }
     }
 
