@@ -8,22 +8,16 @@ lightly shaded, with 4 x 4 samples a pixel for smooth edges. Re-running gives th
 """
 import math
 import os
-import struct
-import zlib
+
+import pngio
 
 ROOT = os.path.join(os.path.dirname(__file__), "..", "data", "UI", "Sprites", "Textures")
 SAMPLES = 4
 
 
 def write_png(path, w, h, pixels):
-    def chunk(kind, body):
-        return struct.pack(">I", len(body)) + kind + body + struct.pack(">I", zlib.crc32(kind + body) & 0xFFFFFFFF)
-
-    raw = b"".join(b"\x00" + bytes(pixels[y * w * 4:(y + 1) * w * 4]) for y in range(h))
-    png = b"\x89PNG\r\n\x1a\n" + chunk(b"IHDR", struct.pack(">IIBBBBB", w, h, 8, 6, 0, 0, 0))
-    png += chunk(b"IDAT", zlib.compress(raw, 9)) + chunk(b"IEND", b"")
-    with open(path, "wb") as f:
-        f.write(png)
+    """Writes a flat buffer of RGBA pixels."""
+    pngio.write_png(path, w, h, [pixels[y * w * 4:(y + 1) * w * 4] for y in range(h)])
 
 
 def capsule(px, py, ax, ay, bx, by, r):
