@@ -51,12 +51,15 @@ public sealed partial class LevelBot
         return true;
     }
 
-    /// <summary>Moves the held pointer so that a target that follows its ground-plane travel goes from <paramref name="from"/> to <paramref name="to"/>.</summary>
+    /// <summary>
+    /// Moves the held pointer so that a target that follows its travel on the plane it is carried at
+    /// (height <paramref name="from"/>.Y) goes from <paramref name="from"/> to <paramref name="to"/>.
+    /// </summary>
     private void DragBy(Vector3 from, Vector3 to, int frames)
     {
         var cam = Camera.Main!;
         var pointer = Input.PointerPosition;
-        RayCastUtil.YPlaneRaycast(cam.ScreenPointToRay(pointer), out var planeHit);
+        HeldDrag.PointerAt(cam, from.Y, out var planeHit);
         var end = Screen2(cam.WorldToScreenPoint(planeHit + new Vector3(to.X - from.X, 0f, to.Z - from.Z)));
         for (var i = 1; i <= frames; i++)
         {
@@ -84,7 +87,7 @@ public sealed partial class LevelBot
             // As a player would, move the bottle so that the stream lands in the middle of the pot.
             if (i % 15 == 14 && StreamLanding(bottle, level) is { } miss && miss.Length() > 0.4f)
             {
-                DragBy(Vector3.Zero, -0.7f * miss, 5);
+                DragBy(bottle.wantedPos, bottle.wantedPos - (0.7f * miss), 5);
             }
         }
 

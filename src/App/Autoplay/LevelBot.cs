@@ -257,11 +257,12 @@ public sealed partial class LevelBot
         Trace.Add("grabbed " + pick.Name);
         Played(pick);
         var pointer = Input.PointerPosition;
-        RayCastUtil.YPlaneRaycast(cam.ScreenPointToRay(pointer), out var planeHit);
         // Aim by what is seen: carried high, it must be drawn over the liquid's middle, which puts it
-        // on the line of sight through that middle rather than straight above it.
+        // on the line of sight through that middle rather than straight above it. It follows the
+        // pointer's travel on the plane it is carried at.
         var centre = level.liquid!.Transform.Position;
-        var body = pick.rb!.Position;
+        var body = pick.wantedPosition;
+        HeldDrag.PointerAt(cam, body.Y, out var planeHit);
         var eye = cam.Transform.Position;
         var aim = eye + (centre - eye) * ((body.Y - eye.Y) / (centre.Y - eye.Y));
         var target = planeHit + new Vector3(aim.X - body.X, 0f, aim.Z - body.Z);

@@ -52,14 +52,7 @@ public sealed class SeenAimTests
     [MemberData(nameof(Cases))]
     public void ADragThatEndsWithTheIngredientDrawnOverTheLiquidSucceeds_OneThatEndsOutsideThePotsOutlineFails(string kind, Aim aim, bool succeeds)
     {
-        using var f = new LevelFixture(beforeLoad: kind == "drop" ? null : static () =>
-        {
-            // The colour shelf holds a bottle and a vial.
-            LevelAssets.GetLevel(0)!.ingredientGroups[0].id.name = "Color";
-            LevelAssets.CurrentFunnel!.ingredientPolish = true;
-            PlayerData.UnlockIngredient("SunPowder", isLevel: false, miniGame: 0);
-            PlayerData.UnlockIngredient("HoneyDrop", isLevel: false, miniGame: 0);
-        });
+        using var f = new LevelFixture(beforeLoad: kind == "drop" ? null : ColourShelf);
         IngredientBase copy = kind switch
         {
             "drop" => f.FirstDrop(),
@@ -97,6 +90,75 @@ public sealed class SeenAimTests
                 Assert.True(f.Level.liquid.wantedVolume > volumeBefore);
                 break;
         }
+    }
+
+    /// <summary>
+    /// A finger moved straight from the ingredient on the shelf to the liquid's middle, as a player
+    /// moves it, carries the ingredient along with it: it ends drawn over the liquid (just above the
+    /// finger, by its lift off the shelf), not past the pot's back rim, and there it takes.
+    /// </summary>
+    [Theory]
+    [InlineData("drop")]
+    [InlineData("pour")]
+    public void AFingerMovedStraightFromTheShelfToTheLiquidsMiddle_EndsWithTheIngredientDrawnOverTheLiquid(string kind)
+    {
+        using var f = new LevelFixture(beforeLoad: kind == "drop" ? null : ColourShelf);
+        IngredientBase copy = kind == "drop" ? f.FirstDrop() : f.Shelf!.ingredients.OfType<PourIngredient>().First();
+        var from = DrawnAt(copy);
+        var middle = Camera.Main!.WorldToScreenPoint(f.LiquidCentre);
+        var to = new Vector2(middle.X, middle.Y);
+        f.Host.Pointer.Down(from.X, from.Y);
+        f.Host.Step();
+        for (var i = 1; i <= 24; i++)
+        {
+            var p = Vector2.Lerp(from, to, i / 24f);
+            f.Host.Pointer.MoveTo(p.X, p.Y);
+            f.Host.Step();
+        }
+
+        f.Host.RunFor(0.3f);
+        Assert.Same(copy, GroupedIngredients.grabbedIngredient);
+        var drawn = DrawnAt(copy);
+        Assert.True(OverLiquidOnScreen(f, drawn), $"the {kind} is drawn at {drawn}, off the liquid (the finger is at {to})");
+        Assert.InRange(drawn.Y - to.Y, 0f, 0.1f * Screen.Height);
+        switch (copy)
+        {
+            case DropIngredient drop:
+                f.Host.Pointer.Up();
+                f.Host.Step();
+                Assert.True(f.Host.RunUntil(drop.IsDone, 1.5f), "the drop was not taken");
+                break;
+            case PourIngredient bottle:
+                Assert.True(f.Host.RunUntil(() => bottle.pourPs!.particleHits > 0, 3f), "no drop hit the liquid");
+                break;
+        }
+    }
+
+    /// <summary>
+    /// Just lifted off the shelf, a bottle is drawn at the liquid's near edge but hangs in front of
+    /// the pot, where its stream would fall on the rim: held there it never tilts.
+    /// </summary>
+    [Fact]
+    public void ABottleHeldJustAboveTheShelf_InFrontOfThePot_NeverTilts()
+    {
+        using var f = new LevelFixture(beforeLoad: ColourShelf);
+        var bottle = f.Shelf!.ingredients.OfType<PourIngredient>().First();
+        GrabThroughThePointer(f, bottle);
+        f.Host.RunFor(1.5f);
+
+        Assert.False(HeldAim.IsOverPot(bottle.rb!.Position), $"the bottle hangs over the pot at {bottle.rb.Position}");
+        Assert.False(bottle.canPour);
+        Assert.Equal(0f, bottle.rotate);
+        Assert.Equal(0, bottle.pourPs!.particleHits);
+    }
+
+    private static void ColourShelf()
+    {
+        // The colour shelf holds a bottle and a vial.
+        LevelAssets.GetLevel(0)!.ingredientGroups[0].id.name = "Color";
+        LevelAssets.CurrentFunnel!.ingredientPolish = true;
+        PlayerData.UnlockIngredient("SunPowder", isLevel: false, miniGame: 0);
+        PlayerData.UnlockIngredient("HoneyDrop", isLevel: false, miniGame: 0);
     }
 
     private static Vector2 TargetOnScreen(LevelFixture f, Aim aim)

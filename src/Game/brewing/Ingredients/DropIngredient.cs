@@ -40,8 +40,8 @@ public class DropIngredient : IngredientBase
     public override void GrabIngredient(Action? onRelease, Action? onComplete)
     {
         base.GrabIngredient(onRelease, onComplete);
-        var c = cam.Exists() ? cam : Camera.Main;
-        if (c is null || !RayCastUtil.YPlaneRaycast(c.ScreenPointToRay(Input.PointerPosition), out var hit))
+        var heldY = Level.current is { } level && level.cauldron.Exists() ? level.cauldron.ingredientOverCauldronY : Transform.Position.Y;
+        if (!HeldDrag.PointerAt(cam, heldY, out var hit))
         {
             // Nothing to carry it along: undo the grab so the shelf takes input again.
             ReleasedIngredient();
@@ -53,10 +53,7 @@ public class DropIngredient : IngredientBase
         lastInputPos = hit;
         isPickedUp = true;
         HeldShadow.Follow(this, () => isPickedUp);
-        if (Level.current is { } level && level.cauldron.Exists())
-        {
-            wantedPosition.Y = level.cauldron.ingredientOverCauldronY;
-        }
+        wantedPosition.Y = heldY;
     }
 
     /// <summary>Flies back to the shelf slot over 0.2 s, gets a fresh body there and undoes the grab.</summary>
@@ -128,8 +125,7 @@ public class DropIngredient : IngredientBase
         }
         else if (isPickedUp)
         {
-            var c = cam.Exists() ? cam : Camera.Main;
-            if (c is not null && RayCastUtil.YPlaneRaycast(c.ScreenPointToRay(Input.PointerPosition), out var h))
+            if (HeldDrag.PointerAt(cam, wantedPosition.Y, out var h))
             {
                 wantedPosition.X = Math.Clamp(wantedPosition.X + h.X - lastInputPos.X, -4f, 4f);
                 wantedPosition.Z = Math.Clamp(wantedPosition.Z + h.Z - lastInputPos.Z, -7f, 4.5f);

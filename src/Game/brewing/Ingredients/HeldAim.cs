@@ -12,6 +12,11 @@ public static class HeldAim
     /// <summary>Used when a level has no liquid surface to measure.</summary>
     public const float FallbackLiquidRadius = 3f;
 
+    private static Cauldron? s_measuredPot;
+    private static float s_potRadius;
+
+    static HeldAim() => StaticState.Register(static () => s_measuredPot = null);
+
     /// <summary>The point of the liquid's height that the camera sees behind <paramref name="held"/>.</summary>
     public static Vector3 SeenOnLiquid(Vector3 held, Camera? camera = null)
     {
@@ -49,6 +54,13 @@ public static class HeldAim
     /// <summary>True while <paramref name="held"/> is drawn over the liquid's surface.</summary>
     public static bool IsSeenOverLiquid(Vector3 held, Camera? camera = null) =>
         SeenOffsetFromLiquid(held, camera).Length() < LiquidRadius();
+
+    /// <summary>True while <paramref name="held"/> is straight above the pot (horizontally within its outer wall).</summary>
+    public static bool IsOverPot(Vector3 held)
+    {
+        var o = held - LiquidCentre();
+        return new Vector2(o.X, o.Z).Length() < PotRadius();
+    }
 
     /// <summary>
     /// Where to put the root of a vessel that tips into the pot so that its pour point (the root plus
@@ -98,6 +110,28 @@ public static class HeldAim
     /// <summary>The running level's liquid surface centre (the origin without a level).</summary>
     public static Vector3 LiquidCentre() =>
         Level.current is { } level && level.liquid.Exists() ? level.liquid.Transform.Position : Vector3.Zero;
+
+    /// <summary>Half the width of the running level's pot, its outer wall included; the liquid's without a pot.</summary>
+    public static float PotRadius()
+    {
+        if (Level.current is not { } level || !level.cauldron.Exists())
+        {
+            return LiquidRadius();
+        }
+
+        // Measured once per pot: the bottle asks on every step while it is carried.
+        if (!ReferenceEquals(s_measuredPot, level.cauldron))
+        {
+            s_measuredPot = level.cauldron;
+            s_potRadius = LiquidRadius();
+            foreach (var renderer in level.cauldron.SceneObject.GetComponentsInChildren<MeshRenderer>())
+            {
+                s_potRadius = MathF.Max(s_potRadius, renderer.Bounds.Extents.X);
+            }
+        }
+
+        return s_potRadius;
+    }
 
     /// <summary>Half the width of the running level's liquid surface, as drawn.</summary>
     public static float LiquidRadius()

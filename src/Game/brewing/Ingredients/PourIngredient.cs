@@ -66,8 +66,7 @@ public class PourIngredient : IngredientBase
 
         // The pour area's reach needs the collider on every step, also when the cast below misses.
         col = GetComponent<SphereCollider>();
-        var c = cam.Exists() ? cam : Camera.Main;
-        if (c is null || !RayCastUtil.YPlaneRaycast(c.ScreenPointToRay(Input.PointerPosition), out var h))
+        if (!HeldDrag.PointerAt(cam, HeldY(), out var h))
         {
             return;
         }
@@ -75,7 +74,7 @@ public class PourIngredient : IngredientBase
         isPressing = true;
         lastPress = h;
         HeldShadow.Follow(this, () => !donePouring);
-        wantedPos.Y = OverCauldronY() + pouringHeight;
+        wantedPos.Y = HeldY();
     }
 
     /// <summary>One drop reached the liquid: its share of the volume while the bottle still holds some, else nothing.</summary>
@@ -241,8 +240,10 @@ public class PourIngredient : IngredientBase
     }
 
     /// <summary>
-    /// The bottle is held high above the liquid, so the trigger below the pour area is out of its reach;
-    /// it counts as inside once it is drawn over the liquid, and the pour area's reach then pulls it in.
+    /// The bottle is held high above the liquid, so the trigger below the pour area is out of its reach.
+    /// It counts as inside once it is drawn over the liquid while held over the pot; the pour area's
+    /// reach then pulls it in, so its stream falls into the liquid. Just lifted from the shelf it is
+    /// drawn over the liquid's near edge but is still in front of the pot.
     /// </summary>
     private void EnterPourAreaWhenSeenOverLiquid()
     {
@@ -251,25 +252,27 @@ public class PourIngredient : IngredientBase
             return;
         }
 
-        if (level.pourArea.SceneObject.GetComponent<CapsuleCollider>() is { } area && HeldAim.IsSeenOverLiquid(rb?.Position ?? Transform.Position, cam))
+        var mouth = rb?.Position ?? Transform.Position;
+        if (level.pourArea.SceneObject.GetComponent<CapsuleCollider>() is { } area && HeldAim.IsOverPot(mouth) && HeldAim.IsSeenOverLiquid(mouth, cam))
         {
             canPour = true;
             pourArea = area;
         }
     }
 
+    private float Reach(CapsuleCollider area) => area.radius + (col.Exists() ? col.radius : 0f);
+
     /// <summary>The pointer's travel on the ground plane moves the target, inside the drag bounds and the pour area's reach.</summary>
     private void Follow()
     {
-        var c = cam.Exists() ? cam : Camera.Main;
-        var hasHit = RayCastUtil.YPlaneRaycast(c?.ScreenPointToRay(Input.PointerPosition) ?? default, out var h) && c is not null;
+        var hasHit = HeldDrag.PointerAt(cam, HeldY(), out var h);
         if (!isPressing)
         {
             if (hasHit)
             {
                 isPressing = true;
                 lastPress = h;
-                wantedPos.Y = OverCauldronY() + pouringHeight;
+                wantedPos.Y = HeldY();
             }
 
             return;
@@ -287,7 +290,7 @@ public class PourIngredient : IngredientBase
         if (canPour && pourArea.Exists())
         {
             var centre = pourArea.Transform.Position;
-            var reach = pourArea.radius + (col.Exists() ? col.radius : 0f);
+            var reach = Reach(pourArea);
             var offset = new Vector2(x - centre.X, z - centre.Z);
             if (offset.Length() > reach)
             {
@@ -300,6 +303,7 @@ public class PourIngredient : IngredientBase
         wantedPos = new Vector3(x, wantedPos.Y, z);
     }
 
-    private static float OverCauldronY() =>
-        Level.current is { } level && level.cauldron.Exists() ? level.cauldron.ingredientOverCauldronY : 9f;
+    /// <summary>The mouth's height while carried: the pot's carrying height plus the stream's height in the bottle.</summary>
+    private float HeldY() =>
+        (Level.current is { } level && level.cauldron.Exists() ? level.cauldron.ingredientOverCauldronY : 9f) + pouringHeight;
 }

@@ -53,8 +53,7 @@ public partial class ScoopIngredient : IngredientBase
         SendMiniLevelStarted();
 
         base.GrabIngredient(onRelease, onComplete);
-        var c = cam.Exists() ? cam : Camera.Main;
-        if (c is null || !RayCastUtil.YPlaneRaycast(c.ScreenPointToRay(Input.PointerPosition), out var h))
+        if (!HeldDrag.PointerAt(cam, OverCauldronY(), out var h))
         {
             return;
         }
@@ -152,8 +151,7 @@ public partial class ScoopIngredient : IngredientBase
         var c = cam.Exists() ? cam : Camera.Main;
         if (Input.PointerHeld)
         {
-            var h = default(Vector3);
-            var hasHit = c is not null && RayCastUtil.YPlaneRaycast(c.ScreenPointToRay(Input.PointerPosition), out h);
+            var hasHit = HeldDrag.PointerAt(c, OverCauldronY(), out var h);
             if (isPressing && hasHit)
             {
                 wantedPos.X += h.X - lastPress.X;
