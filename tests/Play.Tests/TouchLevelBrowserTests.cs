@@ -6,7 +6,9 @@ namespace Fluno.Play.Tests;
 
 /// <summary>
 /// A level played with a finger on a phone-sized page: Chromium's own touch input drags a drop, a
-/// pour and a scoop from the shelf and lets go where the liquid is drawn.
+/// scoop vial and a pour bottle from the shelf to where the liquid is drawn, and checks that each
+/// is drawn over the liquid before the finger lifts and that the level then moves on. A vial held
+/// beside the pot is not caught, and a bottle held in front of the pot does not pour.
 /// </summary>
 public sealed class TouchLevelBrowserTests : IClassFixture<BrowserFixture>
 {
@@ -20,8 +22,22 @@ public sealed class TouchLevelBrowserTests : IClassFixture<BrowserFixture>
     // over the liquid, where the carried ingredient is drawn.
     private static readonly (double X0, double Y0, double X1, double Y1) Title = (0.2, 0.08, 0.8, 0.15);
     private static readonly (double X0, double Y0, double X1, double Y1) AboveTheFinger = (0.3, 0.48, 0.72, 0.6);
-    private static readonly (double X0, double Y0, double X1, double Y1) LiquidArea = (0.3, 0.5, 0.7, 0.6);
     private static readonly int[] MenuPurple = [41, 28, 69];
+
+    // The add-more popup's "no", the shelf row, the shelf's rarity badges, and where the finger
+    // holds the vial beside the pot (right of its outline) with the spot it is drawn in.
+    private static readonly (double X, double Y) AddMoreNo = (730.0 / 1080, 1150.0 / 1920);
+    private static readonly (double X0, double Y0, double X1, double Y1) Shelf = (0.05, 0.65, 0.95, 0.8);
+    private static readonly (double X0, double Y0, double X1, double Y1) Badges = (0.05, 0.6, 0.95, 0.72);
+    private static readonly int[] CommonGrey = [158, 158, 168];
+    private static readonly int[] RareBlue = [69, 140, 237];
+    private static readonly int[] EpicPurple = [158, 77, 217];
+    private static readonly (double X, double Y) BesideThePotFinger = (0.96, 0.6);
+    private static readonly (double X0, double Y0, double X1, double Y1) BesideThePot = (0.9, 0.45, 1, 0.62);
+
+    // Inside the liquid's drawn ellipse (x 0.19 to 0.81, y 0.47 to 0.71 of the canvas): a caught
+    // vial stands over its right part, a pouring bottle over its back half.
+    private static readonly (double X0, double Y0, double X1, double Y1) InTheLiquid = (0.24, 0.49, 0.78, 0.66);
     private static readonly double ShelfY = 705.0 / 960;
     private static readonly double[] ShelfX = [135.0 / 540, 270.0 / 540, 405.0 / 540];
 
@@ -37,7 +53,7 @@ public sealed class TouchLevelBrowserTests : IClassFixture<BrowserFixture>
     [SkippableFact]
     public Task A_drop_dragged_by_a_finger_lands_where_the_liquid_is_drawn() => PlayAsync(pourAndScoop: false);
 
-    [SkippableFact(Skip = "the bottle carried by a finger to the liquid's middle is drawn above the pot's back rim and never pours")]
+    [SkippableFact]
     public Task A_pour_and_a_scoop_dragged_by_a_finger_land_where_the_liquid_is_drawn() => PlayAsync(pourAndScoop: true);
 
     private async Task PlayAsync(bool pourAndScoop)
@@ -56,6 +72,7 @@ public sealed class TouchLevelBrowserTests : IClassFixture<BrowserFixture>
         await page.GotoAsync(game.BaseAddress.ToString());
         await WaitAsync(page, "() => window.fluno && window.fluno.state === 'playing'", "the game to draw");
         var cdp = await page.Context.NewCDPSessionAsync(page);
+        await WatchAsync(page);
 
         // The menu takes taps once the game has started up: tap Play until the menu's purple gives way.
         var menuGone = "() => " + Share((0, 0.4, 1, 0.6), MenuPurple) + " < 0.05";
@@ -87,27 +104,103 @@ public sealed class TouchLevelBrowserTests : IClassFixture<BrowserFixture>
 
         // Stirring: circles in the liquid until the title moves on to the colour shelf.
         await StirUntilTheTitleChangesAsync(page, cdp);
-        await WaitAsync(page, $"() => window.fluno.stills > {await page.EvaluateAsync<int>("() => window.fluno.stills")}", "the colour shelf to stand still");
+        await WaitForStillAsync(page, "the colour shelf to stand still");
 
-        // The colour shelf, swiped once to the left, shows the powder jar and the bottle.
-        var shelfStills = await page.EvaluateAsync<int>("() => window.fluno.stills");
-        await DragAsync(page, cdp, (ShelfX[2], ShelfY + 0.02), (ShelfX[0], ShelfY + 0.02), hold: false);
-        await WaitAsync(page, $"() => window.fluno.stills > {shelfStills}", "the swiped shelf to stand still");
+        // The colour shelf, swiped to the left as far as it goes, shows the powder's vial last.
+        await SwipeTheShelfLeftAsync(page, cdp);
+        await ScoopAsync(page, cdp);
 
-        // The pour: the bottle carried over the liquid and held there tilts and tints the liquid.
-        await RememberAsync(page, LiquidArea);
-        await LetGoOverTheLiquidAsync(page, cdp, ShelfX[2], hold: true);
-        await WaitAsync(page, "() => " + Changed(LiquidArea) + " > 0.5", "the poured liquid to tint the pot");
-        shelfStills = await page.EvaluateAsync<int>("() => window.fluno.stills");
-        await TouchAsync(cdp, "touchEnd", 0, 0);
-        await WaitAsync(page, $"() => window.fluno.stills > {shelfStills}", "the pot to stand still after the pour");
-
-        // The scoop: the powder's vial carried over the liquid is caught and tips its powder in.
-        await RememberAsync(page, LiquidArea);
-        await LetGoOverTheLiquidAsync(page, cdp, ShelfX[1]);
-        await WaitAsync(page, "() => " + Changed(LiquidArea) + " > 0.5", "the powder to tint the pot");
+        // The colour group wants a second colour: stirred in, the popup's "no" ends the group, the
+        // interstitial shows, and the feature shelf comes in with the bottle last.
+        await StirUntilTheTitleChangesAsync(page, cdp);
+        await WaitForStillAsync(page, "the add-more popup to stand still");
+        await RememberAsync(page, Shelf);
+        await TapAsync(page, AddMoreNo);
+        await WaitAsync(page, "() => " + Changed(Shelf) + " > 0.2", "the colour shelf to leave");
+        await WaitForShelfAsync(page, "the feature shelf to come in after the interstitial");
+        await PourAsync(page, cdp);
         Assert.Empty(errors);
     }
+
+    /// <summary>
+    /// The vial: first carried beside the pot, outside its outline, where it is not caught; then, in
+    /// the same press, over the liquid, where it is caught and glides beside the pot; two pulls
+    /// down scoop the powder in, and the level moves on to stirring.
+    /// </summary>
+    private static async Task ScoopAsync(IPage page, ICDPSession cdp)
+    {
+        await RememberAsync(page, Title);
+        await RememberAsync(page, BesideThePot);
+        await DragAsync(page, cdp, (ShelfX[2], ShelfY), BesideThePotFinger, hold: true);
+        await WaitForStillAsync(page, "the vial held beside the pot to stand still");
+        Assert.True(await page.EvaluateAsync<double>("() => " + Changed(BesideThePot)) > 0.05, "the vial is not drawn beside the pot where the finger holds it");
+        Assert.True(await page.EvaluateAsync<double>("() => " + Changed(Title)) < 0.02, "the vial held beside the pot was taken");
+        await page.ScreenshotAsync(new PageScreenshotOptions { Path = Path.Combine(AppContext.BaseDirectory, "play-touch-vial-beside.png") });
+
+        await RememberAsync(page, InTheLiquid);
+        await MoveAsync(page, cdp, BesideThePotFinger, Liquid);
+        await ExpectDrawnOverTheLiquidAsync(page, "vial");
+        await TouchAsync(cdp, "touchEnd", 0, 0);
+        await WaitForStillAsync(page, "the caught vial to open beside the pot");
+        await DragAsync(page, cdp, (0.5, 0.3), (0.5, 0.92), hold: false);
+        await WaitForStillAsync(page, "the first scoop to finish");
+        await DragAsync(page, cdp, (0.5, 0.3), (0.5, 0.92), hold: false);
+        await WaitAsync(page, "() => " + Changed(Title) + " > 0.02", "the title to move on after the scoop");
+    }
+
+    /// <summary>
+    /// The bottle: lifted off the shelf and held in front of the pot it does not pour (the screen
+    /// stands still); carried on, in the same press, to where it is drawn over the liquid, it pours
+    /// until the level moves on to stirring.
+    /// </summary>
+    private static async Task PourAsync(IPage page, ICDPSession cdp)
+    {
+        await RememberAsync(page, Title);
+        var lifted = (ShelfX[2], ShelfY - 0.06);
+        await DragAsync(page, cdp, (ShelfX[2], ShelfY), lifted, hold: true);
+        await WaitForStillAsync(page, "the bottle held in front of the pot to stand still, not pouring");
+        Assert.True(await page.EvaluateAsync<double>("() => " + Changed(Title)) < 0.02, "the bottle held in front of the pot was taken");
+
+        await RememberAsync(page, InTheLiquid);
+        Assert.True(await page.EvaluateAsync<double>("() => " + LiquidShare(AboveTheFinger)) > 0.9, "the liquid is not drawn where the finger goes");
+        await MoveAsync(page, cdp, lifted, Liquid);
+        await ExpectDrawnOverTheLiquidAsync(page, "bottle");
+        await WaitAsync(page, "() => " + Changed(Title) + " > 0.02", "the title to move on after the pour");
+        await TouchAsync(cdp, "touchEnd", 0, 0);
+        await WaitAsync(page, PageSignals.InputsShown, "a frame showing the finger lifted");
+    }
+
+    /// <summary>The carried ingredient, before the finger lifts, is drawn over the liquid.</summary>
+    private static async Task ExpectDrawnOverTheLiquidAsync(IPage page, string what)
+    {
+        var covered = await page.EvaluateAsync<double>("() => " + Changed(InTheLiquid));
+        await page.ScreenshotAsync(new PageScreenshotOptions { Path = Path.Combine(AppContext.BaseDirectory, $"play-touch-{what}-carried.png") });
+        Assert.True(covered > 0.01, $"the {what} is not drawn over the liquid ({covered:0.00} of the spot changed)");
+    }
+
+    private static async Task SwipeTheShelfLeftAsync(IPage page, ICDPSession cdp)
+    {
+        await DragAsync(page, cdp, (ShelfX[2], ShelfY + 0.02), (0.02, ShelfY + 0.02), hold: false);
+        await WaitForStillAsync(page, "the swiped shelf to stand still");
+    }
+
+    /// <summary>Waits until a shelf stands in the shelf row with its badges drawn, the screen standing still.</summary>
+    private static Task WaitForShelfAsync(IPage page, string what) =>
+        WaitAsync(page, "() => " + Standing + " && " + Share(Badges, CommonGrey) + " + " + Share(Badges, RareBlue) + " + " + Share(Badges, EpicPurple) + " > 0.003", what);
+
+    /// <summary>Starts watching the page's stills for <see cref="Standing"/>.</summary>
+    private static Task WatchAsync(IPage page) =>
+        page.EvaluateAsync("() => { window.__watch = { s: window.fluno.stills, at: -1 }; }");
+
+    /// <summary>
+    /// The screen stands still: the game has said so, and no frame has come since (over two polls,
+    /// so a still seen late, while the picture moves again, does not count).
+    /// </summary>
+    private const string Standing =
+        "((w, f) => { if (f.stills !== w.s) { w.s = f.stills; w.at = f.framesShown; return false; } return w.at === f.framesShown; })(window.__watch, window.fluno)";
+
+    /// <summary>Waits for the screen to stand still after what the last shown input started.</summary>
+    private static Task WaitForStillAsync(IPage page, string what) => WaitAsync(page, "() => " + Standing, what);
 
     /// <summary>
     /// The mean absolute difference per channel between the canvas and a PNG of the same size, and
@@ -139,7 +232,7 @@ public sealed class TouchLevelBrowserTests : IClassFixture<BrowserFixture>
     /// Drags the shelf item in slot <paramref name="slotX"/> up to the liquid's middle and, before the
     /// finger lifts, checks that the carried ingredient is drawn there, over the liquid.
     /// </summary>
-    private static async Task LetGoOverTheLiquidAsync(IPage page, ICDPSession cdp, double slotX, bool hold = false)
+    private static async Task LetGoOverTheLiquidAsync(IPage page, ICDPSession cdp, double slotX)
     {
         await RememberAsync(page, Title);
         await RememberAsync(page, AboveTheFinger);
@@ -148,11 +241,6 @@ public sealed class TouchLevelBrowserTests : IClassFixture<BrowserFixture>
         var covered = await page.EvaluateAsync<double>("() => " + Changed(AboveTheFinger));
         await page.ScreenshotAsync(new PageScreenshotOptions { Path = Path.Combine(AppContext.BaseDirectory, "play-touch-carried.png") });
         Assert.True(covered > 0.01, $"the carried ingredient is not drawn over the liquid ({covered:0.00} of the spot changed)");
-        if (hold)
-        {
-            return;
-        }
-
         await TouchAsync(cdp, "touchEnd", 0, 0);
         await WaitAsync(page, PageSignals.InputsShown, "a frame showing the finger lifted");
     }
@@ -191,6 +279,7 @@ public sealed class TouchLevelBrowserTests : IClassFixture<BrowserFixture>
 
         Assert.True(step < 48 * 12, "stirring never ended");
         await TouchAsync(cdp, "touchEnd", 0, 0);
+        await WaitAsync(page, PageSignals.InputsShown, "a frame showing the finger lifted after the stir");
     }
 
     /// <summary>Keeps a region's pixels for <see cref="Changed"/>.</summary>
@@ -210,7 +299,10 @@ public sealed class TouchLevelBrowserTests : IClassFixture<BrowserFixture>
         $"((x0, y0, x1, y1) => {{ const c = document.getElementById('screen'); const x = Math.floor(x0 * c.width), y = Math.floor(y0 * c.height); " +
         $"return c.getContext('2d').getImageData(x, y, Math.floor(x1 * c.width) - x, Math.floor(y1 * c.height) - y).data; }})({r.X0}, {r.Y0}, {r.X1}, {r.Y1})");
 
-    /// <summary>The save a player has after the first two levels: the third offers a drop, a pour and a scoop.</summary>
+    /// <summary>
+    /// The save a player has after the first two levels: the third level's body shelf offers a drop,
+    /// its colour shelf the powder's vial (last of five) and its feature shelf a bottle (third).
+    /// </summary>
     private static void TwoLevelsPlayed(string folder) =>
         FlunoPlayProcess.RunCommand(TimeSpan.FromMinutes(2), "autoplay", "--levels", "2", "--seed", "1", "--data-dir", folder);
 
