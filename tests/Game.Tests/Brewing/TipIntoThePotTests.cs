@@ -40,6 +40,7 @@ public sealed class TipIntoThePotTests : IDisposable
         var samples = 0;
         var outside = new List<string>();
         var shot = false;
+        var mostStreamed = 0;
         bot.AfterStep = () =>
         {
             copy ??= Level.current?.groupedIngredients?.ingredients.FirstOrDefault(c => c.Exists() && c.Name == ingredient);
@@ -56,9 +57,12 @@ public sealed class TipIntoThePotTests : IDisposable
                 outside.Add($"{seen.X:0},{seen.Y:0}");
             }
 
-            if (renderer is not null && !shot && samples == 20)
+            // The melt's picture shows its stream at its fullest; the bowl's, 20 frames into its tip.
+            var streamed = copy is MeltIngredient melt ? melt.pourPfx!.ParticleCount : 0;
+            if (renderer is not null && (copy is MeltIngredient ? streamed > mostStreamed : !shot && samples == 20))
             {
                 shot = true;
+                mostStreamed = streamed;
                 Directory.CreateDirectory(folder!);
                 File.WriteAllBytes(Path.Combine(folder!, $"tip-{ingredient}.png"), renderer.EncodeFrame(FrameFormat.Png));
             }

@@ -210,7 +210,8 @@ public partial class MeltIngredient
         {
             if (stream.Exists())
             {
-                stream!.EmissionEnabled = t > 0.5f && t <= 0.85f;
+                // From the time the melt reaches the lip until the vessel has nearly emptied.
+                stream!.EmissionEnabled = t > 0.4f && t <= 0.9f;
             }
 
             if (pivot.Exists() && liquidPourMaxPivot.Exists() && liquidLipPivot.Exists())
