@@ -72,4 +72,26 @@ internal sealed class GardenFixture
         flunoState = state,
         stamina = stamina,
     };
+
+    /// <summary>
+    /// Bytes this thread allocated over <paramref name="frames"/> frames. A second window is measured
+    /// when the first allocated: a one-off runtime allocation (a type loaded late, a tiering stub) can
+    /// fall into any window, while a per-frame allocation shows in both.
+    /// </summary>
+    public long AllocatedOverFrames(int frames)
+    {
+        var allocated = 0L;
+        for (var attempt = 0; attempt < 2; attempt++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            Host.Step(frames);
+            allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (allocated == 0)
+            {
+                break;
+            }
+        }
+
+        return allocated;
+    }
 }

@@ -36,9 +36,6 @@ public sealed class GardenFrameTests
         Assert.Contains(c.flunos, f => f.flunoData.flunoState == GardenFluno.FlunoState.ExecutingPOI);
         Assert.Contains(c.flunos, f => f.flunoData.flunoState == GardenFluno.FlunoState.Idle);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        fixture.Host.Step(180);
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, fixture.AllocatedOverFrames(180));
     }
 }

@@ -177,10 +177,7 @@ public sealed class SuperCreatureTests
         Assert.True(fixture.Host.RunUntil(() => creature.data.state == GardenSuperCreature.CreatureState.Moving, 3));
         fixture.Host.RunFor(2);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        fixture.Host.Step(180);
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, fixture.AllocatedOverFrames(180));
         Assert.Equal(GardenSuperCreature.CreatureState.Moving, creature.data.state);
     }
 }
