@@ -4,18 +4,20 @@ using Fluno.Engine;
 namespace Fluno.App;
 
 /// <summary>
-/// Each run of a command leaves two start-up profiles beside the app: which methods its start-up
-/// compiled (<c>fluno-run.jitprofile</c>, kept by the runtime) and which record codecs it built
-/// (<c>fluno-run.records</c>). The next run of that command hands both to background threads,
-/// which compile methods and build codecs while the main thread loads content, so start-up waits
-/// far less. A profile that is missing, stale (the app was rebuilt), corrupt or cannot be written
-/// costs nothing but that gain: the run simply records afresh. FLUNO_STARTUP_PROFILE=0 turns it off.
+/// Each run of a command leaves three start-up profiles beside the app: which methods its start-up
+/// compiled (<c>fluno-run.jitprofile</c>, kept by the runtime), which record codecs it built
+/// (<c>fluno-run.records</c>) and which content files it read (<c>fluno-run.content</c>). The next
+/// run of that command hands them to background threads, which compile methods, build codecs and
+/// parse content files while the main thread builds the game from them, so start-up waits far
+/// less. A profile that is missing, stale (the app was rebuilt or the content changed), corrupt or
+/// cannot be written costs nothing but that gain: the run simply records afresh.
+/// FLUNO_STARTUP_PROFILE=0 turns them off.
 /// </summary>
 /// <remarks>
-/// Both are read and written off the main thread: reading the method profile takes several
+/// They are read and written off the main thread: reading the method profile takes several
 /// milliseconds before the first line of the game runs, and the runtime writes it in thousands of
 /// small pieces (some 20 ms), so once the start-up is over a background thread stops the recording
-/// and writes both while the game goes on (or quits); the rest of a session is not recorded.
+/// and writes them all while the game goes on (or quits); the rest of a session is not recorded.
 /// </remarks>
 internal static class StartupProfile
 {
@@ -23,6 +25,7 @@ internal static class StartupProfile
 
     private static readonly object s_gate = new();
     private static string? s_recordsPath;
+    private static string? s_contentPath;
     private static Thread? s_starting;
     private static Thread? s_saving;
     private static bool s_saved;
@@ -30,6 +33,8 @@ internal static class StartupProfile
     public static string JitFileName(string command) => $"{Cli.Tool}-{command}.jitprofile";
 
     public static string RecordsFileName(string command) => $"{Cli.Tool}-{command}.records";
+
+    public static string ContentFileName(string command) => $"{Cli.Tool}-{command}.content";
 
     /// <summary>Starts the profiles of the command the arguments name; nothing for help or a wrong command line.</summary>
     public static void Start(string[] args, IReadOnlyList<Command> commands)
@@ -48,6 +53,8 @@ internal static class StartupProfile
                 var jitFile = JitFileName(command.Name);
                 var recordsPath = Path.Combine(folder, RecordsFileName(command.Name));
                 s_recordsPath = recordsPath;
+                s_contentPath = Path.Combine(folder, ContentFileName(command.Name));
+                ContentPrefetch.Use(s_contentPath);
                 s_starting = new Thread(() =>
                 {
                     ProfileOptimization.SetProfileRoot(folder);
@@ -112,5 +119,7 @@ internal static class StartupProfile
         // Stopping the recording writes the runtime's profile.
         ProfileOptimization.StartProfile(null);
         RecordWarmUp.Save(s_recordsPath!);
+        ContentPrefetch.Finish();
+        ContentPrefetch.Save(s_contentPath!);
     }
 }
