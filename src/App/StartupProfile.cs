@@ -68,7 +68,7 @@ internal static class StartupProfile
         }
     }
 
-    /// <summary>Once the start-up is over: writes both profiles on a background thread (once; later calls do nothing).</summary>
+    /// <summary>Once the start-up is over: writes the profiles on a background thread (once; later calls do nothing).</summary>
     public static void SaveInBackground()
     {
         lock (s_gate)
@@ -79,7 +79,7 @@ internal static class StartupProfile
             }
 
             s_saved = true;
-            s_saving = new Thread(Write) { IsBackground = true, Name = "fluno profile save" };
+            s_saving = new Thread(WriteQuietly) { IsBackground = true, Name = "fluno profile save" };
             s_saving.Start();
         }
     }
@@ -108,6 +108,18 @@ internal static class StartupProfile
         else
         {
             saving?.Join();
+        }
+    }
+
+    private static void WriteQuietly()
+    {
+        try
+        {
+            Write();
+        }
+        catch (Exception)
+        {
+            // A profile that cannot be written only loses the next start its head start; nothing may escape a background thread.
         }
     }
 
