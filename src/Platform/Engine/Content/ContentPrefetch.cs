@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Text.Json;
 
 namespace Fluno.Engine;
@@ -21,8 +20,9 @@ public static class ContentPrefetch
     private static readonly object s_gate = new();
 
     // Full path to the document being (or already) parsed ahead; a null document means the main
-    // thread took the file first, or the background could not read it.
-    private static readonly ConcurrentDictionary<string, Lazy<JsonDocument?>> s_ahead = new(StringComparer.Ordinal);
+    // thread took the file first, or the background could not read it. Guarded by the gate (a
+    // concurrent dictionary's first clearing alone costs milliseconds of start-up).
+    private static readonly Dictionary<string, Lazy<JsonDocument?>> s_ahead = new(StringComparer.Ordinal);
     private static readonly Lazy<JsonDocument?> s_taken = new(() => null);
 
     private static readonly List<string> s_read = new();
@@ -30,6 +30,7 @@ public static class ContentPrefetch
     private static string? s_listPath;
     private static string s_root = "";
     private static bool s_armed;
+    private static bool s_reading;
     private static int s_generation;
 
     /// <summary>
@@ -42,6 +43,7 @@ public static class ContentPrefetch
         lock (s_gate)
         {
             s_generation++;
+            s_reading = false;
             s_ahead.Clear();
             s_read.Clear();
             s_readSet.Clear();
@@ -66,15 +68,21 @@ public static class ContentPrefetch
     internal static Thread? ReadingAhead { get; private set; }
 
     /// <summary>The files read (or being read) ahead and not taken yet.</summary>
-    internal static IEnumerable<string> ReadAhead()
+    internal static List<string> ReadAhead()
     {
-        foreach (var (path, ahead) in s_ahead)
+        var paths = new List<string>();
+        lock (s_gate)
         {
-            if (!ReferenceEquals(ahead, s_taken))
+            foreach (var (path, ahead) in s_ahead)
             {
-                yield return path;
+                if (!ReferenceEquals(ahead, s_taken))
+                {
+                    paths.Add(path);
+                }
             }
         }
+
+        return paths;
     }
 
     /// <summary>Once the start-up is over: stops reading ahead and recording, and lets go of what nobody took.</summary>
@@ -85,6 +93,7 @@ public static class ContentPrefetch
             s_generation++;
             s_listPath = null;
             s_armed = false;
+            s_reading = false;
             s_ahead.Clear();
         }
     }
@@ -107,12 +116,14 @@ public static class ContentPrefetch
         lock (s_gate)
         {
             generation = ++s_generation;
+            s_reading = false;
             s_ahead.Clear();
             if (s_armed)
             {
                 s_armed = false;
                 s_root = root;
-                list = s_listPath;
+                list = s_listPath is not null && File.Exists(s_listPath) ? s_listPath : null;
+                s_reading = list is not null;
             }
             else
             {
@@ -120,7 +131,7 @@ public static class ContentPrefetch
             }
         }
 
-        if (list is not null && File.Exists(list))
+        if (list is not null)
         {
             var thread = new Thread(() => ReadAhead(list, root, generation)) { IsBackground = true, Name = "fluno content read-ahead" };
             ReadingAhead = thread;
@@ -131,37 +142,36 @@ public static class ContentPrefetch
     /// <summary>The document read ahead for this file, or null when the caller reads it itself.</summary>
     internal static JsonDocument? Take(string fullPath)
     {
-        Record(fullPath);
-        if (s_ahead.IsEmpty)
+        Lazy<JsonDocument?>? ahead;
+        lock (s_gate)
         {
-            return null;
+            Record(fullPath);
+            if (!s_reading)
+            {
+                return null;
+            }
+
+            // Marked taken in any case: the background then never reads the file again.
+            s_ahead.TryGetValue(fullPath, out ahead);
+            s_ahead[fullPath] = s_taken;
         }
 
-        // Marked taken before anything else: the background then never reads the file again.
-        var ahead = s_ahead.GetOrAdd(fullPath, s_taken);
-        if (ReferenceEquals(ahead, s_taken))
-        {
-            return null;
-        }
-
-        s_ahead.TryUpdate(fullPath, s_taken, ahead);
-        return ahead.Value;
+        // Outside the gate: the background may still be parsing it.
+        return ahead?.Value;
     }
 
     private static void Record(string fullPath)
     {
-        lock (s_gate)
+        if (s_listPath is null || s_armed || fullPath.Length <= s_root.Length + 1
+            || !fullPath.StartsWith(s_root, StringComparison.Ordinal) || fullPath[s_root.Length] != Path.DirectorySeparatorChar)
         {
-            if (s_listPath is null || s_armed || !fullPath.StartsWith(s_root + Path.DirectorySeparatorChar, StringComparison.Ordinal))
-            {
-                return;
-            }
+            return;
+        }
 
-            var relative = Path.GetRelativePath(s_root, fullPath).Replace('\\', '/');
-            if (s_readSet.Add(relative))
-            {
-                s_read.Add(relative);
-            }
+        var relative = fullPath[(s_root.Length + 1)..].Replace('\\', '/');
+        if (s_readSet.Add(relative))
+        {
+            s_read.Add(relative);
         }
     }
 
@@ -189,16 +199,18 @@ public static class ContentPrefetch
 
                 var fullPath = Path.Combine(root, line.Replace('/', Path.DirectorySeparatorChar));
                 var ahead = new Lazy<JsonDocument?>(() => TryParse(fullPath));
-                if (!s_ahead.TryAdd(fullPath, ahead))
+                lock (s_gate)
                 {
-                    continue;
-                }
+                    // Stopped meanwhile, or the main thread got there first.
+                    if (s_generation != generation)
+                    {
+                        return;
+                    }
 
-                // Stopped meanwhile: what was just added must not outlive the stop.
-                if (Volatile.Read(ref s_generation) != generation)
-                {
-                    s_ahead.TryRemove(new KeyValuePair<string, Lazy<JsonDocument?>>(fullPath, ahead));
-                    return;
+                    if (!s_ahead.TryAdd(fullPath, ahead))
+                    {
+                        continue;
+                    }
                 }
 
                 _ = ahead.Value;
