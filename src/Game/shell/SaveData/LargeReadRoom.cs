@@ -17,6 +17,9 @@ internal readonly struct LargeReadRoom : IDisposable
     // The records read take about 1.6 bytes per character of their text; the rest is margin.
     private const long BytesPerChar = 3;
 
+    // Past this the room itself would be a burden; such a list reads as usual.
+    private const long MaximumRoom = 256L * 1024 * 1024;
+
     private readonly bool _opened;
 
     private LargeReadRoom(bool opened)
@@ -26,14 +29,15 @@ internal readonly struct LargeReadRoom : IDisposable
 
     public static LargeReadRoom For(int textLength)
     {
-        if (textLength < MinimumChars || GCSettings.LatencyMode == GCLatencyMode.NoGCRegion)
+        var room = textLength * BytesPerChar;
+        if (textLength < MinimumChars || room > MaximumRoom || GCSettings.LatencyMode == GCLatencyMode.NoGCRegion)
         {
             return default;
         }
 
         try
         {
-            return new LargeReadRoom(GC.TryStartNoGCRegion(textLength * BytesPerChar, disallowFullBlockingGC: true));
+            return new LargeReadRoom(GC.TryStartNoGCRegion(room, disallowFullBlockingGC: true));
         }
         catch (Exception e) when (e is ArgumentOutOfRangeException or InvalidOperationException)
         {
