@@ -83,6 +83,9 @@ public static class RunCommand
 
         times?.Mark("booted");
         var framesRun = StepWithJumps(host, args.Get(Frames.Name, 600), session.Jumps, clock, summary, times, gameScene);
+
+        // The profiles are written while the game quits and saves.
+        StartupProfile.SaveInBackground();
         times?.Print(summary);
         host.Quit();
         var missing = gameScene.Problem(framesRun);

@@ -10,7 +10,7 @@ namespace Fluno.App;
 /// on a busy machine, where pausing the threads is slow). The process starts with room for the
 /// whole load, and gives it back once the game has started up (or after ten seconds of frames at the
 /// latest): left open, the region would hold off every collection until its room was used up, and
-/// the heap would grow for minutes of play.
+/// the heap would grow for minutes of play. The start-up profiles are written then too.
 /// </summary>
 internal static class StartupHeap
 {
@@ -52,6 +52,7 @@ internal static class StartupHeap
             {
                 ended = true;
                 End();
+                StartupProfile.SaveInBackground();
             }
         });
     }

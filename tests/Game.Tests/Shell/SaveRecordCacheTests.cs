@@ -1,3 +1,5 @@
+using System.Runtime;
+using Fluno.Brewing;
 using Fluno.Engine;
 using Fluno.Shell;
 
@@ -82,4 +84,57 @@ public sealed class SaveRecordCacheTests : SaveDataTest
 
         Assert.Equal(new[] { "Ruby", "Salt" }, PlayerData.GetUnlockedFlunoCombinations().combinations[0].values);
     }
+
+    /// <summary>
+    /// A list long enough to be read without a collection halfway is read whole, and the heap is left
+    /// as it was: collecting again, or still inside the start-up's region when the read began there.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_long_creature_list_reads_whole_and_leaves_the_heap_as_it_found_it(bool insideStartupRegion)
+    {
+        var list = new SavedFlunos();
+        for (var i = 0; i < 2_000; i++)
+        {
+            list.flunos.Add(LongSavedFluno(i));
+        }
+
+        PlayerData.SetSavedFlunos(list);
+        PlayerData.SaveFlunosToDisk();
+        Assert.True(Stored("savedFlunos").Length >= LargeReadRoom.MinimumChars);
+        PlayerData.Reset();
+
+        var region = insideStartupRegion && GC.TryStartNoGCRegion(64L * 1024 * 1024, disallowFullBlockingGC: true);
+        try
+        {
+            var read = PlayerData.GetSavedFlunos().flunos;
+
+            Assert.Equal(2_000, read.Count);
+            Assert.Equal("Name1999", read[^1].firstName);
+            Assert.Equal(3, read[^1].contributions.Count);
+            Assert.Equal(region, GCSettings.LatencyMode == GCLatencyMode.NoGCRegion);
+        }
+        finally
+        {
+            if (GCSettings.LatencyMode == GCLatencyMode.NoGCRegion)
+            {
+                GC.EndNoGCRegion();
+            }
+        }
+    }
+
+    private static PlayerData.SavedFluno LongSavedFluno(int i) => new()
+    {
+        flunoId = i,
+        firstName = "Name" + i,
+        name = "Misty Horned Blob",
+        ingredients = new List<string> { "Ruby", "Moss", "Salt", "Water" },
+        contributions = new List<IngredientPrizeContribution>
+        {
+            new() { contributionType = IngredientPrizeContribution.ContributionType.Body, bodyId = new PrizeBodyId { name = "Blob" }, tribeName = "Blob" },
+            new() { contributionType = IngredientPrizeContribution.ContributionType.Color, colorId = new PrizeColorId { name = "Mist" }, tribeName = "Misty" },
+            new() { contributionType = IngredientPrizeContribution.ContributionType.Feature, featureId = new PrizeFeatureId { theme = PrizeFeatureTheme.RamHorns }, tribeName = "Horned" },
+        },
+    };
 }

@@ -101,6 +101,7 @@ internal static class SaveRecordStore
         where T : class
     {
         var parses = ParseCount;
+        using var room = LargeReadRoom.For(Prefs.GetString(fullKey).Length);
         var parsed = Peek<T>(fullKey, out outcome);
         if (parsed is not ISaveRecord record)
         {

@@ -30,6 +30,7 @@ public static partial class Content
 
     public static void SetRoot(string folder)
     {
+        ContentPrefetch.RootChanged(folder);
         s_root = folder;
         s_index = null;
         s_cache.Clear();
@@ -248,9 +249,14 @@ public static partial class Content
     /// <summary>A JSON content file's document (comments and trailing commas allowed); null, with the problem reported, when it cannot be read or parsed.</summary>
     internal static JsonDocument? ParseJson(string fullPath, string file)
     {
+        if (ContentPrefetch.Take(fullPath) is { } ahead)
+        {
+            return ahead;
+        }
+
         try
         {
-            return JsonDocument.Parse(ReadUtf8(fullPath), new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
+            return ParseUtf8Json(ReadUtf8(fullPath));
         }
         catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException)
         {
@@ -258,6 +264,9 @@ public static partial class Content
             return null;
         }
     }
+
+    internal static JsonDocument ParseUtf8Json(ReadOnlyMemory<byte> utf8) =>
+        JsonDocument.Parse(utf8, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
 
     /// <summary>
     /// A JSON content file as UTF-8 bytes, without a byte order mark: JSON is read straight from

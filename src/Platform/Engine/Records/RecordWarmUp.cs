@@ -46,32 +46,7 @@ public static class RecordWarmUp
             }
         }
 
-        if (lines.Count == 0)
-        {
-            return true;
-        }
-
-        // Written aside and moved into place, so that a start reading it never sees half a list.
-        var temporary = $"{path}.{Environment.ProcessId}.tmp";
-        try
-        {
-            File.WriteAllLines(temporary, lines);
-            File.Move(temporary, path, overwrite: true);
-            return true;
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            try
-            {
-                File.Delete(temporary);
-            }
-            catch (Exception cleanup) when (cleanup is IOException or UnauthorizedAccessException)
-            {
-                // Left behind: the next save replaces its own temporary file.
-            }
-
-            return false;
-        }
+        return lines.Count == 0 || ProfileFile.TryWriteLines(path, lines);
     }
 
     private static void Build(string path)

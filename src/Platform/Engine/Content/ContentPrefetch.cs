@@ -1,0 +1,237 @@
+using System.Text.Json;
+
+namespace Fluno.Engine;
+
+/// <summary>
+/// Reads and parses content files ahead of need on a background thread. Start-up reads some three
+/// hundred JSON files one after another on the main thread; given the list a previous start-up
+/// saved (the files in the order it first read them, below the content folder), a second core
+/// reads and parses them while the main thread builds what it read before, and the main thread
+/// takes each document ready, waits for the one being parsed, or reads a file itself first (the
+/// background then skips it). Only the first content folder set after <see cref="Use"/> is read
+/// ahead, and a file the background could not read or parse is read again by the main thread,
+/// which reports it.
+/// </summary>
+public static class ContentPrefetch
+{
+    // A list far longer than any start-up reads is not one of ours.
+    private const long MaxFileBytes = 1024 * 1024;
+
+    private static readonly object s_gate = new();
+
+    // Full path to the document being (or already) parsed ahead; a null document means the main
+    // thread took the file first, or the background could not read it. Guarded by the gate (a
+    // concurrent dictionary's first clearing alone costs milliseconds of start-up).
+    private static readonly Dictionary<string, Lazy<JsonDocument?>> s_ahead = new(StringComparer.Ordinal);
+    private static readonly Lazy<JsonDocument?> s_taken = new(() => null);
+
+    private static readonly List<string> s_read = new();
+    private static readonly HashSet<string> s_readSet = new(StringComparer.Ordinal);
+    private static string? s_listPath;
+    private static string s_root = "";
+    private static bool s_armed;
+    private static bool s_reading;
+    private static int s_generation;
+
+    /// <summary>
+    /// Records which files are read from the next content folder set, for <see cref="Save"/>, and
+    /// reads ahead those of the list at <paramref name="listPath"/> from it; called before the game
+    /// starts.
+    /// </summary>
+    public static void Use(string listPath)
+    {
+        lock (s_gate)
+        {
+            s_generation++;
+            s_reading = false;
+            s_ahead.Clear();
+            s_read.Clear();
+            s_readSet.Clear();
+            s_listPath = listPath;
+            s_armed = true;
+        }
+    }
+
+    /// <summary>Saves the files this process read first, in that order, for the next start; false when the file could not be written.</summary>
+    public static bool Save(string path)
+    {
+        string[] lines;
+        lock (s_gate)
+        {
+            lines = s_read.ToArray();
+        }
+
+        return lines.Length == 0 || ProfileFile.TryWriteLines(path, lines);
+    }
+
+    /// <summary>The thread reading ahead, once one started (tests wait for it).</summary>
+    internal static Thread? ReadingAhead { get; private set; }
+
+    /// <summary>The files read (or being read) ahead and not taken yet.</summary>
+    internal static List<string> ReadAhead()
+    {
+        var paths = new List<string>();
+        lock (s_gate)
+        {
+            foreach (var (path, ahead) in s_ahead)
+            {
+                if (!ReferenceEquals(ahead, s_taken))
+                {
+                    paths.Add(path);
+                }
+            }
+        }
+
+        return paths;
+    }
+
+    /// <summary>Once the start-up is over: stops reading ahead and recording, and lets go of what nobody took.</summary>
+    public static void Finish()
+    {
+        lock (s_gate)
+        {
+            s_generation++;
+            s_listPath = null;
+            s_armed = false;
+            s_reading = false;
+            s_ahead.Clear();
+        }
+    }
+
+    /// <summary>
+    /// The content folder is set: the first one after <see cref="Use"/> is read ahead and recorded;
+    /// any other (another host) stops both. Clearing the folder, as a new host does first, changes nothing.
+    /// </summary>
+    internal static void RootChanged(string root)
+    {
+        if (root.Length == 0)
+        {
+            return;
+        }
+
+        // Content files go by their full paths.
+        root = Path.GetFullPath(root);
+        string? list = null;
+        int generation;
+        lock (s_gate)
+        {
+            generation = ++s_generation;
+            s_reading = false;
+            s_ahead.Clear();
+            if (s_armed)
+            {
+                s_armed = false;
+                s_root = root;
+                list = s_listPath is not null && File.Exists(s_listPath) ? s_listPath : null;
+                s_reading = list is not null;
+            }
+            else
+            {
+                s_listPath = null;
+            }
+        }
+
+        if (list is not null)
+        {
+            var thread = new Thread(() => ReadAhead(list, root, generation)) { IsBackground = true, Name = "fluno content read-ahead" };
+            ReadingAhead = thread;
+            thread.Start();
+        }
+    }
+
+    /// <summary>The document read ahead for this file, or null when the caller reads it itself.</summary>
+    internal static JsonDocument? Take(string fullPath)
+    {
+        Lazy<JsonDocument?>? ahead;
+        lock (s_gate)
+        {
+            Record(fullPath);
+            if (!s_reading)
+            {
+                return null;
+            }
+
+            // Marked taken in any case: the background then never reads the file again.
+            s_ahead.TryGetValue(fullPath, out ahead);
+            s_ahead[fullPath] = s_taken;
+        }
+
+        // Outside the gate: the background may still be parsing it.
+        return ahead?.Value;
+    }
+
+    private static void Record(string fullPath)
+    {
+        if (s_listPath is null || s_armed || fullPath.Length <= s_root.Length + 1
+            || !fullPath.StartsWith(s_root, StringComparison.Ordinal) || fullPath[s_root.Length] != Path.DirectorySeparatorChar)
+        {
+            return;
+        }
+
+        var relative = fullPath[(s_root.Length + 1)..].Replace('\\', '/');
+        if (s_readSet.Add(relative))
+        {
+            s_read.Add(relative);
+        }
+    }
+
+    private static void ReadAhead(string list, string root, int generation)
+    {
+        try
+        {
+            if (new FileInfo(list).Length > MaxFileBytes)
+            {
+                return;
+            }
+
+            foreach (var line in File.ReadLines(list))
+            {
+                if (Volatile.Read(ref s_generation) != generation)
+                {
+                    return;
+                }
+
+                // Only files below the folder: a line never reaches outside it.
+                if (Path.IsPathRooted(line) || Content.Normalise(line) != line)
+                {
+                    continue;
+                }
+
+                var fullPath = Path.Combine(root, line.Replace('/', Path.DirectorySeparatorChar));
+                var ahead = new Lazy<JsonDocument?>(() => TryParse(fullPath));
+                lock (s_gate)
+                {
+                    // Stopped meanwhile, or the main thread got there first.
+                    if (s_generation != generation)
+                    {
+                        return;
+                    }
+
+                    if (!s_ahead.TryAdd(fullPath, ahead))
+                    {
+                        continue;
+                    }
+                }
+
+                _ = ahead.Value;
+            }
+        }
+        catch (Exception)
+        {
+            // A list that cannot be read only loses the head start; nothing may escape a background thread.
+        }
+    }
+
+    private static JsonDocument? TryParse(string fullPath)
+    {
+        try
+        {
+            return File.Exists(fullPath) ? Content.ParseUtf8Json(Content.ReadUtf8(fullPath)) : null;
+        }
+        catch (Exception)
+        {
+            // The main thread reads it again and reports what is wrong with it.
+            return null;
+        }
+    }
+}
