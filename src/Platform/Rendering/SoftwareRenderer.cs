@@ -15,6 +15,7 @@ public sealed class SoftwareRenderer : IDisposable
     private readonly RenderSurface _screen;
     private readonly FramePainter _painter;
     private readonly FrameEncoder _encoder;
+    private readonly FrameSignature _signature = new();
     private bool _disposed;
     private bool _drawn;
     private bool _alwaysDraw;
@@ -136,7 +137,7 @@ public sealed class SoftwareRenderer : IDisposable
     {
         // Layout first: a rebuild moves rectangles, which counts as a change like any other.
         Canvas.ForceUpdateCanvases();
-        var signature = FrameSignature.Read();
+        var signature = _signature.Read();
         var reuse = _drawn && signature == _drawnSignature && !AlwaysDraw && !_painter.HasPendingShots && !FrameSignature.MovesByItself();
         if (reuse && CheckReuse)
         {
@@ -150,14 +151,14 @@ public sealed class SoftwareRenderer : IDisposable
             _painter.Paint();
             reuse = _screen.Bytes.SequenceEqual(_checkCopy);
             ReuseMismatches += reuse ? 0 : 1;
-            _drawnSignature = FrameSignature.Read();
+            _drawnSignature = _signature.Read();
         }
         else if (!reuse)
         {
             _painter.Paint();
 
             // Read after drawing: what the drawing itself wrote (render textures, layout) belongs to this picture.
-            _drawnSignature = FrameSignature.Read();
+            _drawnSignature = _signature.Read();
             _drawn = true;
         }
 
