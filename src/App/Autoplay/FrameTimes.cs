@@ -27,7 +27,9 @@ internal sealed class FrameTimes
     private (SceneObject? Panel, SceneObject? Popup, SceneObject? Overlay) _screens;
     private static readonly bool s_everySlowFrame = Environment.GetEnvironmentVariable("FLUNO_SLOW_FRAMES") is { Length: > 0 };
 
+    private readonly List<double> _cpuMs = new(1 << 16);
     private long _last;
+    private double _lastCpu;
     private int _framesOnScreen;
     private long _drawStart;
     private bool _sceneLoaded;
@@ -50,16 +52,18 @@ internal sealed class FrameTimes
     {
         // The renderer's system comes first in the phase, so this runs with the frame drawn.
         var now = Stopwatch.GetTimestamp();
+        var cpu = ThreadClock.Milliseconds();
         var screens = ShownScreens();
         if (_last != 0)
         {
             var ms = Stopwatch.GetElapsedTime(_last, now).TotalMilliseconds;
             _ms.Add(ms);
+            _cpuMs.Add(cpu - _lastCpu);
             _loaded.Add(_sceneLoaded);
             if (ms > Budget)
             {
                 var draw = _drawStart > _last ? Stopwatch.GetElapsedTime(_drawStart, now).TotalMilliseconds : 0;
-                _slow.Add(new SlowFrame(GameTime.FrameCount, ms, ms - draw, draw, _sceneLoaded, !_renderer.LastFrameReused, Describe(screens), screens == _screens ? null : Describe(_screens), screens == _screens ? _framesOnScreen + 1 : 0));
+                _slow.Add(new SlowFrame(GameTime.FrameCount, ms, cpu - _lastCpu, ms - draw, draw, _sceneLoaded, !_renderer.LastFrameReused, Describe(screens), screens == _screens ? null : Describe(_screens), screens == _screens ? _framesOnScreen + 1 : 0));
             }
         }
 
@@ -67,6 +71,7 @@ internal sealed class FrameTimes
         _screens = screens;
         _sceneLoaded = false;
         _last = now;
+        _lastCpu = cpu;
     }
 
     /// <summary>The panel, popup and overlay showing now (a few references, read every frame).</summary>
@@ -138,6 +143,29 @@ internal sealed class FrameTimes
             $"frame times: {_ms.Count} frames ({_renderer.DrawnFrames} drawn, {_renderer.ReusedFrames} kept), median {At(0.5):0.00} ms, p95 {At(0.95):0.00} ms, p99 {At(0.99):0.00} ms, max {sorted[^1]:0.0} ms"));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"frame times: over 16.7 ms: {over16} ({100.0 * over16 / _ms.Count:0.00} %; {over16Loads} of them with a scene load), over 33 ms: {over33} ({over33Loads} with a scene load)"));
+        if (ThreadClock.Available)
+        {
+            // The same count in the game thread's processor time: what the game itself spent, waits for a core left out.
+            int cpu16 = 0, cpu33 = 0, cpu16Loads = 0, cpu33Loads = 0;
+            for (var i = 0; i < _cpuMs.Count; i++)
+            {
+                if (_cpuMs[i] > Budget)
+                {
+                    cpu16++;
+                    cpu16Loads += _loaded[i] ? 1 : 0;
+                }
+
+                if (_cpuMs[i] > TwoFrames)
+                {
+                    cpu33++;
+                    cpu33Loads += _loaded[i] ? 1 : 0;
+                }
+            }
+
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"frame times: in processor time of the game thread, over 16.7 ms: {cpu16} ({100.0 * cpu16 / _cpuMs.Count:0.00} %; {cpu16Loads} with a scene load), over 33 ms: {cpu33} ({cpu33Loads} with a scene load)"));
+        }
+
         PrintBuckets(output);
         PrintSlowFrames(output);
     }
@@ -188,10 +216,10 @@ internal sealed class FrameTimes
             {
                 var change = frame.From is null ? frame.Screen : frame.From + " -> " + frame.Screen;
                 output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"frame times: frame {frame.Frame}: {frame.Ms:0.0} ms (step {frame.StepMs:0.0}, {(frame.Drawn ? "draw" : "kept")} {frame.DrawMs:0.0}){(frame.SceneLoad ? ", scene load" : "")}, {change}{(frame.From is null ? string.Create(CultureInfo.InvariantCulture, $" (its frame {frame.FramesOnScreen})") : "")}"));
+                    $"frame times: frame {frame.Frame}: {frame.Ms:0.0} ms ({frame.CpuMs:0.0} of processor; step {frame.StepMs:0.0}, {(frame.Drawn ? "draw" : "kept")} {frame.DrawMs:0.0}){(frame.SceneLoad ? ", scene load" : "")}, {change}{(frame.From is null ? string.Create(CultureInfo.InvariantCulture, $" (its frame {frame.FramesOnScreen})") : "")}"));
             }
         }
     }
 
-    private readonly record struct SlowFrame(long Frame, double Ms, double StepMs, double DrawMs, bool SceneLoad, bool Drawn, string Screen, string? From, int FramesOnScreen);
+    private readonly record struct SlowFrame(long Frame, double Ms, double CpuMs, double StepMs, double DrawMs, bool SceneLoad, bool Drawn, string Screen, string? From, int FramesOnScreen);
 }

@@ -138,7 +138,7 @@ public sealed class SoftwareRenderer : IDisposable
         // Layout first: a rebuild moves rectangles, which counts as a change like any other.
         Canvas.ForceUpdateCanvases();
         var signature = _signature.Read();
-        var reuse = _drawn && signature == _drawnSignature && !AlwaysDraw && !_painter.HasPendingShots && !FrameSignature.MovesByItself();
+        var reuse = _drawn && signature == _drawnSignature && !AlwaysDraw && !_painter.HasPendingShots && !_painter.DrewUnsettled && !FrameSignature.MovesByItself();
         if (reuse && CheckReuse)
         {
             var kept = _screen.Bytes;
