@@ -8,8 +8,8 @@ namespace Fluno.App;
 
 /// <summary>
 /// For <c>autoplay --frame-times</c>: the wall time of every frame the bot plays, picture included,
-/// measured from one frame's drawing to the next; frames in which a scene loaded are counted apart,
-/// since a load is allowed its pause. Every slow frame is listed with the screen it showed (and the
+/// measured from one frame's drawing to the next; frames in which a scene loaded, and those of the
+/// start-up loader's screen, are counted apart, since a load is allowed its pause. Every slow frame is listed with the screen it showed (and the
 /// one before it when that changed) and how its time split between the game's step and the drawing,
 /// so a spike can be traced to what caused it. With FLUNO_SLOW_FRAMES set, every frame over
 /// 16.7 ms gets a line of its own (by default only those over 33 ms do).
@@ -31,7 +31,6 @@ internal sealed class FrameTimes
     private long _last;
     private double _lastCpu;
     private int _framesOnScreen;
-    private long _drawStart;
     private bool _sceneLoaded;
 
     public FrameTimes(GameHost host, SoftwareRenderer renderer)
@@ -43,8 +42,6 @@ internal sealed class FrameTimes
             _canvas = null;
         };
 
-        // The animation phase ends the step's own work: what follows in the frame is the drawing.
-        host.AddSystem(FramePhase.Animation, () => _drawStart = Stopwatch.GetTimestamp());
         host.AddSystem(FramePhase.Render, OnRendered);
     }
 
@@ -59,11 +56,14 @@ internal sealed class FrameTimes
             var ms = Stopwatch.GetElapsedTime(_last, now).TotalMilliseconds;
             _ms.Add(ms);
             _cpuMs.Add(cpu - _lastCpu);
-            _loaded.Add(_sceneLoaded);
+
+            // The start-up loader's screen is a load too: the preload works there so that later frames need not.
+            var load = _sceneLoaded || Scenes.Active.BuildIndex < GameSceneWatch.GameSceneIndex;
+            _loaded.Add(load);
             if (ms > Budget)
             {
-                var draw = _drawStart > _last ? Stopwatch.GetElapsedTime(_drawStart, now).TotalMilliseconds : 0;
-                _slow.Add(new SlowFrame(GameTime.FrameCount, ms, cpu - _lastCpu, ms - draw, draw, _sceneLoaded, !_renderer.LastFrameReused, Describe(screens), screens == _screens ? null : Describe(_screens), screens == _screens ? _framesOnScreen + 1 : 0));
+                var draw = _renderer.LastFrameTime.TotalMilliseconds;
+                _slow.Add(new SlowFrame(GameTime.FrameCount, ms, cpu - _lastCpu, ms - draw, draw, load, !_renderer.LastFrameReused, Describe(screens), screens == _screens ? null : Describe(_screens), screens == _screens ? _framesOnScreen + 1 : 0));
             }
         }
 
@@ -122,52 +122,42 @@ internal sealed class FrameTimes
 
         var sorted = new List<double>(_ms);
         sorted.Sort();
-        int over16 = 0, over33 = 0, over16Loads = 0, over33Loads = 0;
-        for (var i = 0; i < _ms.Count; i++)
-        {
-            if (_ms[i] > Budget)
-            {
-                over16++;
-                over16Loads += _loaded[i] ? 1 : 0;
-            }
-
-            if (_ms[i] > TwoFrames)
-            {
-                over33++;
-                over33Loads += _loaded[i] ? 1 : 0;
-            }
-        }
-
         double At(double q) => sorted[Math.Min(sorted.Count - 1, (int)(q * sorted.Count))];
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"frame times: {_ms.Count} frames ({_renderer.DrawnFrames} drawn, {_renderer.ReusedFrames} kept), median {At(0.5):0.00} ms, p95 {At(0.95):0.00} ms, p99 {At(0.99):0.00} ms, max {sorted[^1]:0.0} ms"));
-        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"frame times: over 16.7 ms: {over16} ({100.0 * over16 / _ms.Count:0.00} %; {over16Loads} of them with a scene load), over 33 ms: {over33} ({over33Loads} with a scene load)"));
+        output.WriteLine("frame times: " + Overs(_ms, "of them with a scene load or in the start-up loader"));
         if (ThreadClock.Available)
         {
             // The same count in the game thread's processor time: what the game itself spent, waits for a core left out.
-            int cpu16 = 0, cpu33 = 0, cpu16Loads = 0, cpu33Loads = 0;
-            for (var i = 0; i < _cpuMs.Count; i++)
-            {
-                if (_cpuMs[i] > Budget)
-                {
-                    cpu16++;
-                    cpu16Loads += _loaded[i] ? 1 : 0;
-                }
-
-                if (_cpuMs[i] > TwoFrames)
-                {
-                    cpu33++;
-                    cpu33Loads += _loaded[i] ? 1 : 0;
-                }
-            }
-
-            output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"frame times: in processor time of the game thread, over 16.7 ms: {cpu16} ({100.0 * cpu16 / _cpuMs.Count:0.00} %; {cpu16Loads} with a scene load), over 33 ms: {cpu33} ({cpu33Loads} with a scene load)"));
+            output.WriteLine("frame times: in processor time of the game thread, " + Overs(_cpuMs, "with a scene load or in the start-up loader"));
         }
 
         PrintBuckets(output);
         PrintSlowFrames(output);
+    }
+
+    /// <summary>"over 16.7 ms: N (P %; L ...), over 33 ms: M (L ...)" for these frame times.</summary>
+    private string Overs(List<double> ms, string loadsAre)
+    {
+        int over16 = 0, over33 = 0, over16Loads = 0, over33Loads = 0;
+        for (var i = 0; i < ms.Count; i++)
+        {
+            var load = _loaded[i] ? 1 : 0;
+            if (ms[i] > Budget)
+            {
+                over16++;
+                over16Loads += load;
+            }
+
+            if (ms[i] > TwoFrames)
+            {
+                over33++;
+                over33Loads += load;
+            }
+        }
+
+        return string.Create(CultureInfo.InvariantCulture,
+            $"over 16.7 ms: {over16} ({100.0 * over16 / ms.Count:0.00} %; {over16Loads} {loadsAre}), over 33 ms: {over33} ({over33Loads} {loadsAre})");
     }
 
     private void PrintBuckets(TextWriter output)
@@ -216,7 +206,7 @@ internal sealed class FrameTimes
             {
                 var change = frame.From is null ? frame.Screen : frame.From + " -> " + frame.Screen;
                 output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"frame times: frame {frame.Frame}: {frame.Ms:0.0} ms ({frame.CpuMs:0.0} of processor; step {frame.StepMs:0.0}, {(frame.Drawn ? "draw" : "kept")} {frame.DrawMs:0.0}){(frame.SceneLoad ? ", scene load" : "")}, {change}{(frame.From is null ? string.Create(CultureInfo.InvariantCulture, $" (its frame {frame.FramesOnScreen})") : "")}"));
+                    $"frame times: frame {frame.Frame}: {frame.Ms:0.0} ms ({frame.CpuMs:0.0} of processor; step {frame.StepMs:0.0}, {(frame.Drawn ? "draw" : "kept")} {frame.DrawMs:0.0}){(frame.SceneLoad ? ", load" : "")}, {change}{(frame.From is null ? string.Create(CultureInfo.InvariantCulture, $" (its frame {frame.FramesOnScreen})") : "")}"));
             }
         }
     }

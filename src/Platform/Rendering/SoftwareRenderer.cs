@@ -49,6 +49,9 @@ public sealed class SoftwareRenderer : IDisposable
     /// <summary>How many frames kept the picture before them, because nothing they draw had changed.</summary>
     public long ReusedFrames { get; private set; }
 
+    /// <summary>How long the last frame's render phase took (drawn or kept), for frame-time reports.</summary>
+    public TimeSpan LastFrameTime { get; private set; }
+
     /// <summary>True when the last finished frame is the one before it, kept because nothing it draws changed.</summary>
     public bool LastFrameReused { get; private set; }
 
@@ -135,6 +138,7 @@ public sealed class SoftwareRenderer : IDisposable
 
     private void RenderFrame()
     {
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
         // Layout first: a rebuild moves rectangles, which counts as a change like any other.
         Canvas.ForceUpdateCanvases();
         var signature = _signature.Read();
@@ -173,6 +177,7 @@ public sealed class SoftwareRenderer : IDisposable
         }
 
         FrameNumber = GameTime.FrameCount;
+        LastFrameTime = System.Diagnostics.Stopwatch.GetElapsedTime(started);
         FrameRendered?.Invoke(this);
     }
 }
