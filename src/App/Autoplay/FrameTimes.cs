@@ -30,6 +30,8 @@ internal sealed class FrameTimes
     private readonly List<double> _cpuMs = new(1 << 16);
     private long _last;
     private double _lastCpu;
+    private int _lastCollections;
+    private int _lastFullCollections;
     private int _framesOnScreen;
     private bool _sceneLoaded;
 
@@ -50,6 +52,8 @@ internal sealed class FrameTimes
         // The renderer's system comes first in the phase, so this runs with the frame drawn.
         var now = Stopwatch.GetTimestamp();
         var cpu = ThreadClock.Milliseconds();
+        var collections = GC.CollectionCount(0);
+        var fullCollections = GC.CollectionCount(2);
         var screens = ShownScreens();
         if (_last != 0)
         {
@@ -63,7 +67,7 @@ internal sealed class FrameTimes
             if (ms > Budget)
             {
                 var draw = _renderer.LastFrameTime.TotalMilliseconds;
-                _slow.Add(new SlowFrame(GameTime.FrameCount, ms, cpu - _lastCpu, ms - draw, draw, load, !_renderer.LastFrameReused, Describe(screens), screens == _screens ? null : Describe(_screens), screens == _screens ? _framesOnScreen + 1 : 0));
+                _slow.Add(new SlowFrame(GameTime.FrameCount, ms, cpu - _lastCpu, ms - draw, draw, load, !_renderer.LastFrameReused, collections - _lastCollections, fullCollections - _lastFullCollections, Describe(screens), screens == _screens ? null : Describe(_screens), screens == _screens ? _framesOnScreen + 1 : 0));
             }
         }
 
@@ -72,6 +76,8 @@ internal sealed class FrameTimes
         _sceneLoaded = false;
         _last = now;
         _lastCpu = cpu;
+        _lastCollections = collections;
+        _lastFullCollections = fullCollections;
     }
 
     /// <summary>The panel, popup and overlay showing now (a few references, read every frame).</summary>
@@ -206,10 +212,13 @@ internal sealed class FrameTimes
             {
                 var change = frame.From is null ? frame.Screen : frame.From + " -> " + frame.Screen;
                 output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"frame times: frame {frame.Frame}: {frame.Ms:0.0} ms ({frame.CpuMs:0.0} of processor; step {frame.StepMs:0.0}, {(frame.Drawn ? "draw" : "kept")} {frame.DrawMs:0.0}){(frame.SceneLoad ? ", load" : "")}, {change}{(frame.From is null ? string.Create(CultureInfo.InvariantCulture, $" (its frame {frame.FramesOnScreen})") : "")}"));
+                    $"frame times: frame {frame.Frame}: {frame.Ms:0.0} ms ({frame.CpuMs:0.0} of processor; step {frame.StepMs:0.0}, {(frame.Drawn ? "draw" : "kept")} {frame.DrawMs:0.0}){(frame.SceneLoad ? ", load" : "")}{Collected(frame)}, {change}{(frame.From is null ? string.Create(CultureInfo.InvariantCulture, $" (its frame {frame.FramesOnScreen})") : "")}"));
             }
         }
     }
 
-    private readonly record struct SlowFrame(long Frame, double Ms, double CpuMs, double StepMs, double DrawMs, bool SceneLoad, bool Drawn, string Screen, string? From, int FramesOnScreen);
+    private static string Collected(in SlowFrame frame) => frame.Collections == 0 ? "" : string.Create(CultureInfo.InvariantCulture,
+        $", {frame.Collections} collection{(frame.Collections == 1 ? "" : "s")}{(frame.FullCollections > 0 ? " (full)" : "")}");
+
+    private readonly record struct SlowFrame(long Frame, double Ms, double CpuMs, double StepMs, double DrawMs, bool SceneLoad, bool Drawn, int Collections, int FullCollections, string Screen, string? From, int FramesOnScreen);
 }
