@@ -35,15 +35,40 @@ internal static class StartupHeap
 
     private const int LatestFrame = 600;
 
-    /// <summary>Ends the region on the first frame after the game's start-up has run to its end.</summary>
-    public static void EndWhenStartedUp(GameHost host)
+    /// <summary>
+    /// Ends the region once the start-up has run to its end (or after ten seconds of frames). Where
+    /// frames are shown (<paramref name="framesShown"/>) it ends in the frame the game scene loads
+    /// instead, and collects there: the first collection after the region has the whole load to look
+    /// through (tens of milliseconds), and a load's frame is allowed its pause where a menu frame
+    /// is not. A headless run lets that collection come when it comes.
+    /// </summary>
+    public static void EndWhenStartedUp(GameHost host, bool framesShown = false)
     {
         var ended = false;
+        var gameSceneLoaded = false;
+        if (framesShown)
+        {
+            Scenes.Loaded += scene => gameSceneLoaded |= scene.BuildIndex >= GameSceneWatch.GameSceneIndex;
+        }
+
         host.AddSystem(FramePhase.Animation, () =>
         {
+            if (ended)
+            {
+                return;
+            }
+
+            if (gameSceneLoaded)
+            {
+                ended = true;
+                End();
+                GC.Collect();
+                return;
+            }
+
             // Looked up every few frames: a search of the scene is cheap but not free. The system
             // stays in place once done (removing it mid-phase would skip the next system once).
-            if (ended || (GameTime.FrameCount % 8 != 0 && GameTime.FrameCount < LatestFrame))
+            if (GameTime.FrameCount % 8 != 0 && GameTime.FrameCount < LatestFrame)
             {
                 return;
             }

@@ -51,4 +51,41 @@ public sealed class CachedImageTests : IDisposable
         Assert.True(_f.Share(0.22f, 0.52f, 0.48f, 0.78f, expectGreen ? UiFixture.IsGreen : UiFixture.IsRed) > 0.95f);
         Assert.Equal(change == Change.Size, _f.Share(0.55f, 0.25f, 0.78f, 0.45f, UiFixture.IsRed) > 0.95f);
     }
+
+    /// <summary>
+    /// An image that grows frame after frame is drawn directly (no copy made for a size seen once);
+    /// when it stops, the next frame is drawn again with its copy and only that picture is kept, and
+    /// it is the picture a renderer that never saw the animation draws.
+    /// </summary>
+    [Fact]
+    public void AnImageThatStopsGrowing_IsKeptAsAFreshRendererDrawsIt()
+    {
+        var canvas = UiFixture.OverlayCanvas();
+        var texture = UiFixture.Solid(8, 8, new Color32(255, 255, 255, 255));
+        var image = UiFixture.Image(canvas.SceneObject, "Button", new Vector2(0.2f, 0.2f), new Vector2(0.5f, 0.5f), new Color(1f, 0f, 0f));
+        image.Sprite = Sprite.Create(texture, default, new Vector2(0.5f, 0.5f));
+        image.Type = ImageType.Sliced;
+        _f.Renderer.CheckReuse = true;
+        _f.Frame();
+        for (var i = 1; i <= 5; i++)
+        {
+            image.RectTransform!.AnchorMax = new Vector2(0.5f + 0.05f * i, 0.5f + 0.05f * i);
+            _f.Frame();
+            Assert.False(_f.Renderer.LastFrameReused);
+        }
+
+        // Standing still: drawn once more, settled, then kept.
+        _f.Frame();
+        Assert.False(_f.Renderer.LastFrameReused);
+        _f.Frame();
+        _f.Frame();
+        Assert.True(_f.Renderer.LastFrameReused);
+        Assert.Equal(0, _f.Renderer.ReuseMismatches);
+        var kept = _f.Renderer.Pixels.ToArray();
+
+        using var fresh = SoftwareRenderer.Attach(_f.Host, 100, 100);
+        _f.Frame();
+        Assert.True(_f.Renderer.LastFrameReused);
+        Assert.True(kept.AsSpan().SequenceEqual(fresh.Pixels));
+    }
 }

@@ -66,8 +66,8 @@ public static class AutoplayCommand
                 }
             },
         });
-        StartupHeap.EndWhenStartedUp(host);
         var timeFrames = args.Has(FrameTimesOption.Name);
+        StartupHeap.EndWhenStartedUp(host, framesShown: shotsFolder is not null || timeFrames);
         using var renderer = shotsFolder is null && !timeFrames ? null : SoftwareRenderer.Attach(host);
         var frameTimes = timeFrames ? new FrameTimes(host, renderer!) : null;
         if (!host.Boot() || !host.RunUntil(static () => SceneObject.FindAll<GameManager>() is [{ IsStartedUp: true }], 10))

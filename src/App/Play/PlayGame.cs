@@ -141,7 +141,7 @@ public sealed partial class PlayGame
         {
             host = new GameHost(_options);
             gameScene = GameSceneWatch.Start();
-            StartupHeap.EndWhenStartedUp(host);
+            StartupHeap.EndWhenStartedUp(host, framesShown: true);
             if (string.IsNullOrEmpty(Engine.App.DataPath) || !Directory.Exists(Engine.App.DataPath))
             {
                 _failure = "no content folder found (pass --content DIR)";

@@ -50,11 +50,15 @@ internal sealed class FramePainter : IDisposable
     /// <summary>True when a screenshot waits for the next drawn frame.</summary>
     public bool HasPendingShots => _pendingShots.Count > 0;
 
+    /// <summary>True when the last picture drew a moving image directly: it is not the picture to keep.</summary>
+    public bool DrewUnsettled => _canvases.DrewUnsettled;
+
     public void Paint()
     {
         // Screenshots asked for by an earlier host (statics were reset) come back to us here.
         ScreenCapture.Handler ??= _queueShot;
         Camera.RenderHandler ??= _renderOne;
+        _canvases.BeginPicture(GameTime.FrameCount);
         Canvas.ForceUpdateCanvases();
         SortCameras();
         SortRootCanvases();

@@ -7,12 +7,24 @@ namespace Fluno.Rendering;
 /// properties and methods (<see cref="DrawState"/>), mixed with the plain fields the engine leaves
 /// open to direct writes (cameras, lights, the ambient light, renderers and their materials and
 /// meshes, world texts) and the screen's size. Equal signatures mean an equal picture, unless
-/// something moves by itself: live particles and a simulated ad always draw anew. Reading it walks
-/// the renderers and allocates nothing.
+/// something moves by itself: live particles and a simulated ad always draw anew.
+/// <para>
+/// Only renderers and texts on active objects can show, and the engine counts every change of what
+/// is active (<see cref="DrawState.HierarchyVersion"/>) and of what is attached, so those are listed
+/// once and looked at again only after such a change: a screen that stands still reads the few that show, not every one that exists.
+/// Reading allocates nothing once the lists have grown.
+/// </para>
 /// </summary>
-internal static class FrameSignature
+internal sealed class FrameSignature
 {
     private const ulong Prime = 0x100000001B3UL;
+
+    private readonly List<Renderer> _shownRenderers = new();
+    private readonly List<TextMesh3D> _shownTexts = new();
+    private bool _listed;
+    private long _listedAtVersion;
+    private long _listedRenderers;
+    private long _listedTexts;
 
     /// <summary>True when the frame must be drawn whatever the signature says.</summary>
     public static bool MovesByItself()
@@ -34,8 +46,9 @@ internal static class FrameSignature
         return false;
     }
 
-    public static ulong Read()
+    public ulong Read()
     {
+        ListShown();
         var h = 0xCBF29CE484222325UL;
         Mix(ref h, DrawState.Version);
         Mix(ref h, Screen.Width);
@@ -73,7 +86,7 @@ internal static class FrameSignature
             Mix(ref h, l.spotAngle);
         }
 
-        var renderers = Renderer.All;
+        var renderers = _shownRenderers;
         for (var i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
@@ -98,7 +111,7 @@ internal static class FrameSignature
             }
         }
 
-        var texts = TextMesh3D.All;
+        var texts = _shownTexts;
         for (var i = 0; i < texts.Count; i++)
         {
             var t = texts[i];
@@ -111,6 +124,40 @@ internal static class FrameSignature
         }
 
         return h;
+    }
+
+    /// <summary>The renderers and texts on active objects, listed again only when activation or attachment may have changed.</summary>
+    private void ListShown()
+    {
+        if (_listed && _listedAtVersion == DrawState.HierarchyVersion && _listedRenderers == Renderer.Registrations && _listedTexts == TextMesh3D.Registrations)
+        {
+            return;
+        }
+
+        _shownRenderers.Clear();
+        var renderers = Renderer.All;
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            if (renderers[i].SceneObject.ActiveInHierarchy)
+            {
+                _shownRenderers.Add(renderers[i]);
+            }
+        }
+
+        _shownTexts.Clear();
+        var texts = TextMesh3D.All;
+        for (var i = 0; i < texts.Count; i++)
+        {
+            if (texts[i].SceneObject.ActiveInHierarchy)
+            {
+                _shownTexts.Add(texts[i]);
+            }
+        }
+
+        _listed = true;
+        _listedAtVersion = DrawState.HierarchyVersion;
+        _listedRenderers = Renderer.Registrations;
+        _listedTexts = TextMesh3D.Registrations;
     }
 
     private static void MixMaterial(ref ulong h, Material? m)

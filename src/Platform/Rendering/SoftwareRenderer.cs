@@ -15,6 +15,7 @@ public sealed class SoftwareRenderer : IDisposable
     private readonly RenderSurface _screen;
     private readonly FramePainter _painter;
     private readonly FrameEncoder _encoder;
+    private readonly FrameSignature _signature = new();
     private bool _disposed;
     private bool _drawn;
     private bool _alwaysDraw;
@@ -47,6 +48,9 @@ public sealed class SoftwareRenderer : IDisposable
 
     /// <summary>How many frames kept the picture before them, because nothing they draw had changed.</summary>
     public long ReusedFrames { get; private set; }
+
+    /// <summary>How long the last frame's render phase took (drawn or kept), for frame-time reports.</summary>
+    public TimeSpan LastFrameTime { get; private set; }
 
     /// <summary>True when the last finished frame is the one before it, kept because nothing it draws changed.</summary>
     public bool LastFrameReused { get; private set; }
@@ -134,10 +138,11 @@ public sealed class SoftwareRenderer : IDisposable
 
     private void RenderFrame()
     {
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
         // Layout first: a rebuild moves rectangles, which counts as a change like any other.
         Canvas.ForceUpdateCanvases();
-        var signature = FrameSignature.Read();
-        var reuse = _drawn && signature == _drawnSignature && !AlwaysDraw && !_painter.HasPendingShots && !FrameSignature.MovesByItself();
+        var signature = _signature.Read();
+        var reuse = _drawn && signature == _drawnSignature && !AlwaysDraw && !_painter.HasPendingShots && !_painter.DrewUnsettled && !FrameSignature.MovesByItself();
         if (reuse && CheckReuse)
         {
             var kept = _screen.Bytes;
@@ -150,14 +155,14 @@ public sealed class SoftwareRenderer : IDisposable
             _painter.Paint();
             reuse = _screen.Bytes.SequenceEqual(_checkCopy);
             ReuseMismatches += reuse ? 0 : 1;
-            _drawnSignature = FrameSignature.Read();
+            _drawnSignature = _signature.Read();
         }
         else if (!reuse)
         {
             _painter.Paint();
 
             // Read after drawing: what the drawing itself wrote (render textures, layout) belongs to this picture.
-            _drawnSignature = FrameSignature.Read();
+            _drawnSignature = _signature.Read();
             _drawn = true;
         }
 
@@ -172,6 +177,7 @@ public sealed class SoftwareRenderer : IDisposable
         }
 
         FrameNumber = GameTime.FrameCount;
+        LastFrameTime = System.Diagnostics.Stopwatch.GetElapsedTime(started);
         FrameRendered?.Invoke(this);
     }
 }

@@ -56,6 +56,35 @@ public sealed class RectTransformTests
         AssertRect(new Rect(canvasWidth - 100, canvasHeight - 100, 100, 100), corner.GetCanvasRect(), 0.05f);
     }
 
+    /// <summary>
+    /// The layout pass before each picture skips hidden rectangles; one that was moved to another
+    /// parent while hidden is placed in it the moment it is shown, before any picture.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AHiddenRectangleMovedToAnotherParent_IsPlacedThereWhenShown(bool hideTheHolder)
+    {
+        _ = new GameHost();
+        var canvas = UiScene.Canvas();
+        var small = UiScene.Rect(canvas, "Small", new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, new Vector2(200, 200));
+        var large = UiScene.Rect(canvas, "Large", new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, new Vector2(800, 600));
+        var holder = UiScene.Rect(small, "Holder", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
+        var corner = UiScene.Rect(holder, "Corner", Vector2.One, Vector2.One, Vector2.Zero, new Vector2(20, 20), Vector2.One);
+        Canvas.ForceUpdateCanvases();
+        Assert.Equal(new Vector3(100, 100, 0), corner.Transform.LocalPosition);
+
+        // Hidden, moved keeping its local values, and a picture's layout pass in between.
+        var moved = hideTheHolder ? holder : corner;
+        moved.SceneObject.SetActive(false);
+        moved.Transform.SetParent(large.Transform, false);
+        Canvas.ForceUpdateCanvases();
+
+        moved.SceneObject.SetActive(true);
+        Assert.Equal(new Vector3(400, 300, 0), corner.Transform.LocalPosition);
+        AssertRect(new Rect(920, 1240, 20, 20), corner.GetScreenRect());
+    }
+
     [Fact]
     public void ParentsThatChangeSizeCarryTheirAnchoredChildren_AndOutsideMovesAreAdopted()
     {

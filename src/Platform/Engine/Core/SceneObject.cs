@@ -122,11 +122,22 @@ public sealed partial class SceneObject : EngineObject
 
         var wasActive = ActiveInHierarchy;
         _activeSelf = value;
-        DrawState.Changed();
+        DrawState.HierarchyChanged();
         OnHierarchyActivationChanged(wasActive);
+
+        // The per-frame layout pass skips what is hidden: what comes into view is placed now, so
+        // it reads where it will be drawn.
+        if (value && !wasActive && ActiveInHierarchy && GetComponent<RectTransform>() is { } rect)
+        {
+            rect.SyncTree();
+        }
     }
 
-    internal void SetActiveDetached(bool value) => _activeSelf = value;
+    internal void SetActiveDetached(bool value)
+    {
+        _activeSelf = value;
+        DrawState.HierarchyChanged();
+    }
 
     internal void OnHierarchyActivationChanged(bool wasActive)
     {

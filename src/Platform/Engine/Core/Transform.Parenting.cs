@@ -60,7 +60,7 @@ public sealed partial class Transform
         }
 
         _worldDirty = false;
-        DrawState.Changed();
+        DrawState.HierarchyChanged();
         MarkDirty();
         if (notify)
         {
@@ -82,7 +82,7 @@ public sealed partial class Transform
     {
         _parent = parent;
         parent._children.Add(this);
-        DrawState.Changed();
+        DrawState.HierarchyChanged();
         MarkDirty();
     }
 

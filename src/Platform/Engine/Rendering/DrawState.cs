@@ -11,7 +11,20 @@ public static class DrawState
 {
     public static long Version { get; private set; }
 
+    /// <summary>
+    /// Counts changes of which objects are active in the hierarchy (activation, re-parenting); each
+    /// also counts in <see cref="Version"/>. A list of what shows stays right while this stands.
+    /// </summary>
+    public static long HierarchyVersion { get; private set; }
+
     public static void Changed() => Version++;
+
+    /// <summary>An object was activated, deactivated or moved to another parent.</summary>
+    public static void HierarchyChanged()
+    {
+        Version++;
+        HierarchyVersion++;
+    }
 
     /// <summary>Writes a field, counting a change only when the value differs; true when it did.</summary>
     public static bool Set<T>(ref T field, T value)

@@ -26,7 +26,11 @@ public abstract class Renderer : Component
 
     private int _registryIndex = -1;
 
-    static Renderer() => StaticState.Register(static () => s_all.Clear());
+    static Renderer() => StaticState.Register(static () =>
+    {
+        s_all.Clear();
+        Registrations++;
+    });
 
     // The copies this renderer made, by slot; a slot is "own" while it still holds that copy.
     private Material?[] _ownCopies = Array.Empty<Material?>();
@@ -80,6 +84,9 @@ public abstract class Renderer : Component
     /// <summary>Every attached renderer, active or not, in no particular order (the renderer's draw list).</summary>
     internal static IReadOnlyList<Renderer> All => s_all;
 
+    /// <summary>Counts additions to and removals from <see cref="All"/>, so a copy of the list can tell it is stale.</summary>
+    internal static long Registrations { get; private set; }
+
     /// <summary>World-space box around what is drawn; a zero box at the object's position when there is nothing.</summary>
     public abstract Bounds Bounds { get; }
 
@@ -98,6 +105,7 @@ public abstract class Renderer : Component
     {
         _registryIndex = s_all.Count;
         s_all.Add(this);
+        Registrations++;
     }
 
     // Swap-remove keeps removal constant-time; order does not matter to the draw list.
@@ -114,6 +122,7 @@ public abstract class Renderer : Component
         last._registryIndex = i;
         s_all.RemoveAt(s_all.Count - 1);
         _registryIndex = -1;
+        Registrations++;
     }
 
     // Content or code may leave the field null; treat that as no materials.

@@ -8,7 +8,11 @@ public sealed class TextMesh3D : Component
 {
     private static readonly List<TextMesh3D> s_all = new();
 
-    static TextMesh3D() => StaticState.Register(static () => s_all.Clear());
+    static TextMesh3D() => StaticState.Register(static () =>
+    {
+        s_all.Clear();
+        Registrations++;
+    });
 
     public bool enabled = true;
     public string text = "";
@@ -26,8 +30,21 @@ public sealed class TextMesh3D : Component
     /// <summary>Every attached text, active or not (the renderer's draw list).</summary>
     internal static IReadOnlyList<TextMesh3D> All => s_all;
 
-    internal override void OnAttached() => s_all.Add(this);
+    /// <summary>Counts additions to and removals from <see cref="All"/>, so a copy of the list can tell it is stale.</summary>
+    internal static long Registrations { get; private set; }
+
+    internal override void OnAttached()
+    {
+        s_all.Add(this);
+        Registrations++;
+    }
 
     // Few world texts exist; a linear removal is fine.
-    internal override void OnRemoved() => s_all.Remove(this);
+    internal override void OnRemoved()
+    {
+        if (s_all.Remove(this))
+        {
+            Registrations++;
+        }
+    }
 }

@@ -168,7 +168,7 @@ public sealed class Canvas : Behaviour
             }
 
             var rect = canvas.RectTransform;
-            rect.PushChildren(rect.SyncChain());
+            rect.PushShownChildren(rect.SyncChain());
             LayoutRebuilder.RebuildDirty(rect);
         }
     }

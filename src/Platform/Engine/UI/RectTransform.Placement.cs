@@ -80,20 +80,37 @@ public sealed partial class RectTransform
     }
 
     /// <summary>Re-places every rectangle below, given this one's size.</summary>
-    internal void PushChildren(Vector2 size)
+    internal void PushChildren(Vector2 size) => PushChildren(size, shownOnly: false);
+
+    /// <summary>
+    /// Re-places the rectangles below that are active, given this one's size: the per-frame pass
+    /// before drawing. Hidden ones are brought in step when they are shown again (and by every read).
+    /// </summary>
+    internal void PushShownChildren(Vector2 size) => PushChildren(size, shownOnly: true);
+
+    /// <summary>Brings this rectangle and everything below it in step, as it comes into view.</summary>
+    internal void SyncTree() => PushChildren(SyncChain());
+
+    private void PushChildren(Vector2 size, bool shownOnly)
     {
         var t = Transform;
         var count = t.ChildCount;
         for (var i = 0; i < count; i++)
         {
-            var child = t.GetChild(i).SceneObject.GetComponent<RectTransform>();
+            var obj = t.GetChild(i).SceneObject;
+            if (shownOnly && !obj.ActiveSelf)
+            {
+                continue;
+            }
+
+            var child = obj.GetComponent<RectTransform>();
             if (child is null)
             {
                 continue;
             }
 
             child.SyncWith(size, pivot);
-            child.PushChildren(child.SizeFor(size));
+            child.PushChildren(child.SizeFor(size), shownOnly);
         }
     }
 

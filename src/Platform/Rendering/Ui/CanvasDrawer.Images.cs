@@ -39,10 +39,13 @@ internal sealed partial class CanvasDrawer
             var source = SourceRect(sprite!, texture);
             var border = sprite!.border;
             var sliced = image.Type == ImageType.Sliced && border != Vector4.Zero;
+            _drawing = image;
             if (!DrawPrescaled(sprite, texture, source, sliced, dst, tint))
             {
                 DrawSprite(sprite, texture, source, sliced, dst, tint);
             }
+
+            _drawing = null;
         }
 
         if (clip)

@@ -7,6 +7,22 @@ internal sealed partial class CanvasDrawer
     private readonly PrescaledImages _prescaled = new();
     private readonly SKPaint _blit = new();
 
+    // The image being drawn, so its copies can be told apart from another image's copies of the same sprite.
+    private Image? _drawing;
+
+    /// <summary>
+    /// True when the last picture drew an image directly because its size or tint changed since
+    /// the frame before (an animation): the next picture makes its copy and is the one to keep.
+    /// </summary>
+    public bool DrewUnsettled { get; private set; }
+
+    /// <summary>Starts the picture of a game frame: the images drawn in the frame before are what "changed since" compares with.</summary>
+    public void BeginPicture(long frame)
+    {
+        DrewUnsettled = false;
+        _prescaled.NextPicture(frame);
+    }
+
     /// <summary>
     /// Draws an upright sprite image from a copy already tinted and scaled to its pixel size, made
     /// the first time that size and tint are seen: a plain copy of pixels is far cheaper for Skia
@@ -81,6 +97,13 @@ internal sealed partial class CanvasDrawer
         var key = new PrescaledImages.Key(texture, texture.Version, source, sliced ? sprite.border : Vector4.Zero, width, height, (uint)tint);
         if (!_prescaled.TryGet(key, out var image))
         {
+            // An image whose size or tint moves every frame would make a copy a frame, each used once.
+            if (_drawing is not null && _prescaled.Animating(_drawing, key))
+            {
+                DrewUnsettled = true;
+                return null;
+            }
+
             image = Prescale(sprite, texture, source, sliced, dst, tint, width, height);
             if (image is null)
             {
@@ -88,6 +111,11 @@ internal sealed partial class CanvasDrawer
             }
 
             _prescaled.Add(key, image);
+        }
+
+        if (_drawing is not null)
+        {
+            _prescaled.Seen(_drawing, key);
         }
 
         return image;
