@@ -95,7 +95,8 @@ internal sealed partial class CanvasDrawer
         var w = bitmap.Width;
         var h = bitmap.Height;
         var source = new SKRect(uv.XMin * w, (1f - uv.YMax) * h, uv.XMax * w, (1f - uv.YMin) * h);
-        DrawBitmap(bitmap, source, ToSkia(local));
+        // A point-filtered texture (a picture kept on whole pixels, stretched a little) stays crisp as drawn.
+        _canvas.DrawImage(bitmap, source, ToSkia(local), raw.Texture is { FilterMode: FilterMode.Point } ? _nearest : _sampling, _image);
         _image.ColorFilter = null;
     }
 

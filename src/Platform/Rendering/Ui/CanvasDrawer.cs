@@ -17,6 +17,7 @@ internal sealed partial class CanvasDrawer
     private readonly SKPaint _fill = new() { IsAntialias = true, Style = SKPaintStyle.Fill };
     private readonly SKPaint _image = new() { IsAntialias = true };
     private readonly SKSamplingOptions _sampling = new(SKFilterMode.Linear, SKMipmapMode.None);
+    private readonly SKSamplingOptions _nearest = new(SKFilterMode.Nearest, SKMipmapMode.None);
     private readonly SKPath _path = new();
     private readonly SKFont _font = new(SKTypeface.Default, 12f) { Subpixel = true, Edging = SKFontEdging.Antialias };
     private SKCanvas _canvas = null!;
