@@ -26,9 +26,12 @@ internal sealed partial class CanvasDrawer
     private SKMatrix _matrix;
 
     /// <summary>The drawn picture a render texture shows, as the canvas draws it (so nothing is converted); null to read the texture's pixels.</summary>
-    private readonly Func<RenderTexture, SKImage?> _surfaceShowing;
+    private readonly Func<RenderTexture, RenderSurface?> _surfaceShowing;
 
-    public CanvasDrawer(TextureCache textures, ProblemLog problems, Func<RenderTexture, SKImage?> surfaceShowing)
+    // The surface being drawn into, for pictures blended straight into its pixels.
+    private RenderSurface _surface = null!;
+
+    public CanvasDrawer(TextureCache textures, ProblemLog problems, Func<RenderTexture, RenderSurface?> surfaceShowing)
     {
         _textures = textures;
         _problems = problems;
@@ -50,6 +53,7 @@ internal sealed partial class CanvasDrawer
     private void Walk(Canvas canvas, RenderSurface surface, CanvasProjection projection, RenderTexture? target)
     {
         _canvas = surface.Canvas;
+        _surface = surface;
         _projection = projection;
         _target = target;
         _graphicIndex = 0;
