@@ -3,29 +3,29 @@ using Fluno.Brewing;
 namespace Fluno.Screens;
 
 /// <summary>
-/// The kept picture of one cell's model: drawn into a texture of its own, aligned with the
-/// screen's pixels, and then moved with the model as the list scrolls without drawing it again.
-/// It is drawn anew when the cell is dressed again, its model changes, its idle bob moves on (the
-/// model's animator is held still between, so the picture always shows the model's pose), or the
-/// model moves in a way a flat picture cannot follow.
+/// The kept pictures of one cell's model: each pose the model has shown (its idle bob runs through
+/// a few, over and over) drawn once into a texture of its own, aligned with the screen's pixels
+/// and cut to the model, then shown again whenever the model takes that pose, moved with it as the
+/// list scrolls. The model's animator is held still between the view's updates, so a pose shown is
+/// always one drawn. The pictures are forgotten when the cell is dressed again or its model changes.
 /// </summary>
 internal sealed class BeastiaryCellPicture
 {
+    /// <summary>The most poses kept per cell; the idle bob shows sixteen at most at the view's pace.</summary>
+    public const int MaxKept = 16;
+
     /// <summary>A model grown or shrunk by more than this (the popup's opening) is drawn again rather than its picture stretched.</summary>
     private const float MaxStretch = 0.02f;
 
     private const float Tilt = 1e-3f;
 
-    private readonly List<Matrix4x4> drawnInverse = new();
+    private readonly List<Shot> shots = new();
     private readonly RectTransform rect;
     private readonly RawImage image;
-    private RenderTexture? texture;
+    private Shot? shown;
     private PrizeBody? drawnBody;
     private int drawnDressing = -1;
-
-    // The picture's rectangle in world space (the screen, for an overlay canvas) when it was drawn.
-    private Vector2 drawnMin;
-    private Vector2 drawnMax;
+    private Vector2 drawnTile;
     private float heldSpeed = 1f;
     private float scaledPending;
     private float unscaledPending;
@@ -46,8 +46,11 @@ internal sealed class BeastiaryCellPicture
 
     public BeastiaryElement Cell { get; }
 
-    /// <summary>The texture the model was last drawn into; none before the first drawing.</summary>
-    public RenderTexture? Texture => texture;
+    /// <summary>The texture shown now; none before the first drawing.</summary>
+    public RenderTexture? Texture => shown?.Texture;
+
+    /// <summary>How many poses are kept.</summary>
+    public int KeptCount => shots.Count;
 
     /// <summary>The model's animator, held still between the view's updates so that a frame at rest changes nothing.</summary>
     public Animator? HeldAnimator()
@@ -75,56 +78,133 @@ internal sealed class BeastiaryCellPicture
         unscaledPending += unscaledSeconds;
     }
 
-    /// <summary>Moves the held animation on by the time kept since it last moved.</summary>
-    public void Animate()
+    /// <summary>
+    /// Moves the held animation on by the time kept since it last moved, in whole steps of
+    /// <paramref name="stepSeconds"/> (the rest waits for the next time), so that a looping bob
+    /// comes back to the very poses it showed and their kept pictures serve again.
+    /// </summary>
+    public void Animate(float stepSeconds)
     {
-        if (HeldAnimator() is { } anim)
+        var anim = HeldAnimator();
+        var unscaled = anim.Exists() && anim.UpdateMode == AnimatorUpdateMode.Unscaled;
+        ref var pending = ref unscaled ? ref unscaledPending : ref scaledPending;
+        var seconds = pending;
+        if (stepSeconds > 0f)
         {
-            anim.Speed = heldSpeed;
-            anim.Update(anim.UpdateMode == AnimatorUpdateMode.Unscaled ? unscaledPending : scaledPending);
-            anim.Speed = 0f;
+            // A hair of slack: six sixtieths of a second add up to a whisker under a tenth.
+            seconds = MathF.Floor((pending / stepSeconds) + 1e-3f) * stepSeconds;
         }
 
-        scaledPending = 0f;
-        unscaledPending = 0f;
+        pending = MathF.Max(0f, pending - seconds);
+        ref var other = ref unscaled ? ref scaledPending : ref unscaledPending;
+        other = 0f;
+        if (anim is not null && seconds > 0f)
+        {
+            anim.Speed = heldSpeed;
+            anim.Update(seconds);
+            anim.Speed = 0f;
+        }
     }
 
     public void Hide() => image.SceneObject.SetActive(false);
 
-    /// <summary>True when the picture no longer shows the cell's model as dressed (or was never drawn).</summary>
-    public bool Stale(int width, int height) =>
-        texture is null || texture.Width != width || texture.Height != height
-        || !ReferenceEquals(drawnBody, Cell.fluno) || drawnDressing != Cell.Dressings;
-
     /// <summary>
-    /// Draws the model with <paramref name="cam"/> into the picture's texture over the tile whose
-    /// lower-left corner is <paramref name="tileMin"/> (whole pixels), <paramref name="lift"/> being
-    /// how far above the model the picture shows.
+    /// Shows the model as it stands within the tile between <paramref name="tileMin"/> and
+    /// <paramref name="tileMax"/> (world space, the screen's pixels): the picture shown, moved, when
+    /// the model only slid since; else a kept picture of its pose; else, and always when
+    /// <paramref name="keep"/> is false, a new drawing with <paramref name="cam"/>, in place of the
+    /// one used least lately once <see cref="MaxKept"/> are kept. <paramref name="lift"/> is how far
+    /// above the model the picture shows. True when it drew.
     /// </summary>
-    public void Draw(Camera cam, Vector2 tileMin, int width, int height, Vector3 lift, float depth, float distance, Quaternion rotation, Transform parent)
+    public bool Show(Camera cam, Vector2 tileMin, Vector2 tileMax, Vector3 lift, float depth, float distance, Quaternion rotation, Transform parent, bool keep)
     {
-        if (texture is null || texture.Width != width || texture.Height != height)
+        if (!ReferenceEquals(drawnBody, Cell.fluno) || drawnDressing != Cell.Dressings || drawnTile != tileMax - tileMin)
         {
-            texture?.Release();
-            texture = new RenderTexture(width, height, 16, RenderTextureFormat.ARGB32) { FilterMode = FilterMode.Point };
-            texture.Create();
+            Forget();
+            drawnBody = Cell.fluno;
+            drawnDressing = Cell.Dressings;
+            drawnTile = tileMax - tileMin;
         }
 
-        var forward = Vector3.Transform(Vector3.UnitZ, rotation);
-        var centre = new Vector3(tileMin.X + (width * 0.5f), tileMin.Y + (height * 0.5f), depth);
-        cam.orthographic = true;
-        cam.orthographicSize = height * 0.5f;
-        cam.nearClipPlane = 1f;
-        cam.farClipPlane = distance * 2f;
-        cam.Transform.Position = centre - lift - (forward * distance);
-        cam.Transform.Rotation = rotation;
-        cam.targetTexture = texture;
-        cam.Render();
+        var frame = GameTime.FrameCount;
+        if (keep)
+        {
+            if (shown is not null && Follow(shown, lift, parent))
+            {
+                shown.LastUsed = frame;
+                return false;
+            }
 
-        // Only the model's part of the tile is shown, a pixel round it for safety.
+            foreach (var shot in shots)
+            {
+                if (!ReferenceEquals(shot, shown) && Follow(shot, lift, parent))
+                {
+                    Show(shot);
+                    shot.LastUsed = frame;
+                    return false;
+                }
+            }
+        }
+
+        var next = shots.Count < MaxKept ? new Shot() : LeastLatelyUsed();
+        if (shots.Count < MaxKept)
+        {
+            shots.Add(next);
+        }
+
+        next.LastUsed = frame;
+        Draw(next, cam, tileMin, tileMax, lift, depth, distance, rotation);
+        Show(next);
+        Place(next.Min, next.Max, parent);
+        return true;
+    }
+
+    public void Release()
+    {
+        Forget();
+        drawnBody = null;
+        drawnDressing = -1;
+        Hide();
+    }
+
+    private void Forget()
+    {
+        foreach (var shot in shots)
+        {
+            shot.Texture?.Release();
+        }
+
+        shots.Clear();
+        shown = null;
+        image.Texture = null;
+    }
+
+    private Shot LeastLatelyUsed()
+    {
+        var oldest = shots[0];
+        foreach (var shot in shots)
+        {
+            if (shot.LastUsed < oldest.LastUsed && !ReferenceEquals(shot, shown))
+            {
+                oldest = shot;
+            }
+        }
+
+        return oldest;
+    }
+
+    private void Show(Shot shot)
+    {
+        shown = shot;
+        image.Texture = shot.Texture;
+    }
+
+    /// <summary>Draws the model cut to its bounds (a pixel round them, on whole pixels, within the tile).</summary>
+    private void Draw(Shot shot, Camera cam, Vector2 tileMin, Vector2 tileMax, Vector3 lift, float depth, float distance, Quaternion rotation)
+    {
         var min = new Vector2(float.PositiveInfinity);
         var max = new Vector2(float.NegativeInfinity);
-        drawnInverse.Clear();
+        shot.Inverse.Clear();
         foreach (var renderer in Cell.renderers)
         {
             if (!renderer.Exists())
@@ -139,37 +219,50 @@ internal sealed class BeastiaryCellPicture
                 max = Vector2.Max(max, new Vector2(b.Max.X, b.Max.Y));
             }
 
-            drawnInverse.Add(Matrix4x4.Invert(renderer.Transform.LocalToWorldMatrix, out var inverse) ? inverse : Matrix4x4.Identity);
+            shot.Inverse.Add(Matrix4x4.Invert(renderer.Transform.LocalToWorldMatrix, out var inverse) ? inverse : Matrix4x4.Identity);
         }
 
-        drawnBody = Cell.fluno;
-        drawnDressing = Cell.Dressings;
         if (!(min.X <= max.X))
         {
-            Hide();
-            return;
+            (min, max) = (tileMin, tileMin);
         }
 
         var lifted = new Vector2(lift.X, lift.Y);
-        var x0 = Math.Clamp(MathF.Floor(min.X + lifted.X - tileMin.X) - 1f, 0f, width);
-        var y0 = Math.Clamp(MathF.Floor(min.Y + lifted.Y - tileMin.Y) - 1f, 0f, height);
-        var x1 = Math.Clamp(MathF.Ceiling(max.X + lifted.X - tileMin.X) + 1f, 0f, width);
-        var y1 = Math.Clamp(MathF.Ceiling(max.Y + lifted.Y - tileMin.Y) + 1f, 0f, height);
-        drawnMin = tileMin + new Vector2(x0, y0);
-        drawnMax = tileMin + new Vector2(x1, y1);
-        image.Texture = texture;
-        image.UvRect = new Rect(x0 / width, y0 / height, (x1 - x0) / width, (y1 - y0) / height);
-        Place(drawnMin, drawnMax, parent);
+        var x0 = Math.Clamp(MathF.Floor(min.X + lifted.X) - 1f, tileMin.X, tileMax.X);
+        var y0 = Math.Clamp(MathF.Floor(min.Y + lifted.Y) - 1f, tileMin.Y, tileMax.Y);
+        var x1 = Math.Clamp(MathF.Ceiling(max.X + lifted.X) + 1f, tileMin.X, tileMax.X);
+        var y1 = Math.Clamp(MathF.Ceiling(max.Y + lifted.Y) + 1f, tileMin.Y, tileMax.Y);
+        var width = Math.Max(1, (int)(x1 - x0));
+        var height = Math.Max(1, (int)(y1 - y0));
+        shot.Min = new Vector2(x0, y0);
+        shot.Max = new Vector2(x0 + width, y0 + height);
+        if (shot.Texture is null || shot.Texture.Width != width || shot.Texture.Height != height)
+        {
+            shot.Texture?.Release();
+            shot.Texture = new RenderTexture(width, height, 16, RenderTextureFormat.ARGB32) { FilterMode = FilterMode.Point };
+            shot.Texture.Create();
+        }
+
+        var forward = Vector3.Transform(Vector3.UnitZ, rotation);
+        var centre = new Vector3(x0 + (width * 0.5f), y0 + (height * 0.5f), depth);
+        cam.orthographic = true;
+        cam.orthographicSize = height * 0.5f;
+        cam.nearClipPlane = 1f;
+        cam.farClipPlane = distance * 2f;
+        cam.Transform.Position = centre - lift - (forward * distance);
+        cam.Transform.Rotation = rotation;
+        cam.targetTexture = shot.Texture;
+        cam.Render();
     }
 
     /// <summary>
-    /// Places the picture where the model now is, if it only slid or stretched along the screen since
-    /// it was drawn; false when it moved otherwise (or its parts apart) and must be drawn again.
+    /// Places a kept picture where the model now is, if the model has the pose it was drawn in and
+    /// only slid (or grew a very little) along the screen since; false otherwise.
     /// </summary>
-    public bool Follow(Vector3 lift, Transform parent)
+    private bool Follow(Shot shot, Vector3 lift, Transform parent)
     {
         var renderers = Cell.renderers;
-        if (renderers.Count != drawnInverse.Count)
+        if (renderers.Count != shot.Inverse.Count || renderers.Count == 0)
         {
             return false;
         }
@@ -182,7 +275,7 @@ internal sealed class BeastiaryCellPicture
                 return false;
             }
 
-            var m = drawnInverse[i] * renderers[i].Transform.LocalToWorldMatrix;
+            var m = shot.Inverse[i] * renderers[i].Transform.LocalToWorldMatrix;
             if (i == 0)
             {
                 move = m;
@@ -193,29 +286,19 @@ internal sealed class BeastiaryCellPicture
             }
         }
 
-        if (renderers.Count == 0 || !Flat(move))
+        if (!Flat(move))
         {
-            return renderers.Count == 0;
+            return false;
         }
 
         // Row vectors: x' = x m11 + m41, y' = y m22 + m42, the picture's corners lifted as its pixels are.
-        var min = new Vector2((drawnMin.X - lift.X) * move.M11 + move.M41 + lift.X, (drawnMin.Y - lift.Y) * move.M22 + move.M42 + lift.Y);
-        var max = new Vector2((drawnMax.X - lift.X) * move.M11 + move.M41 + lift.X, (drawnMax.Y - lift.Y) * move.M22 + move.M42 + lift.Y);
+        var min = new Vector2((shot.Min.X - lift.X) * move.M11 + move.M41 + lift.X, (shot.Min.Y - lift.Y) * move.M22 + move.M42 + lift.Y);
+        var max = new Vector2((shot.Max.X - lift.X) * move.M11 + move.M41 + lift.X, (shot.Max.Y - lift.Y) * move.M22 + move.M42 + lift.Y);
         Place(min, max, parent);
         return true;
     }
 
-    public void Release()
-    {
-        texture?.Release();
-        texture = null;
-        drawnBody = null;
-        drawnDressing = -1;
-        image.Texture = null;
-        Hide();
-    }
-
-    /// <summary>Whether a move keeps the screen's axes (no turn, no tilt out of the screen) and stretches little.</summary>
+    /// <summary>Whether a move keeps the screen's axes (no turn, no tilt out of the screen) and stretches very little.</summary>
     private static bool Flat(Matrix4x4 m) =>
         MathF.Abs(m.M12) < Tilt && MathF.Abs(m.M21) < Tilt && MathF.Abs(m.M31) < Tilt && MathF.Abs(m.M32) < Tilt
         && MathF.Abs(m.M13) < Tilt && MathF.Abs(m.M23) < Tilt
@@ -241,5 +324,15 @@ internal sealed class BeastiaryCellPicture
         rect.AnchoredPosition = new Vector2(MathF.Min(a.X, b.X) - parentRect.XMin, MathF.Min(a.Y, b.Y) - parentRect.YMin);
         rect.SizeDelta = new Vector2(MathF.Abs(b.X - a.X), MathF.Abs(b.Y - a.Y));
         image.SceneObject.SetActive(true);
+    }
+
+    /// <summary>One kept picture: its texture, the model's renderers as they stood (inverted), and where it showed.</summary>
+    private sealed class Shot
+    {
+        public readonly List<Matrix4x4> Inverse = new();
+        public RenderTexture? Texture;
+        public Vector2 Min;
+        public Vector2 Max;
+        public long LastUsed;
     }
 }

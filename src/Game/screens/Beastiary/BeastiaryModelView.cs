@@ -7,9 +7,10 @@ namespace Fluno.Screens;
 /// cell's model into a picture of its own (<see cref="BeastiaryCellPicture"/>), aligned with the
 /// screen's pixels, and the pictures, children of this masked rectangle over the list, follow
 /// their models as the list moves, so they show over their cells and are cut off at the list's
-/// edges as the cells are. A model is drawn again when its cell is dressed anew and for its idle
-/// bob: every <see cref="idleRedrawFrames"/> frames, a third of the cells at a time so that no
-/// frame draws them all, and the frames between change nothing. Models stand 250 canvas units below
+/// edges as the cells are. The idle bob moves on every <see cref="idleRedrawFrames"/> frames, a
+/// third of the cells at a time, and the frames between change nothing; each pose of the bob is
+/// drawn once and its picture kept, so once the bob has come round a model is drawn again only
+/// when its cell is dressed anew. Models stand 250 canvas units below
 /// their cell's centre (their feet); <see cref="modelLift"/> raises the pictures so they stand
 /// inside their cells. The canvas must be an overlay one (its world space is the screen's pixels).
 /// </summary>
@@ -27,13 +28,16 @@ public class BeastiaryModelView : Behaviour
     /// <summary>A model's idle bob moves on (its picture drawn again) every this many frames.</summary>
     public int idleRedrawFrames = 6;
 
+    /// <summary>The bob's time moves on in steps of this many seconds, so its poses come round again exactly (and their pictures with them) however long the frames take.</summary>
+    public float bobStepSeconds = 0.1f;
+
     /// <summary>The cells bob in this many groups by turns, so each drawing of the bob costs a part of all models.</summary>
     public int bobGroups = 3;
 
     /// <summary>How far round its cell a model's picture reaches (ears above it), in canvas units.</summary>
     public float pictureMargin = 50f;
 
-    /// <summary>False draws every picture anew at each update instead of moving the kept ones: the reference the kept pictures are checked against.</summary>
+    /// <summary>False draws every picture anew at each update instead of showing kept ones: the reference the kept pictures are checked against.</summary>
     public bool keepPictures = true;
 
     private readonly Vector3[] corners = new Vector3[4];
@@ -170,7 +174,7 @@ public class BeastiaryModelView : Behaviour
             var bob = i % groups == bobGroup;
             if (bob)
             {
-                picture.Animate();
+                picture.Animate(bobStepSeconds);
             }
 
             if (!cell.Exists() || !cell.SceneObject.ActiveInHierarchy || !cell.fluno.Exists() || cell.rt is not { } cellRect)
@@ -188,17 +192,13 @@ public class BeastiaryModelView : Behaviour
                 continue;
             }
 
-            var width = Math.Max(1, (int)MathF.Round(max.X - min.X));
-            var height = Math.Max(1, (int)MathF.Round(max.Y - min.Y));
-            if (keepPictures && !bob && !picture.Stale(width, height) && picture.Follow(lift, Transform))
-            {
-                continue;
-            }
-
             // On whole pixels, so the picture shows as the screen would have drawn the model.
             var tileMin = new Vector2(MathF.Round(min.X), MathF.Round(min.Y));
-            picture.Draw(cam!, tileMin, width, height, lift, cellCorners[0].Z, cameraDistance * unit, rect.Transform.Rotation, Transform);
-            PicturesDrawn++;
+            var tileMax = tileMin + new Vector2(MathF.Round(max.X - min.X), MathF.Round(max.Y - min.Y));
+            if (picture.Show(cam!, tileMin, tileMax, lift, cellCorners[0].Z, cameraDistance * unit, rect.Transform.Rotation, Transform, keepPictures))
+            {
+                PicturesDrawn++;
+            }
         }
     }
 

@@ -14,11 +14,8 @@ public sealed class BeastiaryRenderTests
     [Fact]
     public void EachCellShowsItsModel_ColouredWhenBrewed_BlackOtherwise_AndNothingOfThemOutsideTheList()
     {
-        var screens = new ScreenHost(static o => (o.ScreenWidth, o.ScreenHeight) = (540, 960));
-        using var renderer = SoftwareRenderer.Attach(screens.Host, 540, 960);
-        PlayerData.SaveFluno(new PlayerData.SavedFluno { ingredients = new List<string> { "Pumpkin", "SeaSalt", "FoxFur" } });
-        CanvasController.Open(Popups.Beastiary);
-        screens.Settle();
+        var (screens, renderer) = OpenedWithOneBrewed();
+        using var drawing = renderer;
         screens.Host.Step();
         var popup = CanvasController.GetPopup<UI_Beastiary>()!;
 
@@ -50,11 +47,8 @@ public sealed class BeastiaryRenderTests
     [InlineData(410f)]
     public void WhileTheListScrolls_AFrameOfKeptPictures_MatchesOneWithEveryModelDrawnAnew(float step)
     {
-        var screens = new ScreenHost(static o => (o.ScreenWidth, o.ScreenHeight) = (540, 960));
-        using var renderer = SoftwareRenderer.Attach(screens.Host, 540, 960);
-        PlayerData.SaveFluno(new PlayerData.SavedFluno { ingredients = new List<string> { "Pumpkin", "SeaSalt", "FoxFur" } });
-        CanvasController.Open(Popups.Beastiary);
-        screens.Settle();
+        var (screens, renderer) = OpenedWithOneBrewed();
+        using var drawing = renderer;
         screens.Host.Step(6);
         var popup = CanvasController.GetPopup<UI_Beastiary>()!;
         var view = screens.Part("Beastiary", "Window/List/Models").GetComponent<BeastiaryModelView>()!;
@@ -78,6 +72,53 @@ public sealed class BeastiaryRenderTests
             Assert.True(unmatched <= 80, $"{unmatched} pixels match nothing within a pixel of them (step {step}, frame {frame})");
             Assert.True(differing < 1500, $"{differing} pixels differ (step {step}, frame {frame})");
         }
+    }
+
+    /// <summary>
+    /// The idle bob comes round to the poses it showed, even when frames take uneven times, so once
+    /// it has done so no model is drawn again; and a kept pose shows exactly as a fresh drawing of it.
+    /// </summary>
+    [Fact]
+    public void AtRest_OnceTheBobHasComeRound_NoModelIsDrawnAgain_AndAKeptPoseEqualsAFreshDrawing()
+    {
+        var (screens, renderer) = OpenedWithOneBrewed();
+        using var drawing = renderer;
+        var view = screens.Part("Beastiary", "Window/List/Models").GetComponent<BeastiaryModelView>()!;
+        void Uneven(double seconds)
+        {
+            for (var t = 0.0; t < seconds; t += 0.0335)
+            {
+                screens.Host.StepRealtime(0.012);
+                screens.Host.StepRealtime(0.0215);
+            }
+        }
+
+        Uneven(2 * 1.6);
+        var (drawn, updates) = (view.PicturesDrawn, view.Updates);
+        var bobbing = renderer.Pixels.ToArray();
+        Uneven(3 * 1.6);
+        Assert.Equal(drawn, view.PicturesDrawn);
+        Assert.True(view.Updates > updates + 100, $"{view.Updates - updates} updates");
+        Assert.NotEqual(0, Compare(bobbing, renderer.Pixels.ToArray(), renderer.Width, renderer.Height).Differing);
+
+        GameTime.TimeScale = 0f;
+        screens.Host.Step(view.idleRedrawFrames);
+        var kept = renderer.Pixels.ToArray();
+        view.keepPictures = false;
+        screens.Host.Step(view.idleRedrawFrames);
+        Assert.True(view.PicturesDrawn >= drawn + 9, $"{view.PicturesDrawn - drawn} drawn anew");
+        Assert.Equal((0, 0), Compare(kept, renderer.Pixels.ToArray(), renderer.Width, renderer.Height));
+    }
+
+    /// <summary>The bestiary opened on a 540 x 960 screen drawn by the renderer, one recipe brewed.</summary>
+    private static (ScreenHost Screens, SoftwareRenderer Renderer) OpenedWithOneBrewed()
+    {
+        var screens = new ScreenHost(static o => (o.ScreenWidth, o.ScreenHeight) = (540, 960));
+        var renderer = SoftwareRenderer.Attach(screens.Host, 540, 960);
+        PlayerData.SaveFluno(new PlayerData.SavedFluno { ingredients = new List<string> { "Pumpkin", "SeaSalt", "FoxFur" } });
+        CanvasController.Open(Popups.Beastiary);
+        screens.Settle();
+        return (screens, renderer);
     }
 
     /// <summary>Pixels that differ by more than a few levels, and of those, ones with no such match among the fresh frame's 3 x 3 around them.</summary>

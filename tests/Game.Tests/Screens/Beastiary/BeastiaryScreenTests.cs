@@ -288,7 +288,7 @@ public sealed class BeastiaryScreenTests
 
         // At rest the models bob now and then, a third of them at a time, and the frames between
         // change nothing; while the list moves, the kept pictures follow it every frame and only
-        // the bob draws models again.
+        // poses of the bob not seen yet are drawn.
         (int Updates, int Drawn) Frames(int frames, Action? each = null)
         {
             var (updates, drawn) = (view.Updates, view.PicturesDrawn);
