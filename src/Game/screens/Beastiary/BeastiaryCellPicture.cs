@@ -19,7 +19,11 @@ internal sealed class BeastiaryCellPicture
 
     private const float Tilt = 1e-3f;
 
+    /// <summary>Textures are made in sizes of whole multiples of this, so those of one dressing serve the next.</summary>
+    private const int SizeStep = 16;
+
     private readonly List<Shot> shots = new();
+    private readonly List<RenderTexture> spare = new();
     private readonly RectTransform rect;
     private readonly RawImage image;
     private Shot? shown;
@@ -161,23 +165,73 @@ internal sealed class BeastiaryCellPicture
 
     public void Release()
     {
-        Forget();
+        Forget(release: true);
         drawnBody = null;
         drawnDressing = -1;
         Hide();
     }
 
-    private void Forget()
+    /// <summary>Lets go of the kept pictures; their textures wait for the next dressing's, unless <paramref name="release"/>.</summary>
+    private void Forget(bool release = false)
     {
         foreach (var shot in shots)
         {
-            shot.Texture?.Release();
+            if (shot.Texture is { } texture)
+            {
+                spare.Add(texture);
+            }
         }
 
         shots.Clear();
         shown = null;
         image.Texture = null;
+        if (release)
+        {
+            foreach (var texture in spare)
+            {
+                texture.Release();
+            }
+
+            spare.Clear();
+        }
     }
+
+    /// <summary>The shot's own texture if the picture fits it, else a spare one it fits, else a new one a little larger.</summary>
+    private RenderTexture TextureFor(Shot shot, int width, int height)
+    {
+        if (shot.Texture is { } own && own.Width >= width && own.Height >= height)
+        {
+            return own;
+        }
+
+        if (shot.Texture is not null)
+        {
+            spare.Add(shot.Texture);
+        }
+
+        for (var i = 0; i < spare.Count; i++)
+        {
+            var texture = spare[i];
+            if (texture.Width >= width && texture.Height >= height)
+            {
+                spare.RemoveAt(i);
+                return texture;
+            }
+        }
+
+        // Spares that fit nothing lately make way, so a cell holds no more textures than it keeps pictures.
+        while (spare.Count > 0 && spare.Count + shots.Count >= MaxKept)
+        {
+            spare[0].Release();
+            spare.RemoveAt(0);
+        }
+
+        var made = new RenderTexture(Rounded(width), Rounded(height), 16, RenderTextureFormat.ARGB32) { FilterMode = FilterMode.Point };
+        made.Create();
+        return made;
+    }
+
+    private static int Rounded(int size) => (size + SizeStep - 1) / SizeStep * SizeStep;
 
     private Shot LeastLatelyUsed()
     {
@@ -197,6 +251,7 @@ internal sealed class BeastiaryCellPicture
     {
         shown = shot;
         image.Texture = shot.Texture;
+        image.UvRect = shot.Uv;
     }
 
     /// <summary>Draws the model cut to its bounds (a pixel round them, on whole pixels, within the tile).</summary>
@@ -236,22 +291,19 @@ internal sealed class BeastiaryCellPicture
         var height = Math.Max(1, (int)(y1 - y0));
         shot.Min = new Vector2(x0, y0);
         shot.Max = new Vector2(x0 + width, y0 + height);
-        if (shot.Texture is null || shot.Texture.Width != width || shot.Texture.Height != height)
-        {
-            shot.Texture?.Release();
-            shot.Texture = new RenderTexture(width, height, 16, RenderTextureFormat.ARGB32) { FilterMode = FilterMode.Point };
-            shot.Texture.Create();
-        }
-
+        // The picture fills the texture's lower-left corner; the rest stays clear and is not shown.
+        var texture = TextureFor(shot, width, height);
+        shot.Texture = texture;
+        shot.Uv = new Rect(0f, 0f, (float)width / texture.Width, (float)height / texture.Height);
         var forward = Vector3.Transform(Vector3.UnitZ, rotation);
-        var centre = new Vector3(x0 + (width * 0.5f), y0 + (height * 0.5f), depth);
+        var centre = new Vector3(x0 + (texture.Width * 0.5f), y0 + (texture.Height * 0.5f), depth);
         cam.orthographic = true;
-        cam.orthographicSize = height * 0.5f;
+        cam.orthographicSize = texture.Height * 0.5f;
         cam.nearClipPlane = 1f;
         cam.farClipPlane = distance * 2f;
         cam.Transform.Position = centre - lift - (forward * distance);
         cam.Transform.Rotation = rotation;
-        cam.targetTexture = shot.Texture;
+        cam.targetTexture = texture;
         cam.Render();
     }
 
@@ -331,6 +383,7 @@ internal sealed class BeastiaryCellPicture
     {
         public readonly List<Matrix4x4> Inverse = new();
         public RenderTexture? Texture;
+        public Rect Uv;
         public Vector2 Min;
         public Vector2 Max;
         public long LastUsed;
