@@ -67,11 +67,14 @@ public class BeastiaryBenchmarks
         _host.Step();
     }
 
-    /// <summary>Logic and picture at rest: the models are drawn on one frame in six.</summary>
+    /// <summary>
+    /// Logic and picture at rest: every other frame a third of the models bob on, from their kept
+    /// pictures once the bob has come round; the frames between are shown again.
+    /// </summary>
     [Benchmark]
     public void DrawnFrameAtRest() => _host.Step();
 
-    /// <summary>Logic and picture while the list moves a little each frame: the models are drawn every frame.</summary>
+    /// <summary>Logic and picture while the list moves a little each frame: the models' kept pictures follow it.</summary>
     [Benchmark]
     public void DrawnFrameScrolling()
     {

@@ -2,6 +2,7 @@ using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Columns;
 using BenchmarkDotNet.Configs;
 using BenchmarkDotNet.Jobs;
+using Perfolizer.Mathematics.OutlierDetection;
 using Fluno.Engine;
 using Fluno.Garden;
 using Fluno.Rendering;
@@ -79,7 +80,10 @@ public class BeastiaryFrameTimes
     {
         public OneFramePerIteration()
         {
-            AddJob(Job.Default.WithInvocationCount(1).WithUnrollFactor(1).WithWarmupCount(30).WithIterationCount(120));
+            // Every frame counts: the slow ones are what the percentiles are for, not outliers to drop.
+            // The warm-up frames (two and a half seconds) let the compiler's tiers settle, as in the
+            // precompiled app, and the screen come to rest.
+            AddJob(Job.Default.WithInvocationCount(1).WithUnrollFactor(1).WithWarmupCount(150).WithIterationCount(120).WithOutlierMode(OutlierMode.DontRemove));
             AddColumn(StatisticColumn.Median, StatisticColumn.P95);
         }
     }

@@ -298,9 +298,9 @@ internal sealed class FramePainter : IDisposable
     private static Action<Texture2D> CopierOf(RenderSurface surface) => texture => CopyToTexture(surface, texture);
 
     /// <summary>The drawing surface whose picture a render texture still shows, premultiplied and top row first as the canvas draws it; null when its pixels were changed since.</summary>
-    private SkiaSharp.SKImage? SurfaceShowing(RenderTexture rt) =>
+    private RenderSurface? SurfaceShowing(RenderTexture rt) =>
         _targets.TryGetValue(rt, out var surface) && surface.HandedVersion == rt.ColorBuffer.Version
-            && surface.Width == rt.Width && surface.Height == rt.Height ? surface.Image : null;
+            && surface.Width == rt.Width && surface.Height == rt.Height ? surface : null;
 
     /// <summary>Enabled cameras, render-texture ones first, then by depth; enable order breaks ties.</summary>
     private void SortCameras()

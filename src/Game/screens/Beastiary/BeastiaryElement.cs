@@ -42,7 +42,14 @@ public partial class BeastiaryElement : Behaviour
     /// <summary>Whether the cell shows a brewed recipe (coloured) rather than a silhouette.</summary>
     public bool IsCollected { get; private set; }
 
-    public void Setup(UI_Beastiary.Entry entry) => PrepFluno(entry);
+    /// <summary>Counts the cell's dressings, so the picture of its model is drawn again after each.</summary>
+    public int Dressings { get; private set; }
+
+    public void Setup(UI_Beastiary.Entry entry)
+    {
+        Dressings++;
+        PrepFluno(entry);
+    }
 
     protected override void OnCreate()
     {

@@ -3,11 +3,16 @@ using Fluno.Shell;
 namespace Fluno.Screens;
 
 /// <summary>
-/// The window through which the bestiary's models show: the main controller's bestiary camera
-/// draws the "Beastiary" layer into a render texture the size of this image, looking straight at
-/// the canvas over this image's rectangle, so each model shows over its cell and is cut off at the
-/// list's edges as the cells are. Models stand 250 canvas units below their cell's centre (their
-/// feet); <see cref="modelLift"/> raises the whole view so they stand inside their cells.
+/// Shows the bestiary's models over their cells: the main controller's bestiary camera draws each
+/// cell's model into a picture of its own (<see cref="BeastiaryCellPicture"/>), aligned with the
+/// screen's pixels, and the pictures, children of this masked rectangle over the list, follow
+/// their models as the list moves, so they show over their cells and are cut off at the list's
+/// edges as the cells are. The idle bob moves on every <see cref="idleRedrawFrames"/> frames, a
+/// third of the cells at a time, and the frames between change nothing; each pose of the bob is
+/// drawn once and its picture kept, so once the bob has come round a model is drawn again only
+/// when its cell is dressed anew. Models stand 250 canvas units below
+/// their cell's centre (their feet); <see cref="modelLift"/> raises the pictures so they stand
+/// inside their cells. The canvas must be an overlay one (its world space is the screen's pixels).
 /// </summary>
 public class BeastiaryModelView : Behaviour
 {
@@ -17,32 +22,49 @@ public class BeastiaryModelView : Behaviour
     /// <summary>How far in front of the canvas the camera stands, in canvas units.</summary>
     public float cameraDistance = 1000f;
 
-    public RawImage? image;
-
-    /// <summary>The list's content: while it moves, the models are drawn every frame.</summary>
+    /// <summary>The list's content: while it moves, the pictures follow it every frame.</summary>
     public RectTransform? content;
 
-    /// <summary>
-    /// While nothing moves the models are drawn every this many frames only, enough for their
-    /// idle bob: a dozen creature models are costly to draw, and the texture keeps the last picture.
-    /// </summary>
+    /// <summary>A model's idle bob moves on (its picture drawn again) every this many frames.</summary>
     public int idleRedrawFrames = 6;
 
+    /// <summary>The bob's time moves on in steps of this many seconds, so its poses come round again exactly (and their pictures with them) however long the frames take.</summary>
+    public float bobStepSeconds = 0.1f;
+
+    /// <summary>The cells bob in this many groups by turns, so each drawing of the bob costs a part of all models.</summary>
+    public int bobGroups = 3;
+
+    /// <summary>How far round its cell a model's picture reaches (ears above it), in canvas units.</summary>
+    public float pictureMargin = 50f;
+
+    /// <summary>False draws every picture anew at each update instead of showing kept ones: the reference the kept pictures are checked against.</summary>
+    public bool keepPictures = true;
+
     private readonly Vector3[] corners = new Vector3[4];
+    private readonly Vector3[] cellCorners = new Vector3[4];
+    private readonly List<BeastiaryCellPicture> pictures = new();
     private Camera? cam;
-    private RenderTexture? rt;
     private UI_Beastiary? popup;
     private Vector2 lastContent;
-    private Vector3 lastCentre;
+    private Vector3 lastCorner;
     private int lastDressCount = -1;
-    private int framesSinceDraw;
+    private int framesSinceBob;
+    private int nextBobGroup;
 
-    /// <summary>The texture the models are drawn into; none while hidden.</summary>
-    public RenderTexture? Target => rt;
+    /// <summary>How many frames placed the pictures or drew some anew.</summary>
+    public int Updates { get; private set; }
+
+    /// <summary>How many times a model was drawn into its picture.</summary>
+    public int PicturesDrawn { get; private set; }
+
+    /// <summary>The camera the pictures are drawn with; it stays off, drawing only when asked.</summary>
+    public Camera? ModelCamera => cam;
+
+    /// <summary>The texture of the picture over <paramref name="cell"/>; none before it is first drawn.</summary>
+    public RenderTexture? PictureOf(BeastiaryElement cell) => Find(cell)?.Texture;
 
     protected override void OnEnable()
     {
-        image ??= GetComponent<RawImage>();
         popup = GetComponentInParent<UI_Beastiary>();
         lastDressCount = -1;
         cam = null;
@@ -54,95 +76,131 @@ public class BeastiaryModelView : Behaviour
                 break;
             }
         }
-
-        Align();
     }
 
     protected override void OnDisable()
     {
-        if (cam.Exists() && ReferenceEquals(cam.targetTexture, rt))
+        if (cam.Exists())
         {
             cam.targetTexture = null;
         }
 
-        if (image.Exists())
+        foreach (var picture in pictures)
         {
-            image.Texture = null;
+            picture.Release();
         }
-
-        rt?.Release();
-        rt = null;
     }
 
     protected override void OnLateFrame()
     {
-        var changed = Align();
-        var contentAt = content.Exists() ? content.AnchoredPosition : Vector2.Zero;
-        var dressed = popup.Exists() ? popup.DressCount : 0;
-        changed |= contentAt != lastContent || dressed != lastDressCount;
-        lastContent = contentAt;
-        lastDressCount = dressed;
-        if (!cam.Exists() || !popup.Exists() || !popup.IsActiveAndEnabled)
+        if (!cam.Exists() || !popup.Exists() || !popup.IsActiveAndEnabled || GetComponent<RectTransform>() is not { } rect)
         {
             return;
         }
 
-        var draw = changed || ++framesSinceDraw >= Math.Max(1, idleRedrawFrames);
-        if (draw)
+        // The pictures are drawn on demand; a camera left on would draw into the last of them every frame.
+        cam.Enabled = false;
+        AddPictures();
+        foreach (var picture in pictures)
         {
-            framesSinceDraw = 0;
-        }
-
-        cam.Enabled = draw;
-    }
-
-    /// <summary>
-    /// Keeps the texture the size of the image in pixels and the camera framed on it; allocates
-    /// only when the size changes. True when the texture or the framing changed.
-    /// </summary>
-    private bool Align()
-    {
-        var rect = GetComponent<RectTransform>();
-        if (!cam.Exists() || rect is null)
-        {
-            return false;
-        }
-
-        var changed = false;
-        var screen = rect.GetScreenRect();
-        var width = Math.Max(1, (int)MathF.Round(screen.Width));
-        var height = Math.Max(1, (int)MathF.Round(screen.Height));
-        if (rt is null || rt.Width != width || rt.Height != height)
-        {
-            changed = true;
-            rt?.Release();
-            rt = new RenderTexture(width, height, 16, RenderTextureFormat.ARGB32);
-            rt.Create();
+            picture.Hold(GameTime.DeltaTime, GameTime.UnscaledDeltaTime);
         }
 
         rect.GetWorldCorners(corners);
-        var up = corners[1] - corners[0];
-        var worldHeight = up.Length();
-        var unit = rect.Size.Y > 0f ? worldHeight / rect.Size.Y : 1f;
-        var centre = (corners[0] + corners[2]) * 0.5f;
-        var rotation = rect.Transform.Rotation;
-        var forward = Vector3.Transform(Vector3.UnitZ, rotation);
-        var upAxis = worldHeight > 0f ? up / worldHeight : Vector3.UnitY;
-        changed |= centre != lastCentre;
-        lastCentre = centre;
-
-        cam.orthographic = true;
-        cam.orthographicSize = worldHeight * 0.5f;
-        cam.nearClipPlane = 1f;
-        cam.farClipPlane = cameraDistance * 2f * unit;
-        cam.Transform.Position = centre - upAxis * (modelLift * unit) - forward * (cameraDistance * unit);
-        cam.Transform.Rotation = rotation;
-        cam.targetTexture = rt;
-        if (image.Exists() && !ReferenceEquals(image.Texture, rt))
+        var contentAt = content.Exists() ? content.AnchoredPosition : Vector2.Zero;
+        var moved = contentAt != lastContent || popup.DressCount != lastDressCount || corners[0] != lastCorner;
+        lastContent = contentAt;
+        lastDressCount = popup.DressCount;
+        lastCorner = corners[0];
+        var groups = Math.Max(1, bobGroups);
+        var bobGroup = -1;
+        if (++framesSinceBob >= Math.Max(1, idleRedrawFrames / groups))
         {
-            image.Texture = rt;
+            framesSinceBob = 0;
+            bobGroup = nextBobGroup;
+            nextBobGroup = (nextBobGroup + 1) % groups;
         }
 
-        return changed;
+        if (moved || bobGroup >= 0)
+        {
+            Updates++;
+            Place(rect, bobGroup, groups);
+        }
     }
+
+    private void AddPictures()
+    {
+        var cells = popup!.elements;
+        if (pictures.Count >= cells.Count)
+        {
+            return;
+        }
+
+        foreach (var cell in cells)
+        {
+            if (cell.Exists() && Find(cell) is null)
+            {
+                pictures.Add(new BeastiaryCellPicture(cell, Transform));
+            }
+        }
+    }
+
+    private BeastiaryCellPicture? Find(BeastiaryElement cell)
+    {
+        foreach (var picture in pictures)
+        {
+            if (ReferenceEquals(picture.Cell, cell))
+            {
+                return picture;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Moves each picture with its model, drawing it anew where it must; a cell out of sight waits until it comes into view.</summary>
+    private void Place(RectTransform rect, int bobGroup, int groups)
+    {
+        var up = corners[1] - corners[0];
+        var unit = rect.Size.Y > 0f ? up.Length() / rect.Size.Y : 1f;
+        var upAxis = up.Length() > 0f ? up / up.Length() : Vector3.UnitY;
+        var lift = upAxis * (modelLift * unit);
+        var margin = pictureMargin * unit;
+        var (viewMin, viewMax) = (Vector2.Min(Flat(corners[0]), Flat(corners[2])), Vector2.Max(Flat(corners[0]), Flat(corners[2])));
+        for (var i = 0; i < pictures.Count; i++)
+        {
+            var picture = pictures[i];
+            var cell = picture.Cell;
+            var bob = i % groups == bobGroup;
+            if (bob)
+            {
+                picture.Animate(bobStepSeconds);
+            }
+
+            if (!cell.Exists() || !cell.SceneObject.ActiveInHierarchy || !cell.fluno.Exists() || cell.rt is not { } cellRect)
+            {
+                picture.Hide();
+                continue;
+            }
+
+            cellRect.GetWorldCorners(cellCorners);
+            var min = Vector2.Min(Flat(cellCorners[0]), Flat(cellCorners[2])) - new Vector2(margin);
+            var max = Vector2.Max(Flat(cellCorners[0]), Flat(cellCorners[2])) + new Vector2(margin);
+            if (max.X <= viewMin.X || min.X >= viewMax.X || max.Y <= viewMin.Y || min.Y >= viewMax.Y)
+            {
+                picture.Hide();
+                continue;
+            }
+
+            // On whole pixels, so the picture shows as the screen would have drawn the model.
+            var tileMin = new Vector2(MathF.Round(min.X), MathF.Round(min.Y));
+            var tileMax = tileMin + new Vector2(MathF.Round(max.X - min.X), MathF.Round(max.Y - min.Y));
+            if (picture.Show(cam!, tileMin, tileMax, lift, cellCorners[0].Z, cameraDistance * unit, rect.Transform.Rotation, Transform, keepPictures))
+            {
+                PicturesDrawn++;
+            }
+        }
+    }
+
+    private static Vector2 Flat(Vector3 v) => new(v.X, v.Y);
 }

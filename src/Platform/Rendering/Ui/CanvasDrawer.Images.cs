@@ -92,13 +92,22 @@ internal sealed partial class CanvasDrawer
             return;
         }
 
-        var bitmap = raw.Texture is RenderTexture shown && _surfaceShowing(shown) is { } drawn ? drawn : _textures.Get(texture);
-        _image.ColorFilter = _tints.For(ToSkia(color, alpha));
+        var drawn = raw.Texture is RenderTexture shown ? _surfaceShowing(shown) : null;
+        var bitmap = drawn?.Image ?? _textures.Get(texture);
+        var tint = ToSkia(color, alpha);
         var uv = raw.UvRect;
         var w = bitmap.Width;
         var h = bitmap.Height;
         var source = new SKRect(uv.XMin * w, (1f - uv.YMax) * h, uv.XMax * w, (1f - uv.YMin) * h);
-        DrawBitmap(bitmap, source, ToSkia(local));
+        var point = raw.Texture is { FilterMode: FilterMode.Point };
+        if (point && drawn is not null && TryBlend(drawn, source, ToSkia(local), tint))
+        {
+            return;
+        }
+
+        // A point-filtered texture (a picture kept on whole pixels) stays crisp as drawn.
+        _image.ColorFilter = _tints.For(tint);
+        _canvas.DrawImage(bitmap, source, ToSkia(local), point ? _nearest : _sampling, _image);
         _image.ColorFilter = null;
     }
 

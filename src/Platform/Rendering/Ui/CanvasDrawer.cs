@@ -17,6 +17,7 @@ internal sealed partial class CanvasDrawer
     private readonly SKPaint _fill = new() { IsAntialias = true, Style = SKPaintStyle.Fill };
     private readonly SKPaint _image = new() { IsAntialias = true };
     private readonly SKSamplingOptions _sampling = new(SKFilterMode.Linear, SKMipmapMode.None);
+    private readonly SKSamplingOptions _nearest = new(SKFilterMode.Nearest, SKMipmapMode.None);
     private readonly SKPath _path = new();
     private readonly SKFont _font = new(SKTypeface.Default, 12f) { Subpixel = true, Edging = SKFontEdging.Antialias };
     private SKCanvas _canvas = null!;
@@ -25,9 +26,12 @@ internal sealed partial class CanvasDrawer
     private SKMatrix _matrix;
 
     /// <summary>The drawn picture a render texture shows, as the canvas draws it (so nothing is converted); null to read the texture's pixels.</summary>
-    private readonly Func<RenderTexture, SKImage?> _surfaceShowing;
+    private readonly Func<RenderTexture, RenderSurface?> _surfaceShowing;
 
-    public CanvasDrawer(TextureCache textures, ProblemLog problems, Func<RenderTexture, SKImage?> surfaceShowing)
+    // The surface being drawn into, for pictures blended straight into its pixels.
+    private RenderSurface _surface = null!;
+
+    public CanvasDrawer(TextureCache textures, ProblemLog problems, Func<RenderTexture, RenderSurface?> surfaceShowing)
     {
         _textures = textures;
         _problems = problems;
@@ -49,6 +53,7 @@ internal sealed partial class CanvasDrawer
     private void Walk(Canvas canvas, RenderSurface surface, CanvasProjection projection, RenderTexture? target)
     {
         _canvas = surface.Canvas;
+        _surface = surface;
         _projection = projection;
         _target = target;
         _graphicIndex = 0;

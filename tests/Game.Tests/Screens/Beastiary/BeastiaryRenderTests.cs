@@ -1,3 +1,4 @@
+using System.Numerics;
 using Fluno.Engine;
 using Fluno.Foundations;
 using Fluno.Rendering;
@@ -13,11 +14,8 @@ public sealed class BeastiaryRenderTests
     [Fact]
     public void EachCellShowsItsModel_ColouredWhenBrewed_BlackOtherwise_AndNothingOfThemOutsideTheList()
     {
-        var screens = new ScreenHost(static o => (o.ScreenWidth, o.ScreenHeight) = (540, 960));
-        using var renderer = SoftwareRenderer.Attach(screens.Host, 540, 960);
-        PlayerData.SaveFluno(new PlayerData.SavedFluno { ingredients = new List<string> { "Pumpkin", "SeaSalt", "FoxFur" } });
-        CanvasController.Open(Popups.Beastiary);
-        screens.Settle();
+        var (screens, renderer) = OpenedWithOneBrewed();
+        using var drawing = renderer;
         screens.Host.Step();
         var popup = CanvasController.GetPopup<UI_Beastiary>()!;
 
@@ -31,6 +29,132 @@ public sealed class BeastiaryRenderTests
         Assert.True(below.rt!.GetScreenRect().YMax < screens.Part("Beastiary", "Window/List/Viewport").GetComponent<RectTransform>()!.GetScreenRect().YMin);
         Assert.False(below.IsCollected);
         Assert.Equal(0, ModelPixels(renderer, below).Black);
+    }
+
+    /// <summary>
+    /// The models' kept pictures follow the list on whole pixels, so a frame built from them may
+    /// put a model's edge a pixel off where a fresh drawing puts it: against a frame with every
+    /// model drawn anew, fewer than 1,500 of the 518,400 pixels differ by more than 8 levels, and
+    /// all but 80 of those (thin lines such as whiskers that half a pixel's move makes appear or
+    /// vanish) match the fresh frame within one pixel of them. Time stands still so that the bob
+    /// does not move between the two.
+    /// </summary>
+    [Theory]
+    [InlineData(3.5f)]
+    [InlineData(7f)]
+    [InlineData(50.25f)]
+    [InlineData(131.6f)]
+    [InlineData(410f)]
+    public void WhileTheListScrolls_AFrameOfKeptPictures_MatchesOneWithEveryModelDrawnAnew(float step)
+    {
+        var (screens, renderer) = OpenedWithOneBrewed();
+        using var drawing = renderer;
+        screens.Host.Step(6);
+        var popup = CanvasController.GetPopup<UI_Beastiary>()!;
+        var view = screens.Part("Beastiary", "Window/List/Models").GetComponent<BeastiaryModelView>()!;
+        GameTime.TimeScale = 0f;
+        screens.Host.Step(view.idleRedrawFrames);
+        var content = popup.content!;
+        for (var frame = 0; frame < 4; frame++)
+        {
+            var drawnBefore = view.PicturesDrawn;
+            content.AnchoredPosition += new Vector2(0f, step);
+            screens.Host.Step();
+            var kept = renderer.Pixels.ToArray();
+            Assert.True(view.PicturesDrawn - drawnBefore <= 7, $"{view.PicturesDrawn - drawnBefore} models drawn again while the list moved by {step}");
+
+            // Two frames hold a bob turn, which with pictures not kept draws every model anew.
+            view.keepPictures = false;
+            screens.Host.Step(2);
+            view.keepPictures = true;
+            var fresh = renderer.Pixels.ToArray();
+            var (differing, unmatched) = Compare(kept, fresh, renderer.Width, renderer.Height);
+            Assert.True(unmatched <= 80, $"{unmatched} pixels match nothing within a pixel of them (step {step}, frame {frame})");
+            Assert.True(differing < 1500, $"{differing} pixels differ (step {step}, frame {frame})");
+        }
+    }
+
+    /// <summary>
+    /// The idle bob comes round to the poses it showed, even when frames take uneven times, so once
+    /// it has done so no model is drawn again; and a kept pose shows exactly as a fresh drawing of it.
+    /// </summary>
+    [Fact]
+    public void AtRest_OnceTheBobHasComeRound_NoModelIsDrawnAgain_AndAKeptPoseEqualsAFreshDrawing()
+    {
+        var (screens, renderer) = OpenedWithOneBrewed();
+        using var drawing = renderer;
+        var view = screens.Part("Beastiary", "Window/List/Models").GetComponent<BeastiaryModelView>()!;
+        void Uneven(double seconds)
+        {
+            for (var t = 0.0; t < seconds; t += 0.0335)
+            {
+                screens.Host.StepRealtime(0.012);
+                screens.Host.StepRealtime(0.0215);
+            }
+        }
+
+        Uneven(2 * 1.6);
+        var (drawn, updates) = (view.PicturesDrawn, view.Updates);
+        var bobbing = renderer.Pixels.ToArray();
+        Uneven(3 * 1.6);
+        Assert.Equal(drawn, view.PicturesDrawn);
+        Assert.True(view.Updates > updates + 100, $"{view.Updates - updates} updates");
+        Assert.NotEqual(0, Compare(bobbing, renderer.Pixels.ToArray(), renderer.Width, renderer.Height).Differing);
+
+        GameTime.TimeScale = 0f;
+        screens.Host.Step(view.idleRedrawFrames);
+        var kept = renderer.Pixels.ToArray();
+        view.keepPictures = false;
+        screens.Host.Step(view.idleRedrawFrames);
+        Assert.True(view.PicturesDrawn >= drawn + 9, $"{view.PicturesDrawn - drawn} drawn anew");
+        Assert.Equal((0, 0), Compare(kept, renderer.Pixels.ToArray(), renderer.Width, renderer.Height));
+    }
+
+    /// <summary>The bestiary opened on a 540 x 960 screen drawn by the renderer, one recipe brewed.</summary>
+    private static (ScreenHost Screens, SoftwareRenderer Renderer) OpenedWithOneBrewed()
+    {
+        var screens = new ScreenHost(static o => (o.ScreenWidth, o.ScreenHeight) = (540, 960));
+        var renderer = SoftwareRenderer.Attach(screens.Host, 540, 960);
+        PlayerData.SaveFluno(new PlayerData.SavedFluno { ingredients = new List<string> { "Pumpkin", "SeaSalt", "FoxFur" } });
+        CanvasController.Open(Popups.Beastiary);
+        screens.Settle();
+        return (screens, renderer);
+    }
+
+    /// <summary>Pixels that differ by more than a few levels, and of those, ones with no such match among the fresh frame's 3 x 3 around them.</summary>
+    private static (int Differing, int Unmatched) Compare(byte[] kept, byte[] fresh, int width, int height)
+    {
+        const int levels = 8;
+        bool Same(int a, int b) =>
+            Math.Abs(kept[a] - fresh[b]) <= levels && Math.Abs(kept[a + 1] - fresh[b + 1]) <= levels && Math.Abs(kept[a + 2] - fresh[b + 2]) <= levels;
+
+        var (differing, unmatched) = (0, 0);
+        for (var y = 0; y < height; y++)
+        {
+            for (var x = 0; x < width; x++)
+            {
+                var i = ((y * width) + x) * 4;
+                if (Same(i, i))
+                {
+                    continue;
+                }
+
+                differing++;
+                var matched = false;
+                for (var dy = -1; dy <= 1 && !matched; dy++)
+                {
+                    for (var dx = -1; dx <= 1 && !matched; dx++)
+                    {
+                        var (nx, ny) = (x + dx, y + dy);
+                        matched = nx >= 0 && ny >= 0 && nx < width && ny < height && Same(i, ((ny * width) + nx) * 4);
+                    }
+                }
+
+                unmatched += matched ? 0 : 1;
+            }
+        }
+
+        return (differing, unmatched);
     }
 
     /// <summary>Pixels in the upper two thirds of a cell that are far from its cream card: (coloured, near black).</summary>

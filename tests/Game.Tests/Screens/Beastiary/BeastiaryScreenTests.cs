@@ -282,26 +282,34 @@ public sealed class BeastiaryScreenTests
         Assert.Equal(0, Camera.Main!.cullingMask & (1 << layer));
         Assert.All(collected.renderers, r => Assert.Equal(layer, r.SceneObject.Layer));
         var view = _screens.Part("Beastiary", "Window/List/Models").GetComponent<BeastiaryModelView>()!;
-        Assert.Same(view.Target, cam.targetTexture);
+        Assert.Same(cam, view.ModelCamera);
+        Assert.NotNull(view.PictureOf(collected));
+        Assert.Contains(Popup.elements, c => ReferenceEquals(view.PictureOf(c), cam.targetTexture));
 
-        // At rest the models are drawn only now and then, for their idle bob; while the list
-        // moves, every frame.
-        int DrawnFrames(int frames, Action? each = null)
+        // At rest the models bob now and then, a third of them at a time, and the frames between
+        // change nothing; while the list moves, the kept pictures follow it every frame and only
+        // poses of the bob not seen yet are drawn.
+        (int Updates, int Drawn) Frames(int frames, Action? each = null)
         {
-            var drawn = 0;
+            var (updates, drawn) = (view.Updates, view.PicturesDrawn);
             for (var i = 0; i < frames; i++)
             {
                 each?.Invoke();
                 _screens.Host.Step();
-                drawn += cam.Enabled ? 1 : 0;
+                Assert.False(cam.Enabled);
             }
 
-            return drawn;
+            return (view.Updates - updates, view.PicturesDrawn - drawn);
         }
 
-        Assert.Equal(12 / view.idleRedrawFrames, DrawnFrames(12));
+        var perBob = view.idleRedrawFrames / view.bobGroups;
+        var atRest = Frames(12);
+        Assert.Equal(12 / perBob, atRest.Updates);
+        Assert.InRange(atRest.Drawn, 1, 12 * 12 / view.idleRedrawFrames);
         var content = Popup.content!;
-        Assert.Equal(12, DrawnFrames(12, () => content.AnchoredPosition += new Vector2(0f, 7f)));
+        var moving = Frames(12, () => content.AnchoredPosition += new Vector2(0f, 7f));
+        Assert.Equal(12, moving.Updates);
+        Assert.InRange(moving.Drawn, 1, 12 * 12 / view.idleRedrawFrames);
 
         _screens.Tap(_screens.Part("Beastiary", "Window/CloseButton"));
         _screens.Settle();
