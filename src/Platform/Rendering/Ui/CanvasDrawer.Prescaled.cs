@@ -7,6 +7,9 @@ internal sealed partial class CanvasDrawer
     private readonly PrescaledImages _prescaled = new();
     private readonly SKPaint _blit = new();
 
+    // The picture version each render texture showed when last drawn: a copy pays only once it stands still.
+    private readonly System.Runtime.CompilerServices.ConditionalWeakTable<Texture2D, System.Runtime.CompilerServices.StrongBox<int>> _pictureVersions = new();
+
     /// <summary>
     /// Draws an upright sprite image from a copy already tinted and scaled to its pixel size, made
     /// the first time that size and tint are seen: a plain copy of pixels is far cheaper for Skia
@@ -109,5 +112,59 @@ internal sealed partial class CanvasDrawer
         DrawSprite(sprite, texture, source, sliced, dst, tint);
         _canvas = target;
         return surface.Snapshot();
+    }
+    /// <summary>
+    /// Draws a render texture's picture that has stood still since the frame before from a copy of
+    /// it as drawn here (filtered and tinted at this pixel position), so a still picture costs a
+    /// plain copy instead of a filtered draw each frame. False when it is new (or turned, or too
+    /// large): the caller draws it directly, as the copy would also cost a draw.
+    /// </summary>
+    private bool DrawStillPicture(Texture2D texture, SKImage picture, SKRect source, Rect dst, SKColor tint)
+    {
+        var m = _matrix;
+        if (m.Persp0 != 0f || m.Persp1 != 0f || m.Persp2 != 1f || MathF.Abs(m.SkewX) > 1e-6f || MathF.Abs(m.SkewY) > 1e-6f)
+        {
+            return false;
+        }
+
+        var seen = _pictureVersions.GetOrCreateValue(texture);
+        if (seen.Value != texture.Version)
+        {
+            seen.Value = texture.Version;
+            return false;
+        }
+
+        var device = m.MapRect(ToSkia(dst));
+        var x0 = (int)MathF.Floor(device.Left);
+        var y0 = (int)MathF.Floor(device.Top);
+        var width = (int)MathF.Ceiling(device.Right) - x0;
+        var height = (int)MathF.Ceiling(device.Bottom) - y0;
+        if (width <= 0 || height <= 0 || width > PrescaledImages.MaxSide || height > PrescaledImages.MaxSide)
+        {
+            return false;
+        }
+
+        // The copy's key holds where the picture falls inside its first pixel and its size there.
+        var placement = new Vector4(device.Left - x0, device.Top - y0, device.Width, device.Height);
+        var key = new PrescaledImages.Key(texture, texture.Version, source, placement, width, height, (uint)tint);
+        if (!_prescaled.TryGet(key, out var copy))
+        {
+            using var surface = SKSurface.Create(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul));
+            if (surface is null)
+            {
+                return false;
+            }
+
+            // The same map less a whole-pixel shift: every pixel samples the picture as the direct draw does.
+            surface.Canvas.SetMatrix(SKMatrix.CreateTranslation(-x0, -y0).PreConcat(m));
+            surface.Canvas.DrawImage(picture, source, ToSkia(dst), _sampling, _image);
+            copy = surface.Snapshot();
+            _prescaled.Add(key, copy);
+        }
+
+        _canvas.ResetMatrix();
+        _canvas.DrawImage(copy, x0, y0, _blit);
+        _canvas.SetMatrix(m);
+        return true;
     }
 }
