@@ -6,9 +6,7 @@ internal sealed partial class CanvasDrawer
 {
     private readonly PrescaledImages _prescaled = new();
     private readonly SKPaint _blit = new();
-
-    // The picture version each render texture showed when last drawn: a copy pays only once it stands still.
-    private readonly System.Runtime.CompilerServices.ConditionalWeakTable<Texture2D, System.Runtime.CompilerServices.StrongBox<int>> _pictureVersions = new();
+    private readonly StillPictures _stills = new();
 
     /// <summary>
     /// Draws an upright sprite image from a copy already tinted and scaled to its pixel size, made
@@ -127,10 +125,10 @@ internal sealed partial class CanvasDrawer
             return false;
         }
 
-        var seen = _pictureVersions.GetOrCreateValue(texture);
-        if (seen.Value != texture.Version)
+        var still = _stills.For(texture);
+        if (still.SeenVersion != texture.Version)
         {
-            seen.Value = texture.Version;
+            still.SeenVersion = texture.Version;
             return false;
         }
 
@@ -144,24 +142,23 @@ internal sealed partial class CanvasDrawer
             return false;
         }
 
-        // The copy's key holds where the picture falls inside its first pixel and its size there.
         var placement = new Vector4(device.Left - x0, device.Top - y0, device.Width, device.Height);
-        var key = new PrescaledImages.Key(texture, texture.Version, source, placement, width, height, (uint)tint);
-        if (!_prescaled.TryGet(key, out var copy))
+        if (!still.Fresh(texture.Version, source, placement, (uint)tint, width, height))
         {
-            using var surface = SKSurface.Create(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul));
-            if (surface is null)
+            // A picture that moves, or shows in two places, is drawn directly until it stands still again.
+            if (!still.AskedTwice(source, placement, (uint)tint))
             {
                 return false;
             }
 
             // The same map less a whole-pixel shift: every pixel samples the picture as the direct draw does.
-            surface.Canvas.SetMatrix(SKMatrix.CreateTranslation(-x0, -y0).PreConcat(m));
-            surface.Canvas.DrawImage(picture, source, ToSkia(dst), _sampling, _image);
-            copy = surface.Snapshot();
-            _prescaled.Add(key, copy);
+            var canvas = still.Begin(width, height);
+            canvas.SetMatrix(SKMatrix.CreateTranslation(-x0, -y0).PreConcat(m));
+            canvas.DrawImage(picture, source, ToSkia(dst), _sampling, _image);
+            still.Made(texture.Version, source, placement, (uint)tint);
         }
 
+        var copy = still.Image!;
         _canvas.ResetMatrix();
         _canvas.DrawImage(copy, x0, y0, _blit);
         _canvas.SetMatrix(m);

@@ -30,6 +30,5 @@ internal sealed class PrescaledImages
         _images[key] = image;
     }
 
-    /// <summary>What a copy was made from; <paramref name="Shape"/> is a sliced sprite's border, or where a picture falls in its first pixel and its size.</summary>
-    public readonly record struct Key(Texture2D Texture, int Version, SKRect Source, Vector4 Shape, int Width, int Height, uint Tint);
+    public readonly record struct Key(Texture2D Texture, int Version, SKRect Source, Vector4 Border, int Width, int Height, uint Tint);
 }
