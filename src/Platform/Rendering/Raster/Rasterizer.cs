@@ -281,8 +281,7 @@ internal sealed partial class Rasterizer
             {
                 // Depth alone, as the planes give it (the same sums in the same order as At).
                 var z = (p.Dx.Z * (x0 + 0.5f - v0.X) + p.Dy.Z * (y + 0.5f - v0.Y)) + p.Origin.Z;
-                FlatSpan(s.Target.Color.AsSpan(offset, length), s.Target.Depth.AsSpan(offset, length), z, p.Dx.Z, flatPixel, s.DepthWrite,
-                    s.Target.DepthBounds.AsSpan(y * s.Target.DepthBoundsPerRow, s.Target.DepthBoundsPerRow), x0);
+                FlatSpan(s.Target.Color.AsSpan(offset, length), s.Target.Depth.AsSpan(offset, length), z, p.Dx.Z, flatPixel, s.DepthWrite);
                 continue;
             }
 
@@ -321,11 +320,10 @@ internal sealed partial class Rasterizer
     private static float Min(float a, float b) => a < b ? a : b;
 
     /// <summary>One colour, depth-tested: unlit, untextured, opaque faces, the common case. Eight pixels at a time where the machine can.</summary>
-    private static void FlatSpan(Span<uint> color, Span<float> depth, float z, float dz, uint pixel, bool depthWrite, Span<float> bounds, int x)
+    private static void FlatSpan(Span<uint> color, Span<float> depth, float z, float dz, uint pixel, bool depthWrite)
     {
         var length = Math.Min(color.Length, depth.Length);
         var i = 0;
-        var start = z;
         if (Vector256.IsHardwareAccelerated && length >= Vector256<float>.Count)
         {
             var step = Vector256.Create(dz * Vector256<float>.Count);
@@ -335,16 +333,6 @@ internal sealed partial class Rasterizer
             ref var d0 = ref MemoryMarshal.GetReference(depth);
             for (; i <= length - Vector256<float>.Count; i += Vector256<float>.Count, zs += step)
             {
-                // Eight pixels wholly behind the bounds of the pieces they fall in cannot pass: their depths stay unread.
-                var first = start + i * dz;
-                var nearest = dz < 0f ? first + 7f * dz : first;
-                var piece = (x + i) / RenderSurface.DepthPiece;
-                var bound = Max(bounds[piece], bounds[(x + i + 7) / RenderSurface.DepthPiece]);
-                if (nearest > bound + DepthSlack)
-                {
-                    continue;
-                }
-
                 var d = Vector256.LoadUnsafe(ref d0, (nuint)i);
                 var pass = Vector256.LessThanOrEqual(zs, d);
                 if (Vector256.ExtractMostSignificantBits(pass) == 0)
@@ -372,32 +360,6 @@ internal sealed partial class Rasterizer
                 {
                     depth[i] = z;
                 }
-            }
-        }
-
-        if (depthWrite)
-        {
-            NarrowDepthBounds(bounds, x, length, start, dz);
-        }
-    }
-
-    // More than the rounding that stepping a depth across a row can gather, so a bound never passes over a pixel that would show.
-    private const float DepthSlack = 1e-4f;
-
-    /// <summary>
-    /// After a depth-writing run: each piece it covers whole holds no depth farther than the run's
-    /// farthest there (a pixel it lost to was nearer still).
-    /// </summary>
-    private static void NarrowDepthBounds(Span<float> bounds, int x, int length, float z, float dz)
-    {
-        var piece = RenderSurface.DepthPiece;
-        for (var k = (x + piece - 1) / piece; (k + 1) * piece <= x + length; k++)
-        {
-            var a = k * piece - x;
-            var farthest = Max(z + a * dz, z + (a + piece - 1) * dz) + DepthSlack;
-            if (farthest < bounds[k])
-            {
-                bounds[k] = farthest;
             }
         }
     }
@@ -452,13 +414,6 @@ internal sealed partial class Rasterizer
     {
         var color = s.Target.Color.AsSpan(offset, length);
         var depth = s.Target.Depth.AsSpan(offset, length);
-        if (!s.DepthTest && s.DepthWrite)
-        {
-            // Depths written without the test may be farther than what was there.
-            var y = offset / s.Target.Width;
-            s.Target.ForgetDepthBounds(offset - y * s.Target.Width, y, offset - y * s.Target.Width + length, y + 1);
-        }
-
         var texture = s.Texture;
         var texels = texture?.PixelData;
         var texW = texture?.Width ?? 0;

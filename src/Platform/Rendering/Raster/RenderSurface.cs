@@ -15,9 +15,6 @@ internal sealed unsafe class RenderSurface : IDisposable
         Height = height;
         Color = GC.AllocateArray<uint>(width * height, pinned: true);
         Depth = new float[width * height];
-        DepthBoundsPerRow = (width + DepthPiece - 1) / DepthPiece;
-        DepthBounds = new float[DepthBoundsPerRow * height];
-        DepthBounds.AsSpan().Fill(float.PositiveInfinity);
         var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul);
         fixed (uint* p = Color)
         {
@@ -35,39 +32,6 @@ internal sealed unsafe class RenderSurface : IDisposable
     public uint[] Color { get; }
 
     public float[] Depth { get; }
-
-    /// <summary>Pixels a row's depth bound covers.</summary>
-    public const int DepthPiece = 32;
-
-    /// <summary>
-    /// For each row's run of <see cref="DepthPiece"/> pixels, a depth none of its pixels exceeds
-    /// (infinity: not known), so a run of a face wholly behind it is passed over without reading its
-    /// depths. Writes that bring depths nearer keep it true; whatever sets depths farther resets it.
-    /// </summary>
-    public float[] DepthBounds { get; }
-
-    public int DepthBoundsPerRow { get; }
-
-    /// <summary>Forgets the depth bounds over a pixel rectangle whose depths were set from elsewhere.</summary>
-    public void ForgetDepthBounds(int x0, int y0, int x1, int y1) => RaiseDepthBounds(x0, y0, x1, y1, float.PositiveInfinity);
-
-    private void RaiseDepthBounds(int x0, int y0, int x1, int y1, float depth)
-    {
-        if (x1 <= x0)
-        {
-            return;
-        }
-
-        int first = x0 / DepthPiece, last = (x1 - 1) / DepthPiece;
-        for (var y = y0; y < y1; y++)
-        {
-            var row = DepthBounds.AsSpan(y * DepthBoundsPerRow + first, last - first + 1);
-            for (var i = 0; i < row.Length; i++)
-            {
-                row[i] = row[i] > depth ? row[i] : depth;
-            }
-        }
-    }
 
     public SKSurface Surface { get; }
 
@@ -109,7 +73,6 @@ internal sealed unsafe class RenderSurface : IDisposable
             if (clearDepth)
             {
                 Depth.AsSpan(y0 * Width, (y1 - y0) * Width).Fill(1f);
-                DepthBounds.AsSpan(y0 * DepthBoundsPerRow, (y1 - y0) * DepthBoundsPerRow).Fill(1f);
             }
 
             return;
@@ -127,12 +90,6 @@ internal sealed unsafe class RenderSurface : IDisposable
             {
                 Depth.AsSpan(row + x0, x1 - x0).Fill(1f);
             }
-        }
-
-        if (clearDepth)
-        {
-            // Pieces reaching past the rectangle keep their other pixels' depths, which may be farther.
-            RaiseDepthBounds(x0, y0, x1, y1, 1f);
         }
     }
 

@@ -192,8 +192,6 @@ internal sealed class StaticLayer
                 Color.AsSpan(row, width).CopyTo(target.Color.AsSpan(y * target.Width + v.X0, width));
                 Depth.AsSpan(row, width).CopyTo(target.Depth.AsSpan(y * target.Width + v.X0, width));
             }
-
-            target.ForgetDepthBounds(v.X0, v.Y0, v.X1, v.Y1);
         }
     }
 }
