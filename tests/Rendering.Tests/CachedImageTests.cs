@@ -51,42 +51,4 @@ public sealed class CachedImageTests : IDisposable
         Assert.True(_f.Share(0.22f, 0.52f, 0.48f, 0.78f, expectGreen ? UiFixture.IsGreen : UiFixture.IsRed) > 0.95f);
         Assert.Equal(change == Change.Size, _f.Share(0.55f, 0.25f, 0.78f, 0.45f, UiFixture.IsRed) > 0.95f);
     }
-    /// <summary>
-    /// A render texture's still picture, scaled and placed between pixels and half transparent at its
-    /// edges, is drawn from a copy from its second frame on: the frame is the same as the one drawn
-    /// directly, and the next picture the camera draws shows at once.
-    /// </summary>
-    [Fact]
-    public void AStillRenderTexturePictureDrawnFromItsCopyIsTheDirectDrawPixelForPixel_AndANewPictureShowsAtOnce()
-    {
-        var rt = new RenderTexture(24, 24);
-        var portrait = _f.AddCamera("Portrait");
-        portrait.targetTexture = rt;
-        portrait.backgroundColor = new Color(0f, 0f, 0f, 0f);
-        portrait.cullingMask = 1 << 12;
-        var model = RenderFixture.AddPrimitive(Primitives.Sphere, new Vector3(0f, 0f, 2.2f), RenderFixture.Lit(new Color(0f, 1f, 0f)));
-        model.SceneObject.Layer = 12;
-        var main = _f.AddCamera("Main", depth: -5f);
-        main.cullingMask = 0;
-        main.backgroundColor = new Color(0.2f, 0.1f, 0.6f);
-        var canvas = UiFixture.OverlayCanvas();
-        var raw = UiFixture.Element(canvas.SceneObject, "Portrait", new Vector2(0.153f, 0.117f), new Vector2(0.861f, 0.829f)).AddComponent<RawImage>();
-        raw.Texture = rt;
-        raw.Color = new Color(1f, 0.9f, 0.8f, 0.85f);
-        _f.Renderer.AlwaysDraw = true;
-        _f.Frame();
-        var direct = _f.Renderer.Pixels.ToArray();
-
-        // The picture stands still from here: no camera draws into it.
-        portrait.Enabled = false;
-        _f.Frame();
-        Assert.Equal(direct, _f.Renderer.Pixels.ToArray());
-        _f.Frame();
-        Assert.Equal(direct, _f.Renderer.Pixels.ToArray());
-
-        model.SharedMaterial = RenderFixture.Unlit(new Color(1f, 0f, 0f));
-        portrait.Enabled = true;
-        _f.Frame();
-        Assert.True(_f.Share(0.45f, 0.42f, 0.55f, 0.52f, c => c.R > 0.7f && c.G < 0.2f) > 0.9f);
-    }
 }

@@ -95,11 +95,7 @@ internal sealed partial class CanvasDrawer
         var w = bitmap.Width;
         var h = bitmap.Height;
         var source = new SKRect(uv.XMin * w, (1f - uv.YMax) * h, uv.XMax * w, (1f - uv.YMin) * h);
-        if (!(raw.Texture is RenderTexture && DrawStillPicture(texture, bitmap, source, local, ToSkia(color, alpha))))
-        {
-            DrawBitmap(bitmap, source, ToSkia(local));
-        }
-
+        DrawBitmap(bitmap, source, ToSkia(local));
         _image.ColorFilter = null;
     }
 

@@ -6,7 +6,6 @@ internal sealed partial class CanvasDrawer
 {
     private readonly PrescaledImages _prescaled = new();
     private readonly SKPaint _blit = new();
-    private readonly StillPictures _stills = new();
 
     /// <summary>
     /// Draws an upright sprite image from a copy already tinted and scaled to its pixel size, made
@@ -110,58 +109,5 @@ internal sealed partial class CanvasDrawer
         DrawSprite(sprite, texture, source, sliced, dst, tint);
         _canvas = target;
         return surface.Snapshot();
-    }
-    /// <summary>
-    /// Draws a render texture's picture that has stood still since the frame before from a copy of
-    /// it as drawn here (filtered and tinted at this pixel position), so a still picture costs a
-    /// plain copy instead of a filtered draw each frame. False when it is new (or turned, or too
-    /// large): the caller draws it directly, as the copy would also cost a draw.
-    /// </summary>
-    private bool DrawStillPicture(Texture2D texture, SKImage picture, SKRect source, Rect dst, SKColor tint)
-    {
-        var m = _matrix;
-        if (m.Persp0 != 0f || m.Persp1 != 0f || m.Persp2 != 1f || MathF.Abs(m.SkewX) > 1e-6f || MathF.Abs(m.SkewY) > 1e-6f)
-        {
-            return false;
-        }
-
-        var still = _stills.For(texture);
-        if (still.SeenVersion != texture.Version)
-        {
-            still.SeenVersion = texture.Version;
-            return false;
-        }
-
-        var device = m.MapRect(ToSkia(dst));
-        var x0 = (int)MathF.Floor(device.Left);
-        var y0 = (int)MathF.Floor(device.Top);
-        var width = (int)MathF.Ceiling(device.Right) - x0;
-        var height = (int)MathF.Ceiling(device.Bottom) - y0;
-        if (width <= 0 || height <= 0 || width > PrescaledImages.MaxSide || height > PrescaledImages.MaxSide)
-        {
-            return false;
-        }
-
-        var placement = new Vector4(device.Left - x0, device.Top - y0, device.Width, device.Height);
-        if (!still.Fresh(texture.Version, source, placement, (uint)tint, width, height))
-        {
-            // A picture that moves, or shows in two places, is drawn directly until it stands still again.
-            if (!still.AskedTwice(source, placement, (uint)tint))
-            {
-                return false;
-            }
-
-            // The same map less a whole-pixel shift: every pixel samples the picture as the direct draw does.
-            var canvas = still.Begin(width, height);
-            canvas.SetMatrix(SKMatrix.CreateTranslation(-x0, -y0).PreConcat(m));
-            canvas.DrawImage(picture, source, ToSkia(dst), _sampling, _image);
-            still.Made(texture.Version, source, placement, (uint)tint);
-        }
-
-        var copy = still.Image!;
-        _canvas.ResetMatrix();
-        _canvas.DrawImage(copy, x0, y0, _blit);
-        _canvas.SetMatrix(m);
-        return true;
     }
 }
