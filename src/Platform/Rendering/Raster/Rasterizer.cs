@@ -15,6 +15,57 @@ internal sealed partial class Rasterizer
     private readonly ClipVertex[] _polygon = new ClipVertex[8];
     private readonly ClipVertex[] _scratch = new ClipVertex[8];
     private readonly ClipVertex[] _planeCut = new ClipVertex[8];
+    private ScreenVertex[] _projected = new ScreenVertex[256];
+
+    /// <summary>
+    /// Draws a mesh's triangles over its clip-space vertices. Each vertex in front of the near plane
+    /// is projected once; a triangle with all three corners there and nothing for the material's plane
+    /// to cut goes straight to the fill, the rest through the clipping path, which draws the same.
+    /// </summary>
+    public void DrawMesh(ref TriangleState state, ClipVertex[] vertices, int count, ReadOnlySpan<int> triangles)
+    {
+        if (_projected.Length < count)
+        {
+            _projected = new ScreenVertex[Math.Max(count, _projected.Length * 2)];
+        }
+
+        var projected = _projected;
+        for (var i = 0; i < count; i++)
+        {
+            if (vertices[i].Position.Z >= 0f)
+            {
+                projected[i] = Project(ref state, vertices[i]);
+            }
+        }
+
+        var clipByPlane = state.ClipByPlane;
+        for (var t = 0; t + 2 < triangles.Length; t += 3)
+        {
+            int a = triangles[t], b = triangles[t + 1], c = triangles[t + 2];
+            if ((uint)a >= (uint)count || (uint)b >= (uint)count || (uint)c >= (uint)count)
+            {
+                continue;
+            }
+
+            ref var pa = ref vertices[a].Position;
+            ref var pb = ref vertices[b].Position;
+            ref var pc = ref vertices[c].Position;
+            if (pa.Z < 0f || pb.Z < 0f || pc.Z < 0f
+                || (clipByPlane && (vertices[a].PlaneDistance > 0f || vertices[b].PlaneDistance > 0f || vertices[c].PlaneDistance > 0f)))
+            {
+                DrawTriangle(ref state, vertices[a], vertices[b], vertices[c]);
+                continue;
+            }
+
+            // Beyond the far plane as a whole: nothing to do.
+            if (pa.Z > pa.W && pb.Z > pb.W && pc.Z > pc.W)
+            {
+                continue;
+            }
+
+            Fill(ref state, projected[a], projected[b], projected[c]);
+        }
+    }
 
     public void DrawTriangle(ref TriangleState state, in ClipVertex a, in ClipVertex b, in ClipVertex c)
     {
@@ -73,7 +124,7 @@ internal sealed partial class Rasterizer
 
         if (a.Position.Z >= 0f && b.Position.Z >= 0f && c.Position.Z >= 0f)
         {
-            Fill(ref state, a, b, c);
+            Fill(ref state, Project(ref state, a), Project(ref state, b), Project(ref state, c));
             return;
         }
 
@@ -83,7 +134,7 @@ internal sealed partial class Rasterizer
         var count = ClipNear(_polygon, 3, _scratch);
         for (var i = 1; i + 1 < count; i++)
         {
-            Fill(ref state, _scratch[0], _scratch[i], _scratch[i + 1]);
+            Fill(ref state, Project(ref state, _scratch[0]), Project(ref state, _scratch[i]), Project(ref state, _scratch[i + 1]));
         }
     }
 
@@ -134,12 +185,8 @@ internal sealed partial class Rasterizer
         };
     }
 
-    private static void Fill(ref TriangleState s, in ClipVertex ca, in ClipVertex cb, in ClipVertex cc)
+    private static void Fill(ref TriangleState s, ScreenVertex v0, ScreenVertex v1, ScreenVertex v2)
     {
-        var v0 = Project(ref s, ca);
-        var v1 = Project(ref s, cb);
-        var v2 = Project(ref s, cc);
-
         // Rows run downwards, so a face seen from its front (clockwise with y up) has a positive area.
         var area = (v1.X - v0.X) * (v2.Y - v0.Y) - (v2.X - v0.X) * (v1.Y - v0.Y);
         if (!(MathF.Abs(area) > 1e-8f))
@@ -159,10 +206,10 @@ internal sealed partial class Rasterizer
             area = -area;
         }
 
-        var minX = Math.Max(s.X0, (int)MathF.Floor(MathF.Min(v0.X, MathF.Min(v1.X, v2.X))));
-        var maxX = Math.Min(s.X1 - 1, (int)MathF.Ceiling(MathF.Max(v0.X, MathF.Max(v1.X, v2.X))));
-        var minY = Math.Max(s.Y0, (int)MathF.Floor(MathF.Min(v0.Y, MathF.Min(v1.Y, v2.Y))));
-        var maxY = Math.Min(s.Y1 - 1, (int)MathF.Ceiling(MathF.Max(v0.Y, MathF.Max(v1.Y, v2.Y))));
+        var minX = Math.Max(s.X0, (int)MathF.Floor(Min(v0.X, Min(v1.X, v2.X))));
+        var maxX = Math.Min(s.X1 - 1, (int)MathF.Ceiling(Max(v0.X, Max(v1.X, v2.X))));
+        var minY = Math.Max(s.Y0, (int)MathF.Floor(Min(v0.Y, Min(v1.Y, v2.Y))));
+        var maxY = Math.Min(s.Y1 - 1, (int)MathF.Ceiling(Max(v0.Y, Max(v1.Y, v2.Y))));
         if (minX > maxX || minY > maxY)
         {
             return;
@@ -190,9 +237,16 @@ internal sealed partial class Rasterizer
         var stride = s.Target.Width;
         for (var y = minY; y <= maxY; y++, e0Row += e0dy, e1Row += e1dy, e2Row += e2dy)
         {
-            // The row's span: where all three edge functions are at least zero.
-            float from = minX, to = maxX;
-            if (!SpanOfEdge(e0Row, e0dx, minX, ref from, ref to) || !SpanOfEdge(e1Row, e1dx, minX, ref from, ref to) || !SpanOfEdge(e2Row, e2dx, minX, ref from, ref to))
+            // The row's span: where all three edge functions are at least zero. An edge that does not
+            // change across the row (a level edge) keeps all of it or none.
+            if ((e0dx == 0f && e0Row < 0f) || (e1dx == 0f && e1Row < 0f) || (e2dx == 0f && e2Row < 0f))
+            {
+                continue;
+            }
+
+            var from = Max(minX, Max(SpanStart(e0Row, e0dx, minX), Max(SpanStart(e1Row, e1dx, minX), SpanStart(e2Row, e2dx, minX))));
+            var to = Min(maxX, Min(SpanEnd(e0Row, e0dx, minX), Min(SpanEnd(e1Row, e1dx, minX), SpanEnd(e2Row, e2dx, minX))));
+            if (!(from <= to + 1e-4f))
             {
                 continue;
             }
@@ -221,14 +275,18 @@ internal sealed partial class Rasterizer
                 spotColor = s.SoftSpot ? StraightPlanes.Rgb(v0) : default;
             }
 
-            var at = p.At(x0 + 0.5f - v0.X, y + 0.5f - v0.Y);
             var offset = y * stride + x0;
             var length = x1 - x0 + 1;
             if (flat)
             {
-                FlatSpan(s.Target.Color.AsSpan(offset, length), s.Target.Depth.AsSpan(offset, length), at.Z, p.Dx.Z, flatPixel, s.DepthWrite);
+                // Depth alone, as the planes give it (the same sums in the same order as At).
+                var z = (p.Dx.Z * (x0 + 0.5f - v0.X) + p.Dy.Z * (y + 0.5f - v0.Y)) + p.Origin.Z;
+                FlatSpan(s.Target.Color.AsSpan(offset, length), s.Target.Depth.AsSpan(offset, length), z, p.Dx.Z, flatPixel, s.DepthWrite);
+                continue;
             }
-            else if (s.SoftSpot)
+
+            var at = p.At(x0 + 0.5f - v0.X, y + 0.5f - v0.Y);
+            if (s.SoftSpot)
             {
                 var c = straight.At(x0 + 0.5f - v0.X, y + 0.5f - v0.Y);
                 SpotSpan(s.Target.Color.AsSpan(offset, length), s.Target.Depth.AsSpan(offset, length), at.Z, p.Dx.Z, c, straight.Dx, spotColor);
@@ -245,25 +303,21 @@ internal sealed partial class Rasterizer
         }
     }
 
-    /// <summary>Narrows [from, to] to the pixels x where the edge function e + (x - start)·dx is at least zero; false when none are left.</summary>
+    /// <summary>Where the edge function e + (x - start)·dx comes up to zero across a row, for an edge that rises along it; else no bound.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static bool SpanOfEdge(float e, float dx, int start, ref float from, ref float to)
-    {
-        if (dx > 0f)
-        {
-            from = MathF.Max(from, start + MathF.Min(-e / dx, 1e6f));
-        }
-        else if (dx < 0f)
-        {
-            to = MathF.Min(to, start + MathF.Max(e / -dx, -1e6f));
-        }
-        else if (e < 0f)
-        {
-            return false;
-        }
+    private static float SpanStart(float e, float dx, int start) => dx > 0f ? start + Min(-e / dx, 1e6f) : float.NegativeInfinity;
 
-        return from <= to + 1e-4f;
-    }
+    /// <summary>Where the edge function e + (x - start)·dx falls to zero across a row, for an edge that falls along it; else no bound.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static float SpanEnd(float e, float dx, int start) => dx < 0f ? start + Max(e / -dx, -1e6f) : float.PositiveInfinity;
+
+    // The larger and smaller of two values that are never NaN: plain comparisons, where MathF's
+    // NaN- and sign-of-zero-exact forms cost several instructions each in the per-row work.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static float Max(float a, float b) => a > b ? a : b;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static float Min(float a, float b) => a < b ? a : b;
 
     /// <summary>One colour, depth-tested: unlit, untextured, opaque faces, the common case. Eight pixels at a time where the machine can.</summary>
     private static void FlatSpan(Span<uint> color, Span<float> depth, float z, float dz, uint pixel, bool depthWrite)
@@ -281,6 +335,11 @@ internal sealed partial class Rasterizer
             {
                 var d = Vector256.LoadUnsafe(ref d0, (nuint)i);
                 var pass = Vector256.LessThanOrEqual(zs, d);
+                if (Vector256.ExtractMostSignificantBits(pass) == 0)
+                {
+                    continue;
+                }
+
                 var c = Vector256.LoadUnsafe(ref c0, (nuint)i);
                 Vector256.ConditionalSelect(pass.AsUInt32(), fill, c).StoreUnsafe(ref c0, (nuint)i);
                 if (depthWrite)

@@ -342,17 +342,7 @@ internal sealed class SceneDrawer
             v.Color = c;
         }
 
-        var triangles = mesh.TriangleData(item.SubMesh);
-        for (var t = 0; t + 2 < triangles.Length; t += 3)
-        {
-            int a = triangles[t], b = triangles[t + 1], c = triangles[t + 2];
-            if ((uint)a >= (uint)count || (uint)b >= (uint)count || (uint)c >= (uint)count)
-            {
-                continue;
-            }
-
-            _rasterizer.DrawTriangle(ref state, _vertices[a], _vertices[b], _vertices[c]);
-        }
+        _rasterizer.DrawMesh(ref state, _vertices, count, mesh.TriangleData(item.SubMesh));
     }
 
     private Vector3 Shade(Vector3 position, Vector3 normal, Vector3 ambient)
