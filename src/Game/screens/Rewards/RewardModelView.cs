@@ -14,6 +14,12 @@ public class RewardModelView : Behaviour
     /// <summary>Side of the square texture, in pixels.</summary>
     public int textureSize = 512;
 
+    /// <summary>
+    /// Samples the texture by nearest pixel: for a texture made the size it is shown at, so the
+    /// canvas copies its pixels instead of filtering every one of them each frame.
+    /// </summary>
+    public bool pointFilter;
+
     /// <summary>Where on the picture (0..1 across and up) the revealed models are centred.</summary>
     public Vector2 modelCentre = new(0.5f, 0.5f);
 
@@ -39,7 +45,7 @@ public class RewardModelView : Behaviour
         if (texture is null)
         {
             var size = Math.Clamp(textureSize, 16, 2048);
-            texture = new RenderTexture(size, size, 16, RenderTextureFormat.ARGB32);
+            texture = new RenderTexture(size, size, 16, RenderTextureFormat.ARGB32) { FilterMode = pointFilter ? FilterMode.Point : FilterMode.Bilinear };
             texture.Create();
         }
 
