@@ -26,6 +26,15 @@ public class RenderBenchmarks
     [GlobalSetup(Target = nameof(LevelFrame))]
     public void SetUpLevel() => Boot(tapPlay: true);
 
+    [GlobalSetup(Target = nameof(LevelFrameKeepingTheStillRoom))]
+    public void SetUpLevelKeepingTheStillRoom()
+    {
+        Boot(tapPlay: true);
+        // A second of play, so what stands still has stood still long enough to be kept.
+        _renderer.KeepStill = true;
+        _host.Step(60);
+    }
+
     [GlobalSetup(Targets = new[] { nameof(EncodeStripsWholeLevelFrame), nameof(EncodeStripsUnchangedLevelFrame), nameof(EncodeStripsNextLevelFrame) })]
     public void SetUpStrips()
     {
@@ -53,6 +62,10 @@ public class RenderBenchmarks
 
     [Benchmark]
     public void LevelFrame() => _renderer.RenderNow();
+
+    /// <summary>A level frame drawn as in play while the camera stands: what stood still for a while comes from its kept picture, the rest is drawn over it.</summary>
+    [Benchmark]
+    public void LevelFrameKeepingTheStillRoom() => _renderer.RenderNow();
 
     [Benchmark]
     public int EncodeJpeg() => _renderer.EncodeFrame(FrameFormat.Jpeg, 80).Length;

@@ -78,6 +78,13 @@ public sealed class SoftwareRenderer : IDisposable
         }
     }
 
+    /// <summary>Starts camera draws from the kept picture of what stood still (on unless <see cref="AlwaysDraw"/>); for measuring frames as the game draws them.</summary>
+    internal bool KeepStill
+    {
+        get => _painter.KeepStill;
+        set => _painter.KeepStill = value;
+    }
+
     /// <summary>The last finished frame, RGBA 8 bits per channel, top row first.</summary>
     public ReadOnlySpan<byte> Pixels => _screen.Bytes;
 
