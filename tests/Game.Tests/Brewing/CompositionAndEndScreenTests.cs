@@ -109,6 +109,7 @@ public sealed class CompositionAndEndScreenTests
 
         FlunoImages.TakePortrait(id);
         f.Host.Step();
+        PortraitFiles.WaitForWrites();
 
         Assert.True(File.Exists(FlunoImages.FilePath(id)));
         var image = Texture2D.LoadPng(File.ReadAllBytes(FlunoImages.FilePath(id)))!;

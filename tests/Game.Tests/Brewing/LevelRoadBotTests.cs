@@ -96,6 +96,7 @@ public sealed class LevelRoadBotTests : IDisposable
             fluno.contributions.Select(static c => c.contributionType));
         Assert.Equal(fluno.GetContributionName(), fluno.name);
         Assert.Equal("BodyBlob", level.prize!.Name.Replace("(Clone)", "", StringComparison.Ordinal));
+        PortraitFiles.WaitForWrites();
         Assert.True(File.Exists(FlunoImages.FilePath(fluno.flunoId)));
         Assert.Equal(crystalsBefore + 10, PlayerData.ManaCrystals);
         var gameOver = CanvasController.GetPopup<UI_GameOver>()!;
@@ -158,6 +159,7 @@ public sealed class LevelRoadBotTests : IDisposable
         Assert.True(PlayerData.HasMergedFluno);
         Assert.Equal(2, PlayerData.SelectedLevelIdx);
         Assert.Equal(new[] { merged.flunoId }, PlayerData.GetSavedFlunos().flunos.Select(static f => f.flunoId));
+        PortraitFiles.WaitForWrites();
         Assert.True(File.Exists(FlunoImages.FilePath(merged.flunoId)));
     }
 

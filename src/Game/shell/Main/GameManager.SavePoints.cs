@@ -7,6 +7,7 @@ public partial class GameManager
     {
         Crumb("SaveEverything");
         PlayerData.SaveFlunosToDisk();
+        PortraitFiles.WaitForWrites();
     }
 
     protected override void OnAppPause(bool pause)

@@ -5,7 +5,8 @@ namespace Fluno.Shell;
 
 /// <summary>
 /// The hidden portrait rig of the game scene: it builds a saved creature's model, renders it once
-/// into a render texture, stores the picture as a PNG under the persistent data folder and serves
+/// into a render texture, stores the picture as a PNG under the persistent data folder (written in
+/// the background, see <see cref="PortraitFiles"/>) and serves
 /// the portraits as sprites from a cache. Hidden except while a portrait is taken. The camera is
 /// drawn at the call, so each picture holds the rig as it is then; without a renderer the file
 /// holds an empty picture.
@@ -117,6 +118,12 @@ public class FlunoImages : SingletonScene<FlunoImages>
             return cached;
         }
 
+        // A picture still being written is read once it is whole.
+        if (PortraitFiles.HasPendingWrites)
+        {
+            PortraitFiles.WaitForWrites();
+        }
+
         var path = FilePath(id);
         if (!File.Exists(path))
         {
@@ -176,26 +183,32 @@ public class FlunoImages : SingletonScene<FlunoImages>
         }
 
         rt = null;
-        var bytes = texture.EncodeToPng();
+        var picture = texture!;
         texture = null;
+        WriteFile(id, picture);
+        DropModel();
+        SceneObject.SetActive(false);
+
+        // The picture itself is the portrait: reading the file back would wait for the write.
+        var sprite = Sprite.Create(picture, new Rect(0f, 0f, picture.Width, picture.Height), new Vector2(0.5f, 0.5f));
+        loadedSprites[id] = sprite;
+        return sprite;
+    }
+
+    /// <summary>Hands the picture to the background writer; the encoding would cost the frame several milliseconds.</summary>
+    private static void WriteFile(int id, Texture2D picture)
+    {
         try
         {
             Directory.CreateDirectory(FolderPath);
-            File.WriteAllBytes(FilePath(id), bytes);
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error($"{nameof(FlunoImages)}: could not write the portrait of creature {id}: {e.Message}");
-        }
-        catch (UnauthorizedAccessException e)
-        {
-            Log.Error($"{nameof(FlunoImages)}: could not write the portrait of creature {id}: {e.Message}");
+            return;
         }
 
-        DropModel();
-        SceneObject.SetActive(false);
-        loadedSprites.Remove(id);
-        return LoadSprite(id);
+        PortraitFiles.Write(FilePath(id), picture.Width, picture.Height, picture.GetPixels32());
     }
 
     /// <summary>Hidden at once, so no picture taken later in this frame sees it; destroyed at the frame's end.</summary>

@@ -55,6 +55,7 @@ public sealed class PortraitTests
 
         Assert.NotSame(before, after);
         Assert.NotEqual(Pixels(before), Pixels(after));
+        PortraitFiles.WaitForWrites();
         Assert.Equal(Pixels(Texture2D.LoadPng(File.ReadAllBytes(FlunoImages.FilePath(id)))), Pixels(after));
         Assert.Same(after, FlunoImages.LoadSprite(id));
     }
@@ -77,6 +78,42 @@ public sealed class PortraitTests
         rig.PrepTextures();
 
         Assert.Equal(catAlone, Pixels(FlunoImages.TakeFlunoPicture(cat)));
+    }
+
+    /// <summary>The file is written off the frame; the game quitting waits for it, and the next start shows the same picture.</summary>
+    [Fact]
+    public void APortraitJustTaken_IsOnDiskWhole_OnceTheGameQuits_AndAfterARestart()
+    {
+        using var f = new LevelFixture();
+        using var renderer = SoftwareRenderer.Attach(f.Host);
+        var id = Save("Blob", "BodyBlob", "Ruby");
+        var picture = Pixels(FlunoImages.TakePortrait(id));
+        var saves = Fluno.Engine.App.PersistentDataPath;
+
+        f.Host.Quit();
+
+        var path = FlunoImages.FilePath(id);
+        Assert.False(PortraitFiles.HasPendingWrites);
+        Assert.False(File.Exists(path + PortraitFiles.PartSuffix), "a half-written file was left beside the portrait");
+        Assert.Equal(picture, Pixels(Texture2D.LoadPng(File.ReadAllBytes(path))));
+
+        _ = new GameHost(new GameHostOptions { PersistentDataFolder = saves });
+        Assert.Equal(picture, Pixels(FlunoImages.LoadSprite(id)));
+    }
+
+    /// <summary>A reader that misses the cache while the file is still being written gets the finished picture.</summary>
+    [Fact]
+    public void LoadingAPortraitWhileItsFileIsWritten_GivesTheFinishedPicture()
+    {
+        using var f = new LevelFixture();
+        using var renderer = SoftwareRenderer.Attach(f.Host);
+        var id = Save("Cat", "BodyCat", "Ocean");
+        var picture = Pixels(FlunoImages.TakePortrait(id));
+
+        FlunoImages.Instance!.loadedSprites.Clear();
+
+        Assert.Equal(picture, Pixels(FlunoImages.LoadSprite(id)));
+        Assert.DoesNotContain(Log.Lines, static l => l.IsError && l.Message.Contains(nameof(PortraitFiles), StringComparison.Ordinal));
     }
 
     private static int Save(string firstName, string body, string colour) => PlayerData.SaveFluno(new PlayerData.SavedFluno
