@@ -142,9 +142,14 @@ public sealed class TouchLevelBrowserTests : IClassFixture<BrowserFixture>
         await ExpectDrawnOverTheLiquidAsync(page, "vial");
         await TouchAsync(cdp, "touchEnd", 0, 0);
         await WaitForStillAsync(page, "the caught vial to open beside the pot");
-        await DragAsync(page, cdp, (0.5, 0.3), (0.5, 0.92), hold: false);
-        await WaitForStillAsync(page, "the first scoop to finish");
-        await DragAsync(page, cdp, (0.5, 0.3), (0.5, 0.92), hold: false);
+        // Two pulls empty the vial. On a heavily loaded machine a pull has once been taken only in
+        // part, so, as a player would, the finger pulls again until the level moves on (four at most).
+        for (var pull = 0; pull < 4 && await page.EvaluateAsync<double>("() => " + Changed(Title)) <= 0.02; pull++)
+        {
+            await DragAsync(page, cdp, (0.5, 0.3), (0.5, 0.92), hold: false);
+            await TryWaitAsync(page, "() => " + Standing + " || " + Changed(Title) + " > 0.02", 20_000);
+        }
+
         await WaitAsync(page, "() => " + Changed(Title) + " > 0.02", "the title to move on after the scoop");
     }
 
