@@ -10,10 +10,14 @@ namespace Fluno.Garden;
 /// hints and prices, which point at their place), then the rest in the order they appeared; a
 /// label that meets one already placed moves up or down to the nearest place that is free and on
 /// the screen (it stays where it is when there is none; a work bar is then not drawn, as it would
-/// only cover the others). Moves are in the camera's picture plane, so a label keeps its depth.
+/// only cover the others, nor is one that would end up more than <see cref="MaxBarShift"/> of its
+/// heights from its point). Moves are in the camera's picture plane, so a label keeps its depth.
 /// </summary>
 public static class GardenLabelLayout
 {
+    /// <summary>How far, in its own heights, a work bar may move from its point before it is left out instead.</summary>
+    public const float MaxBarShift = 8f;
+
     private static readonly List<GardenLabel> Labels = new();
     private static readonly Vector3[] Corners = new Vector3[4];
     private static GardenLabel[] sorted = new GardenLabel[16];
@@ -67,11 +71,14 @@ public static class GardenLabelLayout
         {
             var label = sorted[i];
             var home = homes[i];
-            var r = Free(Clamp(home, screen, label.margin), placedCount, hints, screen, label.margin);
+            var clamped = Clamp(home, screen, label.margin);
+            var r = Free(clamped, placedCount, hints, screen, label.margin);
 
-            // A work bar with no free place left would only lie over the others: it waits, undrawn,
-            // until there is room (a crowd of workers shows as many bars as can be read).
-            var crowdedOut = label.rank <= 0 && !IsFree(r, placedCount, hints, label.margin);
+            // A work bar with no free place near its point would only lie over the others or float
+            // far from the work it tells of: it waits, undrawn, until there is room (a crowd of
+            // workers shows as many bars as can be read beside their work).
+            var crowdedOut = label.rank <= 0
+                && (!IsFree(r, placedCount, hints, label.margin) || MathF.Abs(r.Y - clamped.Y) > MaxBarShift * r.Height);
             label.SetCrowdedOut(crowdedOut);
             if (crowdedOut)
             {
