@@ -168,6 +168,10 @@ def main():
     write(os.path.join(MATERIALS, "BlobShadow.asset.json"), json.dumps(material(SHADOW_BY_WORLD[0][:3]), indent=2) + "\n")
     write(os.path.join(MATERIALS, "PortalArchGlow.asset.json"), json.dumps(
         {"$type": "Material", "shader": "Unlit/Color", "color": {"r": 0.85, "g": 0.7, "b": 1.0, "a": 1.0}}, indent=2) + "\n")
+    # Under creatures: a soft disc whose mesh fades to nothing at its rim (GroundShadow), blended.
+    write(os.path.join(MATERIALS, "CreatureShadow.asset.json"), json.dumps(
+        {"$type": "Material", "shader": "Unlit/Color", "renderQueue": 3000,
+         "color": {"r": 0.04, "g": 0.07, "b": 0.05, "a": 0.42}}, indent=2) + "\n")
     write_portal()
 
     for name, ((sx, sy), parts) in SHAPES.items():

@@ -64,7 +64,7 @@ strip = {
                   "horizontal": True, "vertical": False, "movementType": "Clamped"},
                  {"$type": "FlunoBar"}],
   "children": [
-    {"name": "Viewport", "components": [rt((0,0),(1,1), size=(-24,-24)), img(col(1,1,1,0.02), False), {"$type": "Mask"}],
+    {"name": "Viewport", "components": [rt((0,0),(1,1), size=(-24,-24)), img(col(1,1,1,0.02), False), {"$type": "Mask", "showMaskGraphic": False}],
      "children": [
        {"name": "Content", "components": [rt((0,0),(0,1), size=(0,0), pivot=(0,0.5)),
           {"$type": "HorizontalLayoutGroup", "spacing": 20, "padding": {"left": 12, "right": 12, "top": 12, "bottom": 12},

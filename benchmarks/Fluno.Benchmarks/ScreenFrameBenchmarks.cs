@@ -46,8 +46,17 @@ public class ScreenFrameBenchmarks
         _host.RunFor(30);
     }
 
+    /// <summary>With FLUNO_BENCH_FRAME set to a file path, the last frame measured is written there as a PNG, to look at what was drawn.</summary>
     [GlobalCleanup]
-    public void CleanUp() => _renderer.Dispose();
+    public void CleanUp()
+    {
+        if (Environment.GetEnvironmentVariable("FLUNO_BENCH_FRAME") is { Length: > 0 } path)
+        {
+            File.WriteAllBytes(path, _renderer.EncodeFrame(FrameFormat.Png));
+        }
+
+        _renderer.Dispose();
+    }
 
     /// <summary>The main menu after its opening, nothing moving: a frame the page does not need again.</summary>
     [Benchmark]

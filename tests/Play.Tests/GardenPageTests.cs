@@ -18,7 +18,9 @@ public sealed class GardenPageTests : IClassFixture<BrowserFixture>
     private static readonly (double X, double Y) FirstRock = (98.0 / 540, 302.0 / 960);
 
     // The lit grass of the first world and the middle of the view it fills.
-    private static readonly int[] Grass = [90, 183, 52];
+    // Grass is mottled and shaded under shrubs: any clearly green pixel at least this bright counts.
+    private const int GrassGreen = 100;
+    private const int SunlitGrassGreen = 160;
     private const string View = "0, 0.15, 1, 0.5";
 
     private readonly BrowserFixture _browser;
@@ -50,8 +52,8 @@ public sealed class GardenPageTests : IClassFixture<BrowserFixture>
         await TapAsync(page, DebugToggle);
 
         // Through black into the garden: grass fills the view.
-        Assert.True(await TapUntilAsync(page, GardenButton, $"() => {Share(View, Grass)} > 0.5"), "the garden did not open from the menu");
-        await WaitAsync(page, $"() => {Share(View, Grass)} > 0.6", "the fade to end over the garden");
+        Assert.True(await TapUntilAsync(page, GardenButton, $"() => {GreenShare(View, GrassGreen)} > 0.5"), "the garden did not open from the menu");
+        await WaitAsync(page, $"() => {GreenShare(View, GrassGreen)} > 0.6 && {GreenShare(View, SunlitGrassGreen)} > 0.2", "the fade to end over the garden");
         await page.ScreenshotAsync(new PageScreenshotOptions { Path = Path.Combine(AppContext.BaseDirectory, "play-garden.png") });
 
         // A tap on a rock: the point answers with its tap feedback, a short vibration.
@@ -113,6 +115,13 @@ public sealed class GardenPageTests : IClassFixture<BrowserFixture>
     }
 
     /// <summary>The share of a region (x0, y0, x1, y1 in canvas fractions) near a colour.</summary>
+    /// <summary>The share of the region's pixels that are clearly green (green well above red and blue) with green above <paramref name="minGreen"/>.</summary>
+    private static string GreenShare(string region, int minGreen) =>
+        $"((x0, y0, x1, y1) => {{ const c = document.getElementById('screen'); const x = Math.floor(x0 * c.width), y = Math.floor(y0 * c.height); " +
+        $"const d = c.getContext('2d').getImageData(x, y, Math.floor(x1 * c.width) - x, Math.floor(y1 * c.height) - y).data; let n = 0; " +
+        $"for (let i = 0; i < d.length; i += 4) if (d[i + 1] > {minGreen} && d[i + 1] > 1.4 * d[i] && d[i + 1] > 2 * d[i + 2]) n++; " +
+        $"return n * 4 / d.length; }})({region})";
+
     private static string Share(string region, int[] rgb) =>
         $"((x0, y0, x1, y1) => {{ const c = document.getElementById('screen'); const x = Math.floor(x0 * c.width), y = Math.floor(y0 * c.height); " +
         $"const d = c.getContext('2d').getImageData(x, y, Math.floor(x1 * c.width) - x, Math.floor(y1 * c.height) - y).data; let n = 0; " +

@@ -107,6 +107,58 @@ public sealed class GardenLabelLayoutTests
     }
 
     [Fact]
+    public void ACrowdOfBars_DrawsThoseThatFitApart_AndLeavesTheRestUndrawn_UntilThereIsRoom()
+    {
+        // Four rows of shrubs at work, close up: more bars than the screen has lines for.
+        var shrubs = new List<(int, int, GardenShrub.ShrubType, bool)>();
+        for (var x = 0; x < Width; x++)
+        {
+            for (var y = 4; y < 8; y++)
+            {
+                shrubs.Add((x, y, GardenShrub.ShrubType.TallGrass, true));
+            }
+        }
+
+        var fixture = new GardenFixture();
+        var c = fixture.EnterWith(GardenFixture.Grid(Width, Height, shrubs.ToArray()));
+        c.Show();
+        var row = new List<GardenPOI>();
+        foreach (var (x, y, _, _) in shrubs)
+        {
+            var poi = c.GetGardenPOI(new Vector2Int(x, y))!;
+            poi.AddProgressBar();
+            row.Add(poi);
+        }
+
+        var camera = Camera.Main!;
+        c.currentZoom = 8f;
+        c.FocusOnPosition(c.GetGardenPOI(new Vector2Int(Width / 2, 6))!.centerPosition);
+        fixture.Host.RunFor(3);
+
+        var bars = Shown();
+        var drawn = bars.Where(b => !b.CrowdedOut).ToList();
+        Assert.NotEmpty(drawn);
+        Assert.Contains(bars, b => b.CrowdedOut);
+        AssertApart(drawn, camera);
+        foreach (var bar in drawn)
+        {
+            Assert.True(bar.GetComponent<Canvas>()!.Enabled);
+        }
+
+        Assert.All(bars.Where(b => b.CrowdedOut), b => Assert.False(b.GetComponent<Canvas>()!.Enabled));
+
+        // Room again: the work done, every bar left is drawn.
+        var middle = c.GetGardenPOI(new Vector2Int(Width / 2, 6))!;
+        foreach (var poi in row.Where(p => p != middle))
+        {
+            poi.RemoveProgressBar();
+        }
+
+        fixture.Host.RunFor(0.2);
+        Assert.All(Shown(), b => Assert.True(b.GetComponent<Canvas>()!.Enabled && !b.CrowdedOut));
+    }
+
+    [Fact]
     public void ABarAtTheScreensEdge_IsKeptWhole_AndATapHintKeepsItsPlace()
     {
         var (fixture, c, row) = Enter();

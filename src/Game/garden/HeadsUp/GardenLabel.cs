@@ -19,6 +19,8 @@ public class GardenLabel : Behaviour
     private Vector3 placed;
     private bool hasHome;
     private RectTransform? rect;
+    private Canvas? canvas;
+    private bool crowdedOut;
 
     internal int Order { get; private set; }
 
@@ -26,13 +28,36 @@ public class GardenLabel : Behaviour
 
     internal RectTransform? Rect => rect ??= GetComponent<RectTransform>();
 
+    /// <summary>True while the layout found no free place for it and keeps it from being drawn.</summary>
+    internal bool CrowdedOut => crowdedOut;
+
     protected override void OnEnable()
     {
         hasHome = false;
         Order = GardenLabelLayout.Register(this);
     }
 
-    protected override void OnDisable() => GardenLabelLayout.Unregister(this);
+    protected override void OnDisable()
+    {
+        SetCrowdedOut(false);
+        GardenLabelLayout.Unregister(this);
+    }
+
+    /// <summary>Keeps the label's canvas from drawing while there is no room for it, and draws it again when there is.</summary>
+    internal void SetCrowdedOut(bool value)
+    {
+        if (value == crowdedOut)
+        {
+            return;
+        }
+
+        crowdedOut = value;
+        canvas ??= GetComponent<Canvas>();
+        if (canvas is not null)
+        {
+            canvas.Enabled = !value;
+        }
+    }
 
     /// <summary>Notes a move by the owner: a position the layout did not set is the new home.</summary>
     internal void TakeHome()

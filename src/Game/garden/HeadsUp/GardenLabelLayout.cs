@@ -5,20 +5,25 @@ namespace Fluno.Garden;
 
 /// <summary>
 /// Keeps the garden's world-space labels readable, once a frame after the camera has moved: every
-/// label stays whole inside the screen, clear of the hint the tutorial shows, and clear of the
+/// label stays whole inside the screen, clear of the hint the tutorial shows and of the creature strip, and clear of the
 /// labels laid out before it. Labels of a higher <see cref="GardenLabel.rank"/> go first (the tap
 /// hints and prices, which point at their place), then the rest in the order they appeared; a
 /// label that meets one already placed moves up or down to the nearest place that is free and on
-/// the screen (it stays where it is when there is none). Moves are in the camera's picture plane, so a label keeps its depth.
+/// the screen (it stays where it is when there is none; a work bar is then not drawn, as it would
+/// only cover the others, nor is one that would end up more than <see cref="MaxBarShift"/> of its
+/// heights from its point). Moves are in the camera's picture plane, so a label keeps its depth.
 /// </summary>
 public static class GardenLabelLayout
 {
+    /// <summary>How far, in its own heights, a work bar may move from its point before it is left out instead.</summary>
+    public const float MaxBarShift = 8f;
+
     private static readonly List<GardenLabel> Labels = new();
     private static readonly Vector3[] Corners = new Vector3[4];
     private static GardenLabel[] sorted = new GardenLabel[16];
     private static Rect[] homes = new Rect[16];
     private static Rect[] placed = new Rect[16];
-    private static readonly Rect[] Hints = new Rect[4];
+    private static readonly Rect[] Hints = new Rect[5];
     private static int lastFrame = -1;
     private static int nextOrder;
     private static UI_Tutorial? tutorial;
@@ -61,12 +66,26 @@ public static class GardenLabelLayout
         var count = Gather(camera);
         var screen = new Rect(0f, 0f, Screen.Width, Screen.Height);
         var hints = GatherHints();
+        var placedCount = 0;
         for (var i = 0; i < count; i++)
         {
             var label = sorted[i];
             var home = homes[i];
-            var r = Free(Clamp(home, screen, label.margin), i, hints, screen, label.margin);
-            placed[i] = r;
+            var clamped = Clamp(home, screen, label.margin);
+            var r = Free(clamped, placedCount, hints, screen, label.margin);
+
+            // A work bar with no free place near its point would only lie over the others or float
+            // far from the work it tells of: it waits, undrawn, until there is room (a crowd of
+            // workers shows as many bars as can be read beside their work).
+            var crowdedOut = label.rank <= 0
+                && (!IsFree(r, placedCount, hints, label.margin) || MathF.Abs(r.Y - clamped.Y) > MaxBarShift * r.Height);
+            label.SetCrowdedOut(crowdedOut);
+            if (crowdedOut)
+            {
+                continue;
+            }
+
+            placed[placedCount++] = r;
             var shift = r.Position - home.Position;
             var centre = camera.WorldToScreenPoint(label.Home);
             var moved = camera.ScreenToWorldPoint(new Vector3(centre.X + shift.X, centre.Y + shift.Y, centre.Z));
@@ -135,18 +154,24 @@ public static class GardenLabelLayout
         return Rect.MinMaxRect(min.X, min.Y, max.X, max.Y);
     }
 
-    // The boxes of the tutorial hints showing now (the garden's drag hint among them).
+    // The boxes labels keep clear of: the tutorial hints showing now (the garden's drag hint among
+    // them) and the creature strip, under which a label could not be read.
     private static int GatherHints()
     {
+        var count = 0;
+        if (UI_Garden.panel?.scrollRect is { } strip && strip.SceneObject.ActiveInHierarchy && strip.GetComponent<RectTransform>() is { } stripRect)
+        {
+            Hints[count++] = stripRect.GetScreenRect();
+        }
+
         if (!tutorial.Exists())
         {
             tutorial = CanvasController.GetOverlay<UI_Tutorial>();
         }
 
-        var count = 0;
         if (tutorial is null || !tutorial.SceneObject.ActiveInHierarchy)
         {
-            return 0;
+            return count;
         }
 
         foreach (var record in tutorial.tutorials)

@@ -37,7 +37,9 @@ internal sealed partial class CanvasDrawer
             return false;
         }
 
-        if (MathF.Abs(m.SkewX) > 1e-6f || MathF.Abs(m.SkewY) > 1e-6f || m.ScaleX <= 0f || m.ScaleY <= 0f)
+        // A world-space canvas that faces the camera maps upright up to rounding: a slant that moves
+        // no corner by a twentieth of a pixel counts as none.
+        if (MathF.Abs(m.SkewX * dst.Height) > 0.05f || MathF.Abs(m.SkewY * dst.Width) > 0.05f || m.ScaleX <= 0f || m.ScaleY <= 0f)
         {
             return DrawPrescaledTurned(sprite, texture, source, sliced, dst, tint, m);
         }
