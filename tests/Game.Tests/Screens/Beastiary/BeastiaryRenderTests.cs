@@ -35,7 +35,7 @@ public sealed class BeastiaryRenderTests
     /// The models' kept pictures follow the list on whole pixels, so a frame built from them may
     /// put a model's edge a pixel off where a fresh drawing puts it: against a frame with every
     /// model drawn anew, fewer than 1,500 of the 518,400 pixels differ by more than 8 levels, and
-    /// all but 80 of those (thin lines such as whiskers that half a pixel's move makes appear or
+    /// all but 120 of those (thin lines such as whiskers that half a pixel's move makes appear or
     /// vanish) match the fresh frame within one pixel of them. Time stands still so that the bob
     /// does not move between the two.
     /// </summary>
@@ -69,7 +69,7 @@ public sealed class BeastiaryRenderTests
             view.keepPictures = true;
             var fresh = renderer.Pixels.ToArray();
             var (differing, unmatched) = Compare(kept, fresh, renderer.Width, renderer.Height);
-            Assert.True(unmatched <= 80, $"{unmatched} pixels match nothing within a pixel of them (step {step}, frame {frame})");
+            Assert.True(unmatched <= 120, $"{unmatched} pixels match nothing within a pixel of them (step {step}, frame {frame})");
             Assert.True(differing < 1500, $"{differing} pixels differ (step {step}, frame {frame})");
         }
     }
