@@ -1,6 +1,7 @@
 using Fluno.Brewing;
 using Fluno.Engine;
 using Fluno.Foundations;
+using Fluno.Rendering;
 using Fluno.Screens;
 using Fluno.Shell;
 
@@ -103,6 +104,7 @@ public sealed class CompositionAndEndScreenTests
     public void APortraitWhoseModelCannotBePrepared_IsEmpty_AndLeavesTheRigAsItWas()
     {
         using var f = new LevelFixture();
+        using var renderer = SoftwareRenderer.Attach(f.Host);
         var id = PlayerData.SaveFluno(new PlayerData.SavedFluno { firstName = "Nobody" });
         var rig = FlunoImages.Instance!;
         var children = rig.Transform.ChildCount;

@@ -87,7 +87,7 @@ public sealed class LevelRoadBotTests : IDisposable
         // The feature group ended by a "no" after its copy was gone: its bubbles still came.
         Assert.True(level.currentBubbleObjectColor.Exists() && level.currentBubbleObjectFeature.Exists());
 
-        // The creature: saved with the contributions of what went in, named from them, photographed.
+        // The creature: saved with the contributions of what went in, named from them.
         var fluno = PlayerData.GetSavedFluno(level.savedFlunoId)!;
         Assert.Equal(new[] { "Mushroom", "RubyDust", "SeaSalt", "FoxFur" }, level.addedIngredients);
         Assert.Equal(level.addedIngredients, fluno.ingredients);
@@ -96,8 +96,9 @@ public sealed class LevelRoadBotTests : IDisposable
             fluno.contributions.Select(static c => c.contributionType));
         Assert.Equal(fluno.GetContributionName(), fluno.name);
         Assert.Equal("BodyBlob", level.prize!.Name.Replace("(Clone)", "", StringComparison.Ordinal));
+        // The bot plays without a renderer: nothing to picture, so no blank portrait is left.
         PortraitFiles.WaitForWrites();
-        Assert.True(File.Exists(FlunoImages.FilePath(fluno.flunoId)));
+        Assert.False(File.Exists(FlunoImages.FilePath(fluno.flunoId)));
         Assert.Equal(crystalsBefore + 10, PlayerData.ManaCrystals);
         var gameOver = CanvasController.GetPopup<UI_GameOver>()!;
         Assert.Equal(fluno.firstName, gameOver.flunoName!.Text);
@@ -159,8 +160,9 @@ public sealed class LevelRoadBotTests : IDisposable
         Assert.True(PlayerData.HasMergedFluno);
         Assert.Equal(2, PlayerData.SelectedLevelIdx);
         Assert.Equal(new[] { merged.flunoId }, PlayerData.GetSavedFlunos().flunos.Select(static f => f.flunoId));
+        // The bot plays without a renderer: nothing to picture, so no blank portrait is left.
         PortraitFiles.WaitForWrites();
-        Assert.True(File.Exists(FlunoImages.FilePath(merged.flunoId)));
+        Assert.False(File.Exists(FlunoImages.FilePath(merged.flunoId)));
     }
 
     private static string Describe(IngredientPrizeContribution c) => c.contributionType switch

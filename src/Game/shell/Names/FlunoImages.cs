@@ -8,8 +8,9 @@ namespace Fluno.Shell;
 /// into a render texture, stores the picture as a PNG under the persistent data folder (written in
 /// the background, see <see cref="PortraitFiles"/>) and serves
 /// the portraits as sprites from a cache. Hidden except while a portrait is taken. The camera is
-/// drawn at the call, so each picture holds the rig as it is then; without a renderer the file
-/// holds an empty picture.
+/// drawn at the call, so each picture holds the rig as it is then. Without a renderer nothing is
+/// pictured and no file is written; a blank file (left by older runs) counts as none, so the strip
+/// takes the picture anew.
 /// </summary>
 public class FlunoImages : SingletonScene<FlunoImages>
 {
@@ -137,6 +138,11 @@ public class FlunoImages : SingletonScene<FlunoImages>
             return null;
         }
 
+        if (IsBlank(image.GetPixels32()))
+        {
+            return null;
+        }
+
         var sprite = Sprite.Create(image, new Rect(0f, 0f, image.Width, image.Height), new Vector2(0.5f, 0.5f));
         if (rig is not null)
         {
@@ -163,6 +169,13 @@ public class FlunoImages : SingletonScene<FlunoImages>
             PrepTextures();
         }
 
+        // Without a renderer there is nothing to picture: the rig is put away and no file is left.
+        if (Camera.RenderHandler is null || !cam.Exists())
+        {
+            PutAway();
+            return null;
+        }
+
         // Without a model the picture is empty; nothing else of the rig is touched.
         var previous = RenderTexture.Active;
         RenderTexture.Active = rt;
@@ -175,7 +188,20 @@ public class FlunoImages : SingletonScene<FlunoImages>
         texture!.ReadPixels(new Rect(0f, 0f, imageSize.X, imageSize.Y), 0, 0);
         texture.Apply();
         RenderTexture.Active = previous;
-        rt!.Release();
+        var picture = texture!;
+        PutAway();
+        WriteFile(id, picture);
+
+        // The picture itself is the portrait: reading the file back would wait for the write.
+        var sprite = Sprite.Create(picture, new Rect(0f, 0f, picture.Width, picture.Height), new Vector2(0.5f, 0.5f));
+        loadedSprites[id] = sprite;
+        return sprite;
+    }
+
+    /// <summary>Releases the render target and the model and hides the rig.</summary>
+    private void PutAway()
+    {
+        rt?.Release();
         if (cam.Exists())
         {
             cam.targetTexture = null;
@@ -183,16 +209,29 @@ public class FlunoImages : SingletonScene<FlunoImages>
         }
 
         rt = null;
-        var picture = texture!;
         texture = null;
-        WriteFile(id, picture);
         DropModel();
         SceneObject.SetActive(false);
+    }
 
-        // The picture itself is the portrait: reading the file back would wait for the write.
-        var sprite = Sprite.Create(picture, new Rect(0f, 0f, picture.Width, picture.Height), new Vector2(0.5f, 0.5f));
-        loadedSprites[id] = sprite;
-        return sprite;
+    /// <summary>One colour all over (a fully transparent picture included): nothing was pictured.</summary>
+    private static bool IsBlank(Color32[] pixels)
+    {
+        if (pixels.Length == 0)
+        {
+            return true;
+        }
+
+        var first = pixels[0];
+        foreach (var p in pixels)
+        {
+            if (p != first && (p.A != 0 || first.A != 0))
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     /// <summary>Hands the picture to the background writer; the encoding would cost the frame several milliseconds.</summary>

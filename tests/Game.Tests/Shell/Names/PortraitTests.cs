@@ -1,7 +1,9 @@
 using Fluno.Brewing;
 using Fluno.Engine;
 using Fluno.Game.Tests.Brewing;
+using Fluno.Foundations;
 using Fluno.Rendering;
+using Fluno.Screens;
 using Fluno.Shell;
 
 namespace Fluno.Game.Tests.Shell.Names;
@@ -115,6 +117,52 @@ public sealed class PortraitTests
         Assert.Equal(picture, Pixels(FlunoImages.LoadSprite(id)));
         Assert.DoesNotContain(Log.Lines, static l => l.IsError && l.Message.Contains(nameof(PortraitFiles), StringComparison.Ordinal));
     }
+
+    /// <summary>A brew without a renderer (the bot, a headless run) has nothing to picture: no blank file is left.</summary>
+    [Fact]
+    public void APortraitTakenWithoutARenderer_WritesNoFile_AndPutsTheRigAway()
+    {
+        using var f = new LevelFixture();
+        var id = Save("Blob", "BodyBlob", "Ruby");
+        var rig = FlunoImages.Instance!;
+        var children = rig.Transform.ChildCount;
+
+        Assert.Null(FlunoImages.TakePortrait(id));
+        f.Host.Step();
+        PortraitFiles.WaitForWrites();
+
+        Assert.False(File.Exists(FlunoImages.FilePath(id)), "a headless brew left a portrait file");
+        Assert.Null(FlunoImages.LoadSprite(id));
+        Assert.Equal(children, rig.Transform.ChildCount);
+        Assert.False(rig.SceneObject.ActiveSelf);
+    }
+
+    /// <summary>A blank portrait left on disk by an older headless run: the strip's card shows the creature rendered anew.</summary>
+    [Theory]
+    [InlineData(0, 0, 0, 0)]
+    [InlineData(255, 255, 255, 0)]
+    [InlineData(205, 205, 205, 255)]
+    public void ABlankPortraitOnDisk_CountsAsMissing_AndTheStripsCardRendersTheCreature(byte r, byte g, byte b, byte a)
+    {
+        using var f = new LevelFixture();
+        using var renderer = SoftwareRenderer.Attach(f.Host);
+        var id = Save("Blob", "BodyBlob", "Ruby");
+        var blank = new Color32[256 * 256];
+        Array.Fill(blank, new Color32(r, g, b, a));
+        Directory.CreateDirectory(FlunoImages.FolderPath);
+        File.WriteAllBytes(FlunoImages.FilePath(id), ImageCodec.Current!.EncodePng(256, 256, blank, out _));
+
+        Assert.Null(FlunoImages.LoadSprite(id));
+
+        var card = UI_Garden.panel!.AddFlunoElement(PlayerData.GetSavedFluno(id)!)!;
+        f.Host.Step();
+
+        Assert.True(Opaque(Pixels(card.flunoImg!.Sprite)) > 200, "the card shows the blank portrait");
+        PortraitFiles.WaitForWrites();
+        Assert.False(IsOneColour(Texture2D.LoadPng(File.ReadAllBytes(FlunoImages.FilePath(id)))!.GetPixels32()), "the blank file was kept");
+    }
+
+    private static bool IsOneColour(Color32[] pixels) => pixels.All(p => p == pixels[0]);
 
     private static int Save(string firstName, string body, string colour) => PlayerData.SaveFluno(new PlayerData.SavedFluno
     {
