@@ -176,6 +176,15 @@ public partial class GardenController
         var pointer = Input.PointerPosition;
         inputStartPos = new Vector3(pointer, 0f);
         touchedPOI = null;
+
+        // A point's marker is drawn in front of the world and stands for its point.
+        if (cam is { } markerCamera && GardenLabelLayout.LabelAt(pointer, markerCamera)?.GetComponent<ArrowObject>()?.Owner is { IsGone: false } marked)
+        {
+            touchedPOI = OwnerForPress(marked);
+            inputState = InputState.TouchPOI;
+            return;
+        }
+
         if (cam is { } camera && Physics.Raycast(camera.ScreenPointToRay(pointer), out var hit, CastLength, GardenMask, QueryTriggerInteraction.Collide) && hit.Collider is { } collider)
         {
             var obj = collider.SceneObject;
