@@ -31,6 +31,16 @@ public class CameraShaker : Behaviour
         StartRoutine(Shake(shakeDuration, shakeAmplitude, shakeFrequency, useUnscaledTime, tilt: false));
     }
 
+    /// <summary>
+    /// A brief sideways shake of any object, the "no" to a tap that can do nothing; the shaker is
+    /// added on first use and keeps the object's pose of that moment as its rest.
+    /// </summary>
+    public static void ShakeObject(SceneObject target, float duration = 0.3f, float amplitude = 0.1f)
+    {
+        var shaker = target.GetComponent<CameraShaker>() ?? target.AddComponent<CameraShaker>();
+        shaker.ShakeCamera2D(duration, amplitude, 2f, false);
+    }
+
     protected override void OnCreate()
     {
         baseCameraStartPosition = Transform.LocalPosition;
