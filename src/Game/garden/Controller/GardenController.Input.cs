@@ -250,7 +250,21 @@ public partial class GardenController
             return true;
         }
 
+        if (BusyWithWorkOnly(poi) is { } busy)
+        {
+            busy.ShakeBusy();
+        }
+
         return TapAction(poi);
+    }
+
+    // A point whose only answer to a tap is sending a creature, while one is already at work on it.
+    private static GardenPOI? BusyWithWorkOnly(GardenPOI poi)
+    {
+        var shown = poi is MultiCellPOI { owner: { } owner } ? owner : poi;
+        var workOnly = shown.baseData.cellType is GardenGrid.CellType.Shrub or GardenGrid.CellType.FlowerBed or GardenGrid.CellType.HiddenBuilding
+            || shown is GardenBuriedTreasure { data.isReadyForClaiming: false };
+        return workOnly && poi.isOccupied ? shown : null;
     }
 
     /// <summary>
