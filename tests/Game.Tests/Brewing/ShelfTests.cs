@@ -105,9 +105,14 @@ public sealed class ShelfTests
         Assert.Equal(1f, lockTransform.Find("PriceBack")!.SceneObject.GetComponent<Image>()!.Color.A);
         Assert.False(lockTransform.Find("Locked")!.SceneObject.ActiveSelf);
 
+        // Too few crystals: the price shakes for a moment and comes back to rest.
+        var rest = lockTransform.LocalPosition;
         Tap(f, lionMane);
         Assert.False(PlayerData.IsIngredientUnlocked("LionMane"));
         Assert.True(Log.Contains(LogLevel.Error, "Not enough crystals"));
+        Assert.True(f.Host.RunUntil(() => Vector3.Distance(lockTransform.LocalPosition, rest) > 0.02f, 0.2));
+        f.Host.RunFor(1);
+        Assert.True(Vector3.Distance(lockTransform.LocalPosition, rest) < 0.01f, $"the price rests at {lockTransform.LocalPosition}, not {rest}");
 
         PlayerData.ManaCrystals = 25;
         Tap(f, lionMane);

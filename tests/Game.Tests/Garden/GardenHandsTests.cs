@@ -134,6 +134,32 @@ public sealed class GardenHandsTests
         Assert.Equal(siblings.OrderBy(i => i), siblings);
     }
 
+    [Fact]
+    public void ATapOnAShrubACreatureIsClearing_ShakesIt_AndLeavesTheWorkAlone()
+    {
+        var (fixture, c, _) = Enter(cards: 0, creatures: 1);
+        var worker = c.flunos.Single();
+        var tree = c.GetGardenPOI(Tree)!;
+        tree.baseData.isReadyToExecute = true;
+        TapAt(fixture, ScreenPoint(tree.centerPosition));
+        Assert.True(fixture.Host.RunUntil(() => tree.isOccupied && worker.flunoData.flunoState == GardenFluno.FlunoState.ExecutingPOI, 10));
+
+        var rest = tree.Transform.LocalPosition;
+        var moved = 0f;
+        TapAt(fixture, ScreenPoint(tree.centerPosition));
+        for (var frame = 0; frame < 15; frame++)
+        {
+            fixture.Host.Step();
+            moved = MathF.Max(moved, Vector3.Distance(tree.Transform.LocalPosition, rest));
+        }
+
+        Assert.True(moved > 0.02f, $"the shrub moved {moved} at most");
+        fixture.Host.RunFor(1);
+        Assert.True(Vector3.Distance(tree.Transform.LocalPosition, rest) < 0.01f, $"the shrub rests at {tree.Transform.LocalPosition}, not {rest}");
+        Assert.Same(worker, tree.occupant);
+        Assert.Equal(GardenFluno.FlunoState.ExecutingPOI, worker.flunoData.flunoState);
+    }
+
     [Theory]
     [InlineData(0f, true)]
     [InlineData(0.03f, false)]
@@ -447,6 +473,14 @@ public sealed class GardenHandsTests
         c.Show();
         fixture.Host.RunFor(2.5f);
         return (fixture, c, cardIds);
+    }
+
+    private static void TapAt(GardenFixture fixture, Vector2 at)
+    {
+        fixture.Host.Pointer.Down(at.X, at.Y);
+        fixture.Host.Step();
+        fixture.Host.Pointer.Up();
+        fixture.Host.Step(2);
     }
 
     private static Vector2 ScreenPoint(Vector3 world)

@@ -190,6 +190,24 @@ public sealed class GardenPointsTests
     }
 
     [Fact]
+    public void ATapOnTheTapToOpenBubble_OpensItsChest()
+    {
+        var (fixture, c) = Enter(World());
+        var chest = Point<GardenBuriedTreasure>(c, Chest);
+        chest.ExecuteComplete(null);
+        fixture.Host.RunFor(1);
+        var title = chest.clickArrow!.title!;
+        Assert.Equal(GardenPOI.TapToOpenHint, title.Text);
+
+        // The bubble floats above the chest: a press on its words hits no collider of the chest.
+        Game.Tests.Screens.ScreenHost.Tap(fixture.Host, title.SceneObject);
+        fixture.Host.Step(); // the garden reads a tap on the first frame without the pointer
+
+        Assert.Null(c.GetGardenPOI(Chest));
+        Assert.NotNull(CanvasController.GetPopup<UI_ChestReward>());
+    }
+
+    [Fact]
     public void AVideoChest_ShowsTheLoadingHintWithoutAVideo_AndPaysOnceForAWatchedOne()
     {
         var (fixture, c) = Enter(World());

@@ -304,6 +304,12 @@ public class GroupedIngredients : Behaviour, IShelfInput<IngredientBase>
         else if (PlayerData.ManaCrystals < copy.crystalPurchasePrice)
         {
             Log.Trace("Not enough crystals");
+
+            // The red price shakes, so the player sees why nothing else happened.
+            if (copy.lockCanvas.Exists())
+            {
+                CameraShaker.ShakeObject(copy.lockCanvas.SceneObject);
+            }
         }
         else
         {

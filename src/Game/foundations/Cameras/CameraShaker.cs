@@ -16,19 +16,37 @@ public class CameraShaker : Behaviour
     public Quaternion cameraStartRotation = Quaternion.Identity;
     public Vector3 baseCameraStartPosition;
     public Quaternion baseCameraStartRotation = Quaternion.Identity;
+    private Routine? running;
 
     /// <summary>Offsets of up to <paramref name="shakeAmplitude"/> units and 20 × that in degrees of tilt.</summary>
     public void ShakeCamera3D(float shakeDuration, float shakeAmplitude, float shakeFrequency, bool useUnscaledTime)
     {
         StopAllRoutines();
-        StartRoutine(Shake(shakeDuration, shakeAmplitude, shakeFrequency, useUnscaledTime, tilt: true));
+        running = StartRoutine(Shake(shakeDuration, shakeAmplitude, shakeFrequency, useUnscaledTime, tilt: true));
     }
 
     /// <summary>As the 3D shake, without tilting.</summary>
     public void ShakeCamera2D(float shakeDuration, float shakeAmplitude, float shakeFrequency, bool useUnscaledTime)
     {
         StopAllRoutines();
-        StartRoutine(Shake(shakeDuration, shakeAmplitude, shakeFrequency, useUnscaledTime, tilt: false));
+        running = StartRoutine(Shake(shakeDuration, shakeAmplitude, shakeFrequency, useUnscaledTime, tilt: false));
+    }
+
+    /// <summary>
+    /// A brief sideways shake of any object, the "no" to a tap that can do nothing. The object's
+    /// pose when no shake runs is its rest, so one that moved (or came back from a pool) in between
+    /// is shaken where it stands now.
+    /// </summary>
+    public static void ShakeObject(SceneObject target, float duration = 0.3f, float amplitude = 0.1f)
+    {
+        var shaker = target.GetComponent<CameraShaker>() ?? target.AddComponent<CameraShaker>();
+        if (shaker.running is not { IsRunning: true })
+        {
+            shaker.baseCameraStartPosition = target.Transform.LocalPosition;
+            shaker.baseCameraStartRotation = target.Transform.LocalRotation;
+        }
+
+        shaker.ShakeCamera2D(duration, amplitude, 2f, false);
     }
 
     protected override void OnCreate()

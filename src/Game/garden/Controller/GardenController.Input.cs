@@ -176,6 +176,15 @@ public partial class GardenController
         var pointer = Input.PointerPosition;
         inputStartPos = new Vector3(pointer, 0f);
         touchedPOI = null;
+
+        // A point's marker is drawn in front of the world and stands for its point.
+        if (cam is { } markerCamera && GardenLabelLayout.LabelAt(pointer, markerCamera)?.GetComponent<ArrowObject>()?.Owner is { IsGone: false } marked)
+        {
+            touchedPOI = OwnerForPress(marked);
+            inputState = InputState.TouchPOI;
+            return;
+        }
+
         if (cam is { } camera && Physics.Raycast(camera.ScreenPointToRay(pointer), out var hit, CastLength, GardenMask, QueryTriggerInteraction.Collide) && hit.Collider is { } collider)
         {
             var obj = collider.SceneObject;
@@ -241,7 +250,21 @@ public partial class GardenController
             return true;
         }
 
+        if (BusyWithWorkOnly(poi) is { } busy)
+        {
+            busy.ShakeBusy();
+        }
+
         return TapAction(poi);
+    }
+
+    // A point whose only answer to a tap is sending a creature, while one is already at work on it.
+    private static GardenPOI? BusyWithWorkOnly(GardenPOI poi)
+    {
+        var shown = poi is MultiCellPOI { owner: { } owner } ? owner : poi;
+        var workOnly = shown.baseData.cellType is GardenGrid.CellType.Shrub or GardenGrid.CellType.FlowerBed or GardenGrid.CellType.HiddenBuilding
+            || shown is GardenBuriedTreasure { data.isReadyForClaiming: false };
+        return workOnly && poi.isOccupied ? shown : null;
     }
 
     /// <summary>

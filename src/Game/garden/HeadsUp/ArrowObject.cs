@@ -17,6 +17,9 @@ public class ArrowObject : Behaviour
     public Label? buyText;
     public bool showBuyBtn;
 
+    /// <summary>The point the marker stands over: a tap on the marker is a tap on it.</summary>
+    internal GardenPOI? Owner { get; set; }
+
     public void SetWorldPosition(Vector3 position, string text, bool showBuyButton, bool free, GardenBuilding.BuildingType bt, bool greyText)
     {
         rvIcon?.SetActive(false);

@@ -93,6 +93,22 @@ public static class GardenLabelLayout
         }
     }
 
+    /// <summary>The drawn label under a screen point (the higher rank when two overlap), or none.</summary>
+    public static GardenLabel? LabelAt(Vector2 screenPoint, Camera camera)
+    {
+        GardenLabel? found = null;
+        foreach (var label in Labels)
+        {
+            if (label.Exists() && label.SceneObject.ActiveInHierarchy && !label.CrowdedOut && label.Rect is { } rect
+                && (found is null || Before(label, found)) && rect.ContainsScreenPoint(screenPoint, camera))
+            {
+                found = label;
+            }
+        }
+
+        return found;
+    }
+
     /// <summary>The box a label covers on the screen, in pixels, as it is now.</summary>
     public static Rect ScreenRect(GardenLabel label, Camera camera) => ScreenRectAt(label, camera, Vector3.Zero);
 

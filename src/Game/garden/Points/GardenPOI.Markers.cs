@@ -22,6 +22,7 @@ public abstract partial class GardenPOI
         }
 
         clickArrow = SceneObject.Instantiate(template, Transform.Parent);
+        clickArrow.Owner = this;
         if (string.IsNullOrEmpty(text))
         {
             clickArrow.SetWorldPosition(centerPosition, TapToOpenHint, false, false, 0, greyText);

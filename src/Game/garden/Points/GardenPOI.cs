@@ -233,6 +233,9 @@ public abstract partial class GardenPOI : CustomBehaviour
         FeedbackManager.Flash(SceneObject, FeedbackManager.FlashAnimation.Quick, FeedbackManager.FlashMaterial.Additive, Color.Grey * 0.5f, 0.3f, true);
     }
 
+    /// <summary>The answer to a tap on a point a creature is working: a short shake, nothing more.</summary>
+    public void ShakeBusy() => CameraShaker.ShakeObject(SceneObject, 0.3f, 0.12f);
+
     public virtual void MultiCellWasTapped(Vector2Int gridPos)
     {
     }
