@@ -84,6 +84,24 @@ public sealed class ShelfTests
     }
 
     [Fact]
+    public void ANewIngredientsTag_StandsClearOfItsRarityBadgeOnScreen()
+    {
+        using var f = new LevelFixture(selectedLevel: 1);
+        var shelf = f.Shelf!;
+        var copy = shelf.ingredients[0]!;
+        PlayerData.AddNewIngredient(copy.Name);
+        shelf.StartGroup();
+        f.Host.Step();
+
+        var tag = copy.newIngredientCanvas!.Transform.GetChild(0).SceneObject.GetComponent<RectTransform>();
+        var badge = copy.rarityCanvas!.Transform.GetChild(copy.prizeContribution.rarity).SceneObject.GetComponent<RectTransform>();
+        var tagRect = tag!.GetScreenRect();
+        var badgeRect = badge!.GetScreenRect();
+        Assert.True(badgeRect.Height > 5, $"badge {badgeRect}");
+        Assert.False(tagRect.Overlaps(badgeRect), $"tag {tagRect} over badge {badgeRect}");
+    }
+
+    [Fact]
     public void ALockedIngredientShowsItsPriceInRedWhileTheBalanceIsShort_AndATapBuysItOnceItIsNot()
     {
         using var f = new LevelFixture(selectedLevel: 2, beforeLoad: static () => PlayerData.ManaCrystals = 10);

@@ -22,6 +22,9 @@ public class GroupedIngredients : Behaviour, IShelfInput<IngredientBase>
 
     public static readonly Vector3 CanvasOffset = new(0f, 1.5f, 0f);
 
+    /// <summary>The "NEW" tag stands on top of the rarity badge (both 44 units high at a hundredth scale) with a little gap, not over it.</summary>
+    public static readonly Vector3 NewTagOffset = CanvasOffset + new Vector3(0f, 0.66f, 0f);
+
     /// <summary>The ingredient in hand, from a grab until it is released or completed.</summary>
     public static IngredientBase? grabbedIngredient;
 
@@ -175,7 +178,7 @@ public class GroupedIngredients : Behaviour, IShelfInput<IngredientBase>
 
             if (PlayerData.IsNewIngredient(c.Name))
             {
-                c.newIngredientCanvas = MakeCanvas(assets?.newTagCanvas, c);
+                c.newIngredientCanvas = ShelfRow.MakeCanvas(assets?.newTagCanvas, c.Transform, NewTagOffset);
             }
         }
 
