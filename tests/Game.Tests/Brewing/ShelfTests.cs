@@ -84,6 +84,25 @@ public sealed class ShelfTests
     }
 
     [Fact]
+    public void TheBadgesOfAShelfThatSlidAway_AreHidden_UntilItIsBackOnTheTable()
+    {
+        using var f = new LevelFixture(selectedLevel: 1);
+        var shelf = f.Shelf!;
+        var badges = shelf.ingredients.SelectMany(c => c!.SceneObject.GetComponentsInChildren<Canvas>(includeInactive: true))
+            .Where(static c => c.SceneObject.ActiveInHierarchy).ToList();
+        Assert.NotEmpty(badges);
+
+        f.Level.MoveOutIngredientGroup(null);
+        f.Host.RunFor(1.2f);
+        Assert.All(badges, static b => Assert.False(b.SceneObject.ActiveInHierarchy, b.Name));
+
+        var back = false;
+        f.Level.MoveInIngredientGroup(() => back = true);
+        Assert.True(f.Host.RunUntil(() => back, 2));
+        Assert.All(badges, static b => Assert.True(b.SceneObject.ActiveInHierarchy, b.Name));
+    }
+
+    [Fact]
     public void ANewIngredientsTag_StandsClearOfItsRarityBadgeOnScreen()
     {
         using var f = new LevelFixture(selectedLevel: 1);
