@@ -3,7 +3,7 @@ using RepoData = Fluno.Game.Tests.Foundations.TestData;
 
 namespace Fluno.Game.Tests.Screens;
 
-/// <summary>Authored screens stay readable: inline icons have a sheet to draw from, white hints a dark backing.</summary>
+/// <summary>Authored screens stay readable: inline icons have a sheet to draw from, white hints a dark backing, dots cover their track.</summary>
 public sealed class TemplateReadabilityTests
 {
     [Fact]
@@ -50,6 +50,18 @@ public sealed class TemplateReadabilityTests
         }
 
         Assert.Empty(unbacked);
+    }
+
+    [Fact]
+    public void TheMainMenusLevelDots_AreOpaque_SoTheTrackUnderThemDoesNotShowThrough()
+    {
+        var dotImages = AllObjects().Where(o => o.Path.Contains("/ProgressDots/Row/Dot/", StringComparison.Ordinal)
+                && o.Path.Split('/')[^1] is "NotReached" or "Current" or "Completed")
+            .SelectMany(o => Components(o.Node, "Image").Select(image => (o.Path, Alpha: image.GetProperty("color").GetProperty("a").GetDouble())))
+            .ToList();
+
+        Assert.Equal(3, dotImages.Count);
+        Assert.All(dotImages, static d => Assert.True(d.Alpha >= 1, d.Path));
     }
 
     private static IEnumerable<JsonElement> Components(JsonElement node, string type) =>
