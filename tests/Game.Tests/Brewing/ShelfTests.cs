@@ -84,6 +84,43 @@ public sealed class ShelfTests
     }
 
     [Fact]
+    public void TheBadgesOfAShelfThatSlidAway_AreHidden_UntilItIsBackOnTheTable()
+    {
+        using var f = new LevelFixture(selectedLevel: 1);
+        var shelf = f.Shelf!;
+        var badges = shelf.ingredients.SelectMany(c => c!.SceneObject.GetComponentsInChildren<Canvas>(includeInactive: true))
+            .Where(static c => c.SceneObject.ActiveInHierarchy).ToList();
+        Assert.NotEmpty(badges);
+
+        f.Level.MoveOutIngredientGroup(null);
+        f.Host.RunFor(1.2f);
+        Assert.All(badges, static b => Assert.False(b.SceneObject.ActiveInHierarchy, b.Name));
+
+        var back = false;
+        f.Level.MoveInIngredientGroup(() => back = true);
+        Assert.True(f.Host.RunUntil(() => back, 2));
+        Assert.All(badges, static b => Assert.True(b.SceneObject.ActiveInHierarchy, b.Name));
+    }
+
+    [Fact]
+    public void ANewIngredientsTag_StandsClearOfItsRarityBadgeOnScreen()
+    {
+        using var f = new LevelFixture(selectedLevel: 1);
+        var shelf = f.Shelf!;
+        var copy = shelf.ingredients[0]!;
+        PlayerData.AddNewIngredient(copy.Name);
+        shelf.StartGroup();
+        f.Host.Step();
+
+        var tag = copy.newIngredientCanvas!.Transform.GetChild(0).SceneObject.GetComponent<RectTransform>();
+        var badge = copy.rarityCanvas!.Transform.GetChild(copy.prizeContribution.rarity).SceneObject.GetComponent<RectTransform>();
+        var tagRect = tag!.GetScreenRect();
+        var badgeRect = badge!.GetScreenRect();
+        Assert.True(badgeRect.Height > 5, $"badge {badgeRect}");
+        Assert.False(tagRect.Overlaps(badgeRect), $"tag {tagRect} over badge {badgeRect}");
+    }
+
+    [Fact]
     public void ALockedIngredientShowsItsPriceInRedWhileTheBalanceIsShort_AndATapBuysItOnceItIsNot()
     {
         using var f = new LevelFixture(selectedLevel: 2, beforeLoad: static () => PlayerData.ManaCrystals = 10);

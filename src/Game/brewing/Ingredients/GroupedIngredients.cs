@@ -22,6 +22,9 @@ public class GroupedIngredients : Behaviour, IShelfInput<IngredientBase>
 
     public static readonly Vector3 CanvasOffset = new(0f, 1.5f, 0f);
 
+    /// <summary>The "NEW" tag stands on top of the rarity badge (both 44 units high at a hundredth scale) with a little gap, not over it.</summary>
+    public static readonly Vector3 NewTagOffset = CanvasOffset + new Vector3(0f, 0.66f, 0f);
+
     /// <summary>The ingredient in hand, from a grab until it is released or completed.</summary>
     public static IngredientBase? grabbedIngredient;
 
@@ -37,6 +40,9 @@ public class GroupedIngredients : Behaviour, IShelfInput<IngredientBase>
 
     /// <summary>The copies on the shelf, in slot order.</summary>
     public List<IngredientBase?> ingredients = new();
+
+    // Badges hidden while the shelf is away, to show again when it is back.
+    private readonly List<SceneObject> hiddenBadges = new();
 
     /// <summary>Kept empty.</summary>
     public List<Component?> joints = new();
@@ -143,6 +149,7 @@ public class GroupedIngredients : Behaviour, IShelfInput<IngredientBase>
     {
         hasBeenStarted = true;
         Enabled = true;
+        hiddenBadges.Clear();
         ingredients.RemoveAll(static c => !c.Exists());
         var assets = LevelAssets.Instance;
         var withRv = LevelAssets.CurrentFunnel?.unlockIngredientsWithRV == true;
@@ -175,13 +182,56 @@ public class GroupedIngredients : Behaviour, IShelfInput<IngredientBase>
 
             if (PlayerData.IsNewIngredient(c.Name))
             {
-                c.newIngredientCanvas = MakeCanvas(assets?.newTagCanvas, c);
+                c.newIngredientCanvas = ShelfRow.MakeCanvas(assets?.newTagCanvas, c.Transform, NewTagOffset);
             }
         }
 
         if (rb is not null)
         {
             wantedPosition = rb.Position;
+        }
+    }
+
+    /// <summary>
+    /// Hides the badges that show: they ride with the shelf, and a shelf slid back toward the camera
+    /// would leave them hanging at the screen's bottom edge.
+    /// </summary>
+    public void HideBadgesWhileAway()
+    {
+        foreach (var copy in ingredients)
+        {
+            if (!copy.Exists())
+            {
+                continue;
+            }
+
+            HideBadge(copy.rarityCanvas);
+            HideBadge(copy.lockCanvas);
+            HideBadge(copy.unlockRVCanvas);
+            HideBadge(copy.newIngredientCanvas);
+        }
+    }
+
+    /// <summary>Shows again the badges <see cref="HideBadgesWhileAway"/> hid (those still there).</summary>
+    public void ShowBadgesAgain()
+    {
+        foreach (var badge in hiddenBadges)
+        {
+            if (badge.Exists())
+            {
+                badge.SetActive(true);
+            }
+        }
+
+        hiddenBadges.Clear();
+    }
+
+    private void HideBadge(Canvas? badge)
+    {
+        if (badge.Exists() && badge.SceneObject.ActiveSelf)
+        {
+            badge.SceneObject.SetActive(false);
+            hiddenBadges.Add(badge.SceneObject);
         }
     }
 

@@ -46,7 +46,12 @@ public partial class Level
             return;
         }
 
-        ingredientAnimation.Move(groupedIngredients.rb.Transform, IngredientAnimation.IngredientPosition.TablePosition, () => onDone?.Invoke());
+        var shelf = groupedIngredients;
+        ingredientAnimation.Move(shelf.rb.Transform, IngredientAnimation.IngredientPosition.TablePosition, () =>
+        {
+            shelf.ShowBadgesAgain();
+            onDone?.Invoke();
+        });
     }
 
     /// <summary>Slides the shelf 5 units back, with the table anchor's timing.</summary>
@@ -59,6 +64,7 @@ public partial class Level
             return;
         }
 
+        groupedIngredients.HideBadgesWhileAway();
         var t = groupedIngredients.rb.Transform;
         ingredientAnimation.Move(t, IngredientAnimation.IngredientPosition.TablePosition, t.Position - 5f * Vector3.UnitZ, () => onDone?.Invoke());
     }
