@@ -13,6 +13,9 @@ public class UI_Settings : UI_Popup
     /// <summary>The icon colour of a setting that is off.</summary>
     public static readonly Color transparentWhite = new(1f, 1f, 1f, 0.2f);
 
+    /// <summary>How opaque the name on a switch that is off is drawn: a faint icon under a full-strength name still read as on.</summary>
+    internal const float OffLabelAlpha = 0.35f;
+
     public Image? soundToggleAnim;
     public Image? musicToggleAnim;
     public Image? vibrateToggleAnim;
@@ -103,6 +106,10 @@ public class UI_Settings : UI_Popup
         if (icon.Exists())
         {
             icon.Color = on ? Color.White : transparentWhite;
+            if (icon.SceneObject.GetComponentInChildren<Label>(includeInactive: true) is { } name)
+            {
+                name.Color = name.Color with { A = on ? 1f : OffLabelAlpha };
+            }
         }
     }
 }
