@@ -14,6 +14,14 @@ public static class HapticsController
     public static bool DeviceHasHapticEngine { get; set; } = true;
 
     /// <summary>
+    /// The prefs int key of the saved vibration switch (0 is off, missing is on); null honours none.
+    /// Configuration rather than run state, so a reset between runs keeps it.
+    /// </summary>
+    public static string? SwitchPrefsKey { get; set; }
+
+    public static bool SwitchedOn => SwitchPrefsKey is null || Prefs.GetInt(SwitchPrefsKey, 1) != 0;
+
+    /// <summary>
     /// Plays a pattern. On a device without a haptic engine nothing is felt unless
     /// <paramref name="fallbackToVibration"/> asks for a plain vibration of the pattern's length instead.
     /// </summary>
@@ -28,7 +36,11 @@ public static class HapticsController
 
         var vibrator = PlatformActivity.Current.Vibrator;
         var played = true;
-        if (DeviceHasHapticEngine)
+        if (!SwitchedOn)
+        {
+            played = false;
+        }
+        else if (DeviceHasHapticEngine)
         {
             vibrator.Vibrate(waveform.TimingsArray, waveform.AmplitudesArray, -1);
         }

@@ -13,11 +13,13 @@ public sealed class ShotCommandTests : IDisposable
     [Theory]
     [InlineData(60)]
     [InlineData(150)]
-    public void AShotOfTheBootScreen_IsNotBlack_AndItsBarHasFilledAsFarAsTheTime(int frames)
+    public void AShotOfTheBootScreen_IsNotBlack_AndItsBarHasFilledAsFarAsTheTime_AndTheFreshSaveFolderHoldsThePrefsFile(int frames)
     {
         var file = Path.Combine(_folder.Root, "boot.png");
-        var (code, output, error) = AppRun.Run("shot", "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--out", file, "--data-dir", Path.Combine(_folder.Root, "saves"));
+        var saves = Path.Combine(_folder.Root, "saves");
+        var (code, output, error) = AppRun.Run("shot", "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--out", file, "--data-dir", saves);
         Assert.True(code == 0, output + error);
+        Assert.True(File.Exists(Path.Combine(saves, FilePrefsStore.DefaultFileName)), $"no prefs file in {saves}");
         var image = Texture2D.LoadPng(File.ReadAllBytes(file))!;
         var pixels = image.GetPixels32();
 

@@ -82,10 +82,12 @@ public static partial class PlayerData
         set => SetBoolAndRaise("musicEnabled", value);
     }
 
+    internal const string VibrateEnabledKey = "vibrateEnabled";
+
     public static bool VibrateEnabled
     {
-        get => PlayerDataUtil.GetBool("vibrateEnabled", true);
-        set => SetBoolAndRaise("vibrateEnabled", value);
+        get => PlayerDataUtil.GetBool(VibrateEnabledKey, true);
+        set => SetBoolAndRaise(VibrateEnabledKey, value);
     }
 
     public static bool DidRate

@@ -2,11 +2,13 @@ using Fluno.Haptics;
 namespace Fluno.Shell;
 
 /// <summary>
-/// Which haptic pattern each moment of play gives. Haptics always play, whatever the saved vibrate
-/// switch says, and never fall back to a plain vibration.
+/// Which haptic pattern each moment of play gives. Haptics never fall back to a plain vibration; the
+/// haptics controller honours the saved vibrate switch, whose key it learns here.
 /// </summary>
 public static class HapticTable
 {
+    static HapticTable() => HapticsController.SwitchPrefsKey = PlayerDataUtil.FullKey(PlayerData.VibrateEnabledKey);
+
     public static HapticPattern PatternFor(HapticMoment moment) => moment switch
     {
         HapticMoment.IngredientGrabbed or HapticMoment.GardenPointTapped or HapticMoment.ChestIngredientGranted => HapticPattern.Selection,

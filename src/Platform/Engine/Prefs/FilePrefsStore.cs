@@ -61,6 +61,8 @@ public sealed class FilePrefsStore : IPrefsStore
     /// <summary>Why saving is refused this session (a folder in the way, a file that could not be moved aside); null when it is not.</summary>
     public string? SavingRefusedReason => _blockedReason;
 
+    public bool HoldsNothingYet => !File.Exists(FilePath) && !File.Exists(BackupPath);
+
     /// <summary>True after a load that took the backup: the main file should be written again now.</summary>
     public bool NeedsWriteBack { get; private set; }
 

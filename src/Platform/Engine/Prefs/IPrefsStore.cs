@@ -24,4 +24,7 @@ public interface IPrefsStore
     /// longer one when it is set, so one value can never make every save fail.
     /// </summary>
     int MaxTextLength => PrefsFileFormat.MaxTextLength;
+
+    /// <summary>True while nothing was ever persisted here (a fresh folder), so quitting writes even unchanged values.</summary>
+    bool HoldsNothingYet => false;
 }

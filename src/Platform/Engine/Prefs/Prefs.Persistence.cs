@@ -99,7 +99,14 @@ public static partial class Prefs
 
     public static void OnFocusLost() => Flush("focus lost");
 
-    public static void OnQuit() => Flush("quit");
+    /// <summary>The app quits: persist, and on a fresh folder write the file even with nothing changed, so every run leaves one.</summary>
+    public static void OnQuit()
+    {
+        if (Changed || s_store.HoldsNothingYet)
+        {
+            TrySave("quit");
+        }
+    }
 
     private static void Flush(string reason)
     {

@@ -1,4 +1,7 @@
 using Fluno.Engine;
+using Fluno.Foundations;
+using Fluno.Game.Tests.Screens;
+using Fluno.Screens;
 using Fluno.Haptics;
 using Fluno.Shell;
 
@@ -18,15 +21,38 @@ public sealed class HapticsTests
     [InlineData(HapticMoment.GrindOrGrateStep, HapticPattern.LightImpact)]
     [InlineData(HapticMoment.WandSpark, HapticPattern.MediumImpact)]
     [InlineData(HapticMoment.WandTap, HapticPattern.MediumImpact)]
-    public void EachMomentPlaysItsPattern_WithoutFallback_EvenWithVibrationSwitchedOff(HapticMoment moment, HapticPattern pattern)
+    public void EachMomentPlaysItsPattern_WithoutFallback_AndNothingReachesTheVibratorWithTheSavedSwitchOff(HapticMoment moment, HapticPattern pattern)
     {
         var host = new GameHost();
+        HapticTable.Play(moment);
         PlayerData.VibrateEnabled = false;
         HapticTable.Play(moment);
 
-        var trigger = Assert.Single(host.Haptics.Triggers);
-        Assert.Equal(pattern, trigger.Pattern);
-        Assert.False(trigger.FallbackToVibration);
+        Assert.Collection(
+            host.Haptics.Triggers,
+            on => Assert.Equal((pattern, false, true), (on.Pattern, on.FallbackToVibration, on.Played)),
+            off => Assert.Equal((pattern, false, false), (off.Pattern, off.FallbackToVibration, off.Played)));
+        var played = Assert.Single(host.Haptics.Vibrations);
+        Assert.Equal(VibrationKind.Waveform, played.Kind);
+    }
+
+    [Fact]
+    public void TheSettingsVibrationSwitch_TappedOff_SilencesHaptics_AndTappedOnAgain_BringsThemBack()
+    {
+        var screens = new ScreenHost();
+        CanvasController.Open(CanvasController.Popups.Settings);
+        screens.Settle();
+        var toggle = CanvasController.GetPopup<UI_Settings>()!.vibrateToggleAnim!.SceneObject;
+
+        screens.Tap(toggle);
+        HapticTable.Play(HapticMoment.LevelWon);
+        Assert.False(PlayerData.VibrateEnabled);
+        Assert.Empty(screens.Host.Haptics.Vibrations);
+
+        screens.Tap(toggle);
+        HapticTable.Play(HapticMoment.LevelWon);
+        Assert.True(PlayerData.VibrateEnabled);
+        Assert.Equal(VibrationKind.Waveform, Assert.Single(screens.Host.Haptics.Vibrations).Kind);
     }
 
     [Theory]
