@@ -11,9 +11,6 @@ namespace Fluno.Shell;
 /// </summary>
 public static class PortraitFiles
 {
-    /// <summary>The suffix of a file still being written.</summary>
-    public const string PartSuffix = ".part";
-
     private static readonly object s_gate = new();
     private static readonly ConcurrentQueue<string> s_failures = new();
     private static Task s_last = Task.CompletedTask;
@@ -63,17 +60,10 @@ public static class PortraitFiles
                 return;
             }
 
-            var aside = path + PartSuffix;
-            File.WriteAllBytes(aside, bytes);
-            File.Move(aside, path, overwrite: true);
-        }
-        catch (IOException e)
-        {
-            s_failures.Enqueue($"could not write {path}: {e.Message}");
-        }
-        catch (UnauthorizedAccessException e)
-        {
-            s_failures.Enqueue($"could not write {path}: {e.Message}");
+            if (!FileAside.TryWriteAllBytes(path, bytes, out var writeError))
+            {
+                s_failures.Enqueue($"could not write {path}: {writeError}");
+            }
         }
         finally
         {

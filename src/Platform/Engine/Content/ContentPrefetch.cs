@@ -61,7 +61,7 @@ public static class ContentPrefetch
             lines = s_read.ToArray();
         }
 
-        return lines.Length == 0 || ProfileFile.TryWriteLines(path, lines);
+        return lines.Length == 0 || FileAside.TryWriteLines(path, lines);
     }
 
     /// <summary>The thread reading ahead, once one started (tests wait for it).</summary>

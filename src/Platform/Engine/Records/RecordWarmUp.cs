@@ -46,7 +46,7 @@ public static class RecordWarmUp
             }
         }
 
-        return lines.Count == 0 || ProfileFile.TryWriteLines(path, lines);
+        return lines.Count == 0 || FileAside.TryWriteLines(path, lines);
     }
 
     private static void Build(string path)

@@ -96,7 +96,7 @@ public sealed class PortraitTests
 
         var path = FlunoImages.FilePath(id);
         Assert.False(PortraitFiles.HasPendingWrites);
-        Assert.False(File.Exists(path + PortraitFiles.PartSuffix), "a half-written file was left beside the portrait");
+        Assert.False(File.Exists(FileAside.AsidePath(path)), "a half-written file was left beside the portrait");
         Assert.Equal(picture, Pixels(Texture2D.LoadPng(File.ReadAllBytes(path))));
 
         _ = new GameHost(new GameHostOptions { PersistentDataFolder = saves });
