@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Collections.Concurrent;
 using System.Reflection;
 
 namespace Fluno.Engine;
@@ -93,14 +94,23 @@ internal static class TemplateCloner
     private static void CopyFields(object source, object target, Dictionary<EngineObject, EngineObject> map, int depth)
     {
         // The same fields that records and content write and read.
-        foreach (var field in RecordType.Of(source.GetType()).Fields)
+        var record = RecordCache.GetRecord(source.GetType()) ?? throw NotARecord(source.GetType());
+        record.CopyFields(source, target, new Copier(map), depth + 1);
+    }
+
+    /// <summary>The error <see cref="RecordType.Of"/> gives for a type that is not a record.</summary>
+    private static ArgumentException NotARecord(Type type)
+    {
+        try
         {
-            var value = CopyValue(field.Get(source), map, depth + 1);
-            if (!ReferenceEquals(value, s_skip))
-            {
-                field.Set(target, value);
-            }
+            _ = RecordType.Of(type);
         }
+        catch (ArgumentException ex)
+        {
+            return ex;
+        }
+
+        return new ArgumentException($"{TypeNames.Of(type)} is not a record type.", nameof(type));
     }
 
     private static object? CopyValue(object? value, Dictionary<EngineObject, EngineObject> map, int depth)
@@ -129,41 +139,103 @@ internal static class TemplateCloner
             return s_skip;
         }
 
-        if (value is Array array)
+        var plan = CopyPlan.For(type);
+        switch (plan.Kind)
         {
-            var copy = Array.CreateInstance(type.GetElementType()!, array.Length);
-            for (var i = 0; i < array.Length; i++)
+            case CopyKind.ValueArray:
+                // Elements that are values are copied as they are: a copy of the whole array.
+                return ((Array)value).Clone();
+
+            case CopyKind.Array:
             {
-                var element = CopyValue(array.GetValue(i), map, depth + 1);
-                copy.SetValue(ReferenceEquals(element, s_skip) ? null : element, i);
+                var array = (Array)value;
+                var copy = Array.CreateInstance(plan.ElementType!, array.Length);
+                for (var i = 0; i < array.Length; i++)
+                {
+                    var element = CopyValue(array.GetValue(i), map, depth + 1);
+                    copy.SetValue(ReferenceEquals(element, s_skip) ? null : element, i);
+                }
+
+                return copy;
             }
 
-            return copy;
-        }
-
-        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
-        {
-            var list = (IList)value;
-
-            // The parameterless constructor: one with a capacity is called through generated code per list type.
-            var copy = (IList)Activator.CreateInstance(type)!;
-            foreach (var item in list)
+            case CopyKind.List:
             {
-                var element = CopyValue(item, map, depth + 1);
-                copy.Add(ReferenceEquals(element, s_skip) ? null : element);
+                var list = (IList)value;
+
+                // The parameterless constructor: one with a capacity is called through generated code per list type.
+                var copy = (IList)Activator.CreateInstance(type)!;
+                foreach (var item in list)
+                {
+                    var element = CopyValue(item, map, depth + 1);
+                    copy.Add(ReferenceEquals(element, s_skip) ? null : element);
+                }
+
+                return copy;
             }
 
-            return copy;
-        }
-
-        if (value is IDictionary || type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) is null)
-        {
-            // Not a record: shared as it is.
-            return value;
+            case CopyKind.Shared:
+                // Not a record: shared as it is.
+                return value;
         }
 
         var record = Activator.CreateInstance(type, nonPublic: true)!;
         CopyFields(value, record, map, depth);
         return record;
+    }
+
+    /// <summary>Hands reference values of fields back to <see cref="CopyValue"/>.</summary>
+    private sealed class Copier(Dictionary<EngineObject, EngineObject> map) : IFieldCopier
+    {
+        public bool TryCopy(object? value, int depth, out object? copy)
+        {
+            copy = CopyValue(value, map, depth);
+            return !ReferenceEquals(copy, s_skip);
+        }
+    }
+
+    private enum CopyKind
+    {
+        Record,
+        Shared,
+        Array,
+        ValueArray,
+        List,
+    }
+
+    /// <summary>How values of one class type are copied, decided once per type.</summary>
+    private sealed class CopyPlan
+    {
+        private static readonly ConcurrentDictionary<Type, CopyPlan> s_plans = new();
+
+        private CopyPlan(CopyKind kind, Type? elementType)
+        {
+            Kind = kind;
+            ElementType = elementType;
+        }
+
+        public CopyKind Kind { get; }
+
+        public Type? ElementType { get; }
+
+        public static CopyPlan For(Type type) => s_plans.TryGetValue(type, out var plan) ? plan : s_plans.GetOrAdd(type, Decide(type));
+
+        private static CopyPlan Decide(Type type)
+        {
+            if (type.IsArray)
+            {
+                var element = type.GetElementType()!;
+                return new CopyPlan(type.IsSZArray && element.IsValueType ? CopyKind.ValueArray : CopyKind.Array, element);
+            }
+
+            if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
+            {
+                return new CopyPlan(CopyKind.List, null);
+            }
+
+            var shared = typeof(IDictionary).IsAssignableFrom(type)
+                || type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) is null;
+            return new CopyPlan(shared ? CopyKind.Shared : CopyKind.Record, null);
+        }
     }
 }

@@ -22,4 +22,7 @@ internal abstract class FieldBinding<TOwner> : RecordField
     public abstract void Fill(ref TOwner owner, int depth);
 
     public abstract void Copy(ref TOwner from, ref TOwner to);
+
+    /// <summary>Copies the field for a deep copy: a value as it is, a reference through the copier.</summary>
+    public abstract void CopyDeep(ref TOwner from, ref TOwner to, IFieldCopier copier, int depth);
 }

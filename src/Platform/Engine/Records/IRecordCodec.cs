@@ -21,4 +21,11 @@ internal interface IRecordCodec
     /// valid too, copies the keys present into <paramref name="target"/>.
     /// </summary>
     bool TryOverwrite(ref Utf8JsonReader reader, object target, ref ReadState state);
+
+    /// <summary>
+    /// Copies every field of <paramref name="source"/> into <paramref name="target"/> (both of this
+    /// record's type), in field order: values as they are, references through the
+    /// <paramref name="copier"/> at <paramref name="depth"/>.
+    /// </summary>
+    void CopyFields(object source, object target, IFieldCopier copier, int depth);
 }

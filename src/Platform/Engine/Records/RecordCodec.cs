@@ -225,6 +225,21 @@ internal sealed class RecordCodec<T> : ValueCodec<T>, IRecordCodec
         return true;
     }
 
+    public void CopyFields(object source, object target, IFieldCopier copier, int depth)
+    {
+        if (typeof(T).IsValueType)
+        {
+            var unbox = BoxAccess<T>.Unbox!;
+            CopyFields(ref unbox(source), ref unbox(target), copier, depth);
+        }
+        else
+        {
+            var from = (T)source;
+            var to = (T)target;
+            CopyFields(ref from, ref to, copier, depth);
+        }
+    }
+
     public override T CreateFilled(int depth)
     {
         if (_factory is null)
@@ -248,6 +263,14 @@ internal sealed class RecordCodec<T> : ValueCodec<T>, IRecordCodec
         foreach (var index in FillPlan)
         {
             _fields[index].Fill(ref value, depth + 1);
+        }
+    }
+
+    private void CopyFields(ref T from, ref T to, IFieldCopier copier, int depth)
+    {
+        foreach (var field in _fields)
+        {
+            field.CopyDeep(ref from, ref to, copier, depth);
         }
     }
 

@@ -82,6 +82,9 @@ public abstract class RecordField
 
     public override string ToString() => $"{Name} ({TypeNames.Of(FieldType)})";
 
+    /// <summary>True once the field is read and written in place at its offset rather than through reflection.</summary>
+    internal abstract bool InPlace { get; }
+
     private protected abstract object? GetBoxed(object target);
 
     private protected abstract void SetBoxed(object target, object? value);

@@ -1,4 +1,5 @@
 using System.Reflection;
+using System.Runtime.CompilerServices;
 using System.Text.Json;
 
 namespace Fluno.Engine;
@@ -6,7 +7,9 @@ namespace Fluno.Engine;
 /// <summary>
 /// The binding of one field. An enum field is bound as its underlying integer type
 /// (<typeparamref name="TValue"/>), so that every enum shares one compiled copy of this code;
-/// boxed access still hands out and takes the enum.
+/// boxed access still hands out and takes the enum. Fields are read and written in place at their
+/// offset (see <see cref="FieldOffsets"/>) from the first use; one whose offset is unknown starts on
+/// reflection and compiles accessors once it is in use.
 /// </summary>
 internal sealed class ValueFieldBinding<TOwner, TValue> : FieldBinding<TOwner>
 {
@@ -16,10 +19,15 @@ internal sealed class ValueFieldBinding<TOwner, TValue> : FieldBinding<TOwner>
     // The enum type when the field is an enum bound as its integer type, otherwise null.
     private readonly Type? _enumType;
 
-    // Start on reflection and swap in compiled accessors once the field is in use.
+    // Where the field lies in its owner: Unlocated until the first use, then an offset or FieldOffsets.None.
+    private nint _offset = Unlocated;
+
+    // Without an offset: reflection, then compiled accessors once the field is in use.
     private FieldGetter<TOwner, TValue> _get;
     private FieldSetter<TOwner, TValue> _set;
     private int _reflectedUses;
+
+    private const nint Unlocated = -2;
 
     public ValueFieldBinding(FieldInfo field, string jsonName, ValueCodec codec, ValueCodec bindingCodec, bool isEngineReference)
         : base(field.Name, jsonName, field.FieldType, codec, isEngineReference)
@@ -33,7 +41,7 @@ internal sealed class ValueFieldBinding<TOwner, TValue> : FieldBinding<TOwner>
 
     public override void Write(Utf8JsonWriter writer, ref TOwner owner, ref WriteState state)
     {
-        var value = _get(ref owner);
+        var value = Get(ref owner);
         if (CutsCycle && value is null)
         {
             writer.WriteNullValue();
@@ -74,19 +82,19 @@ internal sealed class ValueFieldBinding<TOwner, TValue> : FieldBinding<TOwner>
             return true;
         }
 
-        _set(ref owner, value);
+        Set(ref owner, value);
         assigned = true;
         return true;
     }
 
     public override void Fill(ref TOwner owner, int depth)
     {
-        var value = _get(ref owner);
+        var value = Get(ref owner);
         if (value is null)
         {
             if (_codec.FillsNull)
             {
-                _set(ref owner, _codec.CreateFilled(depth));
+                Set(ref owner, _codec.CreateFilled(depth));
             }
         }
         else if (_codec.FillsInside)
@@ -94,17 +102,69 @@ internal sealed class ValueFieldBinding<TOwner, TValue> : FieldBinding<TOwner>
             _codec.FillInside(ref value, depth);
             if (typeof(TValue).IsValueType)
             {
-                _set(ref owner, value);
+                Set(ref owner, value);
             }
         }
     }
 
-    public override void Copy(ref TOwner from, ref TOwner to) => _set(ref to, _get(ref from));
+    public override void Copy(ref TOwner from, ref TOwner to) => Set(ref to, Get(ref from));
+
+    public override void CopyDeep(ref TOwner from, ref TOwner to, IFieldCopier copier, int depth)
+    {
+        var value = Get(ref from);
+        if (typeof(TValue).IsValueType)
+        {
+            Set(ref to, value);
+        }
+        else if (copier.TryCopy(value, depth, out var copy))
+        {
+            Set(ref to, (TValue)copy!);
+        }
+    }
+
+    internal override bool InPlace => _offset >= 0;
+
+    private TValue Get(ref TOwner owner) => _offset >= 0 ? Slot(ref owner) : _get(ref owner);
+
+    private void Set(ref TOwner owner, TValue value)
+    {
+        if (_offset >= 0)
+        {
+            Slot(ref owner) = value;
+        }
+        else
+        {
+            _set(ref owner, value);
+        }
+    }
+
+    /// <summary>The field itself, inside the owner (a class's fields or the struct in place).</summary>
+    private ref TValue Slot(ref TOwner owner)
+    {
+        ref var data = ref typeof(TOwner).IsValueType ? ref Unsafe.As<TOwner, byte>(ref owner) : ref FieldOffsets.DataOf(owner!);
+        return ref Unsafe.As<byte, TValue>(ref Unsafe.AddByteOffset(ref data, _offset));
+    }
+
+    /// <summary>Looks for the field's offset once (a race only looks twice); true when it has one.</summary>
+    private bool Locate()
+    {
+        if (_offset == Unlocated)
+        {
+            _offset = FieldOffsets.Find<TValue>(_field, typeof(TOwner));
+        }
+
+        return _offset >= 0;
+    }
 
     // Each value type makes its own copy of these methods, compiled at first use: they are kept
     // few and self-contained, and Compile runs only once the field is in use.
     private TValue ReflectedGet(ref TOwner owner)
     {
+        if (Locate())
+        {
+            return Slot(ref owner);
+        }
+
         if (++_reflectedUses >= FieldAccessors.CompileAfter)
         {
             Compile();
@@ -118,7 +178,11 @@ internal sealed class ValueFieldBinding<TOwner, TValue> : FieldBinding<TOwner>
 
     private void ReflectedSet(ref TOwner owner, TValue value)
     {
-        if (++_reflectedUses >= FieldAccessors.CompileAfter)
+        if (Locate())
+        {
+            Slot(ref owner) = value;
+        }
+        else if (++_reflectedUses >= FieldAccessors.CompileAfter)
         {
             Compile();
             _set(ref owner, value);
@@ -144,11 +208,11 @@ internal sealed class ValueFieldBinding<TOwner, TValue> : FieldBinding<TOwner>
     {
         if (BoxAccess<TOwner>.Unbox is { } unbox)
         {
-            return ToField(_get(ref unbox(target)));
+            return ToField(Get(ref unbox(target)));
         }
 
         var owner = (TOwner)target;
-        return ToField(_get(ref owner));
+        return ToField(Get(ref owner));
     }
 
     /// <summary>The value boxed as the field's own type (an enum field's integer becomes the enum).</summary>
@@ -159,11 +223,11 @@ internal sealed class ValueFieldBinding<TOwner, TValue> : FieldBinding<TOwner>
     {
         if (BoxAccess<TOwner>.Unbox is { } unbox)
         {
-            _set(ref unbox(target), (TValue)value!);
+            Set(ref unbox(target), (TValue)value!);
             return;
         }
 
         var owner = (TOwner)target;
-        _set(ref owner, (TValue)value!);
+        Set(ref owner, (TValue)value!);
     }
 }

@@ -1,0 +1,55 @@
+using System.Reflection;
+using Fluno.Engine;
+
+namespace Fluno.Platform.Tests.Records;
+
+/// <summary>Record fields are read and written in place at their offset: every kind of field must agree with reflection both ways.</summary>
+[Collection(RecordJsonLogCollection.Name)]
+public sealed class RecordFieldAccessTests
+{
+    private const string EveryKindJson = """
+        {"flag":true,"i8":-8,"u8":200,"i16":-300,"u16":60000,"i32":-70000,"u32":4000000000,"i64":638000000000000123,
+        "u64":18446744073709551615,"f32":0.1,"f64":0.1,"money":12.50,"letter":"é","text":"Pip","mood":-1,
+        "v2":{"x":1,"y":2},"v3":{"x":1,"y":2,"z":3},"v4":{"x":1,"y":2,"z":3,"w":4},"rotation":{"x":0,"y":0,"z":0,"w":1},
+        "plane":{"normal":{"x":0,"y":1,"z":0},"d":-2},"span":{"start":1.5,"width":2},"point":{"X":3,"Y":4},
+        "leaf":{"name":"a","count":1},"numbers":[1,2],"names":["x","y"],"leaves":[{"name":"b","count":2}],"grid":[[1],[2,3]],
+        "maybe":9,"maybeMood":2,"maybePoint":{"X":5,"Y":6},"_secret":7}
+        """;
+
+    public static TheoryData<object, object> Records => new()
+    {
+        { RecordJson.FromJson<EveryKind>(EveryKindJson)!, new EveryKind() },
+        { new DerivedRecord { a = 4, c = 2.5f, d = [false, true] }, new DerivedRecord() },
+        { new Badge { shade = Shade.Dark, worth = 3 }, new Badge() },
+        { new Point { X = -1, Y = 2 }, new Point() },
+    };
+
+    [Theory]
+    [MemberData(nameof(Records))]
+    public void EveryFieldOfAConcreteRecord_IsAccessedInPlace_AndAgreesWithReflection(object filled, object blank)
+    {
+        foreach (var field in RecordType.Of(filled.GetType()).Fields)
+        {
+            var info = ReflectedField(filled.GetType(), field.Name);
+            var value = info.GetValue(filled);
+
+            Assert.Equal(value, field.Get(filled));
+            field.Set(blank, value);
+            Assert.Equal(value, info.GetValue(blank));
+            Assert.True(field.InPlace, $"{field} is still read through reflection");
+        }
+    }
+
+    private static FieldInfo ReflectedField(Type type, string name)
+    {
+        for (var t = type; t is not null; t = t.BaseType)
+        {
+            if (t.GetField(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly) is { } field)
+            {
+                return field;
+            }
+        }
+
+        throw new MissingFieldException(type.Name, name);
+    }
+}
