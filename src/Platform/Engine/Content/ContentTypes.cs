@@ -1,6 +1,5 @@
 using System.Reflection;
 using System.Reflection.Metadata;
-using System.Reflection.PortableExecutable;
 using System.Runtime.CompilerServices;
 
 namespace Fluno.Engine;
@@ -10,7 +9,7 @@ namespace Fluno.Engine;
 /// (or full name). One index of the class names in the engine and in the assemblies built on it
 /// (the game, test fixtures) is read from their metadata on first use, and a type is loaded when
 /// content names it; framework assemblies are never scanned, and an assembly loaded later is
-/// added when a name is not found.
+/// added when a name is not found. A name answered once is answered again without a lock.
 /// </summary>
 internal static class ContentTypes
 {
@@ -20,8 +19,9 @@ internal static class ContentTypes
     // a type is loaded only once content names it, not every type of every assembly up front.
     private static readonly Dictionary<string, List<(Assembly Assembly, string FullName)>> s_candidates = new(StringComparer.Ordinal);
 
-    // Names already answered: the type, or null for a name that two types share.
-    private static readonly Dictionary<string, Type?> s_byName = new(StringComparer.Ordinal);
+    // Names already answered: the type, or null for a name that two types share. Never changed
+    // once published: an answer replaces the whole table, so readers need no lock.
+    private static Dictionary<string, Type?> s_byName = new(StringComparer.Ordinal);
     private static readonly HashSet<Assembly> s_indexed = new();
     private static int s_referencesLoaded;
 
@@ -30,6 +30,11 @@ internal static class ContentTypes
 
     public static Type? Find(string name)
     {
+        if (OwnAssembliesReady && Volatile.Read(ref s_byName).TryGetValue(name, out var known))
+        {
+            return Ambiguous(name, known);
+        }
+
         lock (s_gate)
         {
             LoadOwnAssemblies();
@@ -87,7 +92,7 @@ internal static class ContentTypes
         }
 
         type = ambiguous ? null : found;
-        s_byName[name] = type;
+        Volatile.Write(ref s_byName, new Dictionary<string, Type?>(s_byName, StringComparer.Ordinal) { [name] = type });
         return true;
     }
 
@@ -123,7 +128,7 @@ internal static class ContentTypes
         // A new assembly may share a name that was answered already.
         if (added)
         {
-            s_byName.Clear();
+            Volatile.Write(ref s_byName, new Dictionary<string, Type?>(StringComparer.Ordinal));
         }
 
         return added;
@@ -157,32 +162,12 @@ internal static class ContentTypes
     private static List<(string Plain, string Full)> ClassNamesOf(Assembly assembly)
     {
         var names = new List<(string, string)>();
-        if (!string.IsNullOrEmpty(assembly.Location))
+        if (TryReadClassNames(assembly, names))
         {
-            try
-            {
-                using var file = File.OpenRead(assembly.Location);
-                using var image = new PEReader(file);
-                var metadata = image.GetMetadataReader();
-                foreach (var handle in metadata.TypeDefinitions)
-                {
-                    var definition = metadata.GetTypeDefinition(handle);
-                    var plain = metadata.GetString(definition.Name);
-                    if ((definition.Attributes & (TypeAttributes.Abstract | TypeAttributes.Interface)) == 0 && !plain.StartsWith('<'))
-                    {
-                        names.Add((plain, FullName(metadata, definition)));
-                    }
-                }
-
-                return names;
-            }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or BadImageFormatException or InvalidOperationException)
-            {
-                names.Clear();
-            }
+            return names;
         }
 
-        // An assembly without a file of its own (loaded from bytes, or bundled): ask the runtime.
+        // Metadata the runtime cannot hand out: ask it for the types instead.
         foreach (var type in TypesOf(assembly))
         {
             if (!type.IsAbstract)
@@ -192,6 +177,39 @@ internal static class ContentTypes
         }
 
         return names;
+    }
+
+    /// <summary>
+    /// Reads the names from the metadata the runtime has already loaded for the assembly (no file is
+    /// opened); false when it has none of its own to give.
+    /// </summary>
+    private static unsafe bool TryReadClassNames(Assembly assembly, List<(string, string)> names)
+    {
+        try
+        {
+            if (!assembly.TryGetRawMetadata(out var blob, out var length))
+            {
+                return false;
+            }
+
+            var metadata = new MetadataReader(blob, length);
+            foreach (var handle in metadata.TypeDefinitions)
+            {
+                var definition = metadata.GetTypeDefinition(handle);
+                var plain = metadata.GetString(definition.Name);
+                if ((definition.Attributes & (TypeAttributes.Abstract | TypeAttributes.Interface)) == 0 && !plain.StartsWith('<'))
+                {
+                    names.Add((plain, FullName(metadata, definition)));
+                }
+            }
+
+            return true;
+        }
+        catch (BadImageFormatException)
+        {
+            names.Clear();
+            return false;
+        }
     }
 
     /// <summary>The name reflection gives: namespace and name, nested classes after their declaring class and a '+'.</summary>

@@ -122,6 +122,12 @@ public static class RecordWarmUp
             if (isRecord)
             {
                 RecordCache.GetRecord(type);
+
+                // A behaviour's callbacks are looked up by reflection too, when it is first attached.
+                if (typeof(Behaviour).IsAssignableFrom(type))
+                {
+                    CallbackMaskCache.For(type);
+                }
             }
             else
             {
