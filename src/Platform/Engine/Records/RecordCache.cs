@@ -6,30 +6,29 @@ namespace Fluno.Engine;
 
 /// <summary>
 /// Codecs per type, built once and kept for the process (they hold only type metadata, so no
-/// host reset is needed). Building happens under one lock; codecs of one build, which may refer
-/// to each other, are published together once all of them are complete.
+/// host reset is needed). Each thread builds on its own, so the main thread never waits for the
+/// record warm-up: codecs of one build, which may refer to each other, are published together
+/// once all of them are complete, and when two threads built the same type at once the first
+/// published codec is the one everybody gets from then on.
 /// </summary>
 internal static class RecordCache
 {
     private static readonly ConcurrentDictionary<Type, FieldCodecInfo?> s_fieldCodecs = new();
     private static readonly ConcurrentDictionary<Type, IRecordCodec?> s_records = new();
-    private static readonly object s_gate = new();
-    private static readonly Dictionary<Type, FieldCodecInfo?> s_pendingFieldCodecs = new();
-    private static readonly Dictionary<Type, IRecordCodec?> s_pendingRecords = new();
-    private static readonly List<IRecordCodec> s_initialised = new();
-    private static int s_nesting;
-    private static bool s_failed;
 
     // The type each outermost build was asked for, in the order they were built (see RecordWarmUp).
+    private static readonly object s_builtGate = new();
     private static readonly List<(Type Type, bool IsRecord)> s_built = new();
-    private static (Type Type, bool IsRecord) s_outermost;
+
+    [ThreadStatic]
+    private static Build? s_build;
 
     private const int MaxBuiltKept = 4096;
 
     /// <summary>The types asked for by each outermost build so far, in build order (true: a record codec, false: a field codec).</summary>
     public static List<(Type Type, bool IsRecord)> BuiltInOrder()
     {
-        lock (s_gate)
+        lock (s_builtGate)
         {
             return new List<(Type, bool)>(s_built);
         }
@@ -43,31 +42,27 @@ internal static class RecordCache
             return info;
         }
 
-        lock (s_gate)
+        var build = s_build ??= new Build();
+        if (build.PendingFieldCodecs.TryGetValue(type, out info))
         {
-            if (s_fieldCodecs.TryGetValue(type, out info) || s_pendingFieldCodecs.TryGetValue(type, out info))
-            {
-                return info;
-            }
-
-            if (s_nesting++ == 0)
-            {
-                s_outermost = (type, false);
-            }
-
-            var ok = false;
-            try
-            {
-                info = CreateFieldCodec(type);
-                s_pendingFieldCodecs[type] = info;
-                ok = true;
-                return info;
-            }
-            finally
-            {
-                Leave(ok);
-            }
+            return info;
         }
+
+        var outermost = build.Enter(type, isRecord: false);
+        var ok = false;
+        try
+        {
+            info = CreateFieldCodec(type);
+            build.PendingFieldCodecs[type] = info;
+            ok = true;
+        }
+        finally
+        {
+            Leave(build, ok);
+        }
+
+        // Another thread may have published the same type first: everybody gets that one.
+        return outermost && s_fieldCodecs.TryGetValue(type, out var published) ? published : info;
     }
 
     /// <summary>The record codec of a record-shaped type (constructible or not), or null.</summary>
@@ -78,41 +73,36 @@ internal static class RecordCache
             return record;
         }
 
-        lock (s_gate)
+        var build = s_build ??= new Build();
+        if (build.PendingRecords.TryGetValue(type, out record))
         {
-            if (s_records.TryGetValue(type, out record) || s_pendingRecords.TryGetValue(type, out record))
-            {
-                return record;
-            }
-
-            if (s_nesting++ == 0)
-            {
-                s_outermost = (type, true);
-            }
-
-            var ok = false;
-            try
-            {
-                record = TypeRules.IsRecordShaped(type)
-                    ? MathsRecord(type) ?? (IRecordCodec)Activator.CreateInstance(typeof(RecordCodec<>).MakeGenericType(type))!
-                    : null;
-
-                // Registered before its fields are resolved, so that fields may refer back to it.
-                s_pendingRecords[type] = record;
-                if (record is not null)
-                {
-                    record.Initialize();
-                    s_initialised.Add(record);
-                }
-
-                ok = true;
-                return record;
-            }
-            finally
-            {
-                Leave(ok);
-            }
+            return record;
         }
+
+        var outermost = build.Enter(type, isRecord: true);
+        var ok = false;
+        try
+        {
+            record = TypeRules.IsRecordShaped(type)
+                ? MathsRecord(type) ?? (IRecordCodec)Activator.CreateInstance(typeof(RecordCodec<>).MakeGenericType(type))!
+                : null;
+
+            // Registered before its fields are resolved, so that fields may refer back to it.
+            build.PendingRecords[type] = record;
+            if (record is not null)
+            {
+                record.Initialize();
+                build.Initialised.Add(record);
+            }
+
+            ok = true;
+        }
+        finally
+        {
+            Leave(build, ok);
+        }
+
+        return outermost && s_records.TryGetValue(type, out var published) ? published : record;
     }
 
     /// <summary>The codec that writes a value of this runtime type: its field codec, or its record codec (engine objects).</summary>
@@ -173,45 +163,60 @@ internal static class RecordCache
         return false;
     }
 
-    private static void Leave(bool ok)
+    private static void Leave(Build build, bool ok)
     {
-        s_failed |= !ok;
-        if (--s_nesting > 0)
+        build.Failed |= !ok;
+        if (--build.Nesting > 0)
         {
             return;
         }
 
         try
         {
-            if (!s_failed)
+            if (!build.Failed)
             {
-                foreach (var record in s_initialised)
+                foreach (var record in build.Initialised)
                 {
                     record.Complete();
                 }
 
-                foreach (var (type, record) in s_pendingRecords)
+                foreach (var (type, record) in build.PendingRecords)
                 {
-                    s_records[type] = record;
+                    s_records.TryAdd(type, record);
                 }
 
-                foreach (var (type, info) in s_pendingFieldCodecs)
+                foreach (var (type, info) in build.PendingFieldCodecs)
                 {
-                    s_fieldCodecs[type] = info;
+                    s_fieldCodecs.TryAdd(type, info);
                 }
 
-                if (s_built.Count < MaxBuiltKept)
-                {
-                    s_built.Add(s_outermost);
-                }
+                Record(build);
             }
         }
         finally
         {
-            s_pendingRecords.Clear();
-            s_pendingFieldCodecs.Clear();
-            s_initialised.Clear();
-            s_failed = false;
+            build.Clear();
+        }
+    }
+
+    /// <summary>Notes the type a finished build was asked for, once, whichever thread built it first.</summary>
+    private static void Record(Build build)
+    {
+        var (type, isRecord) = build.Outermost;
+        var mine = isRecord
+            ? s_records.TryGetValue(type, out var record) && build.PendingRecords.TryGetValue(type, out var built) && ReferenceEquals(record, built)
+            : s_fieldCodecs.TryGetValue(type, out var info) && build.PendingFieldCodecs.TryGetValue(type, out var builtInfo) && ReferenceEquals(info, builtInfo);
+        if (!mine)
+        {
+            return;
+        }
+
+        lock (s_builtGate)
+        {
+            if (s_built.Count < MaxBuiltKept)
+            {
+                s_built.Add(build.Outermost);
+            }
         }
     }
 
@@ -340,4 +345,35 @@ internal static class RecordCache
 
     private static ValueCodec Create(Type definition, Type[] arguments, params object[] constructorArguments) =>
         (ValueCodec)Activator.CreateInstance(definition.MakeGenericType(arguments), constructorArguments)!;
+
+    /// <summary>One thread's build in progress: the codecs it made, not yet published.</summary>
+    private sealed class Build
+    {
+        public readonly Dictionary<Type, FieldCodecInfo?> PendingFieldCodecs = new();
+        public readonly Dictionary<Type, IRecordCodec?> PendingRecords = new();
+        public readonly List<IRecordCodec> Initialised = new();
+        public int Nesting;
+        public bool Failed;
+        public (Type Type, bool IsRecord) Outermost;
+
+        /// <summary>Starts a (nested) build; true for the outermost one.</summary>
+        public bool Enter(Type type, bool isRecord)
+        {
+            if (Nesting++ > 0)
+            {
+                return false;
+            }
+
+            Outermost = (type, isRecord);
+            return true;
+        }
+
+        public void Clear()
+        {
+            PendingRecords.Clear();
+            PendingFieldCodecs.Clear();
+            Initialised.Clear();
+            Failed = false;
+        }
+    }
 }
