@@ -40,6 +40,36 @@ public sealed class RecordFieldAccessTests
         }
     }
 
+    [Fact]
+    public void FieldsOfAnAbstractRecord_StayOnReflectionThenCompiledAccess_AndStillAgree()
+    {
+        // No blank abstract owner can be made to find the offsets on.
+        var fields = RecordType.Of(typeof(AbstractShape)).Fields;
+        var shape = new RoundShape();
+        for (var round = 0; round <= FieldAccessors.CompileAfter + 1; round++)
+        {
+            fields[0].Set(shape, round);
+            fields[1].Set(shape, "r" + round);
+            fields[2].Set(shape, new System.Numerics.Vector3(round, 1, 2));
+            Assert.Equal((round, "r" + round, new System.Numerics.Vector3(round, 1, 2)), (shape.sides, shape.label, shape.at));
+            Assert.Equal(round, fields[0].Get(shape));
+            Assert.Equal("r" + round, fields[1].Get(shape));
+        }
+
+        Assert.All(fields, static f => Assert.False(f.InPlace));
+    }
+
+    internal abstract class AbstractShape
+    {
+        public int sides = 3;
+        public string label = "";
+        public System.Numerics.Vector3 at = System.Numerics.Vector3.One;
+    }
+
+    internal sealed class RoundShape : AbstractShape
+    {
+    }
+
     private static FieldInfo ReflectedField(Type type, string name)
     {
         for (var t = type; t is not null; t = t.BaseType)

@@ -23,12 +23,7 @@ internal static class FieldAccessors
     {
         var method = new DynamicMethod("get_" + field.Name, typeof(TValue), [typeof(TOwner).MakeByRefType()], typeof(FieldAccessors).Module, skipVisibility: true);
         var il = method.GetILGenerator();
-        il.Emit(OpCodes.Ldarg_0);
-        if (!typeof(TOwner).IsValueType)
-        {
-            il.Emit(OpCodes.Ldind_Ref);
-        }
-
+        LoadOwner<TOwner>(il, field);
         il.Emit(OpCodes.Ldfld, field);
         il.Emit(OpCodes.Ret);
         return method.CreateDelegate<FieldGetter<TOwner, TValue>>();
@@ -38,16 +33,25 @@ internal static class FieldAccessors
     {
         var method = new DynamicMethod("set_" + field.Name, typeof(void), [typeof(TOwner).MakeByRefType(), typeof(TValue)], typeof(FieldAccessors).Module, skipVisibility: true);
         var il = method.GetILGenerator();
-        il.Emit(OpCodes.Ldarg_0);
-        if (!typeof(TOwner).IsValueType)
-        {
-            il.Emit(OpCodes.Ldind_Ref);
-        }
-
+        LoadOwner<TOwner>(il, field);
         il.Emit(OpCodes.Ldarg_1);
         il.Emit(OpCodes.Stfld, field);
         il.Emit(OpCodes.Ret);
         return method.CreateDelegate<FieldSetter<TOwner, TValue>>();
+    }
+
+    /// <summary>The owner from its reference; a class record passed as an object is cast to the field's class.</summary>
+    private static void LoadOwner<TOwner>(ILGenerator il, FieldInfo field)
+    {
+        il.Emit(OpCodes.Ldarg_0);
+        if (!typeof(TOwner).IsValueType)
+        {
+            il.Emit(OpCodes.Ldind_Ref);
+            if (field.DeclaringType != typeof(TOwner))
+            {
+                il.Emit(OpCodes.Castclass, field.DeclaringType!);
+            }
+        }
     }
 
     /// <summary>Calls a parameterless constructor, public or not.</summary>

@@ -2,11 +2,14 @@ using System.Text.Json;
 
 namespace Fluno.Engine;
 
-/// <summary>A record field with typed access for an owner of type <typeparamref name="TOwner"/>.</summary>
+/// <summary>
+/// A record field with typed access for an owner passed as <typeparamref name="TOwner"/>: the
+/// record's own struct type, or <see cref="object"/> for a record class of type <paramref name="owner"/>.
+/// </summary>
 internal abstract class FieldBinding<TOwner> : RecordField
 {
-    private protected FieldBinding(string name, string jsonName, Type fieldType, ValueCodec codec, bool isEngineReference)
-        : base(typeof(TOwner), name, jsonName, fieldType, codec, isEngineReference)
+    private protected FieldBinding(Type owner, string name, string jsonName, Type fieldType, ValueCodec codec, bool isEngineReference)
+        : base(owner, name, jsonName, fieldType, codec, isEngineReference)
     {
     }
 

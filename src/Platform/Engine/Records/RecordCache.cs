@@ -84,7 +84,7 @@ internal static class RecordCache
         try
         {
             record = TypeRules.IsRecordShaped(type)
-                ? MathsRecord(type) ?? (IRecordCodec)Activator.CreateInstance(typeof(RecordCodec<>).MakeGenericType(type))!
+                ? MathsRecord(type) ?? (IRecordCodec)Activator.CreateInstance(typeof(RecordCodec<,>).MakeGenericType(type, type.IsValueType ? type : typeof(object)))!
                 : null;
 
             // Registered before its fields are resolved, so that fields may refer back to it.
@@ -305,17 +305,17 @@ internal static class RecordCache
 
         return type switch
         {
-            _ when type == typeof(Color) => new RecordCodec<Color>(),
-            _ when type == typeof(Color32) => new RecordCodec<Color32>(),
-            _ when type == typeof(Vector2Int) => new RecordCodec<Vector2Int>(),
-            _ when type == typeof(Vector3Int) => new RecordCodec<Vector3Int>(),
-            _ when type == typeof(Rect) => new RecordCodec<Rect>(),
-            _ when type == typeof(Bounds) => new RecordCodec<Bounds>(),
-            _ when type == typeof(Keyframe) => new RecordCodec<Keyframe>(),
-            _ when type == typeof(GradientColorKey) => new RecordCodec<GradientColorKey>(),
-            _ when type == typeof(GradientAlphaKey) => new RecordCodec<GradientAlphaKey>(),
-            _ when type == typeof(Ray) => new RecordCodec<Ray>(),
-            _ when type == typeof(Plane) => new RecordCodec<Plane>(),
+            _ when type == typeof(Color) => new RecordCodec<Color, Color>(),
+            _ when type == typeof(Color32) => new RecordCodec<Color32, Color32>(),
+            _ when type == typeof(Vector2Int) => new RecordCodec<Vector2Int, Vector2Int>(),
+            _ when type == typeof(Vector3Int) => new RecordCodec<Vector3Int, Vector3Int>(),
+            _ when type == typeof(Rect) => new RecordCodec<Rect, Rect>(),
+            _ when type == typeof(Bounds) => new RecordCodec<Bounds, Bounds>(),
+            _ when type == typeof(Keyframe) => new RecordCodec<Keyframe, Keyframe>(),
+            _ when type == typeof(GradientColorKey) => new RecordCodec<GradientColorKey, GradientColorKey>(),
+            _ when type == typeof(GradientAlphaKey) => new RecordCodec<GradientAlphaKey, GradientAlphaKey>(),
+            _ when type == typeof(Ray) => new RecordCodec<Ray, Ray>(),
+            _ when type == typeof(Plane) => new RecordCodec<Plane, Plane>(),
             _ => null,
         };
     }

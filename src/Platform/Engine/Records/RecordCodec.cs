@@ -8,8 +8,11 @@ namespace Fluno.Engine;
 /// Writes and reads a record: an object of its fields in declaration order, base class first.
 /// Reading overwrites the keys present and ignores unknown ones, then replaces every null string,
 /// list, array and record left in the record (missing keys, or constructors that leave them null).
+/// Fields are bound on <typeparamref name="TOwner"/>: the struct itself for a struct record, and
+/// <see cref="object"/> for every class, so that all classes share one binding type per field type
+/// (a binding type per class and field type made start-up load a thousand types).
 /// </summary>
-internal sealed class RecordCodec<T> : ValueCodec<T>, IRecordCodec
+internal sealed class RecordCodec<T, TOwner> : ValueCodec<T>, IRecordCodec
 {
     // Records with more fields than this track which keys were present on the heap.
     private const int StackPresence = 64;
@@ -21,8 +24,8 @@ internal sealed class RecordCodec<T> : ValueCodec<T>, IRecordCodec
 
     private readonly Dictionary<string, int> _byName = new(StringComparer.Ordinal);
     private Dictionary<string, int>.AlternateLookup<ReadOnlySpan<char>> _byNameSpan;
-    private FieldBinding<T>[] _fields = [];
-    private FieldBinding<T>[] _written = [];
+    private FieldBinding<TOwner>[] _fields = [];
+    private FieldBinding<TOwner>[] _written = [];
     private int[]? _fillPlan;
     private Func<T>? _factory;
     private ConstructorInfo? _constructor;
@@ -66,7 +69,7 @@ internal sealed class RecordCodec<T> : ValueCodec<T>, IRecordCodec
         }
 
         chain.Reverse();
-        var fields = new List<FieldBinding<T>>();
+        var fields = new List<FieldBinding<TOwner>>();
         foreach (var declaring in chain)
         {
             foreach (var field in TypeRules.DeclaredFieldsInOrder(declaring))
@@ -87,13 +90,13 @@ internal sealed class RecordCodec<T> : ValueCodec<T>, IRecordCodec
                     }
                 }
 
-                fields.Add(FieldBindingMaker.Bind<T>(field, jsonName, info));
+                fields.Add(FieldBindingMaker.Bind<TOwner>(type, field, jsonName, info));
             }
         }
 
         // Plain loops rather than lambdas: each struct record would compile its own copy of a lambda.
         _fields = fields.ToArray();
-        var written = new List<FieldBinding<T>>(_fields.Length);
+        var written = new List<FieldBinding<TOwner>>(_fields.Length);
         foreach (var field in _fields)
         {
             if (!field.IsEngineReference)
@@ -160,7 +163,7 @@ internal sealed class RecordCodec<T> : ValueCodec<T>, IRecordCodec
         foreach (var field in _written)
         {
             writer.WritePropertyName(field.EncodedName);
-            field.Write(writer, ref value, ref state);
+            field.Write(writer, ref Owner(ref value), ref state);
         }
 
         writer.WriteEndObject();
@@ -262,7 +265,7 @@ internal sealed class RecordCodec<T> : ValueCodec<T>, IRecordCodec
 
         foreach (var index in FillPlan)
         {
-            _fields[index].Fill(ref value, depth + 1);
+            _fields[index].Fill(ref Owner(ref value), depth + 1);
         }
     }
 
@@ -270,9 +273,12 @@ internal sealed class RecordCodec<T> : ValueCodec<T>, IRecordCodec
     {
         foreach (var field in _fields)
         {
-            field.CopyDeep(ref from, ref to, copier, depth);
+            field.CopyDeep(ref Owner(ref from), ref Owner(ref to), copier, depth);
         }
     }
+
+    /// <summary>The record as its fields' owner: the struct itself, or the class reference as an object.</summary>
+    private static ref TOwner Owner(ref T value) => ref Unsafe.As<T, TOwner>(ref value);
 
     private void Apply(ref T staging, ref T target, ReadOnlySpan<bool> present)
     {
@@ -280,7 +286,7 @@ internal sealed class RecordCodec<T> : ValueCodec<T>, IRecordCodec
         {
             if (present[i])
             {
-                _fields[i].Copy(ref staging, ref target);
+                _fields[i].Copy(ref Owner(ref staging), ref Owner(ref target));
             }
         }
 
@@ -306,7 +312,7 @@ internal sealed class RecordCodec<T> : ValueCodec<T>, IRecordCodec
                 continue;
             }
 
-            if (!fields[index].TryRead(ref reader, ref owner, ref state, out var assigned))
+            if (!fields[index].TryRead(ref reader, ref Owner(ref owner), ref state, out var assigned))
             {
                 return false;
             }
@@ -354,7 +360,7 @@ internal sealed class RecordCodec<T> : ValueCodec<T>, IRecordCodec
         {
             if (!present[index])
             {
-                _fields[index].Fill(ref value, depth);
+                _fields[index].Fill(ref Owner(ref value), depth);
             }
         }
     }

@@ -29,8 +29,8 @@ internal sealed class ValueFieldBinding<TOwner, TValue> : FieldBinding<TOwner>
 
     private const nint Unlocated = -2;
 
-    public ValueFieldBinding(FieldInfo field, string jsonName, ValueCodec codec, ValueCodec bindingCodec, bool isEngineReference)
-        : base(field.Name, jsonName, field.FieldType, codec, isEngineReference)
+    public ValueFieldBinding(Type owner, FieldInfo field, string jsonName, ValueCodec codec, ValueCodec bindingCodec, bool isEngineReference)
+        : base(owner, field.Name, jsonName, field.FieldType, codec, isEngineReference)
     {
         _codec = (ValueCodec<TValue>)bindingCodec;
         _field = field;
@@ -150,7 +150,7 @@ internal sealed class ValueFieldBinding<TOwner, TValue> : FieldBinding<TOwner>
     {
         if (_offset == Unlocated)
         {
-            _offset = FieldOffsets.Find<TValue>(_field, typeof(TOwner));
+            _offset = FieldOffsets.Find<TValue>(_field, Owner);
         }
 
         return _offset >= 0;
