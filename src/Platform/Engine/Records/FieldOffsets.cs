@@ -30,8 +30,7 @@ internal static class FieldOffsets
     /// </summary>
     public static nint Find<TValue>(FieldInfo field, Type owner)
     {
-        if (owner.IsAbstract || owner.IsInterface || owner.ContainsGenericParameters || owner.IsArray || field.IsStatic
-            || !field.DeclaringType!.IsAssignableFrom(owner))
+        if (owner.IsAbstract || owner.IsInterface || field.IsStatic || !field.DeclaringType!.IsAssignableFrom(owner))
         {
             return None;
         }
@@ -45,13 +44,14 @@ internal static class FieldOffsets
                 GC.SuppressFinalize(probe);
             }
 
-            var type = field.FieldType;
-            if (type.IsPrimitive || type.IsEnum)
+            // Values without references take the sentinel: the precompiled build cannot carry
+            // code that takes typed references, and each value type would compile its own copy.
+            if (!RuntimeHelpers.IsReferenceOrContainsReferences<TValue>())
             {
                 return BySentinel<TValue>(field, probe);
             }
 
-            return type == typeof(TValue) ? ByReference<TValue>(field, probe) : None;
+            return field.FieldType == typeof(TValue) ? ByReference<TValue>(field, probe) : None;
         }
         catch (Exception ex) when (ex is ArgumentException or NotSupportedException or MemberAccessException or InvalidCastException
             or FieldAccessException or TargetException or TypeLoadException or MissingMemberException)
@@ -60,7 +60,7 @@ internal static class FieldOffsets
         }
     }
 
-    /// <summary>Any field but a primitive one: the runtime hands out a reference to it.</summary>
+    /// <summary>A field that holds references (never a primitive one): the runtime hands out a reference to it.</summary>
     private static nint ByReference<TValue>(FieldInfo field, object probe)
     {
         var reference = TypedReference.MakeTypedReference(probe, [field]);
@@ -70,13 +70,14 @@ internal static class FieldOffsets
     }
 
     /// <summary>
-    /// A number or enum field: reflection writes a value with no zero byte into the blank owner,
-    /// and the first byte that is no longer zero is where the field starts; then a write through
-    /// the offset must be what reflection reads back.
+    /// A field of numbers (a number, an enum, a vector): reflection writes a value with no zero
+    /// byte into the blank owner, and the first byte that is no longer zero is where the field
+    /// starts; then what is written through the offset must be what reflection reads back.
     /// </summary>
     private static nint BySentinel<TValue>(FieldInfo field, object probe)
     {
-        if (RuntimeHelpers.IsReferenceOrContainsReferences<TValue>() || Unsafe.SizeOf<TValue>() != SizeOfPrimitive(field.FieldType))
+        var type = field.FieldType;
+        if (type != typeof(TValue) && !(type.IsEnum && Unsafe.SizeOf<TValue>() == SizeOfInteger(Enum.GetUnderlyingType(type))))
         {
             return None;
         }
@@ -95,30 +96,29 @@ internal static class FieldOffsets
             }
         }
 
-        for (var i = 0; i < Unsafe.SizeOf<TValue>(); i++)
+        // Through the offset, reflection must read back what was written: zero, then the marks.
+        ref var slot = ref Unsafe.As<byte, TValue>(ref Unsafe.AddByteOffset(ref data, offset));
+        slot = default!;
+        if (!Equals(field.GetValue(probe), Boxed(field, default(TValue)!)))
         {
-            if (Unsafe.AddByteOffset(ref data, offset + i) != 1)
-            {
-                return None;
-            }
+            return None;
         }
 
-        // Back to zero through the offset: reflection must now read the field's default.
-        Unsafe.As<byte, TValue>(ref Unsafe.AddByteOffset(ref data, offset)) = default!;
-        return Equals(field.GetValue(probe), Boxed(field, default(TValue)!)) ? offset : None;
+        slot = marked;
+        return Equals(field.GetValue(probe), Boxed(field, marked)) ? offset : None;
     }
 
     /// <summary>The value boxed as the field's own type (an enum for an enum field).</summary>
     private static object Boxed<TValue>(FieldInfo field, TValue value) =>
         field.FieldType.IsEnum ? Enum.ToObject(field.FieldType, value!) : value!;
 
-    private static int SizeOfPrimitive(Type type) => Type.GetTypeCode(type.IsEnum ? Enum.GetUnderlyingType(type) : type) switch
+    private static int SizeOfInteger(Type type) => Type.GetTypeCode(type) switch
     {
-        TypeCode.Boolean or TypeCode.Byte or TypeCode.SByte => 1,
-        TypeCode.Char or TypeCode.Int16 or TypeCode.UInt16 => 2,
-        TypeCode.Int32 or TypeCode.UInt32 or TypeCode.Single => 4,
-        TypeCode.Int64 or TypeCode.UInt64 or TypeCode.Double => 8,
-        _ => IntPtr.Size,
+        TypeCode.Byte or TypeCode.SByte => 1,
+        TypeCode.Int16 or TypeCode.UInt16 => 2,
+        TypeCode.Int32 or TypeCode.UInt32 => 4,
+        TypeCode.Int64 or TypeCode.UInt64 => 8,
+        _ => 0,
     };
 
     private sealed class RawData
