@@ -24,102 +24,101 @@ internal static class FieldOffsets
 
     /// <summary>
     /// The byte offset of <paramref name="field"/> from the start of an <paramref name="owner"/>'s
-    /// data (a class's fields, or a struct itself), for access as <typeparamref name="TValue"/>:
-    /// the field's own type, or an enum's underlying integer type. <see cref="None"/> when it
-    /// cannot be found (an abstract owner, a field of another shape).
+    /// data (a class's fields, or a struct itself), for a field whose values hold references, or a
+    /// nullable value: the runtime hands out a reference to the field. <see cref="None"/> when it
+    /// cannot be found (an abstract owner, a field of another type than <typeparamref name="TValue"/>).
     /// </summary>
-    public static nint Find<TValue>(FieldInfo field, Type owner)
+    public static nint OfReference<TValue>(FieldInfo field, Type owner)
     {
-        if (owner.IsAbstract || owner.IsInterface || field.IsStatic || !field.DeclaringType!.IsAssignableFrom(owner))
-        {
-            return None;
-        }
-
         try
         {
-            // A blank owner: zeroed, no constructor run; a class's finalizer must never see it.
-            var probe = RuntimeHelpers.GetUninitializedObject(owner);
-            if (!owner.IsValueType)
-            {
-                GC.SuppressFinalize(probe);
-            }
-
-            // Values without references take the sentinel: the precompiled build cannot carry
-            // code that takes typed references, and each value type would compile its own copy.
-            if (!RuntimeHelpers.IsReferenceOrContainsReferences<TValue>())
-            {
-                return BySentinel<TValue>(field, probe);
-            }
-
-            return field.FieldType == typeof(TValue) ? ByReference<TValue>(field, probe) : None;
-        }
-        catch (Exception ex) when (ex is ArgumentException or NotSupportedException or MemberAccessException or InvalidCastException
-            or FieldAccessException or TargetException or TypeLoadException or MissingMemberException)
-        {
-            return None;
-        }
-    }
-
-    /// <summary>A field that holds references (never a primitive one): the runtime hands out a reference to it.</summary>
-    private static nint ByReference<TValue>(FieldInfo field, object probe)
-    {
-        var reference = TypedReference.MakeTypedReference(probe, [field]);
-        ref var slot = ref __refvalue(reference, TValue);
-        var offset = Unsafe.ByteOffset(ref DataOf(probe), ref Unsafe.As<TValue, byte>(ref slot));
-        return offset >= 0 && offset < MaxOffset ? offset : None;
-    }
-
-    /// <summary>
-    /// A field of numbers (a number, an enum, a vector): reflection writes a value with no zero
-    /// byte into the blank owner, and the first byte that is no longer zero is where the field
-    /// starts; then what is written through the offset must be what reflection reads back.
-    /// </summary>
-    private static nint BySentinel<TValue>(FieldInfo field, object probe)
-    {
-        var type = field.FieldType;
-        if (type != typeof(TValue) && !(type.IsEnum && Unsafe.SizeOf<TValue>() == SizeOfInteger(Enum.GetUnderlyingType(type))))
-        {
-            return None;
-        }
-
-        var marked = default(TValue)!;
-        Unsafe.InitBlockUnaligned(ref Unsafe.As<TValue, byte>(ref marked), 1, (uint)Unsafe.SizeOf<TValue>());
-        field.SetValue(probe, Boxed(field, marked));
-
-        ref var data = ref DataOf(probe);
-        nint offset = 0;
-        while (Unsafe.AddByteOffset(ref data, offset) == 0)
-        {
-            if (++offset >= MaxOffset)
+            if (field.FieldType != typeof(TValue) || field.FieldType.IsPrimitive || Probe(field, owner) is not { } probe)
             {
                 return None;
             }
-        }
 
-        // Through the offset, reflection must read back what was written: zero, then the marks.
-        ref var slot = ref Unsafe.As<byte, TValue>(ref Unsafe.AddByteOffset(ref data, offset));
-        slot = default!;
-        if (!Equals(field.GetValue(probe), Boxed(field, default(TValue)!)))
+            var reference = TypedReference.MakeTypedReference(probe, [field]);
+            ref var slot = ref __refvalue(reference, TValue);
+            var offset = Unsafe.ByteOffset(ref DataOf(probe), ref Unsafe.As<TValue, byte>(ref slot));
+            return offset >= 0 && offset < MaxOffset ? offset : None;
+        }
+        catch (Exception ex) when (IsReflectionRefusal(ex))
         {
             return None;
         }
-
-        slot = marked;
-        return Equals(field.GetValue(probe), Boxed(field, marked)) ? offset : None;
     }
 
-    /// <summary>The value boxed as the field's own type (an enum for an enum field).</summary>
-    private static object Boxed<TValue>(FieldInfo field, TValue value) =>
-        field.FieldType.IsEnum ? Enum.ToObject(field.FieldType, value!) : value!;
-
-    private static int SizeOfInteger(Type type) => Type.GetTypeCode(type) switch
+    /// <summary>
+    /// As <see cref="OfReference"/>, for a field of plain numbers (a number, an enum, a vector) of
+    /// <paramref name="size"/> bytes, with no code per value type: reflection writes a value with no
+    /// zero byte into the blank owner, and the first byte that is no longer zero is where the field
+    /// starts; then what is written through the offset must be what reflection reads back.
+    /// </summary>
+    public static nint OfValue(FieldInfo field, Type owner, int size)
     {
-        TypeCode.Byte or TypeCode.SByte => 1,
-        TypeCode.Int16 or TypeCode.UInt16 => 2,
-        TypeCode.Int32 or TypeCode.UInt32 => 4,
-        TypeCode.Int64 or TypeCode.UInt64 => 8,
-        _ => 0,
-    };
+        try
+        {
+            var type = field.FieldType;
+            if (!type.IsValueType || Nullable.GetUnderlyingType(type) is not null || RuntimeHelpers.SizeOf(type.TypeHandle) != size
+                || Probe(field, owner) is not { } probe)
+            {
+                return None;
+            }
+
+            // Boxes of the field's own type: zero, and every byte 1.
+            var zero = RuntimeHelpers.GetUninitializedObject(type);
+            var marked = RuntimeHelpers.GetUninitializedObject(type);
+            Unsafe.InitBlockUnaligned(ref DataOf(marked), 1, (uint)size);
+            field.SetValue(probe, marked);
+
+            ref var data = ref DataOf(probe);
+            nint offset = 0;
+            while (Unsafe.AddByteOffset(ref data, offset) == 0)
+            {
+                if (++offset >= MaxOffset)
+                {
+                    return None;
+                }
+            }
+
+            ref var slot = ref Unsafe.AddByteOffset(ref data, offset);
+            Unsafe.InitBlockUnaligned(ref slot, 0, (uint)size);
+            if (!Equals(field.GetValue(probe), zero))
+            {
+                return None;
+            }
+
+            Unsafe.InitBlockUnaligned(ref slot, 1, (uint)size);
+            return Equals(field.GetValue(probe), marked) ? offset : None;
+        }
+        catch (Exception ex) when (IsReflectionRefusal(ex))
+        {
+            return None;
+        }
+    }
+
+    /// <summary>A blank owner to look for the field in: zeroed, no constructor run; null when there can be none.</summary>
+    private static object? Probe(FieldInfo field, Type owner)
+    {
+        if (owner.IsAbstract || owner.IsInterface || field.IsStatic || !field.DeclaringType!.IsAssignableFrom(owner))
+        {
+            return null;
+        }
+
+        var probe = RuntimeHelpers.GetUninitializedObject(owner);
+
+        // A class's finalizer must never see it.
+        if (!owner.IsValueType)
+        {
+            GC.SuppressFinalize(probe);
+        }
+
+        return probe;
+    }
+
+    private static bool IsReflectionRefusal(Exception ex) =>
+        ex is ArgumentException or NotSupportedException or MemberAccessException or InvalidCastException
+            or FieldAccessException or TargetException or TypeLoadException or MissingMemberException;
 
     private sealed class RawData
     {

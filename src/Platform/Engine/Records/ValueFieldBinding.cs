@@ -150,7 +150,10 @@ internal sealed class ValueFieldBinding<TOwner, TValue> : FieldBinding<TOwner>
     {
         if (_offset == Unlocated)
         {
-            _offset = FieldOffsets.Find<TValue>(_field, Owner);
+            // Plain numbers are found without code per value type; references and nullables by a typed reference.
+            _offset = RuntimeHelpers.IsReferenceOrContainsReferences<TValue>() || default(TValue) is null
+                ? FieldOffsets.OfReference<TValue>(_field, Owner)
+                : FieldOffsets.OfValue(_field, Owner, Unsafe.SizeOf<TValue>());
         }
 
         return _offset >= 0;
