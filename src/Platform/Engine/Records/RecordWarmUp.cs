@@ -5,7 +5,7 @@ namespace Fluno.Engine;
 /// <summary>
 /// Builds record codecs ahead of need on a background thread. Start-up builds a codec for every
 /// type content names, which is nearly all reflection; given the list a previous start-up saved
-/// (in the order it built them), a second core builds them while the main thread reads content,
+/// (in the order it built them), other cores build them while the main thread reads content,
 /// and the main thread finds them ready or builds one itself first (the cache is thread-safe, so
 /// either way the codec is the same). Names resolve only to types of assemblies the process has
 /// loaded itself: the list never makes anything load, and a name that no longer fits is skipped.
@@ -17,6 +17,9 @@ public static class RecordWarmUp
 
     // A list far longer than any start-up builds is not one of ours.
     private const long MaxFileBytes = 1024 * 1024;
+
+    // Threads besides the warm-up's own, on a machine of four cores or more.
+    private const int MaxHelpers = 2;
 
     // How long the list waits for the game's assemblies before it gives up on their types.
     private static readonly TimeSpan s_assemblyWait = TimeSpan.FromSeconds(10);
@@ -60,28 +63,25 @@ public static class RecordWarmUp
 
             // Types of the game's assemblies wait for the first content search to load them; the
             // engine's, already loaded, are built meanwhile.
-            var ready = ContentTypes.OwnAssembliesReady;
+            var lines = File.ReadAllLines(path);
             var loaded = LoadedAssemblies();
-            var waiting = new Queue<string>();
-            foreach (var line in File.ReadLines(path))
+            var later = new List<string>();
+            var next = 0;
+            for (; next < lines.Length && !ContentTypes.OwnAssembliesReady; next++)
             {
-                if (!ready && ContentTypes.OwnAssembliesReady)
+                if (!TryBuild(lines[next], loaded))
                 {
-                    ready = true;
-                    loaded = LoadedAssemblies();
-                    BuildAll(waiting, loaded);
-                }
-
-                if (!TryBuild(line, loaded) && !ready)
-                {
-                    waiting.Enqueue(line);
+                    later.Add(lines[next]);
                 }
             }
 
-            if (waiting.Count > 0 && ContentTypes.WaitForOwnAssemblies(s_assemblyWait))
+            if (!ContentTypes.WaitForOwnAssemblies(s_assemblyWait))
             {
-                BuildAll(waiting, LoadedAssemblies());
+                return;
             }
+
+            later.AddRange(lines.AsSpan(next));
+            BuildTogether(later.ToArray(), LoadedAssemblies());
         }
         catch (Exception)
         {
@@ -89,11 +89,41 @@ public static class RecordWarmUp
         }
     }
 
-    private static void BuildAll(Queue<string> lines, Dictionary<string, Assembly> loaded)
+    /// <summary>
+    /// Builds the lines in their order on this thread and on helpers beside it, each taking the next
+    /// line not taken yet: the main thread soon needs what the list names, and one thread alone
+    /// falls behind it (each thread builds on its own, see <see cref="RecordCache"/>).
+    /// </summary>
+    private static void BuildTogether(string[] lines, Dictionary<string, Assembly> loaded)
     {
-        while (lines.TryDequeue(out var line))
+        var taken = -1;
+        void Work()
         {
-            TryBuild(line, loaded);
+            try
+            {
+                int i;
+                while ((i = Interlocked.Increment(ref taken)) < lines.Length)
+                {
+                    TryBuild(lines[i], loaded);
+                }
+            }
+            catch (Exception)
+            {
+                // Nothing may escape a background thread; the main thread builds what is left.
+            }
+        }
+
+        var helpers = new Thread[Math.Clamp(Environment.ProcessorCount / 4, 0, MaxHelpers)];
+        for (var i = 0; i < helpers.Length; i++)
+        {
+            helpers[i] = new Thread(Work) { IsBackground = true, Name = "fluno record warm-up helper" };
+            helpers[i].Start();
+        }
+
+        Work();
+        foreach (var helper in helpers)
+        {
+            helper.Join();
         }
     }
 
