@@ -119,7 +119,7 @@ public static partial class Content
 
     private static ContentIndex BuildIndex()
     {
-        var index = new ContentIndex(s_root);
+        var index = ContentPrefetch.TakeIndex(s_root) ?? new ContentIndex(s_root);
         foreach (var (file, message) in index.Problems)
         {
             ReportProblem(file, message);

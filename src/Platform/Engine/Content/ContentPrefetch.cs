@@ -10,7 +10,8 @@ namespace Fluno.Engine;
 /// takes each document ready, waits for the one being parsed, or reads a file itself first (the
 /// background then skips it). Only the first content folder set after <see cref="Use"/> is read
 /// ahead, and a file the background could not read or parse is read again by the main thread,
-/// which reports it.
+/// which reports it. The folder's index is built there first, since the main thread needs it
+/// before any file.
 /// </summary>
 public static class ContentPrefetch
 {
@@ -24,6 +25,10 @@ public static class ContentPrefetch
     // concurrent dictionary's first clearing alone costs milliseconds of start-up).
     private static readonly Dictionary<string, Lazy<JsonDocument?>> s_ahead = new(StringComparer.Ordinal);
     private static readonly Lazy<JsonDocument?> s_taken = new(() => null);
+
+    // The index of the folder being read ahead, built by the read-ahead thread before any file
+    // (or by the main thread, if it asks first); null once taken or when nothing is read ahead.
+    private static Lazy<ContentIndex>? s_index;
 
     private static readonly List<string> s_read = new();
     private static readonly HashSet<string> s_readSet = new(StringComparer.Ordinal);
@@ -44,6 +49,7 @@ public static class ContentPrefetch
         {
             s_generation++;
             s_reading = false;
+            s_index = null;
             s_ahead.Clear();
             s_read.Clear();
             s_readSet.Clear();
@@ -94,6 +100,7 @@ public static class ContentPrefetch
             s_listPath = null;
             s_armed = false;
             s_reading = false;
+            s_index = null;
             s_ahead.Clear();
         }
     }
@@ -117,6 +124,7 @@ public static class ContentPrefetch
         {
             generation = ++s_generation;
             s_reading = false;
+            s_index = null;
             s_ahead.Clear();
             if (s_armed)
             {
@@ -124,6 +132,11 @@ public static class ContentPrefetch
                 s_root = root;
                 list = s_listPath is not null && File.Exists(s_listPath) ? s_listPath : null;
                 s_reading = list is not null;
+                if (s_reading)
+                {
+                    var indexRoot = root;
+                    s_index = new Lazy<ContentIndex>(() => new ContentIndex(indexRoot), LazyThreadSafetyMode.ExecutionAndPublication);
+                }
             }
             else
             {
@@ -133,9 +146,39 @@ public static class ContentPrefetch
 
         if (list is not null)
         {
-            var thread = new Thread(() => ReadAhead(list, root, generation)) { IsBackground = true, Name = "fluno content read-ahead" };
+            var index = s_index;
+            var thread = new Thread(() => ReadAhead(index, list, root, generation)) { IsBackground = true, Name = "fluno content read-ahead" };
             ReadingAhead = thread;
             thread.Start();
+        }
+    }
+
+    /// <summary>
+    /// The index of <paramref name="root"/> built (or being built) ahead, once; null when the
+    /// caller builds it itself (nothing is read ahead, another folder, or it could not be built).
+    /// </summary>
+    internal static ContentIndex? TakeIndex(string root)
+    {
+        Lazy<ContentIndex>? index;
+        lock (s_gate)
+        {
+            index = s_index;
+            s_index = null;
+            if (index is null || !s_reading || s_root != Path.GetFullPath(root))
+            {
+                return null;
+            }
+        }
+
+        try
+        {
+            // Outside the gate: the background may still be listing the folder.
+            return index.Value;
+        }
+        catch (Exception)
+        {
+            // The main thread lists the folder again and meets the problem itself.
+            return null;
         }
     }
 
@@ -175,10 +218,11 @@ public static class ContentPrefetch
         }
     }
 
-    private static void ReadAhead(string list, string root, int generation)
+    private static void ReadAhead(Lazy<ContentIndex>? index, string list, string root, int generation)
     {
         try
         {
+            _ = index?.Value;
             if (new FileInfo(list).Length > MaxFileBytes)
             {
                 return;
