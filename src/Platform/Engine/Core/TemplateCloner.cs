@@ -19,17 +19,25 @@ internal static class TemplateCloner
     /// <summary>Copies a tree; live copies are built detached and placed by the caller.</summary>
     public static SceneObject CloneTree(SceneObject original, ObjectOrigin origin = ObjectOrigin.Detached)
     {
-        var map = new Dictionary<EngineObject, EngineObject>(ReferenceEqualityComparer.Instance);
-        var copy = CloneStructure(original, map, origin);
-        foreach (var (source, target) in map)
+        var map = new CloneMap();
+        var copier = new Copier(map);
+        try
         {
-            if (source is Component component && component is not Transform)
+            var copy = CloneStructure(original, map, origin);
+            foreach (var (source, target) in map.Pairs)
             {
-                CopyFields(component, target, map, 0);
+                if (source is Component component && component is not Transform)
+                {
+                    CopyFields(component, target, copier, 0);
+                }
             }
-        }
 
-        return copy;
+            return copy;
+        }
+        finally
+        {
+            map.Clear();
+        }
     }
 
     /// <summary>Adds a finished copy to the registry, parents before children.</summary>
@@ -42,7 +50,7 @@ internal static class TemplateCloner
         }
     }
 
-    private static SceneObject CloneStructure(SceneObject source, Dictionary<EngineObject, EngineObject> map, ObjectOrigin origin)
+    private static SceneObject CloneStructure(SceneObject source, CloneMap map, ObjectOrigin origin)
     {
         var copy = new SceneObject(source.Name, origin)
         {
@@ -57,8 +65,8 @@ internal static class TemplateCloner
         copy.Transform.LocalPosition = source.Transform.LocalPosition;
         copy.Transform.LocalRotation = source.Transform.LocalRotation;
         copy.Transform.LocalScale = source.Transform.LocalScale;
-        map[source] = copy;
-        map[source.Transform] = copy.Transform;
+        map.Add(source, copy);
+        map.Add(source.Transform, copy.Transform);
 
         foreach (var component in source.Components)
         {
@@ -74,7 +82,7 @@ internal static class TemplateCloner
             }
 
             copy.AttachComponent(clone);
-            map[component] = clone;
+            map.Add(component, clone);
         }
 
         foreach (var child in source.Transform.Children)
@@ -91,11 +99,11 @@ internal static class TemplateCloner
         return copy;
     }
 
-    private static void CopyFields(object source, object target, Dictionary<EngineObject, EngineObject> map, int depth)
+    private static void CopyFields(object source, object target, Copier copier, int depth)
     {
         // The same fields that records and content write and read.
         var record = RecordCache.GetRecord(source.GetType()) ?? throw NotARecord(source.GetType());
-        record.CopyFields(source, target, new Copier(map), depth + 1);
+        record.CopyFields(source, target, copier, depth + 1);
     }
 
     /// <summary>The error <see cref="RecordType.Of"/> gives for a type that is not a record.</summary>
@@ -113,14 +121,14 @@ internal static class TemplateCloner
         return new ArgumentException($"{TypeNames.Of(type)} is not a record type.", nameof(type));
     }
 
-    private static object? CopyValue(object? value, Dictionary<EngineObject, EngineObject> map, int depth)
+    private static object? CopyValue(object? value, Copier copier, int depth)
     {
         switch (value)
         {
             case null:
                 return null;
             case EngineObject engineObject:
-                return map.TryGetValue(engineObject, out var mapped) ? mapped : engineObject;
+                return copier.Map.TryGetCopy(engineObject, out var mapped) ? mapped : engineObject;
             case string:
                 return value;
             case Delegate:
@@ -152,7 +160,7 @@ internal static class TemplateCloner
                 var copy = Array.CreateInstance(plan.ElementType!, array.Length);
                 for (var i = 0; i < array.Length; i++)
                 {
-                    var element = CopyValue(array.GetValue(i), map, depth + 1);
+                    var element = CopyValue(array.GetValue(i), copier, depth + 1);
                     copy.SetValue(ReferenceEquals(element, s_skip) ? null : element, i);
                 }
 
@@ -167,7 +175,7 @@ internal static class TemplateCloner
                 var copy = (IList)Activator.CreateInstance(type)!;
                 foreach (var item in list)
                 {
-                    var element = CopyValue(item, map, depth + 1);
+                    var element = CopyValue(item, copier, depth + 1);
                     copy.Add(ReferenceEquals(element, s_skip) ? null : element);
                 }
 
@@ -180,16 +188,18 @@ internal static class TemplateCloner
         }
 
         var record = Activator.CreateInstance(type, nonPublic: true)!;
-        CopyFields(value, record, map, depth);
+        CopyFields(value, record, copier, depth);
         return record;
     }
 
     /// <summary>Hands reference values of fields back to <see cref="CopyValue"/>.</summary>
-    private sealed class Copier(Dictionary<EngineObject, EngineObject> map) : IFieldCopier
+    private sealed class Copier(CloneMap map) : IFieldCopier
     {
+        public CloneMap Map { get; } = map;
+
         public bool TryCopy(object? value, int depth, out object? copy)
         {
-            copy = CopyValue(value, map, depth);
+            copy = CopyValue(value, this, depth);
             return !ReferenceEquals(copy, s_skip);
         }
     }
