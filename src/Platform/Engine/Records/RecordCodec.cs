@@ -22,6 +22,7 @@ internal sealed class RecordCodec<T, TOwner> : ValueCodec<T>, IRecordCodec
 
     private const BindingFlags CreateFlags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DoNotWrapExceptions;
 
+    private readonly Type _type = typeof(T);
     private readonly Dictionary<string, int> _byName = new(StringComparer.Ordinal);
     private Dictionary<string, int>.AlternateLookup<ReadOnlySpan<char>> _byNameSpan;
     private FieldBinding<TOwner>[] _fields = [];
@@ -206,8 +207,12 @@ internal sealed class RecordCodec<T, TOwner> : ValueCodec<T>, IRecordCodec
             return state.Mismatch(ref reader, $"a {TypeNames.Of(typeof(T))} object");
         }
 
-        // The staging copy runs no constructor: only the keys read from it are ever copied.
-        var staging = typeof(T).IsValueType ? default! : (T)RuntimeHelpers.GetUninitializedObject(typeof(T));
+        // The staging copy runs no constructor: only the keys read from it are ever copied. A class
+        // record is handled as an object of this codec's exact type throughout: shared generic code
+        // would otherwise look up T's casts for every record class at its first read.
+        var box = typeof(T).IsValueType ? null! : RuntimeHelpers.GetUninitializedObject(_type);
+        T value = default!;
+        ref var staging = ref typeof(T).IsValueType ? ref value : ref Unsafe.As<object, T>(ref box);
         Span<bool> present = _fields.Length <= StackPresence ? stackalloc bool[StackPresence] : new bool[_fields.Length];
         present = present[.._fields.Length];
         if (!ReadMembers(ref reader, ref staging, ref state, present) || !RecordJson.EndOfText(ref reader, ref state))
@@ -215,32 +220,27 @@ internal sealed class RecordCodec<T, TOwner> : ValueCodec<T>, IRecordCodec
             return false;
         }
 
-        if (BoxAccess<T>.Unbox is { } unbox)
-        {
-            Apply(ref staging, ref unbox(target), present);
-        }
-        else
-        {
-            var owner = (T)target;
-            Apply(ref staging, ref owner, present);
-        }
-
+        Apply(ref staging, ref Unbox(ref target), present);
         return true;
     }
 
-    public void CopyFields(object source, object target, IFieldCopier copier, int depth)
+    public void CopyFields(object source, object target, IFieldCopier copier, int depth) =>
+        CopyFields(ref Unbox(ref source), ref Unbox(ref target), copier, depth);
+
+    /// <summary>The record inside a box (a struct changes in place), or the reference itself as a <typeparamref name="T"/>.</summary>
+    private ref T Unbox(ref object target)
     {
         if (typeof(T).IsValueType)
         {
-            var unbox = BoxAccess<T>.Unbox!;
-            CopyFields(ref unbox(source), ref unbox(target), copier, depth);
+            return ref BoxAccess<T>.Unbox!(target);
         }
-        else
+
+        if (target.GetType() != _type)
         {
-            var from = (T)source;
-            var to = (T)target;
-            CopyFields(ref from, ref to, copier, depth);
+            throw new ArgumentException($"{TypeNames.Of(target.GetType())} is not a {TypeNames.Of(_type)}.", nameof(target));
         }
+
+        return ref Unsafe.As<object, T>(ref target);
     }
 
     public override T CreateFilled(int depth)
