@@ -154,6 +154,20 @@ internal static class TemplateCloner
                 // Elements that are values are copied as they are: a copy of the whole array.
                 return ((Array)value).Clone();
 
+            case CopyKind.ReferenceArray:
+            {
+                // Arrays of references are arrays of objects too: no reflective element access.
+                var array = (object?[])value;
+                var copy = (object?[])Array.CreateInstanceFromArrayType(type, array.Length);
+                for (var i = 0; i < array.Length; i++)
+                {
+                    var element = CopyValue(array[i], copier, depth + 1);
+                    copy[i] = ReferenceEquals(element, s_skip) ? null : element;
+                }
+
+                return copy;
+            }
+
             case CopyKind.Array:
             {
                 var array = (Array)value;
@@ -209,6 +223,7 @@ internal static class TemplateCloner
         Record,
         Shared,
         Array,
+        ReferenceArray,
         ValueArray,
         List,
     }
@@ -235,7 +250,8 @@ internal static class TemplateCloner
             if (type.IsArray)
             {
                 var element = type.GetElementType()!;
-                return new CopyPlan(type.IsSZArray && element.IsValueType ? CopyKind.ValueArray : CopyKind.Array, element);
+                var kind = !type.IsSZArray ? CopyKind.Array : element.IsValueType ? CopyKind.ValueArray : CopyKind.ReferenceArray;
+                return new CopyPlan(kind, element);
             }
 
             if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
