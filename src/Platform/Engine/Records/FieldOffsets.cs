@@ -7,9 +7,9 @@ namespace Fluno.Engine;
 /// Where a field lies inside its owner, so that records read and write it straight in memory:
 /// a reflective field write costs about a microsecond even when the runtime takes its fast path,
 /// and compiling an accessor costs far more than the few writes most fields get while content
-/// loads. The offset is found once per field on a blank owner (no constructor runs) and checked
-/// against reflection both ways before anything uses it; a field it cannot find or check stays
-/// on reflection.
+/// loads. The offset is found once per field on a blank owner (no constructor runs): from a typed
+/// reference the runtime hands out to the field, or for plain numbers from a marked write that is
+/// checked against reflection both ways; a field it cannot find or check stays on reflection.
 /// </summary>
 internal static class FieldOffsets
 {
@@ -23,34 +23,19 @@ internal static class FieldOffsets
     public static ref byte DataOf(object owner) => ref Unsafe.As<RawData>(owner).Data;
 
     /// <summary>
-    /// The byte offset of <paramref name="field"/> from the start of an <paramref name="owner"/>'s
-    /// data (a class's fields, or a struct itself), for a field whose values hold references, or a
-    /// nullable value: the runtime hands out a reference to the field. <see cref="None"/> when it
-    /// cannot be found (an abstract owner, a field of another type than <typeparamref name="TValue"/>).
+    /// The byte offset of <paramref name="field"/> inside <paramref name="probe"/> (see <see cref="Probe"/>),
+    /// given a reference to the field there; <see cref="None"/> when it lies outside the probe's data.
     /// </summary>
-    public static nint OfReference<TValue>(FieldInfo field, Type owner)
+    public static nint Within(object probe, ref byte field)
     {
-        try
-        {
-            if (field.FieldType != typeof(TValue) || field.FieldType.IsPrimitive || Probe(field, owner) is not { } probe)
-            {
-                return None;
-            }
-
-            var reference = TypedReference.MakeTypedReference(probe, [field]);
-            ref var slot = ref __refvalue(reference, TValue);
-            var offset = Unsafe.ByteOffset(ref DataOf(probe), ref Unsafe.As<TValue, byte>(ref slot));
-            return offset >= 0 && offset < MaxOffset ? offset : None;
-        }
-        catch (Exception ex) when (IsReflectionRefusal(ex))
-        {
-            return None;
-        }
+        var offset = Unsafe.ByteOffset(ref DataOf(probe), ref field);
+        return offset >= 0 && offset < MaxOffset ? offset : None;
     }
 
     /// <summary>
-    /// As <see cref="OfReference"/>, for a field of plain numbers (a number, an enum, a vector) of
-    /// <paramref name="size"/> bytes, with no code per value type: reflection writes a value with no
+    /// The byte offset of <paramref name="field"/> from the start of an <paramref name="owner"/>'s
+    /// data (a class's fields, or a struct itself), for a field of plain numbers (a number, an enum,
+    /// a vector) of <paramref name="size"/> bytes, with no code per value type: reflection writes a value with no
     /// zero byte into the blank owner, and the first byte that is no longer zero is where the field
     /// starts; then what is written through the offset must be what reflection reads back.
     /// </summary>
@@ -98,7 +83,7 @@ internal static class FieldOffsets
     }
 
     /// <summary>A blank owner to look for the field in: zeroed, no constructor run; null when there can be none.</summary>
-    private static object? Probe(FieldInfo field, Type owner)
+    public static object? Probe(FieldInfo field, Type owner)
     {
         if (owner.IsAbstract || owner.IsInterface || field.IsStatic || !field.DeclaringType!.IsAssignableFrom(owner))
         {
@@ -116,7 +101,8 @@ internal static class FieldOffsets
         return probe;
     }
 
-    private static bool IsReflectionRefusal(Exception ex) =>
+    /// <summary>What reflection throws for a field or owner it will not hand out: the field then stays on reflection.</summary>
+    public static bool IsReflectionRefusal(Exception ex) =>
         ex is ArgumentException or NotSupportedException or MemberAccessException or InvalidCastException
             or FieldAccessException or TargetException or TypeLoadException or MissingMemberException;
 

@@ -152,11 +152,33 @@ internal sealed class ValueFieldBinding<TOwner, TValue> : FieldBinding<TOwner>
         {
             // Plain numbers are found without code per value type; references and nullables by a typed reference.
             _offset = RuntimeHelpers.IsReferenceOrContainsReferences<TValue>() || default(TValue) is null
-                ? FieldOffsets.OfReference<TValue>(_field, Owner)
+                ? OffsetByReference()
                 : FieldOffsets.OfValue(_field, Owner, Unsafe.SizeOf<TValue>());
         }
 
         return _offset >= 0;
+    }
+
+    /// <summary>
+    /// The offset of a field of references (or a nullable): the runtime hands out a typed reference to
+    /// it. A method of this class rather than a generic one, so each field type adds no method of its own.
+    /// </summary>
+    private nint OffsetByReference()
+    {
+        try
+        {
+            if (_field.FieldType != typeof(TValue) || _field.FieldType.IsPrimitive || FieldOffsets.Probe(_field, Owner) is not { } probe)
+            {
+                return FieldOffsets.None;
+            }
+
+            var reference = TypedReference.MakeTypedReference(probe, [_field]);
+            return FieldOffsets.Within(probe, ref Unsafe.As<TValue, byte>(ref __refvalue(reference, TValue)));
+        }
+        catch (Exception ex) when (FieldOffsets.IsReflectionRefusal(ex))
+        {
+            return FieldOffsets.None;
+        }
     }
 
     // Each value type makes its own copy of these methods, compiled at first use: they are kept
