@@ -75,12 +75,12 @@ public static class RecordWarmUp
                 }
             }
 
-            if (!ContentTypes.WaitForOwnAssemblies(s_assemblyWait))
+            later.AddRange(lines.AsSpan(next));
+            if (later.Count == 0 || !ContentTypes.WaitForOwnAssemblies(s_assemblyWait))
             {
                 return;
             }
 
-            later.AddRange(lines.AsSpan(next));
             BuildTogether(later.ToArray(), LoadedAssemblies());
         }
         catch (Exception)
