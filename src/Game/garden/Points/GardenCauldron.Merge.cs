@@ -12,8 +12,7 @@ public partial class GardenCauldron
     /// </summary>
     public static bool StartMergeLevel()
     {
-        var levels = LevelAssets.Instance?.levels;
-        var merge = levels is not null && levels.Count > LevelAssets.MergeLevelIndex ? levels[LevelAssets.MergeLevelIndex] : null;
+        var merge = LevelAssets.GetLevelTemplateAt(LevelAssets.MergeLevelIndex);
         if (!merge.Exists() || !merge.isFlunoMergeLevel)
         {
             Log.Error($"{nameof(GardenCauldron)}: level {LevelAssets.MergeLevelIndex} of the level list is not a merge level; the garden stays");
