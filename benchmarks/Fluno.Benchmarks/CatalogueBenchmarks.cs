@@ -26,7 +26,7 @@ public class CatalogueBenchmarks
         var levels = LevelAssets.Instance!;
         var meshes = MeshAssets.Instance!;
         var styles = ColorStyles.Instance!;
-        return levels.AllLevels().Count + levels.ingredients.Count + meshes.prizeBodyTypes.Count + styles.ingredientTextures.Count;
+        return levels.levels.Count + levels.ingredients.Count + meshes.prizeBodyTypes.Count + styles.ingredientTextures.Count;
     }
 
     // Each iteration measures one cold load: a second call in the same iteration would hit the cache.

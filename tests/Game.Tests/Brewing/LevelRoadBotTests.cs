@@ -140,7 +140,7 @@ public sealed class LevelRoadBotTests : IDisposable
             MeshAssets.Instance!.prizeBodyTypes.RemoveAll(static p => p.EndsWith("/BodyCat_Level2", StringComparison.Ordinal));
         }
 
-        var merge = SceneObject.Instantiate(LevelAssets.GetLevelTemplateAt(9)!);
+        var merge = SceneObject.Instantiate(LevelAssets.Instance!.levels[9]!);
         GameManager.Instance.LoadAndStartLevel(merge);
         var bot = new LevelBot(host);
         var played = bot.PlayToEndScreen();

@@ -73,8 +73,7 @@ public sealed class GardenCauldronTests(ITestOutputHelper output) : IDisposable
     public void WithoutTheMergeLevel_TheTapIsLogged_AndTheGardenStays()
     {
         var host = BotLevels.StartedUp(_saves.Root, () => SaveCreatures(0, 0, 0));
-        var levels = LevelAssets.Instance!.AllLevels();
-        levels.RemoveRange(LevelAssets.MergeLevelIndex, levels.Count - LevelAssets.MergeLevelIndex);
+        LevelAssets.Instance!.levels.RemoveRange(LevelAssets.MergeLevelIndex, LevelAssets.Instance.levels.Count - LevelAssets.MergeLevelIndex);
         var garden = GardenController.Instance!;
         garden.Show();
         var level = Level.current;

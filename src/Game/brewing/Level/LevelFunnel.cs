@@ -12,16 +12,8 @@ public partial class LevelFunnel : DataAsset
     /// <summary>The levels as authored; only each entry's object name matters.</summary>
     public List<LevelFnnelClass> levels = new();
 
-    /// <summary>
-    /// The level templates resolved from <see cref="levels"/>; index = saved level index. An entry
-    /// is resolved when it is first asked for (a start needs one level, not the whole funnel);
-    /// <see cref="AllLevels"/> resolves them all.
-    /// </summary>
+    /// <summary>The level templates resolved from <see cref="levels"/>; index = saved level index.</summary>
     public List<Level?> LevelsObjects = new();
-
-    // The level name of each entry of LevelsObjects, and whether it was looked up yet.
-    private readonly List<string> _levelNames = new();
-    private readonly List<bool> _resolved = new();
 
     public bool levelsFolded;
     public bool superCreatureEggs;
@@ -40,39 +32,28 @@ public partial class LevelFunnel : DataAsset
     public bool collectChestInterstitial = true;
     public bool collectBuildingRewardInterstitial = true;
 
-    /// <summary>
-    /// Rebuilds <see cref="LevelsObjects"/> from <see cref="levels"/>: one entry per named level,
-    /// each resolved by name from the level catalogue on its first lookup.
-    /// </summary>
+    /// <summary>Rebuilds <see cref="LevelsObjects"/> from the level catalogue's templates, by name.</summary>
     public void OnValueChanged()
     {
         levels ??= new List<LevelFnnelClass>();
         LevelsObjects ??= new List<Level?>();
         LevelsObjects.Clear();
-        _levelNames.Clear();
-        _resolved.Clear();
         foreach (var entry in levels)
         {
-            if (string.IsNullOrEmpty(entry?.obj))
+            if (entry?.obj is not { } obj || !obj.Exists())
             {
                 continue;
             }
 
-            _levelNames.Add(entry.LevelName);
-            _resolved.Add(false);
-            LevelsObjects.Add(null);
-        }
-    }
+            var level = LevelAssets.GetLevelFromResources(obj.Name);
+            if (level is null)
+            {
+                // Kept as an empty entry so the indices of the later levels stay as authored.
+                Log.Error($"{nameof(LevelFunnel)} {Name}: no level template named \"{obj.Name}\" under \"Levels\"");
+            }
 
-    /// <summary>Every level of the funnel, each resolved (a missing template stays a null entry, logged).</summary>
-    public List<Level?> AllLevels()
-    {
-        for (var i = 0; i < LevelsObjects.Count; i++)
-        {
-            Resolve(i);
+            LevelsObjects.Add(level);
         }
-
-        return LevelsObjects;
     }
 
     public void Init() => OnValueChanged();
@@ -95,7 +76,7 @@ public partial class LevelFunnel : DataAsset
             index = 0;
         }
 
-        return Resolve(index);
+        return LevelsObjects[index];
     }
 
     /// <summary>The first level whose object name equals <paramref name="name"/> exactly, or null.</summary>
@@ -106,15 +87,8 @@ public partial class LevelFunnel : DataAsset
             return null;
         }
 
-        for (var i = 0; i < LevelsObjects.Count; i++)
+        foreach (var level in LevelsObjects)
         {
-            // A level's name is its file's name: an entry of another name need not be loaded.
-            if (i < _levelNames.Count && !string.Equals(_levelNames[i], name, StringComparison.Ordinal))
-            {
-                continue;
-            }
-
-            var level = Resolve(i);
             if (level.Exists() && string.Equals(level.Name, name, StringComparison.Ordinal))
             {
                 return level;
@@ -125,25 +99,4 @@ public partial class LevelFunnel : DataAsset
     }
 
     public int GetAmountOfLevels() => LevelsObjects?.Count ?? 0;
-
-    private Level? Resolve(int index)
-    {
-        // Entries filled in by hand (tests, tools) have no name to resolve.
-        if (index >= _resolved.Count || _resolved[index])
-        {
-            return LevelsObjects[index];
-        }
-
-        _resolved[index] = true;
-        var name = _levelNames[index];
-        var level = LevelAssets.GetLevelFromResources(name);
-        if (level is null)
-        {
-            // Kept as an empty entry so the indices of the later levels stay as authored.
-            Log.Error($"{nameof(LevelFunnel)} {Name}: no level template named \"{name}\" under \"Levels\"");
-        }
-
-        LevelsObjects[index] = level;
-        return level;
-    }
 }

@@ -12,7 +12,8 @@ public partial class GardenCauldron
     /// </summary>
     public static bool StartMergeLevel()
     {
-        var merge = LevelAssets.GetLevelTemplateAt(LevelAssets.MergeLevelIndex);
+        var levels = LevelAssets.Instance?.levels;
+        var merge = levels is not null && levels.Count > LevelAssets.MergeLevelIndex ? levels[LevelAssets.MergeLevelIndex] : null;
         if (!merge.Exists() || !merge.isFlunoMergeLevel)
         {
             Log.Error($"{nameof(GardenCauldron)}: level {LevelAssets.MergeLevelIndex} of the level list is not a merge level; the garden stays");

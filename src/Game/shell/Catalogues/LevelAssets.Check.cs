@@ -42,18 +42,16 @@ public partial class LevelAssets
                 continue;
             }
 
-            var funnelLevels = funnel.AllLevels();
-            for (var i = 0; i < funnelLevels.Count; i++)
+            for (var i = 0; i < funnel.LevelsObjects.Count; i++)
             {
-                if (!funnelLevels[i].Exists())
+                if (!funnel.LevelsObjects[i].Exists())
                 {
                     problems.Add($"funnel \"{entry!.funnelName}\": level {i} names no template under \"Levels\"");
                 }
             }
         }
 
-        CheckLevelFiles(assets, problems);
-        var levels = assets.AllLevels();
+        var levels = assets.levels ?? new List<Level?>();
         if (levels.Count <= MergeLevelIndex || levels[MergeLevelIndex] is not { isFlunoMergeLevel: true })
         {
             problems.Add($"level {MergeLevelIndex} of \"Levels\" is not a merge level");
@@ -79,23 +77,6 @@ public partial class LevelAssets
         }
 
         return problems;
-    }
-
-    // Levels are looked up by their file's name and the merge level by its place among the files.
-    private static void CheckLevelFiles(LevelAssets assets, List<string> problems)
-    {
-        foreach (var path in assets.LevelPaths())
-        {
-            var level = Content.Load<Level>(path);
-            if (!level.Exists())
-            {
-                problems.Add($"\"{path}\" under \"{LevelsFolder}\" is not a level template");
-            }
-            else if (!string.Equals(level.Name, FileNameOf(path), StringComparison.Ordinal))
-            {
-                problems.Add($"level \"{path}\" is named \"{level.Name}\"; it must be named after its file");
-            }
-        }
     }
 
     private static void CheckNames(List<List<IngredientId>?>? lists, string what, List<string> problems)

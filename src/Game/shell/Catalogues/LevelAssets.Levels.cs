@@ -15,11 +15,25 @@ public partial class LevelAssets
 
     public static int GetAmountOfLevels() => CurrentFunnel?.GetAmountOfLevels() ?? 0;
 
-    /// <summary>The level template under "Levels" whose object name equals <paramref name="name"/> exactly, or null.</summary>
-    public static Level? GetLevelFromResources(string name) => Instance?.FindLevel(name);
+    /// <summary>The level template loaded from "Levels" whose object name equals <paramref name="name"/> exactly, or null.</summary>
+    public static Level? GetLevelFromResources(string name)
+    {
+        var list = Instance?.levels;
+        if (list is null)
+        {
+            return null;
+        }
 
-    /// <summary>Entry <paramref name="index"/> of the level list (as <see cref="AllLevels"/>), loading only that template when it can; null past its end.</summary>
-    public static Level? GetLevelTemplateAt(int index) => Instance?.LevelTemplateAt(index);
+        foreach (var level in list)
+        {
+            if (level.Exists() && string.Equals(level.Name, name, StringComparison.Ordinal))
+            {
+                return level;
+            }
+        }
+
+        return null;
+    }
 
     /// <summary>The first segment named <paramref name="name"/> ignoring case; else the first segment; null when there are none.</summary>
     public static LevelSegment? GetLevelSegment(string name) => FirstByNameOrFirst(Instance?.levelSegments, name);

@@ -29,13 +29,13 @@ public partial class LevelAssets
 
     public static List<string> purchasableIngredients => IngredientNamesWhere(static i => i.isPurchasable);
 
-    public static List<string> levelNames => Names(Reloaded()?.AllLevels(), withGroups: false);
+    public static List<string> levelNames => Names(Reloaded()?.levels, withGroups: false);
 
     public static List<string> levelSegmentNames => Names(Reloaded()?.levelSegments, withGroups: false);
 
     public static List<string> levelSequenceNames => Names(Reloaded()?.levelSequences, withGroups: false);
 
-    public static List<string> levelNamesWithGroups => Names(Reloaded()?.AllLevels(), withGroups: true);
+    public static List<string> levelNamesWithGroups => Names(Reloaded()?.levels, withGroups: true);
 
     public static List<string> levelSegmentNamesWithGroups => Names(Reloaded()?.levelSegments, withGroups: true);
 

@@ -21,11 +21,7 @@ public partial class LevelAssets : SingletonAssetCustom<LevelAssets>
     /// <summary>Reloaded from "LevelSequences".</summary>
     public List<LevelSequence?> levelSequences = new();
 
-    /// <summary>
-    /// Every level template under "Levels" in resource order; entry 9 is the merge level. Filled on
-    /// first use of <see cref="AllLevels"/> after each reload: a start needs only its current level,
-    /// which <see cref="GetLevelFromResources"/> loads by its file's name. Read it through that.
-    /// </summary>
+    /// <summary>Reloaded from "Levels" in resource order; entry 9 is the merge level.</summary>
     public List<Level?> levels = new();
 
     /// <summary>
@@ -95,16 +91,15 @@ public partial class LevelAssets : SingletonAssetCustom<LevelAssets>
     public override void Init() => OnValueChanged();
 
     /// <summary>
-    /// Reloads the segments and sequences from their folders, forgets the level list (reloaded from
-    /// "Levels" when next needed) and resets the level lists of every funnel, so a funnel chosen
-    /// later finds its levels too.
+    /// Reloads the segments, sequences and levels from their folders and resolves the level lists
+    /// of every funnel, so a funnel chosen later has its levels too.
     /// </summary>
     public override void OnValueChanged()
     {
         levelSegments = new List<LevelSegment?>(Content.LoadAll<LevelSegment>(LevelSegmentsFolder));
         levelSequences = new List<LevelSequence?>(Content.LoadAll<LevelSequence>(LevelSequencesFolder));
         funnelDataList ??= new List<LevelFunnelData>();
-        ForgetLevels();
+        levels = new List<Level?>(Content.LoadAll<Level>(LevelsFolder));
         ForgetIngredientLookups();
 
         foreach (var entry in funnelDataList)

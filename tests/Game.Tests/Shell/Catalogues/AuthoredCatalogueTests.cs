@@ -28,12 +28,10 @@ public sealed class AuthoredCatalogueTests
     [Fact]
     public void LevelsLoadInResourceOrder_WithTheMergeLevelAtNine_AndEveryFunnelResolvesItsLevels()
     {
-        var levels = Levels.AllLevels();
-        Assert.True(levels.Count >= 12);
-        for (var i = 0; i < levels.Count; i++)
+        Assert.True(Levels.levels.Count >= 12);
+        for (var i = 0; i < Levels.levels.Count; i++)
         {
-            var level = levels[i]!;
-            Assert.Same(level, LevelAssets.GetLevelTemplateAt(i));
+            var level = Levels.levels[i]!;
             Assert.Equal(i == 9, level.isFlunoMergeLevel);
             Assert.NotEmpty(level.ingredientGroups);
             foreach (var group in level.ingredientGroups)
@@ -52,9 +50,9 @@ public sealed class AuthoredCatalogueTests
         }
 
         // Levels copy one base template and override their own groups.
-        Assert.Equal(new[] { 1, 1 }, levels[0]!.ingredientGroups.Select(g => g.ingredientsToAddCount));
-        Assert.Equal(new[] { 1, 3, 3 }, levels[10]!.ingredientGroups.Select(g => g.ingredientsToAddCount));
-        Assert.NotNull(levels[9]!.cauldron);
+        Assert.Equal(new[] { 1, 1 }, Levels.levels[0]!.ingredientGroups.Select(g => g.ingredientsToAddCount));
+        Assert.Equal(new[] { 1, 3, 3 }, Levels.levels[10]!.ingredientGroups.Select(g => g.ingredientsToAddCount));
+        Assert.NotNull(Levels.levels[9]!.cauldron);
         Assert.NotNull(Levels.CurrentLevelFunnelData);
         Assert.Equal(Levels.SelectedLevelFunnelId, Levels.CurrentLevelFunnelData!.funnelName);
         Assert.Equal(6, Levels.funnelDataList.Count);
@@ -63,7 +61,7 @@ public sealed class AuthoredCatalogueTests
             var funnel = entry.funnel!;
             Assert.True(funnel.GetAmountOfLevels() > 0);
             Assert.Equal(funnel.levels.Count, funnel.GetAmountOfLevels());
-            Assert.All(funnel.AllLevels(), level => Assert.False(level!.isFlunoMergeLevel));
+            Assert.All(funnel.LevelsObjects, level => Assert.False(level!.isFlunoMergeLevel));
         }
     }
 

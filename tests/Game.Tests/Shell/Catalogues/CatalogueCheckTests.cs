@@ -43,27 +43,6 @@ public sealed class CatalogueCheckTests
         Assert.Contains("level 9 of \"Levels\" is not a merge level", LevelAssets.CheckCatalogue());
     }
 
-    [Fact]
-    public void TheCheckReportsLevelsNamedUnlikeTheirFiles_TemplatesThatAreNoLevel_AndFunnelLevelsThatAreMissing()
-    {
-        using var folder = new TempDataFolder(
-            ("LevelAssets.asset.json", """
-                {"$type": "LevelAssets", "SelectedLevelFunnelId": "Plain", "funnelDataList": [{"funnelName": "Plain", "funnel": "LevelFunnels/Plain"}]}
-                """),
-            ("LevelFunnels/Plain.asset.json", """{"$type": "LevelFunnel", "levels": [{"obj": "Levels/Level01"}, {"obj": "Levels/Level02"}]}"""),
-            ("Levels/Level01.object.json", """{"name": "Level01", "components": [{"$type": "Level"}]}"""),
-            ("Levels/Level02.object.json", """{"name": "LevelTwo", "components": [{"$type": "Level"}]}"""),
-            ("Levels/Prop.object.json", """{"name": "Prop", "components": []}"""));
-        _ = new GameHost(new GameHostOptions { DataFolder = folder.Root });
-
-        var problems = LevelAssets.CheckCatalogue().ToList();
-
-        Assert.Contains("level \"Levels/Level02\" is named \"LevelTwo\"; it must be named after its file", problems);
-        Assert.Contains("\"Levels/Prop\" under \"Levels\" is not a level template", problems);
-        Assert.Contains("funnel \"Plain\": level 1 names no template under \"Levels\"", problems);
-        Assert.DoesNotContain(problems, p => p.Contains("level 0 names", StringComparison.Ordinal));
-    }
-
     private static string Ingredient(string name, string contribution) =>
         $$"""{"name": "{{name}}", "components": [{"$type": "DropIngredient", "prizeContribution": {{contribution}}}]}""";
 }
