@@ -171,3 +171,32 @@ public class PathSearchBenchmarks
     [Benchmark]
     public bool Fast() => _search.FindPath(_map, _start, _end, _path);
 }
+
+/// <summary>
+/// The start-up's garden switch (on, catch-up, off and save) on the authored world 0 layout, as a
+/// fresh install meets it at every start; warm, so it shows the work itself rather than first use.
+/// Each call also steps one main-scene frame, in which the objects of the previous build are destroyed.
+/// </summary>
+[MemoryDiagnoser]
+[MedianColumn]
+public class GardenStartUpToggleBenchmarks
+{
+    private GameHost _host = null!;
+    private GardenController _controller = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _host = new GameHost(new GameHostOptions { WallClock = new ManualWallClock(GardenWorld.Start, followsFrames: false) });
+        Scenes.Load("Main");
+        _controller = GardenController.Instance!;
+    }
+
+    [Benchmark]
+    public void FreshToggle()
+    {
+        PlayerData.SavedGardenGrid = "";
+        _controller.ToggleForStartUp();
+        _host.Step();
+    }
+}

@@ -15,11 +15,12 @@ internal sealed class StartupTimes
     private const int SlowFramesShown = 6;
 
     private readonly List<(string Phase, double WallMs, double JitMs, long Methods, long Bytes)> _marks = new();
-    private readonly List<(int Frame, double Ms, double JitMs)> _frames = new();
+    private readonly List<(int Frame, double Ms, double JitMs, double OwnJitMs)> _frames = new();
     private readonly DateTime _processStart = Process.GetCurrentProcess().StartTime;
     private readonly Dictionary<string, int> _exceptions = new(StringComparer.Ordinal);
     private double _frameStartMs;
     private double _frameStartJitMs;
+    private double _frameStartOwnJitMs;
 
     private StartupTimes()
     {
@@ -47,10 +48,11 @@ internal sealed class StartupTimes
     {
         _frameStartMs = SinceStartMs();
         _frameStartJitMs = JitInfo.GetCompilationTime().TotalMilliseconds;
+        _frameStartOwnJitMs = OwnJitMs();
     }
 
     public void EndFrame(int frame) =>
-        _frames.Add((frame, SinceStartMs() - _frameStartMs, JitInfo.GetCompilationTime().TotalMilliseconds - _frameStartJitMs));
+        _frames.Add((frame, SinceStartMs() - _frameStartMs, JitInfo.GetCompilationTime().TotalMilliseconds - _frameStartJitMs, OwnJitMs() - _frameStartOwnJitMs));
 
     public void Print(RunSummary summary)
     {
@@ -64,7 +66,7 @@ internal sealed class StartupTimes
             previous = (mark.WallMs, mark.JitMs, mark.Methods, mark.Bytes);
         }
 
-        var slowest = new List<(int Frame, double Ms, double JitMs)>(_frames);
+        var slowest = new List<(int Frame, double Ms, double JitMs, double OwnJitMs)>(_frames);
         slowest.Sort(static (a, b) => b.Ms.CompareTo(a.Ms));
         var total = 0.0;
         foreach (var frame in _frames)
@@ -75,7 +77,7 @@ internal sealed class StartupTimes
         summary.Print($"times:   {_frames.Count} frames took {total:F0} ms; slowest:");
         for (var i = 0; i < slowest.Count && i < SlowFramesShown; i++)
         {
-            summary.Print($"times:     frame {slowest[i].Frame,5}: {slowest[i].Ms,6:F1} ms, {slowest[i].JitMs,6:F1} ms of it compiling");
+            summary.Print($"times:     frame {slowest[i].Frame,5}: {slowest[i].Ms,6:F1} ms, {slowest[i].JitMs,6:F1} ms compiling on all threads, {slowest[i].OwnJitMs,5:F1} ms of it on the game's");
         }
 
         lock (_exceptions)
@@ -87,9 +89,12 @@ internal sealed class StartupTimes
         }
 
         summary.Print(
-            $"times:   {SinceStartMs():F0} ms since start, {JitInfo.GetCompilationTime().TotalMilliseconds:F0} ms compiling "
+            $"times:   {SinceStartMs():F0} ms since start, {JitInfo.GetCompilationTime().TotalMilliseconds:F0} ms compiling ({OwnJitMs():F0} on the game's thread) "
             + $"{JitInfo.GetCompiledMethodCount()} methods, {GC.CollectionCount(0)} collections, {GC.GetTotalAllocatedBytes() / 1024 / 1024} MB allocated");
     }
+
+    // The background threads compile most of what start-up needs; this is what the game's thread waited for.
+    private static double OwnJitMs() => JitInfo.GetCompilationTime(currentThread: true).TotalMilliseconds;
 
     private double SinceStartMs() => (DateTime.Now - _processStart).TotalMilliseconds;
 }
