@@ -235,16 +235,8 @@ internal sealed partial class Rasterizer
         StraightPlanes straight = default;
         Vector3 spotColor = default;
         var stride = s.Target.Width;
-        var spans = new RowSpans(e0dx, e1dx, e2dx, minX, maxX);
-        var lane = RowSpans.Rows;
-        for (var y = minY; y <= maxY; y++, e0Row += e0dy, e1Row += e1dy, e2Row += e2dy, lane++)
+        for (var y = minY; y <= maxY; y++, e0Row += e0dy, e1Row += e1dy, e2Row += e2dy)
         {
-            if (lane == RowSpans.Rows)
-            {
-                spans.Next(e0Row, e0dy, e1Row, e1dy, e2Row, e2dy);
-                lane = 0;
-            }
-
             // The row's span: where all three edge functions are at least zero. An edge that does not
             // change across the row (a level edge) keeps all of it or none.
             if ((e0dx == 0f && e0Row < 0f) || (e1dx == 0f && e1Row < 0f) || (e2dx == 0f && e2Row < 0f))
@@ -252,8 +244,8 @@ internal sealed partial class Rasterizer
                 continue;
             }
 
-            var from = spans.From.GetElement(lane);
-            var to = spans.To.GetElement(lane);
+            var from = Max(minX, Max(SpanStart(e0Row, e0dx, minX), Max(SpanStart(e1Row, e1dx, minX), SpanStart(e2Row, e2dx, minX))));
+            var to = Min(maxX, Min(SpanEnd(e0Row, e0dx, minX), Min(SpanEnd(e1Row, e1dx, minX), SpanEnd(e2Row, e2dx, minX))));
             if (!(from <= to + 1e-4f))
             {
                 continue;
@@ -310,6 +302,14 @@ internal sealed partial class Rasterizer
             }
         }
     }
+
+    /// <summary>Where the edge function e + (x - start)·dx comes up to zero across a row, for an edge that rises along it; else no bound.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static float SpanStart(float e, float dx, int start) => dx > 0f ? start + Min(-e / dx, 1e6f) : float.NegativeInfinity;
+
+    /// <summary>Where the edge function e + (x - start)·dx falls to zero across a row, for an edge that falls along it; else no bound.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static float SpanEnd(float e, float dx, int start) => dx < 0f ? start + Max(e / -dx, -1e6f) : float.PositiveInfinity;
 
     // The larger and smaller of two values that are never NaN: plain comparisons, where MathF's
     // NaN- and sign-of-zero-exact forms cost several instructions each in the per-row work.
