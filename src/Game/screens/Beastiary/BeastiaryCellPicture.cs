@@ -132,6 +132,7 @@ internal sealed class BeastiaryCellPicture
         }
 
         var frame = GameTime.FrameCount;
+        var phase = Phase();
         if (keep)
         {
             if (shown is not null && Follow(shown, lift, parent))
@@ -140,9 +141,18 @@ internal sealed class BeastiaryCellPicture
                 return false;
             }
 
+            // The shot drawn at the bob's phase now is tried first: the pose is most likely its.
+            var likely = Likeliest(phase);
+            if (likely is not null && Follow(likely, lift, parent))
+            {
+                Show(likely);
+                likely.LastUsed = frame;
+                return false;
+            }
+
             foreach (var shot in shots)
             {
-                if (!ReferenceEquals(shot, shown) && Follow(shot, lift, parent))
+                if (!ReferenceEquals(shot, shown) && !ReferenceEquals(shot, likely) && Follow(shot, lift, parent))
                 {
                     Show(shot);
                     shot.LastUsed = frame;
@@ -158,6 +168,7 @@ internal sealed class BeastiaryCellPicture
         }
 
         next.LastUsed = frame;
+        next.Phase = phase;
         Draw(next, cam, tileMin, tileMax, lift, depth, distance, rotation);
         Show(next);
         Place(next.Min, next.Max, parent);
@@ -206,6 +217,42 @@ internal sealed class BeastiaryCellPicture
         }
 
         return textures.Take(width, height);
+    }
+
+    /// <summary>Where the model's animation stands in its loop (0 to 1); not a number without one.</summary>
+    private float Phase()
+    {
+        var anim = Cell.fluno.Exists() ? Cell.fluno.anim : null;
+        if (!anim.Exists())
+        {
+            return float.NaN;
+        }
+
+        var time = anim.GetCurrentStateInfo().NormalizedTime;
+        return time - MathF.Floor(time);
+    }
+
+    /// <summary>The kept shot (not the one shown) drawn at the phase nearest this one, round the loop; none without a phase.</summary>
+    private Shot? Likeliest(float phase)
+    {
+        if (float.IsNaN(phase))
+        {
+            return null;
+        }
+
+        Shot? best = null;
+        var bestDistance = float.PositiveInfinity;
+        foreach (var shot in shots)
+        {
+            var d = MathF.Abs(shot.Phase - phase);
+            d = MathF.Min(d, 1f - d);
+            if (!ReferenceEquals(shot, shown) && d < bestDistance)
+            {
+                (best, bestDistance) = (shot, d);
+            }
+        }
+
+        return best;
     }
 
     private Shot IdleOrNewShot()
@@ -374,5 +421,8 @@ internal sealed class BeastiaryCellPicture
         public Vector2 Min;
         public Vector2 Max;
         public long LastUsed;
+
+        /// <summary>The bob's phase when it was drawn (see <see cref="Phase"/>).</summary>
+        public float Phase = float.NaN;
     }
 }
