@@ -132,7 +132,6 @@ internal sealed class BeastiaryCellPicture
         }
 
         var frame = GameTime.FrameCount;
-        var phase = Phase();
         if (keep)
         {
             if (shown is not null && Follow(shown, lift, parent))
@@ -142,7 +141,7 @@ internal sealed class BeastiaryCellPicture
             }
 
             // The shot drawn at the bob's phase now is tried first: the pose is most likely its.
-            var likely = Likeliest(phase);
+            var likely = Likeliest(Phase());
             if (likely is not null && Follow(likely, lift, parent))
             {
                 Show(likely);
@@ -168,7 +167,7 @@ internal sealed class BeastiaryCellPicture
         }
 
         next.LastUsed = frame;
-        next.Phase = phase;
+        next.Phase = Phase();
         Draw(next, cam, tileMin, tileMax, lift, depth, distance, rotation);
         Show(next);
         Place(next.Min, next.Max, parent);
