@@ -10,7 +10,8 @@ namespace Fluno.Benchmarks;
 /// <summary>
 /// The bestiary popup on its 160-recipe page, logic only: a frame with the list at rest, and a
 /// frame in which the list moves on by a row, so the cells that came into view are dressed; and
-/// the same with the 540 x 960 picture drawn, at rest and while the list moves.
+/// the same with the 540 x 960 picture drawn, at rest, while the list moves by a pixel to and fro,
+/// and while it glides through rows.
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
@@ -20,12 +21,13 @@ public class BeastiaryBenchmarks
     private string _saves = "";
     private UI_Beastiary _popup = null!;
     private int _row;
+    private float _glide;
     private SoftwareRenderer? _renderer;
 
     [GlobalSetup(Targets = new[] { nameof(FrameAtRest), nameof(FrameScrollingOnARow) })]
     public void Open() => Open(render: false);
 
-    [GlobalSetup(Targets = new[] { nameof(DrawnFrameAtRest), nameof(DrawnFrameScrolling) })]
+    [GlobalSetup(Targets = new[] { nameof(DrawnFrameAtRest), nameof(DrawnFrameScrolling), nameof(DrawnFrameScrollingThroughRows) })]
     public void OpenDrawn() => Open(render: true);
 
     private void Open(bool render)
@@ -81,6 +83,23 @@ public class BeastiaryBenchmarks
         _row = 1 - _row;
         var content = _popup.content!;
         content.AnchoredPosition = content.AnchoredPosition with { Y = 100f + _row };
+        _host.Step();
+    }
+
+    /// <summary>
+    /// Logic and picture while the list glides down ten rows and back at a steady finger's pace
+    /// (12 canvas units a frame): every 34 frames or so a row leaves and a new one is dressed, its
+    /// models drawn afresh, and the bobs of the cells come round in poses not yet kept.
+    /// </summary>
+    [Benchmark]
+    public void DrawnFrameScrollingThroughRows()
+    {
+        const float step = 12f;
+        var span = (_popup.spacing + _popup.elementSize.Y) * 10f;
+        _glide += step;
+        var at = _glide % (2f * span);
+        var content = _popup.content!;
+        content.AnchoredPosition = content.AnchoredPosition with { Y = 100f + (at < span ? at : (2f * span) - at) };
         _host.Step();
     }
 }

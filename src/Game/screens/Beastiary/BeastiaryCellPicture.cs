@@ -19,11 +19,11 @@ internal sealed class BeastiaryCellPicture
 
     private const float Tilt = 1e-3f;
 
-    /// <summary>Textures are made in sizes of whole multiples of this, so those of one dressing serve the next.</summary>
-    private const int SizeStep = 16;
-
     private readonly List<Shot> shots = new();
-    private readonly List<RenderTexture> spare = new();
+
+    // Shots let go of, kept to be filled again (their lists hold a matrix per renderer).
+    private readonly List<Shot> idleShots = new();
+    private readonly BeastiaryPictureTextures textures;
     private readonly RectTransform rect;
     private readonly RawImage image;
     private Shot? shown;
@@ -34,9 +34,10 @@ internal sealed class BeastiaryCellPicture
     private float scaledPending;
     private float unscaledPending;
 
-    public BeastiaryCellPicture(BeastiaryElement cell, Transform parent)
+    public BeastiaryCellPicture(BeastiaryElement cell, Transform parent, BeastiaryPictureTextures textures)
     {
         Cell = cell;
+        this.textures = textures;
         var obj = new SceneObject("Picture") { Layer = parent.SceneObject.Layer };
         rect = obj.AddComponent<RectTransform>();
         obj.Transform.SetParent(parent, false);
@@ -139,9 +140,18 @@ internal sealed class BeastiaryCellPicture
                 return false;
             }
 
+            // The shot drawn at the bob's phase now is tried first: the pose is most likely its.
+            var likely = Likeliest(Phase());
+            if (likely is not null && Follow(likely, lift, parent))
+            {
+                Show(likely);
+                likely.LastUsed = frame;
+                return false;
+            }
+
             foreach (var shot in shots)
             {
-                if (!ReferenceEquals(shot, shown) && Follow(shot, lift, parent))
+                if (!ReferenceEquals(shot, shown) && !ReferenceEquals(shot, likely) && Follow(shot, lift, parent))
                 {
                     Show(shot);
                     shot.LastUsed = frame;
@@ -150,53 +160,49 @@ internal sealed class BeastiaryCellPicture
             }
         }
 
-        var next = shots.Count < MaxKept ? new Shot() : LeastLatelyUsed();
+        var next = shots.Count < MaxKept ? IdleOrNewShot() : LeastLatelyUsed();
         if (shots.Count < MaxKept)
         {
             shots.Add(next);
         }
 
         next.LastUsed = frame;
+        next.Phase = Phase();
         Draw(next, cam, tileMin, tileMax, lift, depth, distance, rotation);
         Show(next);
         Place(next.Min, next.Max, parent);
         return true;
     }
 
+    /// <summary>Gives the textures back (the popup was hidden); the next showing draws anew.</summary>
     public void Release()
     {
-        Forget(release: true);
+        Forget();
         drawnBody = null;
         drawnDressing = -1;
         Hide();
     }
 
-    /// <summary>Lets go of the kept pictures; their textures wait for the next dressing's, unless <paramref name="release"/>.</summary>
-    private void Forget(bool release = false)
+    /// <summary>Lets go of the kept pictures; their textures go back to be drawn into for other models.</summary>
+    private void Forget()
     {
         foreach (var shot in shots)
         {
             if (shot.Texture is { } texture)
             {
-                spare.Add(texture);
+                textures.GiveBack(texture);
+                shot.Texture = null;
             }
+
+            idleShots.Add(shot);
         }
 
         shots.Clear();
         shown = null;
         image.Texture = null;
-        if (release)
-        {
-            foreach (var texture in spare)
-            {
-                texture.Release();
-            }
-
-            spare.Clear();
-        }
     }
 
-    /// <summary>The shot's own texture if the picture fits it, else a spare one it fits, else a new one a little larger.</summary>
+    /// <summary>The shot's own texture if the picture fits it, else one from those shared.</summary>
     private RenderTexture TextureFor(Shot shot, int width, int height)
     {
         if (shot.Texture is { } own && own.Width >= width && own.Height >= height)
@@ -206,32 +212,59 @@ internal sealed class BeastiaryCellPicture
 
         if (shot.Texture is not null)
         {
-            spare.Add(shot.Texture);
+            textures.GiveBack(shot.Texture);
         }
 
-        for (var i = 0; i < spare.Count; i++)
+        return textures.Take(width, height);
+    }
+
+    /// <summary>Where the model's animation stands in its loop (0 to 1); not a number without one.</summary>
+    private float Phase()
+    {
+        var anim = Cell.fluno.Exists() ? Cell.fluno.anim : null;
+        if (!anim.Exists())
         {
-            var texture = spare[i];
-            if (texture.Width >= width && texture.Height >= height)
+            return float.NaN;
+        }
+
+        var time = anim.GetCurrentStateInfo().NormalizedTime;
+        return time - MathF.Floor(time);
+    }
+
+    /// <summary>The kept shot (not the one shown) drawn at the phase nearest this one, round the loop; none without a phase.</summary>
+    private Shot? Likeliest(float phase)
+    {
+        if (float.IsNaN(phase))
+        {
+            return null;
+        }
+
+        Shot? best = null;
+        var bestDistance = float.PositiveInfinity;
+        foreach (var shot in shots)
+        {
+            var d = MathF.Abs(shot.Phase - phase);
+            d = MathF.Min(d, 1f - d);
+            if (!ReferenceEquals(shot, shown) && d < bestDistance)
             {
-                spare.RemoveAt(i);
-                return texture;
+                (best, bestDistance) = (shot, d);
             }
         }
 
-        // Spares that fit nothing lately make way, so a cell holds no more textures than it keeps pictures.
-        while (spare.Count > 0 && spare.Count + shots.Count >= MaxKept)
-        {
-            spare[0].Release();
-            spare.RemoveAt(0);
-        }
-
-        var made = new RenderTexture(Rounded(width), Rounded(height), 16, RenderTextureFormat.ARGB32) { FilterMode = FilterMode.Point };
-        made.Create();
-        return made;
+        return best;
     }
 
-    private static int Rounded(int size) => (size + SizeStep - 1) / SizeStep * SizeStep;
+    private Shot IdleOrNewShot()
+    {
+        if (idleShots.Count == 0)
+        {
+            return new Shot();
+        }
+
+        var shot = idleShots[^1];
+        idleShots.RemoveAt(idleShots.Count - 1);
+        return shot;
+    }
 
     private Shot LeastLatelyUsed()
     {
@@ -387,5 +420,8 @@ internal sealed class BeastiaryCellPicture
         public Vector2 Min;
         public Vector2 Max;
         public long LastUsed;
+
+        /// <summary>The bob's phase when it was drawn (see <see cref="Phase"/>).</summary>
+        public float Phase = float.NaN;
     }
 }

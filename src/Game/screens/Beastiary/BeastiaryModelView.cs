@@ -43,6 +43,7 @@ public class BeastiaryModelView : Behaviour
     private readonly Vector3[] corners = new Vector3[4];
     private readonly Vector3[] cellCorners = new Vector3[4];
     private readonly List<BeastiaryCellPicture> pictures = new();
+    private readonly BeastiaryPictureTextures textures = new();
     private Camera? cam;
     private UI_Beastiary? popup;
     private Vector2 lastContent;
@@ -56,6 +57,9 @@ public class BeastiaryModelView : Behaviour
 
     /// <summary>How many times a model was drawn into its picture.</summary>
     public int PicturesDrawn { get; private set; }
+
+    /// <summary>How many textures were made for the pictures.</summary>
+    public int TexturesMade => textures.Made;
 
     /// <summary>The camera the pictures are drawn with; it stays off, drawing only when asked.</summary>
     public Camera? ModelCamera => cam;
@@ -89,6 +93,8 @@ public class BeastiaryModelView : Behaviour
         {
             picture.Release();
         }
+
+        textures.ReleaseSpares();
     }
 
     protected override void OnLateFrame()
@@ -140,9 +146,12 @@ public class BeastiaryModelView : Behaviour
         {
             if (cell.Exists() && Find(cell) is null)
             {
-                pictures.Add(new BeastiaryCellPicture(cell, Transform));
+                pictures.Add(new BeastiaryCellPicture(cell, Transform, textures));
             }
         }
+
+        // Enough textures for every cell's kept poses, and a row's over for the cells being dressed anew.
+        textures.Limit = (pictures.Count + Math.Max(1, popup.flunosPrRow)) * BeastiaryCellPicture.MaxKept;
     }
 
     private BeastiaryCellPicture? Find(BeastiaryElement cell)

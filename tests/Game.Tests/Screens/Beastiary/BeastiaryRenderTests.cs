@@ -110,6 +110,49 @@ public sealed class BeastiaryRenderTests
         Assert.Equal((0, 0), Compare(kept, renderer.Pixels.ToArray(), renderer.Width, renderer.Height));
     }
 
+    /// <summary>
+    /// Gliding on through the list, the cells dressed anew draw their models into textures that
+    /// other cells gave back (a texture and its drawing surface are a quarter of a megabyte), so
+    /// after the first rows hardly any is made; and the pictures drawn into those used textures
+    /// equal ones drawn into new textures made for them.
+    /// </summary>
+    [Fact]
+    public void GlidingThroughRows_TheCellsDressedAnewDrawIntoTexturesGivenBack_AndShowAsInNewOnes()
+    {
+        var (screens, renderer) = OpenedWithOneBrewed();
+        using var drawing = renderer;
+        var popup = CanvasController.GetPopup<UI_Beastiary>()!;
+        var models = screens.Part("Beastiary", "Window/List/Models");
+        var view = models.GetComponent<BeastiaryModelView>()!;
+        var content = popup.content!;
+        var row = popup.spacing + popup.elementSize.Y;
+        void Glide(int rows)
+        {
+            // A brisk finger: two rows a second or so.
+            for (var moved = 0f; moved < rows * row; moved += 24f)
+            {
+                content.AnchoredPosition += new Vector2(0f, 24f);
+                screens.Host.Step();
+            }
+        }
+
+        // The first rows make a texture for each pose of each cell as the bobs come round.
+        Glide(10);
+        var (made, dressed) = (view.TexturesMade, popup.DressCount);
+        Glide(10);
+        Assert.True(popup.DressCount - dressed >= 10, $"{popup.DressCount - dressed} dressings");
+        Assert.True(view.TexturesMade - made <= 3, $"{view.TexturesMade - made} textures made over ten more rows");
+
+        GameTime.TimeScale = 0f;
+        screens.Host.Step(view.idleRedrawFrames);
+        var inUsedTextures = renderer.Pixels.ToArray();
+        models.SetActive(false);
+        models.SetActive(true);
+        screens.Host.Step(view.idleRedrawFrames);
+        Assert.True(view.TexturesMade > made, "the pictures were drawn again into new textures");
+        Assert.Equal((0, 0), Compare(inUsedTextures, renderer.Pixels.ToArray(), renderer.Width, renderer.Height));
+    }
+
     /// <summary>The bestiary opened on a 540 x 960 screen drawn by the renderer, one recipe brewed.</summary>
     private static (ScreenHost Screens, SoftwareRenderer Renderer) OpenedWithOneBrewed()
     {
