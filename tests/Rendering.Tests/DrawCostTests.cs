@@ -105,6 +105,37 @@ public sealed class DrawCostTests
         Assert.Equal(draws, fixture.Renderer.KeptPictureDraws);
     }
 
+    [Fact]
+    public void AFrameKeptWholeBecauseNothingChanged_LeavesTheStillPictureInUseOnTheNextChange()
+    {
+        using var fixture = new RenderFixture(128, 128);
+        fixture.AddCamera().Transform.Position = new Vector3(0f, 0f, -8f);
+        var still = RenderFixture.Lit(new Color(0.2f, 0.7f, 0.3f, 1f));
+        for (var i = 0; i < 40; i++)
+        {
+            RenderFixture.AddPrimitive(Primitives.Box, new Vector3((i % 8) - 3.5f, (i / 8) - 2f, 0f), still, Vector3.One * 0.8f);
+        }
+
+        var mover = RenderFixture.AddPrimitive(Primitives.Sphere, Vector3.Zero, RenderFixture.Unlit(new Color(1f, 0f, 0f, 1f)), Vector3.One * 1.5f);
+        for (var frame = 0; frame < StaticLayer.SettleFrames + 5; frame++)
+        {
+            mover.Transform.Position = new Vector3(MathF.Sin(frame * 0.3f) * 3f, 0f, -1f);
+            fixture.Frame();
+        }
+
+        // The mover rests: the frames are kept whole, the scene is not drawn at all.
+        var reused = fixture.Renderer.ReusedFrames;
+        fixture.Frame();
+        fixture.Frame();
+        Assert.True(fixture.Renderer.ReusedFrames > reused, "a frame with nothing changed was drawn again");
+
+        // It moves again: the still boxes come from their kept picture at once, not thirty frames later.
+        var draws = fixture.Renderer.KeptPictureDraws;
+        mover.Transform.Position = new Vector3(2f, 1f, -1f);
+        FrameEqualsOneDrawnWhole(fixture);
+        Assert.Equal(draws + 1, fixture.Renderer.KeptPictureDraws);
+    }
+
     /// <summary>Steps a frame, then draws the same state again whole (no kept picture) and compares.</summary>
     private static void FrameEqualsOneDrawnWhole(RenderFixture fixture)
     {

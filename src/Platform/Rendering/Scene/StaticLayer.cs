@@ -25,6 +25,8 @@ internal sealed class StaticLayer
     private readonly ConditionalWeakTable<Camera, Picture> _pictures = new();
     private readonly List<Renderer> _stale = new();
     private long _lastPrune;
+    private long _drawnFrame = -1;
+    private long _previousDrawnFrame = -1;
 
     /// <summary>
     /// Notes the renderer's state for this frame (once a frame, whichever camera asks first) and
@@ -38,8 +40,15 @@ internal sealed class StaticLayer
             return record.Stable >= SettleFrames;
         }
 
+        if (frame != _drawnFrame)
+        {
+            _previousDrawnFrame = _drawnFrame;
+            _drawnFrame = frame;
+        }
+
+        // Counted in drawn frames: a frame kept whole (nothing changed) leaves every renderer as settled as it was.
         var key = KeyOf(renderer, mesh, materials);
-        record.Stable = existed && record.Key == key && record.Frame == frame - 1 ? record.Stable + 1 : 0;
+        record.Stable = existed && record.Key == key && record.Frame == _previousDrawnFrame ? record.Stable + 1 : 0;
         record.Key = key;
         record.Frame = frame;
         return record.Stable >= SettleFrames;
