@@ -119,6 +119,27 @@ public sealed class DrawCostTests
         Assert.Equal(draws + 1, fixture.Renderer.KeptPictureDraws);
     }
 
+    [Fact]
+    public void AScene_JustShown_StartsFromItsKeptPictureOnItsThirdFrame_WithoutWhatMovesInIt()
+    {
+        using var fixture = StillRowsWithAMover(out var mover);
+        for (var frame = 0; frame < 6; frame++)
+        {
+            mover.Transform.Position = new Vector3(MathF.Sin(frame * 0.3f) * 3f, MathF.Cos(frame * 0.2f), MathF.Sin(frame * 0.1f));
+            FrameEqualsOneDrawnWhole(fixture);
+            Assert.Equal(Math.Max(0, frame - 1), fixture.Renderer.KeptPictureDraws);
+        }
+
+        // A still one that starts to move leaves the picture and waits the whole settling time to come back.
+        var moved = SceneObject.FindAll<MeshRenderer>()[3];
+        moved.Transform.Position += new Vector3(0f, 0f, -2f);
+        FrameEqualsOneDrawnWhole(fixture);
+        var draws = fixture.Renderer.KeptPictureDraws;
+        moved.Transform.Position += new Vector3(0f, 0.1f, 0f);
+        FrameEqualsOneDrawnWhole(fixture);
+        Assert.Equal(draws + 1, fixture.Renderer.KeptPictureDraws);
+    }
+
     /// <summary>Forty still boxes and spheres in rows, and a sphere to move through them, in front and behind.</summary>
     private static RenderFixture StillRowsWithAMover(out MeshRenderer mover)
     {
