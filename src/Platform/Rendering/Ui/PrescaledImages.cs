@@ -5,10 +5,10 @@ namespace Fluno.Rendering;
 /// <summary>
 /// Sprite images already tinted and scaled to the pixels they cover, by what made them. Bounded:
 /// when full (a fade runs through many tints, an animation through many sizes) it starts over.
-/// What has not been drawn in the last <see cref="ForgetAfterPictures"/> pictures is let go (frames
-/// kept whole do not count, so a still screen keeps its copies), so a picture
-/// shown once (a creature's portrait on the end screen) is not held, texture and all, until the
-/// cache fills.
+/// A copy of an image made at run time that has not been drawn in the last
+/// <see cref="ForgetAfterPictures"/> pictures is let go (frames kept whole do not count), so a
+/// picture shown once (a creature's portrait on the end screen) is not held, texture and all,
+/// until the cache fills; copies of content images stay, as their images do.
 /// </summary>
 internal sealed class PrescaledImages
 {
@@ -95,7 +95,7 @@ internal sealed class PrescaledImages
     {
         foreach (var (key, entry) in _images)
         {
-            if (entry.Used < before)
+            if (entry.Used < before && !key.Texture.IsContent)
             {
                 _staleImages.Add(key);
             }
