@@ -9,7 +9,7 @@ namespace Fluno.Shell;
 public sealed class PortraitCache
 {
     /// <summary>Room for the strip's cards around its view and the end screen's portrait.</summary>
-    public const int DefaultCapacity = 16;
+    public const int DefaultCapacity = 10;
 
     private readonly Dictionary<int, LinkedListNode<(int Id, Sprite Sprite)>> _byId = new();
     private readonly LinkedList<(int Id, Sprite Sprite)> _byUse = new();
