@@ -108,8 +108,7 @@ public class UI_GameOver : UI_Popup
         RoutineHelper.DelayedCall(2f, () => UI_FadeToBlack.Fade(() =>
         {
             Close(static () => GameManager.Instance.NextLevel());
-            // In the background: a blocking collection of the whole heap held this frame for 20 ms.
-            GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: false);
+            GC.Collect();
             GameManager.ShowInterstitial(EndOfLevelPlacement, null);
         }, null));
     }
