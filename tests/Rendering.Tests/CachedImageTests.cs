@@ -88,4 +88,38 @@ public sealed class CachedImageTests : IDisposable
         Assert.True(_f.Renderer.LastFrameReused);
         Assert.True(kept.AsSpan().SequenceEqual(fresh.Pixels));
     }
+
+    /// <summary>A picture shown once and then replaced (each creature's portrait on the end screen) is not held by its copy for good.</summary>
+    [Fact]
+    public void ASpriteNoLongerDrawn_IsLetGoOfByItsCopy()
+    {
+        var canvas = UiFixture.OverlayCanvas();
+        var image = UiFixture.Image(canvas.SceneObject, "Portrait", new Vector2(0.2f, 0.2f), new Vector2(0.5f, 0.5f), Color.White);
+        var moving = UiFixture.Image(canvas.SceneObject, "Moving", new Vector2(0.6f, 0.6f), new Vector2(0.9f, 0.9f), Color.White);
+        var first = ShowOnce(image);
+        image.Sprite = Sprite.Create(UiFixture.Solid(8, 8, new Color32(0, 255, 0, 255)), default, new Vector2(0.5f, 0.5f));
+
+        // Frames go on being drawn with the new picture.
+        for (var i = 0; i < PrescaledImages.ForgetAfterPictures * 2; i++)
+        {
+            moving.Color = i % 2 == 0 ? Color.White : new Color(0.5f, 0.5f, 0.5f);
+            _f.Frame();
+        }
+
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.False(first.IsAlive, "the first picture's texture is still held");
+        Assert.True(_f.Share(0.22f, 0.52f, 0.48f, 0.78f, UiFixture.IsGreen) > 0.95f);
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private WeakReference ShowOnce(Image image)
+    {
+        var texture = UiFixture.Solid(8, 8, new Color32(255, 0, 0, 255));
+        image.Sprite = Sprite.Create(texture, default, new Vector2(0.5f, 0.5f));
+        _f.Frame();
+        Assert.True(_f.Share(0.22f, 0.52f, 0.48f, 0.78f, UiFixture.IsRed) > 0.95f);
+        return new WeakReference(texture);
+    }
 }

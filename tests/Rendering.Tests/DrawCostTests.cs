@@ -80,16 +80,7 @@ public sealed class DrawCostTests
     [Fact]
     public void AFrameStartedFromTheKeptPictureOfWhatStoodStill_EqualsOneDrawnWhole()
     {
-        using var fixture = new RenderFixture(128, 128);
-        fixture.AddCamera().Transform.Position = new Vector3(0f, 0f, -8f);
-        var still = RenderFixture.Lit(new Color(0.2f, 0.7f, 0.3f, 1f));
-        for (var i = 0; i < 40; i++)
-        {
-            RenderFixture.AddPrimitive(i % 2 == 0 ? Primitives.Box : Primitives.Sphere, new Vector3((i % 8) - 3.5f, (i / 8) - 2f, (i % 3) * 0.5f), still, Vector3.One * 0.8f);
-        }
-
-        // One that keeps moving through the rest, in front and behind.
-        var mover = RenderFixture.AddPrimitive(Primitives.Sphere, Vector3.Zero, RenderFixture.Unlit(new Color(1f, 0f, 0f, 1f)), Vector3.One * 1.5f);
+        using var fixture = StillRowsWithAMover(out var mover);
         for (var frame = 0; frame < StaticLayer.SettleFrames + 20; frame++)
         {
             mover.Transform.Position = new Vector3(MathF.Sin(frame * 0.3f) * 3f, MathF.Cos(frame * 0.2f), MathF.Sin(frame * 0.1f));
@@ -103,6 +94,65 @@ public sealed class DrawCostTests
         SceneObject.FindAll<MeshRenderer>()[3].Transform.Position += new Vector3(0f, 0f, -2f);
         FrameEqualsOneDrawnWhole(fixture);
         Assert.Equal(draws, fixture.Renderer.KeptPictureDraws);
+    }
+
+    [Fact]
+    public void AFrameKeptWholeBecauseNothingChanged_LeavesTheStillPictureInUseOnTheNextChange()
+    {
+        using var fixture = StillRowsWithAMover(out var mover);
+        for (var frame = 0; frame < StaticLayer.SettleFrames + 5; frame++)
+        {
+            mover.Transform.Position = new Vector3(MathF.Sin(frame * 0.3f) * 3f, 0f, -1f);
+            fixture.Frame();
+        }
+
+        // The mover rests: the frames are kept whole, the scene is not drawn at all.
+        var reused = fixture.Renderer.ReusedFrames;
+        fixture.Frame();
+        fixture.Frame();
+        Assert.True(fixture.Renderer.ReusedFrames > reused, "a frame with nothing changed was drawn again");
+
+        // It moves again: the still boxes come from their kept picture at once, not thirty frames later.
+        var draws = fixture.Renderer.KeptPictureDraws;
+        mover.Transform.Position = new Vector3(2f, 1f, -1f);
+        FrameEqualsOneDrawnWhole(fixture);
+        Assert.Equal(draws + 1, fixture.Renderer.KeptPictureDraws);
+    }
+
+    [Fact]
+    public void AScene_JustShown_StartsFromItsKeptPictureOnItsThirdFrame_WithoutWhatMovesInIt()
+    {
+        using var fixture = StillRowsWithAMover(out var mover);
+        for (var frame = 0; frame < 6; frame++)
+        {
+            mover.Transform.Position = new Vector3(MathF.Sin(frame * 0.3f) * 3f, MathF.Cos(frame * 0.2f), MathF.Sin(frame * 0.1f));
+            FrameEqualsOneDrawnWhole(fixture);
+            Assert.Equal(Math.Max(0, frame - 1), fixture.Renderer.KeptPictureDraws);
+        }
+
+        // A still one that starts to move leaves the picture and waits the whole settling time to come back.
+        var moved = SceneObject.FindAll<MeshRenderer>()[3];
+        moved.Transform.Position += new Vector3(0f, 0f, -2f);
+        FrameEqualsOneDrawnWhole(fixture);
+        var draws = fixture.Renderer.KeptPictureDraws;
+        moved.Transform.Position += new Vector3(0f, 0.1f, 0f);
+        FrameEqualsOneDrawnWhole(fixture);
+        Assert.Equal(draws + 1, fixture.Renderer.KeptPictureDraws);
+    }
+
+    /// <summary>Forty still boxes and spheres in rows, and a sphere to move through them, in front and behind.</summary>
+    private static RenderFixture StillRowsWithAMover(out MeshRenderer mover)
+    {
+        var fixture = new RenderFixture(128, 128);
+        fixture.AddCamera().Transform.Position = new Vector3(0f, 0f, -8f);
+        var still = RenderFixture.Lit(new Color(0.2f, 0.7f, 0.3f, 1f));
+        for (var i = 0; i < 40; i++)
+        {
+            RenderFixture.AddPrimitive(i % 2 == 0 ? Primitives.Box : Primitives.Sphere, new Vector3((i % 8) - 3.5f, (i / 8) - 2f, (i % 3) * 0.5f), still, Vector3.One * 0.8f);
+        }
+
+        mover = RenderFixture.AddPrimitive(Primitives.Sphere, Vector3.Zero, RenderFixture.Unlit(new Color(1f, 0f, 0f, 1f)), Vector3.One * 1.5f);
+        return fixture;
     }
 
     /// <summary>Steps a frame, then draws the same state again whole (no kept picture) and compares.</summary>

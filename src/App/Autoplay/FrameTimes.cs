@@ -19,15 +19,15 @@ internal sealed class FrameTimes
     private const double Budget = 1000.0 / 60.0;
     private const double TwoFrames = 1000.0 / 30.0;
 
-    private readonly List<double> _ms = new(1 << 16);
-    private readonly List<bool> _loaded = new(1 << 16);
+    private static readonly double[] s_spans = { 2.0, 4.0, 8.0, Budget, TwoFrames, 100.0, double.MaxValue };
+    private readonly FrameTimeTally _ms = new(s_spans);
     private readonly List<SlowFrame> _slow = new();
     private readonly SoftwareRenderer _renderer;
     private CanvasController? _canvas;
     private (SceneObject? Panel, SceneObject? Popup, SceneObject? Overlay) _screens;
     private static readonly bool s_everySlowFrame = Environment.GetEnvironmentVariable("FLUNO_SLOW_FRAMES") is { Length: > 0 };
 
-    private readonly List<double> _cpuMs = new(1 << 16);
+    private readonly FrameTimeTally _cpuMs = new(s_spans);
     private long _last;
     private double _lastCpu;
     private int _lastCollections;
@@ -58,12 +58,11 @@ internal sealed class FrameTimes
         if (_last != 0)
         {
             var ms = Stopwatch.GetElapsedTime(_last, now).TotalMilliseconds;
-            _ms.Add(ms);
-            _cpuMs.Add(cpu - _lastCpu);
 
             // The start-up loader's screen is a load too: the preload works there so that later frames need not.
             var load = _sceneLoaded || Scenes.Active.BuildIndex < GameSceneWatch.GameSceneIndex;
-            _loaded.Add(load);
+            _ms.Add(ms, load, Budget, TwoFrames);
+            _cpuMs.Add(cpu - _lastCpu, load, Budget, TwoFrames);
             if (ms > Budget)
             {
                 var draw = _renderer.LastFrameTime.TotalMilliseconds;
@@ -126,11 +125,8 @@ internal sealed class FrameTimes
             return;
         }
 
-        var sorted = new List<double>(_ms);
-        sorted.Sort();
-        double At(double q) => sorted[Math.Min(sorted.Count - 1, (int)(q * sorted.Count))];
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"frame times: {_ms.Count} frames ({_renderer.DrawnFrames} drawn, {_renderer.ReusedFrames} kept), median {At(0.5):0.00} ms, p95 {At(0.95):0.00} ms, p99 {At(0.99):0.00} ms, max {sorted[^1]:0.0} ms"));
+            $"frame times: {_ms.Count} frames ({_renderer.DrawnFrames} drawn, {_renderer.ReusedFrames} kept), median {_ms.At(0.5):0.00} ms, p95 {_ms.At(0.95):0.00} ms, p99 {_ms.At(0.99):0.00} ms, max {_ms.Max:0.0} ms"));
         output.WriteLine("frame times: " + Overs(_ms, "of them with a scene load or in the start-up loader"));
         if (ThreadClock.Available)
         {
@@ -143,50 +139,18 @@ internal sealed class FrameTimes
     }
 
     /// <summary>"over 16.7 ms: N (P %; L ...), over 33 ms: M (L ...)" for these frame times.</summary>
-    private string Overs(List<double> ms, string loadsAre)
-    {
-        int over16 = 0, over33 = 0, over16Loads = 0, over33Loads = 0;
-        for (var i = 0; i < ms.Count; i++)
-        {
-            var load = _loaded[i] ? 1 : 0;
-            if (ms[i] > Budget)
-            {
-                over16++;
-                over16Loads += load;
-            }
-
-            if (ms[i] > TwoFrames)
-            {
-                over33++;
-                over33Loads += load;
-            }
-        }
-
-        return string.Create(CultureInfo.InvariantCulture,
-            $"over 16.7 ms: {over16} ({100.0 * over16 / ms.Count:0.00} %; {over16Loads} {loadsAre}), over 33 ms: {over33} ({over33Loads} {loadsAre})");
-    }
+    private static string Overs(FrameTimeTally ms, string loadsAre) => string.Create(CultureInfo.InvariantCulture,
+        $"over 16.7 ms: {ms.Over16} ({100.0 * ms.Over16 / ms.Count:0.00} %; {ms.Over16Loads} {loadsAre}), over 33 ms: {ms.Over33} ({ms.Over33Loads} {loadsAre})");
 
     private void PrintBuckets(TextWriter output)
     {
-        var buckets = new[] { 2.0, 4.0, 8.0, Budget, TwoFrames, 100.0, double.MaxValue };
-        var counts = new int[buckets.Length];
-        foreach (var ms in _ms)
-        {
-            var b = 0;
-            while (ms > buckets[b])
-            {
-                b++;
-            }
-
-            counts[b]++;
-        }
-
+        var counts = _ms.Spans;
         var from = 0.0;
-        for (var b = 0; b < buckets.Length; b++)
+        for (var b = 0; b < s_spans.Length; b++)
         {
-            var to = buckets[b] == double.MaxValue ? "" : buckets[b].ToString("0.0", CultureInfo.InvariantCulture);
+            var to = s_spans[b] == double.MaxValue ? "" : s_spans[b].ToString("0.0", CultureInfo.InvariantCulture);
             output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"frame times:   {from,5:0.0} - {to,5} ms: {counts[b]}"));
-            from = buckets[b];
+            from = s_spans[b];
         }
     }
 

@@ -27,6 +27,12 @@ public class FlunoElement : Behaviour
     private bool portraitPending;
     private bool portraitRequested;
 
+    // Set while the card is well outside the strip's view and holds no portrait: a long strip keeps
+    // only the pictures near its view in memory, and reads the others back as they scroll near.
+    private bool portraitLetGo;
+    private static readonly Vector3[] s_cardCorners = new Vector3[4];
+    private static readonly Vector3[] s_viewCorners = new Vector3[4];
+
     public RectTransform? rt => _rt ??= GetComponent<RectTransform>();
 
     protected override void OnCreate()
@@ -57,11 +63,21 @@ public class FlunoElement : Behaviour
             flunoName.Text = "Fluno: " + saved.flunoId.ToString(System.Globalization.CultureInfo.InvariantCulture);
         }
 
-        var sprite = FlunoImages.LoadSprite(saved.flunoId);
-        portraitPending = sprite is null;
         portraitRequested = false;
-        SetPortrait(sprite);
-        TakeMissingPortrait();
+        portraitLetGo = false;
+        if (!NearView() && !FlunoImages.HasPortraitInMemory(saved.flunoId) && File.Exists(FlunoImages.FilePath(saved.flunoId)))
+        {
+            // Out of sight: its picture is read when the strip brings it near.
+            portraitPending = false;
+            LetGoOfPortrait();
+        }
+        else
+        {
+            var sprite = FlunoImages.LoadSprite(saved.flunoId);
+            portraitPending = sprite is null;
+            SetPortrait(sprite);
+            TakeMissingPortrait();
+        }
 
         if (newTag.Exists())
         {
@@ -74,7 +90,48 @@ public class FlunoElement : Behaviour
         if (portraitPending)
         {
             TakeMissingPortrait();
+            return;
         }
+
+        var near = NearView();
+        if (!near && !portraitLetGo && flunoImg.Exists() && flunoImg.Sprite is not null)
+        {
+            LetGoOfPortrait();
+        }
+        else if (near && portraitLetGo && savedFluno is not null)
+        {
+            portraitLetGo = false;
+            var sprite = FlunoImages.LoadSprite(savedFluno.flunoId);
+            SetPortrait(sprite);
+            if (sprite is null)
+            {
+                // Its file went meanwhile: the picture is taken anew.
+                portraitPending = true;
+                TakeMissingPortrait();
+            }
+        }
+    }
+
+    private void LetGoOfPortrait()
+    {
+        portraitLetGo = true;
+        SetPortrait(null);
+    }
+
+    /// <summary>Whether the card lies within one card's width of the strip's view (also when there is no view to tell).</summary>
+    private bool NearView()
+    {
+        var view = ui_garden.Exists() && ui_garden.scrollRect.Exists() ? ui_garden.scrollRect.Viewport : null;
+        var card = rt;
+        if (view is null || card is null || !view.SceneObject.ActiveInHierarchy)
+        {
+            return true;
+        }
+
+        view.GetWorldCorners(s_viewCorners);
+        card.GetWorldCorners(s_cardCorners);
+        var width = s_cardCorners[2].X - s_cardCorners[0].X;
+        return s_cardCorners[2].X >= s_viewCorners[0].X - width && s_cardCorners[0].X <= s_viewCorners[2].X + width;
     }
 
     private void TakeMissingPortrait()

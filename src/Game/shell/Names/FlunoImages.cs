@@ -7,7 +7,8 @@ namespace Fluno.Shell;
 /// The hidden portrait rig of the game scene: it builds a saved creature's model, renders it once
 /// into a render texture, stores the picture as a PNG under the persistent data folder (written in
 /// the background, see <see cref="PortraitFiles"/>) and serves
-/// the portraits as sprites from a cache. Hidden except while a portrait is taken. The camera is
+/// the portraits as sprites from a small cache (a picture dropped from it is read back from its file).
+/// Hidden except while a portrait is taken. The camera is
 /// drawn at the call, so each picture holds the rig as it is then. Without a renderer nothing is
 /// pictured and no file is written; a blank file (left by older runs) counts as none, so the strip
 /// takes the picture anew.
@@ -32,7 +33,10 @@ public class FlunoImages : SingletonScene<FlunoImages>
     /// <summary>The model being photographed.</summary>
     public PrizeBody? fluno;
 
-    public Dictionary<int, Sprite> loadedSprites = new();
+    public PortraitCache loadedSprites = new();
+
+    // One render target serves every portrait: a new one each time cost the level's end frame a collection.
+    private RenderTexture? spareTarget;
 
     public static string FolderPath => App.PersistentDataPath + IconFolder;
 
@@ -96,7 +100,10 @@ public class FlunoImages : SingletonScene<FlunoImages>
 
     public void PrepTextures()
     {
-        rt = new RenderTexture(imageSize.X, imageSize.Y, 16, RenderTextureFormat.ARGB32);
+        rt = spareTarget is { } spare && spare.Width == imageSize.X && spare.Height == imageSize.Y
+            ? spare
+            : new RenderTexture(imageSize.X, imageSize.Y, 16, RenderTextureFormat.ARGB32);
+        spareTarget = null;
         rt.Create();
         if (cam.Exists())
         {
@@ -109,6 +116,9 @@ public class FlunoImages : SingletonScene<FlunoImages>
 
     /// <summary>Takes the picture on the rig now, writes its file and returns the new portrait.</summary>
     public static Sprite? TakeFlunoPicture(int id) => Instance?.TakePicture(id);
+
+    /// <summary>Whether the portrait of <paramref name="id"/> is held in memory now (reading it costs no file).</summary>
+    public static bool HasPortraitInMemory(int id) => Instance is { } rig && rig.loadedSprites.ContainsKey(id);
 
     /// <summary>The cached portrait, else the one on disk (cached from then on), else null.</summary>
     public static Sprite? LoadSprite(int id)
@@ -159,7 +169,27 @@ public class FlunoImages : SingletonScene<FlunoImages>
     protected override void OnCreate()
     {
         base.OnCreate();
+        WarmTarget();
         SceneObject.SetActive(false);
+    }
+
+    /// <summary>
+    /// Makes the render target and draws the empty rig into it once, with the scene's load: the
+    /// first portrait, at the end of the first level, then finds its buffers made.
+    /// </summary>
+    private void WarmTarget()
+    {
+        spareTarget ??= new RenderTexture(imageSize.X, imageSize.Y, 16, RenderTextureFormat.ARGB32);
+        if (Camera.RenderHandler is null || !cam.Exists())
+        {
+            return;
+        }
+
+        var previous = cam.targetTexture;
+        cam.targetTexture = spareTarget;
+        cam.Render();
+        cam.targetTexture = previous;
+        spareTarget.Release();
     }
 
     private Sprite? TakePicture(int id)
@@ -208,6 +238,7 @@ public class FlunoImages : SingletonScene<FlunoImages>
             cam.Enabled = false;
         }
 
+        spareTarget = rt ?? spareTarget;
         rt = null;
         texture = null;
         DropModel();

@@ -29,6 +29,9 @@ public sealed partial class Texture2D
     internal static Texture2D FromPngFile(int width, int height, byte[] file, string resourcePath) =>
         new(width, height, file, resourcePath);
 
+    /// <summary>Loaded as content (shared, kept for the whole run), not made by code at run time.</summary>
+    internal bool IsContent => _decodeGate is not null;
+
     /// <summary>
     /// Decodes an image of <see cref="FromPngFile"/> now; false with the reason when its data cannot
     /// be (it is then transparent black). One decoded before reports no error again.

@@ -6,7 +6,9 @@ namespace Fluno.Rendering;
 /// <summary>
 /// The picture of what stood still, kept between frames: per camera that clears its viewport, the
 /// colour and depth of its opaque draws whose renderers have not changed (pose, mesh, materials)
-/// for <see cref="SettleFrames"/> frames. While the camera, the lights and every one of those draws
+/// for <see cref="SettleFrames"/> frames, or have not changed at all since they first showed (a
+/// scene just opened joins the picture on its second frame, not its thirty-first). While the
+/// camera, the lights and every one of those draws
 /// stay as they were, a frame starts from that picture and draws only the rest on top; the first
 /// change to any of them draws everything again and keeps a new picture. Depth-tested opaque draws
 /// give the same pixels in any order, so the picture is the one drawn in a single pass.
@@ -25,6 +27,8 @@ internal sealed class StaticLayer
     private readonly ConditionalWeakTable<Camera, Picture> _pictures = new();
     private readonly List<Renderer> _stale = new();
     private long _lastPrune;
+    private long _drawnFrame = -1;
+    private long _previousDrawnFrame = -1;
 
     /// <summary>
     /// Notes the renderer's state for this frame (once a frame, whichever camera asks first) and
@@ -35,15 +39,27 @@ internal sealed class StaticLayer
         ref var record = ref CollectionsMarshal.GetValueRefOrAddDefault(_records, renderer, out var existed);
         if (existed && record.Frame == frame)
         {
-            return record.Stable >= SettleFrames;
+            return IsSettled(record);
         }
 
+        if (frame != _drawnFrame)
+        {
+            _previousDrawnFrame = _drawnFrame;
+            _drawnFrame = frame;
+        }
+
+        // Counted in drawn frames: a frame kept whole (nothing changed) leaves every renderer as settled as it was.
         var key = KeyOf(renderer, mesh, materials);
-        record.Stable = existed && record.Key == key && record.Frame == frame - 1 ? record.Stable + 1 : 0;
+        var unchanged = existed && record.Key == key;
+        record.Stable = unchanged && record.Frame == _previousDrawnFrame ? record.Stable + 1 : 0;
+        record.Moved = existed && (record.Moved || !unchanged);
         record.Key = key;
         record.Frame = frame;
-        return record.Stable >= SettleFrames;
+        return IsSettled(record);
     }
+
+    /// <summary>Still for <see cref="SettleFrames"/> frames, or never changed since it first showed and still since the frame before.</summary>
+    private static bool IsSettled(in Record record) => record.Stable >= SettleFrames || (!record.Moved && record.Stable >= 1);
 
     /// <summary>The kept picture of a camera, made on first use; null for a camera that does not clear.</summary>
     public Picture For(Camera camera) => _pictures.GetOrCreateValue(camera);
@@ -55,7 +71,7 @@ internal sealed class StaticLayer
         for (var i = 0; i < members.Count; i++)
         {
             var (renderer, key) = members[i];
-            if (!_records.TryGetValue(renderer, out var record) || record.Frame != frame || record.Key != key || record.Stable < SettleFrames)
+            if (!_records.TryGetValue(renderer, out var record) || record.Frame != frame || record.Key != key || !IsSettled(record))
             {
                 return false;
             }
@@ -151,6 +167,9 @@ internal sealed class StaticLayer
         public ulong Key;
         public long Frame;
         public int Stable;
+
+        // Changed at least once since it was first seen.
+        public bool Moved;
     }
 
     /// <summary>One camera's kept picture: its viewport's colour and depth, what it was drawn from, and which draws are in it.</summary>

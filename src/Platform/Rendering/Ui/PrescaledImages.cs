@@ -5,6 +5,10 @@ namespace Fluno.Rendering;
 /// <summary>
 /// Sprite images already tinted and scaled to the pixels they cover, by what made them. Bounded:
 /// when full (a fade runs through many tints, an animation through many sizes) it starts over.
+/// A copy of an image made at run time that has not been drawn in the last
+/// <see cref="ForgetAfterPictures"/> pictures is let go (frames kept whole do not count), so a
+/// picture shown once (a creature's portrait on the end screen) is not held, texture and all,
+/// until the cache fills; copies of content images stay, as their images do.
 /// </summary>
 internal sealed class PrescaledImages
 {
@@ -13,7 +17,13 @@ internal sealed class PrescaledImages
 
     private const int MaxTracked = 4096;
 
-    private readonly Dictionary<Key, SKImage> _images = new();
+    public const long ForgetAfterPictures = 600;
+
+    private readonly Dictionary<Key, (SKImage Image, long Used)> _images = new();
+    private readonly List<Key> _staleImages = new();
+    private readonly List<object> _staleDrawers = new();
+    private long _lastForget;
+    private long _pictures;
 
     // What each image was last drawn from, and in which picture: an image drawn in the picture
     // before with another key is animating, and a copy of this key would serve one frame.
@@ -21,7 +31,16 @@ internal sealed class PrescaledImages
     private long _picture;
 
     /// <summary>A picture of game frame <paramref name="frame"/> starts.</summary>
-    public void NextPicture(long frame) => _picture = frame;
+    public void NextPicture(long frame)
+    {
+        _picture = frame;
+        _pictures++;
+        if (_pictures - _lastForget >= ForgetAfterPictures / 10)
+        {
+            _lastForget = _pictures;
+            Forget(_pictures - ForgetAfterPictures, frame - ForgetAfterPictures);
+        }
+    }
 
     /// <summary>True when <paramref name="drawer"/> was drawn in the frame before from another key (its size or tint is moving).</summary>
     public bool Animating(object drawer, in Key key)
@@ -42,7 +61,19 @@ internal sealed class PrescaledImages
         _lastDrawn[drawer] = (_picture, key);
     }
 
-    public bool TryGet(in Key key, out SKImage image) => _images.TryGetValue(key, out image!);
+    public bool TryGet(in Key key, out SKImage image)
+    {
+        ref var entry = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrNullRef(_images, key);
+        if (System.Runtime.CompilerServices.Unsafe.IsNullRef(ref entry))
+        {
+            image = null!;
+            return false;
+        }
+
+        entry.Used = _pictures;
+        image = entry.Image;
+        return true;
+    }
 
     public void Add(in Key key, SKImage image)
     {
@@ -50,13 +81,47 @@ internal sealed class PrescaledImages
         {
             foreach (var old in _images.Values)
             {
-                old.Dispose();
+                old.Image.Dispose();
             }
 
             _images.Clear();
         }
 
-        _images[key] = image;
+        _images[key] = (image, _pictures);
+    }
+
+    /// <summary>Lets go of the images last drawn before picture <paramref name="before"/> and the drawers last seen before frame <paramref name="beforeFrame"/>; now and then, not every frame.</summary>
+    private void Forget(long before, long beforeFrame)
+    {
+        foreach (var (key, entry) in _images)
+        {
+            if (entry.Used < before && !key.Texture.IsContent)
+            {
+                _staleImages.Add(key);
+            }
+        }
+
+        foreach (var key in _staleImages)
+        {
+            _images[key].Image.Dispose();
+            _images.Remove(key);
+        }
+
+        foreach (var (drawer, last) in _lastDrawn)
+        {
+            if (last.Picture < beforeFrame)
+            {
+                _staleDrawers.Add(drawer);
+            }
+        }
+
+        foreach (var drawer in _staleDrawers)
+        {
+            _lastDrawn.Remove(drawer);
+        }
+
+        _staleImages.Clear();
+        _staleDrawers.Clear();
     }
 
     public readonly record struct Key(Texture2D Texture, int Version, SKRect Source, Vector4 Border, int Width, int Height, uint Tint);
