@@ -155,46 +155,46 @@ internal static class TemplateCloner
                 return ((Array)value).Clone();
 
             case CopyKind.ReferenceArray:
-            {
-                // Arrays of references are arrays of objects too: no reflective element access.
-                var array = (object?[])value;
-                var copy = (object?[])Array.CreateInstanceFromArrayType(type, array.Length);
-                for (var i = 0; i < array.Length; i++)
                 {
-                    var element = CopyValue(array[i], copier, depth + 1);
-                    copy[i] = ReferenceEquals(element, s_skip) ? null : element;
-                }
+                    // Arrays of references are arrays of objects too: no reflective element access.
+                    var array = (object?[])value;
+                    var copy = (object?[])Array.CreateInstanceFromArrayType(type, array.Length);
+                    for (var i = 0; i < array.Length; i++)
+                    {
+                        var element = CopyValue(array[i], copier, depth + 1);
+                        copy[i] = ReferenceEquals(element, s_skip) ? null : element;
+                    }
 
-                return copy;
-            }
+                    return copy;
+                }
 
             case CopyKind.Array:
-            {
-                var array = (Array)value;
-                var copy = Array.CreateInstance(plan.ElementType!, array.Length);
-                for (var i = 0; i < array.Length; i++)
                 {
-                    var element = CopyValue(array.GetValue(i), copier, depth + 1);
-                    copy.SetValue(ReferenceEquals(element, s_skip) ? null : element, i);
-                }
+                    var array = (Array)value;
+                    var copy = Array.CreateInstance(plan.ElementType!, array.Length);
+                    for (var i = 0; i < array.Length; i++)
+                    {
+                        var element = CopyValue(array.GetValue(i), copier, depth + 1);
+                        copy.SetValue(ReferenceEquals(element, s_skip) ? null : element, i);
+                    }
 
-                return copy;
-            }
+                    return copy;
+                }
 
             case CopyKind.List:
-            {
-                var list = (IList)value;
-
-                // The parameterless constructor: one with a capacity is called through generated code per list type.
-                var copy = (IList)Activator.CreateInstance(type)!;
-                foreach (var item in list)
                 {
-                    var element = CopyValue(item, copier, depth + 1);
-                    copy.Add(ReferenceEquals(element, s_skip) ? null : element);
-                }
+                    var list = (IList)value;
 
-                return copy;
-            }
+                    // The parameterless constructor: one with a capacity is called through generated code per list type.
+                    var copy = (IList)Activator.CreateInstance(type)!;
+                    foreach (var item in list)
+                    {
+                        var element = CopyValue(item, copier, depth + 1);
+                        copy.Add(ReferenceEquals(element, s_skip) ? null : element);
+                    }
+
+                    return copy;
+                }
 
             case CopyKind.Shared:
                 // Not a record: shared as it is.
