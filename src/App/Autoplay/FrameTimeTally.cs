@@ -13,12 +13,19 @@ internal sealed class FrameTimeTally
     private readonly int[] _bins = new int[Bins + 1];
     private readonly double[] _bounds;
     private readonly int[] _spans;
+    private readonly double _budget;
+    private readonly double _twoFrames;
 
-    /// <summary>Counts frames also by span: up to each of <paramref name="bounds"/> (ascending, the last open ended).</summary>
-    public FrameTimeTally(double[] bounds)
+    /// <summary>
+    /// Counts frames over <paramref name="budget"/> and <paramref name="twoFrames"/>, and also by span:
+    /// up to each of <paramref name="bounds"/> (ascending, the last open ended).
+    /// </summary>
+    public FrameTimeTally(double[] bounds, double budget, double twoFrames)
     {
         _bounds = bounds;
         _spans = new int[bounds.Length];
+        _budget = budget;
+        _twoFrames = twoFrames;
     }
 
     public int Count { get; private set; }
@@ -33,7 +40,7 @@ internal sealed class FrameTimeTally
 
     public int Over33Loads { get; private set; }
 
-    public void Add(double ms, bool load, double budget, double twoFrames)
+    public void Add(double ms, bool load)
     {
         _bins[Math.Clamp((int)(ms / BinMs), 0, Bins)]++;
         Count++;
@@ -45,13 +52,13 @@ internal sealed class FrameTimeTally
         }
 
         _spans[span]++;
-        if (ms > budget)
+        if (ms > _budget)
         {
             Over16++;
             Over16Loads += load ? 1 : 0;
         }
 
-        if (ms > twoFrames)
+        if (ms > _twoFrames)
         {
             Over33++;
             Over33Loads += load ? 1 : 0;

@@ -20,14 +20,14 @@ internal sealed class FrameTimes
     private const double TwoFrames = 1000.0 / 30.0;
 
     private static readonly double[] s_spans = { 2.0, 4.0, 8.0, Budget, TwoFrames, 100.0, double.MaxValue };
-    private readonly FrameTimeTally _ms = new(s_spans);
+    private readonly FrameTimeTally _ms = new(s_spans, Budget, TwoFrames);
     private readonly List<SlowFrame> _slow = new();
     private readonly SoftwareRenderer _renderer;
     private CanvasController? _canvas;
     private (SceneObject? Panel, SceneObject? Popup, SceneObject? Overlay) _screens;
     private static readonly bool s_everySlowFrame = Environment.GetEnvironmentVariable("FLUNO_SLOW_FRAMES") is { Length: > 0 };
 
-    private readonly FrameTimeTally _cpuMs = new(s_spans);
+    private readonly FrameTimeTally _cpuMs = new(s_spans, Budget, TwoFrames);
     private long _last;
     private double _lastCpu;
     private int _lastCollections;
@@ -61,8 +61,8 @@ internal sealed class FrameTimes
 
             // The start-up loader's screen is a load too: the preload works there so that later frames need not.
             var load = _sceneLoaded || Scenes.Active.BuildIndex < GameSceneWatch.GameSceneIndex;
-            _ms.Add(ms, load, Budget, TwoFrames);
-            _cpuMs.Add(cpu - _lastCpu, load, Budget, TwoFrames);
+            _ms.Add(ms, load);
+            _cpuMs.Add(cpu - _lastCpu, load);
             if (ms > Budget)
             {
                 var draw = _renderer.LastFrameTime.TotalMilliseconds;

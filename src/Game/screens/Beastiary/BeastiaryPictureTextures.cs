@@ -31,7 +31,7 @@ internal sealed class BeastiaryPictureTextures
         for (var i = 0; i < spare.Count; i++)
         {
             var t = spare[i];
-            if (t.Width >= width && t.Height >= height && (best < 0 || (t.Width * t.Height) < (spare[best].Width * spare[best].Height)))
+            if (t.Width >= width && t.Height >= height && (best < 0 || Area(t) < Area(spare[best])))
             {
                 best = i;
             }
@@ -50,7 +50,7 @@ internal sealed class BeastiaryPictureTextures
             var smallest = 0;
             for (var i = 1; i < spare.Count; i++)
             {
-                if (spare[i].Width * spare[i].Height < spare[smallest].Width * spare[smallest].Height)
+                if (Area(spare[i]) < Area(spare[smallest]))
                 {
                     smallest = i;
                 }
@@ -82,6 +82,8 @@ internal sealed class BeastiaryPictureTextures
         held -= spare.Count;
         spare.Clear();
     }
+
+    private static int Area(RenderTexture texture) => texture.Width * texture.Height;
 
     private static int Rounded(int size) => (size + SizeStep - 1) / SizeStep * SizeStep;
 }

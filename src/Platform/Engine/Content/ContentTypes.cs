@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Reflection;
 using System.Reflection.Metadata;
 using System.Runtime.CompilerServices;
@@ -19,9 +20,9 @@ internal static class ContentTypes
     // a type is loaded only once content names it, not every type of every assembly up front.
     private static readonly Dictionary<string, List<(Assembly Assembly, string FullName)>> s_candidates = new(StringComparer.Ordinal);
 
-    // Names already answered: the type, or null for a name that two types share. Never changed
-    // once published: an answer replaces the whole table, so readers need no lock.
-    private static Dictionary<string, Type?> s_byName = new(StringComparer.Ordinal);
+    // Names already answered: the type, or null for a name that two types share. Written under the
+    // gate, read without it.
+    private static readonly ConcurrentDictionary<string, Type?> s_byName = new(StringComparer.Ordinal);
     private static readonly HashSet<Assembly> s_indexed = new();
     private static int s_referencesLoaded;
 
@@ -30,7 +31,7 @@ internal static class ContentTypes
 
     public static Type? Find(string name)
     {
-        if (OwnAssembliesReady && Volatile.Read(ref s_byName).TryGetValue(name, out var known))
+        if (OwnAssembliesReady && s_byName.TryGetValue(name, out var known))
         {
             return Ambiguous(name, known);
         }
@@ -92,7 +93,7 @@ internal static class ContentTypes
         }
 
         type = ambiguous ? null : found;
-        Volatile.Write(ref s_byName, new Dictionary<string, Type?>(s_byName, StringComparer.Ordinal) { [name] = type });
+        s_byName[name] = type;
         return true;
     }
 
@@ -128,7 +129,7 @@ internal static class ContentTypes
         // A new assembly may share a name that was answered already.
         if (added)
         {
-            Volatile.Write(ref s_byName, new Dictionary<string, Type?>(StringComparer.Ordinal));
+            s_byName.Clear();
         }
 
         return added;

@@ -102,23 +102,8 @@ internal static class TemplateCloner
     private static void CopyFields(object source, object target, Copier copier, int depth)
     {
         // The same fields that records and content write and read.
-        var record = RecordCache.GetRecord(source.GetType()) ?? throw NotARecord(source.GetType());
+        var record = RecordCache.GetRecord(source.GetType()) ?? throw RecordType.NotARecord(source.GetType());
         record.CopyFields(source, target, copier, depth + 1);
-    }
-
-    /// <summary>The error <see cref="RecordType.Of"/> gives for a type that is not a record.</summary>
-    private static ArgumentException NotARecord(Type type)
-    {
-        try
-        {
-            _ = RecordType.Of(type);
-        }
-        catch (ArgumentException ex)
-        {
-            return ex;
-        }
-
-        return new ArgumentException($"{TypeNames.Of(type)} is not a record type.", nameof(type));
     }
 
     private static object? CopyValue(object? value, Copier copier, int depth)
@@ -243,7 +228,7 @@ internal static class TemplateCloner
 
         public Type? ElementType { get; }
 
-        public static CopyPlan For(Type type) => s_plans.TryGetValue(type, out var plan) ? plan : s_plans.GetOrAdd(type, Decide(type));
+        public static CopyPlan For(Type type) => s_plans.GetOrAdd(type, static t => Decide(t));
 
         private static CopyPlan Decide(Type type)
         {

@@ -36,8 +36,12 @@ public sealed class RecordType
     {
         ArgumentNullException.ThrowIfNull(type);
         return RecordCache.GetRecord(type)?.Metadata
-            ?? throw new ArgumentException($"{TypeNames.Of(type)} is not a record type: {RecordCache.WhyNotReadable(type)}.", nameof(type));
+            ?? throw NotARecord(type);
     }
+
+    /// <summary>The error for a type that has no record metadata, saying why.</summary>
+    internal static ArgumentException NotARecord(Type type) =>
+        new($"{TypeNames.Of(type)} is not a record type: {RecordCache.WhyNotReadable(type)}.", nameof(type));
 
     /// <summary>Finds a field by its JSON key.</summary>
     public bool TryGetField(string jsonName, [NotNullWhen(true)] out RecordField? field) =>
