@@ -58,8 +58,12 @@ public static class ContentPrefetch
         }
     }
 
-    /// <summary>Saves the files this process read first, in that order, for the next start; false when the file could not be written.</summary>
-    public static bool Save(string path)
+    /// <summary>
+    /// Saves the files this process read first, in that order, for the next start; false when the
+    /// file could not be written. With <paramref name="unlessSame"/> a list that already holds
+    /// those files in that order is left untouched.
+    /// </summary>
+    public static bool Save(string path, bool unlessSame = false)
     {
         string[] lines;
         lock (s_gate)
@@ -67,7 +71,7 @@ public static class ContentPrefetch
             lines = s_read.ToArray();
         }
 
-        return lines.Length == 0 || FileAside.TryWriteLines(path, lines);
+        return lines.Length == 0 || (unlessSame ? FileAside.TryWriteLinesUnlessSame(path, lines, anyOrder: false) : FileAside.TryWriteLines(path, lines));
     }
 
     /// <summary>The thread reading ahead, once one started (tests wait for it).</summary>
