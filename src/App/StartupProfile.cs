@@ -142,25 +142,33 @@ internal static class StartupProfile
     /// </summary>
     internal static bool IsCurrent(string profilePath, IEnumerable<string> inputs)
     {
-        var profile = new FileInfo(profilePath);
-        if (!profile.Exists)
+        try
         {
-            return false;
-        }
-
-        foreach (var input in inputs)
-        {
-            var file = new FileInfo(input);
-            if (file.Exists && file.LastWriteTimeUtc >= profile.LastWriteTimeUtc)
+            var profile = new FileInfo(profilePath);
+            if (!profile.Exists)
             {
                 return false;
             }
-        }
 
-        return true;
+            foreach (var input in inputs)
+            {
+                var file = input.Length == 0 ? null : new FileInfo(input);
+                if (file is { Exists: true } && file.LastWriteTimeUtc >= profile.LastWriteTimeUtc)
+                {
+                    return false;
+                }
+            }
+
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // What cannot be looked at may have changed: record afresh.
+            return false;
+        }
     }
 
-    /// <summary>What a method profile was recorded from: the app's assemblies, the runtime's core library and the two lists.</summary>
+    /// <summary>What a method profile was recorded from: the app's assemblies, the runtime's core library (no path in a single-file app) and the two lists.</summary>
     private static IEnumerable<string> ProfileInputs(string folder, string recordsPath, string contentPath)
     {
         foreach (var assembly in Directory.EnumerateFiles(folder, "*.dll"))

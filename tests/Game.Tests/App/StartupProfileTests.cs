@@ -27,14 +27,21 @@ public class StartupProfileTests
             File.SetLastWriteTimeUtc(changed, s_recorded.AddSeconds(seconds));
         }
 
-        var inputs = new[] { Path.Combine(folder.Root, "Game.dll"), changed, Path.Combine(folder.Root, "list.records"), Path.Combine(folder.Root, "missing.content") };
+        var inputs = new[] { Path.Combine(folder.Root, "Game.dll"), changed, Path.Combine(folder.Root, "list.records"), Path.Combine(folder.Root, "missing.content"), "" };
         Assert.Equal(current, StartupProfile.IsCurrent(profile, inputs));
     }
 
     [Fact]
-    public void No_profile_is_never_current()
+    public void No_profile_is_never_current_nor_one_whose_inputs_cannot_be_listed()
     {
-        using var folder = new TempDataFolder();
-        Assert.False(StartupProfile.IsCurrent(Path.Combine(folder.Root, "app.jitprofile"), []));
+        using var folder = new TempDataFolder(("app.jitprofile", "profile"));
+        Assert.False(StartupProfile.IsCurrent(Path.Combine(folder.Root, "missing.jitprofile"), []));
+        Assert.False(StartupProfile.IsCurrent(Path.Combine(folder.Root, "app.jitprofile"), Unlistable()));
+    }
+
+    private static IEnumerable<string> Unlistable()
+    {
+        yield return "";
+        throw new IOException("the folder went away");
     }
 }
