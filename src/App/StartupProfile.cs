@@ -9,8 +9,9 @@ namespace Fluno.App;
 /// (<c>fluno-run.records</c>) and which content files it read (<c>fluno-run.content</c>). The next
 /// run of that command hands them to background threads, which compile methods, build codecs and
 /// parse content files while the main thread builds the game from them, so start-up waits far
-/// less. A profile that is missing, stale (the app was rebuilt or the content changed), corrupt or
-/// cannot be written costs nothing but that gain: the run simply records afresh.
+/// less. A profile that is missing, stale (the app was rebuilt, or the last run read other content
+/// or built other codecs), corrupt or cannot be written costs nothing but that gain: the run simply
+/// records afresh.
 /// FLUNO_STARTUP_PROFILE=0 turns them off.
 /// </summary>
 /// <remarks>
