@@ -9,15 +9,21 @@ namespace Fluno.App;
 /// (<c>fluno-run.records</c>) and which content files it read (<c>fluno-run.content</c>). The next
 /// run of that command hands them to background threads, which compile methods, build codecs and
 /// parse content files while the main thread builds the game from them, so start-up waits far
-/// less. A profile that is missing, stale (the app was rebuilt or the content changed), corrupt or
-/// cannot be written costs nothing but that gain: the run simply records afresh.
+/// less. A profile that is missing, stale (the app was rebuilt, or the last run read other content
+/// or built other codecs), corrupt or cannot be written costs nothing but that gain: the run simply
+/// records afresh.
 /// FLUNO_STARTUP_PROFILE=0 turns them off.
 /// </summary>
 /// <remarks>
 /// They are read and written off the main thread: reading the method profile takes several
 /// milliseconds before the first line of the game runs, and the runtime writes it in thousands of
-/// small pieces (some 20 ms), so once the start-up is over a background thread stops the recording
-/// and writes them all while the game goes on (or quits); the rest of a session is not recorded.
+/// small pieces (some 15 ms, during which no other thread can compile a method), so once the
+/// start-up is over a background thread stops the recording and writes them all while the game
+/// goes on (or quits); the rest of a session is not recorded. A method profile that is current
+/// (newer than the app's assemblies, the runtime's and the two lists) is not written again: it is
+/// played from a copy in a folder that is gone by the time the runtime would rewrite it, which
+/// then gives up at once. The lists are rewritten only when this run's differ, which makes the
+/// next run record the method profile afresh.
 /// </remarks>
 internal static class StartupProfile
 {
@@ -29,6 +35,7 @@ internal static class StartupProfile
     private static Thread? s_starting;
     private static Thread? s_saving;
     private static bool s_saved;
+    private static bool s_recordingMethods;
 
     public static string JitFileName(string command) => $"{Cli.Tool}-{command}.jitprofile";
 
@@ -55,10 +62,17 @@ internal static class StartupProfile
                 s_recordsPath = recordsPath;
                 s_contentPath = Path.Combine(folder, ContentFileName(command.Name));
                 ContentPrefetch.Use(s_contentPath);
+                var contentPath = s_contentPath;
                 s_starting = new Thread(() =>
                 {
-                    ProfileOptimization.SetProfileRoot(folder);
-                    ProfileOptimization.StartProfile(jitFile);
+                    var jitPath = Path.Combine(folder, jitFile);
+                    if (!IsCurrent(jitPath, ProfileInputs(folder, recordsPath, contentPath)) || !TryPlayOnly(jitPath))
+                    {
+                        s_recordingMethods = true;
+                        ProfileOptimization.SetProfileRoot(folder);
+                        ProfileOptimization.StartProfile(jitFile);
+                    }
+
                     RecordWarmUp.StartFrom(recordsPath);
                 })
                 { IsBackground = true, Name = "fluno profile start" };
@@ -123,15 +137,95 @@ internal static class StartupProfile
         }
     }
 
+    /// <summary>
+    /// Whether the method profile at <paramref name="profilePath"/> is newer than every input that
+    /// exists (a missing input changes nothing); false when there is no profile.
+    /// </summary>
+    internal static bool IsCurrent(string profilePath, IEnumerable<string> inputs)
+    {
+        try
+        {
+            var profile = new FileInfo(profilePath);
+            if (!profile.Exists)
+            {
+                return false;
+            }
+
+            foreach (var input in inputs)
+            {
+                var file = input.Length == 0 ? null : new FileInfo(input);
+                if (file is { Exists: true } && file.LastWriteTimeUtc >= profile.LastWriteTimeUtc)
+                {
+                    return false;
+                }
+            }
+
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // What cannot be looked at may have changed: record afresh.
+            return false;
+        }
+    }
+
+    /// <summary>What a method profile was recorded from: the app's assemblies, the runtime's core library (no path in a single-file app) and the two lists.</summary>
+    private static IEnumerable<string> ProfileInputs(string folder, string recordsPath, string contentPath)
+    {
+        foreach (var assembly in Directory.EnumerateFiles(folder, "*.dll"))
+        {
+            yield return assembly;
+        }
+
+        yield return typeof(object).Assembly.Location;
+        yield return recordsPath;
+        yield return contentPath;
+    }
+
+    /// <summary>Plays the method profile without recording it again; false (nothing started) when its copy could not be made.</summary>
+    private static bool TryPlayOnly(string profilePath)
+    {
+        var name = Path.GetFileName(profilePath);
+        string copies;
+        try
+        {
+            copies = Directory.CreateTempSubdirectory("fluno-profile-").FullName;
+            File.Copy(profilePath, Path.Combine(copies, name));
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+
+        // The runtime reads the profile inside the call; its rewrite at the end then finds no folder.
+        ProfileOptimization.SetProfileRoot(copies);
+        ProfileOptimization.StartProfile(name);
+        try
+        {
+            File.Delete(Path.Combine(copies, name));
+            Directory.Delete(copies);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // A copy left in the temporary folder costs nothing but its room.
+        }
+
+        return true;
+    }
+
     private static void Write()
     {
         // The recording starts on its own thread; it must have started before it can stop.
         s_starting?.Join();
 
-        // Stopping the recording writes the runtime's profile.
-        ProfileOptimization.StartProfile(null);
-        RecordWarmUp.Save(s_recordsPath!);
+        // A run that records writes everything, the method profile last, so that it is newer than
+        // the lists; a run that only plays rewrites a list only when it changed.
+        var recording = s_recordingMethods;
+        RecordWarmUp.Save(s_recordsPath!, unlessSame: !recording);
         ContentPrefetch.Finish();
-        ContentPrefetch.Save(s_contentPath!);
+        ContentPrefetch.Save(s_contentPath!, unlessSame: !recording);
+
+        // Stopping the recording writes the runtime's profile (where it records).
+        ProfileOptimization.StartProfile(null);
     }
 }

@@ -1,4 +1,7 @@
 namespace Fluno.App;
 
-/// <summary>Moves the wall clock by <see cref="By"/> once <see cref="AfterFrames"/> frames have run.</summary>
-public readonly record struct ClockJump(int AfterFrames, TimeSpan By);
+/// <summary>
+/// Moves the wall clock by <see cref="By"/> once <see cref="AfterFrames"/> frames have run. A
+/// class, so that the list of them needs no code compiled at start-up.
+/// </summary>
+public sealed record ClockJump(int AfterFrames, TimeSpan By);

@@ -23,6 +23,19 @@ namespace Fluno.Platform.Tests.Content
         }
 
         [Fact]
+        public void AnIndexReadAheadOnAnotherThread_AnswersAsTheSearchWould()
+        {
+            var ahead = new Thread(ContentTypes.IndexAhead);
+            ahead.Start();
+            Assert.Equal(typeof(Transform), ContentTypes.Find("Transform"));
+            Assert.True(ahead.Join(TimeSpan.FromSeconds(30)));
+
+            Assert.Equal(typeof(FirstKind.TypeNestingOuter.NestedBehaviour), ContentTypes.Find("NestedBehaviour"));
+            Assert.Null(ContentTypes.Find("HalfBehaviour"));
+            Assert.True(ContentTypes.OwnAssembliesReady);
+        }
+
+        [Fact]
         public void ANameTwoClassesShare_FindsNeither_AndSaysSo()
         {
             Log.Clear();

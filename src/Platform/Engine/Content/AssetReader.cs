@@ -5,7 +5,7 @@ namespace Fluno.Engine;
 /// <summary>Reads data assets: <c>{"$type": "ClassName", fields…}</c>, fields bound like a record's.</summary>
 internal static class AssetReader
 {
-    public static EngineObject? ReadAsset(string fullPath, string resourcePath, Dictionary<(string, ContentKind), EngineObject?> cache, (string, ContentKind) key)
+    public static EngineObject? ReadAsset(string fullPath, string resourcePath, ContentCache cache, ContentKey key)
     {
         var file = Content.FileLabel(fullPath);
         using var doc = Content.ParseJson(fullPath, file);
@@ -13,7 +13,7 @@ internal static class AssetReader
     }
 
     // The fields are read where they lie in the file's document, not copied out first.
-    private static EngineObject? Bind(JsonElement fields, string file, string resourcePath, Dictionary<(string, ContentKind), EngineObject?> cache, (string, ContentKind) key)
+    private static EngineObject? Bind(JsonElement fields, string file, string resourcePath, ContentCache cache, ContentKey key)
     {
         var typeName = fields.ValueKind == JsonValueKind.Object && fields.TryGetProperty("$type", out var t) && t.ValueKind == JsonValueKind.String ? t.GetString() : null;
         if (typeName is null)
@@ -34,7 +34,7 @@ internal static class AssetReader
         asset.ResourcePath = resourcePath;
 
         // Cached before binding, so assets may refer to each other in a cycle.
-        cache[key] = asset;
+        cache.Set(key, asset);
         var resolver = new ContentReferenceResolver(file, null) { Owner = asset.Name };
         ContentFieldNames.ReportUnknown(fields, type, file, asset.Name);
         if (!RecordJson.Overwrite(fields, asset, resolver))

@@ -60,14 +60,14 @@ public static partial class Content
 
     private static object? LoadResource(string path, ContentFile file)
     {
-        var key = (path, file.Kind);
+        var key = new ContentKey(path, file.Kind);
         if (s_cache.TryGetValue(key, out var cached))
         {
             return cached;
         }
 
         var loaded = LoadOther(file, path);
-        s_cache[key] = loaded;
+        s_cache.Set(key, loaded);
         return loaded;
     }
 

@@ -11,7 +11,7 @@ namespace Fluno.Engine;
 /// </summary>
 public static partial class Content
 {
-    private static readonly Dictionary<(string Path, ContentKind Kind), EngineObject?> s_cache = new();
+    private static readonly ContentCache s_cache = new();
     private static readonly Dictionary<string, Func<string, string, EngineObject?>> s_loaders = new(StringComparer.OrdinalIgnoreCase);
     private static readonly List<string> s_problems = new();
 
@@ -128,7 +128,7 @@ public static partial class Content
         return index;
     }
 
-    private static EngineObject? ReadTemplate(ContentFile file, string normal, (string, ContentKind) key)
+    private static EngineObject? ReadTemplate(ContentFile file, string normal, ContentKey key)
     {
         s_building.Add(FileLabel(file.FullPath));
         try
@@ -161,7 +161,7 @@ public static partial class Content
             return null;
         }
 
-        var key = (normal, file.Kind);
+        var key = new ContentKey(normal, file.Kind);
         if (s_cache.TryGetValue(key, out var cached))
         {
             return cached;
@@ -175,7 +175,7 @@ public static partial class Content
             ContentKind.Text => ReadTextAsset(file, normal),
             _ => LoadOther(file, normal),
         };
-        s_cache[key] = loaded;
+        s_cache.Set(key, loaded);
         return loaded;
     }
 

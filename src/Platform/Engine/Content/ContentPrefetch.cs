@@ -11,7 +11,7 @@ namespace Fluno.Engine;
 /// background then skips it). Only the first content folder set after <see cref="Use"/> is read
 /// ahead, and a file the background could not read or parse is read again by the main thread,
 /// which reports it. The folder's index is built there first, since the main thread needs it
-/// before any file.
+/// before any file; the index of the classes content names is read meanwhile on a thread of its own.
 /// </summary>
 public static class ContentPrefetch
 {
@@ -58,8 +58,12 @@ public static class ContentPrefetch
         }
     }
 
-    /// <summary>Saves the files this process read first, in that order, for the next start; false when the file could not be written.</summary>
-    public static bool Save(string path)
+    /// <summary>
+    /// Saves the files this process read first, in that order, for the next start; false when the
+    /// file could not be written. With <paramref name="unlessSame"/> a list that already holds
+    /// those files in that order is left untouched.
+    /// </summary>
+    public static bool Save(string path, bool unlessSame = false)
     {
         string[] lines;
         lock (s_gate)
@@ -67,7 +71,7 @@ public static class ContentPrefetch
             lines = s_read.ToArray();
         }
 
-        return lines.Length == 0 || FileAside.TryWriteLines(path, lines);
+        return lines.Length == 0 || (unlessSame ? FileAside.TryWriteLinesUnlessSame(path, lines, anyOrder: false) : FileAside.TryWriteLines(path, lines));
     }
 
     /// <summary>The thread reading ahead, once one started (tests wait for it).</summary>
@@ -146,6 +150,7 @@ public static class ContentPrefetch
 
         if (list is not null)
         {
+            new Thread(IndexTypesQuietly) { IsBackground = true, Name = "fluno content types" }.Start();
             var index = s_index;
             var thread = new Thread(() => ReadAhead(index, list, root, generation)) { IsBackground = true, Name = "fluno content read-ahead" };
             ReadingAhead = thread;
@@ -263,6 +268,18 @@ public static class ContentPrefetch
         catch (Exception)
         {
             // A list that cannot be read only loses the head start; nothing may escape a background thread.
+        }
+    }
+
+    private static void IndexTypesQuietly()
+    {
+        try
+        {
+            ContentTypes.IndexAhead();
+        }
+        catch (Exception)
+        {
+            // The first content search indexes the types itself, and reports what is wrong.
         }
     }
 

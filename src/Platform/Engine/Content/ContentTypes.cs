@@ -256,6 +256,35 @@ internal static class ContentTypes
             return;
         }
 
+        LoadAssembliesBesideApp(quiet: false);
+        foreach (var assembly in AppDomain.CurrentDomain.GetAssemblies())
+        {
+            if (!assembly.IsDynamic && assembly.GetName().Name?.StartsWith("Fluno.", StringComparison.Ordinal) == true)
+            {
+                RuntimeHelpers.RunModuleConstructor(assembly.ManifestModule.ModuleHandle);
+            }
+        }
+
+        s_ownAssembliesReady.Set();
+    }
+
+    /// <summary>
+    /// Loads our own assemblies and reads their class names on the calling thread, a background one
+    /// at start-up, so that the first content search finds the index made (reading the names takes
+    /// the main thread some 10 ms). Their start-up code still runs at that first search, on the main
+    /// thread; a failure is left for that search to report.
+    /// </summary>
+    public static void IndexAhead()
+    {
+        lock (s_gate)
+        {
+            LoadAssembliesBesideApp(quiet: true);
+            IndexNewAssemblies();
+        }
+    }
+
+    private static void LoadAssembliesBesideApp(bool quiet)
+    {
         var loaded = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
         foreach (var assembly in AppDomain.CurrentDomain.GetAssemblies())
         {
@@ -279,19 +308,12 @@ internal static class ContentTypes
             }
             catch (Exception ex) when (ex is FileNotFoundException or BadImageFormatException or FileLoadException)
             {
-                Log.Warning($"Content types: could not load {name}: {ex.Message}");
+                if (!quiet)
+                {
+                    Log.Warning($"Content types: could not load {name}: {ex.Message}");
+                }
             }
         }
-
-        foreach (var assembly in AppDomain.CurrentDomain.GetAssemblies())
-        {
-            if (!assembly.IsDynamic && assembly.GetName().Name?.StartsWith("Fluno.", StringComparison.Ordinal) == true)
-            {
-                RuntimeHelpers.RunModuleConstructor(assembly.ManifestModule.ModuleHandle);
-            }
-        }
-
-        s_ownAssembliesReady.Set();
     }
 
     /// <summary>True once the first content search has loaded our own assemblies and run their start-up code.</summary>

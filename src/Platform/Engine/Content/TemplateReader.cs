@@ -12,7 +12,7 @@ namespace Fluno.Engine;
 /// </summary>
 internal static class TemplateReader
 {
-    public static EngineObject? ReadTemplate(string fullPath, string resourcePath, Dictionary<(string, ContentKind), EngineObject?> cache, (string, ContentKind) key)
+    public static EngineObject? ReadTemplate(string fullPath, string resourcePath, ContentCache cache, ContentKey key)
     {
         var file = Content.FileLabel(fullPath);
         using var doc = Content.ParseJson(fullPath, file);
@@ -21,7 +21,7 @@ internal static class TemplateReader
             return null;
         }
 
-        var pending = new List<(Component, JsonElement)>();
+        var pending = new List<PendingFields>();
         var root = BuildNode(doc.RootElement, file, pending, Content.LastSegment(resourcePath));
         if (root is null)
         {
@@ -29,7 +29,7 @@ internal static class TemplateReader
         }
 
         // Cached before binding, so a template may refer to itself.
-        cache[key] = root;
+        cache.Set(key, root);
         Bind(root, file, pending);
         return root;
     }
@@ -52,7 +52,7 @@ internal static class TemplateReader
 
         foreach (var node in objects.EnumerateArray())
         {
-            var pending = new List<(Component, JsonElement)>();
+            var pending = new List<PendingFields>();
             var root = BuildNode(node, file, pending, "SceneObject");
             if (root is not null)
             {
@@ -64,7 +64,7 @@ internal static class TemplateReader
         return new SceneAsset(Content.LastSegment(resourcePath), roots);
     }
 
-    private static SceneObject? BuildNode(JsonElement node, string file, List<(Component, JsonElement)> pending, string defaultName)
+    private static SceneObject? BuildNode(JsonElement node, string file, List<PendingFields> pending, string defaultName)
     {
         if (node.ValueKind != JsonValueKind.Object)
         {
@@ -153,7 +153,7 @@ internal static class TemplateReader
         return obj;
     }
 
-    private static void AddComponent(SceneObject obj, JsonElement entry, string file, List<(Component, JsonElement)> pending)
+    private static void AddComponent(SceneObject obj, JsonElement entry, string file, List<PendingFields> pending)
     {
         if (entry.ValueKind != JsonValueKind.Object || !entry.TryGetProperty("$type", out var typeName) || typeName.ValueKind != JsonValueKind.String)
         {
@@ -182,10 +182,10 @@ internal static class TemplateReader
         }
 
         // Bound while the template's document is still open (see ReadTemplate and ReadScene), so the entry needs no copy.
-        pending.Add((component, entry));
+        pending.Add(new PendingFields(component, entry));
     }
 
-    private static void Bind(SceneObject root, string file, List<(Component Component, JsonElement Fields)> pending)
+    private static void Bind(SceneObject root, string file, List<PendingFields> pending)
     {
         var resolver = new ContentReferenceResolver(file, root);
         foreach (var (component, fields) in pending)
@@ -198,6 +198,12 @@ internal static class TemplateReader
             }
         }
     }
+
+    /// <summary>
+    /// A component whose fields are bound once its whole tree is built. A class, so that the list
+    /// of them runs on precompiled code (a list of pairs had its code compiled on the main thread).
+    /// </summary>
+    private sealed record PendingFields(Component Component, JsonElement Fields);
 
     private static int ReadLayer(JsonElement layer, string file)
     {

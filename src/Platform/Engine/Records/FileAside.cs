@@ -13,6 +13,47 @@ public static class FileAside
     public static bool TryWriteLines(string path, IEnumerable<string> lines) =>
         TryWrite(path, aside => File.WriteAllLines(aside, lines), out _);
 
+    /// <summary>
+    /// Writes <paramref name="lines"/> to <paramref name="path"/> unless the file already holds the
+    /// same lines (as a set when <paramref name="anyOrder"/>), and leaves it untouched then; false
+    /// when it could not be written.
+    /// </summary>
+    public static bool TryWriteLinesUnlessSame(string path, IReadOnlyList<string> lines, bool anyOrder) =>
+        HoldsLines(path, lines, anyOrder) || TryWriteLines(path, lines);
+
+    private static bool HoldsLines(string path, IReadOnlyList<string> lines, bool anyOrder)
+    {
+        string[] old;
+        try
+        {
+            old = File.ReadAllLines(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+
+        if (old.Length != lines.Count)
+        {
+            return false;
+        }
+
+        if (anyOrder)
+        {
+            return new HashSet<string>(old, StringComparer.Ordinal).SetEquals(lines);
+        }
+
+        for (var i = 0; i < old.Length; i++)
+        {
+            if (!string.Equals(old[i], lines[i], StringComparison.Ordinal))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
     /// <summary>Writes <paramref name="bytes"/> to <paramref name="path"/>; false, with the reason, when it could not be written.</summary>
     public static bool TryWriteAllBytes(string path, byte[] bytes, out string? error) =>
         TryWrite(path, aside => File.WriteAllBytes(aside, bytes), out error);

@@ -37,8 +37,12 @@ public static class RecordWarmUp
         return thread;
     }
 
-    /// <summary>Saves the codecs this process has built, in build order, for the next start; false when the file could not be written.</summary>
-    public static bool Save(string path)
+    /// <summary>
+    /// Saves the codecs this process has built, in build order, for the next start; false when the
+    /// file could not be written. With <paramref name="unlessSame"/> a list that already names the
+    /// same codecs is left untouched (the order differs from run to run, since several threads build).
+    /// </summary>
+    public static bool Save(string path, bool unlessSame = false)
     {
         var lines = new List<string>();
         foreach (var (type, isRecord) in RecordCache.BuiltInOrder())
@@ -49,7 +53,7 @@ public static class RecordWarmUp
             }
         }
 
-        return lines.Count == 0 || FileAside.TryWriteLines(path, lines);
+        return lines.Count == 0 || (unlessSame ? FileAside.TryWriteLinesUnlessSame(path, lines, anyOrder: true) : FileAside.TryWriteLines(path, lines));
     }
 
     private static void Build(string path)
