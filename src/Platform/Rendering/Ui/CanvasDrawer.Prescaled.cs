@@ -59,6 +59,11 @@ internal sealed partial class CanvasDrawer
             return false;
         }
 
+        if (_pass == Pass.Prepare)
+        {
+            return true;
+        }
+
         _canvas.ResetMatrix();
         _canvas.DrawImage(image, x0, y0, _blit);
         _canvas.SetMatrix(m);
@@ -89,6 +94,11 @@ internal sealed partial class CanvasDrawer
             return false;
         }
 
+        if (_pass == Pass.Prepare)
+        {
+            return true;
+        }
+
         _canvas.DrawImage(image, ToSkia(dst), _sampling, _blit);
         return true;
     }
@@ -100,7 +110,14 @@ internal sealed partial class CanvasDrawer
         if (!_prescaled.TryGet(key, out var image))
         {
             // An image whose size or tint moves every frame would make a copy a frame, each used once.
-            if (_drawing is not null && _prescaled.Animating(_drawing, key))
+            if (_pass == Pass.Prepare)
+            {
+                if (_drawing is not null && _prescaled.ChangedSinceLastPicture(_drawing, key))
+                {
+                    return null;
+                }
+            }
+            else if (_drawing is not null && _prescaled.Animating(_drawing, key))
             {
                 DrewUnsettled = true;
                 return null;
@@ -115,7 +132,8 @@ internal sealed partial class CanvasDrawer
             _prescaled.Add(key, image);
         }
 
-        if (_drawing is not null)
+        // What a prepared copy was made for counts as drawn once the picture draws it.
+        if (_drawing is not null && _pass == Pass.Draw)
         {
             _prescaled.Seen(_drawing, key);
         }

@@ -50,6 +50,13 @@ internal sealed class PrescaledImages
         return moving;
     }
 
+    /// <summary>
+    /// Without noting anything: true when <paramref name="drawer"/> was drawn from
+    /// another key in the frame just before this one (its size or tint is moving).
+    /// </summary>
+    public bool ChangedSinceLastPicture(object drawer, in Key key) =>
+        _lastDrawn.TryGetValue(drawer, out var last) && last.Picture == GameTime.FrameCount - 1 && last.Key != key;
+
     public void Seen(object drawer, in Key key)
     {
         if (_lastDrawn.Count >= MaxTracked && !_lastDrawn.ContainsKey(drawer))
