@@ -28,7 +28,16 @@ public sealed class GardenOpeningFrameTests
         Assert.False(garden.SceneObject.ActiveSelf);
 
         var frames = new List<(bool GardenOn, bool Kept, ulong Picture)>();
-        renderer.FrameRendered += r => frames.Add((garden.SceneObject.ActiveSelf, r.LastFrameReused, Hash(r.Pixels)));
+        var folder = Environment.GetEnvironmentVariable("FLUNO_TEST_FRAMES");
+        var pictures = new List<byte[]>();
+        renderer.FrameRendered += r =>
+        {
+            frames.Add((garden.SceneObject.ActiveSelf, r.LastFrameReused, Hash(r.Pixels)));
+            if (folder is { Length: > 0 })
+            {
+                pictures.Add(r.EncodeFrame(FrameFormat.Png));
+            }
+        };
         Screens.ScreenHost.Tap(fixture.Host, CanvasController.GetPanel<UI_Main>()!.Transform.Find("Window/GardenButton")!.SceneObject);
         Assert.True(fixture.Host.RunUntil(static () => UI_Garden.panel is { IsActiveAndEnabled: true } && CanvasController.AnimationCount == 0, 3));
 
@@ -42,6 +51,15 @@ public sealed class GardenOpeningFrameTests
         // The next frame draws the garden, under the fade that is still lifting.
         Assert.False(frames[built + 1].Kept, "the garden's first picture did not come with the next frame");
         Assert.NotEqual(frames[built].Picture, frames[built + 1].Picture);
+        if (folder is { Length: > 0 })
+        {
+            // garden-opening-2.png is the frame that builds the garden, 3 the garden's first picture.
+            Directory.CreateDirectory(folder);
+            for (var i = Math.Max(0, built - 2); i <= built + 3; i++)
+            {
+                File.WriteAllBytes(Path.Combine(folder, $"garden-opening-{i - built + 2}.png"), pictures[i]);
+            }
+        }
     }
 
     private static ulong Hash(ReadOnlySpan<byte> pixels)
