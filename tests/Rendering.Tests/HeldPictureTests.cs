@@ -62,7 +62,7 @@ public sealed class HeldPictureTests : IDisposable
     [MemberData(nameof(Fills))]
     public void AFlatFill_GivesTheBytesSkiaDrawsForTheSameRectangle(byte r, byte g, byte b, byte a)
     {
-        const int side = 128;
+        const int side = 131; // rows that end in pixels the vector lanes leave over
         var skia = new uint[side * side];
         var rng = new Random(r * 7 + a);
         for (var i = 0; i < skia.Length; i++)
