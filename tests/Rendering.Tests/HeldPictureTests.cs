@@ -63,14 +63,7 @@ public sealed class HeldPictureTests : IDisposable
     public void AFlatFill_GivesTheBytesSkiaDrawsForTheSameRectangle(byte r, byte g, byte b, byte a)
     {
         const int side = 131; // rows that end in pixels the vector lanes leave over
-        var skia = new uint[side * side];
-        var rng = new Random(r * 7 + a);
-        for (var i = 0; i < skia.Length; i++)
-        {
-            var alpha = (uint)(i % 256);
-            skia[i] = (uint)rng.Next((int)alpha + 1) | ((uint)rng.Next((int)alpha + 1) << 8) | ((uint)rng.Next((int)alpha + 1) << 16) | (alpha << 24);
-        }
-
+        var skia = RandomPremultiplied(new Random(r * 7 + a), side * side);
         var ours = (uint[])skia.Clone();
         var color = new SKColor(r, g, b, a);
         using (var surface = SKSurface.Create(new SKImageInfo(side, side, SKColorType.Rgba8888, SKAlphaType.Premul))!)
@@ -83,7 +76,7 @@ public sealed class HeldPictureTests : IDisposable
             System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(pixels.GetPixelSpan()).CopyTo(skia);
         }
 
-        var source = CanvasDrawer.PremultipliedAsSkia(color);
+        var source = SkiaOver.Premultiplied(color);
         for (var y = 0; y < side; y++)
         {
             var row = ours.AsSpan(y * side, side);
@@ -93,11 +86,52 @@ public sealed class HeldPictureTests : IDisposable
             }
             else
             {
-                CanvasDrawer.FillOver(row, source, 255u - a);
+                SkiaOver.Fill(row, source, 255u - a);
             }
         }
 
         Assert.Equal(skia, ours);
+    }
+
+    /// <summary>A copy blended at whole pixels gives the bytes of Skia's own blit, over and under pixels of every alpha.</summary>
+    [Fact]
+    public void ACopyBlendedAtWholePixels_GivesTheBytesOfSkiasBlit()
+    {
+        const int width = 67, height = 9; // rows that end in pixels the vector lanes leave over
+        var rng = new Random(11);
+        var copy = RandomPremultiplied(rng, width * height);
+        var skia = RandomPremultiplied(rng, width * height);
+        var ours = (uint[])skia.Clone();
+        using (var image = SKImage.FromPixelCopy(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul), System.Runtime.InteropServices.MemoryMarshal.AsBytes(copy.AsSpan())))
+        using (var surface = SKSurface.Create(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul))!)
+        {
+            var pixels = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(surface.PeekPixels().GetPixelSpan());
+            skia.AsSpan().CopyTo(pixels);
+            using var paint = new SKPaint();
+            surface.Canvas.DrawImage(image, 0, 0, paint);
+            surface.Canvas.Flush();
+            pixels.CopyTo(skia);
+        }
+
+        for (var y = 0; y < height; y++)
+        {
+            SkiaOver.Blend(ours.AsSpan(y * width, width), copy.AsSpan(y * width, width));
+        }
+
+        Assert.Equal(skia, ours);
+    }
+
+    /// <summary>Premultiplied pixels with every alpha, fully clear and fully opaque ones among them.</summary>
+    private static uint[] RandomPremultiplied(Random rng, int count)
+    {
+        var pixels = new uint[count];
+        for (var i = 0; i < count; i++)
+        {
+            var alpha = (uint)(i % 5 == 0 ? 255 : i % 7 == 0 ? 0 : rng.Next(256));
+            pixels[i] = (uint)rng.Next((int)alpha + 1) | ((uint)rng.Next((int)alpha + 1) << 8) | ((uint)rng.Next((int)alpha + 1) << 16) | (alpha << 24);
+        }
+
+        return pixels;
     }
 
     /// <summary>Holds the picture in the frame after <see cref="HoldNext"/> is set, from inside that frame as the game does.</summary>
