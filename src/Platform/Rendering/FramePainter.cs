@@ -103,6 +103,46 @@ internal sealed class FramePainter : IDisposable
         WritePendingShots();
     }
 
+    /// <summary>
+    /// For a frame that keeps the picture before it: the images and texts of every canvas the next
+    /// picture shows are made ready, and nothing is drawn.
+    /// </summary>
+    public void Prepare()
+    {
+        Canvas.ForceUpdateCanvases();
+        SortCameras();
+        SortRootCanvases();
+        for (var c = 0; c < _cameras.Count; c++)
+        {
+            var camera = _cameras[c];
+            var viewport = ViewportPixels.Of(camera.rect, _screen.Width, _screen.Height);
+            if (camera.targetTexture is not null || viewport.IsEmpty)
+            {
+                continue;
+            }
+
+            var projection = new CanvasProjection(camera, viewport, _screen.Height);
+            for (var i = 0; i < _roots.Count; i++)
+            {
+                if (SeenThrough(_roots[i], camera))
+                {
+                    _canvases.Prepare(_roots[i], _screen, projection);
+                }
+            }
+        }
+
+        var overlay = new CanvasProjection(null, new ViewportPixels(0, 0, _screen.Width, _screen.Height), _screen.Height);
+        for (var i = 0; i < _roots.Count; i++)
+        {
+            if (IsOverlay(_roots[i]))
+            {
+                _canvases.Prepare(_roots[i], _screen, overlay);
+            }
+        }
+
+        _screen.Canvas.ResetMatrix();
+    }
+
     /// <summary>One camera drawn outside the frame (a portrait), with the canvases seen through it.</summary>
     private void RenderOne(Camera camera)
     {
@@ -208,17 +248,10 @@ internal sealed class FramePainter : IDisposable
         _worldText.Draw(camera, target, viewport);
 
         var projection = new CanvasProjection(camera, viewport, target.Height);
-        var mask = camera.cullingMask;
         for (var i = 0; i < _roots.Count; i++)
         {
             var canvas = _roots[i];
-            var through = canvas.RenderMode switch
-            {
-                CanvasRenderMode.ScreenSpaceCamera => ReferenceEquals(canvas.WorldCamera, camera),
-                CanvasRenderMode.WorldSpace => (mask & (1 << (canvas.SceneObject.Layer & 31))) != 0,
-                _ => false,
-            };
-            if (through)
+            if (SeenThrough(canvas, camera))
             {
                 target.Canvas.Save();
                 target.Canvas.ClipRect(new SkiaSharp.SKRect(viewport.X0, viewport.Y0, viewport.X1, viewport.Y1));
@@ -360,6 +393,14 @@ internal sealed class FramePainter : IDisposable
             _roots.Insert(at, canvas);
         }
     }
+
+    /// <summary>Whether a root canvas is drawn with this camera's picture: its own camera's, or a world-space one on a layer it sees.</summary>
+    private static bool SeenThrough(Canvas canvas, Camera camera) => canvas.RenderMode switch
+    {
+        CanvasRenderMode.ScreenSpaceCamera => ReferenceEquals(canvas.WorldCamera, camera),
+        CanvasRenderMode.WorldSpace => (camera.cullingMask & (1 << (canvas.SceneObject.Layer & 31))) != 0,
+        _ => false,
+    };
 
     private static bool IsOverlay(Canvas canvas) =>
         canvas.RenderMode == CanvasRenderMode.ScreenSpaceOverlay

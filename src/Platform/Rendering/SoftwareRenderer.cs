@@ -49,6 +49,9 @@ public sealed class SoftwareRenderer : IDisposable
     /// <summary>How many frames kept the picture before them, because nothing they draw had changed.</summary>
     public long ReusedFrames { get; private set; }
 
+    /// <summary>Of the frames kept, those the game held (see <see cref="DrawState.HoldPicture"/>) while the picture changed underneath.</summary>
+    public long HeldFrames { get; private set; }
+
     /// <summary>How long the last frame's render phase took (drawn or kept), for frame-time reports.</summary>
     public TimeSpan LastFrameTime { get; private set; }
 
@@ -148,6 +151,15 @@ public sealed class SoftwareRenderer : IDisposable
         var started = System.Diagnostics.Stopwatch.GetTimestamp();
         // Layout first: a rebuild moves rectangles, which counts as a change like any other.
         Canvas.ForceUpdateCanvases();
+        if (DrawState.PictureHeld && _drawn && !AlwaysDraw && !_painter.HasPendingShots)
+        {
+            // The picture before stays; the next one is drawn, its images and texts made ready now.
+            _painter.Prepare();
+            HeldFrames++;
+            FinishFrame(started, reused: true);
+            return;
+        }
+
         var signature = _signature.Read();
         var reuse = _drawn && signature == _drawnSignature && !AlwaysDraw && !_painter.HasPendingShots && !_painter.DrewUnsettled && !FrameSignature.MovesByItself();
         if (reuse && CheckReuse)
@@ -173,8 +185,13 @@ public sealed class SoftwareRenderer : IDisposable
             _drawn = true;
         }
 
-        LastFrameReused = reuse;
-        if (reuse)
+        FinishFrame(started, reuse);
+    }
+
+    private void FinishFrame(long started, bool reused)
+    {
+        LastFrameReused = reused;
+        if (reused)
         {
             ReusedFrames++;
         }

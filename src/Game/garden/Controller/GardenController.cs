@@ -89,9 +89,14 @@ public partial class GardenController : SingletonScene<GardenController>
     {
     }
 
-    /// <summary>Counts an entry, switches the garden on and opens its panel.</summary>
+    /// <summary>
+    /// Counts an entry, switches the garden on and opens its panel. Building the world is most of a
+    /// frame's time, so this frame keeps the picture before it and the garden's first picture comes
+    /// with the next frame.
+    /// </summary>
     public void Show()
     {
+        DrawState.HoldPicture();
         PlayerData.TimesEnteredGarden += 1;
         SceneObject.SetActive(true);
         CanvasController.Open(CanvasController.Panels.Garden);

@@ -9,7 +9,22 @@ namespace Fluno.Engine;
 /// </summary>
 public static class DrawState
 {
+    private static long s_heldFrame = -1;
+
+    static DrawState() => StaticState.Register(static () => s_heldFrame = -1);
+
     public static long Version { get; private set; }
+
+    /// <summary>True when this frame keeps the picture before it on screen (see <see cref="HoldPicture"/>).</summary>
+    public static bool PictureHeld => s_heldFrame == GameTime.FrameCount;
+
+    /// <summary>
+    /// Keeps the last picture on screen for the rest of this frame: a frame that builds a whole
+    /// world at once still shows the picture before it, and the world's first picture comes with the
+    /// next frame, so the building and the first drawing do not add up in one frame. A renderer may
+    /// use the held frame to prepare what the next picture needs.
+    /// </summary>
+    public static void HoldPicture() => s_heldFrame = GameTime.FrameCount;
 
     /// <summary>
     /// Counts changes of which objects are active in the hierarchy (activation, re-parenting); each

@@ -16,6 +16,7 @@ internal sealed partial class CanvasDrawer
     {
         Draw,
         FindCover,
+        Prepare,
     }
 
     /// <summary>

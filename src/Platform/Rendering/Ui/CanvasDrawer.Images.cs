@@ -30,8 +30,11 @@ internal sealed partial class CanvasDrawer
 
         if (texture is null)
         {
-            _fill.Color = ToSkia(color, alpha);
-            _canvas.DrawRect(ToSkia(dst), _fill);
+            if (clip || !TryFillRect(dst, ToSkia(color, alpha)))
+            {
+                _fill.Color = ToSkia(color, alpha);
+                _canvas.DrawRect(ToSkia(dst), _fill);
+            }
         }
         else
         {
@@ -83,7 +86,7 @@ internal sealed partial class CanvasDrawer
         var color = raw.Color * raw.TintColor;
         if (texture is null)
         {
-            if (raw.Texture is null)
+            if (raw.Texture is null && !TryFillRect(local, ToSkia(color, alpha)))
             {
                 _fill.Color = ToSkia(color, alpha);
                 _canvas.DrawRect(ToSkia(local), _fill);

@@ -54,13 +54,18 @@ internal sealed partial class CanvasDrawer
             return width <= 0 || height <= 0; // nothing to draw at all counts as drawn
         }
 
-        if (Prescaled(sprite, texture, source, sliced, dst, tint, width, height) is not { } image)
+        if (Prescaled(sprite, texture, source, sliced, dst, tint, width, height) is not { } copy)
         {
             return false;
         }
 
+        if (_pass == Pass.Prepare || TryCopyOver(copy, x0, y0))
+        {
+            return true;
+        }
+
         _canvas.ResetMatrix();
-        _canvas.DrawImage(image, x0, y0, _blit);
+        _canvas.DrawImage(copy.Image, x0, y0, _blit);
         _canvas.SetMatrix(m);
         return true;
     }
@@ -84,43 +89,55 @@ internal sealed partial class CanvasDrawer
             return width <= 0 || height <= 0;
         }
 
-        if (Prescaled(sprite, texture, source, sliced, dst, tint, width, height) is not { } image)
+        if (Prescaled(sprite, texture, source, sliced, dst, tint, width, height) is not { } copy)
         {
             return false;
         }
 
-        _canvas.DrawImage(image, ToSkia(dst), _sampling, _blit);
+        if (_pass == Pass.Prepare)
+        {
+            return true;
+        }
+
+        _canvas.DrawImage(copy.Image, ToSkia(dst), _sampling, _blit);
         return true;
     }
 
     /// <summary>The sprite tinted and scaled to that many pixels, made the first time that size and tint are seen.</summary>
-    private SKImage? Prescaled(Sprite sprite, Texture2D texture, SKRect source, bool sliced, Rect dst, SKColor tint, int width, int height)
+    private PrescaledImages.Copy? Prescaled(Sprite sprite, Texture2D texture, SKRect source, bool sliced, Rect dst, SKColor tint, int width, int height)
     {
         var key = new PrescaledImages.Key(texture, texture.Version, source, sliced ? sprite.border : Vector4.Zero, width, height, (uint)tint);
-        if (!_prescaled.TryGet(key, out var image))
+        if (!_prescaled.TryGet(key, out var copy))
         {
             // An image whose size or tint moves every frame would make a copy a frame, each used once.
-            if (_drawing is not null && _prescaled.Animating(_drawing, key))
+            if (_pass == Pass.Prepare)
+            {
+                if (_drawing is not null && _prescaled.ChangedSinceLastPicture(_drawing, key))
+                {
+                    return null;
+                }
+            }
+            else if (_drawing is not null && _prescaled.Animating(_drawing, key))
             {
                 DrewUnsettled = true;
                 return null;
             }
 
-            image = Prescale(sprite, texture, source, sliced, dst, tint, width, height);
-            if (image is null)
+            if (Prescale(sprite, texture, source, sliced, dst, tint, width, height) is not { } image)
             {
                 return null;
             }
 
-            _prescaled.Add(key, image);
+            copy = _prescaled.Add(key, image);
         }
 
-        if (_drawing is not null)
+        // What a prepared copy was made for counts as drawn once the picture draws it.
+        if (_drawing is not null && _pass == Pass.Draw)
         {
             _prescaled.Seen(_drawing, key);
         }
 
-        return image;
+        return copy;
     }
 
     private SKImage? Prescale(Sprite sprite, Texture2D texture, SKRect source, bool sliced, Rect dst, SKColor tint, int width, int height)

@@ -110,6 +110,10 @@ internal sealed partial class CanvasDrawer
                     _cover = index;
                 }
             }
+            else if (_pass == Pass.Prepare)
+            {
+                PrepareGraphic(graphic, local, alpha);
+            }
             else if (index >= _firstGraphic)
             {
                 DrawGraphic(graphic, local, alpha);

@@ -19,7 +19,7 @@ internal sealed class PrescaledImages
 
     public const long ForgetAfterPictures = 600;
 
-    private readonly Dictionary<Key, (SKImage Image, long Used)> _images = new();
+    private readonly Dictionary<Key, (Copy Copy, long Used)> _images = new();
     private readonly List<Key> _staleImages = new();
     private readonly List<object> _staleDrawers = new();
     private long _lastForget;
@@ -50,6 +50,13 @@ internal sealed class PrescaledImages
         return moving;
     }
 
+    /// <summary>
+    /// Without noting anything: true when <paramref name="drawer"/> was drawn from
+    /// another key in the frame just before this one (its size or tint is moving).
+    /// </summary>
+    public bool ChangedSinceLastPicture(object drawer, in Key key) =>
+        _lastDrawn.TryGetValue(drawer, out var last) && last.Picture == GameTime.FrameCount - 1 && last.Key != key;
+
     public void Seen(object drawer, in Key key)
     {
         if (_lastDrawn.Count >= MaxTracked && !_lastDrawn.ContainsKey(drawer))
@@ -61,33 +68,35 @@ internal sealed class PrescaledImages
         _lastDrawn[drawer] = (_picture, key);
     }
 
-    public bool TryGet(in Key key, out SKImage image)
+    public bool TryGet(in Key key, out Copy copy)
     {
         ref var entry = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrNullRef(_images, key);
         if (System.Runtime.CompilerServices.Unsafe.IsNullRef(ref entry))
         {
-            image = null!;
+            copy = default;
             return false;
         }
 
         entry.Used = _pictures;
-        image = entry.Image;
+        copy = entry.Copy;
         return true;
     }
 
-    public void Add(in Key key, SKImage image)
+    public Copy Add(in Key key, SKImage image)
     {
         if (_images.Count >= MaxEntries)
         {
             foreach (var old in _images.Values)
             {
-                old.Image.Dispose();
+                old.Copy.Image.Dispose();
             }
 
             _images.Clear();
         }
 
-        _images[key] = (image, _pictures);
+        var copy = Copy.Of(image);
+        _images[key] = (copy, _pictures);
+        return copy;
     }
 
     /// <summary>Lets go of the images last drawn before picture <paramref name="before"/> and the drawers last seen before frame <paramref name="beforeFrame"/>; now and then, not every frame.</summary>
@@ -103,7 +112,7 @@ internal sealed class PrescaledImages
 
         foreach (var key in _staleImages)
         {
-            _images[key].Image.Dispose();
+            _images[key].Copy.Image.Dispose();
             _images.Remove(key);
         }
 
@@ -122,6 +131,20 @@ internal sealed class PrescaledImages
 
         _staleImages.Clear();
         _staleDrawers.Clear();
+    }
+
+    /// <summary>
+    /// A copy and, when it is a premultiplied RGBA raster (as every copy made here is), where its
+    /// pixels lie: they stay put and unchanged for as long as the image lives.
+    /// </summary>
+    public readonly record struct Copy(SKImage Image, nint Pixels, int RowPixels)
+    {
+        public static Copy Of(SKImage image)
+        {
+            using var pixmap = image.PeekPixels();
+            var raster = pixmap is { ColorType: SKColorType.Rgba8888, AlphaType: SKAlphaType.Premul } && pixmap.RowBytes % 4 == 0;
+            return raster ? new Copy(image, pixmap!.GetPixels(), pixmap.RowBytes / 4) : new Copy(image, 0, 0);
+        }
     }
 
     public readonly record struct Key(Texture2D Texture, int Version, SKRect Source, Vector4 Border, int Width, int Height, uint Tint);
