@@ -8,7 +8,6 @@ public static class Program
     public static int Main(string[] args)
     {
         StartupHeap.Reserve();
-        Fluno.Engine.NativeHeap.MapLargeBlocks();
         StartupProfile.Start(args, Commands);
 
         // Images in content decode through the rendering layer's codec.

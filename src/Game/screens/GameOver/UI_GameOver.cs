@@ -108,7 +108,7 @@ public class UI_GameOver : UI_Popup
         RoutineHelper.DelayedCall(2f, () => UI_FadeToBlack.Fade(() =>
         {
             Close(static () => GameManager.Instance.NextLevel());
-            GarbageCollection.AtPause();
+            GC.Collect();
             GameManager.ShowInterstitial(EndOfLevelPlacement, null);
         }, null));
     }
