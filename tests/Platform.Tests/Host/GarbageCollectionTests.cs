@@ -1,0 +1,42 @@
+using System.Runtime;
+using Fluno.Engine;
+
+namespace Fluno.Platform.Tests.Host;
+
+/// <summary>The collection after the start-up's no-collection region gives its room back.</summary>
+public sealed class GarbageCollectionTests
+{
+    private const long Room = 64L * 1024 * 1024;
+
+    [Fact]
+    public void AfterANoCollectionRegion_TheRoomItHeldIsGivenBack()
+    {
+        if (!GC.TryStartNoGCRegion(Room, disallowFullBlockingGC: true))
+        {
+            return; // the heap could not hold that much at once: nothing to give back
+        }
+
+        // A load's worth of short-lived objects and pictures inside the room.
+        var kept = new List<byte[]>();
+        for (var i = 0; i < 2_000; i++)
+        {
+            var block = new byte[i % 10 == 0 ? 100_000 : 4_000];
+            if (i % 50 == 0)
+            {
+                kept.Add(block);
+            }
+        }
+
+        if (GCSettings.LatencyMode == GCLatencyMode.NoGCRegion)
+        {
+            GC.EndNoGCRegion();
+        }
+
+        GarbageCollection.GiveBackStartupRoom();
+        var after = GC.GetGCMemoryInfo(GCKind.FullBlocking);
+
+        Assert.NotEmpty(kept);
+        Assert.True(after.TotalCommittedBytes - after.HeapSizeBytes < 8L * 1024 * 1024,
+            $"{(after.TotalCommittedBytes - after.HeapSizeBytes) / 1024 / 1024} MiB committed beyond a heap of {after.HeapSizeBytes / 1024 / 1024} MiB");
+    }
+}
