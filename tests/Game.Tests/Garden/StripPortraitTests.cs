@@ -54,6 +54,30 @@ public sealed class StripPortraitTests
     }
 
     [Fact]
+    public void OpeningTheGarden_ReadsThePicturesOfTheCardsNearTheStripsView_NotOfTheWholeCollection()
+    {
+        var fixture = new GardenFixture();
+        var ids = new List<int>();
+        for (var i = 0; i < Creatures; i++)
+        {
+            var id = GardenFixture.SaveCreature();
+            ids.Add(id);
+            WritePortrait(id);
+        }
+
+        var c = fixture.LoadMain();
+        fixture.Host.Step();
+        c.Show();
+        fixture.Host.Step();
+
+        // Every picture read is one a card shows: none was read for a card out of sight.
+        var cache = FlunoImages.Instance!.loadedSprites;
+        var shown = UI_Garden.panel!.flunoElements.Where(e => e.flunoImg!.Sprite is not null).Select(e => e.savedFluno!.flunoId).ToList();
+        Assert.NotEmpty(shown);
+        Assert.Equal(shown, ids.Where(cache.ContainsKey));
+    }
+
+    [Fact]
     public void ThePortraitCache_DropsThePictureUsedLongestAgo()
     {
         var cache = new PortraitCache(capacity: 3);

@@ -46,7 +46,12 @@ public class FlunoElement : Behaviour
         }
     }
 
-    public void Setup(PlayerData.SavedFluno saved)
+    /// <summary>
+    /// Shows the card for <paramref name="saved"/>. With <paramref name="layoutPending"/> the strip
+    /// has not placed its cards yet, so where a card lies cannot be told: its picture waits for
+    /// <see cref="ShowPortraitIfNear"/> instead of every card reading its file at once.
+    /// </summary>
+    public void Setup(PlayerData.SavedFluno saved, bool layoutPending = false)
     {
         // A card set up again starts at rest.
         savedFluno = saved;
@@ -65,9 +70,9 @@ public class FlunoElement : Behaviour
 
         portraitRequested = false;
         portraitLetGo = false;
-        if (!NearView() && !FlunoImages.HasPortraitInMemory(saved.flunoId) && File.Exists(FlunoImages.FilePath(saved.flunoId)))
+        if ((layoutPending || !NearView()) && !FlunoImages.HasPortraitInMemory(saved.flunoId) && File.Exists(FlunoImages.FilePath(saved.flunoId)))
         {
-            // Out of sight: its picture is read when the strip brings it near.
+            // Out of sight, or not yet placed: its picture is read when the strip brings it near.
             portraitPending = false;
             LetGoOfPortrait();
         }
@@ -98,7 +103,24 @@ public class FlunoElement : Behaviour
         {
             LetGoOfPortrait();
         }
-        else if (near && portraitLetGo && savedFluno is not null)
+        else if (near)
+        {
+            ShowPortraitIfLetGo();
+        }
+    }
+
+    /// <summary>Once the strip is laid out: a card near its view reads the picture it was set up without.</summary>
+    public void ShowPortraitIfNear()
+    {
+        if (NearView())
+        {
+            ShowPortraitIfLetGo();
+        }
+    }
+
+    private void ShowPortraitIfLetGo()
+    {
+        if (portraitLetGo && savedFluno is not null)
         {
             portraitLetGo = false;
             var sprite = FlunoImages.LoadSprite(savedFluno.flunoId);

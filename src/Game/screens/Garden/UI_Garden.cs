@@ -89,7 +89,7 @@ public partial class UI_Garden : UI_Panel
         var creatures = StripCreatures(skipWithElement: false);
         for (var i = 0; i < creatures.Count; i++)
         {
-            AddFlunoElement(creatures[i], i < _spare.Count ? _spare[i] : null);
+            AddFlunoElement(creatures[i], i < _spare.Count ? _spare[i] : null, layoutPending: true);
         }
 
         for (var i = creatures.Count; i < _spare.Count; i++)
@@ -126,6 +126,13 @@ public partial class UI_Garden : UI_Panel
         UpdateIncreaseWorkerSpeedBtnState(ready);
         NBPRewardedAds.ReadyChanged += _rvReady;
         newWorldButtonComponent = newWorldButton.Exists() ? newWorldButton.GetComponent<Button>() : null;
+
+        // Only the cards the strip places near its view read their pictures, not the whole collection.
+        Canvas.ForceUpdateCanvases();
+        foreach (var element in flunoElements)
+        {
+            element.ShowPortraitIfNear();
+        }
     }
 
     protected override void OnDisable()
@@ -161,7 +168,7 @@ public partial class UI_Garden : UI_Panel
     /// <summary>Clones the card template, shows it and sets it up for the creature.</summary>
     public FlunoElement? AddFlunoElement(PlayerData.SavedFluno saved) => AddFlunoElement(saved, null);
 
-    private FlunoElement? AddFlunoElement(PlayerData.SavedFluno saved, FlunoElement? reuse)
+    private FlunoElement? AddFlunoElement(PlayerData.SavedFluno saved, FlunoElement? reuse, bool layoutPending = false)
     {
         if (GardenController.Instance is { showDragFlunoInTutorial: true } && !(PlayerData.WorldIdx == 1 && !PlayerData.HasMergedFluno))
         {
@@ -178,7 +185,7 @@ public partial class UI_Garden : UI_Panel
         var element = reuse ?? SceneObject.Instantiate(template, template.Transform.Parent);
         flunoElements.Add(element);
         element.SceneObject.SetActive(true);
-        element.Setup(saved);
+        element.Setup(saved, layoutPending);
         return element;
     }
 
