@@ -38,20 +38,9 @@ public static class FileAside
             return false;
         }
 
-        if (anyOrder)
-        {
-            return new HashSet<string>(old, StringComparer.Ordinal).SetEquals(lines);
-        }
-
-        for (var i = 0; i < old.Length; i++)
-        {
-            if (!string.Equals(old[i], lines[i], StringComparison.Ordinal))
-            {
-                return false;
-            }
-        }
-
-        return true;
+        return anyOrder
+            ? new HashSet<string>(old, StringComparer.Ordinal).SetEquals(lines)
+            : old.SequenceEqual(lines, StringComparer.Ordinal);
     }
 
     /// <summary>Writes <paramref name="bytes"/> to <paramref name="path"/>; false, with the reason, when it could not be written.</summary>
