@@ -7,6 +7,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        NativeGenericInstances.RegisterIfCompiledAhead();
         StartupHeap.Reserve();
         StartupProfile.Start(args, Commands);
 

@@ -1,4 +1,5 @@
 using System.Runtime;
+using System.Runtime.CompilerServices;
 using Fluno.Engine;
 
 namespace Fluno.App;
@@ -65,8 +66,10 @@ internal static class StartupProfile
                 var contentPath = s_contentPath;
                 s_starting = new Thread(() =>
                 {
+                    // The native build compiles nothing at run time: it has no method profile to keep.
                     var jitPath = Path.Combine(folder, jitFile);
-                    if (!IsCurrent(jitPath, ProfileInputs(folder, recordsPath, contentPath)) || !TryPlayOnly(jitPath))
+                    if (RuntimeFeature.IsDynamicCodeSupported
+                        && (!IsCurrent(jitPath, ProfileInputs(folder, recordsPath, contentPath)) || !TryPlayOnly(jitPath)))
                     {
                         s_recordingMethods = true;
                         ProfileOptimization.SetProfileRoot(folder);

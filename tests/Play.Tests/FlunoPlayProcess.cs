@@ -26,19 +26,13 @@ public sealed partial class FlunoPlayProcess : IDisposable
     {
         SaveFolder = Path.Combine(Path.GetTempPath(), "fluno-play-" + Guid.NewGuid().ToString("N"));
         prepareSaves?.Invoke(SaveFolder);
-        var app = AppPath();
-        var start = new ProcessStartInfo("dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
+        var start = AppStart();
         foreach (var (name, value) in environment ?? new Dictionary<string, string>())
         {
             start.Environment[name] = value;
         }
 
-        foreach (var arg in new[] { app, "play", "--port", "0", "--data-dir", SaveFolder, "--content", content ?? RepoData() })
+        foreach (var arg in new[] { "play", "--port", "0", "--data-dir", SaveFolder, "--content", content ?? RepoData() })
         {
             start.ArgumentList.Add(arg);
         }
@@ -142,8 +136,8 @@ public sealed partial class FlunoPlayProcess : IDisposable
     /// <summary>Runs another command of the app on the repository's content to its end: its exit code and both streams.</summary>
     internal static (int Code, string Output, string Error) RunToEnd(TimeSpan timeout, params string[] args)
     {
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var arg in (string[])[AppPath(), .. args, "--content", RepoData()])
+        var start = AppStart();
+        foreach (var arg in (string[])[.. args, "--content", RepoData()])
         {
             start.ArgumentList.Add(arg);
         }
@@ -157,6 +151,27 @@ public sealed partial class FlunoPlayProcess : IDisposable
     }
 
     /// <summary>The app as built in its own folder (same configuration as the tests), else the copy beside the tests.</summary>
+    /// <summary>
+    /// The app as these tests start it: this build's, run by dotnet, or the executable that
+    /// FLUNO_PLAY_APP names (the native build: FLUNO_PLAY_APP=out/native/fluno dotnet test tests/Play.Tests).
+    /// </summary>
+    private static ProcessStartInfo AppStart()
+    {
+        var native = Environment.GetEnvironmentVariable("FLUNO_PLAY_APP");
+        var start = new ProcessStartInfo(string.IsNullOrEmpty(native) ? "dotnet" : Path.GetFullPath(native))
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        if (string.IsNullOrEmpty(native))
+        {
+            start.ArgumentList.Add(AppPath());
+        }
+
+        return start;
+    }
+
     internal static string AppPath()
     {
         var here = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));

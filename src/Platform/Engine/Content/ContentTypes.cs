@@ -148,6 +148,12 @@ internal static class ContentTypes
 
     private static bool References(Assembly assembly, string? engineName)
     {
+        // A build compiled ahead of time keeps no assembly references: our own are the ones named after the game.
+        if (GenericInstances.CompiledAhead)
+        {
+            return assembly.GetName().Name is { } name && (name == "fluno" || name.StartsWith("Fluno.", StringComparison.Ordinal));
+        }
+
         foreach (var reference in assembly.GetReferencedAssemblies())
         {
             if (reference.Name == engineName)

@@ -11,9 +11,14 @@ internal delegate ref T BoxUnwrapper<T>(object box);
 internal static class BoxAccess<T>
 {
     /// <summary>Null for reference types.</summary>
-    public static readonly BoxUnwrapper<T>? Unbox = typeof(T).IsValueType
-        ? (BoxUnwrapper<T>)typeof(StructBox<>).MakeGenericType(typeof(T)).GetMethod(nameof(StructBox<int>.Unbox))!.CreateDelegate(typeof(BoxUnwrapper<T>))
-        : null;
+    public static readonly BoxUnwrapper<T>? Unbox = typeof(T).IsValueType ? Make() : null;
+
+    private static BoxUnwrapper<T> Make()
+    {
+        var box = GenericInstances.Make(typeof(StructBox<>), typeof(T));
+        return (BoxUnwrapper<T>?)GenericInstances.TryCreate(box)
+            ?? (BoxUnwrapper<T>)box.GetMethod(nameof(StructBox<int>.Unbox))!.CreateDelegate(typeof(BoxUnwrapper<T>));
+    }
 }
 
 internal static class StructBox<T>

@@ -16,8 +16,11 @@ internal delegate void FieldSetter<TOwner, TValue>(ref TOwner owner, TValue valu
 /// </summary>
 internal static class FieldAccessors
 {
-    /// <summary>Uses of a field (or constructor) through reflection before its accessor is compiled.</summary>
-    public const int CompileAfter = 1024;
+    /// <summary>
+    /// Uses of a field (or constructor) through reflection before its accessor is compiled; never
+    /// in a build compiled ahead of time, which cannot compile code at run time.
+    /// </summary>
+    public static readonly int CompileAfter = GenericInstances.CompiledAhead ? int.MaxValue : 1024;
 
     public static FieldGetter<TOwner, TValue> Getter<TOwner, TValue>(FieldInfo field)
     {

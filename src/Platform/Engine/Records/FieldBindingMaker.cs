@@ -10,7 +10,7 @@ namespace Fluno.Engine;
 internal abstract class FieldBindingMaker
 {
     public static FieldBindingMaker For(Type fieldType) =>
-        (FieldBindingMaker)Activator.CreateInstance(typeof(FieldBindingMaker<>).MakeGenericType(fieldType))!;
+        (FieldBindingMaker)GenericInstances.Create(typeof(FieldBindingMaker<>), [fieldType]);
 
     /// <summary>
     /// The binding of one field. The usual value types are made here directly, so that a

@@ -84,7 +84,7 @@ internal static class RecordCache
         try
         {
             record = TypeRules.IsRecordShaped(type)
-                ? MathsRecord(type) ?? (IRecordCodec)Activator.CreateInstance(typeof(RecordCodec<,>).MakeGenericType(type, type.IsValueType ? type : typeof(object)))!
+                ? MathsRecord(type) ?? (IRecordCodec)GenericInstances.Create(typeof(RecordCodec<,>), [type, type.IsValueType ? type : typeof(object)])
                 : null;
 
             // Registered before its fields are resolved, so that fields may refer back to it.
@@ -344,7 +344,7 @@ internal static class RecordCache
         GetFieldCodec(type) is { IsEngineReference: false } info ? info.Codec : null;
 
     private static ValueCodec Create(Type definition, Type[] arguments, params object[] constructorArguments) =>
-        (ValueCodec)Activator.CreateInstance(definition.MakeGenericType(arguments), constructorArguments)!;
+        (ValueCodec)GenericInstances.Create(definition, arguments, constructorArguments);
 
     /// <summary>One thread's build in progress: the codecs it made, not yet published.</summary>
     private sealed class Build

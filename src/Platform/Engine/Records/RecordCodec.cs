@@ -66,6 +66,8 @@ internal sealed class RecordCodec<T, TOwner> : ValueCodec<T>, IRecordCodec
         var chain = new List<Type>();
         for (var t = type; t is not null && t != typeof(object) && t != typeof(ValueType); t = t.BaseType)
         {
+            // A generic base's fields are read through reflection too.
+            GenericInstances.Note(t);
             chain.Add(t);
         }
 

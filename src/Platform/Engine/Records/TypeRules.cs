@@ -24,7 +24,13 @@ internal static class TypeRules
     {
         var declared = type.GetFields(BindingFlags.DeclaredOnly | BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic);
 
-        // Metadata order is declaration order; reflection does not promise it otherwise.
+        // Metadata order is declaration order; reflection does not promise it otherwise. A build
+        // compiled ahead of time has no metadata tokens, and lists fields in metadata order.
+        if (GenericInstances.CompiledAhead)
+        {
+            return declared;
+        }
+
         Array.Sort(declared, static (a, b) => a.MetadataToken.CompareTo(b.MetadataToken));
         return declared;
     }
