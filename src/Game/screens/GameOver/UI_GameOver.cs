@@ -109,6 +109,7 @@ public class UI_GameOver : UI_Popup
         {
             Close(static () => GameManager.Instance.NextLevel());
             GC.Collect();
+            NativeHeap.GiveBackFreePages();
             GameManager.ShowInterstitial(EndOfLevelPlacement, null);
         }, null));
     }

@@ -36,7 +36,10 @@ internal static class GenericInstances
     public static object Create(Type definition, Type[] arguments, params object[] constructorArguments)
     {
         var type = Make(definition, arguments);
-        return TryCreate(type, constructorArguments) ?? Activator.CreateInstance(type, constructorArguments)!;
+        return TryCreate(type, constructorArguments)
+            ?? (CompiledAhead
+                ? throw new NotSupportedException($"{type} is not among the generic instances the native build lists (rewrite the list with its test)")
+                : Activator.CreateInstance(type, constructorArguments)!);
     }
 
     /// <summary>What the factory registered for <paramref name="type"/> makes; null when none is.</summary>
