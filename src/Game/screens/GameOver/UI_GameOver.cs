@@ -109,7 +109,6 @@ public class UI_GameOver : UI_Popup
         {
             Close(static () => GameManager.Instance.NextLevel());
             GC.Collect();
-            NativeHeap.GiveBackFreePages();
             GameManager.ShowInterstitial(EndOfLevelPlacement, null);
         }, null));
     }
