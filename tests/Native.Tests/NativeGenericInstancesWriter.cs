@@ -14,14 +14,14 @@ internal static class NativeGenericInstancesWriter
     public const string FileName = "NativeGenericInstances.g.cs";
 
     // Codecs and bindings made through their constructors: each gets a factory.
-    private static readonly HashSet<string> s_madeByConstructor =
+    private static readonly HashSet<Type> s_madeByConstructor =
     [
-        "ArrayCodec`1", "EnumCodec`2", "FieldBindingMaker`1", "FloatVectorCodec`1", "ListCodec`1",
-        "NullableCodec`1", "RecordCodec`2", "ReferenceCodec`2",
+        typeof(ArrayCodec<>), typeof(EnumCodec<,>), typeof(FieldBindingMaker<>), typeof(FloatVectorCodec<>),
+        typeof(ListCodec<>), typeof(NullableCodec<>), typeof(RecordCodec<,>), typeof(ReferenceCodec<,>),
     ];
 
     // Those whose constructor takes the codec of their items.
-    private static readonly HashSet<string> s_takesItemCodec = ["ArrayCodec`1", "ListCodec`1", "NullableCodec`1"];
+    private static readonly HashSet<Type> s_takesItemCodec = [typeof(ArrayCodec<>), typeof(ListCodec<>), typeof(NullableCodec<>)];
 
     public static string Write()
     {
@@ -78,14 +78,14 @@ internal static class NativeGenericInstancesWriter
 
         var definition = type.GetGenericTypeDefinition();
         var name = CSharp(type);
-        if (definition.Assembly != typeof(RecordCache).Assembly || !s_madeByConstructor.Contains(definition.Name))
+        if (!s_madeByConstructor.Contains(definition))
         {
             // A generic base or a list whose fields or constructor reflection reads.
             lines.Add($"Keep(typeof({name}));");
             return;
         }
 
-        lines.Add(s_takesItemCodec.Contains(definition.Name)
+        lines.Add(s_takesItemCodec.Contains(definition)
             ? $"Factory(typeof({name}), a => new {name}((global::Fluno.Engine.ValueCodec)a[0]));"
             : $"Factory(typeof({name}), _ => new {name}());");
 

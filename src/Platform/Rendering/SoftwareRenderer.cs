@@ -151,7 +151,10 @@ public sealed class SoftwareRenderer : IDisposable
         var started = System.Diagnostics.Stopwatch.GetTimestamp();
         // Layout first: a rebuild moves rectangles, which counts as a change like any other.
         Canvas.ForceUpdateCanvases();
-        if (DrawState.PictureHeld && _drawn && !AlwaysDraw && !_painter.HasPendingShots)
+
+        // A picture may stay on screen only once one is drawn, and never when one must be drawn.
+        var mayKeep = _drawn && !AlwaysDraw && !_painter.HasPendingShots;
+        if (mayKeep && DrawState.PictureHeld)
         {
             // The picture before stays; the next one is drawn, its images and texts made ready now.
             _painter.Prepare();
@@ -161,7 +164,7 @@ public sealed class SoftwareRenderer : IDisposable
         }
 
         var signature = _signature.Read();
-        var reuse = _drawn && signature == _drawnSignature && !AlwaysDraw && !_painter.HasPendingShots && !_painter.DrewUnsettled && !FrameSignature.MovesByItself();
+        var reuse = mayKeep && signature == _drawnSignature && !_painter.DrewUnsettled && !FrameSignature.MovesByItself();
         if (reuse && CheckReuse)
         {
             var kept = _screen.Bytes;
