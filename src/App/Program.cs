@@ -1,3 +1,5 @@
+using Fluno.Engine;
+
 namespace Fluno.App;
 
 public static class Program
@@ -9,6 +11,10 @@ public static class Program
     {
         NativeGenericInstances.RegisterIfCompiledAhead();
         StartupHeap.Reserve();
+
+        // Only tests read a whole session's log, cues and service records back; a game that runs for
+        // hours keeps the newest of them.
+        SessionRecords.KeepAtMost = SessionRecords.GameWindow;
         StartupProfile.Start(args, Commands);
 
         // Images in content decode through the rendering layer's codec.

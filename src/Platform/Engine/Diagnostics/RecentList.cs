@@ -4,8 +4,9 @@ namespace Fluno.Engine;
 
 /// <summary>
 /// An in-memory record that keeps the newest entries: once it holds its capacity, adding drops the
-/// oldest tenth, so a long headless run cannot grow without limit while tests still read a whole
-/// ordinary session. Logs, sound cues, haptics and the services' recorders keep their history here.
+/// oldest tenth, so a long run cannot grow without limit while tests still read a whole ordinary
+/// session; a running game keeps less (<see cref="SessionRecords"/>). Logs, sound cues, haptics and
+/// the services' recorders keep their history here.
 /// </summary>
 public sealed class RecentList<T> : IReadOnlyList<T>
 {
@@ -28,9 +29,10 @@ public sealed class RecentList<T> : IReadOnlyList<T>
 
     public void Add(T item)
     {
-        if (_items.Count >= Capacity)
+        var capacity = Math.Min(Capacity, Math.Max(10, SessionRecords.KeepAtMost));
+        if (_items.Count >= capacity)
         {
-            _items.RemoveRange(0, Capacity / 10);
+            _items.RemoveRange(0, _items.Count - capacity + (capacity / 10));
         }
 
         _items.Add(item);

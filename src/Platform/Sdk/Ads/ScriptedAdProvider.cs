@@ -1,3 +1,5 @@
+using Fluno.Engine;
+
 namespace Fluno.Sdk;
 
 /// <summary>
@@ -8,7 +10,7 @@ namespace Fluno.Sdk;
 /// </summary>
 public sealed class ScriptedAdProvider : IAdProvider
 {
-    private readonly List<AdRequest> _requests = new();
+    private readonly RecentList<AdRequest> _requests = new();
     private readonly List<OpenAd> _open = new();
 
     public bool InterstitialReady { get; set; } = true;

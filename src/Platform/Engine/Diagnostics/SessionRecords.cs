@@ -1,0 +1,16 @@
+namespace Fluno.Engine;
+
+/// <summary>
+/// One bound for every in-memory session record (<see cref="RecentList{T}"/>), over each record's own
+/// capacity. Tests read a whole session back, so by default nothing is lowered; the game itself only
+/// ever reads the newest entries, and a player's session lasts hours, so the app keeps a short window
+/// (<see cref="GameWindow"/>). What leaves it is not lost: the services write their own files.
+/// </summary>
+public static class SessionRecords
+{
+    /// <summary>The window a running game keeps of each record.</summary>
+    public const int GameWindow = 1_000;
+
+    /// <summary>The most entries any record keeps now.</summary>
+    public static int KeepAtMost { get; set; } = int.MaxValue;
+}
