@@ -2,7 +2,9 @@
 # Memory soak: the built `fluno autoplay` plays level after level with the garden after each one,
 # every frame drawn (--frame-times), for MINUTES of wall time, and the process's resident memory
 # is sampled every INTERVAL seconds. The bot runs frames as fast as the machine allows, so a
-# minute here is several minutes of play. Prints each sample and the spread after the first minute.
+# minute here is several minutes of play. Prints each sample and the spread after the first minute,
+# and for levels also after the bot's first pass through the funnel (up to the first level played a
+# second time): that pass loads each level's content and fills the garden and the caches once.
 # SOAK=garden keeps the bot in the garden after its first level for the whole soak instead.
 # Usage: [SOAK=levels|garden] benchmarks/memory-soak.sh [minutes] [interval-seconds] [path/to/fluno]
 set -euo pipefail
@@ -22,6 +24,7 @@ pid=$!
 end=$(( $(date +%s) + minutes * 60 ))
 start=$(date +%s)
 after=()
+warm=()
 while [ "$(date +%s)" -lt "$end" ] && kill -0 "$pid" 2>/dev/null; do
   sleep "$interval"
   rss=$(awk '/^VmRSS/ { print int($2 / 1024) }' "/proc/$pid/status" 2>/dev/null || echo "")
@@ -30,6 +33,8 @@ while [ "$(date +%s)" -lt "$end" ] && kill -0 "$pid" 2>/dev/null; do
   levels=$(grep -c '^level ' "$out" || true)
   echo "t=${t}s rss=${rss} MiB levels=${levels}"
   if [ "$t" -ge 60 ]; then after+=("$rss"); fi
+  first=$(sed -n 's/^level 1 (\([^)]*\)).*/\1/p' "$out")
+  if [ -n "$first" ] && [ "$(grep -c "^level [0-9]* ($first)" "$out" || true)" -ge 2 ]; then warm+=("$rss"); fi
 done
 kill "$pid" 2>/dev/null || true
 wait "$pid" 2>/dev/null || true
@@ -37,5 +42,10 @@ if [ "${#after[@]}" -gt 0 ]; then
   lo=$(printf '%s\n' "${after[@]}" | sort -n | head -1)
   hi=$(printf '%s\n' "${after[@]}" | sort -n | tail -1)
   echo "after the first minute: ${lo}..${hi} MiB (spread $(( hi - lo )) MiB; the goal is within 10 MiB)"
+fi
+if [ "${#warm[@]}" -gt 0 ]; then
+  lo=$(printf '%s\n' "${warm[@]}" | sort -n | head -1)
+  hi=$(printf '%s\n' "${warm[@]}" | sort -n | tail -1)
+  echo "after the first pass through the funnel: ${lo}..${hi} MiB (spread $(( hi - lo )) MiB)"
 fi
 grep -q FAILED "$out" && { echo "a level failed:"; grep -A3 FAILED "$out" | head -5; exit 1; } || true
