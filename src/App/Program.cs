@@ -12,8 +12,8 @@ public static class Program
         NativeGenericInstances.RegisterIfCompiledAhead();
         StartupHeap.Reserve();
 
-        // Only tests read a whole session's log, cues and service records back; a game that runs for
-        // hours keeps the newest of them.
+        // Only tests read a session's log, cues and service records back; a game that runs for hours
+        // keeps just the newest of them.
         SessionRecords.KeepAtMost = SessionRecords.GameWindow;
         StartupProfile.Start(args, Commands);
 

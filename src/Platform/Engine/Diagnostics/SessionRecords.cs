@@ -2,9 +2,9 @@ namespace Fluno.Engine;
 
 /// <summary>
 /// One bound for every in-memory session record (<see cref="RecentList{T}"/>), over each record's own
-/// capacity. Tests read a whole session back, so by default nothing is lowered; the game itself only
-/// ever reads the newest entries, and a player's session lasts hours, so the app keeps a short window
-/// (<see cref="GameWindow"/>). What leaves it is not lost: the services write their own files.
+/// capacity. Tests read a whole session back, so by default nothing is lowered; the game never reads
+/// them back and a player's session lasts hours, so the app keeps only a short window
+/// (<see cref="GameWindow"/>). Analytics and breadcrumbs also go to the services' own files.
 /// </summary>
 public static class SessionRecords
 {
