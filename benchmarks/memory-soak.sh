@@ -25,6 +25,7 @@ end=$(( $(date +%s) + minutes * 60 ))
 start=$(date +%s)
 after=()
 warm=()
+first=""
 while [ "$(date +%s)" -lt "$end" ] && kill -0 "$pid" 2>/dev/null; do
   sleep "$interval"
   rss=$(awk '/^VmRSS/ { print int($2 / 1024) }' "/proc/$pid/status" 2>/dev/null || echo "")
@@ -33,7 +34,7 @@ while [ "$(date +%s)" -lt "$end" ] && kill -0 "$pid" 2>/dev/null; do
   levels=$(grep -c '^level ' "$out" || true)
   echo "t=${t}s rss=${rss} MiB levels=${levels}"
   if [ "$t" -ge 60 ]; then after+=("$rss"); fi
-  first=$(sed -n 's/^level 1 (\([^)]*\)).*/\1/p' "$out")
+  [ -n "$first" ] || first=$(sed -n 's/^level 1 (\([^)]*\)).*/\1/p' "$out")
   if [ -n "$first" ] && [ "$(grep -c "^level [0-9]* ($first)" "$out" || true)" -ge 2 ]; then warm+=("$rss"); fi
 done
 kill "$pid" 2>/dev/null || true

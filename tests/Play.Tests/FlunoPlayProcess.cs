@@ -150,7 +150,6 @@ public sealed partial class FlunoPlayProcess : IDisposable
         return (run.ExitCode, output.Result, error.Result);
     }
 
-    /// <summary>The app as built in its own folder (same configuration as the tests), else the copy beside the tests.</summary>
     /// <summary>
     /// The app as these tests start it: this build's, run by dotnet, or the executable that
     /// FLUNO_PLAY_APP names (the native build: FLUNO_PLAY_APP=out/native/fluno dotnet test tests/Play.Tests).
@@ -172,6 +171,7 @@ public sealed partial class FlunoPlayProcess : IDisposable
         return start;
     }
 
+    /// <summary>The app as built in its own folder (same configuration as the tests), else the copy beside the tests.</summary>
     internal static string AppPath()
     {
         var here = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
