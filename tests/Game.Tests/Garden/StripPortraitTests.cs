@@ -121,7 +121,7 @@ public sealed class StripPortraitTests
         Assert.True(held <= PortraitCache.DefaultCapacity, $"{held} cards hold a portrait");
     }
 
-    /// <summary>A picture of two colours that tell the creature apart, written where the rig keeps it.</summary>
+    /// <summary>A picture of two colours that tell the creature apart, written where the rig keeps it; its pixels as held in memory.</summary>
     private static Color32[] WritePortrait(int id)
     {
         var pixels = new Color32[256 * 256];
@@ -132,6 +132,8 @@ public sealed class StripPortraitTests
 
         Directory.CreateDirectory(FlunoImages.FolderPath);
         File.WriteAllBytes(FlunoImages.FilePath(id), ImageCodec.Current!.EncodePng(256, 256, pixels, out _));
-        return pixels;
+        var picture = new Texture2D(256, 256);
+        picture.SetPixels32(pixels);
+        return picture.Downscaled(FlunoImages.HeldSide).GetPixels32();
     }
 }

@@ -90,4 +90,42 @@ public sealed class TextureTests
         copy.ReadPixels(new Rect(2, 2, 2, 2), 0, 0);
         Assert.Equal(new Color32(9, 8, 7, 6), copy.GetPixel32(0, 1));
     }
+
+    [Theory]
+    [InlineData(256, 256, 128, 128, 128)]
+    [InlineData(256, 256, 256, 256, 256)]
+    [InlineData(256, 256, 0, 256, 256)]
+    [InlineData(5, 3, 2, 2, 1)]
+    [InlineData(7, 2, 3, 3, 1)]
+    public void ADownscaledImageFitsTheSide_DividedByAWholeFactor(int width, int height, int maxSide, int expectedWidth, int expectedHeight)
+    {
+        var texture = new Texture2D(width, height) { FilterMode = FilterMode.Point };
+
+        var small = texture.Downscaled(maxSide);
+
+        Assert.Equal((expectedWidth, expectedHeight), (small.Width, small.Height));
+        Assert.Equal(width == expectedWidth, ReferenceEquals(small, texture));
+        Assert.Equal(FilterMode.Point, small.FilterMode);
+    }
+
+    [Fact]
+    public void ADownscaledPixelAveragesItsBlock_WeightedByOpacity_AndAPartBlockByWhatItHas()
+    {
+        // 3 x 2 halved: the left block holds opaque red, half-clear blue and two clear whites; the
+        // right column is a block of its own, two pixels tall, and wholly clear.
+        var texture = new Texture2D(3, 2);
+        texture.SetPixel32(0, 0, new Color32(255, 0, 0, 255));
+        texture.SetPixel32(1, 0, new Color32(0, 0, 255, 128));
+        texture.SetPixel32(0, 1, new Color32(255, 255, 255, 0));
+        texture.SetPixel32(1, 1, new Color32(255, 255, 255, 0));
+        texture.SetPixel32(2, 0, new Color32(9, 9, 9, 0));
+        texture.SetPixel32(2, 1, new Color32(9, 9, 9, 0));
+
+        var small = texture.Downscaled(2);
+
+        Assert.Equal((2, 1), (small.Width, small.Height));
+        Assert.Equal(new Color32(170, 0, 85, 96), small.GetPixel32(0, 0));
+        Assert.Equal(new Color32(0, 0, 0, 0), small.GetPixel32(1, 0));
+        Assert.Equal(new Color32(255, 0, 0, 255), texture.GetPixel32(0, 0));
+    }
 }

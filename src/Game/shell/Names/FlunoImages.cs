@@ -7,7 +7,8 @@ namespace Fluno.Shell;
 /// The hidden portrait rig of the game scene: it builds a saved creature's model, renders it once
 /// into a render texture, stores the picture as a PNG under the persistent data folder (written in
 /// the background, see <see cref="PortraitFiles"/>) and serves
-/// the portraits as sprites from a small cache (a picture dropped from it is read back from its file).
+/// the portraits as sprites, halved to <see cref="HeldSide"/>, from a small cache (a picture dropped
+/// from it is read back from its file).
 /// Hidden except while a portrait is taken. The camera is
 /// drawn at the call, so each picture holds the rig as it is then. Without a renderer nothing is
 /// pictured and no file is written; a blank file (left by older runs) counts as none, so the strip
@@ -20,6 +21,13 @@ public class FlunoImages : SingletonScene<FlunoImages>
     public const string ImagesLayer = "FlunoImages";
 
     public Vector2Int imageSize = new(256, 256);
+
+    /// <summary>
+    /// The side portraits are held at in memory; the files keep the whole picture. The strip's cards
+    /// and the end screen draw them 216 to 220 canvas units wide, about 110 pixels on the game's
+    /// 540-pixel frame, so a picture halved to 128 looks the same there at a quarter of the memory.
+    /// </summary>
+    public const int HeldSide = 128;
 
     /// <summary>The portrait camera, aimed at the rig.</summary>
     public Camera? cam;
@@ -148,12 +156,12 @@ public class FlunoImages : SingletonScene<FlunoImages>
             return null;
         }
 
-        if (IsBlank(image.GetPixels32()))
+        if (IsBlank(image.PixelSpan))
         {
             return null;
         }
 
-        var sprite = Sprite.Create(image, new Rect(0f, 0f, image.Width, image.Height), new Vector2(0.5f, 0.5f));
+        var sprite = WholeSprite(image.Downscaled(HeldSide));
         if (rig is not null)
         {
             rig.loadedSprites[id] = sprite;
@@ -222,8 +230,8 @@ public class FlunoImages : SingletonScene<FlunoImages>
         PutAway();
         WriteFile(id, picture);
 
-        // The picture itself is the portrait: reading the file back would wait for the write.
-        var sprite = Sprite.Create(picture, new Rect(0f, 0f, picture.Width, picture.Height), new Vector2(0.5f, 0.5f));
+        // The picture itself makes the portrait: reading the file back would wait for the write.
+        var sprite = WholeSprite(picture.Downscaled(HeldSide));
         loadedSprites[id] = sprite;
         return sprite;
     }
@@ -246,7 +254,7 @@ public class FlunoImages : SingletonScene<FlunoImages>
     }
 
     /// <summary>One colour all over (a fully transparent picture included): nothing was pictured.</summary>
-    private static bool IsBlank(Color32[] pixels)
+    private static bool IsBlank(ReadOnlySpan<Color32> pixels)
     {
         if (pixels.Length == 0)
         {
@@ -264,6 +272,9 @@ public class FlunoImages : SingletonScene<FlunoImages>
 
         return true;
     }
+
+    private static Sprite WholeSprite(Texture2D image) =>
+        Sprite.Create(image, new Rect(0f, 0f, image.Width, image.Height), new Vector2(0.5f, 0.5f));
 
     /// <summary>Hands the picture to the background writer; the encoding would cost the frame several milliseconds.</summary>
     private static void WriteFile(int id, Texture2D picture)

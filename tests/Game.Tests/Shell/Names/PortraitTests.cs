@@ -58,8 +58,11 @@ public sealed class PortraitTests
         Assert.NotSame(before, after);
         Assert.NotEqual(Pixels(before), Pixels(after));
         PortraitFiles.WaitForWrites();
-        Assert.Equal(Pixels(Texture2D.LoadPng(File.ReadAllBytes(FlunoImages.FilePath(id)))), Pixels(after));
+        Assert.Equal(FileAsHeld(FlunoImages.FilePath(id)), Pixels(after));
         Assert.Same(after, FlunoImages.LoadSprite(id));
+
+        // Held in memory at the side the screens draw it, while the file keeps the whole picture.
+        Assert.Equal((FlunoImages.HeldSide, FlunoImages.HeldSide), (after!.texture!.Width, after.texture.Height));
     }
 
     /// <summary>Two portraits prepared before either is taken: the second picture holds the second creature only.</summary>
@@ -97,7 +100,7 @@ public sealed class PortraitTests
         var path = FlunoImages.FilePath(id);
         Assert.False(PortraitFiles.HasPendingWrites);
         Assert.False(File.Exists(FileAside.AsidePath(path)), "a half-written file was left beside the portrait");
-        Assert.Equal(picture, Pixels(Texture2D.LoadPng(File.ReadAllBytes(path))));
+        Assert.Equal(picture, FileAsHeld(path));
 
         _ = new GameHost(new GameHostOptions { PersistentDataFolder = saves });
         Assert.Equal(picture, Pixels(FlunoImages.LoadSprite(id)));
@@ -160,6 +163,15 @@ public sealed class PortraitTests
         Assert.True(Opaque(Pixels(card.flunoImg!.Sprite)) > 200, "the card shows the blank portrait");
         PortraitFiles.WaitForWrites();
         Assert.False(IsOneColour(Texture2D.LoadPng(File.ReadAllBytes(FlunoImages.FilePath(id)))!.GetPixels32()), "the blank file was kept");
+    }
+
+    /// <summary>The portrait file as the game holds it: the whole picture on disk, halved in memory.</summary>
+    private static Color32[] FileAsHeld(string path)
+    {
+        var file = Texture2D.LoadPng(File.ReadAllBytes(path));
+        Assert.NotNull(file);
+        Assert.Equal((256, 256), (file!.Width, file.Height));
+        return Pixels(file.Downscaled(FlunoImages.HeldSide));
     }
 
     private static bool IsOneColour(Color32[] pixels) => pixels.All(p => p == pixels[0]);
