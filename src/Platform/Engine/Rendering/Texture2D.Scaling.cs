@@ -2,9 +2,6 @@ namespace Fluno.Engine;
 
 public sealed partial class Texture2D
 {
-    /// <summary>The pixels in place, bottom row first, for reading without a copy.</summary>
-    public ReadOnlySpan<Color32> PixelSpan => Pixels;
-
     /// <summary>
     /// This image when it fits in <paramref name="maxSide"/> on both sides (or that is below 1),
     /// else a smaller copy: both sides divided by the smallest whole factor that fits, each pixel

@@ -52,6 +52,9 @@ public sealed partial class Texture2D : Texture
     /// <summary>The pixels in place, bottom row first, for the renderer.</summary>
     internal Color32[] PixelData => Pixels;
 
+    /// <summary>The pixels in place, bottom row first, for reading without a copy.</summary>
+    public ReadOnlySpan<Color32> PixelSpan => Pixels;
+
     /// <summary>The pixel array; every use of it goes through here, so a deferred file decodes first and a pending copy lands first.</summary>
     private Color32[] Pixels
     {
