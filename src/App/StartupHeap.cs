@@ -63,7 +63,7 @@ internal static class StartupHeap
             {
                 ended = true;
                 End();
-                GarbageCollection.GiveBackStartupRoom();
+                GarbageCollection.CollectAndGiveBack();
                 return;
             }
 

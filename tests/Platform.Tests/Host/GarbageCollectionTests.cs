@@ -32,7 +32,7 @@ public sealed class GarbageCollectionTests
             GC.EndNoGCRegion();
         }
 
-        GarbageCollection.GiveBackStartupRoom();
+        GarbageCollection.CollectAndGiveBack();
         var after = GC.GetGCMemoryInfo(GCKind.FullBlocking);
 
         Assert.NotEmpty(kept);

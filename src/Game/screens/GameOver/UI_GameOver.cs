@@ -108,7 +108,7 @@ public class UI_GameOver : UI_Popup
         RoutineHelper.DelayedCall(2f, () => UI_FadeToBlack.Fade(() =>
         {
             Close(static () => GameManager.Instance.NextLevel());
-            GC.Collect();
+            GarbageCollection.CollectAndGiveBack();
             GameManager.ShowInterstitial(EndOfLevelPlacement, null);
         }, null));
     }

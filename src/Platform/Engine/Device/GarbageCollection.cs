@@ -4,11 +4,15 @@ namespace Fluno.Engine;
 public static class GarbageCollection
 {
     /// <summary>
-    /// The first collection after a no-collection region, in a load's frame: it also compacts and
-    /// gives back what the region's room held. Collected plainly, those tens of megabytes stayed
-    /// committed, and resident, until about twenty collections later (twenty levels' ends), so
-    /// resident memory stood high for the first minutes of play and then dropped.
+    /// A full compacting collection that also hands every free page back to the system, for a
+    /// pause the player already waits through: the load that ends the start-up, and the fade to
+    /// black at a level's end. A plain collection keeps freed room committed for about twenty
+    /// collections, and once a level's end, so each level's loads and pictures left their room
+    /// resident: after the start-up its no-collection region's tens of megabytes stood for the first
+    /// minutes of play, and from level to level resident memory wandered by several megabytes and
+    /// stepped up for good after a couple of hours. This one takes no longer: the heap is compacted
+    /// either way.
     /// </summary>
-    public static void GiveBackStartupRoom() =>
+    public static void CollectAndGiveBack() =>
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
 }
