@@ -16,6 +16,8 @@ public partial class Level
 
     private const string CrumbPrefix = "NB_DEBUG:: Level -> ";
 
+    private static readonly Dictionary<string, RenderTexture> s_renderTargets = new(StringComparer.Ordinal);
+
     /// <summary>Nothing to do: the main controller calls it once it has created or adopted the level.</summary>
     public void Load()
     {
@@ -155,8 +157,24 @@ public partial class Level
             cam.farClipPlane = 20f;
 
             // The render cameras feed the liquid's effects; they never draw onto the screen.
-            cam.targetTexture ??= new RenderTexture(RenderTextureSize, RenderTextureSize, 0);
+            cam.targetTexture ??= RenderTargetFor(cameraName);
         }
+    }
+
+    /// <summary>
+    /// The render camera's texture, handed on from level to level: one level is played at a time,
+    /// and a new pair for every level left two pictures and the renderer's surfaces for them
+    /// (1.5 MiB) to the collector each time.
+    /// </summary>
+    private static RenderTexture RenderTargetFor(string cameraName)
+    {
+        if (!s_renderTargets.TryGetValue(cameraName, out var target) || !target.Exists())
+        {
+            target = new RenderTexture(RenderTextureSize, RenderTextureSize, 0);
+            s_renderTargets[cameraName] = target;
+        }
+
+        return target;
     }
 
     /// <summary>The marker of a shelf anchor, or null when the level lacks it.</summary>

@@ -10,7 +10,11 @@ public partial class Level : CustomSaveLoadBehaviour
 {
     private static Level? _current;
 
-    static Level() => StaticState.Register(static () => _current = null);
+    static Level() => StaticState.Register(static () =>
+    {
+        _current = null;
+        s_renderTargets.Clear();
+    });
 
     public bool isFlunoMergeLevel;
 

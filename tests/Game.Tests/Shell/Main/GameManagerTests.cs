@@ -141,4 +141,25 @@ public sealed class GameManagerTests
         Assert.True(garden.SceneObject.ActiveSelf);
         Assert.Equal(1, PlayerData.TimesEnteredGarden);
     }
+
+    [Fact]
+    public void TheNextLevel_DrawsItsPotCamerasIntoTheTexturesOfTheLastOne()
+    {
+        _host.Step();
+        var level = Level.current;
+        var targets = PotCameraTargets();
+        Assert.All(targets, static t => Assert.Equal(Level.RenderTextureSize, t!.Width));
+
+        _manager.LoadAndStartLevel(null);
+        _host.Step(2);
+
+        Assert.NotSame(level, Level.current);
+        Assert.Equal(targets.Length, PotCameraTargets().Length);
+        Assert.All(PotCameraTargets().Zip(targets), static pair => Assert.Same(pair.Second, pair.First));
+    }
+
+    private static RenderTexture?[] PotCameraTargets() =>
+        new[] { Level.RenderCameraName, Level.FluidCameraName }
+            .Select(static name => Level.current!.cauldronPivot!.Find(name)!.SceneObject.GetComponent<Camera>()!.targetTexture)
+            .ToArray();
 }
