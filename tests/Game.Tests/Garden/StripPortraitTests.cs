@@ -1,5 +1,6 @@
 using System.Numerics;
 using Fluno.Engine;
+using Fluno.Foundations;
 using Fluno.Screens;
 using Fluno.Shell;
 
@@ -75,6 +76,44 @@ public sealed class StripPortraitTests
         var shown = UI_Garden.panel!.flunoElements.Where(e => e.flunoImg!.Sprite is not null).Select(e => e.savedFluno!.flunoId).ToList();
         Assert.NotEmpty(shown);
         Assert.Equal(shown, ids.Where(cache.ContainsKey));
+    }
+
+    [Fact]
+    public void PortraitsTakenBetweenVisits_DoNotPushOutThePicturesAtTheStripsView()
+    {
+        var fixture = new GardenFixture();
+        for (var i = 0; i < 12; i++)
+        {
+            WritePortrait(GardenFixture.SaveCreature());
+        }
+
+        var c = fixture.LoadMain();
+        fixture.Host.Step();
+        c.Show();
+        fixture.Host.Step();
+        var strip = UI_Garden.panel!;
+        var shown = strip.flunoElements.Where(e => e.flunoImg!.Sprite is not null).ToDictionary(e => e.savedFluno!.flunoId, e => e.flunoImg!.Sprite!);
+        Assert.InRange(shown.Count, 1, PortraitCache.DefaultCapacity - 2);
+
+        // Level after level a creature is brewed, its portrait taken and held, and the garden opens
+        // again with its card at the strip's far end. The pictures at the view stay held: none is
+        // read from its file again.
+        var cache = FlunoImages.Instance!.loadedSprites;
+        for (var level = 1; level <= PortraitCache.DefaultCapacity; level++)
+        {
+            strip.ClickedBackToMain();
+            fixture.Host.RunUntil(() => !c.SceneObject.ActiveSelf, 5);
+            var brewed = GardenFixture.SaveCreature();
+            WritePortrait(brewed);
+            cache[brewed] = Sprite.Create(new Texture2D(2, 2), new Rect(0f, 0f, 2f, 2f), new Vector2(0.5f, 0.5f));
+            c.Show();
+            fixture.Host.Step();
+            // Looked at on the cards: a look into the cache would count as a use.
+            foreach (var card in strip.flunoElements.Where(e => shown.ContainsKey(e.savedFluno!.flunoId)))
+            {
+                Assert.True(ReferenceEquals(shown[card.savedFluno!.flunoId], card.flunoImg!.Sprite), $"after {level} levels the picture of creature {card.savedFluno.flunoId} was read again");
+            }
+        }
     }
 
     [Fact]

@@ -70,9 +70,12 @@ public class FlunoElement : Behaviour
 
         portraitRequested = false;
         portraitLetGo = false;
-        if ((layoutPending || !NearView()) && !FlunoImages.HasPortraitInMemory(saved.flunoId) && File.Exists(FlunoImages.FilePath(saved.flunoId)))
+        if ((layoutPending || !NearView()) && File.Exists(FlunoImages.FilePath(saved.flunoId)))
         {
             // Out of sight, or not yet placed: its picture is read when the strip brings it near.
+            // Not even one held in memory is taken now: that would count as a use, and the cards
+            // far out of sight would keep theirs while those at the view lost theirs to the next
+            // portrait taken, to be read from their files at every opening.
             portraitPending = false;
             LetGoOfPortrait();
         }

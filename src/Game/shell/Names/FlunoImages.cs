@@ -125,9 +125,6 @@ public class FlunoImages : SingletonScene<FlunoImages>
     /// <summary>Takes the picture on the rig now, writes its file and returns the new portrait.</summary>
     public static Sprite? TakeFlunoPicture(int id) => Instance?.TakePicture(id);
 
-    /// <summary>Whether the portrait of <paramref name="id"/> is held in memory now (reading it costs no file).</summary>
-    public static bool HasPortraitInMemory(int id) => Instance is { } rig && rig.loadedSprites.ContainsKey(id);
-
     /// <summary>The cached portrait, else the one on disk (cached from then on), else null.</summary>
     public static Sprite? LoadSprite(int id)
     {
