@@ -4,14 +4,12 @@ namespace Fluno.Engine;
 public static class GarbageCollection
 {
     /// <summary>
-    /// A full compacting collection that also hands every free page back to the system, for a
-    /// pause the player already waits through: the load that ends the start-up, and the fade to
-    /// black at a level's end. A plain collection keeps freed room committed for about twenty
-    /// collections, and once a level's end, so each level's loads and pictures left their room
-    /// resident: after the start-up its no-collection region's tens of megabytes stood for the first
-    /// minutes of play, and from level to level resident memory wandered by several megabytes and
-    /// stepped up for good after a couple of hours. This one takes no longer: the heap is compacted
-    /// either way.
+    /// A full compacting collection that also hands every free page back to the system, for the
+    /// pauses the player already waits through: the load that ends the start-up and the fade to
+    /// black at a level's end. A plain collection keeps the room it frees committed for about
+    /// twenty more collections, and a level has one, so the start-up's tens of megabytes stayed
+    /// resident for the first minutes of play and each level's room piled up after it. It takes no
+    /// longer than a plain one: the heap is compacted either way.
     /// </summary>
     public static void CollectAndGiveBack() =>
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
