@@ -38,9 +38,9 @@ shot --frames 300 --data-dir "$W/portal" --out "$W/first.png"
 python3 tools/prepare_portal_shot.py "$W/portal"
 shot --frames 480 --tap 80,864@300 --data-dir "$W/portal" --out "$OUT/garden-portal.png"
 
-# The reward popup and the super creature, from their picture tests.
-FLUNO_TEST_FRAMES="$W/tests" dotnet test tests/Game.Tests --filter "FullyQualifiedName~RewardPopupPictureTests|FullyQualifiedName~SuperCreaturePictureTests" > /dev/null
-cp "$W/tests/reward-chest.png" "$W/tests/garden-super-creature.png" "$OUT/"
+# The reward popup, the super creature and the merge level, from their picture tests.
+FLUNO_TEST_FRAMES="$W/tests" dotnet test tests/Game.Tests --filter "FullyQualifiedName~RewardPopupPictureTests|FullyQualifiedName~SuperCreaturePictureTests|FullyQualifiedName~MergeLevelPictureTests" > /dev/null
+cp "$W/tests/reward-chest.png" "$W/tests/garden-super-creature.png" "$W/tests/level-merge.png" "$OUT/"
 
 python3 tools/contact_sheet.py
 rm -rf "$W"
