@@ -107,19 +107,21 @@ public sealed class GardenLabelLayoutTests
             var drawn = shown.Where(l => !l.CrowdedOut).ToList();
             AssertApart(drawn, camera);
 
-            // In the middle every point is in view and every label is drawn; at the ends the labels
-            // of the points beyond the screen's edge are not.
+            // In the middle every point is in view and every tap hint is drawn (a bar with no room
+            // beside them waits); at the ends no label of a point beyond the screen's edge is.
             for (var x = 4; x < 9; x++)
             {
                 var at = camera.WorldToScreenPoint(row[x].centerPosition);
                 var inView = at.X >= 0f && at.X <= Screen.Width;
                 Assert.True(target != row[6].centerPosition || inView);
-                foreach (var label in new Behaviour?[] { row[x].progressBar, row[x].clickArrow })
+                if (row[x].clickArrow is { } hint)
                 {
-                    if (label is not null)
-                    {
-                        Assert.Equal(inView, drawn.Contains(label.GetComponent<GardenLabel>()!));
-                    }
+                    Assert.Equal(inView, drawn.Contains(hint.GetComponent<GardenLabel>()!));
+                }
+
+                if (!inView && row[x].progressBar is { } bar)
+                {
+                    Assert.DoesNotContain(bar.GetComponent<GardenLabel>()!, drawn);
                 }
             }
         }
@@ -356,6 +358,7 @@ public sealed class GardenLabelLayoutTests
                     Assert.True(r.X <= at.X && at.X <= r.XMax, $"{where}: {r} does not stand over its point at {at}");
                     var gap = at.Y < r.Y ? r.Y - at.Y : at.Y > r.YMax ? at.Y - r.YMax : 0f;
                     Assert.True(gap <= 4f * r.Height, $"{where}: {r} floats {gap} px from its point at {at}");
+                    Assert.True(r.Y >= at.Y - (0.4f * r.Height), $"{where}: {r} hangs below its point at {at}");
                     foreach (var piece in pieces)
                     {
                         var pr = piece.GetScreenRect();

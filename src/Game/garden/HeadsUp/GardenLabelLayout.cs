@@ -18,7 +18,7 @@ namespace Fluno.Garden;
 public static class GardenLabelLayout
 {
     /// <summary>How far, in its own heights, a label may move from its point before it is left out instead.</summary>
-    public const float MaxShift = 3f;
+    public const float MaxShift = 2f;
 
     private static readonly List<GardenLabel> Labels = new();
     private static readonly Vector3[] Corners = new Vector3[4];
@@ -88,12 +88,14 @@ public static class GardenLabelLayout
                 continue;
             }
 
+            // A label moves at most MaxShift of its heights from home, and never down past its point.
             var clamped = Clamp(home, screen, label.margin);
             var reach = MaxShift * home.Height;
-            var r = Free(clamped, placedCount, hints, screen, label.margin, home.Y, reach);
+            var floor = MathF.Min(home.Y, at.Y - (0.25f * home.Height));
+            var r = Free(clamped, placedCount, hints, screen, label.margin, home.Y, reach, floor);
             var clear = IsFree(r, 0, hints, label.margin);
             var free = clear && IsFree(r, placedCount, 0, label.margin);
-            var atPoint = r.X <= at.X && at.X <= r.XMax && MathF.Abs(r.Y - home.Y) <= reach;
+            var atPoint = r.X <= at.X && at.X <= r.XMax && MathF.Abs(r.Y - home.Y) <= reach && r.Y >= floor - 0.5f;
 
             // A work bar with no free place at its point would only lie over the others: it waits,
             // undrawn, until there is room. A tap hint or price keeps its place among other labels,
@@ -284,8 +286,9 @@ public static class GardenLabelLayout
         return false;
     }
 
-    // The nearest free place above or below r, within reach of homeY: r itself, or just past one of the boxes it could meet.
-    private static Rect Free(Rect r, int placedCount, int hintCount, Rect screen, float margin, float homeY, float reach)
+    // The nearest free place above or below r, within reach of homeY and not below floor: r itself,
+    // or just past one of the boxes it could meet.
+    private static Rect Free(Rect r, int placedCount, int hintCount, Rect screen, float margin, float homeY, float reach, float floor)
     {
         if (IsFree(r, placedCount, hintCount, margin))
         {
@@ -306,7 +309,7 @@ public static class GardenLabelLayout
             for (var side = 0; side < 2; side++)
             {
                 var y = side == 0 ? other.YMax + margin : other.Y - margin - r.Height;
-                if (y < screen.Y + margin || y + r.Height > screen.YMax - margin || MathF.Abs(y - homeY) > reach)
+                if (y < screen.Y + margin || y + r.Height > screen.YMax - margin || MathF.Abs(y - homeY) > reach || y < floor)
                 {
                     continue;
                 }
