@@ -131,7 +131,7 @@ def world0():
     L.put(5, 13, "Portal", rec({"isAccessible": False, "hasFocused": False, "purchased": False, "collectedGems": []}), (2, 2), completed=True)
     L.put(10, 13, "PortalGem", rec({"gemType": 0}), ready=True, duration=350.0)
     L.fill(clearing(2, 1, 5, 4), 7)
-    L.view(3.5, 3, 12)
+    L.view(3.5, 2.5, 16)
     # The portal needs all three gems: the green and the purple rock stand among the shrubs.
     L.replace_shrub(11, 7, "PortalGem", rec({"gemType": 1}), ready=True, duration=350.0)
     L.replace_shrub(2, 15, "PortalGem", rec({"gemType": 2}), ready=True, duration=350.0)

@@ -1,7 +1,7 @@
 #!/usr/bin/env python3
 """Writes the garden's looks: the shrub models (data/Garden/Shrubs), the portal's broken and repaired
-models (in data/Garden/Points/PortalPOI) and their materials
-(data/Materials/Garden).
+models (in data/Garden/Points/PortalPOI), the garden cauldron's model (in
+data/Garden/Points/CauldronPOI) and their materials (data/Materials/Garden).
 
 Shrubs are composed from the engine's primitives, cell size 2, the ground at y = 0: a trunk with a
 lighter cut top, a rock as a squashed sphere, tall grass as a tuft of thin cones, a fir
@@ -25,7 +25,12 @@ COLOURS = {
     "FirCrown": (0.2, 0.5, 0.22),
     # "Portal" in the name: the second world tints these.
     "PortalArchStone": (0.62, 0.6, 0.7), "PortalArchDark": (0.45, 0.43, 0.55),
+    "CauldronIron": (0.24, 0.22, 0.3), "CauldronIronLight": (0.42, 0.4, 0.5),
 }
+
+# The garden cauldron's brew glows by itself, like the level pot's liquid: a violet potion with
+# paler bubbles.
+GLOWING = {"CauldronBrew": (0.72, 0.4, 1.0), "CauldronBubble": (0.9, 0.75, 1.0)}
 
 
 # The ground's colour in each world (its GardenWorldMaterial) at about two thirds.
@@ -156,6 +161,47 @@ def write_portal():
     write(path, json.dumps(portal, indent=1) + "\n")
 
 
+def cauldron():
+    """The merge cauldron on its 2 x 2 cells: a round iron pot on three legs over a log fire in a
+    ring of hearth stones, a rolled rim and a glowing brew with bubbles; the ground at y = 0."""
+    parts = [part("Pot", "Pot", "CauldronIron", (0, 1.4, 0), (1.8, 0.72, 1.8)),
+             part("Rim", "Torus", "CauldronIronLight", (0, 2.1, 0), (2.05, 1.4, 2.05)),
+             part("Brew", "Cylinder", "CauldronBrew", (0, 1.98, 0), (1.66, 0.02, 1.66)),
+             part("BubbleA", "Sphere", "CauldronBubble", (-0.32, 2.02, 0.15), (0.32, 0.16, 0.32)),
+             part("BubbleB", "Sphere", "CauldronBubble", (0.3, 2.01, -0.22), (0.24, 0.12, 0.24)),
+             part("BubbleC", "Sphere", "CauldronBubble", (0.14, 2.03, 0.4), (0.18, 0.1, 0.18)),
+             part("HandleL", "Torus", "CauldronIronLight", (-1.08, 1.75, 0), (0.45, 0.5, 0.45), (0, 0, 90)),
+             part("HandleR", "Torus", "CauldronIronLight", (1.08, 1.75, 0), (0.45, 0.5, 0.45), (0, 0, 90))]
+    # The pot's inside is its second sub-mesh, dark as the level pot's.
+    parts[0]["components"][1]["sharedMaterials"].append("Materials/Level/PotInside")
+    # Three legs lift the pot over its fire, which shows between them toward the viewer.
+    for i in range(3):
+        a = math.radians(90 + 120 * i)
+        parts.append(part("Leg%d" % i, "Cylinder", "CauldronIron", (0.7 * math.cos(a), 0.4, 0.7 * math.sin(a)), (0.17, 0.4, 0.17)))
+    parts += [part("LogA", "Cylinder", "Bark", (0, 0.12, -0.25), (0.22, 0.6, 0.22), (90, 35, 0)),
+              part("LogB", "Cylinder", "Bark", (0, 0.14, -0.25), (0.22, 0.6, 0.22), (90, -35, 0))]
+    for i, (x, z, h) in enumerate(((0, -0.4, 0.62), (-0.26, -0.28, 0.42), (0.26, -0.3, 0.48))):
+        flame = part("Flame%d" % i, "Cone", "", (x, 0.22 + h / 2, z), (0.34, h, 0.34))
+        flame["components"][1]["sharedMaterials"] = ["Materials/Flame"]
+        parts.append(flame)
+    # A ring of hearth stones round the fire.
+    for i in range(10):
+        a = math.radians(18 + 36 * i)
+        parts.append(part("Stone%d" % i, "Sphere", "RockDark" if i % 2 else "RockLight",
+                          (1.15 * math.cos(a), 0.1, 1.15 * math.sin(a)), (0.55, 0.3, 0.46), (0, -math.degrees(a), 0)))
+    return parts + [shadow(3.4)]
+
+
+def write_cauldron():
+    path = os.path.join(ROOT, "Garden", "Points", "CauldronPOI.object.json")
+    template = json.load(open(path))
+    for child in template["children"]:
+        if child["name"] == "Model":
+            # The model's parts stand on the ground at the footprint's centre, where the point places it.
+            child.update({"position": v((0, 0, 0)), "scale": v((1, 1, 1)), "components": [], "children": cauldron()})
+    write(path, json.dumps(template, indent=2) + "\n")
+
+
 def write(path, text):
     os.makedirs(os.path.dirname(path), exist_ok=True)
     with open(path, "w", newline="\n") as f:
@@ -172,7 +218,11 @@ def main():
     write(os.path.join(MATERIALS, "CreatureShadow.asset.json"), json.dumps(
         {"$type": "Material", "shader": "Unlit/Color", "renderQueue": 3000,
          "color": {"r": 0.04, "g": 0.07, "b": 0.05, "a": 0.42}}, indent=2) + "\n")
+    for name, rgb in GLOWING.items():
+        write(os.path.join(MATERIALS, name + ".asset.json"), json.dumps(
+            {"$type": "Material", "shader": "Unlit/Color", "color": {"r": rgb[0], "g": rgb[1], "b": rgb[2], "a": 1.0}}, indent=2) + "\n")
     write_portal()
+    write_cauldron()
 
     for name, ((sx, sy), parts) in SHAPES.items():
         template = {"name": name,

@@ -28,7 +28,7 @@ mkdir -p "$W/bestiary"
 dotnet run --project src/App --no-build -- autoplay --levels 4 --seed 1 --data-dir "$W/bestiary" > /dev/null
 shot --frames 420 --tap 440,864@300 --tap 207,172@330 --data-dir "$W/bestiary" --out "$OUT/bestiary.png"
 
-# The garden: both worlds, a building to collect, the repaired portal.
+# The garden: both worlds, a building to collect, the repaired portal, creatures at work.
 sh tools/garden_shots.sh
 mkdir -p "$W/building" "$W/portal"
 shot --frames 300 --data-dir "$W/building" --out "$W/first.png"
@@ -37,6 +37,12 @@ shot --frames 480 --tap 100,864@300 --data-dir "$W/building" --out "$OUT/garden-
 shot --frames 300 --data-dir "$W/portal" --out "$W/first.png"
 python3 tools/prepare_portal_shot.py "$W/portal"
 shot --frames 480 --tap 80,864@300 --data-dir "$W/portal" --out "$OUT/garden-portal.png"
+# Six creatures at work round world 0's clearing, with chests dug up: the labels over their points.
+mkdir -p "$W/work"
+shot --frames 460 --tap 148,86@300 --tap 150,191@320 --tap 150,191@330 --tap 150,191@340 --tap 150,191@350 \
+  --tap 150,191@360 --tap 150,191@370 --tap 150,191@380 --tap 148,86@400 --data-dir "$W/work" --out "$W/first.png"
+python3 tools/prepare_garden_work_shot.py "$W/work"
+shot --frames 900 --tap 100,864@300 --data-dir "$W/work" --out "$OUT/garden-work.png"
 
 # The reward popup, the super creature and the merge level, from their picture tests.
 FLUNO_TEST_FRAMES="$W/tests" dotnet test tests/Game.Tests --filter "FullyQualifiedName~RewardPopupPictureTests|FullyQualifiedName~SuperCreaturePictureTests|FullyQualifiedName~MergeLevelPictureTests" > /dev/null

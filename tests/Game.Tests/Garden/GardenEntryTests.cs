@@ -123,4 +123,74 @@ public sealed class GardenEntryTests
         Assert.False(GardenController.increasedWorkSpeed);
         Assert.Equal(new[] { true, false }, changes);
     }
+    [Fact]
+    public void TheFirstViewOfWorldZero_FramesTheClearingAndItsPoints_WithCreaturesLargeEnoughToRecognise()
+    {
+        var fixture = new GardenFixture();
+        var c = fixture.LoadMain();
+        c.Show();
+
+        // A brewed creature, with its body, dropped in the clearing.
+        c.AddFluno();
+        var brewed = PlayerData.GetSavedFlunos().flunos[^1].flunoId;
+        c.AddFluno(brewed, c.grid!.GridPosToWorld(3, 2));
+        fixture.Host.RunFor(1);
+        var camera = Camera.Main!;
+
+        // The band the screen leaves to the world: below the top bar, above the creature strip.
+        var window = Fluno.Screens.UI_Garden.panel!.SceneObject.GetComponentsInChildren<RectTransform>(includeInactive: true);
+        var top = window.First(r => r.SceneObject.Name == "TopBar").GetScreenRect().Y;
+        var bottom = window.First(r => r.SceneObject.Name == "Strip").GetScreenRect().YMax;
+
+        // The clearing's cells lie in that band, and most of the points a creature takes up from
+        // it: the nearest of them in the band's lower third, the farthest in its upper third.
+        var clearing = new List<Vector2>();
+        var bordering = new List<Vector2>();
+        for (var x = 0; x < c.grid!.width; x++)
+        {
+            for (var y = 0; y < c.grid.height; y++)
+            {
+                var at = camera.WorldToScreenPoint(c.grid.GridPosToWorld(x, y));
+                if (c.grid.GetCell(x, y)!.cellType == GardenGrid.CellType.Empty)
+                {
+                    clearing.Add(new Vector2(at.X, at.Y));
+                }
+                else if (c.GetGardenPOI(new Vector2Int(x, y)) is { baseData.isReadyToExecute: true }
+                    && new[] { (1, 0), (-1, 0), (0, 1), (0, -1) }.Any(d => c.grid.GetCell(x + d.Item1, y + d.Item2)?.cellType == GardenGrid.CellType.Empty))
+                {
+                    bordering.Add(new Vector2(at.X, at.Y));
+                }
+            }
+        }
+
+        bool InBand(Vector2 p) => p.X > 0f && p.X < Screen.Width && p.Y > bottom && p.Y < top;
+        Assert.All(clearing, p => Assert.True(InBand(p), $"the clearing's cell at {p} lies outside the band {bottom}..{top}"));
+        var shown = bordering.Where(InBand).ToList();
+        Assert.True(shown.Count >= 0.75f * bordering.Count, $"{shown.Count} of {bordering.Count} points around the clearing are in view");
+        var band = top - bottom;
+        Assert.True(shown.Min(p => p.Y) < bottom + band / 3f, "the lower part of the view is empty");
+        Assert.True(shown.Max(p => p.Y) > top - band / 3f, "the upper part of the view is empty");
+
+        // A creature stands about an eighteenth of the screen tall (twice what it was).
+        var fluno = c.flunos.Single(f => f.flunoData.flunoId == brewed);
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        foreach (var renderer in fluno.SceneObject.GetComponentsInChildren<Renderer>())
+        {
+            if (renderer.SceneObject.Name == "Shadow" || renderer is ParticleSystemRenderer)
+            {
+                continue;
+            }
+
+            var b = renderer.Bounds;
+            foreach (var corner in new[] { b.Min, b.Max, new Vector3(b.Min.X, b.Max.Y, b.Min.Z), new Vector3(b.Max.X, b.Min.Y, b.Max.Z) })
+            {
+                var at = camera.WorldToScreenPoint(corner);
+                min = Vector2.Min(min, new Vector2(at.X, at.Y));
+                max = Vector2.Max(max, new Vector2(at.X, at.Y));
+            }
+        }
+
+        Assert.True(max.Y - min.Y >= Screen.Height / 18f, $"a creature is {max.Y - min.Y} px tall on a {Screen.Height} px screen");
+    }
 }

@@ -146,7 +146,9 @@ public sealed class GardenHandsTests
 
         var rest = tree.Transform.LocalPosition;
         var moved = 0f;
-        TapAt(fixture, ScreenPoint(tree.centerPosition));
+
+        // The tree where it shows above its worker, who stands in front of its foot.
+        TapAt(fixture, ScreenPoint(tree.centerPosition + Vector3.UnitY * 0.9f));
         for (var frame = 0; frame < 15; frame++)
         {
             fixture.Host.Step();

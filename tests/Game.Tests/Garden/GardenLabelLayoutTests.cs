@@ -3,6 +3,8 @@ using Fluno.Engine;
 using Fluno.Foundations;
 using Fluno.Garden;
 using Fluno.Screens;
+using Fluno.Shell;
+using RepoData = Fluno.Game.Tests.Foundations.TestData;
 
 namespace Fluno.Game.Tests.Garden;
 
@@ -102,7 +104,26 @@ public sealed class GardenLabelLayoutTests
             fixture.Host.RunFor(2);
             var shown = Shown();
             Assert.Equal(7, shown.Count);
-            AssertApart(shown, camera);
+            var drawn = shown.Where(l => !l.CrowdedOut).ToList();
+            AssertApart(drawn, camera);
+
+            // In the middle every point is in view and every tap hint is drawn (a bar with no room
+            // beside them waits); at the ends no label of a point beyond the screen's edge is.
+            for (var x = 4; x < 9; x++)
+            {
+                var at = camera.WorldToScreenPoint(row[x].centerPosition);
+                var inView = at.X >= 0f && at.X <= Screen.Width;
+                Assert.True(target != row[6].centerPosition || inView);
+                if (row[x].clickArrow is { } hint)
+                {
+                    Assert.Equal(inView, drawn.Contains(hint.GetComponent<GardenLabel>()!));
+                }
+
+                if (!inView && row[x].progressBar is { } bar)
+                {
+                    Assert.DoesNotContain(bar.GetComponent<GardenLabel>()!, drawn);
+                }
+            }
         }
     }
 
@@ -235,5 +256,120 @@ public sealed class GardenLabelLayoutTests
         var over = camera.WorldToScreenPoint(trunk.centerPosition);
         Assert.InRange(over.X, box.X, box.XMax);
         Assert.True(label.FontSize * box.Height / label.RectTransform.Size.Y >= Screen.Height / 40f, $"the text is {box.Height} px tall");
+    }
+    // The world-0 layout as a player has it after a few levels: creatures at work along the
+    // clearing, a plain and a video chest dug up, one card on the strip and the speed-up button shown.
+    private static (GardenFixture Fixture, GardenController Controller) EnterAtWork()
+    {
+        var fixture = new GardenFixture();
+        var ids = Enumerable.Range(0, 7).Select(_ => GardenFixture.SaveCreature()).ToList();
+        var grid = RecordJson.FromJson<GardenGrid>(File.ReadAllText(Path.Combine(RepoData.RepoFolder, "initGridLayout0.json")))!;
+        var spots = new[] { (2, 1), (3, 1), (4, 1), (5, 1), (2, 2), (5, 2) };
+        for (var i = 0; i < spots.Length; i++)
+        {
+            grid.flunos.Add(GardenFixture.Creature(ids[i], spots[i].Item1, spots[i].Item2));
+        }
+
+        foreach (var (x, y, rv) in new[] { (3, 6, false), (5, 7, true), (2, 0, false), (7, 2, true) })
+        {
+            var cell = grid.GetCell(x, y)!;
+            cell.cellType = GardenGrid.CellType.BuriedTreasure;
+            cell.data = RecordJson.ToJson(new GardenBuriedTreasure.GardenBuriedTreasureCellData { isRV = rv, isReadyForClaiming = true });
+            cell.size = new Vector2Int(1, 1);
+            cell.isReadyToExecute = false;
+            cell.isExecuteCompleted = true;
+        }
+
+        PlayerData.SavedGardenGrid = grid.ToJson();
+        var c = fixture.LoadMain();
+        LevelAssets.CurrentFunnel!.increaseWorkSpeedRV = true;
+        c.Show();
+        fixture.Host.RunFor(6);
+        return (fixture, c);
+    }
+
+    // The garden screen's own pieces a label must keep off: the top bar, the buttons with their badges, the strip.
+    private static List<RectTransform> ScreenPieces()
+    {
+        var names = new HashSet<string> { "TopBar", "BeastiaryButton", "WorldButton", "WorkerSpeedButton", "Strip", "NewTag" };
+        return UI_Garden.panel!.SceneObject.GetComponentsInChildren<RectTransform>(includeInactive: false)
+            .Where(r => names.Contains(r.SceneObject.Name) && r.SceneObject.ActiveInHierarchy).ToList();
+    }
+
+    // Each label of a point of interest with that point: its bar, its tap hint or price, its upgrade button.
+    private static List<(GardenLabel Label, Vector3 Point)> PointLabels(GardenController c)
+    {
+        var found = new List<(GardenLabel, Vector3)>();
+        for (var x = 0; x < c.grid!.width; x++)
+        {
+            for (var y = 0; y < c.grid.height; y++)
+            {
+                if (c.GetGardenPOI(new Vector2Int(x, y)) is not { } poi || poi is MultiCellPOI)
+                {
+                    continue;
+                }
+
+                foreach (var owned in new Behaviour?[] { poi.progressBar, poi.clickArrow, poi.clickUpgrade })
+                {
+                    if (owned.Exists() && owned.SceneObject.ActiveInHierarchy && owned.GetComponent<GardenLabel>() is { } label)
+                    {
+                        found.Add((label, poi.centerPosition));
+                    }
+                }
+            }
+        }
+
+        return found;
+    }
+
+    [Fact]
+    public void OverZoomsAndPans_EveryDrawnLabel_StandsOverItsPointInView_AndKeepsOffTheScreensBarsButtonsAndStrip()
+    {
+        var (fixture, c) = EnterAtWork();
+        var camera = Camera.Main!;
+        var pieces = ScreenPieces();
+        Assert.Contains(pieces, p => p.SceneObject.Name == "WorkerSpeedButton");
+        Assert.Contains(pieces, p => p.SceneObject.Name == "Strip");
+        var screen = new Rect(0f, 0f, Screen.Width, Screen.Height);
+        int drawn = 0, left = 0;
+        var home = c.WantedCameraPoint;
+        foreach (var zoom in new[] { 5f, 8f, 13f, 22f, 40f })
+        {
+            foreach (var pan in new[] { Vector3.Zero, new Vector3(0f, 0f, 6f), new Vector3(6f, 0f, 3f), new Vector3(-4f, 0f, -3f), new Vector3(4f, 0f, 12f) })
+            {
+                c.currentZoom = zoom;
+                c.FocusOnPosition(home + pan);
+                fixture.Host.RunFor(2.5);
+                var labels = PointLabels(c);
+                Assert.NotEmpty(labels);
+                foreach (var (label, point) in labels)
+                {
+                    var where = $"{label.SceneObject.Name} at zoom {zoom}, pan {pan}";
+                    if (label.CrowdedOut || !label.GetComponent<Canvas>()!.Enabled)
+                    {
+                        left++;
+                        continue;
+                    }
+
+                    drawn++;
+                    var r = GardenLabelLayout.ScreenRect(label, camera);
+                    var at = camera.WorldToScreenPoint(point);
+                    Assert.True(at.Z > 0f && screen.Contains(new Vector2(at.X, at.Y)), $"{where}: drawn while its point at {at} is out of view");
+                    Assert.True(r.X <= at.X && at.X <= r.XMax, $"{where}: {r} does not stand over its point at {at}");
+                    var gap = at.Y < r.Y ? r.Y - at.Y : at.Y > r.YMax ? at.Y - r.YMax : 0f;
+                    Assert.True(gap <= 4f * r.Height, $"{where}: {r} floats {gap} px from its point at {at}");
+                    Assert.True(r.Y >= at.Y - (0.4f * r.Height), $"{where}: {r} hangs below its point at {at}");
+                    foreach (var piece in pieces)
+                    {
+                        var pr = piece.GetScreenRect();
+                        Assert.False(r.Overlaps(pr), $"{where}: {r} lies on {piece.SceneObject.Name} at {pr}");
+                        Assert.False(pr.Contains(new Vector2(at.X, at.Y)), $"{where}: drawn while its point lies under {piece.SceneObject.Name}");
+                    }
+                }
+            }
+        }
+
+        Assert.True(drawn > 20, $"only {drawn} labels drawn");
+        Assert.True(left > 0, "no label was ever out of view");
     }
 }

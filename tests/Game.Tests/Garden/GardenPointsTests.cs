@@ -1,3 +1,4 @@
+using System.Numerics;
 using Fluno.Engine;
 using Fluno.Garden;
 using Fluno.Haptics;
@@ -205,6 +206,45 @@ public sealed class GardenPointsTests
 
         Assert.Null(c.GetGardenPOI(Chest));
         Assert.NotNull(CanvasController.GetPopup<UI_ChestReward>());
+    }
+
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    public void APinchThatStartsOnAChestOrItsBubble_ZoomsAndLeavesTheChestShut(bool onBubble, bool secondFingerLiftsFirst)
+    {
+        var (fixture, c) = Enter(World());
+        var chest = Point<GardenBuriedTreasure>(c, Chest);
+        chest.ExecuteComplete(null);
+        fixture.Host.RunFor(1);
+        var camera = Camera.Main!;
+        var start = onBubble
+            ? Game.Tests.Screens.ScreenHost.Centre(chest.clickArrow!.title!.SceneObject)
+            : new Vector2(camera.WorldToScreenPoint(chest.centerPosition).X, camera.WorldToScreenPoint(chest.centerPosition).Y);
+        var zoom = c.currentZoom;
+
+        // The first finger lands on the chest, the second beside it, and the two spread apart.
+        var pointer = fixture.Host.Pointer;
+        pointer.TouchDown(0, start.X, start.Y);
+        fixture.Host.Step();
+        Assert.Equal(GardenController.InputState.TouchPOI, c.CurrentInputState);
+        pointer.TouchDown(1, start.X + 150f, start.Y - 150f);
+        fixture.Host.Step();
+        pointer.TouchMove(0, start.X - 100f, start.Y + 100f);
+        pointer.TouchMove(1, start.X + 250f, start.Y - 250f);
+        fixture.Host.Step();
+        var spread = new[] { start + new Vector2(-100f, 100f), start + new Vector2(250f, -250f) };
+        var (first, last) = secondFingerLiftsFirst ? (1, 0) : (0, 1);
+        pointer.TouchUp(first, spread[first].X, spread[first].Y);
+        fixture.Host.Step();
+        pointer.TouchUp(last, spread[last].X, spread[last].Y);
+        fixture.Host.RunFor(1);
+
+        Assert.NotNull(c.GetGardenPOI(Chest));
+        Assert.True(chest.data.isReadyForClaiming);
+        Assert.Null(CanvasController.GetPopup<UI_ChestReward>() is { SceneObject.ActiveSelf: true } open ? open : null);
+        Assert.True(c.currentZoom < zoom, $"the pinch left the zoom at {c.currentZoom}");
     }
 
     [Fact]

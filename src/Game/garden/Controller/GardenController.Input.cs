@@ -89,10 +89,9 @@ public partial class GardenController
 
     private void UpdateTwoFingers()
     {
+        // A second finger on a pressed point makes the press a pinch: it zooms, and its release is no tap.
         switch (inputState)
         {
-            case InputState.TouchPOI:
-                break;
             case InputState.Pinch:
                 UpdateDrag((pinchLast0 + pinchLast1) * 0.5f);
                 UpdatePinch();

@@ -49,6 +49,7 @@ public class ArrowObject : Behaviour
         }
 
         Transform.Position = position + Vector3.UnitY * 2f;
+        GetComponent<GardenLabel>()?.StandFor(position);
     }
 
     public bool CheckIfCanAfford() => PlayerData.Wood >= woodCost && PlayerData.Rocks >= rockCost;

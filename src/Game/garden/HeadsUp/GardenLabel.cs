@@ -16,6 +16,7 @@ public class GardenLabel : Behaviour
 
     // The place the owner gave the label, and the place the layout last put it.
     private Vector3 home;
+    private Vector3 pointOffset;
     private Vector3 placed;
     private bool hasHome;
     private RectTransform? rect;
@@ -25,6 +26,9 @@ public class GardenLabel : Behaviour
     internal int Order { get; private set; }
 
     internal Vector3 Home => home;
+
+    /// <summary>The world point the label tells of (its owner's point); the label's own place when none was named.</summary>
+    internal Vector3 Point => home + pointOffset;
 
     internal RectTransform? Rect => rect ??= GetComponent<RectTransform>();
 
@@ -58,6 +62,9 @@ public class GardenLabel : Behaviour
             canvas.Enabled = !value;
         }
     }
+
+    /// <summary>Names the world point the label tells of, as the owner places it: the label shows only while that point is in view.</summary>
+    public void StandFor(Vector3 point) => pointOffset = point - Transform.Position;
 
     /// <summary>Notes a move by the owner: a position the layout did not set is the new home.</summary>
     internal void TakeHome()

@@ -4,26 +4,31 @@ using Fluno.Screens;
 namespace Fluno.Garden;
 
 /// <summary>
-/// Keeps the garden's world-space labels readable, once a frame after the camera has moved: every
-/// label stays whole inside the screen, clear of the hint the tutorial shows and of the creature strip, and clear of the
-/// labels laid out before it. Labels of a higher <see cref="GardenLabel.rank"/> go first (the tap
-/// hints and prices, which point at their place), then the rest in the order they appeared; a
-/// label that meets one already placed moves up or down to the nearest place that is free and on
-/// the screen (it stays where it is when there is none; a work bar is then not drawn, as it would
-/// only cover the others, nor is one that would end up more than <see cref="MaxBarShift"/> of its
-/// heights from its point). Moves are in the camera's picture plane, so a label keeps its depth.
+/// Keeps the garden's world-space labels readable, once a frame after the camera has moved: a
+/// label stands at its point or is not drawn. It shows only while its point is in view (on the
+/// screen and not under the garden screen's bars and buttons), stays whole inside the screen and
+/// clear of the screen's bars, buttons and creature strip, of the hint the tutorial shows, and of
+/// the labels laid out before it. Labels of a higher <see cref="GardenLabel.rank"/> go first (the
+/// tap hints and prices, which point at their place), then the rest in the order they appeared; a
+/// label that meets one already placed moves up or down to the nearest place that is free, at most
+/// <see cref="MaxShift"/> of its heights from its point. A label with no such place is not drawn,
+/// except that a tap hint or price whose only neighbours there are other labels keeps its place.
+/// Moves are in the camera's picture plane, so a label keeps its depth.
 /// </summary>
 public static class GardenLabelLayout
 {
-    /// <summary>How far, in its own heights, a work bar may move from its point before it is left out instead.</summary>
-    public const float MaxBarShift = 8f;
+    /// <summary>How far, in its own heights, a label may move from its point before it is left out instead.</summary>
+    public const float MaxShift = 2f;
 
     private static readonly List<GardenLabel> Labels = new();
     private static readonly Vector3[] Corners = new Vector3[4];
     private static GardenLabel[] sorted = new GardenLabel[16];
     private static Rect[] homes = new Rect[16];
     private static Rect[] placed = new Rect[16];
-    private static readonly Rect[] Hints = new Rect[5];
+    private static readonly Rect[] Hints = new Rect[32];
+    private static readonly List<RectTransform> PanelAreas = new();
+    private static UI_Garden? panelSeen;
+    private static int panelAreaCount;
     private static int lastFrame = -1;
     private static int nextOrder;
     private static UI_Tutorial? tutorial;
@@ -34,6 +39,9 @@ public static class GardenLabelLayout
         lastFrame = -1;
         nextOrder = 0;
         tutorial = null;
+        PanelAreas.Clear();
+        panelSeen = null;
+        panelAreaCount = 0;
     });
 
     internal static int Register(GardenLabel label)
@@ -71,14 +79,28 @@ public static class GardenLabelLayout
         {
             var label = sorted[i];
             var home = homes[i];
-            var clamped = Clamp(home, screen, label.margin);
-            var r = Free(clamped, placedCount, hints, screen, label.margin);
+            var point = camera.WorldToScreenPoint(label.Point);
+            var at = new Vector2(point.X, point.Y);
+            if (point.Z <= camera.nearClipPlane || !screen.Contains(at) || UnderPanel(at))
+            {
+                // Its point is out of view: a label elsewhere would tell of nothing the player sees.
+                label.SetCrowdedOut(true);
+                continue;
+            }
 
-            // A work bar with no free place near its point would only lie over the others or float
-            // far from the work it tells of: it waits, undrawn, until there is room (a crowd of
-            // workers shows as many bars as can be read beside their work).
-            var crowdedOut = label.rank <= 0
-                && (!IsFree(r, placedCount, hints, label.margin) || MathF.Abs(r.Y - clamped.Y) > MaxBarShift * r.Height);
+            // A label moves at most MaxShift of its heights from home, and never down past its point.
+            var clamped = Clamp(home, screen, label.margin);
+            var reach = MaxShift * home.Height;
+            var floor = MathF.Min(home.Y, at.Y - (0.25f * home.Height));
+            var r = Free(clamped, placedCount, hints, screen, label.margin, home.Y, reach, floor);
+            var clear = IsFree(r, 0, hints, label.margin);
+            var free = clear && IsFree(r, placedCount, 0, label.margin);
+            var atPoint = r.X <= at.X && at.X <= r.XMax && MathF.Abs(r.Y - home.Y) <= reach && r.Y >= floor - 0.5f;
+
+            // A work bar with no free place at its point would only lie over the others: it waits,
+            // undrawn, until there is room. A tap hint or price keeps its place among other labels,
+            // but never lies on the screen's bars, buttons or hint.
+            var crowdedOut = !atPoint || !clear || (label.rank <= 0 && !free);
             label.SetCrowdedOut(crowdedOut);
             if (crowdedOut)
             {
@@ -170,14 +192,30 @@ public static class GardenLabelLayout
         return Rect.MinMaxRect(min.X, min.Y, max.X, max.Y);
     }
 
-    // The boxes labels keep clear of: the tutorial hints showing now (the garden's drag hint among
-    // them) and the creature strip, under which a label could not be read.
+    // The boxes labels keep clear of: the garden screen's bars, buttons and creature strip, under
+    // which a label could not be read nor its point be seen, then the tutorial hints showing now
+    // (the garden's drag hint among them).
     private static int GatherHints()
     {
         var count = 0;
-        if (UI_Garden.panel?.scrollRect is { } strip && strip.SceneObject.ActiveInHierarchy && strip.GetComponent<RectTransform>() is { } stripRect)
+        panelAreaCount = 0;
+        var panel = UI_Garden.panel;
+        if (panel.Exists() && panel.SceneObject.ActiveInHierarchy)
         {
-            Hints[count++] = stripRect.GetScreenRect();
+            if (!ReferenceEquals(panel, panelSeen))
+            {
+                CollectPanelAreas(panel);
+            }
+
+            foreach (var area in PanelAreas)
+            {
+                if (count < Hints.Length && area.Exists() && area.SceneObject.ActiveInHierarchy)
+                {
+                    Hints[count++] = area.GetScreenRect();
+                }
+            }
+
+            panelAreaCount = count;
         }
 
         if (!tutorial.Exists())
@@ -202,8 +240,55 @@ public static class GardenLabelLayout
         return count;
     }
 
-    // The nearest free place above or below r: r itself, or just past one of the boxes it could meet.
-    private static Rect Free(Rect r, int placedCount, int hintCount, Rect screen, float margin)
+    // What the garden screen lays over the world: each piece of its window that takes the pointer
+    // (the top bar, the buttons, the strip), with the images on them (a button's "new" badge
+    // reaches past its edge). Found once per panel.
+    private static void CollectPanelAreas(UI_Garden panel)
+    {
+        PanelAreas.Clear();
+        panelSeen = panel;
+        var root = panel.Transform;
+        for (var w = 0; w < root.ChildCount; w++)
+        {
+            var window = root.GetChild(w);
+            for (var p = 0; p < window.ChildCount; p++)
+            {
+                var piece = window.GetChild(p);
+                if (piece.SceneObject.GetComponent<Image>() is not { RaycastTarget: true } || piece.SceneObject.GetComponent<RectTransform>() is not { } rect)
+                {
+                    continue;
+                }
+
+                PanelAreas.Add(rect);
+                for (var c = 0; c < piece.ChildCount; c++)
+                {
+                    var part = piece.GetChild(c).SceneObject;
+                    if (part.GetComponent<Image>() is not null && part.GetComponent<RectTransform>() is { } partRect)
+                    {
+                        PanelAreas.Add(partRect);
+                    }
+                }
+            }
+        }
+    }
+
+    // A point under the screen's bars or buttons cannot be seen.
+    private static bool UnderPanel(Vector2 at)
+    {
+        for (var j = 0; j < panelAreaCount; j++)
+        {
+            if (Hints[j].Contains(at))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    // The nearest free place above or below r, within reach of homeY and not below floor: r itself,
+    // or just past one of the boxes it could meet.
+    private static Rect Free(Rect r, int placedCount, int hintCount, Rect screen, float margin, float homeY, float reach, float floor)
     {
         if (IsFree(r, placedCount, hintCount, margin))
         {
@@ -224,7 +309,7 @@ public static class GardenLabelLayout
             for (var side = 0; side < 2; side++)
             {
                 var y = side == 0 ? other.YMax + margin : other.Y - margin - r.Height;
-                if (y < screen.Y + margin || y + r.Height > screen.YMax - margin)
+                if (y < screen.Y + margin || y + r.Height > screen.YMax - margin || MathF.Abs(y - homeY) > reach || y < floor)
                 {
                     continue;
                 }

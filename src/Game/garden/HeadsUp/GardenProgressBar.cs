@@ -48,7 +48,11 @@ public class GardenProgressBar : Behaviour
         }
     }
 
-    public void SetWorldPosition(Vector3 point) => Transform.Position = point + Vector3.UnitY * yOffset;
+    public void SetWorldPosition(Vector3 point)
+    {
+        Transform.Position = point + Vector3.UnitY * yOffset;
+        GetComponent<GardenLabel>()?.StandFor(point);
+    }
 
     public string Title => text?.Text ?? "";
 }

@@ -45,6 +45,7 @@ public class UpgradeObject : Behaviour
         }
 
         Transform.Position = position + Vector3.UnitY * 2f;
+        GetComponent<GardenLabel>()?.StandFor(position);
         UpdateButtonState();
     }
 
