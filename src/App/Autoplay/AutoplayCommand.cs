@@ -103,6 +103,8 @@ public static class AutoplayCommand
                 host.RunUntil(static () => CanvasController.AnimationCount == 0, 3);
                 host.RunFor(1.2f);
                 shots.Take(n, "endscreen");
+                host.RunUntil(static () => SpinHand() is not { IsAtRest: false }, 3);
+                shots.TakeHints(endScreen: true);
             }
 
             var added = Added(Level.current);
@@ -152,6 +154,20 @@ public static class AutoplayCommand
     }
 
     /// <summary>The level's added ingredients with their kinds: "Mushroom (Drop), FrostWax (Melt)".</summary>
+    /// <summary>The end screen's spin hint's hand, while it shows.</summary>
+    private static TutorialHand? SpinHand()
+    {
+        foreach (var record in CanvasController.GetOverlay<UI_Tutorial>()?.tutorials ?? new List<UI_Tutorial.Tutorial>())
+        {
+            if (record.tutorialId == UI_Tutorial.TutorialID.RotateFluno && record.tutorial is { ActiveInHierarchy: true } hint)
+            {
+                return hint.GetComponentInChildren<TutorialHand>();
+            }
+        }
+
+        return null;
+    }
+
     private static string Added(Level? level)
     {
         var parts = new List<string>();
@@ -208,7 +224,33 @@ public static class AutoplayCommand
                 TakeOnce("level-" + LevelBot.KindOf(held).ToLowerInvariant() + ".png");
             }
 
+            TakeHints(endScreen: false);
         }
+
+        /// <summary>
+        /// Each hint once, the first frame it shows with its hand resting on what it names; the end
+        /// screen's only once the screen has revealed its counter and buttons.
+        /// </summary>
+        public void TakeHints(bool endScreen)
+        {
+            if (CanvasController.GetOverlay<UI_Tutorial>() is not { } overlay)
+            {
+                return;
+            }
+
+            foreach (var record in overlay.tutorials)
+            {
+                // The garden's drag hint comes from the garden shots; here it would only flash by under the fade.
+                if (record.tutorial is { ActiveInHierarchy: true } hint && record.tutorialId != UI_Tutorial.TutorialID.garden
+                    && (record.tutorialId == UI_Tutorial.TutorialID.RotateFluno) == endScreen
+                    && hint.GetComponentInChildren<TutorialHand>() is { IsAtRest: true, HasTarget: true } hand && OnScreen(hand.DrawnPoint))
+                {
+                    TakeOnce("hint-" + record.tutorialId + ".png");
+                }
+            }
+        }
+
+        private static bool OnScreen(System.Numerics.Vector2 p) => p.X > 0f && p.Y > 0f && p.X < Screen.Width && p.Y < Screen.Height;
 
         public void Take(int levelNumber, string moment) =>
             TakeOnce(string.Create(CultureInfo.InvariantCulture, $"level{levelNumber:00}_{moment}.png"));
