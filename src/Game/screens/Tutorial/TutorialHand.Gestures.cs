@@ -34,17 +34,17 @@ public partial class TutorialHand
             case HintGesture.Hold:
                 return (Vector2.Zero, Bump(s, 0f, 0.9f));
             case HintGesture.Circle:
-            {
-                // Round the pot's middle below the target, flattened as the pot is seen.
-                var a = MathF.Tau * Ease(Between(s, 0.1f, 0.9f));
-                return (new Vector2(reach.X * MathF.Sin(a), reach.Y * (MathF.Cos(a) - 1f)), Bump(s, 0f, 1f));
-            }
+                {
+                    // Round the pot's middle below the target, flattened as the pot is seen.
+                    var a = MathF.Tau * Ease(Between(s, 0.1f, 0.9f));
+                    return (new Vector2(reach.X * MathF.Sin(a), reach.Y * (MathF.Cos(a) - 1f)), Bump(s, 0f, 1f));
+                }
 
             case HintGesture.Grind:
-            {
-                var stroke = MathF.Abs(MathF.Sin(MathF.Tau * Between(s, 0.1f, 0.9f)));
-                return (new Vector2(0f, -reach.Y * stroke), Bump(s, 0f, 1f));
-            }
+                {
+                    var stroke = MathF.Abs(MathF.Sin(MathF.Tau * Between(s, 0.1f, 0.9f)));
+                    return (new Vector2(0f, -reach.Y * stroke), Bump(s, 0f, 1f));
+                }
 
             case HintGesture.Swipe:
                 return (new Vector2(reach.X * MathF.Sin(MathF.Tau * Ease(Between(s, 0.1f, 0.9f))), 0f), Bump(s, 0f, 1f));

@@ -6,7 +6,9 @@ namespace Fluno.Screens;
 /// A hint's pointing hand. While its hint shows, the hand's pivot (the fingertip) is put where the
 /// thing the hint names is drawn, each frame after everything has moved: a world object through
 /// the main camera, a strip card where the canvas draws it. Over that point the hand plays its
-/// gesture. While there is nothing to point at the hand is not drawn, so it never points elsewhere.
+/// gesture; while the target itself still moves (a shelf sliding in, the camera easing to its
+/// station) the finger rests on it and the gesture starts over once it stands. While there is
+/// nothing to point at the hand is not drawn, so it never points elsewhere.
 /// </summary>
 public partial class TutorialHand : Behaviour
 {
@@ -27,6 +29,7 @@ public partial class TutorialHand : Behaviour
     private Renderer? _aimed;
     private RectTransform? _card;
     private float _shownAt;
+    private Vector2 _lastTargetPoint = new(float.NaN);
 
     /// <summary>The renderer the finger points at, for world targets.</summary>
     public Renderer? AimedRenderer => _aimed;
@@ -50,9 +53,13 @@ public partial class TutorialHand : Behaviour
         }
     }
 
+    /// <summary>Screen pixels a target may move in a frame and still count as standing.</summary>
+    public const float StandingPixels = 1.5f;
+
     protected override void OnEnable()
     {
         _shownAt = GameTime.UnscaledTime;
+        _lastTargetPoint = new Vector2(float.NaN);
         _target = null;
         Place();
     }
@@ -72,6 +79,13 @@ public partial class TutorialHand : Behaviour
             Transform.LocalScale = Vector3.Zero;
             return;
         }
+
+        if (!(Vector2.Distance(screen, _lastTargetPoint) <= StandingPixels))
+        {
+            _shownAt = GameTime.UnscaledTime;
+        }
+
+        _lastTargetPoint = screen;
 
         // The pot's offset from the target, in the same canvas units the gesture moves in.
         var toPot = Vector2.Zero;
