@@ -23,7 +23,7 @@ public static class AutoplayCommand
 
     public static readonly CommandOption All = new("--all", null, "play every level of the funnel once (instead of --levels)");
 
-    public static readonly CommandOption Shots = new("--shots", "DIR", "render and write the shelf, a stir, the wand step and the end screen of each level there, and each kind of ingredient mid-gesture once", OptionParsers.Folder);
+    public static readonly CommandOption Shots = new("--shots", "DIR", "render and write the shelf, a stir, the wand step and the end screen of each level there, each kind of ingredient mid-gesture once and each hint once (lifting the finger once mid-pour, so that the pour's hint shows)", OptionParsers.Folder);
 
     public static readonly CommandOption FrameTimesOption = new("--frame-times", null, "draw every frame and print the distribution of frame times (counts over 16.7 ms and 33 ms) at the end");
 
@@ -80,6 +80,9 @@ public static class AutoplayCommand
         var levelCount = args.Has(All.Name) ? LevelAssets.GetAmountOfLevels() : args.Get(Levels.Name, 3);
         var bot = new LevelBot(host) { BuyWhenAffordable = true, PreferNewKinds = true };
         var shots = shotsFolder is null ? null : new Snapshots(renderer!, shotsFolder);
+
+        // The pour's hint shows only to a finger lifted before the bottle is empty.
+        bot.LetGoMidPour = shots is not null;
         var failures = 0;
         for (var n = 1; n <= levelCount; n++)
         {

@@ -25,6 +25,12 @@ public sealed class HintCoverTests
         var hint = CanvasController.GetOverlay<UI_Tutorial>()!.tutorials.Single(static t => t.tutorialId == Id.garden).tutorial!;
         Assert.True(host.RunUntil(() => hint.ActiveInHierarchy && CanvasController.AnimationCount == 0, 8), "the drag hint never showed");
 
+        // At rest before its drag, the finger presses on the strip's card.
+        var hand = hint.GetComponentInChildren<TutorialHand>()!;
+        Assert.True(host.RunUntil(() => hand.HasTarget && hand.IsAtRest, 3));
+        var card = UI_Garden.panel!.flunoElements[0].GetComponent<RectTransform>()!.GetScreenRect();
+        Assert.True(card.Contains(hand.DrawnPoint), $"the finger at {hand.DrawnPoint} is off the card {card}");
+
         var chest = CanvasController.GetPopup<UI_ChestReward>()!;
         chest.ShowIngredientReward(new List<IngredientId> { new() { name = "Mushroom" } }, null, 0);
         host.Step();

@@ -27,10 +27,11 @@ public sealed class HintHandTests : IDisposable
 
     public static TheoryData<int, string, Id[]> Levels => new()
     {
-        // level, an ingredient unlocked and taken first ("" for a first start), the hints met
+        // level, an ingredient unlocked and taken first ("" for a first start, "Pour" for any bottle), the hints met
         { 0, "", new[] { Id.dropInIngredient, Id.mix, Id.SelectWand, Id.WandHold, Id.RotateFluno } },
         { 0, "MoonCarrot", new[] { Id.mortarAndPestle, Id.mix, Id.WandHold, Id.RotateFluno } },
         { 5, "SunPowder", new[] { Id.mix, Id.WandHold, Id.RotateFluno } },
+        { 1, "Pour", new[] { Id.pourLiquid, Id.mix, Id.WandHold, Id.RotateFluno } },
     };
 
     [Theory]
@@ -40,14 +41,18 @@ public sealed class HintHandTests : IDisposable
         var host = BotLevels.StartedUp(_saves.Root, () =>
         {
             PlayerData.SelectedLevelIdx = level;
-            if (ingredient.Length > 0)
+            if (ingredient is not ("" or "Pour"))
             {
                 PlayerData.UnlockIngredient(ingredient, true, 1);
             }
         });
         using var renderer = Fluno.Rendering.SoftwareRenderer.Attach(host);
-        var bot = new LevelBot(host);
-        if (ingredient.Length > 0)
+        var bot = new LevelBot(host) { LetGoMidPour = true };
+        if (ingredient == "Pour")
+        {
+            bot.PreferKind = typeof(PourIngredient);
+        }
+        else if (ingredient.Length > 0)
         {
             bot.Prefer.Add(ingredient);
         }
