@@ -189,6 +189,7 @@ public static class AutoplayCommand
         private readonly SoftwareRenderer _renderer;
         private readonly string _folder;
         private readonly HashSet<string> _taken = new();
+        private readonly HashSet<string> _provisional = new();
         private int _stirFrames;
         private int _waveFrames;
 
@@ -248,7 +249,16 @@ public static class AutoplayCommand
                     && (record.tutorialId == UI_Tutorial.TutorialID.RotateFluno) == endScreen
                     && hint.GetComponentInChildren<TutorialHand>() is { IsAtRest: true, HasTarget: true } hand && OnScreen(hand.DrawnPoint))
                 {
-                    TakeOnce("hint-" + record.tutorialId + ".png");
+                    // A hint gone at the player's first move keeps the frame of its target still arriving.
+                    var name = "hint-" + record.tutorialId + ".png";
+                    if (hand.TargetStanding)
+                    {
+                        TakeOnce(name);
+                    }
+                    else if (!_taken.Contains(name) && _provisional.Add(name))
+                    {
+                        File.WriteAllBytes(Path.Combine(_folder, name), _renderer.EncodeFrame(FrameFormat.Png));
+                    }
                 }
             }
         }

@@ -40,6 +40,9 @@ public partial class TutorialHand : Behaviour
     /// <summary>True while the hand has found what it points at.</summary>
     public bool HasTarget => _card is not null || _aimed is not null;
 
+    /// <summary>True when the target stood still on the screen since the frame before.</summary>
+    public bool TargetStanding { get; private set; }
+
     /// <summary>True while the finger rests on the target, before its gesture moves it.</summary>
     public bool IsAtRest => Phase() < RestShare(gesture);
 
@@ -58,6 +61,8 @@ public partial class TutorialHand : Behaviour
 
     protected override void OnEnable()
     {
+        // Over its own caption, which may lie across the thing pointed at.
+        Transform.SetAsLastSibling();
         _shownAt = GameTime.UnscaledTime;
         _lastTargetPoint = new Vector2(float.NaN);
         _target = null;
@@ -77,10 +82,12 @@ public partial class TutorialHand : Behaviour
         if (!TryTargetOnScreen(out var screen, out var potOnScreen) || !_parent.ScreenPointToLocal(screen, camera, out var local))
         {
             Transform.LocalScale = Vector3.Zero;
+            TargetStanding = false;
             return;
         }
 
-        if (!(Vector2.Distance(screen, _lastTargetPoint) <= StandingPixels))
+        TargetStanding = Vector2.Distance(screen, _lastTargetPoint) <= StandingPixels;
+        if (!TargetStanding)
         {
             _shownAt = GameTime.UnscaledTime;
         }
