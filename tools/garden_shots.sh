@@ -1,5 +1,6 @@
 #!/bin/sh
-# Renders docs/screenshots/garden-world0.png and garden-world1.png with `fluno shot`: the debug
+# Renders docs/screenshots/garden-world0.png, garden-world1.png and hint-garden.png (the strip's
+# drag hint, its hand drawing the drag up off the card) with `fluno shot`: the debug
 # menu (top-left corner) saves three creatures, the save is moved past the first level with some
 # rocks, wood and crystals, two creatures are placed in world 0, and the garden button opens the
 # garden in world 0, then in world 1.
@@ -24,6 +25,10 @@ for fluno, (x, y) in zip(json.loads(d["strings"]["PlayerData:savedFlunos"])["flu
     g["flunos"].append({"flunoId": fluno["flunoId"], "firstName": fluno["firstName"], "name": fluno["name"],
                         "position": {"x": x, "y": y}, "stamina": 100})
 d["strings"]["PlayerData:gardenGrid"] = json.dumps(g); json.dump(d, open(p, "w"))'
+# The drag hint mid-gesture, on a copy of the save so the world-0 shot below is the first entry too.
+cp -r "$D" "$D.hint"
+dotnet run --project src/App --no-build -- shot --data-dir "$D.hint" --frames 440 --tap 100,864@300 --out docs/screenshots/hint-garden.png > /dev/null
+rm -rf "$D.hint"
 run --frames 400 --tap 100,864@300 --out docs/screenshots/garden-world0.png
 set_ints '{"PlayerData:worldIdx": 1}'
 run --frames 600 --tap 100,864@300 --out docs/screenshots/garden-world1.png

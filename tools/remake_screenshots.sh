@@ -22,6 +22,11 @@ mkdir -p "$W/play"
 dotnet run --project src/App --no-build -- autoplay --all --shots "$W/shots" --data-dir "$W/play" > /dev/null
 for kind in cutting grate melt mortar pour scoop; do cp "$W/shots/level-$kind.png" "$OUT/"; done
 for step in shelf stir wand endscreen; do cp "$W/shots/level01_$step.png" "$OUT/level-$step.png"; done
+# Each hint the bot meets, the first frame its hand rests on what the caption names: the drop-in,
+# the stir, the pestle, the pour (the bot lifts its finger once mid-pour), the wand shelf, the wand
+# step and the end screen's spin (the garden's drag
+# hint comes with the garden shots).
+for hint in dropInIngredient mix mortarAndPestle pourLiquid SelectWand WandHold RotateFluno; do cp "$W/shots/hint-$hint.png" "$OUT/"; done
 
 # The bestiary with a few brewed creatures (the seed fixes which), on its third page.
 mkdir -p "$W/bestiary"

@@ -23,7 +23,7 @@ public static class AutoplayCommand
 
     public static readonly CommandOption All = new("--all", null, "play every level of the funnel once (instead of --levels)");
 
-    public static readonly CommandOption Shots = new("--shots", "DIR", "render and write the shelf, a stir, the wand step and the end screen of each level there, and each kind of ingredient mid-gesture once", OptionParsers.Folder);
+    public static readonly CommandOption Shots = new("--shots", "DIR", "render and write the shelf, a stir, the wand step and the end screen of each level there, each kind of ingredient mid-gesture once and each hint once (lifting the finger once mid-pour, so that the pour's hint shows)", OptionParsers.Folder);
 
     public static readonly CommandOption FrameTimesOption = new("--frame-times", null, "draw every frame and print the distribution of frame times (counts over 16.7 ms and 33 ms) at the end");
 
@@ -80,6 +80,9 @@ public static class AutoplayCommand
         var levelCount = args.Has(All.Name) ? LevelAssets.GetAmountOfLevels() : args.Get(Levels.Name, 3);
         var bot = new LevelBot(host) { BuyWhenAffordable = true, PreferNewKinds = true };
         var shots = shotsFolder is null ? null : new Snapshots(renderer!, shotsFolder);
+
+        // The pour's hint shows only to a finger lifted before the bottle is empty.
+        bot.LetGoMidPour = shots is not null;
         var failures = 0;
         for (var n = 1; n <= levelCount; n++)
         {
@@ -103,6 +106,8 @@ public static class AutoplayCommand
                 host.RunUntil(static () => CanvasController.AnimationCount == 0, 3);
                 host.RunFor(1.2f);
                 shots.Take(n, "endscreen");
+                host.RunUntil(static () => SpinHand() is not { IsAtRest: false }, 3);
+                shots.TakeHints(endScreen: true);
             }
 
             var added = Added(Level.current);
@@ -152,6 +157,20 @@ public static class AutoplayCommand
     }
 
     /// <summary>The level's added ingredients with their kinds: "Mushroom (Drop), FrostWax (Melt)".</summary>
+    /// <summary>The end screen's spin hint's hand, while it shows.</summary>
+    private static TutorialHand? SpinHand()
+    {
+        foreach (var record in CanvasController.GetOverlay<UI_Tutorial>()?.tutorials ?? new List<UI_Tutorial.Tutorial>())
+        {
+            if (record.tutorialId == UI_Tutorial.TutorialID.RotateFluno && record.tutorial is { ActiveInHierarchy: true } hint)
+            {
+                return hint.GetComponentInChildren<TutorialHand>();
+            }
+        }
+
+        return null;
+    }
+
     private static string Added(Level? level)
     {
         var parts = new List<string>();
@@ -170,6 +189,7 @@ public static class AutoplayCommand
         private readonly SoftwareRenderer _renderer;
         private readonly string _folder;
         private readonly HashSet<string> _taken = new();
+        private readonly HashSet<string> _provisional = new();
         private int _stirFrames;
         private int _waveFrames;
 
@@ -208,7 +228,42 @@ public static class AutoplayCommand
                 TakeOnce("level-" + LevelBot.KindOf(held).ToLowerInvariant() + ".png");
             }
 
+            TakeHints(endScreen: false);
         }
+
+        /// <summary>
+        /// Each hint once, the first frame it shows with its hand resting on what it names; the end
+        /// screen's only once the screen has revealed its counter and buttons.
+        /// </summary>
+        public void TakeHints(bool endScreen)
+        {
+            if (CanvasController.GetOverlay<UI_Tutorial>() is not { } overlay)
+            {
+                return;
+            }
+
+            foreach (var record in overlay.tutorials)
+            {
+                // The garden's drag hint comes from the garden shots; here it would only flash by under the fade.
+                if (record.tutorial is { ActiveInHierarchy: true } hint && record.tutorialId != UI_Tutorial.TutorialID.garden
+                    && (record.tutorialId == UI_Tutorial.TutorialID.RotateFluno) == endScreen
+                    && hint.GetComponentInChildren<TutorialHand>() is { IsAtRest: true, HasTarget: true } hand && OnScreen(hand.DrawnPoint))
+                {
+                    // A hint gone at the player's first move keeps the frame of its target still arriving.
+                    var name = "hint-" + record.tutorialId + ".png";
+                    if (hand.TargetStanding)
+                    {
+                        TakeOnce(name);
+                    }
+                    else if (!_taken.Contains(name) && _provisional.Add(name))
+                    {
+                        File.WriteAllBytes(Path.Combine(_folder, name), _renderer.EncodeFrame(FrameFormat.Png));
+                    }
+                }
+            }
+        }
+
+        private static bool OnScreen(System.Numerics.Vector2 p) => p.X > 0f && p.Y > 0f && p.X < Screen.Width && p.Y < Screen.Height;
 
         public void Take(int levelNumber, string moment) =>
             TakeOnce(string.Create(CultureInfo.InvariantCulture, $"level{levelNumber:00}_{moment}.png"));

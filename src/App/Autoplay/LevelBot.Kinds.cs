@@ -83,6 +83,19 @@ public sealed partial class LevelBot
         for (var i = 0; i < 600 && !bottle.donePouring; i++)
         {
             Step();
+            if (LetGoMidPour && i == LetGoAfterFrames)
+            {
+                // Lifted for a second, as a player might, and pressed again where it was.
+                var at = Input.PointerPosition;
+                _host.Pointer.Up();
+                for (var wait = 0; wait < 60; wait++)
+                {
+                    Step();
+                }
+
+                _host.Pointer.Down(at.X, at.Y);
+                Trace.Add("let go mid-pour");
+            }
 
             // As a player would, move the bottle so that the stream lands in the middle of the pot.
             if (i % 15 == 14 && StreamLanding(bottle, level) is { } miss && miss.Length() > 0.4f)
@@ -123,6 +136,9 @@ public sealed partial class LevelBot
 
     /// <summary>Horizontal travel of the stream from the bottle's mouth to the liquid.</summary>
     public const float PourStreamReach = 1.2f;
+
+    /// <summary>Frames into a pour after which <see cref="LetGoMidPour"/> lifts the finger.</summary>
+    public const int LetGoAfterFrames = 20;
 
     private bool Scoop(Level level, ScoopIngredient vial)
     {

@@ -35,6 +35,9 @@ public sealed partial class LevelBot
     /// <summary>Take an ingredient of this kind whenever the shelf offers one (pour and scoop kinds are played too).</summary>
     public Type? PreferKind { get; set; }
 
+    /// <summary>Lift the finger once for a second in the middle of each pour, then press on.</summary>
+    public bool LetGoMidPour { get; set; }
+
     /// <summary>Every step the bot took, for failure messages.</summary>
     public List<string> Trace { get; } = new();
 

@@ -10,7 +10,7 @@ public sealed class RecipeBookTests
     {
         using var f = new LevelFixture(selectedLevel: 0);
         var book = f.Level.magicManual!;
-        Assert.Equal(new[] { "1x Body essence", "1x Color" }, new[] { book.liquid!.text, book.color!.text });
+        Assert.Equal(new[] { "1x Body", "1x Color" }, new[] { book.liquid!.text, book.color!.text });
         Assert.True(book.liquid.SceneObject.ActiveSelf && book.howtoText!.SceneObject.ActiveSelf);
         Assert.False(book.color.SceneObject.ActiveSelf || book.chargeUp!.ActiveSelf);
 
@@ -30,7 +30,7 @@ public sealed class RecipeBookTests
     {
         using var f = new LevelFixture(selectedLevel: 2);
         var book = f.Level.magicManual!;
-        Assert.Equal(new[] { "1x Body essence", "2x Colour essence", "1x Feature essence" }, new[] { book.liquid!.text, book.color!.text, book.feature!.text });
+        Assert.Equal(new[] { "1x Body", "2x Colour", "1x Feature" }, new[] { book.liquid!.text, book.color!.text, book.feature!.text });
         for (var tap = 0; tap < 3; tap++)
         {
             book.Tap(tap);

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Fluno.Foundations;
 namespace Fluno.Brewing;
 
 /// <summary>
@@ -8,9 +9,9 @@ namespace Fluno.Brewing;
 public class MagicManual : Behaviour
 {
     public const string TurnPageState = "TurnPage";
-    public const string BodyLabel = "Body essence";
-    public const string ColorLabel = "Colour essence";
-    public const string FeatureLabel = "Feature essence";
+    public const string BodyLabel = "Body";
+    public const string ColorLabel = "Colour";
+    public const string FeatureLabel = "Feature";
     public const string ColorCountSuffix = " colour";
     public const string FeatureCountSuffix = " feature";
 
@@ -27,6 +28,8 @@ public class MagicManual : Behaviour
     public TextMesh3D?[] taps = Array.Empty<TextMesh3D?>();
     public SceneObject? chargeUp;
     public Material? iMat;
+
+    private bool _readable = true;
 
     /// <summary>Shows the body line and the how-to hint.</summary>
     public void Init()
@@ -133,6 +136,33 @@ public class MagicManual : Behaviour
         }
 
         SetShown(chargeUp, false);
+    }
+
+    // The lines are world texts, which draw over meshes; while a tool is worked at the table (board,
+    // mortar, burner, grater) it stands in front of the book, so the lines wait until the camera is
+    // back at the pot.
+    protected override void OnFrame()
+    {
+        var station = CameraPositions.Instance?.currentPosition;
+        var readable = station is not (CameraPositions.CameraPosition.Table or CameraPositions.CameraPosition.Melt or CameraPositions.CameraPosition.Grating);
+        if (readable == _readable)
+        {
+            return;
+        }
+
+        _readable = readable;
+        SetDrawn(howtoText, readable);
+        SetDrawn(liquid, readable);
+        SetDrawn(color, readable);
+        SetDrawn(feature, readable);
+    }
+
+    private static void SetDrawn(TextMesh3D? text, bool drawn)
+    {
+        if (text.Exists())
+        {
+            text.enabled = drawn;
+        }
     }
 
     private static int WantedOf(Level level, int group) =>

@@ -6,7 +6,8 @@ namespace Fluno.Rendering;
 /// <summary>
 /// Draws the world-space texts (<see cref="TextMesh3D"/>) a camera sees, after its meshes and
 /// over them (floating labels are meant to be read): each in its object's XY plane, placed by its
-/// anchor, one line per '\n'. Lines are shaped once per text change, so a frame allocates nothing.
+/// anchor, one line per '\n'. A line wrapped in "&lt;s&gt;" and "&lt;/s&gt;" is drawn without the tags and
+/// struck through. Lines are shaped once per text change, so a frame allocates nothing.
 /// </summary>
 internal sealed class WorldTextDrawer : IDisposable
 {
@@ -79,7 +80,14 @@ internal sealed class WorldTextDrawer : IDisposable
             if (shaped.Lines[i] is { } blob)
             {
                 var lineLeft = left + (shaped.Width - shaped.Widths[i]) * ax;
-                canvas.DrawText(blob, lineLeft, top + i * lineHeight + shaped.Baseline, _paint);
+                var baseline = top + i * lineHeight + shaped.Baseline;
+                canvas.DrawText(blob, lineLeft, baseline, _paint);
+                if (shaped.Struck[i])
+                {
+                    var rise = baseline - lineHeight * StrikeRise;
+                    var half = lineHeight * StrikeThickness * 0.5f;
+                    canvas.DrawRect(new SKRect(lineLeft, rise - half, lineLeft + shaped.Widths[i], rise + half), _paint);
+                }
             }
         }
     }
@@ -113,10 +121,18 @@ internal sealed class WorldTextDrawer : IDisposable
         var lines = text.text.Split('\n');
         shaped.Lines = new SKTextBlob?[lines.Length];
         shaped.Widths = new float[lines.Length];
+        shaped.Struck = new bool[lines.Length];
         shaped.Width = 0f;
         for (var i = 0; i < lines.Length; i++)
         {
             var line = lines[i].TrimEnd('\r');
+            if (line.StartsWith(StrikeOpen, StringComparison.Ordinal) && line.EndsWith(StrikeClose, StringComparison.Ordinal)
+                && line.Length >= StrikeOpen.Length + StrikeClose.Length)
+            {
+                line = line[StrikeOpen.Length..^StrikeClose.Length];
+                shaped.Struck[i] = true;
+            }
+
             if (line.Length == 0)
             {
                 continue;
@@ -140,12 +156,20 @@ internal sealed class WorldTextDrawer : IDisposable
         _paint.Dispose();
     }
 
+    private const string StrikeOpen = "<s>";
+    private const string StrikeClose = "</s>";
+
+    /// <summary>The strike's thickness and its height above the baseline, in font pixels per font pixel of size.</summary>
+    private const float StrikeThickness = 0.07f;
+    private const float StrikeRise = 0.3f;
+
     private sealed class Shaped
     {
         public string? Text;
         public int FontSize;
         public SKTextBlob?[] Lines = Array.Empty<SKTextBlob?>();
         public float[] Widths = Array.Empty<float>();
+        public bool[] Struck = Array.Empty<bool>();
         public float Width;
         public float Baseline;
 
