@@ -22,6 +22,9 @@ public class GroupedIngredients : Behaviour, IShelfInput<IngredientBase>
 
     public static readonly Vector3 CanvasOffset = new(0f, 1.5f, 0f);
 
+    /// <summary>How far from its slot a copy may stand and still count as on the shelf.</summary>
+    public const float SlotTolerance = 0.5f;
+
     /// <summary>The "NEW" tag stands on top of the rarity badge (both 44 units high at a hundredth scale) with a little gap, not over it.</summary>
     public static readonly Vector3 NewTagOffset = CanvasOffset + new Vector3(0f, 0.66f, 0f);
 
@@ -52,6 +55,10 @@ public class GroupedIngredients : Behaviour, IShelfInput<IngredientBase>
     public Vector3 wantedPosition;
 
     private readonly ShelfPress<IngredientBase> _press = new();
+
+    // Kept so the shelf can stop listening when it goes; the balance its prices were last coloured for.
+    private Action? _balanceChanged;
+    private int _pricedBalance;
 
     /// <summary>The copy under the finger since the press.</summary>
     public IngredientBase? touchedIngredient { get => _press.touched; set => _press.touched = value; }
@@ -150,6 +157,7 @@ public class GroupedIngredients : Behaviour, IShelfInput<IngredientBase>
         hasBeenStarted = true;
         Enabled = true;
         hiddenBadges.Clear();
+        _pricedBalance = PlayerData.ManaCrystals;
         ingredients.RemoveAll(static c => !c.Exists());
         var assets = LevelAssets.Instance;
         var withRv = LevelAssets.CurrentFunnel?.unlockIngredientsWithRV == true;
@@ -157,6 +165,15 @@ public class GroupedIngredients : Behaviour, IShelfInput<IngredientBase>
         {
             var c = copy!;
             DestroyCanvas(ref c.rarityCanvas);
+            if (!StandsInSlot(c))
+            {
+                // Used up away from the shelf (cut pieces tipped into the pot, a melt poured): nothing there to name.
+                DestroyCanvas(ref c.lockCanvas);
+                DestroyCanvas(ref c.unlockRVCanvas);
+                DestroyCanvas(ref c.newIngredientCanvas);
+                continue;
+            }
+
             c.rarityCanvas = MakeCanvas(assets?.rarityCanvas, c);
             if (c.rarityCanvas is { } badge)
             {
@@ -321,7 +338,20 @@ public class GroupedIngredients : Behaviour, IShelfInput<IngredientBase>
 
     IngredientBase? IShelfInput<IngredientBase>.Touched() => Touched();
 
-    protected override void OnCreate() => rb = ShelfRow.Mount(this, ref tablePosition);
+    protected override void OnCreate()
+    {
+        rb = ShelfRow.Mount(this, ref tablePosition);
+        _balanceChanged = RecolourPrices;
+        PlayerData.OnValueChanged += _balanceChanged;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_balanceChanged is not null)
+        {
+            PlayerData.OnValueChanged -= _balanceChanged;
+        }
+    }
 
     protected override void OnFrame() => ShelfRow.Press(this, _press, ingredientPositions, tablePosition, rb, ref wantedPosition);
 
@@ -369,6 +399,28 @@ public class GroupedIngredients : Behaviour, IShelfInput<IngredientBase>
         }
     }
 
+    /// <summary>
+    /// Every price still on offer shows the balance as it is now: a purchase (or any other change of
+    /// the crystals) turns the prices the player can no longer pay red, and back once they can.
+    /// </summary>
+    private void RecolourPrices()
+    {
+        var balance = PlayerData.ManaCrystals;
+        if (balance == _pricedBalance)
+        {
+            return;
+        }
+
+        _pricedBalance = balance;
+        foreach (var copy in ingredients)
+        {
+            if (copy.Exists() && copy.isPurchasable && copy.lockCanvas.Exists() && !PlayerData.IsIngredientUnlocked(copy.Name))
+            {
+                ShelfRow.ShowPrice(copy.lockCanvas, true, copy.crystalPurchasePrice);
+            }
+        }
+    }
+
     /// <summary>The copy under the pointer that can be touched: not done, and available, for sale or unlockable by video.</summary>
     private IngredientBase? Touched()
     {
@@ -390,6 +442,10 @@ public class GroupedIngredients : Behaviour, IShelfInput<IngredientBase>
             ingame.HideIngredientProgressBarCauldron();
         }
     }
+
+    /// <summary>Whether the copy stands where its slot is: badges name what the shelf offers, never a copy used up elsewhere.</summary>
+    private static bool StandsInSlot(IngredientBase copy) =>
+        copy.Transform.Parent is { } slot && Vector3.Distance(copy.Transform.Position, slot.Position) < SlotTolerance;
 
     private static Canvas? MakeCanvas(Canvas? template, IngredientBase copy) => ShelfRow.MakeCanvas(template, copy.Transform, CanvasOffset);
 

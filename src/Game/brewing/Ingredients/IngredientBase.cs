@@ -109,12 +109,18 @@ public abstract class IngredientBase : Behaviour
 
     public virtual void SetFlunoIdx(int idx) => flunoIdx = idx;
 
-    /// <summary>The player let go before the gesture began: badges back, then the release callback.</summary>
+    /// <summary>The player let go before the gesture began: back in its slot with its badges, then the release callback.</summary>
     public virtual void ReleasedIngredient()
     {
-        SetShown(newIngredientCanvas, true);
-        SetShown(rarityCanvas, true);
+        ShowBadgesInSlot();
         onRelease?.Invoke();
+    }
+
+    /// <summary>Standing in its shelf slot again: its rarity badge shows, and its new tag while it is still new.</summary>
+    protected void ShowBadgesInSlot()
+    {
+        SetShown(rarityCanvas, true);
+        SetShown(newIngredientCanvas, PlayerData.IsNewIngredient(Name));
     }
 
     /// <summary>The ingredient is in: analytics, the "new" mark goes, done, completion.</summary>

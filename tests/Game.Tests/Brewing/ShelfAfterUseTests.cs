@@ -1,0 +1,188 @@
+using System.Numerics;
+using Fluno.App;
+using Fluno.Brewing;
+using Fluno.Engine;
+using Fluno.Foundations;
+using Fluno.Rendering;
+using Fluno.Screens;
+using Fluno.Shell;
+using Fluno.Tests.Shared;
+using Xunit.Abstractions;
+
+namespace Fluno.Game.Tests.Brewing;
+
+/// <summary>What the shelf shows once a copy has been bought, taken, let go or used: prices, rarity badges and new tags, played through the pointer.</summary>
+public sealed class ShelfAfterUseTests : IDisposable
+{
+    private readonly ITestOutputHelper _out;
+    private readonly TempDataFolder _saves = new();
+
+    public ShelfAfterUseTests(ITestOutputHelper output) => _out = output;
+
+    public void Dispose() => _saves.Dispose();
+
+    [Fact]
+    public void BuyingOneIngredient_TurnsEveryPriceThePlayerCanNoLongerPayRed_AndMoreCrystalsTurnThemBack()
+    {
+        using var f = FeatureShelf(crystals: 70);
+        var tooth = Copy(f, "DragonTooth");
+        var dust = Copy(f, "FairyDust");
+        var mane = Copy(f, "LionMane");
+        Assert.Equal("<sprite=2>50", PriceOf(dust));
+        Assert.Equal("<sprite=2>25", PriceOf(mane));
+
+        f.BringIntoView(tooth);
+        f.Tap(tooth);
+        Assert.True(PlayerData.IsIngredientUnlocked("DragonTooth"));
+        Assert.Equal(10, PlayerData.ManaCrystals);
+        Assert.Equal("<sprite=2><color=red>50</color>", PriceOf(dust));
+        Assert.Equal("<sprite=2><color=red>25</color>", PriceOf(mane));
+
+        PlayerData.AddManaCrystals(30);
+        Assert.Equal("<sprite=2><color=red>50</color>", PriceOf(dust));
+        Assert.Equal("<sprite=2>25", PriceOf(mane));
+    }
+
+    [Fact]
+    public void ABoughtCutIngredient_LeavesNoBadgeOverThePot_ThroughTheStirAndTheAddMoreQuestion()
+    {
+        using var f = FeatureShelf(crystals: 70);
+        using var renderer = SoftwareRenderer.Attach(f.Host);
+        var tooth = (CuttingIngredient)Copy(f, "DragonTooth");
+        f.BringIntoView(tooth);
+        f.Tap(tooth);
+        f.Tap(tooth);
+        Assert.True(f.Host.RunUntil(() => tooth.cuttingState == CuttingIngredient.CuttingState.Cutting, 3), "the cut never began");
+        var p = Camera.Main!.WorldToScreenPoint(tooth.Transform.Position);
+        f.Host.Pointer.Down(p.X, p.Y);
+        Assert.True(f.Host.RunUntil(() => tooth.cutCount == tooth.totalCuts, 8));
+        f.Host.Pointer.Up();
+        Assert.True(f.Host.RunUntil(tooth.IsDone, 10), "the cut never finished");
+
+        Assert.True(f.Host.RunUntil(() => f.Level.wand is { Enabled: true, onComplete: not null }, 5f), "the stir never began");
+        f.StirUntil(() => f.Level.wand!.progress >= 0.5f);
+        AssertNoBadgeAwayFromItsSlot(f);
+        Save(renderer, "cut-stir");
+        f.StirToTheEnd();
+
+        var popup = CanvasController.GetPopup<UI_AddMoreIngredients>();
+        Assert.True(f.Host.RunUntil(() => popup is { SceneObject.ActiveInHierarchy: true } && CanvasController.AnimationCount == 0, 3), "no add-more question");
+        AssertNoBadgeAwayFromItsSlot(f);
+        Assert.DoesNotContain(tooth.SceneObject.GetComponentsInChildren<Canvas>(), static c => c.SceneObject.ActiveInHierarchy);
+        Save(renderer, "cut-add-more");
+
+        // The copies still on offer keep theirs.
+        Assert.All(f.Shelf!.ingredients.Where(c => c.Exists() && !c!.IsDone()), static c => Assert.True(c!.rarityCanvas!.SceneObject.ActiveInHierarchy, c.Name));
+    }
+
+    [Fact]
+    public void ADropLetGoAwayFromThePot_StandsInItsSlotAgainWithItsBadgeAndNewTag()
+    {
+        using var f = new LevelFixture();
+        var drop = f.FirstDrop();
+        PlayerData.AddNewIngredient(drop.Name);
+        f.Shelf!.StartGroup();
+        f.Host.Step();
+        Assert.True(drop.rarityCanvas!.SceneObject.ActiveInHierarchy && drop.newIngredientCanvas!.SceneObject.ActiveInHierarchy);
+
+        f.Grab(drop);
+        Assert.False(drop.rarityCanvas.SceneObject.ActiveInHierarchy);
+        f.ReleaseAt(drop, new Vector3(8f, 0f, 0f));
+        Assert.True(f.Host.RunUntil(() => f.Shelf!.Enabled, 1f), "the drop never came back");
+        Assert.Same(drop.grapParent, drop.Transform.Parent);
+        Assert.True(drop.rarityCanvas.SceneObject.ActiveInHierarchy, "the rarity badge stayed hidden");
+        Assert.True(drop.newIngredientCanvas.SceneObject.ActiveInHierarchy, "the new tag stayed hidden");
+    }
+
+    [Fact]
+    public void AScoopedVialComesBackClosedAndWhole_WithItsRarityBadge_AndNoLongerNew()
+    {
+        var host = BotLevels.StartedUp(_saves.Root, static () =>
+        {
+            PlayerData.SelectedLevelIdx = 1;
+            PlayerData.UnlockIngredient("SunPowder", isLevel: false, miniGame: 0);
+            PlayerData.AddNewIngredient("SunPowder");
+        });
+        var bot = new LevelBot(host) { PreferKind = typeof(ScoopIngredient) };
+        ScoopIngredient? vial = null;
+        Vector3? restingLid = null;
+        float? doneAt = null;
+        var checkedHome = false;
+        bot.AfterStep = () =>
+        {
+            if (vial is null && GroupedIngredients.grabbedIngredient is ScoopIngredient grabbed)
+            {
+                vial = grabbed;
+                restingLid = LidOf(vial).LocalPosition;
+                Assert.False(vial.rarityCanvas!.SceneObject.ActiveSelf);
+            }
+
+            if (vial is null || !vial.Exists() || checkedHome)
+            {
+                return;
+            }
+
+            doneAt ??= vial.IsDone() ? GameTime.Time : null;
+            if (doneAt is { } t && GameTime.Time >= t + ScoopIngredient.CloseSeconds)
+            {
+                checkedHome = true;
+                var slot = vial.Transform.Parent!;
+                Assert.True(Vector3.Distance(slot.Position, vial.Transform.Position) < 0.05f, "the vial is not back in its slot");
+                Assert.True(Vector3.Distance(restingLid!.Value, LidOf(vial).LocalPosition) < 0.01f, $"the lid hovers at {LidOf(vial).LocalPosition}, not on the vial at {restingLid}");
+                Assert.False(vial.spoon!.ActiveSelf, "the spoon still stands out of the vial");
+                Assert.True(vial.rarityCanvas!.SceneObject.ActiveInHierarchy, "no rarity badge on the vial back in its slot");
+                Assert.False(vial.newIngredientCanvas!.SceneObject.ActiveInHierarchy, "a used vial is no longer new");
+            }
+        };
+
+        var played = bot.PlayFromMainMenu();
+        BotLevels.Report(_out, bot);
+        Assert.True(played);
+        Assert.NotNull(vial);
+        Assert.True(checkedHome, "the vial never came home");
+    }
+
+    private static Transform LidOf(ScoopIngredient vial) => vial.Transform.Find("Vial/Lid")!;
+
+    /// <summary>Level 4's feature group, which asks for two ingredients, on the table with the given balance.</summary>
+    private static LevelFixture FeatureShelf(int crystals)
+    {
+        var f = new LevelFixture(selectedLevel: 3, beforeLoad: () =>
+        {
+            PlayerData.ManaCrystals = crystals;
+            PlayerData.UnlockCauldronLevel(3);
+        });
+        for (var group = 1; group <= 2; group++)
+        {
+            f.Level.EndedIngredientGroup();
+            Assert.True(f.Host.RunUntil(() => Level.current!.currentIngredientGroupIdx == group && Level.current.groupedIngredients is { Enabled: true }, 10));
+        }
+
+        return f;
+    }
+
+    private static IngredientBase Copy(LevelFixture f, string name) => f.Shelf!.ingredients.First(c => c!.Name == name)!;
+
+    private static string PriceOf(IngredientBase copy) => copy.lockCanvas!.SceneObject.GetComponentInChildren<Label>(includeInactive: true)!.Text;
+
+    /// <summary>Every badge that shows belongs to a copy standing in its shelf slot.</summary>
+    private static void AssertNoBadgeAwayFromItsSlot(LevelFixture f)
+    {
+        foreach (var copy in f.Shelf!.ingredients.Where(static c => c.Exists()))
+        {
+            var away = Vector3.Distance(copy!.Transform.Position, copy.Transform.Parent!.Position);
+            foreach (var badge in copy.SceneObject.GetComponentsInChildren<Canvas>().Where(static c => c.SceneObject.ActiveInHierarchy))
+            {
+                Assert.True(away < GroupedIngredients.SlotTolerance, $"{copy.Name}'s {badge.Name} shows {away:F1} units away from its slot");
+            }
+        }
+    }
+
+    private static void Save(SoftwareRenderer renderer, string name)
+    {
+        if (TestFrames.Folder() is { } folder)
+        {
+            File.WriteAllBytes(Path.Combine(folder, name + ".png"), renderer.EncodeFrame(FrameFormat.Png));
+        }
+    }
+}
