@@ -22,6 +22,11 @@ public class GroupedIngredients : Behaviour, IShelfInput<IngredientBase>
 
     public static readonly Vector3 CanvasOffset = new(0f, 1.5f, 0f);
 
+    /// <summary>Half the height of the rarity badge and of the lock (price or video offer) that stands in its place, world units.</summary>
+    public const float BadgeHalfHeight = 0.22f;
+
+    public const float LockHalfHeight = 0.35f;
+
     /// <summary>How far from its slot a copy may stand and still count as on the shelf.</summary>
     public const float SlotTolerance = 0.5f;
 
@@ -174,7 +179,11 @@ public class GroupedIngredients : Behaviour, IShelfInput<IngredientBase>
                 continue;
             }
 
-            c.rarityCanvas = MakeCanvas(assets?.rarityCanvas, c);
+            var available = PlayerData.IsIngredientUnlocked(c.Name);
+            var offersVideo = withRv && c.isUnlockWithRV && !available;
+            var locked = offersVideo || (c.IsUnlockableAnyType && !available);
+            var at = ShelfRow.ClearOffset(c.Transform, CanvasOffset, locked ? LockHalfHeight : BadgeHalfHeight);
+            c.rarityCanvas = ShelfRow.MakeCanvas(assets?.rarityCanvas, c.Transform, at);
             if (c.rarityCanvas is { } badge)
             {
                 for (var i = 0; i < badge.Transform.ChildCount; i++)
@@ -186,20 +195,19 @@ public class GroupedIngredients : Behaviour, IShelfInput<IngredientBase>
             DestroyCanvas(ref c.lockCanvas);
             DestroyCanvas(ref c.unlockRVCanvas);
             DestroyCanvas(ref c.newIngredientCanvas);
-            var available = PlayerData.IsIngredientUnlocked(c.Name);
-            if (withRv && c.isUnlockWithRV && !available)
+            if (offersVideo)
             {
-                c.unlockRVCanvas = MakeCanvas(assets?.unlockRVCanvas, c);
+                c.unlockRVCanvas = ShelfRow.MakeCanvas(assets?.unlockRVCanvas, c.Transform, at);
             }
-            else if (c.IsUnlockableAnyType && !available)
+            else if (locked)
             {
-                c.lockCanvas = MakeCanvas(assets?.lockCanvas, c);
+                c.lockCanvas = ShelfRow.MakeCanvas(assets?.lockCanvas, c.Transform, at);
                 ShelfRow.ShowPrice(c.lockCanvas, c.isPurchasable, c.crystalPurchasePrice);
             }
 
             if (PlayerData.IsNewIngredient(c.Name))
             {
-                c.newIngredientCanvas = ShelfRow.MakeCanvas(assets?.newTagCanvas, c.Transform, NewTagOffset);
+                c.newIngredientCanvas = ShelfRow.MakeCanvas(assets?.newTagCanvas, c.Transform, at + (NewTagOffset - CanvasOffset));
             }
         }
 
@@ -446,8 +454,6 @@ public class GroupedIngredients : Behaviour, IShelfInput<IngredientBase>
     /// <summary>Whether the copy stands where its slot is: badges name what the shelf offers, never a copy used up elsewhere.</summary>
     private static bool StandsInSlot(IngredientBase copy) =>
         copy.Transform.Parent is { } slot && Vector3.Distance(copy.Transform.Position, slot.Position) < SlotTolerance;
-
-    private static Canvas? MakeCanvas(Canvas? template, IngredientBase copy) => ShelfRow.MakeCanvas(template, copy.Transform, CanvasOffset);
 
     private static void DestroyCanvas(ref Canvas? canvas)
     {
