@@ -142,6 +142,34 @@ public sealed class ShelfAfterUseTests : IDisposable
         Assert.True(checkedHome, "the vial never came home");
     }
 
+    [Fact]
+    public void TheShelfSlidAwayForACut_DrawsNothingAtTheScreensEdge_AndIsWholeAgainOnceBack()
+    {
+        using var f = new LevelFixture(beforeLoad: static () => PlayerData.UnlockIngredient("Pumpkin", true, 1));
+        using var renderer = SoftwareRenderer.Attach(f.Host);
+        var shelf = f.Shelf!;
+        var pumpkin = (CuttingIngredient)Copy(f, "Pumpkin");
+        var meshes = shelf.SceneObject.GetComponentsInChildren<MeshRenderer>().Where(r => r.enabled && !r.Transform.IsChildOf(pumpkin.Transform)).ToList();
+        f.Tap(pumpkin);
+        Assert.True(f.Host.RunUntil(() => pumpkin.cuttingState == CuttingIngredient.CuttingState.Cutting, 3), "the cut never began");
+        f.Host.RunFor(0.5f);
+        Save(renderer, "cut-board");
+
+        var cam = Camera.Main!;
+        foreach (var mesh in meshes.Where(static m => m.Exists() && m.SceneObject.ActiveInHierarchy && m.enabled))
+        {
+            var b = mesh.Bounds;
+            Assert.True(cam.WorldToScreenPoint(b.Max).Y < 0f && cam.WorldToScreenPoint(new Vector3(b.Max.X, b.Max.Y, b.Min.Z)).Y < 0f, $"{mesh.SceneObject.Name} of the shelf shows on the screen");
+        }
+
+        var p = cam.WorldToScreenPoint(pumpkin.Transform.Position);
+        f.Host.Pointer.Down(p.X, p.Y);
+        Assert.True(f.Host.RunUntil(() => pumpkin.cutCount == pumpkin.totalCuts, 8));
+        f.Host.Pointer.Up();
+        Assert.True(f.Host.RunUntil(pumpkin.IsDone, 10), "the cut never finished");
+        Assert.All(meshes, static m => Assert.True(m.enabled, m.SceneObject.Name + " is still not drawn"));
+    }
+
     private static Transform LidOf(ScoopIngredient vial) => vial.Transform.Find("Vial/Lid")!;
 
     /// <summary>Level 4's feature group, which asks for two ingredients, on the table with the given balance.</summary>

@@ -52,6 +52,9 @@ public class GroupedIngredients : Behaviour, IShelfInput<IngredientBase>
     // Badges hidden while the shelf is away, to show again when it is back.
     private readonly List<SceneObject> hiddenBadges = new();
 
+    // Meshes not drawn while the shelf is away.
+    private readonly List<MeshRenderer> hiddenRenderers = new();
+
     /// <summary>Kept empty.</summary>
     public List<Component?> joints = new();
 
@@ -235,6 +238,36 @@ public class GroupedIngredients : Behaviour, IShelfInput<IngredientBase>
             HideBadge(copy.unlockRVCanvas);
             HideBadge(copy.newIngredientCanvas);
         }
+    }
+
+    /// <summary>
+    /// Once slid away the shelf is not drawn: toward the camera of a close station (the board, the
+    /// burner, the mortar) its row would still peek in at the screen's bottom edge.
+    /// </summary>
+    public void HidePictureWhileAway()
+    {
+        foreach (var r in SceneObject.GetComponentsInChildren<MeshRenderer>())
+        {
+            if (r.enabled)
+            {
+                r.enabled = false;
+                hiddenRenderers.Add(r);
+            }
+        }
+    }
+
+    /// <summary>Draws again what <see cref="HidePictureWhileAway"/> hid, as the shelf starts back.</summary>
+    public void ShowPictureAgain()
+    {
+        foreach (var r in hiddenRenderers)
+        {
+            if (r.Exists())
+            {
+                r.enabled = true;
+            }
+        }
+
+        hiddenRenderers.Clear();
     }
 
     /// <summary>Shows again the badges <see cref="HideBadgesWhileAway"/> hid (those still there).</summary>
