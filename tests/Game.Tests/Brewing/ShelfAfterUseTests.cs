@@ -142,6 +142,48 @@ public sealed class ShelfAfterUseTests : IDisposable
         Assert.True(checkedHome, "the vial never came home");
     }
 
+    [Theory]
+    [InlineData(typeof(PourIngredient), 1, "")]
+    [InlineData(typeof(MortarIngredient), 0, "MoonCarrot")]
+    public void ABottleOrMortarThatComesHomeAfterUse_ShowsItsRarityBadgeInItsSlot(Type kind, int level, string unlock)
+    {
+        var host = BotLevels.StartedUp(_saves.Root, () =>
+        {
+            PlayerData.SelectedLevelIdx = level;
+            if (unlock.Length > 0)
+            {
+                PlayerData.UnlockIngredient(unlock, true, 1);
+            }
+        });
+        var bot = new LevelBot(host) { PreferKind = kind };
+        if (unlock.Length > 0)
+        {
+            bot.Prefer.Add(unlock);
+        }
+
+        IngredientBase? used = null;
+        bool? shownAtHome = null;
+        bot.AfterStep = () =>
+        {
+            if (used is null && GroupedIngredients.grabbedIngredient is { } grabbed && kind.IsInstanceOfType(grabbed))
+            {
+                used = grabbed;
+            }
+
+            if (shownAtHome is null && used.Exists() && used!.IsDone())
+            {
+                Assert.True(Vector3.Distance(used.Transform.Position, used.Transform.Parent!.Position) < GroupedIngredients.SlotTolerance, "not home");
+                shownAtHome = used.rarityCanvas.Exists() && used.rarityCanvas!.SceneObject.ActiveInHierarchy;
+            }
+        };
+
+        var played = bot.PlayFromMainMenu();
+        BotLevels.Report(_out, bot);
+        Assert.True(played);
+        Assert.NotNull(used);
+        Assert.True(shownAtHome, $"{used!.Name} came home without its rarity badge");
+    }
+
     [Fact]
     public void TheShelfSlidAwayForACut_DrawsNothingAtTheScreensEdge_AndIsWholeAgainOnceBack()
     {

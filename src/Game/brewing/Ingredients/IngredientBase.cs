@@ -123,6 +123,13 @@ public abstract class IngredientBase : Behaviour
         SetShown(newIngredientCanvas, PlayerData.IsNewIngredient(Name));
     }
 
+    /// <summary>For a kind whose vessel comes home after use (vial, bottle, mortar): it counts as added, then shows its rarity in its slot like the rest of the shelf.</summary>
+    public void EndedBackInSlot()
+    {
+        EndedIngredient();
+        ShowBadgesInSlot();
+    }
+
     /// <summary>The ingredient is in: analytics, the "new" mark goes, done, completion.</summary>
     public virtual void EndedIngredient()
     {

@@ -285,7 +285,7 @@ public partial class ScoopIngredient : IngredientBase
                         if (this.Exists())
                         {
                             Close();
-                            Move(IngredientAnimation.IngredientPosition.ExitPosition, grabPos, BackInSlot);
+                            Move(IngredientAnimation.IngredientPosition.ExitPosition, grabPos, EndedBackInSlot);
                         }
                     });
                     return;
@@ -310,13 +310,6 @@ public partial class ScoopIngredient : IngredientBase
         {
             isPressing = false;
         }
-    }
-
-    /// <summary>Home again, closed: the vial counts as added and shows its rarity in its slot like the rest of the shelf.</summary>
-    private void BackInSlot()
-    {
-        EndedIngredient();
-        ShowBadgesInSlot();
     }
 
     private static float OverCauldronY() =>
