@@ -103,6 +103,7 @@ public sealed class ShelfAfterUseTests : IDisposable
             PlayerData.UnlockIngredient("SunPowder", isLevel: false, miniGame: 0);
             PlayerData.AddNewIngredient("SunPowder");
         });
+        using var renderer = SoftwareRenderer.Attach(host);
         var bot = new LevelBot(host) { PreferKind = typeof(ScoopIngredient) };
         ScoopIngredient? vial = null;
         Vector3? restingLid = null;
@@ -126,6 +127,7 @@ public sealed class ShelfAfterUseTests : IDisposable
             if (doneAt is { } t && GameTime.Time >= t + ScoopIngredient.CloseSeconds)
             {
                 checkedHome = true;
+                Save(renderer, "vial-home");
                 var slot = vial.Transform.Parent!;
                 Assert.True(Vector3.Distance(slot.Position, vial.Transform.Position) < 0.05f, "the vial is not back in its slot");
                 Assert.True(Vector3.Distance(restingLid!.Value, LidOf(vial).LocalPosition) < 0.01f, $"the lid hovers at {LidOf(vial).LocalPosition}, not on the vial at {restingLid}");
