@@ -199,19 +199,72 @@ public sealed class ShelfAfterUseTests : IDisposable
         f.Host.RunFor(0.5f);
         Save(renderer, "cut-board");
 
+        AssertNothingOfTheShelfShows(meshes);
+
+        var p = Camera.Main!.WorldToScreenPoint(pumpkin.Transform.Position);
+        f.Host.Pointer.Down(p.X, p.Y);
+        Assert.True(f.Host.RunUntil(() => pumpkin.cutCount == pumpkin.totalCuts, 8));
+        f.Host.Pointer.Up();
+        Assert.True(f.Host.RunUntil(pumpkin.IsDone, 10), "the cut never finished");
+        Assert.All(meshes, static m => Assert.True(m.enabled, m.SceneObject.Name + " is still not drawn"));
+    }
+
+    [Theory]
+    [InlineData("FrostWax")]
+    [InlineData("MoonCarrot")]
+    public void TheShelfSlidAwayForAMeltOrAMortar_DrawsNothingAtTheScreensEdge(string name)
+    {
+        var host = BotLevels.StartedUp(_saves.Root, () =>
+        {
+            PlayerData.SelectedLevelIdx = 0;
+            PlayerData.UnlockIngredient(name, true, 1);
+        });
+        using var renderer = SoftwareRenderer.Attach(host);
+        var bot = new LevelBot(host);
+        bot.Prefer.Add(name);
+        List<MeshRenderer>? meshes = null;
+        var looked = false;
+        bot.AfterStep = () =>
+        {
+            if (Level.current?.groupedIngredients is not { } shelf || looked)
+            {
+                return;
+            }
+
+            var copy = shelf.ingredients.FirstOrDefault(c => c.Exists() && c!.Name == name);
+            if (meshes is null && copy is not null && !ReferenceEquals(GroupedIngredients.grabbedIngredient, copy))
+            {
+                meshes = shelf.SceneObject.GetComponentsInChildren<MeshRenderer>().Where(r => r.enabled && !r.Transform.IsChildOf(copy.Transform)).ToList();
+            }
+
+            var working = copy switch
+            {
+                MeltIngredient melt => melt.meltState == MeltIngredient.MeltState.Melt,
+                MortarIngredient mortar => mortar.mortarState == MortarIngredient.MortarState.Mortar,
+                _ => false,
+            };
+            if (working && meshes is not null)
+            {
+                looked = true;
+                Save(renderer, "shelf-away-" + name);
+                AssertNothingOfTheShelfShows(meshes);
+            }
+        };
+
+        Assert.True(bot.PlayFromMainMenu());
+        BotLevels.Report(_out, bot);
+        Assert.True(looked, $"{name} was never worked");
+    }
+
+    /// <summary>Each of the shelf's meshes is either not drawn or wholly below the screen's bottom edge.</summary>
+    private static void AssertNothingOfTheShelfShows(List<MeshRenderer> meshes)
+    {
         var cam = Camera.Main!;
         foreach (var mesh in meshes.Where(static m => m.Exists() && m.SceneObject.ActiveInHierarchy && m.enabled))
         {
             var b = mesh.Bounds;
             Assert.True(cam.WorldToScreenPoint(b.Max).Y < 0f && cam.WorldToScreenPoint(new Vector3(b.Max.X, b.Max.Y, b.Min.Z)).Y < 0f, $"{mesh.SceneObject.Name} of the shelf shows on the screen");
         }
-
-        var p = cam.WorldToScreenPoint(pumpkin.Transform.Position);
-        f.Host.Pointer.Down(p.X, p.Y);
-        Assert.True(f.Host.RunUntil(() => pumpkin.cutCount == pumpkin.totalCuts, 8));
-        f.Host.Pointer.Up();
-        Assert.True(f.Host.RunUntil(pumpkin.IsDone, 10), "the cut never finished");
-        Assert.All(meshes, static m => Assert.True(m.enabled, m.SceneObject.Name + " is still not drawn"));
     }
 
     private static Transform LidOf(ScoopIngredient vial) => vial.Transform.Find("Vial/Lid")!;
