@@ -142,8 +142,8 @@ public sealed class ShelfTests
         var checkedBadges = 0;
         foreach (var copy in f.Shelf!.ingredients)
         {
-            var drawn = ScreenBox(cam, copy!);
-            foreach (var badge in copy!.SceneObject.GetComponentsInChildren<Canvas>().Where(static c => c.SceneObject.ActiveInHierarchy))
+            var drawn = ScreenBox(cam, copy!.BadgedPart);
+            foreach (var badge in copy.SceneObject.GetComponentsInChildren<Canvas>().Where(static c => c.SceneObject.ActiveInHierarchy))
             {
                 var rect = badge.GetComponent<RectTransform>()!.GetScreenRect();
                 Assert.False(rect.Overlaps(drawn), $"{copy.Name}'s {badge.Name} at {rect} lies over it at {drawn}");
@@ -194,12 +194,12 @@ public sealed class ShelfTests
         Assert.False(lionMane.IsDone());
     }
 
-    /// <summary>The screen box around the corners of the boxes of everything the copy draws.</summary>
-    private static Rect ScreenBox(Camera cam, IngredientBase copy)
+    /// <summary>The screen box around the corners of the boxes of everything drawn below <paramref name="part"/>.</summary>
+    private static Rect ScreenBox(Camera cam, Transform part)
     {
         var min = new Vector2(float.PositiveInfinity);
         var max = new Vector2(float.NegativeInfinity);
-        foreach (var r in copy.SceneObject.GetComponentsInChildren<MeshRenderer>().Where(static r => r.enabled))
+        foreach (var r in part.SceneObject.GetComponentsInChildren<MeshRenderer>().Where(static r => r.enabled))
         {
             var b = r.Bounds;
             for (var i = 0; i < 8; i++)

@@ -185,7 +185,7 @@ public class GroupedIngredients : Behaviour, IShelfInput<IngredientBase>
             var available = PlayerData.IsIngredientUnlocked(c.Name);
             var offersVideo = withRv && c.isUnlockWithRV && !available;
             var locked = offersVideo || (c.IsUnlockableAnyType && !available);
-            var at = ShelfRow.ClearOffset(c.Transform, CanvasOffset, locked ? LockHalfHeight : BadgeHalfHeight);
+            var at = ShelfRow.ClearOffset(c.Transform, c.BadgedPart, CanvasOffset, locked ? LockHalfHeight : BadgeHalfHeight);
             c.rarityCanvas = ShelfRow.MakeCanvas(assets?.rarityCanvas, c.Transform, at);
             if (c.rarityCanvas is { } badge)
             {

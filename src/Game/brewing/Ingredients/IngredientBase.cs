@@ -68,6 +68,9 @@ public abstract class IngredientBase : Behaviour
 
     public virtual bool showProgressBar => true;
 
+    /// <summary>What the shelf's badges name and must never cover: the whole copy, unless a kind brings tools along.</summary>
+    public virtual Transform BadgedPart => Transform;
+
     /// <summary>The splash particles go into <paramref name="splatmapChannel"/> and everything takes the ingredient's look.</summary>
     public virtual void SetColors(int splatmapChannel)
     {

@@ -188,15 +188,16 @@ public static class ShelfRow
 
     /// <summary>
     /// Where above <paramref name="owner"/> a camera-facing badge of half height
-    /// <paramref name="halfHeight"/> stands clear of everything the owner draws, as the camera of
-    /// the station the level is at (or goes to) sees it: at <paramref name="preferred"/> (local)
-    /// when its lower edge is already above the top of the owner's picture, otherwise raised along
-    /// the camera's up until it is, <see cref="BadgeGapPixels"/> above.
+    /// <paramref name="halfHeight"/> stands clear of everything drawn below <paramref name="named"/>
+    /// (the part the badge names), as the camera of the station the level is at (or goes to) sees
+    /// it: at <paramref name="preferred"/> (local to the owner) when its lower edge is already above
+    /// the top of that picture, otherwise raised along the camera's up until it is,
+    /// <see cref="BadgeGapPixels"/> above.
     /// </summary>
-    public static Vector3 ClearOffset(Transform owner, Vector3 preferred, float halfHeight)
+    public static Vector3 ClearOffset(Transform owner, Transform named, Vector3 preferred, float halfHeight)
     {
         var cam = HeldAim.StationCamera() ?? Camera.Main;
-        if (cam is null || !DrawnTop(owner, cam, out var top))
+        if (cam is null || !DrawnTop(named, cam, out var top))
         {
             return preferred;
         }
