@@ -1,7 +1,7 @@
 #!/usr/bin/env python3
 """Writes the small UI pictures drawn from shapes: data/UI/Sprites/Textures/Hand.png (the
-tutorials' pointing hand, finger up), CauldronMark.png (the progress dots' cauldron marker) and
-MoodGood.png, MoodMedium.png, MoodLow.png (the garden creatures' stamina moods).
+tutorials' pointing hand, finger up), CauldronMark.png (the progress dots' cauldron marker),
+Tick.png (the mark on a finished level's dot) and MoodGood.png, MoodMedium.png, MoodLow.png (the garden creatures' stamina moods).
 
 Each picture is a union of rounded shapes measured as signed distances, filled, outlined and
 lightly shaded, with 4 x 4 samples a pixel for smooth edges. Re-running gives the same bytes.
@@ -128,6 +128,17 @@ def cauldron_mark():
     write_png(os.path.join(ROOT, "CauldronMark.png"), w, h, render(w, h, layers))
 
 
+def tick():
+    """A bold white check mark with a dark outline, drawn over the green dot of a finished level."""
+    w = h = 64
+    white, line = (1.0, 1.0, 1.0), (0.13, 0.33, 0.16)
+
+    def mark(px, py):
+        return min(capsule(px, py, 14, 33, 26, 46, 6.5), capsule(px, py, 26, 46, 50, 19, 6.5))
+
+    write_png(os.path.join(ROOT, "Tick.png"), w, h, render(w, h, [(mark, lambda px, py: white, line, 2.5)]))
+
+
 def mood(name, face, mouth_bend):
     """A round face: mouth_bend > 0 smiles, 0 is a straight line, < 0 frowns."""
     w = h = 64
@@ -156,6 +167,7 @@ def mood(name, face, mouth_bend):
 if __name__ == "__main__":
     hand()
     cauldron_mark()
+    tick()
     mood("MoodGood", (0.4, 0.8, 0.35), 1)
     mood("MoodMedium", (0.98, 0.78, 0.25), 0)
     mood("MoodLow", (0.95, 0.42, 0.3), -1)

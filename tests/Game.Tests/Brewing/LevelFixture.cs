@@ -76,6 +76,45 @@ internal sealed class LevelFixture : IDisposable
         return ReferenceEquals(GroupedIngredients.grabbedIngredient, copy);
     }
 
+    /// <summary>A press and release on the copy where it is drawn, one frame each.</summary>
+    public void Tap(IngredientBase copy)
+    {
+        var at = Camera.Main!.WorldToScreenPoint(copy.Transform.Position);
+        Host.Pointer.Down(at.X, at.Y);
+        Host.Step();
+        Host.Pointer.Up(at.X, at.Y);
+        Host.Step();
+    }
+
+    /// <summary>Swipes the shelf sideways, as a player does, until the copy stands in the middle half of the screen.</summary>
+    public void BringIntoView(IngredientBase copy)
+    {
+        for (var swipe = 0; swipe < 10; swipe++)
+        {
+            var at = Camera.Main!.WorldToScreenPoint(copy.Transform.Position);
+            if (at.X > 0.25f * Screen.Width && at.X < 0.75f * Screen.Width)
+            {
+                return;
+            }
+
+            var direction = at.X > Screen.Width / 2f ? -1 : 1;
+            var y = 0.25f * Screen.Height;
+            var x = Screen.Width / 2f;
+            Host.Pointer.Down(x, y);
+            Host.Step();
+            for (var i = 1; i <= 10; i++)
+            {
+                Host.Pointer.MoveTo(x + (direction * i * 0.02f * Screen.Height), y);
+                Host.Step();
+            }
+
+            Host.Pointer.Up();
+            Host.RunFor(0.5f);
+        }
+
+        Assert.Fail($"{copy.Name} never came into view");
+    }
+
     /// <summary>Drops the first drop copy into the middle of the pot and waits until the stirring tool has reached the pot and takes input.</summary>
     public DropIngredient DropOneAndWaitForTheStir()
     {

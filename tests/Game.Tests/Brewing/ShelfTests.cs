@@ -2,7 +2,9 @@ using System.Numerics;
 using Fluno.Brewing;
 using Fluno.Engine;
 using Fluno.Foundations;
+using Fluno.Rendering;
 using Fluno.Shell;
+using Fluno.Tests.Shared;
 
 namespace Fluno.Game.Tests.Brewing;
 
@@ -121,6 +123,39 @@ public sealed class ShelfTests
     }
 
     [Fact]
+    public void EveryBadgeStandsAboveTheIngredientItNames_OnScreen_SmallOnesUnderTwoBadgesIncluded()
+    {
+        using var f = new LevelFixture(selectedLevel: 1, beforeLoad: static () =>
+        {
+            PlayerData.UnlockIngredient("MoonCarrot", false, 0);
+            PlayerData.AddNewIngredient("MoonCarrot");
+        });
+        using var renderer = SoftwareRenderer.Attach(f.Host);
+        f.Host.Step();
+        if (TestFrames.Folder() is { } folder)
+        {
+            File.WriteAllBytes(Path.Combine(folder, "shelf-badges.png"), renderer.EncodeFrame(FrameFormat.Png));
+        }
+
+        Canvas.ForceUpdateCanvases();
+        var cam = Camera.Main!;
+        var checkedBadges = 0;
+        foreach (var copy in f.Shelf!.ingredients)
+        {
+            var drawn = ScreenBox(cam, copy!.BadgedPart);
+            foreach (var badge in copy.SceneObject.GetComponentsInChildren<Canvas>().Where(static c => c.SceneObject.ActiveInHierarchy))
+            {
+                var rect = badge.GetComponent<RectTransform>()!.GetScreenRect();
+                Assert.False(rect.Overlaps(drawn), $"{copy.Name}'s {badge.Name} at {rect} lies over it at {drawn}");
+                Assert.True(rect.Y >= drawn.YMax, $"{copy.Name}'s {badge.Name} at {rect} is not above it at {drawn}");
+                checkedBadges++;
+            }
+        }
+
+        Assert.True(checkedBadges >= 5, $"only {checkedBadges} badges");
+    }
+
+    [Fact]
     public void ALockedIngredientShowsItsPriceInRedWhileTheBalanceIsShort_AndATapBuysItOnceItIsNot()
     {
         using var f = new LevelFixture(selectedLevel: 2, beforeLoad: static () => PlayerData.ManaCrystals = 10);
@@ -157,6 +192,26 @@ public sealed class ShelfTests
         Assert.Equal(0, PlayerData.ManaCrystals);
         Assert.False(lionMane.lockCanvas!.SceneObject.ActiveSelf);
         Assert.False(lionMane.IsDone());
+    }
+
+    /// <summary>The screen box around the corners of the boxes of everything drawn below <paramref name="part"/>.</summary>
+    private static Rect ScreenBox(Camera cam, Transform part)
+    {
+        var min = new Vector2(float.PositiveInfinity);
+        var max = new Vector2(float.NegativeInfinity);
+        foreach (var r in part.SceneObject.GetComponentsInChildren<MeshRenderer>().Where(static r => r.enabled))
+        {
+            var b = r.Bounds;
+            for (var i = 0; i < 8; i++)
+            {
+                var corner = new Vector3((i & 1) == 0 ? b.Min.X : b.Max.X, (i & 2) == 0 ? b.Min.Y : b.Max.Y, (i & 4) == 0 ? b.Min.Z : b.Max.Z);
+                var p = cam.WorldToScreenPoint(corner);
+                min = Vector2.Min(min, new Vector2(p.X, p.Y));
+                max = Vector2.Max(max, new Vector2(p.X, p.Y));
+            }
+        }
+
+        return Rect.MinMaxRect(min.X, min.Y, max.X, max.Y);
     }
 
     private static void Tap(LevelFixture f, IngredientBase copy)

@@ -2,8 +2,10 @@ using System.Numerics;
 using Fluno.Engine;
 using Fluno.Foundations;
 using Fluno.Garden;
+using Fluno.Rendering;
 using Fluno.Screens;
 using Fluno.Shell;
+using Fluno.Tests.Shared;
 using RepoData = Fluno.Game.Tests.Foundations.TestData;
 
 namespace Fluno.Game.Tests.Garden;
@@ -238,14 +240,20 @@ public sealed class GardenLabelLayoutTests
         var trunk = row[6];
         c.FocusOnPosition(trunk.centerPosition);
         fixture.Host.RunFor(2);
+        using var renderer = SoftwareRenderer.Attach(fixture.Host);
         var reward = trunk.GiveReward(0, 11);
         Assert.Equal("<sprite=0>11", reward);
         fixture.Host.Step();
+        if (TestFrames.Folder() is { } folder)
+        {
+            fixture.Host.RunFor(0.5f);
+            File.WriteAllBytes(Path.Combine(folder, "garden-reward-text.png"), renderer.EncodeFrame(FrameFormat.Png));
+        }
 
         var texts = SceneObject.FindAll<FloatingText>();
         Assert.Single(texts);
         var label = texts[0].text!;
-        Assert.Equal(reward, label.Text);
+        Assert.Equal("<sprite=0>+11", label.Text);
         Assert.Equal(CanvasRenderMode.WorldSpace, texts[0].GetComponent<Canvas>()!.RenderMode);
         Assert.Equal("Wood", label.SpriteSheet!.names[0]);
         Assert.True(label.Color.A > 0.9f && label.Color.R > 0.9f && label.Color.G > 0.8f, "the text is faint: " + label.Color);

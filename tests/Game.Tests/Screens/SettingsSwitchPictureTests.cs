@@ -32,9 +32,25 @@ public sealed class SettingsSwitchPictureTests
         Assert.True(on.Ink < 0.3f, $"on: name ink {on.Ink:F2}");
         Assert.True(off.Ink - on.Ink > 0.3f, $"name ink on {on.Ink:F2}, off {off.Ink:F2}");
         Assert.True(on.Fill - off.Fill > 0.03f, $"button fill on {on.Fill:F2}, off {off.Fill:F2}");
-        // Back on: the same ink; the fill keeps only the slight tint of a button just pressed.
+        // Back on: the same ink and the same fill, with no tint of the button just tapped.
         Assert.Equal(on.Ink, back.Ink);
-        Assert.InRange(back.Fill, on.Fill - 0.05f, on.Fill);
+        Assert.Equal(on.Fill, back.Fill);
+    }
+
+    [Fact]
+    public void AfterTappingOneSwitchOffAndOn_AllThreeOnSwitchesLookAlike()
+    {
+        var screens = new ScreenHost();
+        using var renderer = SoftwareRenderer.Attach(screens.Host);
+        CanvasController.Open(Popups.Settings);
+        screens.Settle();
+        var paths = new[] { "Window/SoundButton", "Window/MusicButton", "Window/VibrateButton" };
+        var sound = screens.Part("Settings", paths[0]);
+        screens.Tap(sound);
+        screens.Tap(sound);
+
+        var looks = paths.Select(p => Look(screens, renderer, screens.Part("Settings", p), "after-tap")).ToList();
+        Assert.All(looks, l => Assert.Equal(looks[1], l));
     }
 
     private readonly record struct Picture(float Fill, float Ink);

@@ -272,7 +272,7 @@ public class DropIngredient : IngredientBase
             }
 
             body.isKinematic = true;
-            onRelease?.Invoke();
+            ReleasedIngredient();
         });
     }
 }

@@ -22,6 +22,14 @@ public class GroupedIngredients : Behaviour, IShelfInput<IngredientBase>
 
     public static readonly Vector3 CanvasOffset = new(0f, 1.5f, 0f);
 
+    /// <summary>Half the height of the rarity badge and of the lock (price or video offer) that stands in its place, world units.</summary>
+    public const float BadgeHalfHeight = 0.22f;
+
+    public const float LockHalfHeight = 0.35f;
+
+    /// <summary>How far from its slot a copy may stand and still count as on the shelf.</summary>
+    public const float SlotTolerance = 0.5f;
+
     /// <summary>The "NEW" tag stands on top of the rarity badge (both 44 units high at a hundredth scale) with a little gap, not over it.</summary>
     public static readonly Vector3 NewTagOffset = CanvasOffset + new Vector3(0f, 0.66f, 0f);
 
@@ -44,6 +52,9 @@ public class GroupedIngredients : Behaviour, IShelfInput<IngredientBase>
     // Badges hidden while the shelf is away, to show again when it is back.
     private readonly List<SceneObject> hiddenBadges = new();
 
+    // Meshes not drawn while the shelf is away.
+    private readonly List<MeshRenderer> hiddenRenderers = new();
+
     /// <summary>Kept empty.</summary>
     public List<Component?> joints = new();
 
@@ -52,6 +63,10 @@ public class GroupedIngredients : Behaviour, IShelfInput<IngredientBase>
     public Vector3 wantedPosition;
 
     private readonly ShelfPress<IngredientBase> _press = new();
+
+    // Kept so the shelf can stop listening when it goes; the balance its prices were last coloured for.
+    private Action? _balanceChanged;
+    private int _pricedBalance;
 
     /// <summary>The copy under the finger since the press.</summary>
     public IngredientBase? touchedIngredient { get => _press.touched; set => _press.touched = value; }
@@ -150,6 +165,7 @@ public class GroupedIngredients : Behaviour, IShelfInput<IngredientBase>
         hasBeenStarted = true;
         Enabled = true;
         hiddenBadges.Clear();
+        _pricedBalance = PlayerData.ManaCrystals;
         ingredients.RemoveAll(static c => !c.Exists());
         var assets = LevelAssets.Instance;
         var withRv = LevelAssets.CurrentFunnel?.unlockIngredientsWithRV == true;
@@ -157,7 +173,20 @@ public class GroupedIngredients : Behaviour, IShelfInput<IngredientBase>
         {
             var c = copy!;
             DestroyCanvas(ref c.rarityCanvas);
-            c.rarityCanvas = MakeCanvas(assets?.rarityCanvas, c);
+            if (!StandsInSlot(c))
+            {
+                // Used up away from the shelf (cut pieces tipped into the pot, a melt poured): nothing there to name.
+                DestroyCanvas(ref c.lockCanvas);
+                DestroyCanvas(ref c.unlockRVCanvas);
+                DestroyCanvas(ref c.newIngredientCanvas);
+                continue;
+            }
+
+            var available = PlayerData.IsIngredientUnlocked(c.Name);
+            var offersVideo = withRv && c.isUnlockWithRV && !available;
+            var locked = offersVideo || (c.IsUnlockableAnyType && !available);
+            var at = ShelfRow.ClearOffset(c.Transform, c.BadgedPart, CanvasOffset, locked ? LockHalfHeight : BadgeHalfHeight);
+            c.rarityCanvas = ShelfRow.MakeCanvas(assets?.rarityCanvas, c.Transform, at);
             if (c.rarityCanvas is { } badge)
             {
                 for (var i = 0; i < badge.Transform.ChildCount; i++)
@@ -169,20 +198,19 @@ public class GroupedIngredients : Behaviour, IShelfInput<IngredientBase>
             DestroyCanvas(ref c.lockCanvas);
             DestroyCanvas(ref c.unlockRVCanvas);
             DestroyCanvas(ref c.newIngredientCanvas);
-            var available = PlayerData.IsIngredientUnlocked(c.Name);
-            if (withRv && c.isUnlockWithRV && !available)
+            if (offersVideo)
             {
-                c.unlockRVCanvas = MakeCanvas(assets?.unlockRVCanvas, c);
+                c.unlockRVCanvas = ShelfRow.MakeCanvas(assets?.unlockRVCanvas, c.Transform, at);
             }
-            else if (c.IsUnlockableAnyType && !available)
+            else if (locked)
             {
-                c.lockCanvas = MakeCanvas(assets?.lockCanvas, c);
+                c.lockCanvas = ShelfRow.MakeCanvas(assets?.lockCanvas, c.Transform, at);
                 ShelfRow.ShowPrice(c.lockCanvas, c.isPurchasable, c.crystalPurchasePrice);
             }
 
             if (PlayerData.IsNewIngredient(c.Name))
             {
-                c.newIngredientCanvas = ShelfRow.MakeCanvas(assets?.newTagCanvas, c.Transform, NewTagOffset);
+                c.newIngredientCanvas = ShelfRow.MakeCanvas(assets?.newTagCanvas, c.Transform, at + (NewTagOffset - CanvasOffset));
             }
         }
 
@@ -210,6 +238,36 @@ public class GroupedIngredients : Behaviour, IShelfInput<IngredientBase>
             HideBadge(copy.unlockRVCanvas);
             HideBadge(copy.newIngredientCanvas);
         }
+    }
+
+    /// <summary>
+    /// Once slid away the shelf is not drawn: toward the camera of a close station (the board, the
+    /// burner, the mortar) its row would still peek in at the screen's bottom edge.
+    /// </summary>
+    public void HidePictureWhileAway()
+    {
+        foreach (var r in SceneObject.GetComponentsInChildren<MeshRenderer>())
+        {
+            if (r.enabled)
+            {
+                r.enabled = false;
+                hiddenRenderers.Add(r);
+            }
+        }
+    }
+
+    /// <summary>Draws again what <see cref="HidePictureWhileAway"/> hid, as the shelf starts back.</summary>
+    public void ShowPictureAgain()
+    {
+        foreach (var r in hiddenRenderers)
+        {
+            if (r.Exists())
+            {
+                r.enabled = true;
+            }
+        }
+
+        hiddenRenderers.Clear();
     }
 
     /// <summary>Shows again the badges <see cref="HideBadgesWhileAway"/> hid (those still there).</summary>
@@ -321,7 +379,20 @@ public class GroupedIngredients : Behaviour, IShelfInput<IngredientBase>
 
     IngredientBase? IShelfInput<IngredientBase>.Touched() => Touched();
 
-    protected override void OnCreate() => rb = ShelfRow.Mount(this, ref tablePosition);
+    protected override void OnCreate()
+    {
+        rb = ShelfRow.Mount(this, ref tablePosition);
+        _balanceChanged = RecolourPrices;
+        PlayerData.OnValueChanged += _balanceChanged;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_balanceChanged is not null)
+        {
+            PlayerData.OnValueChanged -= _balanceChanged;
+        }
+    }
 
     protected override void OnFrame() => ShelfRow.Press(this, _press, ingredientPositions, tablePosition, rb, ref wantedPosition);
 
@@ -369,6 +440,28 @@ public class GroupedIngredients : Behaviour, IShelfInput<IngredientBase>
         }
     }
 
+    /// <summary>
+    /// Every price still on offer shows the balance as it is now: a purchase (or any other change of
+    /// the crystals) turns the prices the player can no longer pay red, and back once they can.
+    /// </summary>
+    private void RecolourPrices()
+    {
+        var balance = PlayerData.ManaCrystals;
+        if (balance == _pricedBalance)
+        {
+            return;
+        }
+
+        _pricedBalance = balance;
+        foreach (var copy in ingredients)
+        {
+            if (copy.Exists() && copy.isPurchasable && copy.lockCanvas.Exists() && !PlayerData.IsIngredientUnlocked(copy.Name))
+            {
+                ShelfRow.ShowPrice(copy.lockCanvas, true, copy.crystalPurchasePrice);
+            }
+        }
+    }
+
     /// <summary>The copy under the pointer that can be touched: not done, and available, for sale or unlockable by video.</summary>
     private IngredientBase? Touched()
     {
@@ -391,7 +484,9 @@ public class GroupedIngredients : Behaviour, IShelfInput<IngredientBase>
         }
     }
 
-    private static Canvas? MakeCanvas(Canvas? template, IngredientBase copy) => ShelfRow.MakeCanvas(template, copy.Transform, CanvasOffset);
+    /// <summary>Whether the copy stands where its slot is: badges name what the shelf offers, never a copy used up elsewhere.</summary>
+    private static bool StandsInSlot(IngredientBase copy) =>
+        copy.Transform.Parent is { } slot && Vector3.Distance(copy.Transform.Position, slot.Position) < SlotTolerance;
 
     private static void DestroyCanvas(ref Canvas? canvas)
     {

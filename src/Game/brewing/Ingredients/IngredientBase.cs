@@ -68,6 +68,9 @@ public abstract class IngredientBase : Behaviour
 
     public virtual bool showProgressBar => true;
 
+    /// <summary>What the shelf's badges name and must never cover: the whole copy, unless a kind brings tools along.</summary>
+    public virtual Transform BadgedPart => Transform;
+
     /// <summary>The splash particles go into <paramref name="splatmapChannel"/> and everything takes the ingredient's look.</summary>
     public virtual void SetColors(int splatmapChannel)
     {
@@ -109,12 +112,25 @@ public abstract class IngredientBase : Behaviour
 
     public virtual void SetFlunoIdx(int idx) => flunoIdx = idx;
 
-    /// <summary>The player let go before the gesture began: badges back, then the release callback.</summary>
+    /// <summary>The player let go before the gesture began: back in its slot with its badges, then the release callback.</summary>
     public virtual void ReleasedIngredient()
     {
-        SetShown(newIngredientCanvas, true);
-        SetShown(rarityCanvas, true);
+        ShowBadgesInSlot();
         onRelease?.Invoke();
+    }
+
+    /// <summary>Standing in its shelf slot again: its rarity badge shows, and its new tag while it is still new.</summary>
+    protected void ShowBadgesInSlot()
+    {
+        SetShown(rarityCanvas, true);
+        SetShown(newIngredientCanvas, PlayerData.IsNewIngredient(Name));
+    }
+
+    /// <summary>For a kind whose vessel comes home after use (vial, bottle, mortar): it counts as added, then shows its rarity in its slot like the rest of the shelf.</summary>
+    public void EndedBackInSlot()
+    {
+        EndedIngredient();
+        ShowBadgesInSlot();
     }
 
     /// <summary>The ingredient is in: analytics, the "new" mark goes, done, completion.</summary>

@@ -116,7 +116,7 @@ public partial class MortarIngredient
 
             Transform.SetParent(originalParent, true);
             var slot = originalParent.Exists() ? originalParent!.Position : Transform.Position;
-            Move(IngredientAnimation.IngredientPosition.TablePosition, slot, EndedIngredient);
+            Move(IngredientAnimation.IngredientPosition.TablePosition, slot, EndedBackInSlot);
         });
     }
 

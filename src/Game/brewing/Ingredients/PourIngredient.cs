@@ -97,7 +97,7 @@ public class PourIngredient : IngredientBase
             }
 
             ResetChildObjects();
-            Move(IngredientAnimation.IngredientPosition.ExitPosition, grabPosition, EndedIngredient);
+            Move(IngredientAnimation.IngredientPosition.ExitPosition, grabPosition, EndedBackInSlot);
         });
     }
 

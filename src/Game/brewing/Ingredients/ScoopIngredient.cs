@@ -12,9 +12,15 @@ public partial class ScoopIngredient : IngredientBase
 {
     public const string OpenState = "Open";
     public const string ScoopStateName = "Scoop";
+
+    /// <summary>The open moves backwards: the spoon sinks into the vial and the lid goes back on.</summary>
+    public const string CloseState = "Close";
     public const string ProgressParameter = "ScoopProgress";
 
     public const float GlideSeconds = 1.5f;
+
+    /// <summary>Length of the close clip, after which the spoon is put away.</summary>
+    public const float CloseSeconds = 0.4f;
 
     /// <summary>How far right of the pot's centre the vial stands while scooping.</summary>
     public const float ScoopOffsetX = 2.5f;
@@ -44,6 +50,9 @@ public partial class ScoopIngredient : IngredientBase
     public Vector3 wantedPos;
     public Vector3 grabPos;
 
+    // Counts opens and closes, so a close that finishes late leaves a vial opened since alone.
+    private int _openings;
+
     private static readonly Curve s_glide = Curve.EaseInOut(0f, 0f, 1f, 1f);
 
     public override void StartedIngredient() => wantedPos = rb?.Position ?? Transform.Position;
@@ -69,11 +78,44 @@ public partial class ScoopIngredient : IngredientBase
 
     public void Open()
     {
+        _openings++;
         vialAnimator?.Play(OpenState);
         if (spoon.Exists())
         {
             spoon.SetActive(true);
         }
+    }
+
+    /// <summary>Puts the lid back on and the spoon away, so the vial stands on the shelf as it came. A closed vial stays as it is.</summary>
+    public void Close()
+    {
+        if (!spoon.Exists() || !spoon.ActiveSelf)
+        {
+            return;
+        }
+
+        if (dummyContent.Exists())
+        {
+            dummyContent.SceneObject.SetActive(false);
+        }
+
+        vialAnimator?.Play(CloseState);
+        var opening = ++_openings;
+        RoutineHelper.DelayedCall(CloseSeconds, () =>
+        {
+            // Unless it was opened again meanwhile.
+            if (this.Exists() && spoon.Exists() && opening == _openings)
+            {
+                spoon.SetActive(false);
+            }
+        });
+    }
+
+    /// <summary>Let go before it was carried to the pot: it closes as it stands back in its slot.</summary>
+    public override void ReleasedIngredient()
+    {
+        Close();
+        base.ReleasedIngredient();
     }
 
     /// <summary>Animation event: the spoon comes up full.</summary>
@@ -242,7 +284,8 @@ public partial class ScoopIngredient : IngredientBase
                     {
                         if (this.Exists())
                         {
-                            Move(IngredientAnimation.IngredientPosition.ExitPosition, grabPos, EndedIngredient);
+                            Close();
+                            Move(IngredientAnimation.IngredientPosition.ExitPosition, grabPos, EndedBackInSlot);
                         }
                     });
                     return;

@@ -10,6 +10,11 @@ public static class ShelfRow
     /// <summary>Smallest distance a swipe of one screen height moves a shelf.</summary>
     public const float MinSwipeSpan = 40f;
 
+    /// <summary>Pixels, on a screen <see cref="ReferenceScreenHeight"/> high, left between a badge's lower edge and what it names.</summary>
+    public const float BadgeGapPixels = 6f;
+
+    public const float ReferenceScreenHeight = 960f;
+
     /// <summary>Appends evenly spaced anchors (last + (last − second-last)) until there are <paramref name="count"/>.</summary>
     public static void ExtendAnchors(List<Transform?> anchors, int count, Transform parent)
     {
@@ -179,6 +184,71 @@ public static class ShelfRow
         }
 
         return canvas;
+    }
+
+    /// <summary>
+    /// Where above <paramref name="owner"/> a camera-facing badge of half height
+    /// <paramref name="halfHeight"/> stands clear of everything drawn below <paramref name="named"/>
+    /// (the part the badge names), as the camera of the station the level is at (or goes to) sees
+    /// it: at <paramref name="preferred"/> (local to the owner) when its lower edge is already above
+    /// the top of that picture, otherwise raised along the camera's up until it is,
+    /// <see cref="BadgeGapPixels"/> above.
+    /// </summary>
+    public static Vector3 ClearOffset(Transform owner, Transform named, Vector3 preferred, float halfHeight)
+    {
+        var cam = HeldAim.StationCamera() ?? Camera.Main;
+        if (cam is null || !DrawnTop(named, cam, out var top))
+        {
+            return preferred;
+        }
+
+        var up = cam.Transform.Up;
+        var at = owner.TransformPoint(preferred);
+        var wanted = top + (BadgeGapPixels * Screen.Height / ReferenceScreenHeight);
+
+        // Screen height is nearly linear in the rise over so short a way; two steps settle the perspective.
+        var rise = 0f;
+        for (var step = 0; step < 2; step++)
+        {
+            var edge = at + (up * (rise - halfHeight));
+            var below = wanted - cam.WorldToScreenPoint(edge).Y;
+            if (step == 0 && below <= 0f)
+            {
+                return preferred;
+            }
+
+            var perUnit = cam.WorldToScreenPoint(edge + up).Y - cam.WorldToScreenPoint(edge).Y;
+            if (perUnit <= 0f)
+            {
+                return preferred;
+            }
+
+            rise += below / perUnit;
+        }
+
+        return owner.InverseTransformPoint(at + (up * rise));
+    }
+
+    /// <summary>The highest screen y of the corners of the boxes of the meshes drawn below <paramref name="owner"/>; false when it draws none.</summary>
+    public static bool DrawnTop(Transform owner, Camera cam, out float top)
+    {
+        top = float.NegativeInfinity;
+        foreach (var r in owner.SceneObject.GetComponentsInChildren<MeshRenderer>())
+        {
+            if (!r.enabled || !r.SceneObject.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            var b = r.Bounds;
+            for (var i = 0; i < 8; i++)
+            {
+                var corner = new Vector3((i & 1) == 0 ? b.Min.X : b.Max.X, (i & 2) == 0 ? b.Min.Y : b.Max.Y, (i & 4) == 0 ? b.Min.Z : b.Max.Z);
+                top = MathF.Max(top, cam.WorldToScreenPoint(corner).Y);
+            }
+        }
+
+        return top > float.NegativeInfinity;
     }
 
     /// <summary>

@@ -47,6 +47,7 @@ public partial class Level
         }
 
         var shelf = groupedIngredients;
+        shelf.ShowPictureAgain();
         ingredientAnimation.Move(shelf.rb.Transform, IngredientAnimation.IngredientPosition.TablePosition, () =>
         {
             shelf.ShowBadgesAgain();
@@ -64,9 +65,18 @@ public partial class Level
             return;
         }
 
-        groupedIngredients.HideBadgesWhileAway();
-        var t = groupedIngredients.rb.Transform;
-        ingredientAnimation.Move(t, IngredientAnimation.IngredientPosition.TablePosition, t.Position - 5f * Vector3.UnitZ, () => onDone?.Invoke());
+        var shelf = groupedIngredients;
+        shelf.HideBadgesWhileAway();
+        var t = shelf.rb.Transform;
+        ingredientAnimation.Move(t, IngredientAnimation.IngredientPosition.TablePosition, t.Position - 5f * Vector3.UnitZ, () =>
+        {
+            if (shelf.Exists())
+            {
+                shelf.HidePictureWhileAway();
+            }
+
+            onDone?.Invoke();
+        });
     }
 
     /// <summary>An ingredient has finished its gesture: the stirring tool comes to the pot.</summary>

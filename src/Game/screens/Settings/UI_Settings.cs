@@ -57,11 +57,23 @@ public class UI_Settings : UI_Popup
         Recolour(icon, PlayerData.VibrateEnabled);
     }
 
-    public void ToggleSound() => ToggledSound(soundToggleAnim);
+    public void ToggleSound()
+    {
+        ToggledSound(soundToggleAnim);
+        LetGoOfTheSwitch();
+    }
 
-    public void ToggleMusic() => ToggledMusic(musicToggleAnim);
+    public void ToggleMusic()
+    {
+        ToggledMusic(musicToggleAnim);
+        LetGoOfTheSwitch();
+    }
 
-    public void ToggleVibrate() => ToggledVibrate(vibrateToggleAnim);
+    public void ToggleVibrate()
+    {
+        ToggledVibrate(vibrateToggleAnim);
+        LetGoOfTheSwitch();
+    }
 
     public void ClickedPrivacyPolicy() => LinkAddresses.Open(LinkAddresses.PrivacyPolicy, "the privacy policy");
 
@@ -96,6 +108,18 @@ public class UI_Settings : UI_Popup
         if (termsOfUse.Exists())
         {
             termsOfUse.SetActive(!consented);
+        }
+    }
+
+    /// <summary>
+    /// A tapped switch is not left selected: on a touch screen the selected tint only made the
+    /// last one tapped look unlike the others, whatever its setting.
+    /// </summary>
+    private void LetGoOfTheSwitch()
+    {
+        if (EventSystem.CurrentSelected is { } selected && selected.Transform.IsChildOf(Transform))
+        {
+            EventSystem.SetSelected(null);
         }
     }
 

@@ -74,7 +74,7 @@ public sealed class PooledEffectTests
     [Theory]
     [InlineData(true, false)]
     [InlineData(false, true)]
-    public void AFloatingTextFadesOverOneAndAHalfSeconds_RisingWhenAsked_ThenGoes(bool floatUp, bool scaleUp)
+    public void AFloatingTextHoldsItsGainThenFadesOverOneAndAHalfSeconds_RisingWhenAsked_ThenGoes(bool floatUp, bool scaleUp)
     {
         var obj = new SceneObject("reward");
         obj.Transform.Position = new Vector3(0f, 1f, 0f);
@@ -83,16 +83,32 @@ public sealed class PooledEffectTests
         var text = obj.AddComponent<FloatingText>();
         text.text = label;
         text.SetText("<sprite=1>5", scaleUp, floatUp);
-        Assert.Equal("<sprite=1>5", label.Text);
+        Assert.Equal("<sprite=1>+5", label.Text);
         Assert.Equal(scaleUp ? 2.5f : 1f, obj.Transform.LocalScale.X);
 
-        _host.RunFor(0.75f);
-        Assert.InRange(label.Color.A, 0.45f, 0.55f);
-        Assert.Equal(floatUp ? 2.5f : 1f, obj.Transform.Position.Y, 1);
+        // Readable at full strength first, already on its way up.
+        _host.RunFor(FloatingText.HoldSeconds - 0.05f);
+        Assert.Equal(1f, label.Color.A);
+        var risen = obj.Transform.Position.Y;
+        Assert.True(floatUp ? risen > 2f : risen == 1f, $"at {risen}");
 
+        // Then half faded three quarters of a second into the fade, and gone at its end, 3 units up.
         _host.RunFor(0.8f);
+        Assert.InRange(label.Color.A, 0.45f, 0.55f);
+        _host.RunFor(0.65f);
+        Assert.Equal(floatUp ? 4f : 1f, obj.Transform.Position.Y, 1);
+        Assert.True(obj.Exists());
+        _host.RunFor(0.15f);
         Assert.False(obj.Exists());
     }
+
+    [Theory]
+    [InlineData("<sprite=2>10", "<sprite=2>+10")]
+    [InlineData("<sprite=0>10\n<sprite=1>0", "<sprite=0>+10\n<sprite=1>+0")]
+    [InlineData("Loading video...", "Loading video...")]
+    [InlineData("<sprite=2>", "<sprite=2>")]
+    public void ARewardsAmountsReadAsGains_OtherTextsStayAsTheyAre(string given, string shown) =>
+        Assert.Equal(shown, FloatingText.WithGainSigns(given));
 
     [Fact]
     public void AFloatingTextSwitchedOffStopsFadingAndStays()
