@@ -27,7 +27,7 @@ public static class ShotCommand
         "renders the game (540 x 960) for N frames and writes the last frame as a PNG",
         [Frames, Out, Tap, CommonOptions.FreshDataDir, CommonOptions.Content, CommonOptions.Seed, CommonOptions.DebugLines],
         Execute,
-        "Exit code 1 when nothing boots or the file cannot be written, 2 for a bad command line.");
+        "Exit code 1 when nothing boots, the file cannot be written or saving failed; 2 for a bad command line.");
 
     public static int Execute(CommandArgs args, CommandConsole console)
     {
@@ -58,6 +58,7 @@ public static class ShotCommand
             },
             Services = { AdProvider = new SimulatedAdProvider() },
         });
+        using var signals = QuitSignals.Listen(host);
         using var renderer = SoftwareRenderer.Attach(host);
         DebugDraw.Enabled = args.Has(CommonOptions.DebugLines.Name);
         if (!host.Boot())
@@ -87,6 +88,11 @@ public static class ShotCommand
 
         var png = renderer.EncodeFrame(FrameFormat.Png);
         host.Quit();
+        if (signals.Received is { } signal)
+        {
+            console.Out.WriteLine($"stopped by {signal} at frame {renderer.FrameNumber} of {frames}; the game quit as a device quits, and the shot is of that frame");
+        }
+
         try
         {
             var folder = Path.GetDirectoryName(Path.GetFullPath(outFile));
@@ -103,6 +109,6 @@ public static class ShotCommand
         }
 
         console.Out.WriteLine($"wrote {outFile} ({renderer.Width} x {renderer.Height}, frame {renderer.FrameNumber})");
-        return ExitCodes.Ok;
+        return SaveOutcome.Problem("shot") is { } saveProblem ? console.Fail(Name, saveProblem) : ExitCodes.Ok;
     }
 }

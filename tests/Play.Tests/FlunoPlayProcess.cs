@@ -154,7 +154,7 @@ public sealed partial class FlunoPlayProcess : IDisposable
     /// The app as these tests start it: this build's, run by dotnet, or the executable that
     /// FLUNO_PLAY_APP names (the native build: FLUNO_PLAY_APP=out/native/fluno dotnet test tests/Play.Tests).
     /// </summary>
-    private static ProcessStartInfo AppStart()
+    internal static ProcessStartInfo AppStart()
     {
         var native = Environment.GetEnvironmentVariable("FLUNO_PLAY_APP");
         var start = new ProcessStartInfo(string.IsNullOrEmpty(native) ? "dotnet" : Path.GetFullPath(native))

@@ -73,6 +73,59 @@ public sealed class PlayQuitTests : IClassFixture<PlayQuitTests.PlayOnAPlayedSav
         Assert.Contains("PlayerData:savedFlunos", File.ReadAllText(prefs));
     }
 
+    /// <summary>The headless commands, each with the line that shows it is well into its play.</summary>
+    public static TheoryData<string, string> HeadlessCommandsAndSignals()
+    {
+        var data = new TheoryData<string, string>();
+        foreach (var command in new[] { "run", "shot", "autoplay" })
+        {
+            foreach (var signal in new[] { "INT", "TERM", "HUP" })
+            {
+                data.Add(command, signal);
+            }
+        }
+
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(HeadlessCommandsAndSignals))]
+    public void A_headless_command_quits_on_a_signal_as_play_does_saves_and_prints_its_end(string command, string signal)
+    {
+        using var game = command switch
+        {
+            "run" => new HeadlessCommand("run", "--frames", "10000000"),
+            "shot" => new HeadlessCommand("shot", "--frames", "10000000", "--out", "{saves}/shot.png"),
+            _ => new HeadlessCommand("autoplay", "--levels", "1000"),
+        };
+        var underway = command == "autoplay"
+            ? game.WaitForLine(static l => l.StartsWith("level 2 (", StringComparison.Ordinal), Patience)
+            : game.WaitForLine(static l => l.Contains("GardenController: Loaded grid!", StringComparison.Ordinal), Patience);
+        Assert.True(underway is not null, game.Output);
+
+        game.Signal(signal);
+
+        Assert.True(game.WaitForExit(TimeSpan.FromSeconds(30)), $"fluno {command} did not exit after SIG{signal}");
+        Assert.True(game.ExitCode == 0, $"exit {game.ExitCode}:\n{game.Output}");
+        Assert.Contains($"stopped by SIG{signal}", game.Output);
+        var (level, creatures) = game.OnDisk();
+        Assert.True(File.Exists(Path.Combine(game.SaveFolder, "prefs.json")), "nothing was saved");
+        Assert.Equal(level, creatures);
+        switch (command)
+        {
+            case "run":
+                Assert.Contains(game.Lines, static l => l.StartsWith("ran ", StringComparison.Ordinal));
+                break;
+            case "shot":
+                Assert.True(File.Exists(Path.Combine(game.SaveFolder, "shot.png")), "no shot was written");
+                break;
+            default:
+                Assert.True(creatures >= 2, $"{creatures} creatures on disk after two won levels");
+                Assert.Contains(game.Lines, static l => l.StartsWith("kinds played: ", StringComparison.Ordinal));
+                break;
+        }
+    }
+
     [Fact]
     public async Task A_game_that_never_leaves_its_boot_scene_stops_and_the_page_says_why()
     {

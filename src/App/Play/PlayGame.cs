@@ -189,14 +189,7 @@ public sealed partial class PlayGame
             try
             {
                 host.Quit();
-                if (Prefs.Store is FilePrefsStore { SavingRefusedReason: { } refused })
-                {
-                    SaveProblem = $"saving was refused, so this session's progress is not on disk: {refused}";
-                }
-                else if (Prefs.LastSaveError is { } saveError)
-                {
-                    SaveProblem = $"saving failed, so this session's progress is not on disk: {saveError}";
-                }
+                SaveProblem = SaveOutcome.Problem("session");
             }
             catch (Exception ex)
             {

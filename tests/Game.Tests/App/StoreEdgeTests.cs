@@ -76,6 +76,34 @@ public sealed class StoreEdgeTests : IDisposable
         Assert.Contains(Kept(odd), text);
     }
 
+    /// <summary>Every command that plays on a data folder, as it would be given one whose store cannot be written.</summary>
+    public static TheoryData<string[]> SavingCommands => new()
+    {
+        { ["run", "--frames", "1"] },
+        { ["shot", "--frames", "1", "--out", "{saves}/../{name}.png"] },
+        { ["autoplay", "--levels", "1"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(SavingCommands))]
+    public void ACommandWhoseSavesFail_ExitsOne_AndSaysTheProgressIsNotOnDisk(string[] command)
+    {
+        Plant("a folder where the file goes");
+        var name = Path.GetFileName(_saves);
+        var args = Array.ConvertAll(command, a => a.Replace("{saves}", _saves, StringComparison.Ordinal).Replace("{name}", name, StringComparison.Ordinal));
+        try
+        {
+            var (code, output, error) = AppRun.Run([.. args, "--data-dir", _saves]);
+
+            Assert.True(code == 1, $"{command[0]}: exit {code}\n{output}{error}");
+            Assert.Contains($"fluno {command[0]}: saving was refused, so this {command[0]}'s progress is not on disk", error);
+        }
+        finally
+        {
+            File.Delete(Path.Combine(Path.GetTempPath(), name + ".png"));
+        }
+    }
+
     // How the text too long for the writer reaches the store; the store's limit is lowered to 64 so
     // that a short text shows what a text of hundreds of millions of characters does.
     [Theory]
