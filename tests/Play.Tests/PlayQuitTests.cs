@@ -127,6 +127,35 @@ public sealed class PlayQuitTests : IClassFixture<PlayQuitTests.PlayOnAPlayedSav
     }
 
     [Fact]
+    public async Task A_save_that_fails_is_told_to_the_page_at_once_in_words_and_the_game_keeps_trying_until_it_works()
+    {
+        using var game = new FlunoPlayProcess();
+
+        // The store has loaded; a folder where its next save writes makes every save fail.
+        var inTheWay = Path.Combine(game.SaveFolder, "prefs.json.tmp");
+        Directory.CreateDirectory(inTheWay);
+        using var cancel = new CancellationTokenSource(Patience * 2);
+        using var socket = new ClientWebSocket();
+        socket.Options.SetRequestHeader("Origin", game.BaseAddress.GetLeftPart(UriPartial.Authority));
+        await socket.ConnectAsync(new Uri($"ws://{game.BaseAddress.Authority}/ws"), cancel.Token);
+
+        // The start-up's values want saving within a second or so of play.
+        var told = await PlayUntilAsync(socket, "saving", cancel.Token);
+        Assert.NotNull(told);
+        Assert.StartsWith("Your progress cannot be saved: the save folder cannot be written", told);
+        Assert.Contains("prefs.json.tmp is a folder where the temporary save file goes", told);
+        Assert.Contains("The game keeps trying", told);
+
+        Directory.Delete(inTheWay);
+        Assert.Equal("", await PlayUntilAsync(socket, "saving", cancel.Token));
+        Assert.True(File.Exists(Path.Combine(game.SaveFolder, "prefs.json")), "the retry saved nothing");
+
+        game.Interrupt();
+        Assert.True(game.WaitForExit(TimeSpan.FromSeconds(30)), "fluno play did not exit");
+        Assert.True(game.ExitCode == 0, $"exit {game.ExitCode}:\n{game.Output}");
+    }
+
+    [Fact]
     public async Task A_game_that_never_leaves_its_boot_scene_stops_and_the_page_says_why()
     {
         var content = Path.Combine(Path.GetTempPath(), "fluno-boot-only-" + Guid.NewGuid().ToString("N"));
@@ -164,12 +193,14 @@ public sealed class PlayQuitTests : IClassFixture<PlayQuitTests.PlayOnAPlayedSav
         }
     }
 
+    private static Task<string?> PlayUntilClosedAsync(ClientWebSocket socket, CancellationToken cancel) => PlayUntilAsync(socket, "closed", cancel);
+
     /// <summary>
-    /// Acknowledges every frame, as a page does, until the game says it closed (what it said, ""
-    /// for a plain quit) or the socket ends (null).
+    /// Acknowledges every frame, as a page does, until the game sends a message of the type (its
+    /// text, "" for none) or the socket ends (null).
     /// </summary>
-    private static async Task<string?> PlayUntilClosedAsync(ClientWebSocket socket, CancellationToken cancel)
-    {
+    private static async Task<string?> PlayUntilAsync(ClientWebSocket socket, string type, CancellationToken cancel)
+{
         var chunk = new byte[256 * 1024];
         using var message = new MemoryStream();
         try
@@ -198,7 +229,7 @@ public sealed class PlayQuitTests : IClassFixture<PlayQuitTests.PlayOnAPlayedSav
                 }
 
                 using var json = JsonDocument.Parse(message.ToArray());
-                if (json.RootElement.GetProperty("t").GetString() == "closed")
+                if (json.RootElement.GetProperty("t").GetString() == type)
                 {
                     return json.RootElement.TryGetProperty("text", out var text) ? text.GetString() ?? "" : "";
                 }

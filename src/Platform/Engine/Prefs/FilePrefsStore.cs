@@ -30,6 +30,7 @@ public sealed class FilePrefsStore : IPrefsStore
     private bool _loaded;
     private string? _blockedReason;
     private readonly int _maxTextLength = PrefsFileFormat.MaxTextLength;
+    private long _lastFileBytes;
 
     public FilePrefsStore(string folder, string fileName = DefaultFileName)
     {
@@ -62,6 +63,12 @@ public sealed class FilePrefsStore : IPrefsStore
     public string? SavingRefusedReason => _blockedReason;
 
     public bool HoldsNothingYet => !File.Exists(FilePath) && !File.Exists(BackupPath);
+
+    /// <summary>
+    /// What a save writes beside the files already there: the new copy next to the old one and its
+    /// backup, taken as twice the last file written (or read), with room to grow.
+    /// </summary>
+    public long RoomToSave => (2 * Math.Max(_lastFileBytes, 16 * 1024)) + (64 * 1024);
 
     /// <summary>True after a load that took the backup: the main file should be written again now.</summary>
     public bool NeedsWriteBack { get; private set; }
@@ -137,6 +144,12 @@ public sealed class FilePrefsStore : IPrefsStore
 
         var bytes = PrefsFileFormat.Serialise(values, _extras, _buffer, ref _writer);
         Directory.CreateDirectory(Folder);
+        if (Directory.Exists(TempPath))
+        {
+            // The system would call this a denied access; it is a folder in the way, and says so.
+            throw new IOException($"{TempPath} is a folder where the temporary save file goes; move or remove it to let the game save");
+        }
+
         try
         {
             using (var stream = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0))
@@ -147,6 +160,7 @@ public sealed class FilePrefsStore : IPrefsStore
 
             Commit();
             NeedsWriteBack = false;
+            _lastFileBytes = bytes.Length;
         }
         catch
         {
@@ -188,6 +202,7 @@ public sealed class FilePrefsStore : IPrefsStore
         try
         {
             bytes = File.ReadAllBytes(path);
+            _lastFileBytes = Math.Max(_lastFileBytes, bytes.Length);
         }
         catch (Exception ex) when (ex is FileNotFoundException or DirectoryNotFoundException)
         {
