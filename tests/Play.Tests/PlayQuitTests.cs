@@ -200,7 +200,7 @@ public sealed class PlayQuitTests : IClassFixture<PlayQuitTests.PlayOnAPlayedSav
     /// text, "" for none) or the socket ends (null).
     /// </summary>
     private static async Task<string?> PlayUntilAsync(ClientWebSocket socket, string type, CancellationToken cancel)
-{
+    {
         var chunk = new byte[256 * 1024];
         using var message = new MemoryStream();
         try
