@@ -92,7 +92,7 @@ public static class RunCommand
         host.Quit();
         if (signals.Received is { } signal)
         {
-            summary.Print($"stopped by {signal} after {framesRun} frames; the game quit as a device quits");
+            summary.Print($"stopped by {signal} at frame {GameTime.FrameCount}; the game quit as a device quits");
         }
 
         var missing = gameScene.Problem(framesRun);

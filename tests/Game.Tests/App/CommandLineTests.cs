@@ -146,13 +146,26 @@ public sealed class CommandLineTests : IDisposable
         Assert.Contains($"printed {lines.Length} lines", lines[^1]);
     }
 
-    [Fact]
-    public void ASecondRunOnTheSameSaves_IsRefusedWhileTheFirstHoldsThem()
+    [Theory]
+    [InlineData("as it is")]
+    [InlineData("its lock file removed")]
+    [InlineData("its lock file replaced")]
+    public void ASecondRunOnTheSameSaves_IsRefusedWhileTheFirstHoldsThem(string folder)
     {
         var saves = Path.Combine(_scratch, "saves");
         Directory.CreateDirectory(saves);
         using var first = Fluno.Engine.DataFolderLock.TryAcquire(saves, out _);
         Assert.NotNull(first);
+        var lockFile = Path.Combine(saves, Fluno.Engine.DataFolderLock.FileName);
+        if (folder != "as it is")
+        {
+            File.Delete(lockFile);
+        }
+
+        if (folder == "its lock file replaced")
+        {
+            File.WriteAllText(lockFile, "");
+        }
 
         var (code, _, error) = AppRun.Run("run", "--frames", "1", "--data-dir", saves);
 
