@@ -48,6 +48,9 @@ public class FlunoImages : SingletonScene<FlunoImages>
 
     public static string FolderPath => App.PersistentDataPath + IconFolder;
 
+    /// <summary>False without a data folder: a portrait path would then start at the file system's root.</summary>
+    public static bool HasFolder => App.PersistentDataPath.Length > 0;
+
     public static string FilePath(int id) => FolderPath + IconPrefix + id.ToString(CultureInfo.InvariantCulture) + ".png";
 
     /// <summary>The whole portrait: activate the rig, prepare the model and the target, play "Idle", take it.</summary>
@@ -138,6 +141,12 @@ public class FlunoImages : SingletonScene<FlunoImages>
         if (PortraitFiles.HasPendingWrites)
         {
             PortraitFiles.WaitForWrites();
+        }
+
+        if (!HasFolder)
+        {
+            RefuseNoFolder($"the portrait of creature {id} is not read");
+            return null;
         }
 
         var path = FilePath(id);
@@ -270,12 +279,21 @@ public class FlunoImages : SingletonScene<FlunoImages>
         return true;
     }
 
+    private static void RefuseNoFolder(string what) =>
+        Log.Error($"{nameof(FlunoImages)}: no folder for portraits (the persistent data path is empty), so {what}; portraits live only under the game's own data folder");
+
     private static Sprite WholeSprite(Texture2D image) =>
         Sprite.Create(image, new Rect(0f, 0f, image.Width, image.Height), new Vector2(0.5f, 0.5f));
 
     /// <summary>Hands the picture to the background writer; the encoding would cost the frame several milliseconds.</summary>
     private static void WriteFile(int id, Texture2D picture)
     {
+        if (!HasFolder)
+        {
+            RefuseNoFolder($"the portrait of creature {id} is not written");
+            return;
+        }
+
         try
         {
             Directory.CreateDirectory(FolderPath);

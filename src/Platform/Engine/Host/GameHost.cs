@@ -30,7 +30,14 @@ public sealed partial class GameHost
         App.IsPlaying = true;
         App.IsDevelopmentBuild = Options.DevelopmentBuild;
         App.DataPath = Options.DataFolder ?? ContentFolders.FindDataFolder() ?? "";
-        App.PersistentDataPath = Options.PersistentDataFolder ?? "";
+        // Without a folder of its own the game's files go to a scratch folder, never to the root.
+        if (Options.PersistentDataFolder is null)
+        {
+            ScratchDataFolder.Clear();
+        }
+
+        App.PersistentDataPath = Options.PersistentDataFolder ?? ScratchDataFolder.Path;
+        App.KeepsSavesInMemory = Options.PersistentDataFolder is null;
         Screen.Configure(Options.ScreenWidth, Options.ScreenHeight, Options.SafeArea);
         Device.Model = Options.DeviceModel;
         Device.OperatingSystem = Options.OperatingSystem;

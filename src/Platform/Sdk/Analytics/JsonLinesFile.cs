@@ -36,7 +36,7 @@ internal sealed class JsonLinesFile
     }
 
     /// <summary>The file in use, or "" when no persistent data path is set.</summary>
-    public string FullPath => string.IsNullOrEmpty(App.PersistentDataPath) ? "" : Path.Combine(App.PersistentDataPath, _fileName);
+    public string FullPath => App.KeepsSavesInMemory || string.IsNullOrEmpty(App.PersistentDataPath) ? "" : Path.Combine(App.PersistentDataPath, _fileName);
 
     /// <summary>Starts a line: the returned writer takes one object, then <see cref="Commit"/> appends it.</summary>
     public Utf8JsonWriter Begin()

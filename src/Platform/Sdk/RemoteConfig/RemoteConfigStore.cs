@@ -43,7 +43,7 @@ internal sealed class RemoteConfigStore
     {
         _fetched.Clear();
         var folder = App.PersistentDataPath;
-        if (!string.IsNullOrEmpty(folder))
+        if (!App.KeepsSavesInMemory && !string.IsNullOrEmpty(folder))
         {
             var path = Path.Combine(folder, _options.RemoteConfigFileName);
             if (File.Exists(path) && ReadFile(path) is { } text)
