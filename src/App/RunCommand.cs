@@ -114,9 +114,10 @@ public static class RunCommand
         {
             while (next < jumps.Count && jumps[next].AfterFrames <= frame)
             {
-                clock!.Set(ClockOptions.Moved(clock.Now, jumps[next].By));
+                var before = clock!.Now;
+                clock.Set(ClockOptions.Moved(before, jumps[next].By));
                 clock.FollowsFrames = clock.Now < DateTime.MaxValue;
-                summary.Print($"[{GameTime.FrameCount,5}] clock   moved {jumps[next].By} to {clock.Now.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture)}");
+                summary.Print($"[{GameTime.FrameCount,5}] clock   {ClockOptions.DescribeMove(before, clock.Now, jumps[next].By)}");
                 next++;
             }
 

@@ -11,6 +11,11 @@ namespace Fluno.App;
 /// </summary>
 public static class ShotCommand
 {
+    /// <summary>The picture's size in pixels, which --tap's X and Y count in.</summary>
+    public const int ShotWidth = 540;
+
+    public const int ShotHeight = 960;
+
     public static readonly CommandOption Frames = new("--frames", "N", "how many frames to step before the shot (default 120)", OptionParsers.Integer(min: 0));
 
     public static readonly CommandOption Out = new("--out", "FILE.png", "the image file to write");
@@ -37,6 +42,18 @@ public static class ShotCommand
             return console.Fail(Name, "--out FILE.png is required", ExitCodes.Usage);
         }
 
+        var taps = args.GetAll<ScriptedTap>(Tap.Name);
+        var frames = args.Get(Frames.Name, 120);
+        foreach (var tap in taps)
+        {
+            // A tap the picture or the frames cannot hold would silently do nothing.
+            if (tap.X >= ShotWidth || tap.Y >= ShotHeight || tap.Frame < 1 || tap.Frame > frames)
+            {
+                return console.Fail(Name, string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                    $"--tap {tap.X},{tap.Y}@{tap.Frame}: outside the shot; X must be 0 to {ShotWidth - 1}, Y 0 to {ShotHeight - 1} and FRAME 1 to {frames} (the --frames stepped)"), ExitCodes.Usage);
+            }
+        }
+
         using var session = GameSession.TryOpen(args, console, Name, SavesByDefault.FreshFolder, out var openFailure);
         if (session is null)
         {
@@ -59,7 +76,7 @@ public static class ShotCommand
             Services = { AdProvider = new SimulatedAdProvider() },
         });
         using var signals = QuitSignals.Listen(host);
-        using var renderer = SoftwareRenderer.Attach(host);
+        using var renderer = SoftwareRenderer.Attach(host, ShotWidth, ShotHeight);
         DebugDraw.Enabled = args.Has(CommonOptions.DebugLines.Name);
         if (!host.Boot())
         {
@@ -67,8 +84,6 @@ public static class ShotCommand
             return console.Fail(Name, "nothing booted: scene 0 of the build list could not be loaded");
         }
 
-        var taps = args.GetAll<ScriptedTap>(Tap.Name);
-        var frames = args.Get(Frames.Name, 120);
         for (var frame = 1; frame <= frames && !host.HasQuit; frame++)
         {
             foreach (var tap in taps)

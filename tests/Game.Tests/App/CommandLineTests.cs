@@ -56,6 +56,9 @@ public sealed class CommandLineTests : IDisposable
         { ["run", "--shot-every", "1", "--shots", "/proc/nope", "--data-dir", "{scratch}/saves"], 1, "fluno run: --shots /proc/nope: cannot be created" },
         { ["autoplay", "--shots", "/proc/nope", "--data-dir", "{scratch}/saves"], 1, "fluno autoplay: --shots /proc/nope: cannot be created" },
         { ["run", "--frames", "600", "--content", "{scratch}/boot-only", "--data-dir", "{scratch}/saves"], 1, "fluno run: the game scene is missing: " },
+        { ["shot", "--frames", "5", "--tap", "9999,9999@2", "--out", "{scratch}/x.png"], 2, "fluno shot: --tap 9999,9999@2: outside the shot; X must be 0 to 539, Y 0 to 959 and FRAME 1 to 5 (the --frames stepped)" },
+        { ["shot", "--frames", "5", "--tap", "1,1@99", "--out", "{scratch}/x.png"], 2, "fluno shot: --tap 1,1@99: outside the shot; X must be 0 to 539, Y 0 to 959 and FRAME 1 to 5" },
+        { ["shot", "--frames", "5", "--tap", "1,1@0", "--out", "{scratch}/x.png"], 2, "fluno shot: --tap 1,1@0: outside the shot" },
     };
 
     [Theory]
@@ -127,8 +130,9 @@ public sealed class CommandLineTests : IDisposable
     /// <summary>A clock at either end of the calendar stops there instead of overflowing while the game runs.</summary>
     [Theory]
     [InlineData("9999-12-31T23:59:55", null, "clock   stopped at 9999-12-31 23:59:59, the last moment a date can hold")]
-    [InlineData("9999-12-31T23:59", "5:+1d", "clock   moved 1.00:00:00 to 9999-12-31 23:59:59")]
-    [InlineData("0001-01-01", "5:-1d", "clock   moved -1.00:00:00 to 0001-01-01 00:00:00")]
+    [InlineData("9999-12-31T23:59", "5:+1d", "clock   moved 00:00:59 to 9999-12-31 23:59:59, the last moment a date can hold (asked to move 1.00:00:00)")]
+    [InlineData("0001-01-01", "5:-1d", "clock   stayed at 0001-01-01 00:00:00, the first moment a date can hold (asked to move -1.00:00:00)")]
+    [InlineData("0001-01-01T12:00", "5:-1d", "clock   moved -12:00:00 to 0001-01-01 00:00:00, the first moment a date can hold (asked to move -1.00:00:00)")]
     public void AClockAtTheEdgeOfTheCalendarStopsThere(string now, string? jump, string expected)
     {
         string[] args = ["run", "--frames", "600", "--data-dir", Path.Combine(_scratch, "saves"), "--now", now];
