@@ -149,8 +149,7 @@ public class FlunoImages : SingletonScene<FlunoImages>
             return null;
         }
 
-        var path = FilePath(id);
-        if (!File.Exists(path))
+        if (UsableFile(FilePath(id), "read") is not { } path || !File.Exists(path))
         {
             return null;
         }
@@ -279,6 +278,20 @@ public class FlunoImages : SingletonScene<FlunoImages>
         return true;
     }
 
+    /// <summary>The portrait's file by the data folder's rule (its folder and itself); null, with a logged reason, when refused.</summary>
+    private static string? UsableFile(string path, string what)
+    {
+        var root = App.PersistentDataPath;
+        var folder = DataFolderFiles.Resolve(root, FolderPath.TrimEnd('/'), out var problem);
+        var file = folder is null ? null : DataFolderFiles.Resolve(root, Path.Combine(folder, Path.GetFileName(path)), out problem);
+        if (file is null)
+        {
+            Log.Error($"{nameof(FlunoImages)}: {(folder is null ? FolderPath : path)} {problem}; the portrait is not {what}");
+        }
+
+        return file;
+    }
+
     private static void RefuseNoFolder(string what) =>
         Log.Error($"{nameof(FlunoImages)}: no folder for portraits (the persistent data path is empty), so {what}; portraits live only under the game's own data folder");
 
@@ -294,9 +307,14 @@ public class FlunoImages : SingletonScene<FlunoImages>
             return;
         }
 
+        if (UsableFile(FilePath(id), "written") is not { } path)
+        {
+            return;
+        }
+
         try
         {
-            Directory.CreateDirectory(FolderPath);
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -304,7 +322,7 @@ public class FlunoImages : SingletonScene<FlunoImages>
             return;
         }
 
-        PortraitFiles.Write(FilePath(id), picture.Width, picture.Height, picture.GetPixels32());
+        PortraitFiles.Write(path, picture.Width, picture.Height, picture.GetPixels32());
     }
 
     /// <summary>Hidden at once, so no picture taken later in this frame sees it; destroyed at the frame's end.</summary>

@@ -26,8 +26,14 @@ public sealed class DataFolderLock : IDisposable
     /// <summary>Takes the folder's lock; null with the reason when another process holds it or it cannot be made.</summary>
     public static DataFolderLock? TryAcquire(string folder, out string? problem)
     {
-        var path = Path.Combine(folder, FileName);
-        var held = $"another game process is using the data folder {folder} (it holds a lock on the folder and on {path}); close it first, or pick another folder";
+        var named = Path.Combine(folder, FileName);
+        if (DataFolderFiles.Resolve(folder, named, out var refused) is not { } path)
+        {
+            problem = $"the data folder {folder} cannot be locked: {named} {refused}";
+            return null;
+        }
+
+        var held = $"another game process is using the data folder {folder} (it holds a lock on the folder and on {named}); close it first, or pick another folder";
         var folderLock = TryLockFolder(folder, out var taken);
         if (!taken)
         {

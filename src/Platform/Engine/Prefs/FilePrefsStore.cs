@@ -44,11 +44,11 @@ public sealed class FilePrefsStore : IPrefsStore
 
     public string Folder { get; }
 
-    public string FilePath { get; }
+    public string FilePath { get; private set; }
 
-    public string BackupPath { get; }
+    public string BackupPath { get; private set; }
 
-    public string TempPath { get; }
+    public string TempPath { get; private set; }
 
     /// <summary>The longest text kept as one value: what the file's writer can write, or less (tests lower it).</summary>
     public int MaxTextLength
@@ -86,6 +86,11 @@ public sealed class FilePrefsStore : IPrefsStore
 
     private void LoadFiles(Dictionary<string, PrefsValue> into)
     {
+        if (!UsePlainFiles())
+        {
+            return;
+        }
+
         // Only an interrupted save leaves this behind; the file or its backup holds the last
         // complete save, so the partial one is dropped.
         ClearTemporary();
@@ -227,6 +232,41 @@ public sealed class FilePrefsStore : IPrefsStore
 
         Log.Error($"{nameof(Prefs)}: {path} is unreadable ({error}).");
         return ReadOutcome.Unreadable;
+    }
+
+    /// <summary>
+    /// The store's files follow the data folder's rule: a link inside the folder is read and written
+    /// where it points (the backup and the temporary file beside its target), while a link out of
+    /// the folder or a pipe, socket or device is not touched at all, and saving stays refused.
+    /// </summary>
+    private bool UsePlainFiles()
+    {
+        var main = DataFolderFiles.Resolve(Folder, FilePath, out var problem);
+        if (main is null)
+        {
+            RefuseFile(FilePath, problem!);
+            return false;
+        }
+
+        FilePath = main;
+        BackupPath = main + ".bak";
+        TempPath = main + ".tmp";
+        foreach (var path in new[] { BackupPath, TempPath })
+        {
+            if (DataFolderFiles.Resolve(Folder, path, out problem) is null)
+            {
+                RefuseFile(path, problem!);
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private void RefuseFile(string path, string problem)
+    {
+        _blockedReason ??= $"{path} {problem}";
+        Log.Error($"{nameof(Prefs)}: {path} {problem}; saving is off until it is moved away, and nothing was read from it.");
     }
 
     /// <summary>

@@ -28,6 +28,8 @@ internal sealed class JsonLinesFile
     private readonly Utf8JsonWriter _writer;
     private string? _failedPath;
     private bool _givingWay;
+    private string? _checkedFor;
+    private string _checked = "";
 
     public JsonLinesFile(string fileName)
     {
@@ -49,7 +51,7 @@ internal sealed class JsonLinesFile
     public void Commit()
     {
         _writer.Flush();
-        var path = FullPath;
+        var path = UsablePath();
         if (path.Length == 0 || path == _failedPath)
         {
             return;
@@ -82,6 +84,28 @@ internal sealed class JsonLinesFile
             _failedPath = path;
             Log.Error($"Services: could not append to {path}: {ex.Message}; its records stay in memory only");
         }
+    }
+
+    /// <summary>
+    /// The file to append to, by the data folder's rule: where a link inside the folder points;
+    /// "" once refused (a link out of the folder, a pipe), said once. Asked once per path.
+    /// </summary>
+    private string UsablePath()
+    {
+        var path = FullPath;
+        if (path.Length == 0 || path == _checkedFor)
+        {
+            return path.Length == 0 ? path : _checked;
+        }
+
+        _checkedFor = path;
+        _checked = DataFolderFiles.Resolve(App.PersistentDataPath, path, out var problem) ?? "";
+        if (problem is not null)
+        {
+            Log.Error($"Services: {path} {problem}; its records stay in memory only");
+        }
+
+        return _checked;
     }
 
     /// <summary>
