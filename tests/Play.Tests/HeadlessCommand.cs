@@ -1,6 +1,3 @@
-using System.Collections.Concurrent;
-using System.Diagnostics;
-using System.Globalization;
 using System.Text.Json;
 
 namespace Fluno.Play.Tests;
@@ -10,12 +7,8 @@ namespace Fluno.Play.Tests;
 /// fresh save folder, as a shell starts it: its output lines are kept, and it can be sent a signal
 /// or killed outright.
 /// </summary>
-internal sealed class HeadlessCommand : IDisposable
+internal sealed class HeadlessCommand : AppProcess
 {
-    private readonly Process _process;
-    private readonly ConcurrentQueue<string> _lines = new();
-    private readonly SemaphoreSlim _lineArrived = new(0);
-
     public HeadlessCommand(params string[] args)
     {
         SaveFolder = Path.Combine(Path.GetTempPath(), "fluno-headless-" + Guid.NewGuid().ToString("N"));
@@ -25,62 +18,10 @@ internal sealed class HeadlessCommand : IDisposable
             start.ArgumentList.Add(arg);
         }
 
-        _process = Process.Start(start) ?? throw new InvalidOperationException($"fluno {args[0]} did not start");
-        _process.OutputDataReceived += (_, e) => Keep(e.Data);
-        _process.ErrorDataReceived += (_, e) => Keep(e.Data);
-        _process.BeginOutputReadLine();
-        _process.BeginErrorReadLine();
+        Start(start);
     }
 
     public string SaveFolder { get; }
-
-    public string Output => string.Join('\n', _lines);
-
-    public IEnumerable<string> Lines => _lines;
-
-    public int ExitCode => _process.ExitCode;
-
-    /// <summary>The first output line that matches; null when the command ended or the time ran out first.</summary>
-    public string? WaitForLine(Func<string, bool> match, TimeSpan timeout)
-    {
-        var deadline = DateTime.UtcNow + timeout;
-        while (true)
-        {
-            foreach (var line in _lines)
-            {
-                if (match(line))
-                {
-                    return line;
-                }
-            }
-
-            var left = deadline - DateTime.UtcNow;
-            if (left <= TimeSpan.Zero || (_process.HasExited && !_lineArrived.Wait(200)))
-            {
-                return null;
-            }
-
-            _lineArrived.Wait(left);
-        }
-    }
-
-    /// <summary>Sends the signal by name ("INT", "TERM", "HUP", "KILL").</summary>
-    public void Signal(string name)
-    {
-        using var kill = Process.Start("kill", [$"-{name}", _process.Id.ToString(CultureInfo.InvariantCulture)]);
-        kill.WaitForExit();
-    }
-
-    public bool WaitForExit(TimeSpan timeout)
-    {
-        if (!_process.WaitForExit(timeout))
-        {
-            return false;
-        }
-
-        _process.WaitForExit();
-        return true;
-    }
 
     /// <summary>What the folder's store holds on disk: the level index and the creature count.</summary>
     public (int Level, int Creatures) OnDisk()
@@ -102,30 +43,9 @@ internal sealed class HeadlessCommand : IDisposable
         return (level, list.RootElement.GetProperty("flunos").GetArrayLength());
     }
 
-    public void Dispose()
+    public override void Dispose()
     {
-        if (!_process.HasExited)
-        {
-            _process.Kill(entireProcessTree: true);
-            _process.WaitForExit();
-        }
-
-        _process.Dispose();
-        try
-        {
-            Directory.Delete(SaveFolder, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
-
-    private void Keep(string? line)
-    {
-        if (line is not null)
-        {
-            _lines.Enqueue(line);
-            _lineArrived.Release();
-        }
+        base.Dispose();
+        RemoveFolder(SaveFolder);
     }
 }
