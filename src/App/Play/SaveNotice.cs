@@ -43,9 +43,16 @@ internal sealed class SaveNotice
             _ when Has(problem, "No space left") || Has(problem, "Disk full") || Has(problem, "not enough space") => "the disk is full",
             _ when Has(problem, "Read-only file system") => "the disk holding the saves is read-only",
             _ when Has(problem, "UnauthorizedAccessException") || Has(problem, "Permission denied") || Has(problem, "Access to the path") => "the game is not allowed to write to its save folder",
-            _ => $"the save folder cannot be written ({problem})",
+            _ => $"the save folder cannot be written: {WithoutTypeName(problem).TrimEnd('.')}",
         };
         return $"Your progress cannot be saved: {cause}. The game keeps trying, and keeps what you do until it can.";
+    }
+
+    /// <summary>The store's failure reads "IOException: what happened"; the player reads what happened.</summary>
+    private static string WithoutTypeName(string problem)
+    {
+        var colon = problem.IndexOf(": ", StringComparison.Ordinal);
+        return colon > 0 && problem.AsSpan(0, colon).EndsWith("Exception", StringComparison.Ordinal) ? problem[(colon + 2)..] : problem;
     }
 
     private static bool Has(string text, string part) => text.Contains(part, StringComparison.OrdinalIgnoreCase);
