@@ -116,7 +116,7 @@ internal sealed class JsonLinesFile
     private bool LeavesRoomToSave(string path, long writes)
     {
         var needed = Prefs.Store.RoomToSave;
-        var room = needed == 0 ? long.MaxValue : DiskRoom.FreeBytes(path);
+        var room = needed == 0 ? long.MaxValue : DiskRoom.FreeBytes(Path.GetDirectoryName(path) ?? path);
         var enough = room - writes > needed;
         if (enough == _givingWay)
         {
