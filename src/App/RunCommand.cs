@@ -21,7 +21,8 @@ public static class RunCommand
         "boots the game headless for N frames and prints what happens",
         [Frames, CommonOptions.DataDir, CommonOptions.Content, CommonOptions.Seed, ClockOptions.Now, ClockOptions.JumpAfter, ShotEvery, Shots, CommonOptions.DebugLines],
         Execute,
-        $"Exit code 1 when nothing boots, the game scene does not load within {GameSceneWatch.Frames} frames, or saving failed; 2 for a bad command line.");
+        $"Exit code 1 when nothing boots, the game scene does not load within {GameSceneWatch.Frames} frames, or saving failed; 2 for a bad command line.\n"
+        + "Ctrl+C, SIGTERM or SIGHUP end the run early as a device quits: the save points run, the store is written and the summary is printed.");
 
     public static int Execute(CommandArgs args, CommandConsole console)
     {
@@ -55,6 +56,7 @@ public static class RunCommand
             Services = { AdProvider = new SimulatedAdProvider() },
         });
 
+        using var signals = QuitSignals.Listen(host);
         times?.Mark("host made");
         StartupHeap.EndWhenStartedUp(host);
         if (string.IsNullOrEmpty(Engine.App.DataPath) || !Directory.Exists(Engine.App.DataPath))
@@ -88,6 +90,11 @@ public static class RunCommand
         StartupProfile.SaveInBackground();
         times?.Print(summary);
         host.Quit();
+        if (signals.Received is { } signal)
+        {
+            summary.Print($"stopped by {signal} at frame {GameTime.FrameCount}; the game quit as a device quits");
+        }
+
         var missing = gameScene.Problem(framesRun);
         summary.PrintSummary(missing is null ? null : "the game scene never loaded");
         if (missing is not null)
@@ -95,17 +102,7 @@ public static class RunCommand
             return console.Fail(Name, missing);
         }
 
-        if (Prefs.Store is FilePrefsStore { SavingRefusedReason: { } refused })
-        {
-            return console.Fail(Name, $"saving was refused, so this run's progress is not on disk: {refused}");
-        }
-
-        if (Prefs.LastSaveError is { } saveError)
-        {
-            return console.Fail(Name, $"saving failed, so this run's progress is not on disk: {saveError}");
-        }
-
-        return ExitCodes.Ok;
+        return SaveOutcome.Problem(Name) is { } saveProblem ? console.Fail(Name, saveProblem) : ExitCodes.Ok;
     }
 
     /// <summary>Steps the frames (fewer when the game quits or never reaches its scene); returns how many ran.</summary>
@@ -117,9 +114,10 @@ public static class RunCommand
         {
             while (next < jumps.Count && jumps[next].AfterFrames <= frame)
             {
-                clock!.Set(ClockOptions.Moved(clock.Now, jumps[next].By));
+                var before = clock!.Now;
+                clock.Set(ClockOptions.Moved(before, jumps[next].By));
                 clock.FollowsFrames = clock.Now < DateTime.MaxValue;
-                summary.Print($"[{GameTime.FrameCount,5}] clock   moved {jumps[next].By} to {clock.Now.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture)}");
+                summary.Print($"[{GameTime.FrameCount,5}] clock   {ClockOptions.DescribeMove(before, clock.Now, jumps[next].By)}");
                 next++;
             }
 

@@ -11,6 +11,11 @@ namespace Fluno.App;
 /// </summary>
 public static class ShotCommand
 {
+    /// <summary>The picture's size in pixels, which --tap's X and Y count in.</summary>
+    public const int ShotWidth = 540;
+
+    public const int ShotHeight = 960;
+
     public static readonly CommandOption Frames = new("--frames", "N", "how many frames to step before the shot (default 120)", OptionParsers.Integer(min: 0));
 
     public static readonly CommandOption Out = new("--out", "FILE.png", "the image file to write");
@@ -27,7 +32,7 @@ public static class ShotCommand
         "renders the game (540 x 960) for N frames and writes the last frame as a PNG",
         [Frames, Out, Tap, CommonOptions.FreshDataDir, CommonOptions.Content, CommonOptions.Seed, CommonOptions.DebugLines],
         Execute,
-        "Exit code 1 when nothing boots or the file cannot be written, 2 for a bad command line.");
+        "Exit code 1 when nothing boots, the file cannot be written or saving failed; 2 for a bad command line.");
 
     public static int Execute(CommandArgs args, CommandConsole console)
     {
@@ -35,6 +40,18 @@ public static class ShotCommand
         if (args.GetString(Out.Name) is not { Length: > 0 } outFile)
         {
             return console.Fail(Name, "--out FILE.png is required", ExitCodes.Usage);
+        }
+
+        var taps = args.GetAll<ScriptedTap>(Tap.Name);
+        var frames = args.Get(Frames.Name, 120);
+        foreach (var tap in taps)
+        {
+            // A tap the picture or the frames cannot hold would silently do nothing.
+            if (tap.X >= ShotWidth || tap.Y >= ShotHeight || tap.Frame < 1 || tap.Frame > frames)
+            {
+                return console.Fail(Name, string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                    $"--tap {tap.X},{tap.Y}@{tap.Frame}: outside the shot; X must be 0 to {ShotWidth - 1}, Y 0 to {ShotHeight - 1} and FRAME 1 to {frames} (the --frames stepped)"), ExitCodes.Usage);
+            }
         }
 
         using var session = GameSession.TryOpen(args, console, Name, SavesByDefault.FreshFolder, out var openFailure);
@@ -58,7 +75,8 @@ public static class ShotCommand
             },
             Services = { AdProvider = new SimulatedAdProvider() },
         });
-        using var renderer = SoftwareRenderer.Attach(host);
+        using var signals = QuitSignals.Listen(host);
+        using var renderer = SoftwareRenderer.Attach(host, ShotWidth, ShotHeight);
         DebugDraw.Enabled = args.Has(CommonOptions.DebugLines.Name);
         if (!host.Boot())
         {
@@ -66,8 +84,6 @@ public static class ShotCommand
             return console.Fail(Name, "nothing booted: scene 0 of the build list could not be loaded");
         }
 
-        var taps = args.GetAll<ScriptedTap>(Tap.Name);
-        var frames = args.Get(Frames.Name, 120);
         for (var frame = 1; frame <= frames && !host.HasQuit; frame++)
         {
             foreach (var tap in taps)
@@ -87,6 +103,11 @@ public static class ShotCommand
 
         var png = renderer.EncodeFrame(FrameFormat.Png);
         host.Quit();
+        if (signals.Received is { } signal)
+        {
+            console.Out.WriteLine($"stopped by {signal} at frame {renderer.FrameNumber} of {frames}; the game quit as a device quits, and the shot is of that frame");
+        }
+
         try
         {
             var folder = Path.GetDirectoryName(Path.GetFullPath(outFile));
@@ -103,6 +124,6 @@ public static class ShotCommand
         }
 
         console.Out.WriteLine($"wrote {outFile} ({renderer.Width} x {renderer.Height}, frame {renderer.FrameNumber})");
-        return ExitCodes.Ok;
+        return SaveOutcome.Problem("shot") is { } saveProblem ? console.Fail(Name, saveProblem) : ExitCodes.Ok;
     }
 }

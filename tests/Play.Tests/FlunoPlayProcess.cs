@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Text.RegularExpressions;
 
@@ -8,12 +7,8 @@ namespace Fluno.Play.Tests;
 /// A real <c>fluno play</c> on a free port, as a person starts it, with a fresh save folder. Its
 /// output lines are kept so a test can wait for one; <see cref="Interrupt"/> is Ctrl+C.
 /// </summary>
-public sealed partial class FlunoPlayProcess : IDisposable
+public sealed partial class FlunoPlayProcess : AppProcess
 {
-    private readonly Process _process;
-    private readonly ConcurrentQueue<string> _lines = new();
-    private readonly SemaphoreSlim _lineArrived = new(0);
-
     public FlunoPlayProcess()
         : this(null)
     {
@@ -37,11 +32,7 @@ public sealed partial class FlunoPlayProcess : IDisposable
             start.ArgumentList.Add(arg);
         }
 
-        _process = Process.Start(start) ?? throw new InvalidOperationException("fluno play did not start");
-        _process.OutputDataReceived += (_, e) => Keep(e.Data);
-        _process.ErrorDataReceived += (_, e) => Keep(e.Data);
-        _process.BeginOutputReadLine();
-        _process.BeginErrorReadLine();
+        Start(start);
 
         var ready = WaitForLine(l => Address().IsMatch(l), TimeSpan.FromSeconds(90))
             ?? throw new InvalidOperationException("fluno play printed no address:\n" + Output);
@@ -52,78 +43,14 @@ public sealed partial class FlunoPlayProcess : IDisposable
 
     public string SaveFolder { get; }
 
-    public string Output => string.Join('\n', _lines);
-
-    public bool HasExited => _process.HasExited;
-
-    public int ExitCode => _process.ExitCode;
-
-    /// <summary>The first output line (already printed or still to come) that matches; null on timeout.</summary>
-    public string? WaitForLine(Func<string, bool> match, TimeSpan timeout)
-    {
-        var deadline = DateTime.UtcNow + timeout;
-        while (true)
-        {
-            foreach (var line in _lines)
-            {
-                if (match(line))
-                {
-                    return line;
-                }
-            }
-
-            var left = deadline - DateTime.UtcNow;
-            if (left <= TimeSpan.Zero || (_process.HasExited && !_lineArrived.Wait(200)))
-            {
-                return null;
-            }
-
-            _lineArrived.Wait(left);
-        }
-    }
 
     /// <summary>Ctrl+C, as a person quits it.</summary>
     public void Interrupt() => Signal("INT");
 
-    /// <summary>Sends the signal by name: "HUP" as a closed terminal does, "TERM" as a service manager does.</summary>
-    public void Signal(string name)
+    public override void Dispose()
     {
-        using var kill = Process.Start("kill", [$"-{name}", _process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
-        kill.WaitForExit();
-    }
-
-    /// <summary>Waits for the exit, then for the last output lines to be read, so no line is missed.</summary>
-    public bool WaitForExit(TimeSpan timeout)
-    {
-        if (!_process.WaitForExit(timeout))
-        {
-            return false;
-        }
-
-        // The untimed wait returns only once the redirected streams are drained.
-        _process.WaitForExit();
-        return true;
-    }
-
-    public void Dispose()
-    {
-        if (!_process.HasExited)
-        {
-            _process.Kill(entireProcessTree: true);
-            _process.WaitForExit();
-        }
-
-        _process.Dispose();
-        try
-        {
-            Directory.Delete(SaveFolder, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-        catch (UnauthorizedAccessException)
-        {
-        }
+        base.Dispose();
+        RemoveFolder(SaveFolder);
     }
 
     /// <summary>Runs another command of the app on the repository's content to its end; fails the test when it fails.</summary>
@@ -154,7 +81,7 @@ public sealed partial class FlunoPlayProcess : IDisposable
     /// The app as these tests start it: this build's, run by dotnet, or the executable that
     /// FLUNO_PLAY_APP names (the native build: FLUNO_PLAY_APP=out/native/fluno dotnet test tests/Play.Tests).
     /// </summary>
-    private static ProcessStartInfo AppStart()
+    internal static ProcessStartInfo AppStart()
     {
         var native = Environment.GetEnvironmentVariable("FLUNO_PLAY_APP");
         var start = new ProcessStartInfo(string.IsNullOrEmpty(native) ? "dotnet" : Path.GetFullPath(native))
@@ -192,15 +119,6 @@ public sealed partial class FlunoPlayProcess : IDisposable
         }
 
         throw new DirectoryNotFoundException("no data/ folder above the tests");
-    }
-
-    private void Keep(string? line)
-    {
-        if (line is not null)
-        {
-            _lines.Enqueue(line);
-            _lineArrived.Release();
-        }
     }
 
     [GeneratedRegex(@"http://127\.0\.0\.1:\d+/")]

@@ -68,4 +68,18 @@ public sealed class PageOutputTests : IDisposable
 
     private static AudioCue Cue(AudioCueKind kind, string clip, float volume = 1f, float pitch = 1f, bool loop = false, bool muted = false, int source = 1) =>
         new(kind, clip, "Sounds/" + clip, 0f, volume, pitch, loop, muted, source, "sfx");
+
+    /// <summary>What the player reads when saving fails: the cause in plain words, never a type name.</summary>
+    [Theory]
+    [InlineData("IOException: No space left on device : '/home/p/.local/share/Fluno/prefs.json.tmp'", "Your progress cannot be saved: the disk is full. The game keeps trying")]
+    [InlineData("IOException: Read-only file system : '/media/saves/prefs.json.tmp'", "Your progress cannot be saved: the disk holding the saves is read-only.")]
+    [InlineData("UnauthorizedAccessException: Access to the path '/saves/prefs.json.tmp' is denied.", "Your progress cannot be saved: the game is not allowed to write to its save folder.")]
+    [InlineData("IOException: /saves/prefs.json.tmp is a folder where the temporary save file goes; move or remove it to let the game save", "Your progress cannot be saved: the save folder cannot be written: /saves/prefs.json.tmp is a folder where")]
+    public void A_failed_save_is_told_in_words(string failure, string told)
+    {
+        var words = SaveNotice.InWords(failure);
+
+        Assert.StartsWith(told, words);
+        Assert.DoesNotContain("Exception", words);
+    }
 }

@@ -183,6 +183,27 @@ public sealed class PlayPageTests : IClassFixture<BrowserFixture>
         Assert.NotEmpty(Directory.GetFiles(game.SaveFolder));
     }
 
+    [SkippableFact]
+    public async Task A_save_that_fails_shows_over_the_game_in_words_until_saving_works_again()
+    {
+        var browser = RequireBrowser();
+        using var game = new FlunoPlayProcess();
+
+        // A folder where the store's next save writes makes every save fail until it is gone.
+        var inTheWay = Path.Combine(game.SaveFolder, "prefs.json.tmp");
+        Directory.CreateDirectory(inTheWay);
+        var (page, _) = await OpenAsync(browser, game);
+
+        await WaitForAsync(page, "() => !!window.fluno.saveWarning", "the page to say progress cannot be saved");
+        Assert.True(await page.IsVisibleAsync("#save-warning"));
+        Assert.StartsWith("Your progress cannot be saved: the save folder cannot be written", await page.InnerTextAsync("#save-warning"));
+        await ShotAsync(page, "play-save-warning.png");
+
+        Directory.Delete(inTheWay);
+        await WaitForAsync(page, "() => window.fluno.saveWarning === ''", "the warning to go once saving works again");
+        Assert.False(await page.IsVisibleAsync("#save-warning"));
+    }
+
     private IBrowser RequireBrowser()
     {
         Skip.If(_browser.Browser is null, Chromium.WhyMissing);

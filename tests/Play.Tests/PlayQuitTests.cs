@@ -73,6 +73,88 @@ public sealed class PlayQuitTests : IClassFixture<PlayQuitTests.PlayOnAPlayedSav
         Assert.Contains("PlayerData:savedFlunos", File.ReadAllText(prefs));
     }
 
+    /// <summary>The headless commands, each with the line that shows it is well into its play.</summary>
+    public static TheoryData<string, string> HeadlessCommandsAndSignals()
+    {
+        var data = new TheoryData<string, string>();
+        foreach (var command in new[] { "run", "shot", "autoplay" })
+        {
+            foreach (var signal in new[] { "INT", "TERM", "HUP" })
+            {
+                data.Add(command, signal);
+            }
+        }
+
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(HeadlessCommandsAndSignals))]
+    public void A_headless_command_quits_on_a_signal_as_play_does_saves_and_prints_its_end(string command, string signal)
+    {
+        using var game = command switch
+        {
+            "run" => new HeadlessCommand("run", "--frames", "10000000"),
+            "shot" => new HeadlessCommand("shot", "--frames", "10000000", "--out", "{saves}/shot.png"),
+            _ => new HeadlessCommand("autoplay", "--levels", "1000"),
+        };
+        var underway = command == "autoplay"
+            ? game.WaitForLine(static l => l.StartsWith("level 2 (", StringComparison.Ordinal), Patience)
+            : game.WaitForLine(static l => l.Contains("GardenController: Loaded grid!", StringComparison.Ordinal), Patience);
+        Assert.True(underway is not null, game.Output);
+
+        game.Signal(signal);
+
+        Assert.True(game.WaitForExit(TimeSpan.FromSeconds(30)), $"fluno {command} did not exit after SIG{signal}");
+        Assert.True(game.ExitCode == 0, $"exit {game.ExitCode}:\n{game.Output}");
+        Assert.Contains($"stopped by SIG{signal}", game.Output);
+        var (level, creatures) = game.OnDisk();
+        Assert.True(File.Exists(Path.Combine(game.SaveFolder, "prefs.json")), "nothing was saved");
+        Assert.Equal(level, creatures);
+        switch (command)
+        {
+            case "run":
+                Assert.Contains(game.Lines, static l => l.StartsWith("ran ", StringComparison.Ordinal));
+                break;
+            case "shot":
+                Assert.True(File.Exists(Path.Combine(game.SaveFolder, "shot.png")), "no shot was written");
+                break;
+            default:
+                Assert.True(creatures >= 2, $"{creatures} creatures on disk after two won levels");
+                Assert.Contains(game.Lines, static l => l.StartsWith("kinds played: ", StringComparison.Ordinal));
+                break;
+        }
+    }
+
+    [Fact]
+    public async Task A_save_that_fails_is_told_to_the_page_at_once_in_words_and_the_game_keeps_trying_until_it_works()
+    {
+        using var game = new FlunoPlayProcess();
+
+        // The store has loaded; a folder where its next save writes makes every save fail.
+        var inTheWay = Path.Combine(game.SaveFolder, "prefs.json.tmp");
+        Directory.CreateDirectory(inTheWay);
+        using var cancel = new CancellationTokenSource(Patience * 2);
+        using var socket = new ClientWebSocket();
+        socket.Options.SetRequestHeader("Origin", game.BaseAddress.GetLeftPart(UriPartial.Authority));
+        await socket.ConnectAsync(new Uri($"ws://{game.BaseAddress.Authority}/ws"), cancel.Token);
+
+        // The start-up's values want saving within a second or so of play.
+        var told = await PlayUntilAsync(socket, "saving", cancel.Token);
+        Assert.NotNull(told);
+        Assert.StartsWith("Your progress cannot be saved: the save folder cannot be written", told);
+        Assert.Contains("prefs.json.tmp is a folder where the temporary save file goes", told);
+        Assert.Contains("The game keeps trying", told);
+
+        Directory.Delete(inTheWay);
+        Assert.Equal("", await PlayUntilAsync(socket, "saving", cancel.Token));
+        Assert.True(File.Exists(Path.Combine(game.SaveFolder, "prefs.json")), "the retry saved nothing");
+
+        game.Interrupt();
+        Assert.True(game.WaitForExit(TimeSpan.FromSeconds(30)), "fluno play did not exit");
+        Assert.True(game.ExitCode == 0, $"exit {game.ExitCode}:\n{game.Output}");
+    }
+
     [Fact]
     public async Task A_game_that_never_leaves_its_boot_scene_stops_and_the_page_says_why()
     {
@@ -111,11 +193,13 @@ public sealed class PlayQuitTests : IClassFixture<PlayQuitTests.PlayOnAPlayedSav
         }
     }
 
+    private static Task<string?> PlayUntilClosedAsync(ClientWebSocket socket, CancellationToken cancel) => PlayUntilAsync(socket, "closed", cancel);
+
     /// <summary>
-    /// Acknowledges every frame, as a page does, until the game says it closed (what it said, ""
-    /// for a plain quit) or the socket ends (null).
+    /// Acknowledges every frame, as a page does, until the game sends a message of the type (its
+    /// text, "" for none) or the socket ends (null).
     /// </summary>
-    private static async Task<string?> PlayUntilClosedAsync(ClientWebSocket socket, CancellationToken cancel)
+    private static async Task<string?> PlayUntilAsync(ClientWebSocket socket, string type, CancellationToken cancel)
     {
         var chunk = new byte[256 * 1024];
         using var message = new MemoryStream();
@@ -145,7 +229,7 @@ public sealed class PlayQuitTests : IClassFixture<PlayQuitTests.PlayOnAPlayedSav
                 }
 
                 using var json = JsonDocument.Parse(message.ToArray());
-                if (json.RootElement.GetProperty("t").GetString() == "closed")
+                if (json.RootElement.GetProperty("t").GetString() == type)
                 {
                     return json.RootElement.TryGetProperty("text", out var text) ? text.GetString() ?? "" : "";
                 }

@@ -34,7 +34,7 @@ public static class AutoplayCommand
         "a bot plays N levels headless through the pointer and prints one line per level",
         [Levels, All, Shots, FrameTimesOption, GardenTime, CommonOptions.FreshDataDir, CommonOptions.Content, CommonOptions.Seed],
         Execute,
-        "Exit code 1 when a level is not finished, 2 for a bad command line.");
+        "Exit code 1 when a level is not finished or saving failed, 2 for a bad command line. Ctrl+C, SIGTERM or SIGHUP stop it after saving, as a device quits.");
 
     public static int Execute(CommandArgs args, CommandConsole console)
     {
@@ -66,6 +66,7 @@ public static class AutoplayCommand
                 }
             },
         });
+        using var signals = QuitSignals.Listen(host);
         var timeFrames = args.Has(FrameTimesOption.Name);
         StartupHeap.EndWhenStartedUp(host, framesShown: shotsFolder is not null || timeFrames);
         using var renderer = shotsFolder is null && !timeFrames ? null : SoftwareRenderer.Attach(host);
@@ -73,7 +74,7 @@ public static class AutoplayCommand
         if (!host.Boot() || !host.RunUntil(static () => SceneObject.FindAll<GameManager>() is [{ IsStartedUp: true }], 10))
         {
             host.Quit();
-            return console.Fail(Name, "the game did not start");
+            return console.Fail(Name, signals.Received is { } early ? $"stopped by {early} while the game started" : "the game did not start");
         }
 
         var gardenTime = args.Get(GardenTime.Name, 0);
@@ -113,6 +114,12 @@ public static class AutoplayCommand
             var added = Added(Level.current);
             played = played && bot.LeaveEndScreen();
             clock.Stop();
+            if (signals.Received is { } signal)
+            {
+                output.WriteLine($"level {n}: stopped by {signal}; the game quit as a device quits");
+                break;
+            }
+
             var level = LevelAssets.GetLevel(index);
             var fluno = PlayerData.GetSavedFlunos().flunos.Count > 0 ? PlayerData.GetSavedFlunos().flunos[^1] : null;
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
@@ -142,7 +149,7 @@ public static class AutoplayCommand
                 host.RunFor(gardenTime);
             }
 
-            if (!bot.LeaveGarden())
+            if (!bot.LeaveGarden() && signals.Received is null)
             {
                 failures++;
                 output.WriteLine("    the garden did not lead back to the main menu");
@@ -153,6 +160,11 @@ public static class AutoplayCommand
         output.WriteLine("kinds played: " + string.Join(", ", bot.KindsPlayed));
         frameTimes?.Print(output);
         host.Quit();
+        if (SaveOutcome.Problem("autoplay") is { } saveProblem)
+        {
+            return console.Fail(Name, saveProblem);
+        }
+
         return failures == 0 ? ExitCodes.Ok : ExitCodes.Failed;
     }
 

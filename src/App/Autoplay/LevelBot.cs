@@ -71,7 +71,7 @@ public sealed partial class LevelBot
     public bool PlayToEndScreen(float maxSeconds = 240f)
     {
         var limit = Frames + (int)(maxSeconds * 60f);
-        while (Frames < limit)
+        while (Frames < limit && !_host.HasQuit)
         {
             var gameOver = CanvasController.GetPopup<UI_GameOver>();
             if (gameOver is not null && gameOver.SceneObject.ActiveSelf && gameOver.winPivot.Exists() && gameOver.winPivot!.ActiveSelf)
@@ -415,7 +415,7 @@ public sealed partial class LevelBot
     private bool RunUntil(Func<bool> condition, float seconds)
     {
         var limit = Frames + (int)(seconds * 60f);
-        while (Frames < limit)
+        while (Frames < limit && !_host.HasQuit)
         {
             if (condition())
             {

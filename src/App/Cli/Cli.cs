@@ -22,9 +22,9 @@ public sealed class Cli
         var guardedError = new GuardedWriter(error);
         var console = new CommandConsole(guardedOut, guardedError);
         var code = Dispatch(args, console);
-        if (guardedOut.Failure is { } failure)
+        if (guardedOut.FailureText is { } failure)
         {
-            guardedError.WriteLine($"{Tool}: the output could not be written ({failure.Message}); stopped printing");
+            guardedError.WriteLine($"{Tool}: the output could not be written ({failure}); stopped printing");
             return code == ExitCodes.Ok ? ExitCodes.Failed : code;
         }
 

@@ -80,6 +80,26 @@ public static class ClockOptions
     }
 
     /// <summary>
+    /// What a jump did to the clock: the move asked for, or, where the calendar's end cut it short,
+    /// how far it really moved (in whole seconds) and why.
+    /// </summary>
+    public static string DescribeMove(DateTime before, DateTime after, TimeSpan asked)
+    {
+        var at = after.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture);
+        var moved = after - before;
+        if (moved == asked)
+        {
+            return $"moved {asked} to {at}";
+        }
+
+        var edge = asked > TimeSpan.Zero ? "last" : "first";
+        var whole = TimeSpan.FromSeconds(Math.Truncate(moved.TotalSeconds));
+        return whole == TimeSpan.Zero
+            ? $"stayed at {at}, the {edge} moment a date can hold (asked to move {asked})"
+            : $"moved {whole} to {at}, the {edge} moment a date can hold (asked to move {asked})";
+    }
+
+    /// <summary>
     /// Keeps a clock that follows the frames from running past the last date: within a second of
     /// it the clock stops there. True when it stopped just now.
     /// </summary>

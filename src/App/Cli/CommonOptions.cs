@@ -30,7 +30,16 @@ public static class CommonOptions
         return true;
     }
 
-    /// <summary>The user's data folder for saves.</summary>
-    public static string UserDataFolder() =>
-        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "Fluno");
+    /// <summary>What the save folder is called in messages when no --data-dir was given.</summary>
+    public const string UserDataFolderName = "the user's data folder";
+
+    /// <summary>
+    /// The user's data folder for saves (not created here: the save folder's preparation does that
+    /// and says why it cannot); null when the system names none (no home folder).
+    /// </summary>
+    public static string? UserDataFolder()
+    {
+        var local = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify);
+        return string.IsNullOrEmpty(local) ? null : Path.Combine(local, "Fluno");
+    }
 }

@@ -56,7 +56,14 @@ public sealed class GameSession : IDisposable
         var fresh = given is null && fallback == SavesByDefault.FreshFolder;
         var saveFolder = given
             ?? (fresh ? Path.Combine(Path.GetTempPath(), $"fluno-{command}-" + Guid.NewGuid().ToString("N")) : CommonOptions.UserDataFolder());
-        var folderLock = Fluno.App.SaveFolder.TryTake(saveFolder, console, command, out exitCode);
+        if (saveFolder is null)
+        {
+            exitCode = console.Fail(command, $"there is no user data folder to save in (the system names no home folder); pass --data-dir DIR");
+            return null;
+        }
+
+        var named = given is not null ? CommonOptions.DataDir.Name : fresh ? "the temporary save folder" : CommonOptions.UserDataFolderName;
+        var folderLock = Fluno.App.SaveFolder.TryTake(saveFolder, console, command, out exitCode, named);
         if (folderLock is null)
         {
             RemoveFresh(fresh, saveFolder);

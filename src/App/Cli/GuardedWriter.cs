@@ -4,7 +4,8 @@ namespace Fluno.App;
 
 /// <summary>
 /// A writer that stops writing, instead of throwing, once its stream fails (disk full, pipe
-/// closed), so a run still quits and saves; the first failure is kept for the exit line.
+/// closed, a descriptor closed before the start), so a run still quits and saves; the first
+/// failure is kept for the exit line.
 /// </summary>
 public sealed class GuardedWriter : TextWriter
 {
@@ -14,7 +15,10 @@ public sealed class GuardedWriter : TextWriter
 
     public override Encoding Encoding => _inner.Encoding;
 
-    public IOException? Failure { get; private set; }
+    public Exception? Failure { get; private set; }
+
+    /// <summary>What went wrong, in the system's words: a closed descriptor reads "Bad file descriptor", not a denied access.</summary>
+    public string? FailureText => Failure is null ? null : (Failure.InnerException as IOException)?.Message ?? Failure.Message;
 
     public override void Write(char value) => Guard(value, static (w, v) => w.Write(v));
 
@@ -35,7 +39,7 @@ public sealed class GuardedWriter : TextWriter
         {
             write(_inner, value);
         }
-        catch (IOException ex)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ObjectDisposedException or NotSupportedException)
         {
             Failure = ex;
         }

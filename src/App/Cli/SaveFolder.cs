@@ -9,12 +9,13 @@ public static class SaveFolder
     /// Prepares the folder and takes its lock for a game that keeps running on it; null with the
     /// command's exit code when it cannot be used or another game holds it.
     /// </summary>
-    public static DataFolderLock? TryTake(string folder, CommandConsole console, string command, out int exitCode)
+    /// <param name="named">How messages name the folder: the option that gave it, or what it is when none did.</param>
+    public static DataFolderLock? TryTake(string folder, CommandConsole console, string command, out int exitCode, string named = "--data-dir")
     {
         exitCode = ExitCodes.Ok;
-        if (Prepare(folder) is { } problem)
+        if (Prepare(folder, named) is { } problem)
         {
-            exitCode = console.Fail(command, problem);
+            exitCode = console.Fail(command, named == CommonOptions.DataDir.Name ? problem : $"{problem}; pass --data-dir DIR to save elsewhere");
             return null;
         }
 

@@ -51,6 +51,16 @@ public static class PageOutput
         }
     });
 
+    /// <summary>Progress cannot be saved, for the reason in <paramref name="text"/>; null: saving works again.</summary>
+    public static byte[] Saving(string? text) => Write(w =>
+    {
+        w.WriteString("t", "saving");
+        if (text is not null)
+        {
+            w.WriteString("text", text);
+        }
+    });
+
     /// <summary>
     /// Nothing on the screen changes after frame <paramref name="frame"/>: no frame follows until
     /// something does, and the page does not count the wait as frames missed.

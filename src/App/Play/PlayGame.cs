@@ -64,6 +64,7 @@ public sealed partial class PlayGame
     // Where the browser tests read the picture a still screen stands on, to compare the page's canvas with it.
     private static readonly string? s_stillFramePath = Environment.GetEnvironmentVariable("FLUNO_PLAY_STILL_FRAME");
     private string? _failure;
+    private readonly SaveNotice _saveNotice = new();
 
     public PlayGame(GameHostOptions options, PlayLog log)
     {
@@ -189,14 +190,7 @@ public sealed partial class PlayGame
             try
             {
                 host.Quit();
-                if (Prefs.Store is FilePrefsStore { SavingRefusedReason: { } refused })
-                {
-                    SaveProblem = $"saving was refused, so this session's progress is not on disk: {refused}";
-                }
-                else if (Prefs.LastSaveError is { } saveError)
-                {
-                    SaveProblem = $"saving failed, so this session's progress is not on disk: {saveError}";
-                }
+                SaveProblem = SaveOutcome.Problem("session");
             }
             catch (Exception ex)
             {
@@ -308,6 +302,7 @@ public sealed partial class PlayGame
         }
 
         _vibrations.Clear();
+        _saveNotice.Update(player);
 
         // A picture the page already has (the renderer kept its last frame, and that frame was
         // handed over) is not sent again: an idle screen costs neither encoding nor the page's

@@ -42,6 +42,7 @@ public sealed class BrokenContentTests : IDisposable
         { "two templates that start from each other", ["cycle", "Effects/PingA.object.json → Effects/PingB.object.json → Effects/PingA.object.json"] },
         { "a link out of the content folder", ["Sounds/Elsewhere.txt:", "links outside the content folder"] },
         { "a named pipe", ["Sounds/Pipe.txt:", "not a regular file"] },
+        { "a file whose name is not UTF-8", ["Sounds/\uFFFDt\uFFFD.wav:", "not valid UTF-8 text", "left out (rename it)"] },
         { "an unreadable folder", ["Sounds/Locked/:", "could not be read", "left out"] },
         { "no scenes", ["Scenes/:", "build list is empty"] },
         { "a missing singleton asset", ["GameSettings.asset.json:", "missing", "by name"] },
@@ -92,6 +93,24 @@ public sealed class BrokenContentTests : IDisposable
         Assert.Contains("UI/CanvasController.object.json: templates start from each other in a cycle", output);
     }
 
+    /// <summary>A sound whose file name is no text: the game leaves it out, says which, and plays on.</summary>
+    [Theory]
+    [InlineData("run", "--frames", "60")]
+    [InlineData("autoplay", "--levels", "1")]
+    public void ACommandOverAFileNamedInNoText_LeavesItOutAndPlaysOn(params string[] command)
+    {
+        Break("a file whose name is not UTF-8");
+
+        var (code, output, error) = AppRun.Run([.. command, "--content", _copy, "--data-dir", Path.Combine(_copy, "saves")]);
+
+        Assert.True(code == 0, output + error);
+        Assert.DoesNotContain("   at ", output + error);
+        if (command[0] == "run")
+        {
+            Assert.Contains("Sounds/\uFFFDt\uFFFD.wav: has a name that is not valid UTF-8 text", output);
+        }
+    }
+
     private void Break(string broken)
     {
         switch (broken)
@@ -112,6 +131,14 @@ public sealed class BrokenContentTests : IDisposable
                 using (var mkfifo = Process.Start("mkfifo", Path.Combine(_copy, "Sounds", "Pipe.txt")))
                 {
                     mkfifo.WaitForExit();
+                }
+
+                break;
+            case "a file whose name is not UTF-8":
+                // The bytes e9 74 e9: "été" in Latin-1, no UTF-8 text at all.
+                using (var touch = Process.Start("bash", ["-c", "touch \"$1/Sounds/$(printf '\\xe9\\x74\\xe9').wav\"", "_", _copy]))
+                {
+                    touch.WaitForExit();
                 }
 
                 break;

@@ -56,6 +56,9 @@ public sealed class CommandLineTests : IDisposable
         { ["run", "--shot-every", "1", "--shots", "/proc/nope", "--data-dir", "{scratch}/saves"], 1, "fluno run: --shots /proc/nope: cannot be created" },
         { ["autoplay", "--shots", "/proc/nope", "--data-dir", "{scratch}/saves"], 1, "fluno autoplay: --shots /proc/nope: cannot be created" },
         { ["run", "--frames", "600", "--content", "{scratch}/boot-only", "--data-dir", "{scratch}/saves"], 1, "fluno run: the game scene is missing: " },
+        { ["shot", "--frames", "5", "--tap", "9999,9999@2", "--out", "{scratch}/x.png"], 2, "fluno shot: --tap 9999,9999@2: outside the shot; X must be 0 to 539, Y 0 to 959 and FRAME 1 to 5 (the --frames stepped)" },
+        { ["shot", "--frames", "5", "--tap", "1,1@99", "--out", "{scratch}/x.png"], 2, "fluno shot: --tap 1,1@99: outside the shot; X must be 0 to 539, Y 0 to 959 and FRAME 1 to 5" },
+        { ["shot", "--frames", "5", "--tap", "1,1@0", "--out", "{scratch}/x.png"], 2, "fluno shot: --tap 1,1@0: outside the shot" },
     };
 
     [Theory]
@@ -80,6 +83,34 @@ public sealed class CommandLineTests : IDisposable
         }
     }
 
+    /// <summary>Without --data-dir the saves go to the user's data folder; one that cannot be had is named as such, in one line.</summary>
+    [Theory]
+    [InlineData("XDG_DATA_HOME", "{scratch}/a-file/data", "fluno run: the user's data folder {scratch}/a-file/data/Fluno: cannot be created")]
+    [InlineData("HOME", "{scratch}/a-file/home", "fluno run: the user's data folder {scratch}/a-file/home/.local/share/Fluno: cannot be created")]
+    public void AUserDataFolderThatCannotBeMade_IsNamedAsSuch_InOneLine(string variable, string value, string expected)
+    {
+        File.WriteAllText(Path.Combine(_scratch, "a-file"), "");
+        var saved = (Home: Environment.GetEnvironmentVariable("HOME"), Data: Environment.GetEnvironmentVariable("XDG_DATA_HOME"));
+        try
+        {
+            Environment.SetEnvironmentVariable("XDG_DATA_HOME", null);
+            Environment.SetEnvironmentVariable(variable, value.Replace("{scratch}", _scratch, StringComparison.Ordinal));
+
+            var (code, output, error) = AppRun.Run("run", "--frames", "1");
+
+            Assert.True(code == 1, $"exit {code}\n{output}{error}");
+            Assert.Contains(expected.Replace("{scratch}", _scratch, StringComparison.Ordinal), error);
+            Assert.EndsWith("; pass --data-dir DIR to save elsewhere", error.TrimEnd());
+            Assert.DoesNotContain("--data-dir " + _scratch, error);
+            Assert.Single(error.TrimEnd().Split('\n'));
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("HOME", saved.Home);
+            Environment.SetEnvironmentVariable("XDG_DATA_HOME", saved.Data);
+        }
+    }
+
     /// <summary>Nothing is written before the first frame when a --shots folder cannot be used.</summary>
     [Theory]
     [InlineData("run", "--shot-every", "1", "--shots", "{scratch}/a-file")]
@@ -99,8 +130,9 @@ public sealed class CommandLineTests : IDisposable
     /// <summary>A clock at either end of the calendar stops there instead of overflowing while the game runs.</summary>
     [Theory]
     [InlineData("9999-12-31T23:59:55", null, "clock   stopped at 9999-12-31 23:59:59, the last moment a date can hold")]
-    [InlineData("9999-12-31T23:59", "5:+1d", "clock   moved 1.00:00:00 to 9999-12-31 23:59:59")]
-    [InlineData("0001-01-01", "5:-1d", "clock   moved -1.00:00:00 to 0001-01-01 00:00:00")]
+    [InlineData("9999-12-31T23:59", "5:+1d", "clock   moved 00:00:59 to 9999-12-31 23:59:59, the last moment a date can hold (asked to move 1.00:00:00)")]
+    [InlineData("0001-01-01", "5:-1d", "clock   stayed at 0001-01-01 00:00:00, the first moment a date can hold (asked to move -1.00:00:00)")]
+    [InlineData("0001-01-01T12:00", "5:-1d", "clock   moved -12:00:00 to 0001-01-01 00:00:00, the first moment a date can hold (asked to move -1.00:00:00)")]
     public void AClockAtTheEdgeOfTheCalendarStopsThere(string now, string? jump, string expected)
     {
         string[] args = ["run", "--frames", "600", "--data-dir", Path.Combine(_scratch, "saves"), "--now", now];
@@ -146,13 +178,26 @@ public sealed class CommandLineTests : IDisposable
         Assert.Contains($"printed {lines.Length} lines", lines[^1]);
     }
 
-    [Fact]
-    public void ASecondRunOnTheSameSaves_IsRefusedWhileTheFirstHoldsThem()
+    [Theory]
+    [InlineData("as it is")]
+    [InlineData("its lock file removed")]
+    [InlineData("its lock file replaced")]
+    public void ASecondRunOnTheSameSaves_IsRefusedWhileTheFirstHoldsThem(string folder)
     {
         var saves = Path.Combine(_scratch, "saves");
         Directory.CreateDirectory(saves);
         using var first = Fluno.Engine.DataFolderLock.TryAcquire(saves, out _);
         Assert.NotNull(first);
+        var lockFile = Path.Combine(saves, Fluno.Engine.DataFolderLock.FileName);
+        if (folder != "as it is")
+        {
+            File.Delete(lockFile);
+        }
+
+        if (folder == "its lock file replaced")
+        {
+            File.WriteAllText(lockFile, "");
+        }
 
         var (code, _, error) = AppRun.Run("run", "--frames", "1", "--data-dir", saves);
 
@@ -160,27 +205,31 @@ public sealed class CommandLineTests : IDisposable
         Assert.Contains("another game process is using the data folder", error);
     }
 
-    [Fact]
-    public void AFullOutputStreamEndsTheRunCleanly_AndTheSaveStillLands()
+    /// <summary>A full disk fails a write with an IO error; a closed stream (<c>&gt;&amp;-</c>) as a denied access around "Bad file descriptor".</summary>
+    [Theory]
+    [InlineData("full", "No space left on device")]
+    [InlineData("closed", "Bad file descriptor")]
+    public void AnOutputStreamThatFailsEndsTheRunCleanly_AndTheSaveStillLands(string stream, string cause)
     {
         var saves = Path.Combine(_scratch, "saves");
         var error = new StringWriter();
-        var code = new Fluno.App.Cli(Fluno.App.Program.Commands).Run(["run", "--frames", "240", "--data-dir", saves], new FullWriter(), error);
+        Exception failure = stream == "full" ? new IOException(cause) : new UnauthorizedAccessException("Access to the path is denied.", new IOException(cause));
+        var code = new Fluno.App.Cli(Fluno.App.Program.Commands).Run(["run", "--frames", "240", "--data-dir", saves], new FailingWriter(failure), error);
 
         Assert.Equal(1, code);
-        Assert.Contains("the output could not be written", error.ToString());
+        Assert.Contains($"the output could not be written ({cause})", error.ToString());
         Assert.True(File.Exists(Path.Combine(saves, "prefs.json")));
     }
 
-    /// <summary>A stream on a full disk: every write fails.</summary>
-    private sealed class FullWriter : TextWriter
+    /// <summary>A stream that fails every write, as a full disk or a closed descriptor does.</summary>
+    private sealed class FailingWriter(Exception failure) : TextWriter
     {
         public override System.Text.Encoding Encoding => System.Text.Encoding.UTF8;
 
-        public override void Write(char value) => throw new IOException("No space left on device");
+        public override void Write(char value) => throw failure;
 
-        public override void Write(string? value) => throw new IOException("No space left on device");
+        public override void Write(string? value) => throw failure;
 
-        public override void WriteLine(string? value) => throw new IOException("No space left on device");
+        public override void WriteLine(string? value) => throw failure;
     }
 }

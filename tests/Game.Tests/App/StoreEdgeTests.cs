@@ -76,6 +76,105 @@ public sealed class StoreEdgeTests : IDisposable
         Assert.Contains(Kept(odd), text);
     }
 
+    public static TheoryData<string, string, int, string> NotPlainFiles => new()
+    {
+        { "a pipe", "prefs.json", 1, "prefs.json is not a regular file (a pipe, socket or device)" },
+        { "a pipe", "breadcrumbs.jsonl", 0, "breadcrumbs.jsonl is not a regular file (a pipe, socket or device)" },
+        { "a pipe", "analytics.jsonl", 0, "analytics.jsonl is not a regular file (a pipe, socket or device)" },
+        { "a pipe", "remote_config.json", 0, "remote_config.json is not a regular file (a pipe, socket or device)" },
+        { "a link out of the folder", "prefs.json", 1, "prefs.json is a link to {outside}, outside the data folder" },
+        { "a link out of the folder", "breadcrumbs.jsonl", 0, "breadcrumbs.jsonl is a link to {outside}, outside the data folder" },
+        { "a link out of the folder", "analytics.jsonl", 0, "analytics.jsonl is a link to {outside}, outside the data folder" },
+        { "a link out of the folder", DataFolderLock.FileName, 1, "cannot be locked: {saves}/fluno.lock is a link to {outside}, outside the data folder" },
+        { "a link inside the folder", "prefs.json", 0, "" },
+        { "a link inside the folder", "breadcrumbs.jsonl", 0, "" },
+    };
+
+    /// <summary>
+    /// Every file of the data folder under one rule: a pipe is neither read nor written (nothing
+    /// blocks), a link out of the folder is left alone, and a link inside it is used where it points.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(NotPlainFiles))]
+    public async Task AnythingButAPlainFileInTheDataFolder_IsRefusedWithAMessage_AndNothingBlocks(string what, string name, int exitCode, string message)
+    {
+        var outside = Path.Combine(Path.GetTempPath(), "fluno-outside-" + Guid.NewGuid().ToString("N"));
+        var path = Path.Combine(_saves, name);
+        var kept = "{\"version\":1," + Good + "}";
+        try
+        {
+            switch (what)
+            {
+                case "a pipe":
+                    using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", path))
+                    {
+                        mkfifo.WaitForExit();
+                    }
+
+                    break;
+                case "a link out of the folder":
+                    File.WriteAllText(outside, kept);
+                    File.CreateSymbolicLink(path, outside);
+                    break;
+                default:
+                    Directory.CreateDirectory(Path.Combine(_saves, "real"));
+                    File.WriteAllText(Path.Combine(_saves, "real", name), name == "prefs.json" ? kept : "");
+                    File.CreateSymbolicLink(path, Path.Combine(_saves, "real", name));
+                    break;
+            }
+
+            var run = Task.Run(() => AppRun.Run("run", "--frames", "400", "--data-dir", _saves));
+            Assert.True(await Task.WhenAny(run, Task.Delay(TimeSpan.FromSeconds(60))) == run, $"the run blocked on {what} named {name}");
+            var (code, output, error) = await run;
+
+            Assert.True(code == exitCode, $"{what} {name}: exit {code}\n{output}{error}");
+            Assert.Contains(message.Replace("{outside}", outside, StringComparison.Ordinal).Replace("{saves}", _saves, StringComparison.Ordinal), output + error);
+            if (what == "a link out of the folder")
+            {
+                Assert.Equal(kept, File.ReadAllText(outside));
+            }
+
+            if (what == "a link inside the folder")
+            {
+                // Written where it points, the link kept as it was.
+                Assert.NotNull(new FileInfo(path).LinkTarget);
+                Assert.True(new FileInfo(Path.Combine(_saves, "real", name)).Length > (name == "prefs.json" ? kept.Length : 0), "nothing reached the link's target");
+            }
+        }
+        finally
+        {
+            File.Delete(outside);
+        }
+    }
+
+    /// <summary>Every command that plays on a data folder, as it would be given one whose store cannot be written.</summary>
+    public static TheoryData<string[]> SavingCommands => new()
+    {
+        { ["run", "--frames", "1"] },
+        { ["shot", "--frames", "1", "--out", "{saves}/../{name}.png"] },
+        { ["autoplay", "--levels", "1"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(SavingCommands))]
+    public void ACommandWhoseSavesFail_ExitsOne_AndSaysTheProgressIsNotOnDisk(string[] command)
+    {
+        Plant("a folder where the file goes");
+        var name = Path.GetFileName(_saves);
+        var args = Array.ConvertAll(command, a => a.Replace("{saves}", _saves, StringComparison.Ordinal).Replace("{name}", name, StringComparison.Ordinal));
+        try
+        {
+            var (code, output, error) = AppRun.Run([.. args, "--data-dir", _saves]);
+
+            Assert.True(code == 1, $"{command[0]}: exit {code}\n{output}{error}");
+            Assert.Contains($"fluno {command[0]}: saving was refused, so this {command[0]}'s progress is not on disk", error);
+        }
+        finally
+        {
+            File.Delete(Path.Combine(Path.GetTempPath(), name + ".png"));
+        }
+    }
+
     // How the text too long for the writer reaches the store; the store's limit is lowered to 64 so
     // that a short text shows what a text of hundreds of millions of characters does.
     [Theory]

@@ -106,6 +106,9 @@ public sealed class LevelRoadBotTests : IDisposable
         Assert.Equal(4, PlayerData.SelectedLevelIdx);
         Assert.Equal(3, PlayerData.LastPlayedLevelIdx);
 
+        // The creature is in the store with the level index it was won in: the next write holds both.
+        Assert.Equal(new[] { fluno.flunoId }, StoredCreatureIds());
+
         // The video pays once more and leads on as Next does, to the next level.
         Assert.True(bot.LeaveEndScreen());
         Report(bot);
@@ -160,6 +163,7 @@ public sealed class LevelRoadBotTests : IDisposable
         Assert.True(PlayerData.HasMergedFluno);
         Assert.Equal(2, PlayerData.SelectedLevelIdx);
         Assert.Equal(new[] { merged.flunoId }, PlayerData.GetSavedFlunos().flunos.Select(static f => f.flunoId));
+        Assert.Equal(new[] { merged.flunoId }, StoredCreatureIds());
         // The bot plays without a renderer: nothing to picture, so no blank portrait is left.
         PortraitFiles.WaitForWrites();
         Assert.False(File.Exists(FlunoImages.FilePath(merged.flunoId)));
@@ -171,6 +175,10 @@ public sealed class LevelRoadBotTests : IDisposable
         IngredientPrizeContribution.ContributionType.Color => "Color:" + c.colorId.name,
         _ => "Feature:" + c.featureId.location + "/" + c.featureId.theme,
     };
+
+    /// <summary>The creature ids the store holds now, which its next write puts on disk.</summary>
+    private static int[] StoredCreatureIds() =>
+        PlayerDataUtil.GetObject("savedFlunos", new SavedFlunos()).flunos.Select(static f => f.flunoId).ToArray();
 
     private GameHost Boot(int selectedLevel) => BotLevels.StartedUp(_saves.Root, () => PlayerData.SelectedLevelIdx = selectedLevel);
 

@@ -24,7 +24,8 @@ public sealed class CatchUpTests
     }
 
     /// <summary>A creature working a rock that is due <paramref name="dueSeconds"/> after the last update, saved <paramref name="awaySeconds"/> ago.</summary>
-    private static (GardenFixture Fixture, int Id) Saved(double awaySeconds, float stamina, double dueSeconds, GardenFluno.FlunoState state = GardenFluno.FlunoState.ExecutingPOI, GardenShrub.ShrubType shrub = GardenShrub.ShrubType.Rock_01)
+    /// <param name="startedAfterLast">When the work began, in seconds from the last update: after it when a session with the clock set back saved an older update time.</param>
+    private static (GardenFixture Fixture, int Id) Saved(double awaySeconds, float stamina, double dueSeconds, GardenFluno.FlunoState state = GardenFluno.FlunoState.ExecutingPOI, GardenShrub.ShrubType shrub = GardenShrub.ShrubType.Rock_01, double startedAfterLast = -10)
     {
         var fixture = new GardenFixture();
         var id = GardenFixture.SaveCreature();
@@ -34,7 +35,7 @@ public sealed class CatchUpTests
         var cell = grid.GetCell(ShrubCell)!;
         cell.isExecuting = true;
         cell.executingFlunoId = id;
-        cell.executeStartTick = last - 10 * TimeSpan.TicksPerSecond;
+        cell.executeStartTick = last + (long)(startedAfterLast * TimeSpan.TicksPerSecond);
         cell.executeEndTick = last + (long)(dueSeconds * TimeSpan.TicksPerSecond);
         var creature = GardenFixture.Creature(id, 0, 1, state, stamina);
         creature.poiPosition = ShrubCell;
@@ -102,6 +103,40 @@ public sealed class CatchUpTests
 
         Assert.NotEqual(GardenGrid.CellType.Shrub, GardenGrid.FromJson(PlayerData.SavedGardenGrid)!.GetCell(ShrubCell)!.cellType);
         Assert.Equal(int.MaxValue, Prefs.GetInt(PlayerDataUtil.Prefix + currency));
+    }
+
+    /// <summary>
+    /// A session with the clock set back to 1970 saves that as the last update while the work it
+    /// found had begun in the present: the years before the work began pay nothing and cost nothing.
+    /// </summary>
+    [Theory]
+    [InlineData(100f, 60, Outcome.Completed, 50f)]
+    [InlineData(30f, 60, Outcome.Cancelled, 0f)]
+    [InlineData(100f, 20, Outcome.Resumed, 80f)]
+    public void WorkBegunAfterTheLastUpdate_CountsFromItsStart_InStaminaAsInProgress(float stamina, double sinceStart, Outcome outcome, float staminaLeft)
+    {
+        const double Years = 56 * 365 * Day;
+        var (fixture, id) = Saved(Years + sinceStart, stamina, Years + 50, startedAfterLast: Years);
+
+        fixture.LoadMain();
+
+        var grid = GardenGrid.FromJson(PlayerData.SavedGardenGrid)!;
+        var cell = grid.GetCell(ShrubCell)!;
+        Assert.Equal(staminaLeft, grid.flunos.Single(f => f.flunoId == id).stamina, 3);
+        switch (outcome)
+        {
+            case Outcome.Completed:
+                Assert.NotEqual(GardenGrid.CellType.Shrub, cell.cellType);
+                Assert.Equal(3, PlayerData.Rocks);
+                break;
+            case Outcome.Cancelled:
+                Assert.False(cell.isExecuting);
+                Assert.Equal(stamina / 50f, cell.savedProgress, 3);
+                break;
+            default:
+                Assert.True(cell.isExecuting);
+                break;
+        }
     }
 
     [Fact]

@@ -115,6 +115,41 @@ public sealed class RecordingTests : IDisposable
     }
 
     [Fact]
+    public void OnANearlyFullDisk_TheLogsGiveWayToTheSave_AndGoOnOnceThereIsRoom()
+    {
+        var host = new GameHost(new GameHostOptions { PersistentDataFolder = _folder.Path });
+        var free = long.MaxValue;
+        DiskRoom.FreeBytes = _ => free;
+        NBPCrashReporting.LeaveBreadcrumb("before");
+        NBPAnalytics.LogEvent(4, "before", null, false, false);
+        var crumbs = _folder.File(BreadcrumbRecorder.FileName);
+        var events = _folder.File(AnalyticsRecorder.FileName);
+        var lengths = (new FileInfo(crumbs).Length, new FileInfo(events).Length);
+
+        // Less free than a save needs beside the logs' own room: no line takes it.
+        free = Prefs.Store.RoomToSave + 64;
+        Log.Clear();
+        for (var i = 0; i < 5; i++)
+        {
+            NBPCrashReporting.LeaveBreadcrumb("while full");
+            NBPAnalytics.LogEvent(4, "while full", null, false, false);
+        }
+
+        Assert.Equal(lengths, (new FileInfo(crumbs).Length, new FileInfo(events).Length));
+        Assert.Equal(2, Log.Lines.Count(static l => l.Level == LogLevel.Warning && l.Message.Contains("the disk is nearly full", StringComparison.Ordinal)));
+        Assert.Equal(5, host.Services.Breadcrumbs.Texts().Count(static t => t == "while full"));
+        Prefs.SetInt("progress", 1);
+        Assert.True(Prefs.Save(), Prefs.LastSaveError);
+
+        free = long.MaxValue;
+        NBPCrashReporting.LeaveBreadcrumb("after");
+        NBPAnalytics.LogEvent(4, "after", null, false, false);
+        Assert.Contains("\"after\"", File.ReadAllLines(crumbs)[^1]);
+        Assert.Contains("\"after\"", File.ReadAllLines(events)[^1]);
+        Assert.Equal(2, Log.Lines.Count(static l => l.Level == LogLevel.Warning && l.Message.Contains("is written again", StringComparison.Ordinal)));
+    }
+
+    [Fact]
     public void DialogsAndConsent_FollowTheScriptedChoice()
     {
         var host = new GameHost(new GameHostOptions { Services = { ConsentState = ConsentState.Unknown, PrivacySettingsChoice = ConsentState.NonPersonalised } });

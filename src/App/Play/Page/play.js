@@ -5,6 +5,7 @@
 (() => {
   const canvas = document.getElementById('screen');
   const notice = document.getElementById('notice');
+  const saveWarning = document.getElementById('save-warning');
   const context = canvas.getContext('2d', { alpha: false });
 
   // What the page measures, read by the browser test: frames shown per second while the picture
@@ -442,6 +443,12 @@
       case 'still':
         // Texts and frames travel apart: the frame it follows may still be on its way.
         if (lastShown >= message.f) { if (!standing) standStill(performance.now()); } else stillAfter = message.f;
+        break;
+      case 'saving':
+        // Progress that cannot be saved is said at once, over the game, until saving works again.
+        stats.saveWarning = message.text || '';
+        saveWarning.textContent = stats.saveWarning;
+        saveWarning.hidden = !message.text;
         break;
       case 'ping':
         send({ t: 'pong' });

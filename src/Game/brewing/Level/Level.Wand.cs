@@ -214,6 +214,10 @@ public partial class Level
             PlayerData.SelectedLevelIdx = next >= LevelAssets.GetAmountOfLevels() ? 0 : next;
         }
 
+        // The creature goes to the store with the crystals and the level index it was won in, so
+        // the one write that follows holds all of them: no stop can keep the level without it.
+        PlayerData.SaveFlunosToDisk();
+
         CameraPositions.LerpPosition(CameraPositions.CameraPosition.End, 0.7f);
         var rays = endScreenRays;
         RoutineHelper.DelayedCall(4f, () =>

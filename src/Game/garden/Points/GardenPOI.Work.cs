@@ -117,7 +117,9 @@ public abstract partial class GardenPOI
 
     /// <summary>
     /// Work done while the garden was away, from the grid's last update to now, within the working
-    /// creature's stamina. Spans count from 0, so a clock set back adds nothing.
+    /// creature's stamina. Spans count from 0, so a clock set back adds nothing, and time before
+    /// the work began (a session with the clock set back saves an older update time) counts for
+    /// nothing, in stamina as in progress.
     /// </summary>
     public virtual void TimeCatchup()
     {
@@ -134,7 +136,7 @@ public abstract partial class GardenPOI
             return;
         }
 
-        var last = c.grid.lastUpdateTick;
+        var last = Math.Max(c.grid.lastUpdateTick, baseData.executeStartTick);
         var now = WallClock.Now.Ticks;
         var a = (float)Math.Max(0.0, GardenGrid.CellData.SecondsBetween(last, now));
         var b = (float)Math.Max(0.0, GardenGrid.CellData.SecondsBetween(last, baseData.executeEndTick));

@@ -48,6 +48,9 @@ public class FlunoImages : SingletonScene<FlunoImages>
 
     public static string FolderPath => App.PersistentDataPath + IconFolder;
 
+    /// <summary>False without a data folder: a portrait path would then start at the file system's root.</summary>
+    public static bool HasFolder => App.PersistentDataPath.Length > 0;
+
     public static string FilePath(int id) => FolderPath + IconPrefix + id.ToString(CultureInfo.InvariantCulture) + ".png";
 
     /// <summary>The whole portrait: activate the rig, prepare the model and the target, play "Idle", take it.</summary>
@@ -140,8 +143,13 @@ public class FlunoImages : SingletonScene<FlunoImages>
             PortraitFiles.WaitForWrites();
         }
 
-        var path = FilePath(id);
-        if (!File.Exists(path))
+        if (!HasFolder)
+        {
+            RefuseNoFolder($"the portrait of creature {id} is not read");
+            return null;
+        }
+
+        if (UsableFile(FilePath(id), "read") is not { } path || !File.Exists(path))
         {
             return null;
         }
@@ -270,15 +278,43 @@ public class FlunoImages : SingletonScene<FlunoImages>
         return true;
     }
 
+    /// <summary>The portrait's file by the data folder's rule (its folder and itself); null, with a logged reason, when refused.</summary>
+    private static string? UsableFile(string path, string what)
+    {
+        var root = App.PersistentDataPath;
+        var folder = DataFolderFiles.Resolve(root, FolderPath.TrimEnd('/'), out var problem);
+        var file = folder is null ? null : DataFolderFiles.Resolve(root, Path.Combine(folder, Path.GetFileName(path)), out problem);
+        if (file is null)
+        {
+            Log.Error($"{nameof(FlunoImages)}: {(folder is null ? FolderPath : path)} {problem}; the portrait is not {what}");
+        }
+
+        return file;
+    }
+
+    private static void RefuseNoFolder(string what) =>
+        Log.Error($"{nameof(FlunoImages)}: no folder for portraits (the persistent data path is empty), so {what}; portraits live only under the game's own data folder");
+
     private static Sprite WholeSprite(Texture2D image) =>
         Sprite.Create(image, new Rect(0f, 0f, image.Width, image.Height), new Vector2(0.5f, 0.5f));
 
     /// <summary>Hands the picture to the background writer; the encoding would cost the frame several milliseconds.</summary>
     private static void WriteFile(int id, Texture2D picture)
     {
+        if (!HasFolder)
+        {
+            RefuseNoFolder($"the portrait of creature {id} is not written");
+            return;
+        }
+
+        if (UsableFile(FilePath(id), "written") is not { } path)
+        {
+            return;
+        }
+
         try
         {
-            Directory.CreateDirectory(FolderPath);
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -286,7 +322,7 @@ public class FlunoImages : SingletonScene<FlunoImages>
             return;
         }
 
-        PortraitFiles.Write(FilePath(id), picture.Width, picture.Height, picture.GetPixels32());
+        PortraitFiles.Write(path, picture.Width, picture.Height, picture.GetPixels32());
     }
 
     /// <summary>Hidden at once, so no picture taken later in this frame sees it; destroyed at the frame's end.</summary>

@@ -90,6 +90,13 @@ internal sealed class ContentIndex
         {
             var isFolder = entry is DirectoryInfo;
 
+            // A name that is not UTF-8 text comes with its bad bytes replaced, a name no call can open.
+            if (entry.Name.Contains('\uFFFD', StringComparison.Ordinal) && !Path.Exists(entry.FullName))
+            {
+                Problem(top, entry.FullName + (isFolder ? "/" : ""), "has a name that is not valid UTF-8 text, so it cannot be opened; left out (rename it)");
+                continue;
+            }
+
             // The listing marks links already; asking every entry for a link target costs a call each.
             var real = Path.Combine(realFolder, entry.Name);
             if ((entry.Attributes & FileAttributes.ReparsePoint) != 0 && entry.LinkTarget is not null)

@@ -12,8 +12,16 @@ internal static class RegularFiles
 {
     public static bool IsRegular(FileInfo file)
     {
-        if (file.Length > 0 || OperatingSystem.IsWindows())
+        try
         {
+            if (file.Length > 0 || OperatingSystem.IsWindows())
+            {
+                return true;
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // Gone since it was listed, or not to be looked at: its reader reports that with its reason.
             return true;
         }
 

@@ -10,8 +10,11 @@ public static class App
 
     static App() => StaticState.Register(Reset);
 
-    /// <summary>Folder for saved files (portraits, logs); empty when the host keeps saves in memory.</summary>
+    /// <summary>Folder for saved files (portraits, logs); a scratch folder when the host keeps saves in memory, empty with no host.</summary>
     public static string PersistentDataPath { get; internal set; } = "";
+
+    /// <summary>True when the host has no save folder of its own: the store and the logs stay in memory.</summary>
+    public static bool KeepsSavesInMemory { get; internal set; } = true;
 
     /// <summary>Folder of the authored content.</summary>
     public static string DataPath { get; internal set; } = "";
@@ -55,6 +58,7 @@ public static class App
     private static void Reset()
     {
         PersistentDataPath = "";
+        KeepsSavesInMemory = true;
         DataPath = "";
         IsDevelopmentBuild = false;
         IsPlaying = false;

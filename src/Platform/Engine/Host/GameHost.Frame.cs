@@ -10,6 +10,12 @@ public sealed partial class GameHost
             return;
         }
 
+        if (_quitRequested)
+        {
+            Quit();
+            return;
+        }
+
         var world = World.Current;
 
         // 1. Clocks: scaled delta = frame delta × time scale.

@@ -13,6 +13,7 @@ public sealed partial class GameHost
     private readonly ManualWallClock? _manualClock;
     private double _physicsAccumulator;
     private bool _booted;
+    private volatile bool _quitRequested;
 
     public GameHost(GameHostOptions? options = null)
     {
@@ -29,7 +30,14 @@ public sealed partial class GameHost
         App.IsPlaying = true;
         App.IsDevelopmentBuild = Options.DevelopmentBuild;
         App.DataPath = Options.DataFolder ?? ContentFolders.FindDataFolder() ?? "";
-        App.PersistentDataPath = Options.PersistentDataFolder ?? "";
+        // Without a folder of its own the game's files go to a scratch folder, never to the root.
+        if (Options.PersistentDataFolder is null)
+        {
+            ScratchDataFolder.Clear();
+        }
+
+        App.PersistentDataPath = Options.PersistentDataFolder ?? ScratchDataFolder.Path;
+        App.KeepsSavesInMemory = Options.PersistentDataFolder is null;
         Screen.Configure(Options.ScreenWidth, Options.ScreenHeight, Options.SafeArea);
         Device.Model = Options.DeviceModel;
         Device.OperatingSystem = Options.OperatingSystem;
@@ -93,6 +101,9 @@ public sealed partial class GameHost
 
     /// <summary>Set after <see cref="Quit"/> (or the game's <c>App.Quit</c>); further steps do nothing.</summary>
     public bool HasQuit { get; private set; }
+
+    /// <summary>True once <see cref="RequestQuit"/> was called.</summary>
+    public bool QuitRequested => _quitRequested;
 
     public int FrameCount => GameTime.FrameCount;
 
@@ -174,6 +185,12 @@ public sealed partial class GameHost
             Prefs.OnFocusLost();
         }
     }
+
+    /// <summary>
+    /// Asks for a quit from any thread (a signal handler): the next frame quits instead of
+    /// stepping, so the save points and the store's write run on the game's own thread.
+    /// </summary>
+    public void RequestQuit() => _quitRequested = true;
 
     /// <summary>Quits: <c>OnAppQuit</c> everywhere, then the store is written.</summary>
     public void Quit()

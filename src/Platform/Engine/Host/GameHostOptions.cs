@@ -8,7 +8,7 @@ public sealed class GameHostOptions
     /// <summary>The authored content folder; null looks for a "data" folder above the app.</summary>
     public string? DataFolder { get; set; }
 
-    /// <summary>Where saves go; null keeps the preference store in memory and writes no files.</summary>
+    /// <summary>Where saves go; null keeps the preference store and the logs in memory, and the game's files (portraits) in a scratch folder removed with the process.</summary>
     public string? PersistentDataFolder { get; set; }
 
     /// <summary>Seconds per frame for <see cref="GameHost.Step()"/>.</summary>

@@ -30,6 +30,7 @@ public sealed class FilePrefsStore : IPrefsStore
     private bool _loaded;
     private string? _blockedReason;
     private readonly int _maxTextLength = PrefsFileFormat.MaxTextLength;
+    private long _lastFileBytes;
 
     public FilePrefsStore(string folder, string fileName = DefaultFileName)
     {
@@ -43,11 +44,11 @@ public sealed class FilePrefsStore : IPrefsStore
 
     public string Folder { get; }
 
-    public string FilePath { get; }
+    public string FilePath { get; private set; }
 
-    public string BackupPath { get; }
+    public string BackupPath { get; private set; }
 
-    public string TempPath { get; }
+    public string TempPath { get; private set; }
 
     /// <summary>The longest text kept as one value: what the file's writer can write, or less (tests lower it).</summary>
     public int MaxTextLength
@@ -62,6 +63,12 @@ public sealed class FilePrefsStore : IPrefsStore
     public string? SavingRefusedReason => _blockedReason;
 
     public bool HoldsNothingYet => !File.Exists(FilePath) && !File.Exists(BackupPath);
+
+    /// <summary>
+    /// What a save writes beside the files already there: the new copy next to the old one and its
+    /// backup, taken as twice the last file written (or read), with room to grow.
+    /// </summary>
+    public long RoomToSave => (2 * Math.Max(_lastFileBytes, 16 * 1024)) + (64 * 1024);
 
     /// <summary>True after a load that took the backup: the main file should be written again now.</summary>
     public bool NeedsWriteBack { get; private set; }
@@ -79,6 +86,11 @@ public sealed class FilePrefsStore : IPrefsStore
 
     private void LoadFiles(Dictionary<string, PrefsValue> into)
     {
+        if (!UsePlainFiles())
+        {
+            return;
+        }
+
         // Only an interrupted save leaves this behind; the file or its backup holds the last
         // complete save, so the partial one is dropped.
         ClearTemporary();
@@ -137,6 +149,12 @@ public sealed class FilePrefsStore : IPrefsStore
 
         var bytes = PrefsFileFormat.Serialise(values, _extras, _buffer, ref _writer);
         Directory.CreateDirectory(Folder);
+        if (Directory.Exists(TempPath))
+        {
+            // The system would call this a denied access; it is a folder in the way, and says so.
+            throw new IOException($"{TempPath} is a folder where the temporary save file goes; move or remove it to let the game save");
+        }
+
         try
         {
             using (var stream = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0))
@@ -147,6 +165,7 @@ public sealed class FilePrefsStore : IPrefsStore
 
             Commit();
             NeedsWriteBack = false;
+            _lastFileBytes = bytes.Length;
         }
         catch
         {
@@ -188,6 +207,7 @@ public sealed class FilePrefsStore : IPrefsStore
         try
         {
             bytes = File.ReadAllBytes(path);
+            _lastFileBytes = Math.Max(_lastFileBytes, bytes.Length);
         }
         catch (Exception ex) when (ex is FileNotFoundException or DirectoryNotFoundException)
         {
@@ -212,6 +232,41 @@ public sealed class FilePrefsStore : IPrefsStore
 
         Log.Error($"{nameof(Prefs)}: {path} is unreadable ({error}).");
         return ReadOutcome.Unreadable;
+    }
+
+    /// <summary>
+    /// The store's files follow the data folder's rule: a link inside the folder is read and written
+    /// where it points (the backup and the temporary file beside its target), while a link out of
+    /// the folder or a pipe, socket or device is not touched at all, and saving stays refused.
+    /// </summary>
+    private bool UsePlainFiles()
+    {
+        var main = DataFolderFiles.Resolve(Folder, FilePath, out var problem);
+        if (main is null)
+        {
+            RefuseFile(FilePath, problem!);
+            return false;
+        }
+
+        FilePath = main;
+        BackupPath = main + ".bak";
+        TempPath = main + ".tmp";
+        foreach (var path in new[] { BackupPath, TempPath })
+        {
+            if (DataFolderFiles.Resolve(Folder, path, out problem) is null)
+            {
+                RefuseFile(path, problem!);
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private void RefuseFile(string path, string problem)
+    {
+        _blockedReason ??= $"{path} {problem}";
+        Log.Error($"{nameof(Prefs)}: {path} {problem}; saving is off until it is moved away, and nothing was read from it.");
     }
 
     /// <summary>

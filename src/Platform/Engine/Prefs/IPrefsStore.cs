@@ -25,6 +25,12 @@ public interface IPrefsStore
     /// </summary>
     int MaxTextLength => PrefsFileFormat.MaxTextLength;
 
+    /// <summary>
+    /// The free disk space a save needs beside the files already there, in bytes; 0 for a store
+    /// that writes no disk. Other writers of the same folder (the service logs) leave it free.
+    /// </summary>
+    long RoomToSave => 0;
+
     /// <summary>True while nothing was ever persisted here (a fresh folder), so quitting writes even unchanged values.</summary>
     bool HoldsNothingYet => false;
 }

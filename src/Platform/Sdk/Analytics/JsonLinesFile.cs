@@ -27,6 +27,9 @@ internal sealed class JsonLinesFile
     private readonly ArrayBufferWriter<byte> _buffer = new(512);
     private readonly Utf8JsonWriter _writer;
     private string? _failedPath;
+    private bool _givingWay;
+    private string? _checkedFor;
+    private string _checked = "";
 
     public JsonLinesFile(string fileName)
     {
@@ -35,7 +38,7 @@ internal sealed class JsonLinesFile
     }
 
     /// <summary>The file in use, or "" when no persistent data path is set.</summary>
-    public string FullPath => string.IsNullOrEmpty(App.PersistentDataPath) ? "" : Path.Combine(App.PersistentDataPath, _fileName);
+    public string FullPath => App.KeepsSavesInMemory || string.IsNullOrEmpty(App.PersistentDataPath) ? "" : Path.Combine(App.PersistentDataPath, _fileName);
 
     /// <summary>Starts a line: the returned writer takes one object, then <see cref="Commit"/> appends it.</summary>
     public Utf8JsonWriter Begin()
@@ -48,7 +51,7 @@ internal sealed class JsonLinesFile
     public void Commit()
     {
         _writer.Flush();
-        var path = FullPath;
+        var path = UsablePath();
         if (path.Length == 0 || path == _failedPath)
         {
             return;
@@ -56,6 +59,14 @@ internal sealed class JsonLinesFile
 
         try
         {
+            // A line that passes the cap rewrites the file: the copy needs up to half the cap.
+            var length = File.Exists(path) ? new FileInfo(path).Length : 0;
+            var writes = length + _buffer.WrittenCount + 1 <= MaxBytes ? _buffer.WrittenCount + 1 : MaxBytes / 2;
+            if (!LeavesRoomToSave(path, writes))
+            {
+                return;
+            }
+
             using (var probe = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read))
             {
                 if (probe.Length + _buffer.WrittenCount + 1 <= MaxBytes)
@@ -75,6 +86,49 @@ internal sealed class JsonLinesFile
         }
     }
 
+    /// <summary>
+    /// The file to append to, by the data folder's rule: where a link inside the folder points;
+    /// "" once refused (a link out of the folder, a pipe), said once. Asked once per path.
+    /// </summary>
+    private string UsablePath()
+    {
+        var path = FullPath;
+        if (path.Length == 0 || path == _checkedFor)
+        {
+            return path.Length == 0 ? path : _checked;
+        }
+
+        _checkedFor = path;
+        _checked = DataFolderFiles.Resolve(App.PersistentDataPath, path, out var problem) ?? "";
+        if (problem is not null)
+        {
+            Log.Error($"Services: {path} {problem}; its records stay in memory only");
+        }
+
+        return _checked;
+    }
+
+    /// <summary>
+    /// On a disk nearly full the player's progress comes first: a line is left out (it stays in
+    /// memory) while writing it would leave less than a save of the store needs. Said once when
+    /// the lines stop and once when they go on.
+    /// </summary>
+    private bool LeavesRoomToSave(string path, long writes)
+    {
+        var needed = Prefs.Store.RoomToSave;
+        var room = needed == 0 ? long.MaxValue : DiskRoom.FreeBytes(Path.GetDirectoryName(path) ?? path);
+        var enough = room - writes > needed;
+        if (enough == _givingWay)
+        {
+            _givingWay = !enough;
+            Log.Warning(enough
+                ? $"Services: {path} is written again: the disk has room beside the saves"
+                : $"Services: stopped writing {path}: the disk is nearly full ({room / 1024} KiB free) and the saves need {needed / 1024} KiB; its records stay in memory");
+        }
+
+        return enough;
+    }
+
     /// <summary>Rewrites the file as its newest whole lines (about half the cap) plus the new one, through a temporary file.</summary>
     private static void KeepNewest(string path, ReadOnlySpan<byte> line)
     {
@@ -90,14 +144,23 @@ internal sealed class JsonLinesFile
         }
 
         var temp = path + ".tmp";
-        using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+        try
         {
-            stream.Write(old, start, old.Length - start);
-            stream.Write(line);
-            stream.Write(s_newLine);
-        }
+            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(old, start, old.Length - start);
+                stream.Write(line);
+                stream.Write(s_newLine);
+            }
 
-        File.Move(temp, path, overwrite: true);
+            File.Move(temp, path, overwrite: true);
+        }
+        catch
+        {
+            // A copy cut short by a full disk would keep the space the saves need.
+            File.Delete(temp);
+            throw;
+        }
     }
 
     /// <summary>Writes a parameter value: numbers and booleans as such, non-finite floats and everything else as text.</summary>

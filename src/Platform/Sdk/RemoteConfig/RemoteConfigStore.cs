@@ -43,10 +43,16 @@ internal sealed class RemoteConfigStore
     {
         _fetched.Clear();
         var folder = App.PersistentDataPath;
-        if (!string.IsNullOrEmpty(folder))
+        if (!App.KeepsSavesInMemory && !string.IsNullOrEmpty(folder))
         {
             var path = Path.Combine(folder, _options.RemoteConfigFileName);
-            if (File.Exists(path) && ReadFile(path) is { } text)
+            var usable = DataFolderFiles.Resolve(folder, path, out var problem);
+            if (problem is not null)
+            {
+                Log.Error($"Remote config: {path} {problem}; the defaults apply");
+            }
+
+            if (usable is not null && File.Exists(usable) && ReadFile(usable) is { } text)
             {
                 Parse(text, path, _fetched);
             }

@@ -1,6 +1,7 @@
 using Fluno.Brewing;
 using Fluno.Engine;
 using Fluno.Game.Tests.Brewing;
+using Fluno.Game.Tests.Foundations;
 using Fluno.Foundations;
 using Fluno.Rendering;
 using Fluno.Screens;
@@ -163,6 +164,40 @@ public sealed class PortraitTests
         Assert.True(Opaque(Pixels(card.flunoImg!.Sprite)) > 200, "the card shows the blank portrait");
         PortraitFiles.WaitForWrites();
         Assert.False(IsOneColour(Texture2D.LoadPng(File.ReadAllBytes(FlunoImages.FilePath(id)))!.GetPixels32()), "the blank file was kept");
+    }
+
+    /// <summary>
+    /// A host given no save folder (most tests) keeps the game's portraits in a scratch folder of
+    /// its own, never under the file system's root, and the next such host starts with none of them.
+    /// </summary>
+    [Fact]
+    public void AHostWithoutASaveFolder_KeepsPortraitsInAScratchFolder_ThatTheNextHostFindsEmpty()
+    {
+        var host = MainScene.Boot();
+        Assert.True(host.RunUntil(static () => SceneObject.FindAll<GameManager>() is [{ IsStartedUp: true }], 5));
+        using var renderer = SoftwareRenderer.Attach(host);
+        var id = Save("Blob", "BodyBlob", "Ruby");
+
+        Assert.NotNull(FlunoImages.TakePortrait(id));
+        PortraitFiles.WaitForWrites();
+
+        var path = Path.GetFullPath(FlunoImages.FilePath(id));
+        Assert.StartsWith(Path.GetFullPath(Path.GetTempPath()), path);
+        Assert.True(File.Exists(path));
+
+        _ = MainScene.Boot();
+        Assert.False(File.Exists(path), "the next host found the portrait an earlier one left");
+        Assert.False(File.Exists(FlunoImages.FilePath(id)));
+    }
+
+    /// <summary>With no data folder at all (no host), portraits have no place: none is read from the file system's root.</summary>
+    [Fact]
+    public void WithNoDataFolder_APortraitIsRefusedWithAClearError()
+    {
+        StaticState.ResetAll();
+
+        Assert.Null(FlunoImages.LoadSprite(0));
+        Assert.Contains(Log.Lines, static l => l.IsError && l.Message.Contains("no folder for portraits (the persistent data path is empty)", StringComparison.Ordinal));
     }
 
     /// <summary>The portrait file as the game holds it: the whole picture on disk, halved in memory.</summary>
