@@ -214,6 +214,13 @@ public partial class Level
             PlayerData.SelectedLevelIdx = next >= LevelAssets.GetAmountOfLevels() ? 0 : next;
         }
 
+        // The board's lines are world texts, drawn over everything: behind the creature they
+        // would be written across it, so the board goes as the camera turns to the reveal.
+        if (rockManual.Exists())
+        {
+            rockManual.SceneObject.SetActive(false);
+        }
+
         CameraPositions.LerpPosition(CameraPositions.CameraPosition.End, 0.7f);
         var rays = endScreenRays;
         RoutineHelper.DelayedCall(4f, () =>
