@@ -37,21 +37,7 @@ public static partial class GardenGridPathFinding
     /// </summary>
     public static Node[,] GetNodes(Vector2Int target, bool updateWalkableArea)
     {
-        var map = Map(updateWalkableArea);
-        var width = map.GetLength(0);
-        var height = map.GetLength(1);
-        var made = new Node[width, height];
-        for (var x = 0; x < width; x++)
-        {
-            for (var y = 0; y < height; y++)
-            {
-                var cell = new Vector2Int(x, y);
-                var node = new Node(cell, map[x, y] || cell == target);
-                node.SetDistance(target);
-                made[x, y] = node;
-            }
-        }
-
+        var made = MakeNodes(Map(updateWalkableArea), target, null);
         s_nodesOfLastSearch = false;
         s_nodes = made;
         return made;
@@ -87,14 +73,12 @@ public static partial class GardenGridPathFinding
         return path;
     }
 
-    private static Node[,]? NodesOf(GridPathSearch search)
-    {
-        if (search.LastMap is not { } map)
-        {
-            return null;
-        }
+    private static Node[,]? NodesOf(GridPathSearch search) =>
+        search.LastMap is { } map ? MakeNodes(map, search.LastEnd, search) : null;
 
-        var end = search.LastEnd;
+    /// <summary>A node per cell towards <paramref name="end"/>; with <paramref name="searched"/>, as that search left them.</summary>
+    private static Node[,] MakeNodes(bool[,] map, Vector2Int end, GridPathSearch? searched)
+    {
         var width = map.GetLength(0);
         var height = map.GetLength(1);
         var made = new Node[width, height];
@@ -103,11 +87,13 @@ public static partial class GardenGridPathFinding
             for (var y = 0; y < height; y++)
             {
                 var cell = new Vector2Int(x, y);
-                var node = new Node(cell, map[x, y] || cell == end)
+                var node = new Node(cell, map[x, y] || cell == end);
+                if (searched is not null)
                 {
-                    G = search.CostOf(x, y),
-                    parentNodePosition = search.ParentOf(x, y),
-                };
+                    node.G = searched.CostOf(x, y);
+                    node.parentNodePosition = searched.ParentOf(x, y);
+                }
+
                 node.SetDistance(end);
                 made[x, y] = node;
             }
