@@ -23,7 +23,7 @@ public static class AutoplayCommand
 
     public static readonly CommandOption All = new("--all", null, "play every level of the funnel once (instead of --levels)");
 
-    public static readonly CommandOption Shots = new("--shots", "DIR", "render and write the shelf, a stir, the wand step and the end screen of each level there, each kind of ingredient mid-gesture once and each hint once (lifting the finger once mid-pour, so that the pour's hint shows)", OptionParsers.Folder);
+    public static readonly CommandOption Shots = new("--shots", "DIR", "render and write the shelf, a stir, the next shelf over a colour's bubbles, the wand step after its second tap and the end screen of each level there, each kind of ingredient mid-gesture once and each hint once (lifting the finger once mid-pour, so that the pour's hint shows)", OptionParsers.Folder);
 
     public static readonly CommandOption FrameTimesOption = new("--frame-times", null, "draw every frame and print the distribution of frame times (counts over 16.7 ms and 33 ms) at the end");
 
@@ -225,12 +225,18 @@ public static class AutoplayCommand
                 Take(levelNumber, "shelf");
             }
 
+            // The next shelf over the bubbles a colour ingredient left on the liquid.
+            if (level.currentBubbleObjectColor.Exists() && level.groupedIngredients is { Enabled: true } && CanvasController.AnimationCount == 0)
+            {
+                Take(levelNumber, "bubbles");
+            }
+
             if (level.wand is { Enabled: true, progress: > 0.4f } && ++_stirFrames > 0)
             {
                 Take(levelNumber, "stir");
             }
 
-            if (level.wand is { } tool && tool.SceneObject.GetComponent<WaveWand>() is { Enabled: true, currentProgressActual: > 0.5f } && ++_waveFrames > 0)
+            if (level.wand is { } tool && tool.SceneObject.GetComponent<WaveWand>() is { Enabled: true, currentProgressActual: > 0.9f } && ++_waveFrames > 0)
             {
                 Take(levelNumber, "wand");
             }

@@ -87,6 +87,19 @@ public sealed class LevelRoadBotTests : IDisposable
         // The feature group ended by a "no" after its copy was gone: its bubbles still came.
         Assert.True(level.currentBubbleObjectColor.Exists() && level.currentBubbleObjectFeature.Exists());
 
+        // The colour and feature bubbles and the first two wand taps' bubbles all play on the
+        // liquid, in its colour (unchanged since the last stir).
+        var liquidColour = level.liquid.GetCurrentColor();
+        var bubbles = level.currentBubbleObjectColor!.pfxs.Concat(level.currentBubbleObjectFeature!.pfxs)
+            .Append(level.wandBubblesFirstTap).Append(level.wandBubblesSecondTap).ToList();
+        Assert.Equal(4, bubbles.Count);
+        foreach (var ps in bubbles)
+        {
+            Assert.True(ps!.ParticleCount > 0, ps.Name + " shows no bubbles");
+            Assert.Equal(liquidColour, ps.Main.StartColor.Color);
+            Assert.True(ps.Transform.IsChildOf(level.liquid.Transform), ps.Name + " is not on the liquid");
+        }
+
         // The creature: saved with the contributions of what went in, named from them.
         var fluno = PlayerData.GetSavedFluno(level.savedFlunoId)!;
         Assert.Equal(new[] { "Mushroom", "RubyDust", "SeaSalt", "FoxFur" }, level.addedIngredients);

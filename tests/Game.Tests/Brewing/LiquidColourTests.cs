@@ -72,6 +72,26 @@ public sealed class LiquidColourTests
         Assert.Equal(("Error", 0.5f, new Color(0f, 0f, 0f, 0f)), (error.name, error.smoothness, error.diffuse));
     }
 
+    [Fact]
+    public void OnValueChangedFillsTheMissingTypes_AndSortsByTypeAscending_SoSafeAndDangerousComeFirst()
+    {
+        _ = new GameHost(new GameHostOptions { DataFolder = Foundations.TestData.RepoFolder });
+        var styles = ColorStyles.Instance!;
+        var orange = new ColorStyles.ColorStyleData { colorType = ColorType.Orange, color = Yellow };
+        var red = new ColorStyles.ColorStyleData { colorType = ColorType.Red, color = Red };
+        var dangerous = new ColorStyles.ColorStyleData { colorType = ColorType.Dangerous, color = Blue };
+        styles.colorStyles = new() { orange, red, dangerous };
+
+        styles.OnValueChanged();
+
+        Assert.Equal(
+            new[] { ColorType.Safe, ColorType.Dangerous, ColorType.Red, ColorType.Blue, ColorType.Green, ColorType.Yellow, ColorType.Purple, ColorType.Orange },
+            styles.colorStyles.Select(static s => s.colorType));
+        Assert.Equal(new Color(0f, 0f, 0f, 0f), styles.colorStyles[0].color);
+        Assert.Equal((dangerous, red, orange), (styles.colorStyles[1], styles.colorStyles[2], styles.colorStyles[7]));
+        Assert.Equal(ColorType.Safe, ColorStyles.GetDefaultColorStyle().colorType);
+    }
+
     [Theory]
     [InlineData(0f, 5f)]
     [InlineData(1f, 10f)]

@@ -72,6 +72,10 @@ public sealed class PourAndScoopBotTests : IDisposable
         Assert.Equal(1f, barAtDone!.Value, 4);
         Assert.True(tiltedInside > 0);
         Assert.Equal(0, tiltedOutside);
+
+        // The stream's emission, held by its name: 45 drops a second, none by distance.
+        Assert.Same(bottle.pourPfx!.Emission, bottle.pourEmission);
+        Assert.Equal((45f, 0f), (bottle.pourEmission!.RateOverTime.Constant, bottle.pourEmission.RateOverDistance.Constant));
     }
 
     [Fact]

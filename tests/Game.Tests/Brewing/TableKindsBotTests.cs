@@ -156,6 +156,7 @@ public sealed class TableKindsBotTests : IDisposable
         var lowest = float.MaxValue;
         var shelfGap = -1f;
         var streamed = false;
+        float? pourStart = null, streamOn = null, streamOff = null;
         bot.AfterStep = () =>
         {
             melt ??= Level.current?.groupedIngredients?.ingredients.OfType<MeltIngredient>().FirstOrDefault(static m => m.Name == "FrostWax");
@@ -175,6 +176,16 @@ public sealed class TableKindsBotTests : IDisposable
             }
 
             streamed |= melt.pourPfx.Exists() && melt.pourPfx!.IsEmitting;
+            if (melt.pourPfx.Exists() && melt.pourPfx!.SceneObject.ActiveSelf)
+            {
+                pourStart ??= GameTime.Time;
+                if (melt.pourPfx.EmissionEnabled)
+                {
+                    streamOn ??= GameTime.Time - pourStart.Value;
+                    streamOff = GameTime.Time - pourStart.Value;
+                }
+            }
+
             if (shelfGap < 0f && melt.IsDone())
             {
                 var table = Level.current!.ingredientAnimation!.GetAnchor(IngredientAnimation.IngredientPosition.TablePosition)!.Position;
@@ -189,6 +200,11 @@ public sealed class TableKindsBotTests : IDisposable
         Assert.Equal(0, pressingAfterRelease);
         Assert.InRange(lowest, MeltIngredient.MinHeight, MeltIngredient.FullHeatHeight);
         Assert.True(streamed, "the melt poured");
+
+        // The 2 s pour: the stream is on once past half of it, off once past 0.85 of it.
+        var frame = (float)host.Options.FrameTime;
+        Assert.InRange(streamOn!.Value, 1f, 1f + 2f * frame);
+        Assert.InRange(streamOff!.Value, 1.7f - 2f * frame, 1.7f + frame);
         Assert.InRange(shelfGap, 0f, 0.01f);
         Assert.Contains("FrostWax", Level.current!.addedIngredients);
     }

@@ -210,6 +210,48 @@ public sealed class WaterEffectsTests
         Assert.Equal(new Color(0f, 0f, 0.6f, 1f), drops.Main.StartColor.Color);
     }
 
+    [Fact]
+    public void TheMultiPositionSplash_SitsAtTheOrigin_AndEmitsFromThePointMeshOfThePieces()
+    {
+        var host = new GameHost(new GameHostOptions { DataFolder = RepoData.RepoFolder });
+        var parent = new SceneObject("Board");
+        parent.Transform.Position = new Vector3(3f, 9f, -2f);
+        parent.Transform.Rotation = Rotation.Euler(0f, 40f, 0f);
+        var at = new[] { new Vector3(-1f, 4f, 0.5f), new Vector3(0.5f, 4.2f, -1f), new Vector3(1.5f, 3.8f, 1f) };
+        var pieces = new List<Transform?>();
+        foreach (var p in at)
+        {
+            var piece = new SceneObject("Piece");
+            piece.Transform.Position = p;
+            pieces.Add(piece.Transform);
+        }
+
+        var splash = SceneObject.Instantiate(Fluno.Shell.LevelAssets.Instance!.waterPfxMultiPos!, parent.Transform);
+        splash.Transform.Position = Vector3.Zero;
+        splash.Init(0, pieces);
+        host.Step();
+
+        var ps = Assert.Single(splash.pfx)!;
+        Assert.True(ps.SceneObject.ActiveSelf);
+        Assert.Equal((Vector3.Zero, Vector3.One), (ps.Transform.Position, ps.Transform.LocalScale));
+        Assert.Equal(1f, MathF.Abs(Quaternion.Dot(Quaternion.Identity, ps.Transform.Rotation)), 5);
+        Assert.Equal(ParticleShapeType.Mesh, ps.Shape.ShapeType);
+        Assert.Same(splash.vertexMesh!.m, ps.Shape.Mesh);
+
+        // Every drop starts on a piece, and every piece gets drops.
+        var drops = new Particle[ps.ParticleCount];
+        Assert.True(ps.GetParticles(drops) >= 3 * 4);
+        var perPiece = new int[at.Length];
+        foreach (var d in drops)
+        {
+            var nearest = Array.FindIndex(at, p => Vector3.Distance(p, d.Position) < 1e-3f);
+            Assert.True(nearest >= 0, $"a drop started at {d.Position}, on no piece");
+            perPiece[nearest]++;
+        }
+
+        Assert.All(perPiece, static n => Assert.True(n > 0));
+    }
+
     private static (SetPSColors Colors, ParticleSystem Splash, ParticleSystem Tinted) Effect(bool glitterShader)
     {
         var shader = new Shader(

@@ -19,7 +19,8 @@ public sealed class TimingTests
         Assert.Equal(0.2f, GameTime.TimeScale, 5);
 
         TimeKeeper.ResetTimeScaling();
-        TimeKeeper.SetTimeScale(0.2f, 0f, 1f, -1f);
+        // Timed on real time, so half a second of fade-in is half the weight.
+        TimeKeeper.SetTimeScale(0.2f, 0f, 1f, -1f, unscaledTime: true);
         _host.Step(4);
         Assert.Equal(0.6f, GameTime.TimeScale, 5);
     }
@@ -76,9 +77,50 @@ public sealed class TimingTests
     }
 
     [Fact]
+    public void StoppingTheOnlyRequestPutsTheScaleBackToOneOnce_ThenLeavesOthersAlone()
+    {
+        // "or 1 when there is none": the emptied stack gives 1, not the last request's scale.
+        var id = TimeKeeper.SetTimeScale(0.2f, -1f);
+        _host.Step(2);
+        Assert.Equal(0.2f, GameTime.TimeScale, 5);
+
+        TimeKeeper.StopTimeIdx(id);
+        _host.Step();
+        Assert.Equal(1f, GameTime.TimeScale);
+
+        GameTime.TimeScale = 0f;
+        _host.Step(4);
+        Assert.Equal(0f, GameTime.TimeScale);
+    }
+
+    // A request for half speed lasting 1 s: on real time it ends after 1 s, on game time after
+    // 1 s of game time, which at half speed is about 2 s of real time.
+    [Theory]
+    [InlineData(true, 1.0, 1.25)]
+    [InlineData(false, 1.75, 2.25)]
+    public void ARequestIsTimedOnTheClockItAskedFor(bool unscaled, double stillOnAt, double goneBy)
+    {
+        TimeKeeper.SetTimeScale(0.5f, 1f, unscaled);
+        var real = 0.0;
+        while (TimeKeeper.Instance.timeStack.Count > 0 && real < 5.0)
+        {
+            _host.Step();
+            real += 0.125;
+            if (real <= stillOnAt)
+            {
+                Assert.Single(TimeKeeper.Instance.timeStack);
+                Assert.Equal(0.5f, GameTime.TimeScale, 5);
+            }
+        }
+
+        Assert.InRange(real, stillOnAt, goneBy);
+        Assert.Equal(1f, GameTime.TimeScale);
+    }
+
+    [Fact]
     public void StoppingWithAFadeEndsAnOpenEndedCommand()
     {
-        var id = TimeKeeper.SetTimeScale(0.5f, -1f);
+        var id = TimeKeeper.SetTimeScale(0.5f, -1f, unscaledTime: true);
         _host.Step(8);
         Assert.Equal(0.5f, GameTime.TimeScale, 5);
 

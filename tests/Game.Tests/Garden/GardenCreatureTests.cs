@@ -203,6 +203,7 @@ public sealed class GardenCreatureTests
         var c = fixture.EnterWith(grid);
         var fluno = c.FindFluno(id)!;
         var bar = fluno.staminaBar!;
+        Assert.Same(bar.GetComponent<Canvas>(), fluno.staminaBarCanvas);
         fixture.Host.Step();
         Assert.False(bar.SceneObject.ActiveSelf);
 

@@ -153,6 +153,45 @@ public sealed class GardenPointsTests
     }
 
     [Fact]
+    public void ATappedUpgrade_PopsTheNewTree_AndGivesItAndItsChildrenTheDefaultWhiteFlash()
+    {
+        var fixture = new GardenFixture();
+        PointGrids.Save(World());
+        var c = fixture.LoadMain();
+        fixture.Host.Step();
+        c.Show();
+        fixture.Host.RunFor(2.5f);
+        var tree = Point<GardenManaTree>(c, Tree);
+
+        // The first tap collects the waiting crystals; the second buys the next level at its price.
+        TapAt(fixture, tree.centerPosition);
+        Assert.Equal(GardenManaTree.ManaTreeState.Processing, tree.data.state);
+        var next = tree.NextLevel()!;
+        (PlayerData.Wood, PlayerData.Rocks) = (next.woodCost, next.rockCost);
+        TapAt(fixture, tree.centerPosition);
+        Assert.Equal(1, tree.data.treeLevel);
+
+        var renderers = tree.treeobj!.GetComponentsInChildren<MeshRenderer>();
+        Assert.NotEmpty(renderers);
+        Assert.NotNull(tree.treeobj.GetComponent<ScaleEffect>());
+        foreach (var r in renderers)
+        {
+            var flash = r.GetComponent<FlashEffect>();
+            Assert.True(flash is { flashMatAdded: true }, r.SceneObject.Name + " is not flashing");
+            Assert.Equal(Color.White, flash!.tempFlashMat!.GetColor("_Color"));
+        }
+    }
+
+    private static void TapAt(GardenFixture fixture, Vector3 world)
+    {
+        var at = Camera.Main!.WorldToScreenPoint(world);
+        fixture.Host.Pointer.Down(at.X, at.Y);
+        fixture.Host.Step();
+        fixture.Host.Pointer.Up();
+        fixture.Host.Step(2);
+    }
+
+    [Fact]
     public void APlainChest_IsDugUp_ThenClaimedForAnIngredient_OrTenCrystalsWhenNoneIsLeft()
     {
         var (fixture, c) = Enter(World());

@@ -84,6 +84,58 @@ public sealed class PathFindingTests
         Assert.Equal(expected, path);
     }
 
+    [Fact]
+    public void TheNodesOfASearch_HoldItsCostsAndParents_AndGetNodesStartsEveryCellAfresh()
+    {
+        // A 6 × 4 world with a wall of three rocks; the target is a rock, reached from beside it.
+        var fixture = new GardenFixture();
+        var rocks = new[] { (2, 0), (2, 1), (2, 2), (5, 3) };
+        var grid = GardenFixture.Grid(6, 4, rocks.Select(static r => (r.Item1, r.Item2, GardenShrub.ShrubType.Rock_01, false)).ToArray());
+        fixture.EnterWith(grid);
+        var start = new Vector2Int(0, 0);
+        var end = new Vector2Int(5, 3);
+
+        Assert.True(GardenGridPathFinding.GetPath(start, end, out var path, true));
+
+        var nodes = GardenGridPathFinding.nodes!;
+        Assert.Equal(path, GardenGridPathFinding.ReconstructPath(end, start));
+        Assert.Equal(0f, nodes[0, 0].G);
+        var cost = 0f;
+        for (var i = 1; i < path.Count; i++)
+        {
+            cost += path[i].X != path[i - 1].X && path[i].Y != path[i - 1].Y ? MathF.Sqrt(2f) : 1f;
+            Assert.Equal(path[i - 1], nodes[path[i].X, path[i].Y].parentNodePosition);
+        }
+
+        Assert.Equal(cost, nodes[end.X, end.Y].G, 4);
+        Assert.Equal((0f, nodes[end.X, end.Y].G), (nodes[end.X, end.Y].H, nodes[end.X, end.Y].F));
+        Assert.Equal(8f, nodes[0, 0].H);
+        Assert.True(nodes[end.X, end.Y].isWalkable);
+        Assert.False(nodes[2, 1].isWalkable);
+
+        var fresh = GardenGridPathFinding.GetNodes(new Vector2Int(2, 1), true);
+        Assert.Same(fresh, GardenGridPathFinding.nodes);
+        foreach (var node in fresh)
+        {
+            Assert.Equal((node.position, float.PositiveInfinity), (node.parentNodePosition, node.G));
+            Assert.Equal(Math.Abs(node.position.X - 2) + Math.Abs(node.position.Y - 1), node.H);
+            var rock = rocks.Contains((node.position.X, node.position.Y));
+            Assert.Equal(!rock || node.position == new Vector2Int(2, 1), node.isWalkable);
+        }
+
+        // Nothing of this face lies on the search's own path: a search with a kept list allocates nothing.
+        var kept = new List<Vector2Int>(32);
+        GardenGridPathFinding.GetPath(start, end, kept, true);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++)
+        {
+            GardenGridPathFinding.GetPath(start, end, kept, true);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(path, GardenGridPathFinding.ReconstructPath(end, start));
+    }
+
     [Theory]
     [InlineData(-1, 0)]
     [InlineData(3, 0)]

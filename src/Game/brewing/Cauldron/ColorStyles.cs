@@ -8,6 +8,9 @@ public partial class ColorStyles : SingletonAssetCustom<ColorStyles>
     public List<ColorStyleData> colorStyles = new();
     public List<IngredientTextures> ingredientTextures = new();
 
+    // By value: the enum's own listing puts the negative types last.
+    private static readonly ColorType[] TypesAscending = SortedTypes();
+
     public static List<string> ingredientTextureNames
     {
         get
@@ -29,11 +32,14 @@ public partial class ColorStyles : SingletonAssetCustom<ColorStyles>
     {
     }
 
-    /// <summary>Adds a transparent style for every colour type without one and sorts the styles by type.</summary>
+    /// <summary>
+    /// Adds a transparent style for every colour type without one and sorts the styles by type
+    /// ascending, so <see cref="ColorType.Safe"/> and <see cref="ColorType.Dangerous"/> come first.
+    /// </summary>
     public override void OnValueChanged()
     {
         colorStyles ??= new List<ColorStyleData>();
-        foreach (var type in Enum.GetValues<ColorType>())
+        foreach (var type in TypesAscending)
         {
             var found = false;
             foreach (var style in colorStyles)
@@ -54,7 +60,7 @@ public partial class ColorStyles : SingletonAssetCustom<ColorStyles>
         // Stable, so styles of one type keep their authored order.
         var sorted = new List<ColorStyleData>(colorStyles);
         colorStyles.Clear();
-        foreach (var type in Enum.GetValues<ColorType>())
+        foreach (var type in TypesAscending)
         {
             foreach (var style in sorted)
             {
@@ -107,6 +113,13 @@ public partial class ColorStyles : SingletonAssetCustom<ColorStyles>
 
         Log.Error("No colorStyle for type: " + type);
         return list[0];
+    }
+
+    private static ColorType[] SortedTypes()
+    {
+        var types = Enum.GetValues<ColorType>();
+        Array.Sort(types, static (a, b) => ((int)a).CompareTo((int)b));
+        return types;
     }
 
     /// <summary>The first style, or an all-zero one when there are none.</summary>

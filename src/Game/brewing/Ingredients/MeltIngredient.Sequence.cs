@@ -210,8 +210,8 @@ public partial class MeltIngredient
         {
             if (stream.Exists())
             {
-                // From the time the melt reaches the lip until the vessel has nearly emptied.
-                stream!.EmissionEnabled = t > 0.4f && t <= 0.9f;
+                // On once past half of the pour (the melt is at the lip), off once past 0.85 of it.
+                stream!.EmissionEnabled = t > 0.5f && t <= 0.85f;
             }
 
             if (pivot.Exists() && liquidPourMaxPivot.Exists() && liquidLipPivot.Exists())

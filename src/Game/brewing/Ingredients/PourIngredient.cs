@@ -37,6 +37,9 @@ public class PourIngredient : IngredientBase
     public Vector3 wantedPos;
     public ParticleSystem? pourPfx;
 
+    /// <summary>The stream's emission: 45 drops a second; the stream's switch lets it emit only while fully tilted.</summary>
+    public ParticleEmission? pourEmission;
+
     /// <summary>Tilt 0 to 1; the bottle rolls by −135° × rotate about z.</summary>
     public float rotate;
 
@@ -179,9 +182,10 @@ public class PourIngredient : IngredientBase
 
         if (pourPfx is not null)
         {
+            pourEmission = pourPfx.Emission;
             pourPfx.EmissionEnabled = false;
-            pourPfx.Emission.RateOverTime = new MinMaxCurve(StreamRate);
-            pourPfx.Emission.RateOverDistance = new MinMaxCurve(0f);
+            pourEmission.RateOverTime = new MinMaxCurve(StreamRate);
+            pourEmission.RateOverDistance = new MinMaxCurve(0f);
             pouringHeight = pourPfx.Transform.LocalPosition.Y;
         }
 

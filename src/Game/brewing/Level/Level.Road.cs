@@ -220,12 +220,27 @@ public partial class Level
         var under = liquid.Exists() ? liquid.Transform : Transform;
         if (isColor && !currentBubbleObjectColor.Exists() && bubbleEffect.Exists())
         {
-            currentBubbleObjectColor = SceneObject.Instantiate(bubbleEffect, under);
+            currentBubbleObjectColor = SpawnBubbles(bubbleEffect, under);
         }
         else if (isFeature && !currentBubbleObjectFeature.Exists() && bubbleEffect.Exists())
         {
-            currentBubbleObjectFeature = SceneObject.Instantiate(bubbleEffect, under);
+            currentBubbleObjectFeature = SpawnBubbles(bubbleEffect, under);
         }
+    }
+
+    /// <summary>
+    /// Bubbles on the liquid in its present colour. The stir's end tints them again, but a group
+    /// ended by declining the add-more question has no stir left to do it.
+    /// </summary>
+    private BubbleObject SpawnBubbles(BubbleObject template, Transform under)
+    {
+        var bubbles = SceneObject.Instantiate(template, under);
+        if (liquid.Exists())
+        {
+            bubbles.SetColours(liquid.GetCurrentColor());
+        }
+
+        return bubbles;
     }
 
     private void AfterShelfLeft(GroupedIngredients? shelf)

@@ -218,6 +218,13 @@ public partial class Level
         // the one write that follows holds all of them: no stop can keep the level without it.
         PlayerData.SaveFlunosToDisk();
 
+        // The board's lines are world texts, drawn over everything: behind the creature they
+        // would be written across it, so the board goes as the camera turns to the reveal.
+        if (rockManual.Exists())
+        {
+            rockManual.SceneObject.SetActive(false);
+        }
+
         CameraPositions.LerpPosition(CameraPositions.CameraPosition.End, 0.7f);
         var rays = endScreenRays;
         RoutineHelper.DelayedCall(4f, () =>

@@ -1,6 +1,6 @@
 namespace Fluno.Brewing;
 
-/// <summary>A recipe board whose body, colour and feature lines light up as their groups end.</summary>
+/// <summary>A recipe board, in some level templates, whose body, colour and feature lines light up as their groups end.</summary>
 public class RockManual : Behaviour
 {
     public Color disabledCol;
@@ -26,8 +26,10 @@ public class RockManual : Behaviour
             return;
         }
 
+        // A world text draws without a material of its own: the line's renderer is the plate
+        // on or under its object.
         text.color = activeCol;
-        if (activatedMaterial is not null && text.GetComponent<MeshRenderer>() is { } mr)
+        if (activatedMaterial is not null && text.SceneObject.GetComponentInChildren<MeshRenderer>() is { } mr)
         {
             mr.SharedMaterial = activatedMaterial;
         }

@@ -13,7 +13,7 @@ public sealed partial class TimeKeeper
         public float fadeOutDuration;
         public float totalDuration;
 
-        /// <summary>Kept as asked; every command is timed on the unscaled clock (see <see cref="TimeKeeper"/>).</summary>
+        /// <summary>The command's clock: real time when set, scaled game time otherwise (see <see cref="Now"/>).</summary>
         public bool useUnscaledTime;
 
         private float _targetTimeScale;
@@ -36,7 +36,11 @@ public sealed partial class TimeKeeper
 
         public float weight => _weight;
 
-        private static float Now => GameTime.UnscaledTime;
+        /// <summary>
+        /// The clock the command is timed on. A request for scale 0 always runs on real time: on
+        /// the scaled clock it would stop the very time it waits for and never end.
+        /// </summary>
+        private float Now => useUnscaledTime || _targetTimeScale <= 0f ? GameTime.UnscaledTime : GameTime.Time;
 
         /// <summary>Ends the command <paramref name="duration"/> seconds from now, fading out over that time.</summary>
         public void FadeOut(float duration)

@@ -5,15 +5,17 @@ namespace Fluno.Foundations;
 /// becomes the smallest blend of 1 towards each request by its weight.
 /// </summary>
 /// <remarks>
-/// Every request is timed on the unscaled clock: a request for scale 0 timed on the scaled clock
-/// would never see time pass and never end. The keeper writes the time scale only while it holds
-/// requests (and 1 once, on the frame the last one ends), so it leaves alone a scale set by others,
-/// such as an interstitial's 0.
+/// The keeper writes the time scale only while it holds requests, and 1 once on the first frame
+/// its stack is empty again (whether the last request ended or was stopped), so while idle it
+/// leaves alone a scale set by others, such as an interstitial's 0.
 /// </remarks>
 public sealed partial class TimeKeeper : SingletonCreate<TimeKeeper>
 {
     public List<TimeCommand> timeStack = new();
     public List<TimeCommand> toRemove = new();
+
+    // The scale written last frame is the keeper's own, so an emptied stack must put it back to 1.
+    private bool _holdsScale;
 
     public static int SetTimeScale(float timeScale, float duration, float fadeInDuration, float fadeOutDuration, bool unscaledTime = false)
     {
@@ -47,6 +49,7 @@ public sealed partial class TimeKeeper : SingletonCreate<TimeKeeper>
     public static void ResetTimeScaling()
     {
         Instance.timeStack.Clear();
+        Instance._holdsScale = false;
         GameTime.TimeScale = 1f;
     }
 
@@ -54,6 +57,12 @@ public sealed partial class TimeKeeper : SingletonCreate<TimeKeeper>
     {
         if (timeStack.Count == 0)
         {
+            if (_holdsScale)
+            {
+                _holdsScale = false;
+                GameTime.TimeScale = 1f;
+            }
+
             return;
         }
 
@@ -80,5 +89,6 @@ public sealed partial class TimeKeeper : SingletonCreate<TimeKeeper>
         }
 
         GameTime.TimeScale = MathF.Max(0f, scale);
+        _holdsScale = timeStack.Count > 0;
     }
 }

@@ -55,9 +55,9 @@ public partial class GardenFluno
                 return;
             }
 
-            Transform.Position = Vector3.Lerp(from, to, t);
-            Transform.Rotation = Rotation.Slerp(startRotation, endRotation, t);
-            flunoData.position = controller?.ClampToGrid(grid.WorldToGrid(Transform.Position)) ?? flunoData.position;
+            BodyPosition = Vector3.Lerp(from, to, t);
+            BodyRotation = Rotation.Slerp(startRotation, endRotation, t);
+            flunoData.position = controller?.ClampToGrid(grid.WorldToGrid(BodyPosition)) ?? flunoData.position;
         }, () =>
         {
             if (ended)

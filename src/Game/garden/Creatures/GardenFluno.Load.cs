@@ -19,7 +19,7 @@ public partial class GardenFluno
         if (grid is not null)
         {
             record.position = c!.ClampToGrid(record.position);
-            Transform.Position = grid.GridPosToWorld(record.position) + Vector3.UnitY * zeroY;
+            BodyPosition = grid.GridPosToWorld(record.position) + Vector3.UnitY * zeroY;
         }
 
         Log.Trace(Trace + ".loadAdded");

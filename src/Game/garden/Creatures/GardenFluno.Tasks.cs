@@ -241,7 +241,7 @@ public partial class GardenFluno
         SetState(FlunoState.WalkingToEmpty);
         StopWalk();
         Routine? self = null;
-        self = RoutineHelper.Lerp(seconds, t => Transform.Position = Vector3.Lerp(from, to, t), () =>
+        self = RoutineHelper.Lerp(seconds, t => BodyPosition = Vector3.Lerp(from, to, t), () =>
         {
             if (ReferenceEquals(goToPOIRoutine, self))
             {
@@ -290,10 +290,10 @@ public partial class GardenFluno
         if (float.IsFinite(flunoData.worldPosition.X) && float.IsFinite(flunoData.worldPosition.Y) && float.IsFinite(flunoData.worldPosition.Z)
             && flunoData.worldPosition != Vector3.Zero)
         {
-            Transform.Position = flunoData.worldPosition;
+            BodyPosition = flunoData.worldPosition;
         }
 
-        Transform.Rotation = wantedRotation;
+        BodyRotation = wantedRotation;
         SetState(FlunoState.ExecutingPOI);
         poi.ResumeExecute(this, () => CheckTarget(poi), CompletedPOI);
     }
@@ -404,11 +404,11 @@ public partial class GardenFluno
             return;
         }
 
-        var cell = grid.WorldToGrid(Transform.Position);
+        var cell = grid.WorldToGrid(BodyPosition);
         if (!grid.IsInsideGrid(cell))
         {
             cell = c!.ClampToGrid(cell);
-            Transform.Position = grid.GridPosToWorld(cell) + Vector3.UnitY * zeroY;
+            BodyPosition = grid.GridPosToWorld(cell) + Vector3.UnitY * zeroY;
         }
 
         flunoData.position = cell;
@@ -420,7 +420,7 @@ public partial class GardenFluno
             flunoData.position = empty;
             flunoData.moveToPosition = empty;
             flunoData.poiPosition = empty;
-            Transform.Position = grid.GridPosToWorld(empty) + Vector3.UnitY * zeroY;
+            BodyPosition = grid.GridPosToWorld(empty) + Vector3.UnitY * zeroY;
             SetIdle();
             if (!point.isOccupied && !GoToPOI(point))
             {
@@ -438,7 +438,7 @@ public partial class GardenFluno
         }
     }
 
-    public void DragTo(Vector3 position) => Transform.Position = position;
+    public void DragTo(Vector3 position) => BodyPosition = position;
 
     public void DrainStamina() => staminaBar?.Show(flunoData.stamina / (controller?.flunoMaxStamina ?? 100f), false);
 

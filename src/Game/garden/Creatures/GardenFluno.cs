@@ -15,10 +15,14 @@ public partial class GardenFluno : Behaviour
     private GardenController? _controller;
     public GardenGrid.FlunoData flunoData = new();
     public float zeroY = 0.5f;
+    public Canvas? staminaBarCanvas;
     public StaminaBar? staminaBar;
     public SceneObject? speedUpFX;
     private SceneObject? circlePfx;
     private PooledPS? clearingShrubFX;
+
+    /// <summary>Taken at creation: moves the creature.</summary>
+    private Rigidbody? rb;
     private Routine? goToPOIRoutine;
     private PrizeBody? prizeBody;
     private Vector3 prizeBodyScale;
@@ -194,14 +198,49 @@ public partial class GardenFluno : Behaviour
         SetIdle();
     }
 
+    protected override void OnCreate() => rb = GetComponent<Rigidbody>();
+
+    /// <summary>Where the creature's body stands; setting it moves the body (the object itself when it has none).</summary>
+    private Vector3 BodyPosition
+    {
+        get => rb is not null ? rb.Position : Transform.Position;
+        set
+        {
+            if (rb is not null)
+            {
+                rb.Position = value;
+            }
+            else
+            {
+                Transform.Position = value;
+            }
+        }
+    }
+
+    private Quaternion BodyRotation
+    {
+        get => rb is not null ? rb.Rotation : Transform.Rotation;
+        set
+        {
+            if (rb is not null)
+            {
+                rb.Rotation = value;
+            }
+            else
+            {
+                Transform.Rotation = value;
+            }
+        }
+    }
+
     protected override void OnPhysicsStep()
     {
         var dt = GameTime.FixedDeltaTime;
         if (flunoData.flunoState is FlunoState.WalkingToPOI or FlunoState.ExecutingPOI or FlunoState.WalkingToBuilding)
         {
-            Transform.Rotation = Rotation.Slerp(Transform.Rotation, wantedRotation, 0.5f);
-            flunoData.worldPosition = Transform.Position;
-            flunoData.worldRotation = Transform.Rotation;
+            BodyRotation = Rotation.Slerp(BodyRotation, wantedRotation, 0.5f);
+            flunoData.worldPosition = BodyPosition;
+            flunoData.worldRotation = BodyRotation;
         }
 
         var boosted = GardenController.increasedWorkSpeed;

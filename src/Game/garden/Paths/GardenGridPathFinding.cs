@@ -4,7 +4,7 @@ namespace Fluno.Garden;
 /// Path finding and reachability over the current world's grid (the garden controller's grid and
 /// points). Main thread only: every search reuses and overwrites the shared buffers.
 /// </summary>
-public static class GardenGridPathFinding
+public static partial class GardenGridPathFinding
 {
     /// <summary>Up, down, right, left, then the diagonals.</summary>
     public static readonly IReadOnlyList<Vector2Int> neighbors = GridPathSearch.NeighborOffsets;
@@ -39,6 +39,8 @@ public static class GardenGridPathFinding
         emptySpots.Clear();
         fullSpots.Clear();
         s_queue.Clear();
+        s_nodes = null;
+        s_nodesOfLastSearch = false;
     });
 
     private static GardenController? Controller => GardenController.Instance;
@@ -102,6 +104,7 @@ public static class GardenGridPathFinding
     {
         var map = Map(updateWalkableArea);
         var found = s_search.FindPath(map, start, end, path);
+        s_nodesOfLastSearch = true;
         if (!found && !IsInside(map, start))
         {
             Log.Error($"{nameof(GardenGridPathFinding)}: path start {start} lies outside the grid");

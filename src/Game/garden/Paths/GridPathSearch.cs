@@ -39,6 +39,22 @@ public sealed class GridPathSearch
     private readonly long[] _droppedOldStamp = new long[8];
     private readonly int[] _appended = new int[8];
 
+    /// <summary>The map of the last search; null before any, or when it started or ended outside the map.</summary>
+    public bool[,]? LastMap { get; private set; }
+
+    /// <summary>The end cell of the last search.</summary>
+    public Vector2Int LastEnd { get; private set; }
+
+    /// <summary>The cost from the start at which the last search reached the cell; +infinity when it never did.</summary>
+    public float CostOf(int x, int y) => _g[x * _height + y];
+
+    /// <summary>The cell the last search reached this one from; the cell itself when it was never reached.</summary>
+    public Vector2Int ParentOf(int x, int y)
+    {
+        var parent = _parent[x * _height + y];
+        return new Vector2Int(parent / _height, parent % _height);
+    }
+
     /// <summary>
     /// Fills <paramref name="path"/> with the cells from start to end inclusive and returns true, or
     /// leaves it empty and returns false. The end counts as walkable even when blocked; the start is
@@ -51,10 +67,13 @@ public sealed class GridPathSearch
         var height = walkable.GetLength(1);
         if (!Inside(start, width, height) || !Inside(end, width, height))
         {
+            LastMap = null;
             return false;
         }
 
         Prepare(width, height);
+        LastMap = walkable;
+        LastEnd = end;
         var endIndex = end.X * height + end.Y;
         var cellCount = width * height;
         for (var i = 0; i < cellCount; i++)

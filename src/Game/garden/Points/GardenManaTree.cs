@@ -251,7 +251,7 @@ public class GardenManaTree : RecordPoint<GardenManaTree.ManaTreeData>, ISizedPo
         });
     }
 
-    /// <summary>One level up: the new model, the next price; the growth timer runs on.</summary>
+    /// <summary>One level up: the new model pops and flashes white, the next price; the growth timer runs on.</summary>
     public void UpgradePOI()
     {
         HapticTable.Play(HapticMoment.ManaTreeUpgraded);
@@ -263,7 +263,7 @@ public class GardenManaTree : RecordPoint<GardenManaTree.ManaTreeData>, ISizedPo
         if (treeobj.Exists())
         {
             FeedbackManager.Scale(treeobj, 0.55f, 1f);
-            FeedbackManager.Flash(treeobj, FeedbackManager.FlashAnimation.Quick, FeedbackManager.FlashMaterial.Additive, Color.Grey * 0.5f, 0.3f, true);
+            FeedbackManager.Flash(treeobj, true);
         }
     }
 

@@ -59,11 +59,12 @@ public partial class MeshAssets
 
         /// <summary>
         /// Keeps a child "Meshes" (first among its siblings) with one "MeshObject" per mesh of
-        /// <paramref name="meshData"/>, and a child "Colliders" with one "MeshCollider" per collider mesh.
+        /// <paramref name="meshData"/>, each carrying a <see cref="MeshObject"/> with its mesh and the
+        /// material, and a child "Colliders" with one "MeshCollider" per collider mesh.
         /// </summary>
         public static void EnsureMeshes(
             MeshData meshData,
-            ref List<MeshFilter?> meshObjects,
+            ref List<MeshObject?> meshObjects,
             ref List<MeshCollider?> colliders,
             ref Transform? meshesTransform,
             ref Transform? collidersTransform,
@@ -76,9 +77,9 @@ public partial class MeshAssets
 
             var meshes = meshData?.meshes ?? new List<Mesh?>();
             var colliderMeshes = meshData?.colliderMeshes ?? new List<Mesh?>();
-            meshObjects ??= new List<MeshFilter?>();
+            meshObjects ??= new List<MeshObject?>();
             colliders ??= new List<MeshCollider?>();
-            FillMeshList("MeshObject", ref meshObjects, ref meshes, meshesTransform, (filter, mesh) => SetupMeshObject(filter, mesh, material));
+            FillMeshList("MeshObject", ref meshObjects, ref meshes, meshesTransform, (meshObject, mesh) => SetupMeshObject(meshObject, mesh, material));
             FillMeshList("MeshCollider", ref colliders, ref colliderMeshes, collidersTransform, static (collider, mesh) => SetupCollider(collider, mesh, altLayer: false));
         }
 
@@ -145,12 +146,11 @@ public partial class MeshAssets
             trigger.Transform.ResetLocal();
         }
 
-        /// <summary>Gives the object its mesh and material (adding a renderer when it has none) and resets its local pose.</summary>
-        public static void SetupMeshObject(MeshFilter meshObject, Mesh? mesh, Material? material)
+        /// <summary>Gives the object its mesh and material (its filter and renderer are added when missing) and resets its local pose.</summary>
+        public static void SetupMeshObject(MeshObject meshObject, Mesh? mesh, Material? material)
         {
-            meshObject.mesh = mesh;
-            var renderer = meshObject.GetComponent<MeshRenderer>() ?? meshObject.SceneObject.AddComponent<MeshRenderer>();
-            renderer.SharedMaterial = material;
+            meshObject.SetMesh(mesh);
+            meshObject.SetMaterial(material);
             meshObject.Transform.ResetLocal();
         }
 

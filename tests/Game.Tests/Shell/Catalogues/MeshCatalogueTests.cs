@@ -85,17 +85,26 @@ public sealed class MeshCatalogueTests : IDisposable
 
         var target = new SceneObject("Target");
         Child(target, "Other");
-        var meshObjects = new List<MeshFilter?>();
+        var meshObjects = new List<MeshObject?>();
         var colliders = new List<MeshCollider?>();
         Transform? meshes = null;
         Transform? colliderRoot = null;
         var material = new Material();
         MeshAssets.Utility.EnsureMeshes(data, ref meshObjects, ref colliders, ref meshes, ref colliderRoot, target.Transform, material);
 
+        // Each "MeshObject" child carries the behaviour that wraps its filter and renderer.
         Assert.Equal("Meshes", target.Transform.GetChild(0).Name);
-        Assert.Same(shape, Assert.Single(meshObjects)!.mesh);
-        Assert.Same(material, meshObjects[0]!.GetComponent<MeshRenderer>()!.SharedMaterial);
-        Assert.Equal("MeshObject", meshObjects[0]!.Name);
+        var made = Assert.Single(target.Transform.GetChild(0).SceneObject.GetComponentsInChildren<MeshObject>());
+        Assert.Same(made, Assert.Single(meshObjects));
+        Assert.Same(shape, made.GetMf().SharedMesh);
+        Assert.Same(material, made.GetMr().SharedMaterial);
+        Assert.Equal("MeshObject", made.Name);
+
+        // Run again with one mesh less, the child goes; the object it keeps is the same one.
+        meshObjects[0]!.Transform.LocalPosition = new Vector3(1f, 2f, 3f);
+        MeshAssets.Utility.EnsureMeshes(data, ref meshObjects, ref colliders, ref meshes, ref colliderRoot, target.Transform, material);
+        Assert.Same(made, Assert.Single(meshObjects));
+        Assert.Equal(Vector3.Zero, made.Transform.LocalPosition);
         Assert.Same(hull, Assert.Single(colliders)!.mesh);
         Assert.Same(colliderRoot, colliders[0]!.Transform.Parent);
         Assert.Equal(Layers.Default, colliders[0]!.SceneObject.Layer);
