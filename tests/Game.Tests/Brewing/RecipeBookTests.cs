@@ -30,7 +30,7 @@ public sealed class RecipeBookTests
     {
         using var f = new LevelFixture(selectedLevel: 2);
         var book = f.Level.magicManual!;
-        Assert.Equal(new[] { "1x Body", "2x Colour", "1x Feature" }, new[] { book.liquid!.text, book.color!.text, book.feature!.text });
+        Assert.Equal(new[] { "1x Body", "2x Color", "1x Feature" }, new[] { book.liquid!.text, book.color!.text, book.feature!.text });
         for (var tap = 0; tap < 3; tap++)
         {
             book.Tap(tap);

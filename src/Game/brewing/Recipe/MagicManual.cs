@@ -10,9 +10,9 @@ public class MagicManual : Behaviour
 {
     public const string TurnPageState = "TurnPage";
     public const string BodyLabel = "Body";
-    public const string ColorLabel = "Colour";
+    public const string ColorLabel = "Color";
     public const string FeatureLabel = "Feature";
-    public const string ColorCountSuffix = " colour";
+    public const string ColorCountSuffix = " color";
     public const string FeatureCountSuffix = " feature";
 
     /// <summary>Alpha of a finished line.</summary>
