@@ -16,7 +16,7 @@ public sealed class MergeLevelPictureTests : IDisposable
     public void Dispose() => _saves.Dispose();
 
     [Fact]
-    public void TheMergeLevelStandsInTheRoomOfEveryOtherLevel_NotOnTheBareBackground()
+    public void TheMergeLevelStandsInTheRoomOfEveryOtherLevel_WithItsRecipeBookReadable()
     {
         var sources = new int[3];
         var host = BotLevels.StartedUp(_saves.Root, () =>
@@ -58,5 +58,10 @@ public sealed class MergeLevelPictureTests : IDisposable
         }
 
         Assert.Equal(0, bare);
+
+        // Its recipe book reads as the other levels' does from the start.
+        var book = Level.current!.magicManual!;
+        Assert.True(book.liquid!.SceneObject.ActiveInHierarchy && book.howtoText!.SceneObject.ActiveInHierarchy, "the merge level's book shows no lines");
+        Assert.Equal("1x Body", book.liquid.text);
     }
 }

@@ -30,10 +30,12 @@ public class MagicManual : Behaviour
     public Material? iMat;
 
     private bool _readable = true;
+    private bool _initialised;
 
     /// <summary>Shows the body line and the how-to hint.</summary>
     public void Init()
     {
+        _initialised = true;
         SetShown(liquid, true);
         SetShown(howtoText, true);
     }
@@ -136,6 +138,13 @@ public class MagicManual : Behaviour
         }
 
         SetShown(chargeUp, false);
+
+        // A level started in the frame it was made (the merge level, from the garden) called Init
+        // before this first frame: its lines stay shown rather than hidden for the whole level.
+        if (_initialised)
+        {
+            Init();
+        }
     }
 
     // The lines are world texts, which draw over meshes; while a tool is worked at the table (board,
