@@ -18,6 +18,8 @@ internal sealed class SceneDrawer
     private readonly ConditionalWeakTable<Mesh, StrongBox<int>> _checkedMeshes = new();
     private readonly ProblemLog _problems;
     private readonly StaticLayer _static = new();
+    private readonly ConditionalWeakTable<Renderer, LitColors> _litColors = new();
+    private ulong _lightsKey;
     private ClipVertex[] _vertices = new ClipVertex[256];
 
     /// <summary>How many camera draws started from a kept picture.</summary>
@@ -39,6 +41,7 @@ internal sealed class SceneDrawer
         var eye = camera.Transform.Position;
         var frame = GameTime.FrameCount;
         CollectLights();
+        _lightsKey = StaticLayer.LightsKey(_lights);
         Collect(camera, eye, new ViewFrustum(viewProjection), new ScreenSize(camera, viewport), frame);
         // A cached comparison: List.Sort with a comparer would make a delegate each call.
         System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_items).Sort(DrawOrder.Comparison);
@@ -64,7 +67,7 @@ internal sealed class SceneDrawer
         }
         else
         {
-            DrawOverKeptPicture(camera, picture, StaticLayer.CameraKey(viewProjection, viewport, target, clearColor.GetValueOrDefault(), _lights), frame, viewProjection, ref state);
+            DrawOverKeptPicture(camera, picture, StaticLayer.CameraKey(viewProjection, viewport, target, clearColor.GetValueOrDefault(), _lightsKey), frame, viewProjection, ref state);
         }
 
         items.Clear();
@@ -81,6 +84,8 @@ internal sealed class SceneDrawer
     {
         var items = _items;
         var viewport = new ViewportPixels(state.X0, state.Y0, state.X1, state.Y1);
+        var cameraStood = picture.LastCameraKey == cameraKey;
+        picture.LastCameraKey = cameraKey;
         if (picture.Valid && picture.CameraKey == cameraKey && _static.StillHolds(picture, frame))
         {
             picture.Restore(state.Target, viewport);
@@ -99,6 +104,17 @@ internal sealed class SceneDrawer
         picture.Valid = false;
         picture.Members.Clear();
         picture.MemberSet.Clear();
+        if (!cameraStood)
+        {
+            // A moving camera's picture would not be used by the next frame: nothing is kept.
+            for (var i = 0; i < items.Count; i++)
+            {
+                DrawOne(camera, items[i], viewProjection, ref state);
+            }
+
+            return;
+        }
+
         for (var i = 0; i < items.Count; i++)
         {
             if (items[i].Settled)
@@ -313,6 +329,19 @@ internal sealed class SceneDrawer
         var ambient = RenderSettings.AmbientLight;
         var ambientLight = new Vector3(ambient.R, ambient.G, ambient.B);
 
+        // A renderer whose state is noted this frame keeps its lit colours while that state and the lights hold.
+        Vector4[]? kept = null;
+        var keptCurrent = false;
+        if (lit && KeepStill)
+        {
+            var key = _static.KeyNow(item.Renderer);
+            StaticLayer.Mix(ref key, _lightsKey);
+            StaticLayer.Mix(ref key, RuntimeHelpers.GetHashCode(mesh));
+            StaticLayer.Mix(ref key, mesh.Version);
+            StaticLayer.Mix(ref key, item.SubMesh);
+            kept = _litColors.GetOrCreateValue(item.Renderer).For(mesh, item.SubMesh, key, count, out keptCurrent);
+        }
+
         for (var i = 0; i < count; i++)
         {
             ref var v = ref _vertices[i];
@@ -331,12 +360,20 @@ internal sealed class SceneDrawer
                 v.PlaneDistance = Vector3.Dot(planeNormal, Vector3.Transform(p, model)) + plane.W;
             }
 
-            if (lit)
+            if (keptCurrent)
+            {
+                c = kept![i];
+            }
+            else if (lit)
             {
                 var world = Vector3.Transform(p, model);
                 var normal = hasNormals ? Vector3.Normalize(Vector3.TransformNormal(normals[i], model)) : Vector3.Zero;
                 var light = Shade(world, normal, ambientLight);
                 c = new Vector4(new Vector3(c.X, c.Y, c.Z) * light + emissive, c.W);
+                if (kept is not null)
+                {
+                    kept[i] = c;
+                }
             }
 
             v.Color = c;
