@@ -34,7 +34,10 @@ internal sealed class SceneDrawer
         _particles = new ParticleDrawer(_rasterizer);
     }
 
-    /// <summary>Draws the camera's view; <paramref name="clearColor"/> is the colour its viewport was just cleared to, null when it was not cleared.</summary>
+    /// <summary>
+    /// Draws the camera's view; <paramref name="clearColor"/> is the colour its viewport starts from
+    /// (cleared here, with the depth, unless the kept picture covers it), null when it is not cleared.
+    /// </summary>
     public void Draw(Camera camera, RenderSurface target, ViewportPixels viewport, uint? clearColor)
     {
         var viewProjection = camera.WorldToCameraMatrix * camera.ProjectionMatrix;
@@ -60,6 +63,11 @@ internal sealed class SceneDrawer
         var picture = KeepStill && clearColor is not null ? _static.For(camera) : null;
         if (picture is null)
         {
+            if (clearColor is { } color)
+            {
+                target.Clear(viewport.X0, viewport.Y0, viewport.X1, viewport.Y1, color, clearColor: true, clearDepth: true);
+            }
+
             for (var i = 0; i < items.Count; i++)
             {
                 DrawOne(camera, items[i], viewProjection, ref state);
@@ -67,7 +75,7 @@ internal sealed class SceneDrawer
         }
         else
         {
-            DrawOverKeptPicture(camera, picture, StaticLayer.CameraKey(viewProjection, viewport, target, clearColor.GetValueOrDefault(), _lightsKey), frame, viewProjection, ref state);
+            DrawOverKeptPicture(camera, picture, StaticLayer.CameraKey(viewProjection, viewport, target, clearColor.GetValueOrDefault(), _lightsKey), clearColor.GetValueOrDefault(), frame, viewProjection, ref state);
         }
 
         items.Clear();
@@ -78,9 +86,9 @@ internal sealed class SceneDrawer
 
     /// <summary>
     /// Starts from the camera's kept picture when it still holds and draws the rest over it; else
-    /// draws the settled draws, keeps them as the new picture, and draws the rest.
+    /// clears the viewport, draws the settled draws, keeps them as the new picture, and draws the rest.
     /// </summary>
-    private void DrawOverKeptPicture(Camera camera, StaticLayer.Picture picture, ulong cameraKey, long frame, Matrix4x4 viewProjection, ref TriangleState state)
+    private void DrawOverKeptPicture(Camera camera, StaticLayer.Picture picture, ulong cameraKey, uint clearColor, long frame, Matrix4x4 viewProjection, ref TriangleState state)
     {
         var items = _items;
         var viewport = new ViewportPixels(state.X0, state.Y0, state.X1, state.Y1);
@@ -101,6 +109,7 @@ internal sealed class SceneDrawer
             return;
         }
 
+        state.Target.Clear(viewport.X0, viewport.Y0, viewport.X1, viewport.Y1, clearColor, clearColor: true, clearDepth: true);
         picture.Valid = false;
         picture.Members.Clear();
         picture.MemberSet.Clear();
