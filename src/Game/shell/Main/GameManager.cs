@@ -108,7 +108,6 @@ public partial class GameManager : GameManagerBase<GameManager>
         LoadLevel(null);
 
         // The reward popups' model pictures get their buffers now, not in the frame a popup opens.
-        StartUp("CALL: RewardModelView.Prepare");
         foreach (var view in CanvasController.Instance?.SceneObject.GetComponentsInChildren<Fluno.Screens.RewardModelView>(includeInactive: true) ?? [])
         {
             view.Prepare();
