@@ -41,7 +41,7 @@ public class LevelBenchmarks
         _host.Pointer.Down(StirX(0), StirY(0));
         _host.Step();
         FrameOfAStir();
-        if (!tool.Enabled || !tool.isPressing)
+        if (!tool.Enabled || !tool.isPressing || !(tool.progress > 0f))
         {
             throw new InvalidOperationException("set-up failed: the finger does not stir");
         }
