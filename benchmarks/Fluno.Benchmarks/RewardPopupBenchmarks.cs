@@ -80,15 +80,7 @@ public class RewardPopupBenchmarks
     }
 
     [GlobalCleanup]
-    public void CleanUp()
-    {
-        if (Environment.GetEnvironmentVariable("FLUNO_BENCH_FRAME") is { Length: > 0 } path)
-        {
-            File.WriteAllBytes(path, _renderer.EncodeFrame(FrameFormat.Png));
-        }
-
-        _renderer.Dispose();
-    }
+    public void CleanUp() => ScreenFrameBenchmarks.WriteLastFrameAndDispose(_renderer);
 
     /// <summary>The frame the new cauldron's popup opens in, as the menu opens it: during the frame.</summary>
     [Benchmark]

@@ -65,16 +65,18 @@ public class ScreenFrameBenchmarks
         }
     }
 
-    /// <summary>With FLUNO_BENCH_FRAME set to a file path, the last frame measured is written there as a PNG, to look at what was drawn.</summary>
     [GlobalCleanup]
-    public void CleanUp()
+    public void CleanUp() => WriteLastFrameAndDispose(_renderer);
+
+    /// <summary>With FLUNO_BENCH_FRAME set to a file path, the last frame measured is written there as a PNG, to look at what was drawn.</summary>
+    internal static void WriteLastFrameAndDispose(SoftwareRenderer renderer)
     {
         if (Environment.GetEnvironmentVariable("FLUNO_BENCH_FRAME") is { Length: > 0 } path)
         {
-            File.WriteAllBytes(path, _renderer.EncodeFrame(FrameFormat.Png));
+            File.WriteAllBytes(path, renderer.EncodeFrame(FrameFormat.Png));
         }
 
-        _renderer.Dispose();
+        renderer.Dispose();
     }
 
     /// <summary>The main menu after its opening, nothing moving: a frame the page does not need again.</summary>
