@@ -21,7 +21,7 @@ public class LevelBenchmarks
     private string _saves = "";
     private float _angle;
 
-    [GlobalSetup(Targets = new[] { nameof(FrameWithTheShelfWaiting), nameof(FrameOfAStir) })]
+    [GlobalSetup(Target = nameof(FrameWithTheShelfWaiting))]
     public void StartLevel()
     {
         _host = Boot();
@@ -30,6 +30,22 @@ public class LevelBenchmarks
         _host.Step(120);
     }
 
+    /// <summary>The level as above with the stirring tool in the pot and a finger on the liquid.</summary>
+    [GlobalSetup(Target = nameof(FrameOfAStir))]
+    public void StartStirring()
+    {
+        StartLevel();
+        var tool = Level.current!.wand!;
+        tool.SceneObject.SetActive(true);
+        tool.StartStir(null);
+        _host.Pointer.Down(StirX(0), StirY(0));
+        _host.Step();
+        FrameOfAStir();
+        if (!tool.Enabled || !tool.isPressing || !(tool.progress > 0f))
+        {
+            throw new InvalidOperationException("set-up failed: the finger does not stir");
+        }
+    }
     [GlobalCleanup]
     public void Cleanup()
     {
@@ -42,24 +58,19 @@ public class LevelBenchmarks
     [Benchmark]
     public void FrameWithTheShelfWaiting() => _host.Step();
 
-    /// <summary>The stirring tool in the pot and the finger circling; the stir never completes.</summary>
+    /// <summary>The stirring tool in the pot and the finger circling on the liquid; the stir never completes.</summary>
     [Benchmark]
     public void FrameOfAStir()
     {
-        var tool = Level.current!.wand!;
-        if (!tool.Enabled)
-        {
-            tool.SceneObject.SetActive(true);
-            tool.StartStir(null);
-            _host.Pointer.Down(540, 900);
-            _host.Step();
-        }
-
-        tool.progress = 0f;
+        Level.current!.wand!.progress = 0f;
         _angle += 0.35f;
-        _host.Pointer.MoveTo(540 + 200 * MathF.Cos(_angle), 900 + 120 * MathF.Sin(_angle));
+        _host.Pointer.MoveTo(StirX(_angle), StirY(_angle));
         _host.Step();
     }
+
+    private static float StirX(float angle) => 540 + (200 * MathF.Cos(angle));
+
+    private static float StirY(float angle) => 900 + (120 * MathF.Sin(angle));
 
     internal static GameHost Boot(ref string saves)
     {

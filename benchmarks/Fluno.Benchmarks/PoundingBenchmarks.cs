@@ -10,7 +10,10 @@ namespace Fluno.Benchmarks;
 /// <summary>
 /// One level frame (logic and physics, no renderer) while the finger pounds in the mortar: the
 /// pestle goes up and down and follows the finger circling in the bowl, the broken pieces tumble
-/// under it. The grinding is held short of done so every frame pounds.
+/// under it. The grinding is held short of done so every frame pounds, and every
+/// <see cref="ReplayFrames"/> frames the bodies go back to where the first second left them: left to
+/// themselves, the pieces come to rest beside the pestle and fall asleep after a minute or two, and
+/// the frames would measure a bowl where nothing tumbles.
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
@@ -22,6 +25,11 @@ public class PoundingBenchmarks
     private Vector2 _mid;
     private float _radius;
     private int _frame;
+    private int _startFrame;
+    private (Rigidbody Body, Vector3 Position, Quaternion Rotation, Vector3 Velocity, Vector3 Spin)[] _bodies = [];
+
+    /// <summary>Frames of pounding between two rewinds to the first second's state.</summary>
+    public const int ReplayFrames = 600;
 
     [GlobalSetup]
     public void StartPounding()
@@ -65,6 +73,8 @@ public class PoundingBenchmarks
         }
 
         Require(_mortar.isPressing && MortarBreakable.awakeBreakables.Count >= 3, "the pounding broke the root piece");
+        _startFrame = _frame;
+        _bodies = SceneObject.FindAll<Rigidbody>().Select(static b => (b, b.Position, b.Rotation, b.Velocity, b.AngularVelocity)).ToArray();
     }
 
     [GlobalCleanup]
@@ -82,10 +92,41 @@ public class PoundingBenchmarks
 
     private void Pound()
     {
+        if (_bodies.Length > 0 && _frame - _startFrame >= ReplayFrames)
+        {
+            Rewind();
+        }
+
         _mortar.progress = 0.4f;
         _frame++;
         _host.Pointer.MoveTo(_mid.X + _radius * MathF.Cos(_frame * 0.08f), _mid.Y + _radius * MathF.Sin(_frame * 0.08f));
         _host.Step();
+    }
+
+    /// <summary>Every body back to its pose and motion at the end of the set-up, awake, and the finger back on its path there.</summary>
+    private void Rewind()
+    {
+        foreach (var (body, position, rotation, velocity, spin) in _bodies)
+        {
+            if (!body.Exists())
+            {
+                continue;
+            }
+
+            body.Position = position;
+            body.Rotation = rotation;
+            body.Transform.Position = position;
+            body.Transform.Rotation = rotation;
+            if (!body.isKinematic)
+            {
+                body.Velocity = velocity;
+                body.AngularVelocity = spin;
+            }
+
+            body.WakeUp();
+        }
+
+        _frame = _startFrame;
     }
 
     private static void Require(bool ok, string what)

@@ -34,7 +34,9 @@ public partial class Program
     /// Runs a benchmark's set-up, then the benchmark <paramref name="warmup"/> times uncounted (by
     /// default as long as <see cref="WarmupCalls"/> and <see cref="WarmupSeconds"/> say), printing
     /// those figures apart, then <paramref name="times"/> times counted, and prints their mean (wall
-    /// and processor time), the median, the 95th percentile and the slowest call.
+    /// and processor time), the median, the 95th percentile and the slowest call. A per-call set-up
+    /// (<see cref="IterationSetupAttribute"/>) runs before every call, left out of the call's own
+    /// figures and its bytes (the means of wall and processor time include it).
     /// </summary>
     internal static void Loop(string name, int times, int warmup)
     {
@@ -48,12 +50,15 @@ public partial class Program
             setup.Invoke(instance, null);
         }
 
+        // A benchmark's per-call set-up runs before each call, outside its time, as the harness runs it.
+        var iterationSetup = type.GetMethods().FirstOrDefault(m => m.GetCustomAttribute<IterationSetupAttribute>() is { } a
+            && (a.Targets.Length == 0 || a.Targets.Contains(method.Name)));
         if (warmup != 0)
         {
-            Report(name + " (warm-up, not counted)", Run(instance, method, warmup, warmup < 0 ? WarmupSeconds : 0));
+            Report(name + " (warm-up, not counted)", Run(instance, method, iterationSetup, warmup, warmup < 0 ? WarmupSeconds : 0));
         }
 
-        Report(name, Run(instance, method, times));
+        Report(name, Run(instance, method, iterationSetup, times));
         foreach (var cleanup in type.GetMethods().Where(m => m.GetCustomAttribute<GlobalCleanupAttribute>() is not null))
         {
             cleanup.Invoke(instance, null);
@@ -61,7 +66,7 @@ public partial class Program
     }
 
     /// <summary>Calls the benchmark <paramref name="times"/> times, or when that is negative at least <see cref="WarmupCalls"/> times and for <paramref name="seconds"/>.</summary>
-    private static (double[] Calls, double WallMs, double CpuMs, long Bytes) Run(object instance, MethodInfo method, int times, double seconds = 0)
+    private static (double[] Calls, double WallMs, double CpuMs, long Bytes) Run(object instance, MethodInfo method, MethodInfo? iterationSetup, int times, double seconds = 0)
     {
         var calls = new List<double>(Math.Max(times, WarmupCalls));
         var bytes = GC.GetAllocatedBytesForCurrentThread();
@@ -69,8 +74,16 @@ public partial class Program
         process.Refresh();
         var cpu = process.TotalProcessorTime;
         var total = Stopwatch.StartNew();
+        long setupBytes = 0;
         for (var i = 0; times >= 0 ? i < times : i < WarmupCalls || total.Elapsed.TotalSeconds < seconds; i++)
         {
+            if (iterationSetup is not null)
+            {
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                iterationSetup.Invoke(instance, null);
+                setupBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            }
+
             var start = ThreadCpuMs();
             method.Invoke(instance, null);
             calls.Add(ThreadCpuMs() - start);
@@ -78,7 +91,7 @@ public partial class Program
 
         // Processor time, not the wall clock: on a shared machine the wall clock counts the waits for a core.
         process.Refresh();
-        return (calls.ToArray(), total.Elapsed.TotalMilliseconds, (process.TotalProcessorTime - cpu).TotalMilliseconds, GC.GetAllocatedBytesForCurrentThread() - bytes);
+        return (calls.ToArray(), total.Elapsed.TotalMilliseconds, (process.TotalProcessorTime - cpu).TotalMilliseconds, GC.GetAllocatedBytesForCurrentThread() - bytes - setupBytes);
     }
 
     /// <summary>Mean wall and processor time (all threads), the calling thread's processor time a call (median, 95th percentile, slowest), and the bytes it allocated.</summary>

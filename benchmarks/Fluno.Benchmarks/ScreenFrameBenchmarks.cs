@@ -13,8 +13,8 @@ namespace Fluno.Benchmarks;
 
 /// <summary>
 /// Whole frames (logic and the 540 x 960 picture) of the screens that cost the most to draw: the
-/// main menu with nothing moving, and the garden with 30 creatures among 300 shrubs. The bestiary's
-/// are in <see cref="BeastiaryBenchmarks"/> (means) and <see cref="BeastiaryFrameTimes"/> (per frame).
+/// main menu with nothing moving, and the garden with 30 creatures among 300 shrubs, its camera still
+/// and dragged. The bestiary's are in <see cref="BeastiaryBenchmarks"/> (means) and <see cref="BeastiaryFrameTimes"/> (per frame).
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
@@ -22,6 +22,7 @@ public class ScreenFrameBenchmarks
 {
     private GameHost _host = null!;
     private SoftwareRenderer _renderer = null!;
+    private int _frame;
 
     [GlobalSetup(Target = nameof(MenuIdleFrame))]
     public void SetUpMenu()
@@ -46,16 +47,36 @@ public class ScreenFrameBenchmarks
         _host.RunFor(30);
     }
 
-    /// <summary>With FLUNO_BENCH_FRAME set to a file path, the last frame measured is written there as a PNG, to look at what was drawn.</summary>
+    /// <summary>The garden as above with a finger down on the ground and the drag under way.</summary>
+    [GlobalSetup(Target = nameof(GardenDraggedFrame))]
+    public void SetUpGardenDrag()
+    {
+        SetUpGarden();
+        _host.Pointer.Down(DragX(0), DragY);
+        _host.Step();
+        for (var i = 0; i < 30; i++)
+        {
+            GardenDraggedFrame();
+        }
+
+        if (GardenController.Instance!.CurrentInputState != GardenController.InputState.Drag)
+        {
+            throw new InvalidOperationException("the finger does not drag the garden: " + GardenController.Instance.CurrentInputState);
+        }
+    }
+
     [GlobalCleanup]
-    public void CleanUp()
+    public void CleanUp() => WriteLastFrameAndDispose(_renderer);
+
+    /// <summary>With FLUNO_BENCH_FRAME set to a file path, the last frame measured is written there as a PNG, to look at what was drawn.</summary>
+    internal static void WriteLastFrameAndDispose(SoftwareRenderer renderer)
     {
         if (Environment.GetEnvironmentVariable("FLUNO_BENCH_FRAME") is { Length: > 0 } path)
         {
-            File.WriteAllBytes(path, _renderer.EncodeFrame(FrameFormat.Png));
+            File.WriteAllBytes(path, renderer.EncodeFrame(FrameFormat.Png));
         }
 
-        _renderer.Dispose();
+        renderer.Dispose();
     }
 
     /// <summary>The main menu after its opening, nothing moving: a frame the page does not need again.</summary>
@@ -65,6 +86,22 @@ public class ScreenFrameBenchmarks
     /// <summary>The garden's camera still, its creatures walking and working.</summary>
     [Benchmark]
     public void GardenDrawnFrame() => _host.Step();
+
+    /// <summary>
+    /// The garden while a finger drags the ground to and fro across a fifth of the screen (up to six
+    /// pixels a frame, a turn every second): the camera moves every frame, so no frame can start from
+    /// the picture of the one before.
+    /// </summary>
+    [Benchmark]
+    public void GardenDraggedFrame()
+    {
+        _host.Pointer.MoveTo(DragX(++_frame), DragY);
+        _host.Step();
+    }
+
+    private const float DragY = 420f;
+
+    private static float DragX(int frame) => 270f + (55f * MathF.Sin(frame * 0.11f));
 }
 
 /// <summary>

@@ -140,6 +140,37 @@ public sealed class DrawCostTests
         Assert.Equal(draws + 1, fixture.Renderer.KeptPictureDraws);
     }
 
+    [Fact]
+    public void AMovingCamera_OverAStillLitWorld_DrawsWhatAFreshDrawingDraws_AsTheLightAndColoursChange()
+    {
+        using var fixture = StillRowsWithAMover(out _);
+        var sun = new SceneObject("Sun").AddComponent<Light>();
+        sun.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(0.4f, 0.7f, 0f);
+        var camera = SceneObject.FindAll<Camera>()[0];
+        var boxes = SceneObject.FindAll<MeshRenderer>();
+        for (var frame = 0; frame < StaticLayer.SettleFrames + 20; frame++)
+        {
+            camera.Transform.Position = new Vector3(MathF.Sin(frame * 0.2f), 0.5f * MathF.Cos(frame * 0.1f), -8f);
+            switch (frame)
+            {
+                case 10:
+                    sun.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(-0.6f, 0.3f, 0f);
+                    break;
+                case 20:
+                    sun.intensity = 0.4f;
+                    break;
+                case 30:
+                    boxes[0].sharedMaterials[0]!.color = new Color(0.9f, 0.2f, 0.1f, 1f);
+                    break;
+                case 40:
+                    boxes[5].Transform.Rotation = Quaternion.CreateFromYawPitchRoll(0.8f, 0f, 0f);
+                    break;
+            }
+
+            FrameEqualsOneDrawnWhole(fixture);
+        }
+    }
+
     /// <summary>Forty still boxes and spheres in rows, and a sphere to move through them, in front and behind.</summary>
     private static RenderFixture StillRowsWithAMover(out MeshRenderer mover)
     {

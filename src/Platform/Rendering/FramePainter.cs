@@ -236,8 +236,8 @@ internal sealed class FramePainter : IDisposable
         {
             case CameraClearFlags.Skybox:
             case CameraClearFlags.SolidColor:
+                // The scene drawer clears the viewport, unless it puts the kept picture there instead.
                 cleared = PixelMath.PackPremultiplied(camera.backgroundColor);
-                target.Clear(viewport.X0, viewport.Y0, viewport.X1, viewport.Y1, cleared.Value, clearColor: true, clearDepth: true);
                 break;
             case CameraClearFlags.Depth:
                 target.Clear(viewport.X0, viewport.Y0, viewport.X1, viewport.Y1, 0, clearColor: false, clearDepth: true);

@@ -117,6 +117,42 @@ public sealed class StripPortraitTests
     }
 
     [Fact]
+    public void TheCache_HoldsEveryPictureTheStripShowsAtOnce_SoReopeningReadsNone()
+    {
+        var fixture = new GardenFixture();
+        for (var i = 0; i < Creatures; i++)
+        {
+            WritePortrait(GardenFixture.SaveCreature());
+        }
+
+        var c = fixture.LoadMain();
+        fixture.Host.Step();
+        c.Show();
+        fixture.Host.Step();
+        var strip = UI_Garden.panel!;
+        var cache = FlunoImages.Instance!.loadedSprites;
+        var near = strip.CardsNearView();
+        Assert.InRange(near, 3, PortraitCache.MaxCapacity - 1);
+        Assert.True(cache.Capacity > near, $"{cache.Capacity} portraits held for {near} cards near the view");
+
+        // Every card within a card's width of the view holds its picture, and they all fit.
+        var shown = strip.flunoElements.Where(e => e.flunoImg!.Sprite is not null).ToDictionary(e => e.savedFluno!.flunoId, e => e.flunoImg!.Sprite!);
+        Assert.InRange(shown.Count, 1, near);
+        strip.ClickedBackToMain();
+        fixture.Host.RunUntil(() => !c.SceneObject.ActiveSelf, 5);
+        c.Show();
+        fixture.Host.Step();
+        foreach (var card in strip.flunoElements.Where(e => shown.ContainsKey(e.savedFluno!.flunoId)))
+        {
+            Assert.Same(shown[card.savedFluno!.flunoId], card.flunoImg!.Sprite);
+        }
+
+        // However far a screen's strip reaches, the cache stays bounded.
+        cache.EnsureCapacity(10_000);
+        Assert.Equal(PortraitCache.MaxCapacity, cache.Capacity);
+    }
+
+    [Fact]
     public void ThePortraitCache_DropsThePictureUsedLongestAgo()
     {
         var cache = new PortraitCache(capacity: 3);

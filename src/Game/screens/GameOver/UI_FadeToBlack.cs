@@ -17,14 +17,19 @@ public class UI_FadeToBlack : Behaviour
 
     static UI_FadeToBlack() => StaticState.Register(static () => instance = null);
 
-    /// <summary>Fades to black, runs <paramref name="onFadedOut"/>, fades back and hides, then runs <paramref name="onComplete"/>.</summary>
-    public static void Fade(Action? onFadedOut, Action? onComplete)
+    /// <summary>
+    /// Fades to black, runs <paramref name="onFadedOut"/>, fades back and hides, then runs
+    /// <paramref name="onComplete"/>. With <paramref name="whileBlack"/> the screen stays black one
+    /// frame more, which runs it alone: work too long to share a frame with the change itself.
+    /// </summary>
+    public static void Fade(Action? onFadedOut, Action? onComplete, Action? whileBlack = null)
     {
         var fade = instance;
         if (!fade.Exists())
         {
             Log.Error($"{nameof(UI_FadeToBlack)}: no fade overlay; the change happens without it");
             onFadedOut?.Invoke();
+            whileBlack?.Invoke();
             onComplete?.Invoke();
             return;
         }
@@ -34,17 +39,30 @@ public class UI_FadeToBlack : Behaviour
         RoutineHelper.Lerp(HalfSeconds, t => fade.SetAlpha(t), () =>
         {
             onFadedOut?.Invoke();
-            RoutineHelper.Lerp(HalfSeconds, t => fade.SetAlpha(1f - t), () =>
+            if (whileBlack is null)
             {
-                if (fade.Exists())
-                {
-                    fade.SceneObject.SetActive(false);
-                }
+                FadeBack(fade, onComplete);
+                return;
+            }
 
-                onComplete?.Invoke();
+            RoutineHelper.DelayedCall(0f, () =>
+            {
+                whileBlack();
+                FadeBack(fade, onComplete);
             });
         });
     }
+
+    private static void FadeBack(UI_FadeToBlack fade, Action? onComplete) =>
+        RoutineHelper.Lerp(HalfSeconds, t => fade.SetAlpha(1f - t), () =>
+        {
+            if (fade.Exists())
+            {
+                fade.SceneObject.SetActive(false);
+            }
+
+            onComplete?.Invoke();
+        });
 
     protected override void OnCreate()
     {

@@ -105,12 +105,12 @@ public class UI_GameOver : UI_Popup
             gemPfx.Play();
         }
 
+        // The collection gets a black frame of its own: with the level's change it took a frame over the budget.
         RoutineHelper.DelayedCall(2f, () => UI_FadeToBlack.Fade(() =>
         {
             Close(static () => GameManager.Instance.NextLevel());
-            GarbageCollection.CollectAndGiveBack();
             GameManager.ShowInterstitial(EndOfLevelPlacement, null);
-        }, null));
+        }, null, GarbageCollection.CollectAndGiveBack));
     }
 
     protected override void OnEnable()

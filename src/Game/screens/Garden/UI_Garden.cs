@@ -127,12 +127,35 @@ public partial class UI_Garden : UI_Panel
         NBPRewardedAds.ReadyChanged += _rvReady;
         newWorldButtonComponent = newWorldButton.Exists() ? newWorldButton.GetComponent<Button>() : null;
 
-        // Only the cards the strip places near its view read their pictures, not the whole collection.
+        // Only the cards the strip places near its view read their pictures, not the whole collection;
+        // the cache holds them all, and the end screen's portrait beside them.
         Canvas.ForceUpdateCanvases();
+        FlunoImages.Instance?.loadedSprites.EnsureCapacity(CardsNearView() + 1);
         foreach (var element in flunoElements)
         {
             element.ShowPortraitIfNear();
         }
+    }
+
+    /// <summary>How many cards can lie within one card's width of the strip's view at once (see <see cref="FlunoElement"/>).</summary>
+    public int CardsNearView()
+    {
+        var view = scrollRect.Exists() ? scrollRect.Viewport : null;
+        var card = flunoElements.Count > 0 ? flunoElements[0].rt : null;
+        if (view is null || card is null)
+        {
+            return 0;
+        }
+
+        var width = card.Rect.Width;
+        var pitch = width + (scrollGroup.Exists() ? scrollGroup.Spacing : 0f);
+        if (!(pitch > 0f))
+        {
+            return 0;
+        }
+
+        // The view and a card's width either side, and a card cut at each end.
+        return (int)MathF.Ceiling((view.Rect.Width + (2f * width)) / pitch) + 1;
     }
 
     protected override void OnDisable()

@@ -42,19 +42,42 @@ public class RewardModelView : Behaviour
             return;
         }
 
-        if (texture is null)
-        {
-            var size = Math.Clamp(textureSize, 16, 2048);
-            texture = new RenderTexture(size, size, 16, RenderTextureFormat.ARGB32) { FilterMode = pointFilter ? FilterMode.Point : FilterMode.Bilinear };
-            texture.Create();
-        }
-
+        MakeTexture();
         modelCamera.cullingMask = 1 << RewardModels.UILayer;
         modelCamera.targetTexture = texture;
         modelCamera.Enabled = true;
         if (GetComponent<RawImage>() is { } image)
         {
             image.Texture = texture;
+        }
+    }
+
+    /// <summary>
+    /// Makes the texture and has the renderer draw the (hidden) stage into it once, so the popup's
+    /// first frame finds its buffers made; for a scene's load, while the popup is still hidden.
+    /// </summary>
+    public void Prepare()
+    {
+        if (!modelCamera.Exists() || Camera.RenderHandler is null)
+        {
+            return;
+        }
+
+        MakeTexture();
+        var previous = modelCamera.targetTexture;
+        modelCamera.cullingMask = 1 << RewardModels.UILayer;
+        modelCamera.targetTexture = texture;
+        modelCamera.Render();
+        modelCamera.targetTexture = previous;
+    }
+
+    private void MakeTexture()
+    {
+        if (texture is null)
+        {
+            var size = Math.Clamp(textureSize, 16, 2048);
+            texture = new RenderTexture(size, size, 16, RenderTextureFormat.ARGB32) { FilterMode = pointFilter ? FilterMode.Point : FilterMode.Bilinear };
+            texture.Create();
         }
     }
 

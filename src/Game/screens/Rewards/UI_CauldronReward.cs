@@ -30,6 +30,11 @@ public class UI_CauldronReward : UI_Popup
         PlayerData.CauldronLevel += 1;
         PlayerData.UnlockCauldronLevel(LevelIndices.Selected);
         SpawnCauldron();
+
+        // The frame that builds the pot still shows the picture before it, and the renderer readies
+        // the popup's images and texts meanwhile: the building and the first drawing would not fit
+        // one frame together.
+        DrawState.HoldPicture();
     }
 
     private void SpawnCauldron()

@@ -107,6 +107,12 @@ public partial class GameManager : GameManagerBase<GameManager>
         StartUp("CALL: LoadLevel");
         LoadLevel(null);
 
+        // The reward popups' model pictures get their buffers now, not in the frame a popup opens.
+        foreach (var view in CanvasController.Instance?.SceneObject.GetComponentsInChildren<Fluno.Screens.RewardModelView>(includeInactive: true) ?? [])
+        {
+            view.Prepare();
+        }
+
         StartUp("CALL: CanvasController.Open");
         CanvasController.Open(CanvasController.Panels.Main);
 

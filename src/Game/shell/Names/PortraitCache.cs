@@ -11,12 +11,18 @@ public sealed class PortraitCache
     /// <summary>Room for the strip's cards around its view and the end screen's portrait.</summary>
     public const int DefaultCapacity = 10;
 
+    /// <summary>The most a cache grows to, whatever a screen shows at once: 64 portraits of 128 pixels hold 8 MiB with their drawn copies.</summary>
+    public const int MaxCapacity = 64;
+
     private readonly Dictionary<int, LinkedListNode<(int Id, Sprite Sprite)>> _byId = new();
     private readonly LinkedList<(int Id, Sprite Sprite)> _byUse = new();
 
     public PortraitCache(int capacity = DefaultCapacity) => Capacity = Math.Max(1, capacity);
 
-    public int Capacity { get; }
+    public int Capacity { get; private set; }
+
+    /// <summary>Grows the cache to hold <paramref name="count"/> portraits (at most <see cref="MaxCapacity"/>); it never shrinks.</summary>
+    public void EnsureCapacity(int count) => Capacity = Math.Max(Capacity, Math.Min(count, MaxCapacity));
 
     public int Count => _byId.Count;
 

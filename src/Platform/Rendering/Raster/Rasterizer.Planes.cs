@@ -42,6 +42,17 @@ internal sealed partial class Rasterizer
                 && Same(v0.B / v0.InvW, v1.B / v1.InvW, v2.B / v2.InvW);
         }
 
+        /// <summary>The depth plane's steps alone, the same sums as the whole planes' (a flat face needs no other).</summary>
+        public static void DepthPlane(in ScreenVertex v0, in ScreenVertex v1, in ScreenVertex v2, float area, out float dx, out float dy)
+        {
+            float dx1 = v1.X - v0.X, dy1 = v1.Y - v0.Y, dx2 = v2.X - v0.X, dy2 = v2.Y - v0.Y;
+            var inv = 1f / area;
+            var d1 = v1.Z - v0.Z;
+            var d2 = v2.Z - v0.Z;
+            dx = d1 * (dy2 * inv) + d2 * (-dy1 * inv);
+            dy = d1 * (-dx2 * inv) + d2 * (dx1 * inv);
+        }
+
         private static Attributes Values(in ScreenVertex v) =>
             new() { Z = v.Z, InvW = v.InvW, R = v.R, G = v.G, B = v.B, A = v.A, U = v.U, V = v.V };
 

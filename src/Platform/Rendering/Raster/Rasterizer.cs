@@ -63,7 +63,8 @@ internal sealed partial class Rasterizer
                 continue;
             }
 
-            Fill(ref state, projected[a], projected[b], projected[c]);
+            ref var ca = ref vertices[a].Color;
+            Fill(ref state, projected[a], projected[b], projected[c], ca == vertices[b].Color && ca == vertices[c].Color);
         }
     }
 
@@ -185,7 +186,8 @@ internal sealed partial class Rasterizer
         };
     }
 
-    private static void Fill(ref TriangleState s, ScreenVertex v0, ScreenVertex v1, ScreenVertex v2)
+    /// <param name="sameColor">The three corners carry the very same colour: an untextured opaque face is then one colour, found without its other planes.</param>
+    private static void Fill(ref TriangleState s, ScreenVertex v0, ScreenVertex v1, ScreenVertex v2, bool sameColor = false)
     {
         // Rows run downwards, so a face seen from its front (clockwise with y up) has a positive area.
         var area = (v1.X - v0.X) * (v2.Y - v0.Y) - (v2.X - v0.X) * (v1.Y - v0.Y);
@@ -232,6 +234,7 @@ internal sealed partial class Rasterizer
         var plain = false;
         var flat = false;
         var flatPixel = 0u;
+        float zOrigin = 0f, zDx = 0f, zDy = 0f;
         StraightPlanes straight = default;
         Vector3 spotColor = default;
         var stride = s.Target.Width;
@@ -263,16 +266,30 @@ internal sealed partial class Rasterizer
             if (!ready)
             {
                 ready = true;
-                p = new TrianglePlanes(v0, v1, v2, area);
 
                 // Untextured opaque faces take lighter paths: one colour, or colours stepped straight across
                 // the screen (no divide per pixel; the difference from perspective-correct shading is not visible).
                 plain = s.Texture is null && !s.Blend && s.DepthTest;
-                flat = plain && p.HasFlatColor;
+                if (plain && sameColor && !s.SoftSpot)
+                {
+                    // Only the depth plane, worked out as the whole planes would.
+                    flat = true;
+                    TrianglePlanes.DepthPlane(v0, v1, v2, area, out zDx, out zDy);
+                    zOrigin = v0.Z;
+                }
+                else
+                {
+                    p = new TrianglePlanes(v0, v1, v2, area);
+                    flat = plain && p.HasFlatColor;
+                    zOrigin = p.Origin.Z;
+                    zDx = p.Dx.Z;
+                    zDy = p.Dy.Z;
+                    straight = plain && !flat ? StraightPlanes.Color(v0, v1, v2, area)
+                        : s.SoftSpot ? StraightPlanes.UvAlpha(v0, v1, v2, area) : default;
+                    spotColor = s.SoftSpot ? StraightPlanes.Rgb(v0) : default;
+                }
+
                 flatPixel = flat ? PixelMath.Pack(v0.R / v0.InvW, v0.G / v0.InvW, v0.B / v0.InvW, 1f) : 0u;
-                straight = plain && !flat ? StraightPlanes.Color(v0, v1, v2, area)
-                    : s.SoftSpot ? StraightPlanes.UvAlpha(v0, v1, v2, area) : default;
-                spotColor = s.SoftSpot ? StraightPlanes.Rgb(v0) : default;
             }
 
             var offset = y * stride + x0;
@@ -280,8 +297,8 @@ internal sealed partial class Rasterizer
             if (flat)
             {
                 // Depth alone, as the planes give it (the same sums in the same order as At).
-                var z = (p.Dx.Z * (x0 + 0.5f - v0.X) + p.Dy.Z * (y + 0.5f - v0.Y)) + p.Origin.Z;
-                FlatSpan(s.Target.Color.AsSpan(offset, length), s.Target.Depth.AsSpan(offset, length), z, p.Dx.Z, flatPixel, s.DepthWrite);
+                var z = (zDx * (x0 + 0.5f - v0.X) + zDy * (y + 0.5f - v0.Y)) + zOrigin;
+                FlatSpan(s.Target.Color.AsSpan(offset, length), s.Target.Depth.AsSpan(offset, length), z, zDx, flatPixel, s.DepthWrite);
                 continue;
             }
 
@@ -295,6 +312,10 @@ internal sealed partial class Rasterizer
             {
                 var c = straight.At(x0 + 0.5f - v0.X, y + 0.5f - v0.Y);
                 SmoothSpan(s.Target.Color.AsSpan(offset, length), s.Target.Depth.AsSpan(offset, length), at.Z, p.Dx.Z, c, straight.Dx, s.DepthWrite);
+            }
+            else if (s.Texture is null && s.Blend)
+            {
+                BlendedSpan(s.Target.Color.AsSpan(offset, length), s.Target.Depth.AsSpan(offset, length), at, p.Dx, s.DepthTest, s.DepthWrite);
             }
             else
             {
@@ -406,6 +427,38 @@ internal sealed partial class Rasterizer
             if (a > 0.002f)
             {
                 color[i] = PixelMath.Over(color[i], rgb.X * a, rgb.Y * a, rgb.Z * a, a);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Untextured faces blended over what is there (soft shadows, fades): the shaded span's own
+    /// sums, without the texture and the values it alone needs.
+    /// </summary>
+    private static void BlendedSpan(Span<uint> color, Span<float> depth, Attributes a, in Attributes d, bool depthTest, bool depthWrite)
+    {
+        float z = a.Z, invW = a.InvW, r = a.R, g = a.G, b = a.B, al = a.A;
+        float dz = d.Z, dInvW = d.InvW, dr = d.R, dg = d.G, db = d.B, dal = d.A;
+        var n = Math.Min(color.Length, depth.Length);
+        for (var i = 0; i < n; i++, z += dz, invW += dInvW, r += dr, g += dg, b += db, al += dal)
+        {
+            if (depthTest && !(z <= depth[i]))
+            {
+                continue;
+            }
+
+            var w = 1f / invW;
+            var alpha = al * w;
+            if (alpha <= 0.002f)
+            {
+                continue;
+            }
+
+            alpha = MathF.Min(alpha, 1f);
+            color[i] = PixelMath.Over(color[i], r * w * alpha, g * w * alpha, b * w * alpha, alpha);
+            if (depthWrite)
+            {
+                depth[i] = z;
             }
         }
     }

@@ -18,6 +18,8 @@ internal sealed class SceneDrawer
     private readonly ConditionalWeakTable<Mesh, StrongBox<int>> _checkedMeshes = new();
     private readonly ProblemLog _problems;
     private readonly StaticLayer _static = new();
+    private readonly ConditionalWeakTable<Renderer, LitColors> _litColors = new();
+    private ulong _lightsKey;
     private ClipVertex[] _vertices = new ClipVertex[256];
 
     /// <summary>How many camera draws started from a kept picture.</summary>
@@ -32,13 +34,17 @@ internal sealed class SceneDrawer
         _particles = new ParticleDrawer(_rasterizer);
     }
 
-    /// <summary>Draws the camera's view; <paramref name="clearColor"/> is the colour its viewport was just cleared to, null when it was not cleared.</summary>
+    /// <summary>
+    /// Draws the camera's view; <paramref name="clearColor"/> is the colour its viewport starts from
+    /// (cleared here, with the depth, unless the kept picture covers it), null when it is not cleared.
+    /// </summary>
     public void Draw(Camera camera, RenderSurface target, ViewportPixels viewport, uint? clearColor)
     {
         var viewProjection = camera.WorldToCameraMatrix * camera.ProjectionMatrix;
         var eye = camera.Transform.Position;
         var frame = GameTime.FrameCount;
         CollectLights();
+        _lightsKey = StaticLayer.LightsKey(_lights);
         Collect(camera, eye, new ViewFrustum(viewProjection), new ScreenSize(camera, viewport), frame);
         // A cached comparison: List.Sort with a comparer would make a delegate each call.
         System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_items).Sort(DrawOrder.Comparison);
@@ -57,6 +63,11 @@ internal sealed class SceneDrawer
         var picture = KeepStill && clearColor is not null ? _static.For(camera) : null;
         if (picture is null)
         {
+            if (clearColor is { } color)
+            {
+                target.Clear(viewport.X0, viewport.Y0, viewport.X1, viewport.Y1, color, clearColor: true, clearDepth: true);
+            }
+
             for (var i = 0; i < items.Count; i++)
             {
                 DrawOne(camera, items[i], viewProjection, ref state);
@@ -64,7 +75,7 @@ internal sealed class SceneDrawer
         }
         else
         {
-            DrawOverKeptPicture(camera, picture, StaticLayer.CameraKey(viewProjection, viewport, target, clearColor.GetValueOrDefault(), _lights), frame, viewProjection, ref state);
+            DrawOverKeptPicture(camera, picture, StaticLayer.CameraKey(viewProjection, viewport, target, clearColor.GetValueOrDefault(), _lightsKey), clearColor.GetValueOrDefault(), frame, viewProjection, ref state);
         }
 
         items.Clear();
@@ -75,12 +86,14 @@ internal sealed class SceneDrawer
 
     /// <summary>
     /// Starts from the camera's kept picture when it still holds and draws the rest over it; else
-    /// draws the settled draws, keeps them as the new picture, and draws the rest.
+    /// clears the viewport, draws the settled draws, keeps them as the new picture, and draws the rest.
     /// </summary>
-    private void DrawOverKeptPicture(Camera camera, StaticLayer.Picture picture, ulong cameraKey, long frame, Matrix4x4 viewProjection, ref TriangleState state)
+    private void DrawOverKeptPicture(Camera camera, StaticLayer.Picture picture, ulong cameraKey, uint clearColor, long frame, Matrix4x4 viewProjection, ref TriangleState state)
     {
         var items = _items;
         var viewport = new ViewportPixels(state.X0, state.Y0, state.X1, state.Y1);
+        var cameraStood = picture.LastCameraKey == cameraKey;
+        picture.LastCameraKey = cameraKey;
         if (picture.Valid && picture.CameraKey == cameraKey && _static.StillHolds(picture, frame))
         {
             picture.Restore(state.Target, viewport);
@@ -96,9 +109,21 @@ internal sealed class SceneDrawer
             return;
         }
 
+        state.Target.Clear(viewport.X0, viewport.Y0, viewport.X1, viewport.Y1, clearColor, clearColor: true, clearDepth: true);
         picture.Valid = false;
         picture.Members.Clear();
         picture.MemberSet.Clear();
+        if (!cameraStood)
+        {
+            // A moving camera's picture would not be used by the next frame: nothing is kept.
+            for (var i = 0; i < items.Count; i++)
+            {
+                DrawOne(camera, items[i], viewProjection, ref state);
+            }
+
+            return;
+        }
+
         for (var i = 0; i < items.Count; i++)
         {
             if (items[i].Settled)
@@ -313,6 +338,19 @@ internal sealed class SceneDrawer
         var ambient = RenderSettings.AmbientLight;
         var ambientLight = new Vector3(ambient.R, ambient.G, ambient.B);
 
+        // A renderer whose state is noted this frame keeps its lit colours while that state and the lights hold.
+        Vector4[]? kept = null;
+        var keptCurrent = false;
+        if (lit && KeepStill)
+        {
+            var key = _static.KeyNow(item.Renderer);
+            StaticLayer.Mix(ref key, _lightsKey);
+            StaticLayer.Mix(ref key, RuntimeHelpers.GetHashCode(mesh));
+            StaticLayer.Mix(ref key, mesh.Version);
+            StaticLayer.Mix(ref key, item.SubMesh);
+            kept = _litColors.GetOrCreateValue(item.Renderer).For(mesh, item.SubMesh, key, count, out keptCurrent);
+        }
+
         for (var i = 0; i < count; i++)
         {
             ref var v = ref _vertices[i];
@@ -331,12 +369,20 @@ internal sealed class SceneDrawer
                 v.PlaneDistance = Vector3.Dot(planeNormal, Vector3.Transform(p, model)) + plane.W;
             }
 
-            if (lit)
+            if (keptCurrent)
+            {
+                c = kept![i];
+            }
+            else if (lit)
             {
                 var world = Vector3.Transform(p, model);
                 var normal = hasNormals ? Vector3.Normalize(Vector3.TransformNormal(normals[i], model)) : Vector3.Zero;
                 var light = Shade(world, normal, ambientLight);
                 c = new Vector4(new Vector3(c.X, c.Y, c.Z) * light + emissive, c.W);
+                if (kept is not null)
+                {
+                    kept[i] = c;
+                }
             }
 
             v.Color = c;

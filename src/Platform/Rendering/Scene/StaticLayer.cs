@@ -108,13 +108,21 @@ internal sealed class StaticLayer
         _stale.Clear();
     }
 
-    public static ulong CameraKey(in Matrix4x4 viewProjection, ViewportPixels viewport, RenderSurface target, uint clearColor, List<LightData> lights)
+    public static ulong CameraKey(in Matrix4x4 viewProjection, ViewportPixels viewport, RenderSurface target, uint clearColor, ulong lightsKey)
     {
         var h = 0xCBF29CE484222325UL;
         Mix(ref h, viewProjection);
         Mix(ref h, viewport.GetHashCode());
         Mix(ref h, RuntimeHelpers.GetHashCode(target));
         Mix(ref h, clearColor);
+        Mix(ref h, lightsKey);
+        return h;
+    }
+
+    /// <summary>The ambient light and the scene's lights as one key.</summary>
+    public static ulong LightsKey(List<LightData> lights)
+    {
+        var h = 0xCBF29CE484222325UL;
         Mix(ref h, RenderSettings.AmbientLight.GetHashCode());
         for (var i = 0; i < lights.Count; i++)
         {
@@ -160,7 +168,9 @@ internal sealed class StaticLayer
         }
     }
 
-    private static void Mix(ref ulong h, long value) => h = (h ^ (ulong)value) * Prime;
+    public static void Mix(ref ulong h, long value) => h = (h ^ (ulong)value) * Prime;
+
+    public static void Mix(ref ulong h, ulong value) => h = (h ^ value) * Prime;
 
     private struct Record
     {
@@ -179,6 +189,9 @@ internal sealed class StaticLayer
         public float[] Depth = Array.Empty<float>();
         public ulong CameraKey;
         public bool Valid;
+
+        /// <summary>The camera's key at its last draw: a picture is kept only once the camera stands.</summary>
+        public ulong LastCameraKey;
         public readonly List<(Renderer Renderer, ulong Key)> Members = new();
         public readonly HashSet<Renderer> MemberSet = new(ReferenceEqualityComparer.Instance);
 
