@@ -146,7 +146,7 @@ public sealed class SeenAimTests
         GrabThroughThePointer(f, bottle);
         f.Host.RunFor(1.5f);
 
-        Assert.False(HeldAim.IsOverPot(bottle.rb!.Position), $"the bottle hangs over the pot at {bottle.rb.Position}");
+        Assert.False(DropIngredient.OffsetFromLiquid(bottle.rb!.Position).Length() < f.Level.liquid!.mr!.Bounds.Extents.X, $"the bottle hangs over the pot at {bottle.rb.Position}");
         Assert.False(bottle.canPour);
         Assert.Equal(0f, bottle.rotate);
         Assert.Equal(0, bottle.pourPs!.particleHits);
@@ -164,7 +164,7 @@ public sealed class SeenAimTests
     private static Vector2 TargetOnScreen(LevelFixture f, Aim aim)
     {
         var centre = f.LiquidCentre;
-        var r = HeldAim.LiquidRadius();
+        var r = f.Level.liquid!.mr!.Bounds.Extents.X;
         var offset = aim switch
         {
             Aim.LiquidMiddle => Vector3.Zero,

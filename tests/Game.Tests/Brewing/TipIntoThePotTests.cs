@@ -80,17 +80,32 @@ public sealed class TipIntoThePotTests : IDisposable
     private static Vector3? PourPoint(IngredientBase copy) => copy switch
     {
         MeltIngredient melt when melt.pourPfx.Exists() && melt.pourPfx!.IsEmitting => melt.pourPfx.Transform.Position,
-        MortarIngredient mortar when mortar.bowlTransform.Exists() && TippedDegrees(mortar.Transform.Rotation) > 120f => mortar.BowlLip(mortar.Transform.Rotation),
+        MortarIngredient mortar when mortar.bowlTransform.Exists() && TippedDegrees(mortar.Transform.Rotation) > 120f => BowlLip(mortar),
         _ => null,
     };
+
+    /// <summary>The point of the bowl's rim lowest now: the lip the pieces pour over.</summary>
+    private static Vector3 BowlLip(MortarIngredient mortar)
+    {
+        var filter = mortar.bowlTransform!.SceneObject.GetComponentInChildren<MeshFilter>(includeInactive: true);
+        if (filter?.SharedMesh is not { } mesh)
+        {
+            return mortar.Transform.Position;
+        }
+
+        var b = mesh.Bounds;
+        var left = filter.Transform.TransformPoint(new Vector3(b.Center.X - b.Extents.X, b.Max.Y, b.Center.Z));
+        var right = filter.Transform.TransformPoint(new Vector3(b.Center.X + b.Extents.X, b.Max.Y, b.Center.Z));
+        return left.Y < right.Y ? left : right;
+    }
 
     private static float TippedDegrees(Quaternion q) => 2f * MathF.Acos(Math.Clamp(MathF.Abs(q.W), 0f, 1f)) * 180f / MathF.PI;
 
     /// <summary>Inside the outline the liquid's round surface draws on the screen.</summary>
     private static bool InsideLiquidOutline(Camera cam, Vector2 p)
     {
-        var centre = HeldAim.LiquidCentre();
-        var r = HeldAim.LiquidRadius();
+        var centre = Level.current!.liquid!.Transform.Position;
+        var r = Level.current.liquid.mr!.Bounds.Extents.X;
         const int N = 48;
         var rim = new Vector2[N];
         for (var i = 0; i < N; i++)
