@@ -15,20 +15,23 @@ public sealed class HeldShadowTests
         using var renderer = SoftwareRenderer.Attach(f.Host);
         var drop = f.FirstDrop();
         f.Grab(drop);
-        var cam = Camera.Main!;
         var shadow = f.Level.SceneObject.GetComponentInChildren<HeldShadow>(includeInactive: true)!;
 
         // Over the liquid's middle, then over the table in front of the pot, as the finger carries it.
         foreach (var over in new[] { f.LiquidCentre, f.LiquidCentre + new Vector3(0f, 0f, -6.5f) })
         {
-            var at = cam.WorldToScreenPoint(over with { Y = drop.Transform.Position.Y });
-            f.Host.Pointer.MoveTo(at.X, at.Y);
-            f.Host.Step(20);
+            f.CarryOver(() => drop.wantedPosition, over);
             Assert.True(HeldShadow.IsUnder(drop), "no shadow under the carried drop");
             var below = shadow.Transform.Position;
             var held = drop.Transform.Position;
             Assert.True(new Vector2(below.X - held.X, below.Z - held.Z).Length() < 0.05f, $"the shadow at {below} is not straight below {held}");
             Assert.True(below.Y < held.Y - 0.5f, $"the shadow at {below} is not on a surface below {held}");
+            if (over == f.LiquidCentre)
+            {
+                // On the liquid itself, not hanging at the table's height over it.
+                Assert.InRange(below.Y, f.LiquidCentre.Y - 0.1f, f.LiquidCentre.Y + 0.1f);
+            }
+
             Assert.True(shadow.GetComponentInChildren<MeshRenderer>()!.SceneObject.ActiveInHierarchy, "the shadow found nothing to fall on");
         }
 

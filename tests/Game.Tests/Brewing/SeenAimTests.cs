@@ -19,7 +19,7 @@ public sealed class SeenAimTests
         LiquidBackHalf,
         BesideThePotRight,
         BesideThePotLeft,
-        AboveTheBackRim,
+        InFrontOfThePot,
     }
 
     public static TheoryData<string, Aim, bool> Cases()
@@ -28,20 +28,23 @@ public sealed class SeenAimTests
         foreach (var kind in new[] { "drop", "scoop", "pour" })
         {
             rows.Add(kind, Aim.LiquidMiddle, true);
-            rows.Add(kind, Aim.LiquidLeftHalf, true);
             rows.Add(kind, Aim.LiquidBackHalf, true);
             if (kind == "scoop")
             {
-                // A vial is caught on its way over the pot, so it cannot end up above the back rim;
-                // the drop's and the bottle's drag bounds keep them within the pot's sides.
+                // A vial is caught only near the pot's middle, on its way there; the drop's and the
+                // bottle's drag bounds keep them within the pot's sides.
                 rows.Add(kind, Aim.BesideThePotRight, false);
                 rows.Add(kind, Aim.BesideThePotLeft, false);
             }
-            else if (kind == "drop")
+            else
             {
-                // The bottle's bounds keep it within the pot's sides, and above the back rim it has
-                // been drawn over the liquid on its way, which lets it pour for good.
-                rows.Add(kind, Aim.AboveTheBackRim, false);
+                rows.Add(kind, Aim.LiquidLeftHalf, true);
+                if (kind == "drop")
+                {
+                    // The drop's bounds keep it inside the rim at the pot's back and sides; in front it
+                    // hangs over the table. The bottle held there never pours (below).
+                    rows.Add(kind, Aim.InFrontOfThePot, false);
+                }
             }
         }
 
@@ -172,7 +175,7 @@ public sealed class SeenAimTests
             Aim.LiquidBackHalf => new Vector3(0f, 0f, 0.5f * r),
             Aim.BesideThePotRight => new Vector3(1.6f * r, 0f, -0.3f * r),
             Aim.BesideThePotLeft => new Vector3(-1.6f * r, 0f, -0.3f * r),
-            _ => new Vector3(0f, 0f, 1.9f * r),
+            _ => new Vector3(0f, 0f, -1.45f * r),
         };
 
         var s = Camera.Main!.WorldToScreenPoint(centre + offset);
