@@ -166,7 +166,12 @@ public static class ShelfRow
         return hit.SceneObject?.GetComponentInParent<T>();
     }
 
-    /// <summary>A badge from <paramref name="template"/> above <paramref name="owner"/>, drawn by the main camera and facing along its view.</summary>
+    /// <summary>
+    /// A badge from <paramref name="template"/> above <paramref name="owner"/>, drawn by the main camera
+    /// and facing along its view. It stands as far from the owner as <paramref name="localPosition"/>
+    /// says, along the camera's up, so that it shows above the owner on screen however steeply the
+    /// camera looks down.
+    /// </summary>
     public static Canvas? MakeCanvas(Canvas? template, Transform owner, Vector3 localPosition)
     {
         if (!template.Exists())
@@ -181,6 +186,7 @@ public static class ShelfRow
         {
             canvas.WorldCamera = cam;
             canvas.Transform.Rotation = Rotation.LookRotation(cam.Transform.Forward, Vector3.UnitY);
+            canvas.Transform.Position = owner.Position + (owner.TransformVector(localPosition).Length() * cam.Transform.Up);
         }
 
         return canvas;
