@@ -43,8 +43,11 @@ public sealed class TouchLevelBrowserTests : IClassFixture<BrowserFixture>
     private static readonly double ShelfY = 812.0 / 960;
     private static readonly double[] ShelfX = [170.0 / 540, 270.0 / 540, 370.0 / 540];
 
-    /// <summary>Finger moves sent for each frame while stirring: the stir counts the way between frames.</summary>
-    private const int StirMovesPerFrame = 4;
+    /// <summary>
+    /// Finger moves sent for each frame waited for: the game takes the finger's way between frames,
+    /// so a stir, a drag or a pull counts the same in fewer frames.
+    /// </summary>
+    private const int MovesPerFrame = 4;
 
     private readonly BrowserFixture _browser;
     private readonly ITestOutputHelper _output;
@@ -284,7 +287,7 @@ public sealed class TouchLevelBrowserTests : IClassFixture<BrowserFixture>
         {
             var a = step * MathF.Tau / 24;
             await TouchAsync(cdp, "touchMove", cx + (r * MathF.Cos(a)), cy + (0.5f * r * MathF.Sin(a)));
-            if (step % StirMovesPerFrame != StirMovesPerFrame - 1)
+            if (step % MovesPerFrame != MovesPerFrame - 1)
             {
                 continue;
             }
@@ -355,7 +358,7 @@ public sealed class TouchLevelBrowserTests : IClassFixture<BrowserFixture>
         }
     }
 
-    /// <summary>Moves the finger that is down in small steps, each shown by a frame.</summary>
+    /// <summary>Moves the finger that is down in small steps, a few to each frame shown.</summary>
     private static async Task MoveAsync(IPage page, ICDPSession cdp, (double X, double Y) from, (double X, double Y) to)
     {
         var (x0, y0) = await OnPageAsync(page, from);
@@ -365,7 +368,10 @@ public sealed class TouchLevelBrowserTests : IClassFixture<BrowserFixture>
         {
             var t = (float)i / Steps;
             await TouchAsync(cdp, "touchMove", x0 + ((x1 - x0) * t), y0 + ((y1 - y0) * t));
-            await WaitAsync(page, PageSignals.InputsShown, "a frame showing the finger's move");
+            if (i % MovesPerFrame == 0)
+            {
+                await WaitAsync(page, PageSignals.InputsShown, "a frame showing the finger's move");
+            }
         }
     }
 
