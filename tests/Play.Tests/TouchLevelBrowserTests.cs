@@ -44,10 +44,10 @@ public sealed class TouchLevelBrowserTests : IClassFixture<BrowserFixture>
     private static readonly double[] ShelfX = [170.0 / 540, 270.0 / 540, 370.0 / 540];
 
     /// <summary>
-    /// Finger moves sent for each frame waited for: the game takes the finger's way between frames,
-    /// so a stir, a drag or a pull counts the same in fewer frames.
+    /// Finger moves sent for each frame waited for while stirring (a third of a circle between frames):
+    /// the stir counts the finger's way between frames, so it ends in fewer frames.
     /// </summary>
-    private const int MovesPerFrame = 4;
+    private const int StirMovesPerFrame = 8;
 
     private readonly BrowserFixture _browser;
     private readonly ITestOutputHelper _output;
@@ -115,8 +115,7 @@ public sealed class TouchLevelBrowserTests : IClassFixture<BrowserFixture>
         }
 
         // Stirring: circles in the liquid until the title moves on to the colour shelf.
-        await StirUntilTheTitleChangesAsync(page, cdp);
-        Lap("stirred");
+        Lap("stirred in " + await StirUntilTheTitleChangesAsync(page, cdp) + " moves");
         await WaitForStillAsync(page, "the colour shelf to stand still");
         Lap("the colour shelf stands still");
 
@@ -127,8 +126,7 @@ public sealed class TouchLevelBrowserTests : IClassFixture<BrowserFixture>
 
         // The colour group wants a second colour: stirred in, the popup's "no" ends the group, the
         // interstitial shows, and the feature shelf comes in with the bottle last.
-        await StirUntilTheTitleChangesAsync(page, cdp);
-        Lap("stirred");
+        Lap("stirred in " + await StirUntilTheTitleChangesAsync(page, cdp) + " moves");
         await WaitForStillAsync(page, "the add-more popup to stand still");
         await RememberAsync(page, Shelf);
         await TapAsync(page, AddMoreNo);
@@ -165,7 +163,9 @@ public sealed class TouchLevelBrowserTests : IClassFixture<BrowserFixture>
         for (var pull = 0; pull < 4 && await page.EvaluateAsync<double>("() => " + Changed(Title)) <= 0.02; pull++)
         {
             await DragAsync(page, cdp, (0.5, 0.3), (0.5, 0.92), hold: false);
-            await TryWaitAsync(page, "() => " + Standing + " || " + Changed(Title) + " > 0.02", 20_000);
+            // A taken pull finishes by itself within half a second; the spoonful floating in the pot may
+            // keep the screen from standing still, so the finger does not wait for that long.
+            await TryWaitAsync(page, "() => " + Standing + " || " + Changed(Title) + " > 0.02", 3_000);
         }
 
         await WaitAsync(page, "() => " + Changed(Title) + " > 0.02", "the title to move on after the scoop");
@@ -276,7 +276,8 @@ public sealed class TouchLevelBrowserTests : IClassFixture<BrowserFixture>
         $"for (let i = 0; i < d.length; i += 4) if (Math.abs(d[i] - p[0]) < 24 && Math.abs(d[i + 1] - p[1]) < 24 && Math.abs(d[i + 2] - p[2]) < 24) n++; " +
         $"return n * 4 / d.length; }})()");
 
-    private static async Task StirUntilTheTitleChangesAsync(IPage page, ICDPSession cdp)
+    /// <summary>Circles the finger in the liquid until the title moves on; the finger moves it took.</summary>
+    private static async Task<int> StirUntilTheTitleChangesAsync(IPage page, ICDPSession cdp)
     {
         var (cx, cy) = await OnPageAsync(page, StirredLiquid);
         var box = await page.Locator("#screen").BoundingBoxAsync() ?? throw new InvalidOperationException("no canvas");
@@ -287,7 +288,7 @@ public sealed class TouchLevelBrowserTests : IClassFixture<BrowserFixture>
         {
             var a = step * MathF.Tau / 24;
             await TouchAsync(cdp, "touchMove", cx + (r * MathF.Cos(a)), cy + (0.5f * r * MathF.Sin(a)));
-            if (step % MovesPerFrame != MovesPerFrame - 1)
+            if (step % StirMovesPerFrame != StirMovesPerFrame - 1)
             {
                 continue;
             }
@@ -308,6 +309,7 @@ public sealed class TouchLevelBrowserTests : IClassFixture<BrowserFixture>
         Assert.True(step < 48 * 12, "stirring never ended");
         await TouchAsync(cdp, "touchEnd", 0, 0);
         await WaitAsync(page, PageSignals.InputsShown, "a frame showing the finger lifted after the stir");
+        return step;
     }
 
     /// <summary>Keeps a region's pixels for <see cref="Changed"/>.</summary>
@@ -358,7 +360,10 @@ public sealed class TouchLevelBrowserTests : IClassFixture<BrowserFixture>
         }
     }
 
-    /// <summary>Moves the finger that is down in small steps, a few to each frame shown.</summary>
+    /// <summary>
+    /// Moves the finger that is down in small steps, each shown by a frame: a carried ingredient closes
+    /// half its way to the finger's each frame, so it has caught up when the last step is shown.
+    /// </summary>
     private static async Task MoveAsync(IPage page, ICDPSession cdp, (double X, double Y) from, (double X, double Y) to)
     {
         var (x0, y0) = await OnPageAsync(page, from);
@@ -368,10 +373,7 @@ public sealed class TouchLevelBrowserTests : IClassFixture<BrowserFixture>
         {
             var t = (float)i / Steps;
             await TouchAsync(cdp, "touchMove", x0 + ((x1 - x0) * t), y0 + ((y1 - y0) * t));
-            if (i % MovesPerFrame == 0)
-            {
-                await WaitAsync(page, PageSignals.InputsShown, "a frame showing the finger's move");
-            }
+            await WaitAsync(page, PageSignals.InputsShown, "a frame showing the finger's move");
         }
     }
 
