@@ -127,7 +127,7 @@ public class HeldShadow : Behaviour
     /// <summary>The bounds of the level's table; none without a table.</summary>
     private static Bounds? Table()
     {
-        if (Level.current is not { } level || level.Transform.Find(TableName) is not { } table)
+        if (Level.current is not { } level || FindNamed(level.Transform, TableName) is not { } table)
         {
             return null;
         }
@@ -148,6 +148,26 @@ public class HeldShadow : Behaviour
         }
 
         return found ? bounds : null;
+    }
+
+    /// <summary>The first node below <paramref name="root"/> with that name, depth first (the table stands in the level's room).</summary>
+    private static Transform? FindNamed(Transform root, string name)
+    {
+        for (var i = 0; i < root.ChildCount; i++)
+        {
+            var child = root.GetChild(i);
+            if (child.Name == name)
+            {
+                return child;
+            }
+
+            if (FindNamed(child, name) is { } below)
+            {
+                return below;
+            }
+        }
+
+        return null;
     }
 
     private static HeldShadow? Find() =>
