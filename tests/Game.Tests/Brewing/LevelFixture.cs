@@ -27,6 +27,15 @@ internal sealed class LevelFixture : IDisposable
 
     public GameHost Host { get; }
 
+    /// <summary>Before the load: the first level opens on the colour shelf, which holds a bottle and a vial.</summary>
+    public static void ColourShelf()
+    {
+        LevelAssets.GetLevel(0)!.ingredientGroups[0].id.name = "Color";
+        LevelAssets.CurrentFunnel!.ingredientPolish = true;
+        PlayerData.UnlockIngredient("SunPowder", isLevel: false, miniGame: 0);
+        PlayerData.UnlockIngredient("HoneyDrop", isLevel: false, miniGame: 0);
+    }
+
     public Level Level => Level.current!;
 
     public GroupedIngredients? Shelf => Level.current?.groupedIngredients;

@@ -19,7 +19,7 @@ public sealed class ReleaseRulesTests
     [InlineData("scoop")]
     public void ACarriedIngredient_MovesByTheFingersWayOnTheGround(string kind)
     {
-        using var f = new LevelFixture(beforeLoad: kind == "drop" ? null : ColourShelf);
+        using var f = new LevelFixture(beforeLoad: kind == "drop" ? null : LevelFixture.ColourShelf);
         var copy = Pick(f, kind);
         Assert.True(f.TryGrab(copy));
         var cam = Camera.Main!;
@@ -69,7 +69,7 @@ public sealed class ReleaseRulesTests
     [InlineData(-1.5f, 1f, true)]
     public void ABottleCarriedByTheFinger_PoursOnlyOnceInsideThePourArea(float x, float z, bool pours)
     {
-        using var f = new LevelFixture(beforeLoad: ColourShelf);
+        using var f = new LevelFixture(beforeLoad: LevelFixture.ColourShelf);
         var bottle = (PourIngredient)Pick(f, "pour");
         Assert.True(f.TryGrab(bottle));
         f.CarryOver(() => bottle.wantedPos, f.LiquidCentre + new Vector3(x, 0f, z), frames: 40);
@@ -91,7 +91,7 @@ public sealed class ReleaseRulesTests
     [Fact]
     public void AVial_IsCaughtOnlyOnceItsTargetComesWithinOneAndAHalfOfThePotsCentre()
     {
-        using var f = new LevelFixture(beforeLoad: ColourShelf);
+        using var f = new LevelFixture(beforeLoad: LevelFixture.ColourShelf);
         var vial = (ScoopIngredient)Pick(f, "scoop");
         Assert.True(f.TryGrab(vial));
         var pivot = f.Level.cauldronPivot!.Position;
@@ -130,14 +130,5 @@ public sealed class ReleaseRulesTests
     {
         Assert.True(RayCastUtil.YPlaneRaycast(cam.ScreenPointToRay(new Vector3(screen, 0f)), out var hit));
         return hit;
-    }
-
-    private static void ColourShelf()
-    {
-        // The colour shelf holds a bottle and a vial.
-        LevelAssets.GetLevel(0)!.ingredientGroups[0].id.name = "Color";
-        LevelAssets.CurrentFunnel!.ingredientPolish = true;
-        PlayerData.UnlockIngredient("SunPowder", isLevel: false, miniGame: 0);
-        PlayerData.UnlockIngredient("HoneyDrop", isLevel: false, miniGame: 0);
     }
 }

@@ -55,7 +55,7 @@ public sealed class SeenAimTests
     [MemberData(nameof(Cases))]
     public void ADragThatEndsWithTheIngredientDrawnOverTheLiquidSucceeds_OneThatEndsOutsideThePotsOutlineFails(string kind, Aim aim, bool succeeds)
     {
-        using var f = new LevelFixture(beforeLoad: kind == "drop" ? null : ColourShelf);
+        using var f = new LevelFixture(beforeLoad: kind == "drop" ? null : LevelFixture.ColourShelf);
         IngredientBase copy = kind switch
         {
             "drop" => f.FirstDrop(),
@@ -105,7 +105,7 @@ public sealed class SeenAimTests
     [InlineData("pour")]
     public void AFingerMovedStraightFromTheShelfToTheLiquidsMiddle_EndsWithTheIngredientDrawnOverTheLiquid(string kind)
     {
-        using var f = new LevelFixture(beforeLoad: kind == "drop" ? null : ColourShelf);
+        using var f = new LevelFixture(beforeLoad: kind == "drop" ? null : LevelFixture.ColourShelf);
         IngredientBase copy = kind == "drop" ? f.FirstDrop() : f.Shelf!.ingredients.OfType<PourIngredient>().First();
         var from = DrawnAt(copy);
         var middle = Camera.Main!.WorldToScreenPoint(f.LiquidCentre);
@@ -144,7 +144,7 @@ public sealed class SeenAimTests
     [Fact]
     public void ABottleHeldJustAboveTheShelf_InFrontOfThePot_NeverTilts()
     {
-        using var f = new LevelFixture(beforeLoad: ColourShelf);
+        using var f = new LevelFixture(beforeLoad: LevelFixture.ColourShelf);
         var bottle = f.Shelf!.ingredients.OfType<PourIngredient>().First();
         GrabThroughThePointer(f, bottle);
         f.Host.RunFor(1.5f);
@@ -153,15 +153,6 @@ public sealed class SeenAimTests
         Assert.False(bottle.canPour);
         Assert.Equal(0f, bottle.rotate);
         Assert.Equal(0, bottle.pourPs!.particleHits);
-    }
-
-    private static void ColourShelf()
-    {
-        // The colour shelf holds a bottle and a vial.
-        LevelAssets.GetLevel(0)!.ingredientGroups[0].id.name = "Color";
-        LevelAssets.CurrentFunnel!.ingredientPolish = true;
-        PlayerData.UnlockIngredient("SunPowder", isLevel: false, miniGame: 0);
-        PlayerData.UnlockIngredient("HoneyDrop", isLevel: false, miniGame: 0);
     }
 
     private static Vector2 TargetOnScreen(LevelFixture f, Aim aim)
