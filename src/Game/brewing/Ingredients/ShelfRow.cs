@@ -166,12 +166,7 @@ public static class ShelfRow
         return hit.SceneObject?.GetComponentInParent<T>();
     }
 
-    /// <summary>
-    /// A badge from <paramref name="template"/> above <paramref name="owner"/>, drawn by the main camera
-    /// and facing along its view. It stands as far from the owner as <paramref name="localPosition"/>
-    /// says, along the camera's up, so that it shows above the owner on screen however steeply the
-    /// camera looks down.
-    /// </summary>
+    /// <summary>A badge from <paramref name="template"/> above <paramref name="owner"/>, drawn by the main camera and facing along its view.</summary>
     public static Canvas? MakeCanvas(Canvas? template, Transform owner, Vector3 localPosition)
     {
         if (!template.Exists())
@@ -186,7 +181,6 @@ public static class ShelfRow
         {
             canvas.WorldCamera = cam;
             canvas.Transform.Rotation = Rotation.LookRotation(cam.Transform.Forward, Vector3.UnitY);
-            canvas.Transform.Position = owner.Position + (owner.TransformVector(localPosition).Length() * cam.Transform.Up);
         }
 
         return canvas;
@@ -202,7 +196,7 @@ public static class ShelfRow
     /// </summary>
     public static Vector3 ClearOffset(Transform owner, Transform named, Vector3 preferred, float halfHeight)
     {
-        var cam = HeldAim.StationCamera() ?? Camera.Main;
+        var cam = StationCamera() ?? Camera.Main;
         if (cam is null || !DrawnTop(named, cam, out var top))
         {
             return preferred;
@@ -233,6 +227,37 @@ public static class ShelfRow
         }
 
         return owner.InverseTransformPoint(at + (up * rise));
+    }
+
+    /// <summary>
+    /// <paramref name="local"/> (local to <paramref name="owner"/>) raised by <paramref name="rise"/> local
+    /// units along the up of the camera of the station the level is at, so it shows that much higher on screen.
+    /// </summary>
+    public static Vector3 RaisedOnScreen(Transform owner, Vector3 local, float rise)
+    {
+        var cam = StationCamera() ?? Camera.Main;
+        var up = cam is null ? Vector3.UnitY : cam.Transform.Up;
+        var world = owner.TransformVector(new Vector3(0f, rise, 0f)).Length();
+        return owner.InverseTransformPoint(owner.TransformPoint(local) + (world * up));
+    }
+
+    /// <summary>The marker camera of the station the main camera stands at or glides to.</summary>
+    private static Camera? StationCamera()
+    {
+        if (CameraPositions.Instance is not { } stations)
+        {
+            return null;
+        }
+
+        foreach (var entry in stations.cams)
+        {
+            if (entry.position == stations.currentPosition && entry.cam.Exists())
+            {
+                return entry.cam;
+            }
+        }
+
+        return null;
     }
 
     /// <summary>The highest screen y of the corners of the boxes of the meshes drawn below <paramref name="owner"/>; false when it draws none.</summary>
