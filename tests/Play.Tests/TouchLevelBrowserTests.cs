@@ -15,31 +15,39 @@ public sealed class TouchLevelBrowserTests : IClassFixture<BrowserFixture>
     private const float Patience = 60_000;
 
     // Canvas fractions of the 540 x 960 frame: the menu's Play button, the middle of the liquid as
-    // drawn, and the shelf's first three slots.
+    // drawn (from above the shelf, and from the stirring view), and the shelf's first three slots.
     private static readonly (double X, double Y) PlayButton = (0.5, 0.75);
-    private static readonly (double X, double Y) Liquid = (270.0 / 540, 540.0 / 960);
-    // The level's title bar, the middle of the liquid, and the spot just above the finger's end
-    // over the liquid, where the carried ingredient is drawn.
+    private static readonly (double X, double Y) Liquid = (270.0 / 540, 565.0 / 960);
+    private static readonly (double X, double Y) StirredLiquid = (270.0 / 540, 540.0 / 960);
+    // The level's title bar, and the spot around and just above the finger's end over the liquid,
+    // where the carried ingredient is drawn (it moves by the finger's way on the ground, a little
+    // further than the finger on screen).
     private static readonly (double X0, double Y0, double X1, double Y1) Title = (0.2, 0.08, 0.8, 0.15);
-    private static readonly (double X0, double Y0, double X1, double Y1) AboveTheFinger = (0.3, 0.48, 0.72, 0.6);
+    private static readonly (double X0, double Y0, double X1, double Y1) AboveTheFinger = (0.33, 0.49, 0.67, 0.62);
     private static readonly int[] MenuPurple = [41, 28, 69];
 
     // The add-more popup's "no", the shelf row, the shelf's rarity badges, and where the finger
     // holds the vial beside the pot (right of its outline) with the spot it is drawn in.
     private static readonly (double X, double Y) AddMoreNo = (730.0 / 1080, 1150.0 / 1920);
-    private static readonly (double X0, double Y0, double X1, double Y1) Shelf = (0.05, 0.65, 0.95, 0.8);
-    private static readonly (double X0, double Y0, double X1, double Y1) Badges = (0.05, 0.6, 0.95, 0.72);
+    private static readonly (double X0, double Y0, double X1, double Y1) Shelf = (0.05, 0.76, 0.95, 0.9);
+    private static readonly (double X0, double Y0, double X1, double Y1) Badges = (0.05, 0.76, 0.95, 0.81);
     private static readonly int[] CommonGrey = [158, 158, 168];
     private static readonly int[] RareBlue = [69, 140, 237];
     private static readonly int[] EpicPurple = [158, 77, 217];
-    private static readonly (double X, double Y) BesideThePotFinger = (0.96, 0.6);
-    private static readonly (double X0, double Y0, double X1, double Y1) BesideThePot = (0.9, 0.45, 1, 0.62);
+    private static readonly (double X, double Y) BesideThePotFinger = (0.88, 0.63);
+    private static readonly (double X0, double Y0, double X1, double Y1) BesideThePot = (0.87, 0.5, 1, 0.66);
 
-    // Inside the liquid's drawn ellipse (x 0.19 to 0.81, y 0.47 to 0.71 of the canvas): a caught
-    // vial stands over its right part, a pouring bottle over its back half.
-    private static readonly (double X0, double Y0, double X1, double Y1) InTheLiquid = (0.24, 0.49, 0.78, 0.66);
-    private static readonly double ShelfY = 705.0 / 960;
-    private static readonly double[] ShelfX = [135.0 / 540, 270.0 / 540, 405.0 / 540];
+    // Inside the liquid's drawn round (x 0.22 to 0.78, y 0.44 to 0.74 of the canvas): a caught
+    // vial stands over its right part, a pouring bottle over its middle.
+    private static readonly (double X0, double Y0, double X1, double Y1) InTheLiquid = (0.33, 0.5, 0.67, 0.68);
+    private static readonly double ShelfY = 812.0 / 960;
+    private static readonly double[] ShelfX = [170.0 / 540, 270.0 / 540, 370.0 / 540];
+
+    /// <summary>
+    /// Finger moves sent for each frame waited for while stirring (a third of a circle between frames):
+    /// the stir counts the finger's way between frames, so it ends in fewer frames.
+    /// </summary>
+    private const int StirMovesPerFrame = 8;
 
     private readonly BrowserFixture _browser;
     private readonly ITestOutputHelper _output;
@@ -73,6 +81,8 @@ public sealed class TouchLevelBrowserTests : IClassFixture<BrowserFixture>
         await WaitAsync(page, "() => window.fluno && window.fluno.state === 'playing'", "the game to draw");
         var cdp = await page.Context.NewCDPSessionAsync(page);
         await WatchAsync(page);
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        void Lap(string what) => _output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{clock.Elapsed.TotalSeconds,6:0.0} s  {what}"));
 
         // The menu takes taps once the game has started up: tap Play until the menu's purple gives way.
         var menuGone = "() => " + Share((0, 0.4, 1, 0.6), MenuPurple) + " < 0.05";
@@ -94,8 +104,10 @@ public sealed class TouchLevelBrowserTests : IClassFixture<BrowserFixture>
 
         // The drop: carried up from the shelf, drawn over the liquid's middle, let go; the level
         // moves on to stirring and says so in its title.
+        Lap("the level stands still");
         await LetGoOverTheLiquidAsync(page, cdp, ShelfX[0]);
         await WaitAsync(page, "() => " + Changed(Title) + " > 0.02", "the title to move on after the drop");
+        Lap("the drop is in");
         if (!pourAndScoop)
         {
             Assert.Empty(errors);
@@ -103,22 +115,26 @@ public sealed class TouchLevelBrowserTests : IClassFixture<BrowserFixture>
         }
 
         // Stirring: circles in the liquid until the title moves on to the colour shelf.
-        await StirUntilTheTitleChangesAsync(page, cdp);
+        Lap("stirred in " + await StirUntilTheTitleChangesAsync(page, cdp) + " moves");
         await WaitForStillAsync(page, "the colour shelf to stand still");
+        Lap("the colour shelf stands still");
 
         // The colour shelf, swiped to the left as far as it goes, shows the powder's vial last.
         await SwipeTheShelfLeftAsync(page, cdp);
         await ScoopAsync(page, cdp);
+        Lap("scooped");
 
         // The colour group wants a second colour: stirred in, the popup's "no" ends the group, the
         // interstitial shows, and the feature shelf comes in with the bottle last.
-        await StirUntilTheTitleChangesAsync(page, cdp);
+        Lap("stirred in " + await StirUntilTheTitleChangesAsync(page, cdp) + " moves");
         await WaitForStillAsync(page, "the add-more popup to stand still");
         await RememberAsync(page, Shelf);
         await TapAsync(page, AddMoreNo);
         await WaitAsync(page, "() => " + Changed(Shelf) + " > 0.2", "the colour shelf to leave");
         await WaitForShelfAsync(page, "the feature shelf to come in after the interstitial");
+        Lap("the feature shelf stands");
         await PourAsync(page, cdp);
+        Lap("poured");
         Assert.Empty(errors);
     }
 
@@ -147,7 +163,9 @@ public sealed class TouchLevelBrowserTests : IClassFixture<BrowserFixture>
         for (var pull = 0; pull < 4 && await page.EvaluateAsync<double>("() => " + Changed(Title)) <= 0.02; pull++)
         {
             await DragAsync(page, cdp, (0.5, 0.3), (0.5, 0.92), hold: false);
-            await TryWaitAsync(page, "() => " + Standing + " || " + Changed(Title) + " > 0.02", 20_000);
+            // A taken pull finishes by itself within half a second; the spoonful floating in the pot may
+            // keep the screen from standing still, so the finger does not wait for that long.
+            await TryWaitAsync(page, "() => " + Standing + " || " + Changed(Title) + " > 0.02", 3_000);
         }
 
         await WaitAsync(page, "() => " + Changed(Title) + " > 0.02", "the title to move on after the scoop");
@@ -258,9 +276,10 @@ public sealed class TouchLevelBrowserTests : IClassFixture<BrowserFixture>
         $"for (let i = 0; i < d.length; i += 4) if (Math.abs(d[i] - p[0]) < 24 && Math.abs(d[i + 1] - p[1]) < 24 && Math.abs(d[i + 2] - p[2]) < 24) n++; " +
         $"return n * 4 / d.length; }})()");
 
-    private static async Task StirUntilTheTitleChangesAsync(IPage page, ICDPSession cdp)
+    /// <summary>Circles the finger in the liquid until the title moves on; the finger moves it took.</summary>
+    private static async Task<int> StirUntilTheTitleChangesAsync(IPage page, ICDPSession cdp)
     {
-        var (cx, cy) = await OnPageAsync(page, Liquid);
+        var (cx, cy) = await OnPageAsync(page, StirredLiquid);
         var box = await page.Locator("#screen").BoundingBoxAsync() ?? throw new InvalidOperationException("no canvas");
         var r = box.Width * 0.15f;
         await TouchAsync(cdp, "touchStart", cx + r, cy);
@@ -269,6 +288,11 @@ public sealed class TouchLevelBrowserTests : IClassFixture<BrowserFixture>
         {
             var a = step * MathF.Tau / 24;
             await TouchAsync(cdp, "touchMove", cx + (r * MathF.Cos(a)), cy + (0.5f * r * MathF.Sin(a)));
+            if (step % StirMovesPerFrame != StirMovesPerFrame - 1)
+            {
+                continue;
+            }
+
             await WaitAsync(page, PageSignals.InputsShown, "a frame showing the stir");
             // "Mix!" has faded in by the end of the first circle: the title is kept then.
             if (step == 23)
@@ -285,6 +309,7 @@ public sealed class TouchLevelBrowserTests : IClassFixture<BrowserFixture>
         Assert.True(step < 48 * 12, "stirring never ended");
         await TouchAsync(cdp, "touchEnd", 0, 0);
         await WaitAsync(page, PageSignals.InputsShown, "a frame showing the finger lifted after the stir");
+        return step;
     }
 
     /// <summary>Keeps a region's pixels for <see cref="Changed"/>.</summary>
@@ -335,7 +360,10 @@ public sealed class TouchLevelBrowserTests : IClassFixture<BrowserFixture>
         }
     }
 
-    /// <summary>Moves the finger that is down in small steps, each shown by a frame.</summary>
+    /// <summary>
+    /// Moves the finger that is down in small steps, each shown by a frame: a carried ingredient closes
+    /// half its way to the finger's each frame, so it has caught up when the last step is shown.
+    /// </summary>
     private static async Task MoveAsync(IPage page, ICDPSession cdp, (double X, double Y) from, (double X, double Y) to)
     {
         var (x0, y0) = await OnPageAsync(page, from);

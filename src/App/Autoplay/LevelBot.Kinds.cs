@@ -52,14 +52,14 @@ public sealed partial class LevelBot
     }
 
     /// <summary>
-    /// Moves the held pointer so that a target that follows its travel on the plane it is carried at
-    /// (height <paramref name="from"/>.Y) goes from <paramref name="from"/> to <paramref name="to"/>.
+    /// Moves the held pointer so that a target that follows its travel on the ground plane goes from
+    /// <paramref name="from"/> to <paramref name="to"/> (horizontally).
     /// </summary>
     private void DragBy(Vector3 from, Vector3 to, int frames)
     {
         var cam = Camera.Main!;
         var pointer = Input.PointerPosition;
-        HeldDrag.PointerAt(cam, from.Y, out var planeHit);
+        RayCastUtil.YPlaneRaycast(cam.ScreenPointToRay(Input.PointerPosition), out var planeHit);
         var end = Screen2(cam.WorldToScreenPoint(planeHit + new Vector3(to.X - from.X, 0f, to.Z - from.Z)));
         for (var i = 1; i <= frames; i++)
         {

@@ -260,15 +260,12 @@ public sealed partial class LevelBot
         Trace.Add("grabbed " + pick.Name);
         Played(pick);
         var pointer = Input.PointerPosition;
-        // Aim by what is seen: carried high, it must be drawn over the liquid's middle, which puts it
-        // on the line of sight through that middle rather than straight above it. It follows the
-        // pointer's travel on the plane it is carried at.
+        // It follows the pointer's travel on the ground: move the finger by the way from straight
+        // above the ingredient to straight above the liquid's middle.
         var centre = level.liquid!.Transform.Position;
         var body = pick.wantedPosition;
-        HeldDrag.PointerAt(cam, body.Y, out var planeHit);
-        var eye = cam.Transform.Position;
-        var aim = eye + (centre - eye) * ((body.Y - eye.Y) / (centre.Y - eye.Y));
-        var target = planeHit + new Vector3(aim.X - body.X, 0f, aim.Z - body.Z);
+        RayCastUtil.YPlaneRaycast(cam.ScreenPointToRay(Input.PointerPosition), out var planeHit);
+        var target = planeHit + new Vector3(centre.X - body.X, 0f, centre.Z - body.Z);
         var end = Screen2(cam.WorldToScreenPoint(target));
         for (var i = 1; i <= 20; i++)
         {
@@ -277,14 +274,14 @@ public sealed partial class LevelBot
             Step();
         }
 
-        for (var i = 0; i < 60 && HeldAim.SeenOffsetFromLiquid(pick.rb!.Position).Length() > 0.5f; i++)
+        for (var i = 0; i < 60 && DropIngredient.OffsetFromLiquid(pick.rb!.Position).Length() > 0.5f; i++)
         {
             Step();
         }
 
         _host.Pointer.Up(end.X, end.Y);
         Step();
-        Trace.Add("released " + pick.Name + " seen at " + HeldAim.SeenOffsetFromLiquid(pick.rb!.Position).Length().ToString("0.00", System.Globalization.CultureInfo.InvariantCulture));
+        Trace.Add("released " + pick.Name + " at " + DropIngredient.OffsetFromLiquid(pick.rb!.Position).Length().ToString("0.00", System.Globalization.CultureInfo.InvariantCulture));
         RunUntil(() => !pick.Exists() || pick.IsDone() || (pick.Transform.Parent is { } parent && ReferenceEquals(parent, pick.grapParent) && !pick.isPickedUp && shelf.Exists() && shelf.Enabled), 5f);
         return true;
     }

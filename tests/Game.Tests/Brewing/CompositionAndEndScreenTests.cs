@@ -97,7 +97,8 @@ public sealed class CompositionAndEndScreenTests
         f.Host.Step(30);
         var expected = spin.rotationSpeed * 200f / Screen.Height;
         Assert.Equal(expected, spin.wantedRotation, 1);
-        Assert.Equal(expected, Rotation.EulerAngles(f.Level.prize!.Transform.LocalRotation).Y, 0);
+        // "The level's prizeAnim pivot takes rotation Euler(0, rotation, 0)."
+        Assert.Equal(expected, Rotation.EulerAngles(f.Level.prizeAnim!.Transform.Rotation).Y, 0);
     }
 
     [Fact]

@@ -27,6 +27,15 @@ internal sealed class LevelFixture : IDisposable
 
     public GameHost Host { get; }
 
+    /// <summary>Before the load: the first level opens on the colour shelf, which holds a bottle and a vial.</summary>
+    public static void ColourShelf()
+    {
+        LevelAssets.GetLevel(0)!.ingredientGroups[0].id.name = "Color";
+        LevelAssets.CurrentFunnel!.ingredientPolish = true;
+        PlayerData.UnlockIngredient("SunPowder", isLevel: false, miniGame: 0);
+        PlayerData.UnlockIngredient("HoneyDrop", isLevel: false, miniGame: 0);
+    }
+
     public Level Level => Level.current!;
 
     public GroupedIngredients? Shelf => Level.current?.groupedIngredients;
@@ -152,14 +161,10 @@ internal sealed class LevelFixture : IDisposable
         }
     }
 
-    /// <summary>Puts the carried ingredient where it is drawn over a horizontal offset from the liquid's centre, and lets go.</summary>
+    /// <summary>Puts the carried ingredient straight above a horizontal offset from the liquid's centre, at the height it is carried, and lets go.</summary>
     public void ReleaseAt(DropIngredient drop, Vector3 offset)
     {
-        // On the line of sight through that point of the liquid, at the height it is carried.
-        var seen = LiquidCentre + offset;
-        var eye = Camera.Main!.Transform.Position;
-        var height = drop.rb!.Position.Y;
-        var p = eye + (seen - eye) * ((height - eye.Y) / (seen.Y - eye.Y));
+        var p = new Vector3(LiquidCentre.X + offset.X, drop.rb!.Position.Y, LiquidCentre.Z + offset.Z);
         drop.wantedPosition = p;
         drop.rb.Position = p;
 
@@ -167,6 +172,29 @@ internal sealed class LevelFixture : IDisposable
         drop.rb.MovePosition(p);
         Host.Pointer.Up();
         Host.Step();
+    }
+
+    /// <summary>
+    /// Moves the held finger over <paramref name="frames"/> frames so that a carried ingredient, which
+    /// moves by the finger's way on the ground, ends straight above <paramref name="over"/>; then lets it settle.
+    /// </summary>
+    public Vector2 CarryOver(Func<Vector3> wanted, Vector3 over, int frames = 20)
+    {
+        var cam = Camera.Main!;
+        var start = Input.PointerPosition;
+        Assert.True(RayCastUtil.YPlaneRaycast(cam.ScreenPointToRay(new Vector3(start, 0f)), out var from), "the finger is off the ground");
+        var w = wanted();
+        var to = cam.WorldToScreenPoint(from + new Vector3(over.X - w.X, 0f, over.Z - w.Z));
+        var end = new Vector2(to.X, to.Y);
+        for (var i = 1; i <= frames; i++)
+        {
+            var p = Vector2.Lerp(start, end, i / (float)frames);
+            Host.Pointer.MoveTo(p.X, p.Y);
+            Host.Step();
+        }
+
+        Host.Step(30);
+        return end;
     }
 
     public void Dispose() => _saves.Dispose();

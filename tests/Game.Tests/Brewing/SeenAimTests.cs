@@ -19,7 +19,7 @@ public sealed class SeenAimTests
         LiquidBackHalf,
         BesideThePotRight,
         BesideThePotLeft,
-        AboveTheBackRim,
+        InFrontOfThePot,
     }
 
     public static TheoryData<string, Aim, bool> Cases()
@@ -28,20 +28,23 @@ public sealed class SeenAimTests
         foreach (var kind in new[] { "drop", "scoop", "pour" })
         {
             rows.Add(kind, Aim.LiquidMiddle, true);
-            rows.Add(kind, Aim.LiquidLeftHalf, true);
             rows.Add(kind, Aim.LiquidBackHalf, true);
             if (kind == "scoop")
             {
-                // A vial is caught on its way over the pot, so it cannot end up above the back rim;
-                // the drop's and the bottle's drag bounds keep them within the pot's sides.
+                // A vial is caught only near the pot's middle, on its way there; the drop's and the
+                // bottle's drag bounds keep them within the pot's sides.
                 rows.Add(kind, Aim.BesideThePotRight, false);
                 rows.Add(kind, Aim.BesideThePotLeft, false);
             }
-            else if (kind == "drop")
+            else
             {
-                // The bottle's bounds keep it within the pot's sides, and above the back rim it has
-                // been drawn over the liquid on its way, which lets it pour for good.
-                rows.Add(kind, Aim.AboveTheBackRim, false);
+                rows.Add(kind, Aim.LiquidLeftHalf, true);
+                if (kind == "drop")
+                {
+                    // The drop's bounds keep it inside the rim at the pot's back and sides; in front it
+                    // hangs over the table. The bottle held there never pours (below).
+                    rows.Add(kind, Aim.InFrontOfThePot, false);
+                }
             }
         }
 
@@ -52,7 +55,7 @@ public sealed class SeenAimTests
     [MemberData(nameof(Cases))]
     public void ADragThatEndsWithTheIngredientDrawnOverTheLiquidSucceeds_OneThatEndsOutsideThePotsOutlineFails(string kind, Aim aim, bool succeeds)
     {
-        using var f = new LevelFixture(beforeLoad: kind == "drop" ? null : ColourShelf);
+        using var f = new LevelFixture(beforeLoad: kind == "drop" ? null : LevelFixture.ColourShelf);
         IngredientBase copy = kind switch
         {
             "drop" => f.FirstDrop(),
@@ -102,7 +105,7 @@ public sealed class SeenAimTests
     [InlineData("pour")]
     public void AFingerMovedStraightFromTheShelfToTheLiquidsMiddle_EndsWithTheIngredientDrawnOverTheLiquid(string kind)
     {
-        using var f = new LevelFixture(beforeLoad: kind == "drop" ? null : ColourShelf);
+        using var f = new LevelFixture(beforeLoad: kind == "drop" ? null : LevelFixture.ColourShelf);
         IngredientBase copy = kind == "drop" ? f.FirstDrop() : f.Shelf!.ingredients.OfType<PourIngredient>().First();
         var from = DrawnAt(copy);
         var middle = Camera.Main!.WorldToScreenPoint(f.LiquidCentre);
@@ -141,30 +144,21 @@ public sealed class SeenAimTests
     [Fact]
     public void ABottleHeldJustAboveTheShelf_InFrontOfThePot_NeverTilts()
     {
-        using var f = new LevelFixture(beforeLoad: ColourShelf);
+        using var f = new LevelFixture(beforeLoad: LevelFixture.ColourShelf);
         var bottle = f.Shelf!.ingredients.OfType<PourIngredient>().First();
         GrabThroughThePointer(f, bottle);
         f.Host.RunFor(1.5f);
 
-        Assert.False(HeldAim.IsOverPot(bottle.rb!.Position), $"the bottle hangs over the pot at {bottle.rb.Position}");
+        Assert.False(DropIngredient.OffsetFromLiquid(bottle.rb!.Position).Length() < f.Level.liquid!.mr!.Bounds.Extents.X, $"the bottle hangs over the pot at {bottle.rb.Position}");
         Assert.False(bottle.canPour);
         Assert.Equal(0f, bottle.rotate);
         Assert.Equal(0, bottle.pourPs!.particleHits);
     }
 
-    private static void ColourShelf()
-    {
-        // The colour shelf holds a bottle and a vial.
-        LevelAssets.GetLevel(0)!.ingredientGroups[0].id.name = "Color";
-        LevelAssets.CurrentFunnel!.ingredientPolish = true;
-        PlayerData.UnlockIngredient("SunPowder", isLevel: false, miniGame: 0);
-        PlayerData.UnlockIngredient("HoneyDrop", isLevel: false, miniGame: 0);
-    }
-
     private static Vector2 TargetOnScreen(LevelFixture f, Aim aim)
     {
         var centre = f.LiquidCentre;
-        var r = HeldAim.LiquidRadius();
+        var r = f.Level.liquid!.mr!.Bounds.Extents.X;
         var offset = aim switch
         {
             Aim.LiquidMiddle => Vector3.Zero,
@@ -172,7 +166,7 @@ public sealed class SeenAimTests
             Aim.LiquidBackHalf => new Vector3(0f, 0f, 0.5f * r),
             Aim.BesideThePotRight => new Vector3(1.6f * r, 0f, -0.3f * r),
             Aim.BesideThePotLeft => new Vector3(-1.6f * r, 0f, -0.3f * r),
-            _ => new Vector3(0f, 0f, 1.9f * r),
+            _ => new Vector3(0f, 0f, -1.45f * r),
         };
 
         var s = Camera.Main!.WorldToScreenPoint(centre + offset);

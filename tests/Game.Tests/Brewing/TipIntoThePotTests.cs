@@ -10,8 +10,9 @@ using Xunit.Abstractions;
 namespace Fluno.Game.Tests.Brewing;
 
 /// <summary>
-/// The melt vessel and the mortar's bowl, played by the bot, empty where the player sees the
-/// liquid: all through the tip, the point they pour from is drawn inside the liquid's outline.
+/// The melt vessel and the mortar's bowl, played by the bot, tip from their set places over the pot
+/// and empty where the player sees the liquid: all through the tip, the point they pour from is drawn
+/// inside the liquid's outline.
 /// </summary>
 public sealed class TipIntoThePotTests : IDisposable
 {
@@ -41,9 +42,24 @@ public sealed class TipIntoThePotTests : IDisposable
         var outside = new List<string>();
         var shot = false;
         var mostStreamed = 0;
+        Vector3? upright = null;
+        Vector3? tippedFrom = null;
         bot.AfterStep = () =>
         {
             copy ??= Level.current?.groupedIngredients?.ingredients.FirstOrDefault(c => c.Exists() && c.Name == ingredient);
+            if (copy.Exists() && tippedFrom is null)
+            {
+                // Where the vessel stood when it began to tip.
+                if (TippedDegrees(copy!.Transform.Rotation) < 0.5f)
+                {
+                    upright = copy.Transform.Position;
+                }
+                else if (ReachedTheGesturesEnd(copy))
+                {
+                    tippedFrom = upright;
+                }
+            }
+
             if (!copy.Exists() || PourPoint(copy!) is not { } pour)
             {
                 return;
@@ -73,24 +89,56 @@ public sealed class TipIntoThePotTests : IDisposable
         Assert.True(played);
         Assert.Contains(ingredient, Level.current!.addedIngredients);
         Assert.True(samples > 10, $"only {samples} frames of the tip were seen");
+        // Over the pot at its carrying height: the bowl 2.5 to the right of its centre, the vessel 4 to
+        // the right and 2 higher.
+        var level = Level.current;
+        var pivot = level.cauldronPivot!.Position;
+        var held = level.cauldron!.ingredientOverCauldronY;
+        var expected = ingredient == "FrostWax"
+            ? new Vector3(pivot.X + MeltIngredient.OverPotOffsetX, held + MeltIngredient.OverPotLift, pivot.Z)
+            : new Vector3(pivot.X, held, pivot.Z) + MortarIngredient.TipOffset;
+        Assert.True(tippedFrom is { } from && Vector3.Distance(from, expected) < 0.01f, $"tipped from {tippedFrom}, not from {expected}");
         Assert.True(outside.Count == 0, $"{outside.Count} of {samples} frames draw the pour point outside the liquid: {string.Join(" ", outside.Take(8))}");
     }
+
+    /// <summary>The gesture is done and the vessel is on its way over the pot or tipping there.</summary>
+    private static bool ReachedTheGesturesEnd(IngredientBase copy) => copy switch
+    {
+        MeltIngredient melt => melt.progress > 1f,
+        MortarIngredient mortar => mortar.progress > 1f,
+        _ => false,
+    };
 
     /// <summary>While the vessel pours: where the stream starts, or the bowl's lip the pieces leave by; null otherwise.</summary>
     private static Vector3? PourPoint(IngredientBase copy) => copy switch
     {
         MeltIngredient melt when melt.pourPfx.Exists() && melt.pourPfx!.IsEmitting => melt.pourPfx.Transform.Position,
-        MortarIngredient mortar when mortar.bowlTransform.Exists() && TippedDegrees(mortar.Transform.Rotation) > 120f => mortar.BowlLip(mortar.Transform.Rotation),
+        MortarIngredient mortar when mortar.bowlTransform.Exists() && TippedDegrees(mortar.Transform.Rotation) > 120f => BowlLip(mortar),
         _ => null,
     };
+
+    /// <summary>The point of the bowl's rim lowest now: the lip the pieces pour over.</summary>
+    private static Vector3 BowlLip(MortarIngredient mortar)
+    {
+        var filter = mortar.bowlTransform!.SceneObject.GetComponentInChildren<MeshFilter>(includeInactive: true);
+        if (filter?.SharedMesh is not { } mesh)
+        {
+            return mortar.Transform.Position;
+        }
+
+        var b = mesh.Bounds;
+        var left = filter.Transform.TransformPoint(new Vector3(b.Center.X - b.Extents.X, b.Max.Y, b.Center.Z));
+        var right = filter.Transform.TransformPoint(new Vector3(b.Center.X + b.Extents.X, b.Max.Y, b.Center.Z));
+        return left.Y < right.Y ? left : right;
+    }
 
     private static float TippedDegrees(Quaternion q) => 2f * MathF.Acos(Math.Clamp(MathF.Abs(q.W), 0f, 1f)) * 180f / MathF.PI;
 
     /// <summary>Inside the outline the liquid's round surface draws on the screen.</summary>
     private static bool InsideLiquidOutline(Camera cam, Vector2 p)
     {
-        var centre = HeldAim.LiquidCentre();
-        var r = HeldAim.LiquidRadius();
+        var centre = Level.current!.liquid!.Transform.Position;
+        var r = Level.current.liquid.mr!.Bounds.Extents.X;
         const int N = 48;
         var rim = new Vector2[N];
         for (var i = 0; i < N; i++)

@@ -30,10 +30,14 @@ internal sealed class GardenFixture
         return Controller;
     }
 
-    /// <summary>The main scene, then the garden switched on as the player enters it.</summary>
+    /// <summary>
+    /// The main scene, then the garden switched on as the player enters it: after the level waiting in
+    /// the menu has had its first frame, which puts the camera at the level's start.
+    /// </summary>
     public GardenController Enter()
     {
         var c = LoadMain();
+        Host.Step();
         c.SceneObject.SetActive(true);
         return c;
     }

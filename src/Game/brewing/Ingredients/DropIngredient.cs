@@ -4,13 +4,15 @@ using Fluno.Shell;
 namespace Fluno.Brewing;
 
 /// <summary>
-/// An ingredient dragged over the pot and let go. Released where it is seen within
-/// <see cref="DropRadius"/> of the liquid's centre (<see cref="HeldAim"/>) it falls in, floats and is drawn to the middle, counting as added 1 s later;
-/// released elsewhere it flies back to its shelf slot and the grab is undone.
+/// An ingredient dragged over the pot and let go. Released less than <see cref="DropRadius"/> from the
+/// liquid's centre (horizontally, straight below where it is held) it falls in, floats and is drawn to
+/// the middle, counting as added 1 s later; released elsewhere it flies back to its shelf slot and the
+/// grab is undone. The levels' cameras and carrying height are authored so that it is drawn over the
+/// liquid where it would fall in.
 /// </summary>
 public class DropIngredient : IngredientBase
 {
-    /// <summary>A release seen nearer than this (horizontally) to the liquid's centre drops the ingredient.</summary>
+    /// <summary>A release nearer than this (horizontally) to the liquid's centre drops the ingredient.</summary>
     public const float DropRadius = 5f;
 
     /// <summary>How long the dropped ingredient is drawn toward the middle.</summary>
@@ -40,8 +42,7 @@ public class DropIngredient : IngredientBase
     public override void GrabIngredient(Action? onRelease, Action? onComplete)
     {
         base.GrabIngredient(onRelease, onComplete);
-        var heldY = Level.current is { } level && level.cauldron.Exists() ? level.cauldron.ingredientOverCauldronY : Transform.Position.Y;
-        if (!HeldDrag.PointerAt(cam, heldY, out var hit))
+        if (!PointerOnGround(out var hit))
         {
             // Nothing to carry it along: undo the grab so the shelf takes input again.
             ReleasedIngredient();
@@ -53,7 +54,7 @@ public class DropIngredient : IngredientBase
         lastInputPos = hit;
         isPickedUp = true;
         HeldShadow.Follow(this, () => isPickedUp);
-        wantedPosition.Y = heldY;
+        wantedPosition.Y = Level.current is { } level && level.cauldron.Exists() ? level.cauldron.ingredientOverCauldronY : Transform.Position.Y;
     }
 
     /// <summary>Flies back to the shelf slot over 0.2 s, gets a fresh body there and undoes the grab.</summary>
@@ -125,7 +126,7 @@ public class DropIngredient : IngredientBase
         }
         else if (isPickedUp)
         {
-            if (HeldDrag.PointerAt(cam, wantedPosition.Y, out var h))
+            if (PointerOnGround(out var h))
             {
                 wantedPosition.X = Math.Clamp(wantedPosition.X + h.X - lastInputPos.X, -4f, 4f);
                 wantedPosition.Z = Math.Clamp(wantedPosition.Z + h.Z - lastInputPos.Z, -7f, 4.5f);
@@ -151,7 +152,7 @@ public class DropIngredient : IngredientBase
     private void Release()
     {
         var p = rb?.Position ?? Transform.Position;
-        if (HeldAim.SeenOffsetFromLiquid(p, cam).Length() >= DropRadius)
+        if (OffsetFromLiquid(p).Length() >= DropRadius)
         {
             SnapBack();
             return;

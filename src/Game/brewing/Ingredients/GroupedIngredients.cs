@@ -30,8 +30,11 @@ public class GroupedIngredients : Behaviour, IShelfInput<IngredientBase>
     /// <summary>How far from its slot a copy may stand and still count as on the shelf.</summary>
     public const float SlotTolerance = 0.5f;
 
-    /// <summary>The "NEW" tag stands on top of the rarity badge (both 44 units high at a hundredth scale) with a little gap, not over it.</summary>
-    public static readonly Vector3 NewTagOffset = CanvasOffset + new Vector3(0f, 0.66f, 0f);
+    /// <summary>
+    /// The "NEW" tag stands on top of the rarity badge (both 44 units high at a hundredth scale) with a
+    /// little gap, not over it: this far (local units) above it along the camera's up, whatever the view's slant.
+    /// </summary>
+    public const float NewTagRise = 0.66f;
 
     /// <summary>The ingredient in hand, from a grab until it is released or completed.</summary>
     public static IngredientBase? grabbedIngredient;
@@ -210,7 +213,7 @@ public class GroupedIngredients : Behaviour, IShelfInput<IngredientBase>
 
             if (PlayerData.IsNewIngredient(c.Name))
             {
-                c.newIngredientCanvas = ShelfRow.MakeCanvas(assets?.newTagCanvas, c.Transform, at + (NewTagOffset - CanvasOffset));
+                c.newIngredientCanvas = ShelfRow.MakeCanvas(assets?.newTagCanvas, c.Transform, ShelfRow.RaisedOnScreen(c.Transform, at, NewTagRise));
             }
         }
 

@@ -9,6 +9,9 @@ public class HeldShadow : Behaviour
 {
     public const string TemplatePath = "Effects/HeldShadow";
 
+    /// <summary>The level's child that draws the table the shelf stands on.</summary>
+    public const string TableName = "Table";
+
     /// <summary>Shadow width as a share of the held ingredient's own width.</summary>
     public float widthShare = 1.1f;
 
@@ -17,7 +20,7 @@ public class HeldShadow : Behaviour
 
     private Transform? _held;
     private Func<bool>? _stillHeld;
-    private float _tableY;
+    private Bounds? _table;
     private MeshRenderer[] _renderers = Array.Empty<MeshRenderer>();
 
     /// <summary>Shows the shadow under <paramref name="held"/> for as long as <paramref name="stillHeld"/> says.</summary>
@@ -31,7 +34,7 @@ public class HeldShadow : Behaviour
         shadow._held = held.Transform;
         shadow._stillHeld = stillHeld;
         shadow._renderers = held.SceneObject.GetComponentsInChildren<MeshRenderer>().ToArray();
-        shadow._tableY = TableTop();
+        shadow._table = Table();
         shadow.SceneObject.SetActive(true);
         shadow.Place();
     }
@@ -59,11 +62,13 @@ public class HeldShadow : Behaviour
         }
 
         // Just below the ingredient, so the ray never meets the ingredient itself. The table has no
-        // collider: what the ray does not meet falls on the table's top.
+        // collider: over its top, what the ray meets lower down is hidden by it.
         var from = bottom - (0.02f * Vector3.UnitY);
-        var point = new Vector3(from.X, _tableY, from.Z);
+        var overTable = _table is { } t && from.X >= t.Min.X && from.X <= t.Max.X && from.Z >= t.Min.Z && from.Z <= t.Max.Z && from.Y > t.Max.Y;
+        var tableY = overTable ? _table!.Value.Max.Y : float.NegativeInfinity;
+        var point = new Vector3(from.X, overTable ? tableY : from.Y, from.Z);
         var normal = Vector3.UnitY;
-        if (Physics.Raycast(new Ray(from, -Vector3.UnitY), out var hit, 100f, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore) && hit.Point.Y > _tableY)
+        if (Physics.Raycast(new Ray(from, -Vector3.UnitY), out var hit, 100f, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore) && hit.Point.Y > tableY)
         {
             point = hit.Point;
             normal = hit.Normal;
@@ -119,9 +124,51 @@ public class HeldShadow : Behaviour
         }
     }
 
-    /// <summary>The table's top: where the shelf stands at its working place.</summary>
-    private static float TableTop() =>
-        Level.current?.ingredientAnimation?.GetAnchor(IngredientAnimation.IngredientPosition.TablePosition) is { } anchor ? anchor.Position.Y : 0f;
+    /// <summary>The bounds of the level's table; none without a table.</summary>
+    private static Bounds? Table()
+    {
+        if (Level.current is not { } level || FindNamed(level.Transform, TableName) is not { } table)
+        {
+            return null;
+        }
+
+        var found = false;
+        var bounds = default(Bounds);
+        foreach (var r in table.SceneObject.GetComponentsInChildren<MeshRenderer>())
+        {
+            if (found)
+            {
+                bounds.Encapsulate(r.Bounds);
+            }
+            else
+            {
+                bounds = r.Bounds;
+                found = true;
+            }
+        }
+
+        return found ? bounds : null;
+    }
+
+    /// <summary>The first node below <paramref name="root"/> with that name, depth first (the table stands in the level's room).</summary>
+    private static Transform? FindNamed(Transform root, string name)
+    {
+        for (var i = 0; i < root.ChildCount; i++)
+        {
+            var child = root.GetChild(i);
+            if (child.Name == name)
+            {
+                return child;
+            }
+
+            if (FindNamed(child, name) is { } below)
+            {
+                return below;
+            }
+        }
+
+        return null;
+    }
 
     private static HeldShadow? Find() =>
         Level.current is { } level ? level.SceneObject.GetComponentInChildren<HeldShadow>(includeInactive: true) : null;

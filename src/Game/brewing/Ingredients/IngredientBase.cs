@@ -101,6 +101,22 @@ public abstract class IngredientBase : Behaviour
         CanvasController.GetOverlay<UI_Tutorial>()?.HideTutorials();
     }
 
+    /// <summary>
+    /// Where the pointer's ray from <see cref="cam"/> meets the ground plane through the world origin;
+    /// a carried ingredient moves by the pointer's travel on it. False when the ray never meets it.
+    /// </summary>
+    protected bool PointerOnGround(out Vector3 hit)
+    {
+        var c = cam.Exists() ? cam : Camera.Main;
+        if (c is null)
+        {
+            hit = Vector3.Zero;
+            return false;
+        }
+
+        return RayCastUtil.YPlaneRaycast(c.ScreenPointToRay(Input.PointerPosition), out hit);
+    }
+
     /// <summary>The mini-level analytics for this ingredient, unless whole groups report instead.</summary>
     protected void SendMiniLevelStarted()
     {

@@ -24,6 +24,12 @@ public partial class MeltIngredient
     /// <summary>Degrees the vessel rolls about the forward axis to pour.</summary>
     public const float TipDegrees = 135f;
 
+    /// <summary>Where the vessel pours from: this far right of the pot's centre ...</summary>
+    public const float OverPotOffsetX = 4f;
+
+    /// <summary>... and this far above the pot's carrying height.</summary>
+    public const float OverPotLift = 2f;
+
     // Where the burner stands: the table anchor's position at the grab.
     private Vector3 _burnerAt;
 
@@ -167,8 +173,7 @@ public partial class MeltIngredient
         CameraPositions.LerpPosition(level.isFlunoMergeLevel ? CameraPositions.CameraPosition.Merge : CameraPositions.CameraPosition.Start, 0.5f);
         var pivot = level.cauldronPivot.Exists() ? level.cauldronPivot!.Position : Vector3.Zero;
         var overY = level.cauldron.Exists() ? level.cauldron!.ingredientOverCauldronY : pivot.Y + 6f;
-        // The vessel tips about its root: where the stream's origin, once tipped, is seen over the liquid.
-        var over = HeldAim.TipTarget(StreamOrigin(Rotation.Euler(0f, 0f, TipDegrees)) - Transform.Position, overY);
+        var over = new Vector3(pivot.X + OverPotOffsetX, overY + OverPotLift, pivot.Z);
         Move(IngredientAnimation.IngredientPosition.TablePosition, over, () => RoutineHelper.DelayedCall(0.5f, () =>
         {
             if (this.Exists())
@@ -248,19 +253,6 @@ public partial class MeltIngredient
                         Complete();
                     }
                 }), fixedUpdate: true)), fixedUpdate: true);
-    }
-
-    /// <summary>Where the stream starts once the vessel's root is turned to <paramref name="rootRotation"/> about its own position.</summary>
-    public Vector3 StreamOrigin(Quaternion rootRotation)
-    {
-        var origin = pourPfx.Exists() ? pourPfx!.Transform : liquidLipPivot;
-        var root = Transform.Position;
-        if (!origin.Exists())
-        {
-            return root;
-        }
-
-        return root + Vector3.Transform(origin!.Position - root, rootRotation * Quaternion.Inverse(Transform.Rotation));
     }
 
     /// <summary>The vessel leaves; the shelf comes back to the table and the ingredient counts as added.</summary>

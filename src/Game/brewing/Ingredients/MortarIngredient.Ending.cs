@@ -37,45 +37,9 @@ public partial class MortarIngredient
 
         var pivot = level.cauldronPivot.Exists() ? level.cauldronPivot!.Position : Vector3.Zero;
         var overY = level.cauldron.Exists() ? level.cauldron!.ingredientOverCauldronY : pivot.Y + 6f;
-        // Where the lip the pieces leave by, once the bowl has lifted and tipped, is seen over the liquid;
-        // the pieces fall nearer the middle than a stream would, as they roll on once they land.
-        var lip = BowlLip(Rotation.Euler(0f, 0f, TipDegrees)) - Transform.Position + (TipLift * Vector3.UnitY);
-        var target = HeldAim.TipTarget(lip, overY, PiecesFootShare);
+        var target = new Vector3(pivot.X, overY, pivot.Z) + TipOffset;
         MortarBreakable.ToggleAwakeBreakablesLock(true);
         Move(IngredientAnimation.IngredientPosition.TablePosition, target, () => RoutineHelper.DelayedCall(0.5f, () => TipIntoThePot(level)));
-    }
-
-    /// <summary>
-    /// The point of the bowl's rim lowest once the mortar's root is turned to <paramref name="rootRotation"/>
-    /// about its own position: the lip the pieces pour over. The root's position when there is no bowl.
-    /// </summary>
-    public Vector3 BowlLip(Quaternion rootRotation)
-    {
-        var root = Transform.Position;
-        var bowl = bowlTransform.Exists() ? bowlTransform! : bowlRb.Exists() ? bowlRb!.Transform : null;
-        var filter = bowl?.SceneObject.GetComponentInChildren<MeshFilter>(includeInactive: true);
-        if (filter?.SharedMesh is not { } mesh)
-        {
-            return root;
-        }
-
-        // Rim points of the bowl's mesh, as the root's turn from now to that rotation carries them.
-        var b = mesh.Bounds;
-        var turn = rootRotation * Quaternion.Inverse(Transform.Rotation);
-        var lowest = root;
-        var first = true;
-        for (var side = -1; side <= 1; side += 2)
-        {
-            var world = filter.Transform.TransformPoint(new Vector3(b.Center.X + (side * b.Extents.X), b.Max.Y, b.Center.Z));
-            var turned = root + Vector3.Transform(world - root, turn);
-            if (first || turned.Y < lowest.Y)
-            {
-                lowest = turned;
-                first = false;
-            }
-        }
-
-        return lowest;
     }
 
     /// <summary>The bowl slides away and is destroyed while the shelf comes back; the mortar returns to its slot.</summary>

@@ -70,8 +70,8 @@ public partial class MortarIngredient : IngredientBase
     /// <summary>How far the bowl lifts while it tips.</summary>
     public const float TipLift = 1f;
 
-    /// <summary>Share of the camera's slant over the liquid by which the pieces land in front of its middle.</summary>
-    public const float PiecesFootShare = 0.25f;
+    /// <summary>Where the bowl tips, from the point over the pot's centre at its carrying height.</summary>
+    public static readonly Vector3 TipOffset = new(2.5f, 0f, 0f);
 
     // The pestle's place on the template, to put it back on the shelf where it was.
     private Vector3 _pestleRestLocal;

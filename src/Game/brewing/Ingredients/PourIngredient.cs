@@ -69,7 +69,7 @@ public class PourIngredient : IngredientBase
 
         // The pour area's reach needs the collider on every step, also when the cast below misses.
         col = GetComponent<SphereCollider>();
-        if (!HeldDrag.PointerAt(cam, HeldY(), out var h))
+        if (!PointerOnGround(out var h))
         {
             return;
         }
@@ -203,7 +203,6 @@ public class PourIngredient : IngredientBase
 
     protected override void OnPhysicsStep()
     {
-        EnterPourAreaWhenSeenOverLiquid();
         if (!Input.PointerHeld || donePouring)
         {
             isPressing = false;
@@ -243,33 +242,12 @@ public class PourIngredient : IngredientBase
         }
     }
 
-    /// <summary>
-    /// The bottle is held high above the liquid, so the trigger below the pour area is out of its reach.
-    /// It counts as inside once it is drawn over the liquid while held over the pot; the pour area's
-    /// reach then pulls it in, so its stream falls into the liquid. Just lifted from the shelf it is
-    /// drawn over the liquid's near edge but is still in front of the pot.
-    /// </summary>
-    private void EnterPourAreaWhenSeenOverLiquid()
-    {
-        if (canPour || donePouring || !isPressing || Level.current is not { } level || !level.pourArea.Exists())
-        {
-            return;
-        }
-
-        var mouth = rb?.Position ?? Transform.Position;
-        if (level.pourArea.SceneObject.GetComponent<CapsuleCollider>() is { } area && HeldAim.IsOverPot(mouth) && HeldAim.IsSeenOverLiquid(mouth, cam))
-        {
-            canPour = true;
-            pourArea = area;
-        }
-    }
-
     private float Reach(CapsuleCollider area) => area.radius + (col.Exists() ? col.radius : 0f);
 
     /// <summary>The pointer's travel on the ground plane moves the target, inside the drag bounds and the pour area's reach.</summary>
     private void Follow()
     {
-        var hasHit = HeldDrag.PointerAt(cam, HeldY(), out var h);
+        var hasHit = PointerOnGround(out var h);
         if (!isPressing)
         {
             if (hasHit)

@@ -25,6 +25,9 @@ public partial class ScoopIngredient : IngredientBase
     /// <summary>How far right of the pot's centre the vial stands while scooping.</summary>
     public const float ScoopOffsetX = 2.5f;
 
+    /// <summary>The vial is caught once its target comes nearer than this (horizontally) to the pot's centre.</summary>
+    public const float CaptureRadius = 1.5f;
+
     public int totalScoops = 2;
 
     /// <summary>States "Open" and "Scoop"; "ScoopProgress" drives the scoop; its events call the two scoop operations.</summary>
@@ -62,7 +65,7 @@ public partial class ScoopIngredient : IngredientBase
         SendMiniLevelStarted();
 
         base.GrabIngredient(onRelease, onComplete);
-        if (!HeldDrag.PointerAt(cam, OverCauldronY(), out var h))
+        if (!PointerOnGround(out var h))
         {
             return;
         }
@@ -190,20 +193,19 @@ public partial class ScoopIngredient : IngredientBase
 
     private void UpdateDragging()
     {
-        var c = cam.Exists() ? cam : Camera.Main;
         if (Input.PointerHeld)
         {
-            var hasHit = HeldDrag.PointerAt(c, OverCauldronY(), out var h);
+            var hasHit = PointerOnGround(out var h);
             if (isPressing && hasHit)
             {
                 wantedPos.X += h.X - lastPress.X;
                 wantedPos.Z += h.Z - lastPress.Z;
                 lastPress = h;
-                // Captured as soon as its target is seen over the liquid.
+                // Caught as soon as its target comes near the pot's centre, also while the finger still moves.
                 if (Level.current is { } level && level.cauldronPivot.Exists())
                 {
                     var pivot = level.cauldronPivot.Position;
-                    if (HeldAim.IsSeenOverLiquid(wantedPos, c))
+                    if (new Vector2(wantedPos.X - pivot.X, wantedPos.Z - pivot.Z).Length() < CaptureRadius)
                     {
                         GlideToPot(new Vector3(pivot.X + ScoopOffsetX, wantedPos.Y, pivot.Z));
                         return;

@@ -196,7 +196,7 @@ public static class ShelfRow
     /// </summary>
     public static Vector3 ClearOffset(Transform owner, Transform named, Vector3 preferred, float halfHeight)
     {
-        var cam = HeldAim.StationCamera() ?? Camera.Main;
+        var cam = StationCamera() ?? Camera.Main;
         if (cam is null || !DrawnTop(named, cam, out var top))
         {
             return preferred;
@@ -227,6 +227,37 @@ public static class ShelfRow
         }
 
         return owner.InverseTransformPoint(at + (up * rise));
+    }
+
+    /// <summary>
+    /// <paramref name="local"/> (local to <paramref name="owner"/>) raised by <paramref name="rise"/> local
+    /// units along the up of the camera of the station the level is at, so it shows that much higher on screen.
+    /// </summary>
+    public static Vector3 RaisedOnScreen(Transform owner, Vector3 local, float rise)
+    {
+        var cam = StationCamera() ?? Camera.Main;
+        var up = cam is null ? Vector3.UnitY : cam.Transform.Up;
+        var world = owner.TransformVector(new Vector3(0f, rise, 0f)).Length();
+        return owner.InverseTransformPoint(owner.TransformPoint(local) + (world * up));
+    }
+
+    /// <summary>The marker camera of the station the main camera stands at or glides to.</summary>
+    private static Camera? StationCamera()
+    {
+        if (CameraPositions.Instance is not { } stations)
+        {
+            return null;
+        }
+
+        foreach (var entry in stations.cams)
+        {
+            if (entry.position == stations.currentPosition && entry.cam.Exists())
+            {
+                return entry.cam;
+            }
+        }
+
+        return null;
     }
 
     /// <summary>The highest screen y of the corners of the boxes of the meshes drawn below <paramref name="owner"/>; false when it draws none.</summary>

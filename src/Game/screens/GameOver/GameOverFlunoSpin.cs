@@ -3,9 +3,9 @@ using Fluno.Brewing;
 namespace Fluno.Screens;
 
 /// <summary>
-/// On the end screen's drag area: a sideways drag spins the brewed creature in place. Only the
-/// creature turns, about its own upright axis; the prize pivot, with the light rays behind the
-/// creature and the smoke, stays as it stands, so the rays never swing round in front.
+/// On the end screen's drag area: a sideways drag spins the brewed creature. The level's prize pivot,
+/// which carries the creature, turns about its upright axis; the light rays stand beside the pivot,
+/// not on it, so they stay behind the creature however far it turns.
 /// </summary>
 public class GameOverFlunoSpin : Behaviour, IDragHandler
 {
@@ -16,10 +16,6 @@ public class GameOverFlunoSpin : Behaviour, IDragHandler
 
     /// <summary>Degrees shown, eased toward the wanted ones.</summary>
     public float rotation;
-
-    // The creature being spun and its own turn before the first drag.
-    private PrizeBody? _spun;
-    private Quaternion _restRotation = Quaternion.Identity;
 
     public void OnDrag(PointerEventData eventData) => wantedRotation += rotationSpeed * eventData.Delta.X / Math.Max(1, Screen.Height);
 
@@ -38,21 +34,9 @@ public class GameOverFlunoSpin : Behaviour, IDragHandler
 
     private void Turn()
     {
-        var prize = Level.current?.prize;
-        if (!prize.Exists())
+        if (Level.current?.prizeAnim is { } pivot && pivot.Exists())
         {
-            _spun = null;
-            return;
+            pivot.Transform.Rotation = Rotation.Euler(0f, rotation, 0f);
         }
-
-        var t = prize!.Transform;
-        if (!ReferenceEquals(prize, _spun))
-        {
-            _spun = prize;
-            _restRotation = t.LocalRotation;
-        }
-
-        // Bodies stand centred on their root, so turning the root turns the model in place.
-        t.LocalRotation = Rotation.Euler(0f, rotation, 0f) * _restRotation;
     }
 }
