@@ -1,6 +1,7 @@
 using Fluno.App;
 using Fluno.Brewing;
 using Fluno.Engine;
+using Fluno.Foundations;
 using Fluno.Shell;
 using Fluno.Tests.Shared;
 using Xunit.Abstractions;
@@ -28,6 +29,7 @@ public sealed class RecipeBoardTests : IDisposable
         {
             var level = Level.current;
             board ??= level?.rockManual;
+
             if (board.Exists() && board.SceneObject.ActiveSelf && (states.Count == 0 || states[^1] != Lit(board)))
             {
                 states.Add(Lit(board));
@@ -43,6 +45,25 @@ public sealed class RecipeBoardTests : IDisposable
         // "all three lines take disabledCol" at first; each finished group lights its own line, in turn.
         Assert.Equal(new[] { "---", "B--", "BC-", "BCF" }, states);
         Assert.False(board!.SceneObject.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(CameraPositions.CameraPosition.Table)]
+    [InlineData(CameraPositions.CameraPosition.Melt)]
+    [InlineData(CameraPositions.CameraPosition.Grating)]
+    public void TheBoardsWords_WaitWhileATableToolIsWorked_AndComeBackAtThePot(CameraPositions.CameraPosition station)
+    {
+        var host = BotLevels.StartedUp(_saves.Root, () => PlayerData.SelectedLevelIdx = 1);
+        var board = Level.current!.rockManual!;
+        host.Step(2);
+
+        // World texts draw over everything, so at a table tool's station they would be written across it.
+        CameraPositions.ForcePosition(station);
+        host.Step(2);
+        Assert.All(board.SceneObject.GetComponentsInChildren<TextMesh3D>(), static t => Assert.False(t.enabled));
+        CameraPositions.ForcePosition(CameraPositions.CameraPosition.Start);
+        host.Step(2);
+        Assert.All(board.SceneObject.GetComponentsInChildren<TextMesh3D>(), static t => Assert.True(t.enabled));
     }
 
     /// <summary>A letter per lit line: text in the active colour over a plate of the active material.</summary>

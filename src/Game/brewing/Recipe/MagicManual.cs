@@ -152,8 +152,7 @@ public class MagicManual : Behaviour
     // back at the pot.
     protected override void OnFrame()
     {
-        var station = CameraPositions.Instance?.currentPosition;
-        var readable = station is not (CameraPositions.CameraPosition.Table or CameraPositions.CameraPosition.Melt or CameraPositions.CameraPosition.Grating);
+        var readable = LinesReadable();
         if (readable == _readable)
         {
             return;
@@ -165,6 +164,10 @@ public class MagicManual : Behaviour
         SetDrawn(color, readable);
         SetDrawn(feature, readable);
     }
+
+    /// <summary>False while the camera is at a table tool's station, whose tool stands in front of the level's recipes.</summary>
+    internal static bool LinesReadable() =>
+        CameraPositions.Instance?.currentPosition is not (CameraPositions.CameraPosition.Table or CameraPositions.CameraPosition.Melt or CameraPositions.CameraPosition.Grating);
 
     private static void SetDrawn(TextMesh3D? text, bool drawn)
     {

@@ -11,6 +11,9 @@ public class RockManual : Behaviour
     public Material? deactivatedMaterial;
     public Material? activatedMaterial;
 
+    private List<TextMesh3D> _texts = new();
+    private bool _readable = true;
+
     /// <summary>Lights the line of the group just finished.</summary>
     public void NextStep()
     {
@@ -35,8 +38,29 @@ public class RockManual : Behaviour
         }
     }
 
+    // Like the book's lines, the board's words are world texts drawn over everything: while a
+    // table tool is worked they would be written across it, so they wait for the pot's view.
+    protected override void OnFrame()
+    {
+        var readable = MagicManual.LinesReadable();
+        if (readable == _readable)
+        {
+            return;
+        }
+
+        _readable = readable;
+        foreach (var t in _texts)
+        {
+            if (t.Exists())
+            {
+                t.enabled = readable;
+            }
+        }
+    }
+
     protected override void OnStart()
     {
+        _texts = SceneObject.GetComponentsInChildren<TextMesh3D>(includeInactive: true);
         foreach (var t in new[] { bodyText, colText, featureText })
         {
             if (t.Exists())
