@@ -229,6 +229,8 @@
   canvas.addEventListener('wheel', e => {
     const perNotch = e.deltaMode === 0 ? 100 : e.deltaMode === 1 ? 3 : 1;
     const clamp = v => Math.min(100, Math.max(-100, v));
+    // The game sees the mouse only while a button is held; a wheel turns where the mouse stands now.
+    if (fingers.size === 0) sendInput({ t: 'ptr', e: 'move', id: 0, ...where(e) });
     // The game's wheel is positive away from the player (up); the browser's is positive down.
     sendInput({ t: 'wheel', x: clamp(e.deltaX / perNotch), y: clamp(-e.deltaY / perNotch) });
     e.preventDefault();
