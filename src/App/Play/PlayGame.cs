@@ -220,6 +220,7 @@ public sealed partial class PlayGame
         var next = clock.Elapsed;
         var last = clock.Elapsed;
         var wasRunning = false;
+        var youngGarbage = new YoungGarbage();
         while (!_stopRequested && !host.HasQuit)
         {
             _inputSignal.Reset();
@@ -244,6 +245,7 @@ public sealed partial class PlayGame
             host.StepRealtime((now - last).TotalSeconds);
             last = now;
             SendOutputs(renderer, encoder);
+            youngGarbage.AfterFrame();
 
             // A game that never leaves the boot scene would show its loader forever: it stops and says why.
             if (gameScene.Problem(++frames) is { } missing)
