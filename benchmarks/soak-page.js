@@ -111,7 +111,12 @@ async function main() {
   }
 }
 
-const quit = () => { chromium.kill(); process.exit(0); };
+// The browser is gone before this exits, so the caller can remove its profile folder.
+const quit = () => {
+  chromium.on('exit', () => process.exit(0));
+  chromium.kill();
+  setTimeout(() => process.exit(0), 5000);
+};
 process.on('SIGTERM', quit);
 process.on('SIGINT', quit);
 main().catch(e => { console.error('soak-page: ' + e.message); chromium.kill(); process.exit(1); });
