@@ -7,7 +7,9 @@ namespace Fluno.Play.Tests;
 /// <summary>
 /// Screens that stand still, in the page: the first press on one is shown at once, and what the
 /// page shows is the game's own last frame, also after the level list's buttons have come and gone.
+/// The latency is measured while no other browser test runs.
 /// </summary>
+[Collection(nameof(StillScreenBrowserTests))]
 public sealed class StillScreenBrowserTests : IClassFixture<BrowserFixture>
 {
     private const float Patience = 60_000;
@@ -178,4 +180,10 @@ public sealed class StillScreenBrowserTests : IClassFixture<BrowserFixture>
         $"const d = c.getContext('2d').getImageData(x, y, Math.floor(x1 * c.width) - x, Math.floor(y1 * c.height) - y).data; let n = 0; " +
         $"for (let i = 0; i < d.length; i += 4) if (Math.abs(d[i] - {rgb[0]}) < 24 && Math.abs(d[i + 1] - {rgb[1]}) < 24 && Math.abs(d[i + 2] - {rgb[2]}) < 24) n++; " +
         $"return n * 4 / d.length; }})({r.X0}, {r.Y0}, {r.X1}, {r.Y1})");
+}
+
+/// <summary>The still screen's timings run alone, after the tests that run side by side.</summary>
+[CollectionDefinition(nameof(StillScreenBrowserTests), DisableParallelization = true)]
+public sealed class StillScreenTimings
+{
 }
