@@ -19,23 +19,8 @@ fluno="${3:-$here/src/App/bin/Release/net10.0/fluno}"
 
 if [ -n "${PAGE:-}" ]; then
   work="$(mktemp -d)"
-  game=""; page=""
-  cleanup() {
-    [ -n "$page" ] && kill "$page" 2>/dev/null || true
-    [ -n "$game" ] && kill "$game" 2>/dev/null || true
-    wait 2>/dev/null || true
-    rm -rf "$work"
-  }
-  trap cleanup EXIT
-  "$fluno" play --port 0 --content "$here/data" --data-dir "$work/saves" > "$work/play.out" 2>&1 &
-  game=$!
-  address=""
-  for _ in $(seq 600); do
-    address=$(grep -o 'http://127\.0\.0\.1:[0-9]*/' "$work/play.out" | head -1 || true)
-    [ -n "$address" ] && break
-    sleep 0.1
-  done
-  [ -n "$address" ] || { echo "fluno play printed no address:"; cat "$work/play.out"; exit 1; }
+  # shellcheck source=play-server.sh
+  . "$here/benchmarks/play-server.sh"
   node "$here/benchmarks/soak-page.js" "$address" "${SOAK:-levels}" "${FLUNO_CHROMIUM:-$(command -v chromium)}" "$work/browser" > "$work/page.out" 2>&1 &
   page=$!
   for _ in $(seq 1200); do

@@ -5,8 +5,9 @@ namespace Fluno.App.Play;
 /// <summary>
 /// Keeps the young generation small while a page plays: the server's side of the page (its
 /// socket, the messages read and written) leaves about 70 KB of short-lived objects a second,
-/// and the collector lets them pile up to a budget it sizes by the processor's cache (16 MiB and
-/// more here), so resident memory rose for minutes and stayed up. Once this much has been allocated
+/// and the collector lets them pile up to a budget it sizes by the processor's cache, so resident
+/// memory rose for minutes and stayed up (with the young budget set to 4 MiB from outside, the
+/// same soak stayed level). Once this much has been allocated
 /// since the last collection, a young collection runs between frames; with nothing live among
 /// those objects it takes well under a millisecond. Game thread.
 /// </summary>
