@@ -11,23 +11,8 @@ fluno="${3:-$here/src/App/bin/Release/net10.0/fluno}"
 browser="${FLUNO_CHROMIUM:-$(command -v chromium)}"
 
 work="$(mktemp -d)"
-game=""; page=""
-cleanup() {
-  [ -n "$page" ] && kill "$page" 2>/dev/null || true
-  [ -n "$game" ] && kill "$game" 2>/dev/null || true
-  wait 2>/dev/null || true
-  rm -rf "$work"
-}
-trap cleanup EXIT
-
-"$fluno" play --port 0 --content "$here/data" --data-dir "$work/saves" > "$work/play.out" 2>&1 &
-game=$!
-for _ in $(seq 300); do
-  address=$(grep -o 'http://127\.0\.0\.1:[0-9]*/' "$work/play.out" | head -1 || true)
-  [ -n "$address" ] && break
-  sleep 0.1
-done
-[ -n "$address" ] || { echo "fluno play printed no address:"; cat "$work/play.out"; exit 1; }
+# shellcheck source=play-server.sh
+. "$here/benchmarks/play-server.sh"
 
 "$browser" --headless --no-sandbox --disable-gpu --no-first-run --disable-background-networking \
   --user-data-dir="$work/browser" --remote-debugging-port=0 "$address" > "$work/browser.out" 2>&1 &

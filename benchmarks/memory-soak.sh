@@ -6,12 +6,53 @@
 # and for levels also after the bot's first pass through the funnel (up to the first level played a
 # second time): that pass loads each level's content and fills the garden and the caches once.
 # SOAK=garden keeps the bot in the garden after its first level for the whole soak instead.
-# Usage: [SOAK=levels|garden] benchmarks/memory-soak.sh [minutes] [interval-seconds] [path/to/fluno]
+# PAGE=1 soaks `fluno play` with one headless Chromium page instead (benchmarks/soak-page.js, run by
+# Node): the page takes the game into the first level (SOAK=levels) or into the garden with two
+# creatures placed (SOAK=garden) and stays there; it prints the first sample, the one after the
+# first minute and the last as well.
+# Usage: [SOAK=levels|garden] [PAGE=1] benchmarks/memory-soak.sh [minutes] [interval-seconds] [path/to/fluno]
 set -euo pipefail
 here="$(cd "$(dirname "$0")/.." && pwd)"
 minutes="${1:-30}"
 interval="${2:-10}"
 fluno="${3:-$here/src/App/bin/Release/net10.0/fluno}"
+
+if [ -n "${PAGE:-}" ]; then
+  work="$(mktemp -d)"
+  # shellcheck source=play-server.sh
+  . "$here/benchmarks/play-server.sh"
+  node "$here/benchmarks/soak-page.js" "$address" "${SOAK:-levels}" "${FLUNO_CHROMIUM:-$(command -v chromium)}" "$work/browser" > "$work/page.out" 2>&1 &
+  page=$!
+  for _ in $(seq 1200); do
+    grep -q "soak-page: in the" "$work/page.out" && break
+    kill -0 "$page" 2>/dev/null || { echo "the page stopped:"; cat "$work/page.out"; exit 1; }
+    sleep 0.1
+  done
+  grep -q "soak-page: in the" "$work/page.out" || { echo "the page never reached the ${SOAK:-levels}:"; cat "$work/page.out"; exit 1; }
+  start=$(date +%s)
+  end=$(( start + minutes * 60 ))
+  samples=()
+  minute=""
+  while [ "$(date +%s)" -lt "$end" ] && kill -0 "$game" 2>/dev/null; do
+    rss=$(awk '/^VmRSS/ { print int($2 / 1024) }' "/proc/$game/status" 2>/dev/null || echo "")
+    [ -n "$rss" ] || break
+    t=$(( $(date +%s) - start ))
+    echo "t=${t}s rss=${rss} MiB $(tail -1 "$work/page.out")"
+    [ -n "${first:-}" ] || first="$rss"
+    if [ "$t" -ge 60 ]; then
+      samples+=("$rss")
+      [ -n "$minute" ] || minute="$rss"
+    fi
+    sleep "$interval"
+  done
+  grep -q "a page opened the game" "$work/play.out" || { echo "no page opened the game:"; cat "$work/play.out"; exit 1; }
+  if [ "${#samples[@]}" -gt 0 ]; then
+    lo=$(printf '%s\n' "${samples[@]}" | sort -n | head -1)
+    hi=$(printf '%s\n' "${samples[@]}" | sort -n | tail -1)
+    echo "with a page in the ${SOAK:-levels}: start ${first} MiB, after the first minute ${minute} MiB, end ${rss} MiB; after the first minute ${lo}..${hi} MiB (spread $(( hi - lo )) MiB; the goal is within 10 MiB)"
+  fi
+  exit 0
+fi
 
 out="$(mktemp)"
 trap 'rm -f "$out"' EXIT

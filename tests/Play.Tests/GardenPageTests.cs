@@ -37,23 +37,7 @@ public sealed class GardenPageTests : IClassFixture<BrowserFixture>
     {
         Skip.If(_browser.Browser is null, Chromium.WhyMissing);
         using var game = new FlunoPlayProcess();
-        var page = await _browser.Browser!.NewPageAsync(new BrowserNewPageOptions { ViewportSize = new ViewportSize { Width = 600, Height = 1000 } });
-        var errors = new List<string>();
-        page.PageError += (_, e) => errors.Add(e);
-        await page.GotoAsync(game.BaseAddress.ToString());
-        await WaitAsync(page, "() => window.fluno && window.fluno.state === 'playing'", "the game to draw");
-
-        // The debug menu gives the garden a few creatures and opens the menu's garden button (it
-        // shows after the first level). The menu takes taps once the game has started up.
-        Assert.True(await TapUntilAsync(page, DebugToggle, "() => window.fluno.inputsSent > 0 && " + Share("0.3, 0.22, 0.52, 0.36", [242, 242, 255]) + " > 0.3"), "the debug menu did not open");
-        await TapAsync(page, AddFluno);
-        await TapAsync(page, AddFluno);
-        await TapAsync(page, SuperCheat);
-        await TapAsync(page, DebugToggle);
-
-        // Through black into the garden: grass fills the view.
-        Assert.True(await TapUntilAsync(page, GardenButton, $"() => {GreenShare(View, GrassGreen)} > 0.5"), "the garden did not open from the menu");
-        await WaitAsync(page, $"() => {GreenShare(View, GrassGreen)} > 0.6 && {GreenShare(View, SunlitGrassGreen)} > 0.2", "the fade to end over the garden");
+        var (page, errors) = await OpenTheGardenAsync(game);
         await page.ScreenshotAsync(new PageScreenshotOptions { Path = Path.Combine(AppContext.BaseDirectory, "play-garden.png") });
 
         // A tap on a rock: the point answers with its tap feedback, a short vibration.
@@ -73,6 +57,50 @@ public sealed class GardenPageTests : IClassFixture<BrowserFixture>
         _output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"share of the view changed by the pan: {changed:0.00}"));
         await page.ScreenshotAsync(new PageScreenshotOptions { Path = Path.Combine(AppContext.BaseDirectory, "play-garden-panned.png") });
         Assert.Empty(errors);
+    }
+
+    // The mouse last clicked the menu's garden button, over the creature strip now; the wheel
+    // turns with the mouse over the view, while the hint to drag a creature in shows.
+    [SkippableFact]
+    public async Task The_wheel_zooms_the_garden_where_the_mouse_stands()
+    {
+        Skip.If(_browser.Browser is null, Chromium.WhyMissing);
+        using var game = new FlunoPlayProcess();
+        var (page, errors) = await OpenTheGardenAsync(game);
+        await page.EvaluateAsync("() => { const c = document.getElementById('screen'); window.__garden = c.getContext('2d').getImageData(0, 0, c.width, c.height).data; }");
+        var box = await page.Locator("#screen").BoundingBoxAsync() ?? throw new InvalidOperationException("no canvas");
+        await page.Mouse.MoveAsync(box.X + (box.Width * 0.5f), box.Y + (box.Height * 0.4f));
+        for (var notch = 0; notch < 3; notch++)
+        {
+            await page.Mouse.WheelAsync(0, -100);
+        }
+
+        await WaitAsync(page, PageSignals.InputsShown, "a frame showing the wheel");
+        await WaitAsync(page, "() => " + ChangedScript + " > 0.2", "the view to zoom");
+        await page.ScreenshotAsync(new PageScreenshotOptions { Path = Path.Combine(AppContext.BaseDirectory, "play-garden-zoomed.png") });
+        Assert.Empty(errors);
+    }
+
+    /// <summary>
+    /// The debug menu gives the garden a few creatures and opens the menu's garden button (it shows
+    /// after the first level); the menu takes taps once the game has started up. Then through black
+    /// into the garden: grass fills the view.
+    /// </summary>
+    private async Task<(IPage Page, List<string> Errors)> OpenTheGardenAsync(FlunoPlayProcess game)
+    {
+        var page = await _browser.Browser!.NewPageAsync(new BrowserNewPageOptions { ViewportSize = new ViewportSize { Width = 600, Height = 1000 } });
+        var errors = new List<string>();
+        page.PageError += (_, e) => errors.Add(e);
+        await page.GotoAsync(game.BaseAddress.ToString());
+        await WaitAsync(page, "() => window.fluno && window.fluno.state === 'playing'", "the game to draw");
+        Assert.True(await TapUntilAsync(page, DebugToggle, "() => window.fluno.inputsSent > 0 && " + Share("0.3, 0.22, 0.52, 0.36", [242, 242, 255]) + " > 0.3"), "the debug menu did not open");
+        await TapAsync(page, AddFluno);
+        await TapAsync(page, AddFluno);
+        await TapAsync(page, SuperCheat);
+        await TapAsync(page, DebugToggle);
+        Assert.True(await TapUntilAsync(page, GardenButton, $"() => {GreenShare(View, GrassGreen)} > 0.5"), "the garden did not open from the menu");
+        await WaitAsync(page, $"() => {GreenShare(View, GrassGreen)} > 0.6 && {GreenShare(View, SunlitGrassGreen)} > 0.2", "the fade to end over the garden");
+        return (page, errors);
     }
 
     private static async Task TapAsync(IPage page, (double X, double Y) at)

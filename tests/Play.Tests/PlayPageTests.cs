@@ -78,7 +78,7 @@ public sealed class PlayPageTests : IClassFixture<BrowserFixture>
 
         var figures = await MeasureAsync(page, samplesBefore);
         _output.WriteLine(figures.ToString());
-        File.WriteAllText(Path.Combine(AppContext.BaseDirectory, "play-figures.txt"), figures + Environment.NewLine);
+        File.AppendAllText(Path.Combine(AppContext.BaseDirectory, "play-figures.txt"), figures + Environment.NewLine);
         // The goals (30 frames a second, 50 ms) are reported, not asserted: a busy machine misses them.
         // These bounds catch a stalled pipeline: frames that stop, inputs that are never shown.
         Assert.True(figures.FramesPerSecond >= 5, $"frames shown per second: {figures}");

@@ -145,6 +145,9 @@ public sealed class PlayServerTests : IClassFixture<FlunoPlayProcess>
         Silent,
         SendsInputOnly,
         AnswersPings,
+
+        /// <summary>Answers pings, but the server itself stops for 30 s on the way (Ctrl+Z then fg, a suspend).</summary>
+        AnswersPingsAcrossAStopOfTheServer,
     }
 
     // What the page that plays does for 12 s of the slot's clock, and whether the next page then plays.
@@ -152,6 +155,7 @@ public sealed class PlayServerTests : IClassFixture<FlunoPlayProcess>
     [InlineData(FirstPage.Silent, true)]
     [InlineData(FirstPage.SendsInputOnly, true)]
     [InlineData(FirstPage.AnswersPings, false)]
+    [InlineData(FirstPage.AnswersPingsAcrossAStopOfTheServer, false)]
     public async Task A_page_that_acknowledges_nothing_and_answers_no_ping_for_ten_seconds_is_closed_and_the_next_page_plays(FirstPage first, bool nextPlays)
     {
         using var cancel = new CancellationTokenSource(Patience);
@@ -168,7 +172,8 @@ public sealed class PlayServerTests : IClassFixture<FlunoPlayProcess>
         var served = slot.ServeAsync(playing, CancellationToken.None);
         Assert.Equal("hello", await FirstTextTypeAsync(page, cancel.Token));
         using var pinged = new SemaphoreSlim(0);
-        var answering = first == FirstPage.AnswersPings ? AnswerPingsAsync(page, pinged, cancel.Token) : Task.CompletedTask;
+        var answers = first is FirstPage.AnswersPings or FirstPage.AnswersPingsAcrossAStopOfTheServer;
+        var answering = answers ? AnswerPingsAsync(page, pinged, cancel.Token) : Task.CompletedTask;
 
         // Meanwhile another page is told the game is open elsewhere.
         var (second, secondPage) = await SocketPairAsync();
@@ -180,14 +185,16 @@ public sealed class PlayServerTests : IClassFixture<FlunoPlayProcess>
 
         for (var step = 0; step < 6; step++)
         {
-            clock.Advance(Fluno.App.Play.PlayerConnection.PingInterval);
-            if (first == FirstPage.AnswersPings && !served.IsCompleted)
+            // The stopped server's clock jumps on at once when it runs again: its timer comes late.
+            var stopped = first == FirstPage.AnswersPingsAcrossAStopOfTheServer && step == 2;
+            clock.Advance(stopped ? TimeSpan.FromSeconds(30) : Fluno.App.Play.PlayerConnection.PingInterval);
+            if (answers && !served.IsCompleted)
             {
                 Assert.True(await pinged.WaitAsync(Patience), "no ping reached the page");
 
                 // The clock moves on only once the server has taken the pong in, however busy the machine.
-                var answers = step + 1;
-                Assert.True(SpinWait.SpinUntil(() => joined!.Answers >= answers, Patience), "the server never heard the pong");
+                var heard = step + 1;
+                Assert.True(SpinWait.SpinUntil(() => joined!.Answers >= heard, Patience), "the server never heard the pong");
             }
             else if (first == FirstPage.SendsInputOnly && !served.IsCompleted)
             {

@@ -96,7 +96,7 @@ public sealed class TouchLevelBrowserTests : IClassFixture<BrowserFixture>
 
         // The still screen is exactly the game's last frame: the canvas matches the picture the
         // game wrote as it said the screen stands still, within the frames' JPEG loss.
-        var difference = await DifferenceAsync(page, File.ReadAllBytes(stillFrame));
+        var difference = await StillFrames.DifferenceAsync(page, File.ReadAllBytes(stillFrame));
         File.Delete(stillFrame);
         var figures = string.Create(CultureInfo.InvariantCulture, $"mean difference per channel {difference[0]:0.00}, share of pixels off by more than 64 {difference[1]:0.0000}");
         _output.WriteLine("still screen: " + figures);
@@ -224,32 +224,6 @@ public sealed class TouchLevelBrowserTests : IClassFixture<BrowserFixture>
 
     /// <summary>Waits for the screen to stand still after what the last shown input started.</summary>
     private static Task WaitForStillAsync(IPage page, string what) => WaitAsync(page, "() => " + Standing, what);
-
-    /// <summary>
-    /// The mean absolute difference per channel between the canvas and a PNG of the same size, and
-    /// the share of pixels off by more than JPEG loss (a stale strip or seam shows there).
-    /// </summary>
-    private static Task<double[]> DifferenceAsync(IPage page, byte[] png) => page.EvaluateAsync<double[]>(
-        """
-        async data => {
-          const c = document.getElementById('screen');
-          const bytes = Uint8Array.from(atob(data), ch => ch.charCodeAt(0));
-          const bitmap = await createImageBitmap(new Blob([bytes], { type: 'image/png' }));
-          if (bitmap.width !== c.width || bitmap.height !== c.height) return [255, 1];
-          const o = new OffscreenCanvas(c.width, c.height).getContext('2d');
-          o.drawImage(bitmap, 0, 0);
-          const want = o.getImageData(0, 0, c.width, c.height).data;
-          const got = c.getContext('2d').getImageData(0, 0, c.width, c.height).data;
-          let sum = 0, off = 0;
-          for (let i = 0; i < got.length; i += 4) {
-            const r = Math.abs(got[i] - want[i]), g = Math.abs(got[i + 1] - want[i + 1]), b = Math.abs(got[i + 2] - want[i + 2]);
-            sum += r + g + b;
-            if (Math.max(r, g, b) > 64) off++;
-          }
-          return [sum / (got.length / 4 * 3), off / (got.length / 4)];
-        }
-        """,
-        Convert.ToBase64String(png));
 
     /// <summary>
     /// Drags the shelf item in slot <paramref name="slotX"/> up to the liquid's middle and, before the

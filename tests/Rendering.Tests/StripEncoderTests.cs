@@ -81,13 +81,14 @@ public sealed class StripEncoderTests
     }
 
     [Theory]
-    // Changed columns, widened to 16-pixel blocks; the last block ends at the frame's edge.
-    [InlineData(new[] { 0 }, 0, 16)]
-    [InlineData(new[] { 37 }, 32, 16)]
-    [InlineData(new[] { 15, 16 }, 0, 32)]
-    [InlineData(new[] { 40, 5, 70 }, 0, 80)]
-    [InlineData(new[] { 99 }, 96, 4)]
-    [InlineData(new[] { 50, 99 }, 48, 52)]
+    // Changed columns, widened to 16-pixel blocks and one block more on either side; the last
+    // block ends at the frame's edge.
+    [InlineData(new[] { 0 }, 0, 32)]
+    [InlineData(new[] { 37 }, 16, 48)]
+    [InlineData(new[] { 15, 16 }, 0, 48)]
+    [InlineData(new[] { 40, 5, 70 }, 0, 96)]
+    [InlineData(new[] { 99 }, 80, 20)]
+    [InlineData(new[] { 50, 99 }, 32, 68)]
     public void AChangedStripIsEncodedOnlyAcrossTheColumnsThatChanged(int[] columns, int left, int width)
     {
         using var encoder = new StripEncoder(Width, Height, 90, threads: 1);
@@ -112,6 +113,42 @@ public sealed class StripEncoderTests
         static int Light(SKColor c) => (c.Red + c.Green + c.Blue) / 3;
         var x = columns[0] - left;
         Assert.True(Light(block.GetPixel(x, 70 - 64)) > Light(block.GetPixel(x, 70 - 64 + 4)) + 40);
+    }
+
+    // A bright block that leaves a flat background (columns [from, to) of the middle strip), as a
+    // level list's buttons leave the menu's purple: the screen put together from every frame's
+    // strips, decoded as a browser decodes them, is the last frame, with no column beside the
+    // block's old edges left tinted by it.
+    [Theory]
+    [InlineData(32, 64)]
+    [InlineData(16, 80)]
+    [InlineData(48, 100)]
+    public void AScreenPutTogetherFromTheStripsIsTheLastFrameWithoutSeams(int from, int to)
+    {
+        using var encoder = new StripEncoder(Width, Height, 80, threads: 1);
+        var screen = new byte[Width * Height * 4];
+        byte[] purple = [41, 29, 69];
+        byte[] orange = [250, 181, 51];
+        var frame = Flat(purple);
+        Paint(frame, from, to, orange);
+        Show(encoder, frame, screen);
+
+        frame = Flat(purple);
+        Show(encoder, frame, screen);
+
+        var (worst, at) = (0, 0);
+        for (var i = 0; i < frame.Length; i += 4)
+        {
+            for (var c = 0; c < 3; c++)
+            {
+                if (Math.Abs(screen[i + c] - frame[i + c]) > worst)
+                {
+                    (worst, at) = (Math.Abs(screen[i + c] - frame[i + c]), i / 4);
+                }
+            }
+        }
+
+        Assert.True(worst <= 6, $"the screen is off the frame by {worst} in a channel at column {at % Width}, row {at / Width}");
     }
 
     [Fact]
@@ -139,6 +176,52 @@ public sealed class StripEncoderTests
     {
         using var encoder = new StripEncoder(Width, Height, 80, threads: 1);
         Assert.Throws<ArgumentException>(() => encoder.Stage(new byte[Width * 4]));
+    }
+
+    private static byte[] Flat(byte[] rgb)
+    {
+        var frame = new byte[Width * Height * 4];
+        for (var i = 0; i < frame.Length; i += 4)
+        {
+            (frame[i], frame[i + 1], frame[i + 2], frame[i + 3]) = (rgb[0], rgb[1], rgb[2], 255);
+        }
+
+        return frame;
+    }
+
+    /// <summary>Columns [from, to) of the rows from 70 to 120, across the middle strip and into the last.</summary>
+    private static void Paint(byte[] frame, int from, int to, byte[] rgb)
+    {
+        for (var y = 70; y < 120; y++)
+        {
+            for (var x = from; x < to; x++)
+            {
+                var at = ((y * Width) + x) * 4;
+                (frame[at], frame[at + 1], frame[at + 2]) = (rgb[0], rgb[1], rgb[2]);
+            }
+        }
+    }
+
+    /// <summary>Encodes the frame's changed strips and draws each, decoded, over the screen at its place.</summary>
+    private static void Show(StripEncoder encoder, byte[] frame, byte[] screen)
+    {
+        encoder.Stage(frame);
+        Assert.True(encoder.EncodeStaged());
+        foreach (var index in encoder.Changed)
+        {
+            var (left, top, width, rows) = encoder.StripAt(index);
+            using var strip = SKBitmap.Decode(encoder.Encoded(index).ToArray());
+            Assert.Equal((width, rows), (strip.Width, strip.Height));
+            for (var y = 0; y < rows; y++)
+            {
+                for (var x = 0; x < width; x++)
+                {
+                    var p = strip.GetPixel(x, y);
+                    var at = (((top + y) * Width) + left + x) * 4;
+                    (screen[at], screen[at + 1], screen[at + 2], screen[at + 3]) = (p.Red, p.Green, p.Blue, 255);
+                }
+            }
+        }
     }
 
     /// <summary>An opaque frame whose every strip has its own picture.</summary>

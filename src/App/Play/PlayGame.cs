@@ -30,7 +30,8 @@ public sealed partial class PlayGame
     /// <summary>
     /// Input that arrives between frames starts the next frame early, but never sooner than this
     /// share of a frame after the last one began: what a person does shows sooner, and a page that
-    /// streams pointer moves cannot make the game run at more than twice its rate.
+    /// streams pointer moves cannot make the game run at more than twice its rate. On a screen that
+    /// stands still the first input starts a frame at once.
     /// </summary>
     public const double EarliestInputFrame = 0.5;
 
@@ -219,6 +220,7 @@ public sealed partial class PlayGame
         var next = clock.Elapsed;
         var last = clock.Elapsed;
         var wasRunning = false;
+        var youngGarbage = new YoungGarbage();
         while (!_stopRequested && !host.HasQuit)
         {
             _inputSignal.Reset();
@@ -243,6 +245,7 @@ public sealed partial class PlayGame
             host.StepRealtime((now - last).TotalSeconds);
             last = now;
             SendOutputs(renderer, encoder);
+            youngGarbage.AfterFrame();
 
             // A game that never leaves the boot scene would show its loader forever: it stops and says why.
             if (gameScene.Problem(++frames) is { } missing)
@@ -259,9 +262,10 @@ public sealed partial class PlayGame
                 continue;
             }
 
-            // Wait for the next frame's time; input cuts the wait short, though not below the soonest
-            // an input frame may start, and so does a stop.
-            var early = now + soonest;
+            // Wait for the next frame's time; input cuts the wait short, and so does a stop. While
+            // the picture moves an input frame starts no sooner than the soonest; on a screen that
+            // stands still the first input starts one at once.
+            var early = _stillSent ? now : now + soonest;
             var wait = early - clock.Elapsed;
             if (wait > TimeSpan.Zero)
             {

@@ -40,6 +40,7 @@ public sealed class PlayerConnection
     private int _droppedTexts;
     private bool _closeRequested;
     private long _lastHeard;
+    private long _lastCheck;
     private int _answers;
     private bool _cutOff;
 
@@ -50,7 +51,7 @@ public sealed class PlayerConnection
         _onMessage = onMessage;
         _log = log;
         _clock = clock ?? TimeProvider.System;
-        _lastHeard = _clock.GetTimestamp();
+        _lastHeard = _lastCheck = _clock.GetTimestamp();
     }
 
     /// <summary>True once the socket is no longer open: the page went (a close or a reset) or was cut off.</summary>
@@ -111,7 +112,8 @@ public sealed class PlayerConnection
     public async Task RunAsync(CancellationToken abort)
     {
         using var linked = CancellationTokenSource.CreateLinkedTokenSource(abort);
-        Interlocked.Exchange(ref _lastHeard, _clock.GetTimestamp());
+        _lastCheck = _clock.GetTimestamp();
+        Interlocked.Exchange(ref _lastHeard, _lastCheck);
         var watch = _clock.CreateTimer(_ => CheckSilence(), null, PingInterval, PingInterval);
         var sending = SendLoopAsync(linked.Token);
         try
@@ -143,6 +145,8 @@ public sealed class PlayerConnection
     /// <summary>
     /// Each <see cref="PingInterval"/>: cuts the connection once the page has been silent for
     /// <see cref="SilenceLimit"/> (the receiver and the sender then end at once), else pings it.
+    /// Time the server itself did not run (stopped with Ctrl+Z, the machine suspended), seen as a
+    /// check that comes late, is not the page's silence: the page could not be heard meanwhile.
     /// Runs on the clock's timer.
     /// </summary>
     private void CheckSilence()
@@ -152,7 +156,17 @@ public sealed class PlayerConnection
             return;
         }
 
-        if (_clock.GetElapsedTime(Interlocked.Read(ref _lastHeard)) < SilenceLimit)
+        var now = _clock.GetTimestamp();
+        var late = _clock.GetElapsedTime(_lastCheck, now) - PingInterval;
+        _lastCheck = now;
+        if (late > PingInterval)
+        {
+            var heard = Interlocked.Read(ref _lastHeard);
+            var stopped = (long)(late.TotalSeconds * _clock.TimestampFrequency);
+            Interlocked.CompareExchange(ref _lastHeard, Math.Min(now, heard + stopped), heard);
+        }
+
+        if (_clock.GetElapsedTime(Interlocked.Read(ref _lastHeard), now) < SilenceLimit)
         {
             SendText(PageOutput.Ping());
             return;

@@ -237,6 +237,27 @@ public sealed class GardenHandsTests
         Assert.Equal(40f, c.currentZoom, 3);
     }
 
+    // Where the mouse stands as the wheel turns, with the hint to drag a card into the garden up:
+    // over the card on the strip (where the menu's garden button was clicked), over the top bar, on
+    // the grass. A pinch zooms wherever its fingers are; so does the wheel.
+    [Theory]
+    [InlineData(0.185f, 0.1f)]
+    [InlineData(0.5f, 0.97f)]
+    [InlineData(0.5f, 0.5f)]
+    public void TheWheelZoomsWhereverThePointerIs_AlsoWhileTheDragHintShows(float x, float y)
+    {
+        var (fixture, c, _) = Enter(cards: 1, creatures: 0);
+        var hint = CanvasController.GetOverlay<UI_Tutorial>()!.tutorials.Single(static t => t.tutorialId == UI_Tutorial.TutorialID.garden).tutorial!;
+        Assert.True(hint.ActiveInHierarchy, "the drag hint does not show");
+        var before = c.currentZoom;
+        fixture.Host.Pointer.MoveTo(Screen.Width * x, Screen.Height * y);
+        fixture.Host.Step();
+        fixture.Host.Pointer.Scroll(0f, 2f);
+        fixture.Host.Step();
+        Assert.Equal(before - 5f, c.currentZoom, 3);
+        Assert.True(hint.ActiveInHierarchy, "the wheel took the drag hint away");
+    }
+
     [Fact]
     public void AFocusDuringACarry_DropsTheCreatureInsteadOfLeavingItBusy()
     {

@@ -12,7 +12,7 @@
   // moves (one sample per second; the game sends nothing while its screen stands still, and says
   // so), input-to-frame latency (ms from sending an input to drawing the first frame the game
   // rendered after applying it) and the last input a frame has shown.
-  const stats = { state: 'connecting', framesShown: 0, fpsSamples: [], latencies: [], inputsSent: 0, inputsShown: 0, stills: 0, soundsStarted: 0, vibrations: 0, fingersPressed: [] };
+  const stats = { state: 'connecting', framesShown: 0, fpsSamples: [], latencies: [], inputsSent: 0, inputsShown: 0, stills: 0, standing: false, soundsStarted: 0, vibrations: 0, fingersPressed: [] };
   window.fluno = stats;
 
   const maxFingers = 10;
@@ -143,8 +143,12 @@
     if (standing) {
       // The picture moves again: a new second starts with this frame.
       standing = false;
+      stats.standing = false;
       secondStart = now;
       framesThisSecond = 0;
+
+      // A frame that only shows input can be the last one again, said before it was drawn.
+      if (number === stillAfter) standStill(now);
       return;
     }
 
@@ -163,6 +167,7 @@
   function standStill(now) {
     stats.stills++;
     standing = true;
+    stats.standing = true;
     if (now - secondStart >= 500) stats.fpsSamples.push(framesThisSecond * 1000 / (now - secondStart));
     if (stats.fpsSamples.length > 120) stats.fpsSamples.shift();
     framesThisSecond = 0;
@@ -216,9 +221,16 @@
   canvas.addEventListener('lostpointercapture', release);
   canvas.addEventListener('contextmenu', e => e.preventDefault());
 
+  // A touch the page does not take as its own holds the browser's network tasks back, the game's
+  // frames among them, until the browser knows whether the finger scrolls (a tenth of a second
+  // on a screen that stands still); the game takes every touch.
+  canvas.addEventListener('touchstart', e => e.preventDefault(), { passive: false });
+
   canvas.addEventListener('wheel', e => {
     const perNotch = e.deltaMode === 0 ? 100 : e.deltaMode === 1 ? 3 : 1;
     const clamp = v => Math.min(100, Math.max(-100, v));
+    // The game sees the mouse only while a button is held; a wheel turns where the mouse stands now.
+    if (fingers.size === 0) sendInput({ t: 'ptr', e: 'move', id: 0, ...where(e) });
     // The game's wheel is positive away from the player (up); the browser's is positive down.
     sendInput({ t: 'wheel', x: clamp(e.deltaX / perNotch), y: clamp(-e.deltaY / perNotch) });
     e.preventDefault();

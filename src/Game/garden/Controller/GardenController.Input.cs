@@ -78,7 +78,8 @@ public partial class GardenController
             return;
         }
 
-        if (inputState == InputState.None && Input.ScrollDelta.Y != 0f && !RayCastUtil.IsOverUI)
+        // The wheel zooms wherever the pointer is, as a pinch does wherever its fingers are.
+        if (inputState == InputState.None && Input.ScrollDelta.Y != 0f)
         {
             View.ZoomBy(-Input.ScrollDelta.Y * WheelZoomPerNotch * zoomSensitivity);
             return;

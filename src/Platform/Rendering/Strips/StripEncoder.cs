@@ -7,7 +7,7 @@ namespace Fluno.Rendering;
 /// <summary>
 /// Encodes frames for a remote screen as horizontal strips of JPEG: only the strips that differ
 /// from the frame staged before are encoded, each only across the columns that changed (widened
-/// to 16-pixel blocks), side by side on worker threads, so a frame costs a fraction of one
+/// to 16-pixel blocks, and one more block on either side), side by side on worker threads, so a frame costs a fraction of one
 /// whole-frame encode and a still screen costs nearly nothing. Each strip is a JPEG of its own
 /// that the screen decodes and draws at its place. Staging and encoding are two
 /// steps so a caller can copy a finished frame in quickly and encode it beside its next frame.
@@ -194,7 +194,7 @@ public sealed class StripEncoder : IDisposable
 
     /// <summary>
     /// The columns [left, right) of a strip where any of its rows differ, widened to whole
-    /// <see cref="ColumnStep"/> blocks; false when none do.
+    /// <see cref="ColumnStep"/> blocks and one block more on either side; false when none do.
     /// </summary>
     private bool ChangedColumns(ReadOnlySpan<uint> incoming, ReadOnlySpan<uint> staged, int top, int rows, out int left, out int right)
     {
@@ -221,8 +221,11 @@ public sealed class StripEncoder : IDisposable
             }
         }
 
-        left = first / ColumnStep * ColumnStep;
-        right = Math.Min(Width, ((last / ColumnStep) + 1) * ColumnStep);
+        // One block more on either side: a decoder blends each pixel's colour with its neighbour's
+        // (colour is kept at half resolution), so the column beside a block that changed still shows
+        // a trace of the old picture there; the column beside the unchanged block shows its own.
+        left = Math.Max(0, ((first / ColumnStep) - 1) * ColumnStep);
+        right = Math.Min(Width, ((last / ColumnStep) + 2) * ColumnStep);
         return last >= 0;
     }
 
