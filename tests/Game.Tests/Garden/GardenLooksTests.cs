@@ -1,6 +1,7 @@
 using System.Numerics;
 using Fluno.Engine;
 using Fluno.Garden;
+using Fluno.Rendering;
 
 namespace Fluno.Game.Tests.Garden;
 
@@ -43,6 +44,76 @@ public sealed class GardenLooksTests
         c.RemoveGardenPOI(new Vector2Int(2, 3));
         fixture.Host.RunFor(0.1);
         Assert.Equal(plain, QuadColor(ground, columns, mx, my));
+    }
+
+    [Fact]
+    public void TheMeadow_LeavesOutWhatTheGroundAboveHides_AndTheGardenLooksTheSameAsWithAWholeMeadow()
+    {
+        var holed = MeadowPictures(wholeMeadow: false, out var meadow);
+        var quads = meadow.VertexCount / 6;
+        var drawn = meadow.Triangles.Length / 6;
+        Assert.True(drawn < quads, "every quad of the meadow is drawn, even those the ground above hides");
+        Assert.True(drawn > quads / 2, "the meadow lost quads outside the ground above");
+
+        // Every left-out quad lies under the ground, at least a quad's side in from its edge.
+        var kept = new HashSet<int>(meadow.Triangles);
+        var vertices = meadow.Vertices;
+        var covered = GardenGround.HalfSide / 6f;
+        for (var v = 0; v < vertices.Length; v += 6)
+        {
+            if (!kept.Contains(v))
+            {
+                for (var i = v; i < v + 6; i++)
+                {
+                    Assert.True(MathF.Abs(vertices[i].X) < covered && MathF.Abs(vertices[i].Z) < covered, $"a left-out quad at {vertices[i]} reaches past the ground above");
+                }
+            }
+        }
+
+        // The same garden, the camera dragged across the ground's edge, draws the very same pixels.
+        var whole = MeadowPictures(wholeMeadow: true, out _);
+        Assert.Equal(whole.Count, holed.Count);
+        for (var i = 0; i < whole.Count; i++)
+        {
+            Assert.True(whole[i].AsSpan().SequenceEqual(holed[i]), $"frame {i} differs from the one over a whole meadow");
+        }
+    }
+
+    // Frames of a garden whose camera a finger drags to and fro, over the meadow as built or made whole again.
+    private static List<byte[]> MeadowPictures(bool wholeMeadow, out Mesh meadow)
+    {
+        var fixture = new GardenFixture();
+        var c = fixture.EnterWith(GardenFixture.Grid(6, 6, (2, 3, GardenShrub.ShrubType.TallGrass, true)));
+        using var renderer = SoftwareRenderer.Attach(fixture.Host);
+        c.Show();
+        fixture.Host.RunFor(0.2);
+        var ground = c.groundPlane!.Find("Meadow")!.SceneObject.GetComponent<GardenGround>()!;
+        meadow = ground.GroundMesh!;
+        if (wholeMeadow)
+        {
+            var all = new int[meadow.VertexCount];
+            for (var i = 0; i < all.Length; i++)
+            {
+                all[i] = i;
+            }
+
+            meadow.Triangles = all;
+        }
+
+        var frames = new List<byte[]>();
+        fixture.Host.Pointer.Down(270f, 420f);
+        for (var f = 0; f < 40; f++)
+        {
+            fixture.Host.Pointer.MoveTo(270f + (200f * MathF.Sin(f * 0.2f)), 420f - (300f * MathF.Sin(f * 0.1f)));
+            fixture.Host.Step();
+            if (f % 8 == 7)
+            {
+                frames.Add(renderer.Pixels.ToArray());
+            }
+        }
+
+        fixture.Host.Pointer.Up();
+        return frames;
     }
 
     [Fact]

@@ -56,7 +56,7 @@ public class GardenGround : Behaviour
             if (!ReferenceEquals(look, _built))
             {
                 _built = look;
-                Build(look, Math.Max(1, look.width), Math.Max(1, look.height), null);
+                Build(look, Math.Max(1, look.width), Math.Max(1, look.height), null, CoveredHalfSide());
             }
 
             return;
@@ -81,7 +81,7 @@ public class GardenGround : Behaviour
     }
 
     /// <summary>Makes the mesh when its size changed, then colours every triangle.</summary>
-    private void Build(GardenGroundLook look, int columns, int rows, GardenGrid? grid)
+    private void Build(GardenGroundLook look, int columns, int rows, GardenGrid? grid, float covered = 0f)
     {
         if (GetComponent<MeshFilter>() is not { } filter)
         {
@@ -90,7 +90,7 @@ public class GardenGround : Behaviour
 
         if (_mesh is null || columns != _columns || rows != _rows)
         {
-            _mesh = Geometry(columns, rows);
+            _mesh = Geometry(columns, rows, covered);
             _columns = columns;
             _rows = rows;
             _colors = new Color[_mesh.VertexCount];
@@ -128,15 +128,38 @@ public class GardenGround : Behaviour
     }
 
     /// <summary>
-    /// Quads over the plane, each two triangles with corners of their own (one colour each), facing
-    /// up, wound as the plane primitive's.
+    /// How far from its middle, in its own units, this ground lies wholly under the ground of the
+    /// object it hangs from (the meadow under the garden's own ground): a child that only lies lower
+    /// and is scaled up alike along both sides. Zero when it is not such a child.
     /// </summary>
-    private static Mesh Geometry(int columns, int rows)
+    internal float CoveredHalfSide()
+    {
+        var own = Transform;
+        if (own.Parent?.SceneObject.GetComponent<GardenGround>() is null
+            || own.LocalRotation != Quaternion.Identity
+            || own.LocalPosition.X != 0f || own.LocalPosition.Z != 0f || own.LocalPosition.Y > 0f
+            || own.LocalScale.X != own.LocalScale.Z || !(own.LocalScale.X > 1f))
+        {
+            return 0f;
+        }
+
+        return HalfSide / own.LocalScale.X;
+    }
+
+    /// <summary>
+    /// Quads over the plane, each two triangles with corners of their own (one colour each), facing
+    /// up, wound as the plane primitive's. Quads wholly inside the covered middle (less a quad's side
+    /// all round, so no pixel at the edge of the ground above can tell) get no triangles: the ground
+    /// above hides every one of their pixels, and they would only be filled to be hidden.
+    /// </summary>
+    private static Mesh Geometry(int columns, int rows, float covered = 0f)
     {
         var count = columns * rows * 6;
         var vertices = new Vector3[count];
         var normals = new Vector3[count];
-        var triangles = new int[count];
+        var triangles = new List<int>(count);
+        var quadSide = Math.Max(2f * HalfSide / columns, 2f * HalfSide / rows);
+        var hidden = covered - quadSide + 1e-4f;
         for (var y = 0; y < rows; y++)
         {
             for (var x = 0; x < columns; x++)
@@ -152,16 +175,20 @@ public class GardenGround : Behaviour
                 vertices[v + 3] = new Vector3(x1, 0f, z0);
                 vertices[v + 4] = new Vector3(x0, 0f, z1);
                 vertices[v + 5] = new Vector3(x1, 0f, z1);
+                var underneath = Math.Max(Math.Abs(x0), Math.Abs(x1)) <= hidden && Math.Max(Math.Abs(z0), Math.Abs(z1)) <= hidden;
+                for (var i = 0; i < 6 && !underneath; i++)
+                {
+                    triangles.Add(v + i);
+                }
             }
         }
 
         for (var i = 0; i < count; i++)
         {
             normals[i] = Vector3.UnitY;
-            triangles[i] = i;
         }
 
-        var mesh = new Mesh("GardenGround") { Vertices = vertices, Normals = normals, Triangles = triangles };
+        var mesh = new Mesh("GardenGround") { Vertices = vertices, Normals = normals, Triangles = triangles.ToArray() };
         return mesh;
     }
 }
