@@ -6,5 +6,9 @@ internal static class ImageCodecSetup
 {
     // Images in content decode through the rendering layer's codec, as in the app.
     [ModuleInitializer]
-    internal static void Install() => Fluno.Rendering.SkiaImageCodec.Install();
+    internal static void Install()
+    {
+        Fluno.Rendering.SkiaImageCodec.Install();
+        Fluno.Tests.Shared.TempDataFolder.BeforeRemove = Fluno.Shell.PortraitFiles.WaitForWrites;
+    }
 }

@@ -15,6 +15,12 @@ public sealed class TempDataFolder : IDisposable
 
     public string Root { get; }
 
+    /// <summary>
+    /// Run before a folder is removed: the game's tests wait here for the portraits still being
+    /// written in the background, which would otherwise land in a folder half deleted and keep it.
+    /// </summary>
+    public static Action? BeforeRemove { get; set; }
+
     public void Write(string file, string text)
     {
         var full = Path.Combine(Root, file);
@@ -24,6 +30,7 @@ public sealed class TempDataFolder : IDisposable
 
     public void Dispose()
     {
+        BeforeRemove?.Invoke();
         try
         {
             Directory.Delete(Root, recursive: true);
