@@ -9,7 +9,10 @@ namespace Fluno.App.Play;
 /// memory rose for minutes and stayed up (with the young budget set to 4 MiB from outside, the
 /// same soak stayed level). Once this much has been allocated
 /// since the last collection, a young collection runs between frames; with nothing live among
-/// those objects it takes well under a millisecond. Game thread.
+/// those objects it takes well under a millisecond. It takes the first two generations: a message
+/// still in flight at one run is let go at the next instead of waiting in the middle generation
+/// for the collector (the garden's soak with a page then held 9 MiB after its first minute, in
+/// both builds, against 11). Game thread.
 /// </summary>
 public sealed class YoungGarbage
 {
@@ -41,7 +44,7 @@ public sealed class YoungGarbage
             return;
         }
 
-        GC.Collect(0, GCCollectionMode.Forced, blocking: true);
+        GC.Collect(1, GCCollectionMode.Forced, blocking: true);
         Ran++;
         _collections = GC.CollectionCount(0);
         _allocatedAtCollection = GC.GetTotalAllocatedBytes();
