@@ -87,7 +87,7 @@ public sealed class GardenShowBrowserTests : IClassFixture<BrowserFixture>
             await page.Mouse.DownAsync();
             await page.Mouse.MoveAsync(box.X + (box.Width * 0.45f), box.Y + (box.Height * 0.85f), new MouseMoveOptions { Steps = 12 });
             await page.Mouse.UpAsync();
-            seen = await UntilAsync(page, $"() => {Share(PortalGlow)} > 0.01", 3_000);
+            seen = await PageSignals.TryWaitAsync(page, $"() => {Share(PortalGlow)} > 0.01", 3_000);
         }
 
         await ShotAsync(page, "play-garden-portal.png");
@@ -113,7 +113,7 @@ public sealed class GardenShowBrowserTests : IClassFixture<BrowserFixture>
         for (var tap = 0; tap < 15; tap++)
         {
             await TapAsync(page, at);
-            if (await UntilAsync(page, condition, 2_000))
+            if (await PageSignals.TryWaitAsync(page, condition, 2_000))
             {
                 return true;
             }
@@ -122,22 +122,9 @@ public sealed class GardenShowBrowserTests : IClassFixture<BrowserFixture>
         return false;
     }
 
-    private static async Task<bool> UntilAsync(IPage page, string condition, float timeoutMs)
-    {
-        try
-        {
-            await page.WaitForFunctionAsync(condition, null, new PageWaitForFunctionOptions { Timeout = timeoutMs, PollingInterval = 50 });
-            return true;
-        }
-        catch (TimeoutException)
-        {
-            return false;
-        }
-    }
-
     private static async Task WaitAsync(IPage page, string condition, string what)
     {
-        if (!await UntilAsync(page, condition, Patience))
+        if (!await PageSignals.TryWaitAsync(page, condition, Patience))
         {
             await ShotAsync(page, "play-garden-show-timeout.png");
             throw new TimeoutException($"waited in vain for {what}; the page is in play-garden-show-timeout.png");

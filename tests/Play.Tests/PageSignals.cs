@@ -1,3 +1,5 @@
+using Microsoft.Playwright;
+
 namespace Fluno.Play.Tests;
 
 /// <summary>
@@ -12,4 +14,18 @@ public static class PageSignals
 
     /// <summary>The page has drawn the game's first frame.</summary>
     public const string FirstFrame = "() => window.fluno && window.fluno.framesShown > 0";
+
+    /// <summary>Whether <paramref name="condition"/> held on the page within <paramref name="timeoutMs"/>, polled every 50 ms.</summary>
+    public static async Task<bool> TryWaitAsync(IPage page, string condition, float timeoutMs)
+    {
+        try
+        {
+            await page.WaitForFunctionAsync(condition, null, new PageWaitForFunctionOptions { Timeout = timeoutMs, PollingInterval = 50 });
+            return true;
+        }
+        catch (TimeoutException)
+        {
+            return false;
+        }
+    }
 }

@@ -65,7 +65,7 @@ public sealed class PlayPageTests : IClassFixture<BrowserFixture>
         for (var tap = 0; tap < 15 && !started; tap++)
         {
             await ClickAsync(page, 0.5, 0.75);
-            started = await TryWaitForAsync(page, menuGone, 2_000);
+            started = await PageSignals.TryWaitAsync(page, menuGone, 2_000);
         }
 
         Assert.True(started, "the level did not start after tapping Play");
@@ -101,7 +101,7 @@ public sealed class PlayPageTests : IClassFixture<BrowserFixture>
         for (var tap = 0; tap < 15 && !opened; tap++)
         {
             await ClickAsync(page, DebugToggle.X, DebugToggle.Y);
-            opened = await TryWaitForAsync(page, fieldsShown, 2_000);
+            opened = await PageSignals.TryWaitAsync(page, fieldsShown, 2_000);
         }
 
         Assert.True(opened, "the debug menu did not open from its corner");
@@ -270,19 +270,6 @@ public sealed class PlayPageTests : IClassFixture<BrowserFixture>
     {
         var box = await page.Locator("#screen").BoundingBoxAsync() ?? throw new InvalidOperationException("no canvas");
         await page.Mouse.ClickAsync((float)(box.X + (x * box.Width)), (float)(box.Y + (y * box.Height)));
-    }
-
-    private static async Task<bool> TryWaitForAsync(IPage page, string condition, float timeoutMs)
-    {
-        try
-        {
-            await page.WaitForFunctionAsync(condition, null, new PageWaitForFunctionOptions { Timeout = timeoutMs, PollingInterval = 50 });
-            return true;
-        }
-        catch (TimeoutException)
-        {
-            return false;
-        }
     }
 
     private static async Task WaitForAsync(IPage page, string condition, string what)

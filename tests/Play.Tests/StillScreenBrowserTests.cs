@@ -108,7 +108,7 @@ public sealed class StillScreenBrowserTests : IClassFixture<BrowserFixture>
 
         // The menu takes taps once the game has started up: LEVELS is tapped until the list shows.
         var listShown = "() => " + Share(FirstLevel, Amber) + " > 0.8 && " + Share(PlayButton, Amber) + " < 0.2";
-        for (var tap = 0; tap < 15 && !await TryWaitAsync(page, listShown, 2_000); tap++)
+        for (var tap = 0; tap < 15 && !await PageSignals.TryWaitAsync(page, listShown, 2_000); tap++)
         {
             await TapAsync(page, LevelsButton);
         }
@@ -151,22 +151,9 @@ public sealed class StillScreenBrowserTests : IClassFixture<BrowserFixture>
         await WaitAsync(page, PageSignals.InputsShown, "a frame showing the tap");
     }
 
-    private static async Task<bool> TryWaitAsync(IPage page, string condition, float timeoutMs)
-    {
-        try
-        {
-            await page.WaitForFunctionAsync(condition, null, new PageWaitForFunctionOptions { Timeout = timeoutMs, PollingInterval = 50 });
-            return true;
-        }
-        catch (TimeoutException)
-        {
-            return false;
-        }
-    }
-
     private static async Task WaitAsync(IPage page, string condition, string what)
     {
-        if (!await TryWaitAsync(page, condition, Patience))
+        if (!await PageSignals.TryWaitAsync(page, condition, Patience))
         {
             await page.ScreenshotAsync(new PageScreenshotOptions { Path = Path.Combine(AppContext.BaseDirectory, "play-still-timeout.png") });
             throw new TimeoutException($"waited in vain for {what}; the page is in play-still-timeout.png");

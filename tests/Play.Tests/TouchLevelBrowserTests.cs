@@ -86,7 +86,7 @@ public sealed class TouchLevelBrowserTests : IClassFixture<BrowserFixture>
 
         // The menu takes taps once the game has started up: tap Play until the menu's purple gives way.
         var menuGone = "() => " + Share((0, 0.4, 1, 0.6), MenuPurple) + " < 0.05";
-        for (var tap = 0; tap < 15 && !await TryWaitAsync(page, menuGone, 2_000); tap++)
+        for (var tap = 0; tap < 15 && !await PageSignals.TryWaitAsync(page, menuGone, 2_000); tap++)
         {
             await TapAsync(page, PlayButton);
         }
@@ -165,7 +165,7 @@ public sealed class TouchLevelBrowserTests : IClassFixture<BrowserFixture>
             await DragAsync(page, cdp, (0.5, 0.3), (0.5, 0.92), hold: false);
             // A taken pull finishes by itself within half a second; the spoonful floating in the pot may
             // keep the screen from standing still, so the finger does not wait for that long.
-            await TryWaitAsync(page, "() => " + Standing + " || " + Changed(Title) + " > 0.02", 3_000);
+            await PageSignals.TryWaitAsync(page, "() => " + Standing + " || " + Changed(Title) + " > 0.02", 3_000);
         }
 
         await WaitAsync(page, "() => " + Changed(Title) + " > 0.02", "the title to move on after the scoop");
@@ -362,19 +362,6 @@ public sealed class TouchLevelBrowserTests : IClassFixture<BrowserFixture>
     {
         var box = await page.Locator("#screen").BoundingBoxAsync() ?? throw new InvalidOperationException("no canvas");
         return ((float)(box.X + (at.X * box.Width)), (float)(box.Y + (at.Y * box.Height)));
-    }
-
-    private static async Task<bool> TryWaitAsync(IPage page, string condition, float timeoutMs)
-    {
-        try
-        {
-            await page.WaitForFunctionAsync(condition, null, new PageWaitForFunctionOptions { Timeout = timeoutMs, PollingInterval = 50 });
-            return true;
-        }
-        catch (TimeoutException)
-        {
-            return false;
-        }
     }
 
     /// <summary>The share of a region (x0, y0, x1, y1 in canvas fractions) near a colour.</summary>
