@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Fluno.Game.Tests.App;
+namespace Fluno.App.Tests;
 
 /// <summary>
 /// The authored content with one thing broken, as a content author would break it: the check

@@ -1,6 +1,6 @@
 using Fluno.Tests.Shared;
 
-namespace Fluno.Game.Tests.App;
+namespace Fluno.App.Tests;
 
 public sealed class CheckCommandTests : IDisposable
 {
@@ -34,7 +34,7 @@ public sealed class CheckCommandTests : IDisposable
         Assert.Contains(lines, l => l.StartsWith("Broken.object.json:") && l.Contains("Nowhere/Missing"));
     }
 
-    internal static string RepoData() => Foundations.TestData.RepoFolder;
+    internal static string RepoData() => Fluno.Tests.Shared.RepoData.Folder;
 
     internal static void CopyDirectory(string from, string to)
     {

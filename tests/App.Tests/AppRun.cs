@@ -1,6 +1,6 @@
 using Fluno.App;
 
-namespace Fluno.Game.Tests.App;
+namespace Fluno.App.Tests;
 
 /// <summary>Runs the tool in-process as a user would from a shell: arguments in, exit code and both streams out.</summary>
 internal static class AppRun

@@ -1,6 +1,6 @@
 using Fluno.Engine;
 
-namespace Fluno.Game.Tests.App;
+namespace Fluno.App.Tests;
 
 /// <summary>One bot-played run of the whole default funnel (<c>autoplay --all</c>), shared by the tests that read it.</summary>
 public sealed class WholeFunnelRun

@@ -1,4 +1,4 @@
-namespace Fluno.Game.Tests.App;
+namespace Fluno.App.Tests;
 
 /// <summary>The tool's command line with good and bad input: one clear line, the right exit code, never a stack trace.</summary>
 public sealed class CommandLineTests : IDisposable

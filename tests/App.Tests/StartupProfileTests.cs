@@ -1,7 +1,7 @@
 using Fluno.App;
 using Fluno.Tests.Shared;
 
-namespace Fluno.Game.Tests.App;
+namespace Fluno.App.Tests;
 
 /// <summary>A method profile is played without being written again only while nothing it was recorded from has changed since.</summary>
 public class StartupProfileTests

@@ -1,7 +1,7 @@
 using Fluno.Engine;
 using Fluno.Shell;
 
-namespace Fluno.Game.Tests.App;
+namespace Fluno.App.Tests;
 
 /// <summary>
 /// Odd save folders under a real run: each ends in a clear line and the right exit code, and every

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Fluno.Game.Tests.App;
+namespace Fluno.App.Tests;
 
 /// <summary>
 /// Runs code on this thread with file permissions honoured, so that a folder without read

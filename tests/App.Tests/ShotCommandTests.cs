@@ -1,7 +1,7 @@
 using Fluno.Engine;
 using Fluno.Tests.Shared;
 
-namespace Fluno.Game.Tests.App;
+namespace Fluno.App.Tests;
 
 /// <summary><c>fluno shot</c> during the first seconds of a start, while the boot screen loads the game.</summary>
 public sealed class ShotCommandTests : IDisposable

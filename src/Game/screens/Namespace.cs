@@ -1,6 +1,0 @@
-namespace Fluno.Screens;
-
-// Anchors the namespace so the project's global usings resolve before the folder fills up.
-internal static class ScreensNamespace
-{
-}
