@@ -7,6 +7,7 @@ public partial class CanvasController
     /// landscape always, in portrait only for a narrow layout. Some older phones report no safe
     /// area, or a wrong one, and use the whole screen or a known inset instead.
     /// </summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE0051", Justification = "The safe-area fit stays ready for the canvas, which does not call it today.")]
     private void MakeCanvasFitIPhoneX()
     {
         var scaler = narrowViewScaler;

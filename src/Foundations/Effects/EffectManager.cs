@@ -125,6 +125,7 @@ public sealed partial class EffectManager : Behaviour
 
     public static void ToggleEmission(ParticleSystem ps, bool enabled) => ps.EmissionEnabled = enabled;
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE0060", Justification = "Emission is always set on the whole effect, children included; the flag is not consulted.")]
     public static void ToggleEmission(ParticleSystem ps, bool enabled, bool applyToChildren)
     {
         foreach (var system in ps.SceneObject.GetComponentsInChildren<ParticleSystem>(includeInactive: true))

@@ -33,6 +33,7 @@ public static class MeshUtil
     }
 
     /// <summary>The fill mesh gets the fill colour and no triangles; the outline is rebuilt around the circle.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE0060", Justification = "The outline is built the same for every mesh type; the shape tool passes its own.")]
     public static void UpdateCircleMeshes(Mesh m, float circleRadius, int circleSegments, Vector2 pivot, Color fillColor, Mesh outlineM, float outlineThickness, Color outlineColor, ShapeTool.MeshType meshType, bool lineOnlyOutline)
     {
         var points = GetCircleShape(circleRadius, circleSegments, pivot);
@@ -56,6 +57,9 @@ public static class MeshUtil
         m.Colors = colors;
     }
 
+    // The fill keeps no triangles, so these take the shape tool's whole shape and read none of it.
+#pragma warning disable IDE0060
+
     /// <summary>Leaves the mesh as it is: filled shapes show their outline only.</summary>
     public static void GetDelauneyTriangulatedMesh(Mesh mesh, IEnumerable<Vector2> path)
     {
@@ -73,4 +77,5 @@ public static class MeshUtil
     public static void GetBoxMeshes(Mesh m, Vector2 boxSize, Vector2 pivot, Color fillColor, Mesh outlineM, float outlineThickness, Color outlineColor, ShapeTool.MeshType meshType, bool lineOnlyOutline)
     {
     }
+#pragma warning restore IDE0060
 }

@@ -91,6 +91,7 @@ public class ShapePoint
         NormalizeHandles();
     }
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE0060", Justification = "A linear point's handles need no matching: it takes the same handle index as the mirrored case.")]
     public void LinearHandleValidate(int main) => NormalizeHandles();
 
     /// <summary>

@@ -56,6 +56,7 @@ public sealed partial class RoutineHelper : SingletonCreate<RoutineHelper>
     /// <paramref name="isRunning"/> returns false it calls <paramref name="onComplete"/> and ends.
     /// Without <paramref name="isRunning"/> it runs until stopped. It reads no clock.
     /// </summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE0060", Justification = "Run reads no clock; it takes the time flag that every routine's signature ends with.")]
     public static Routine Run(Action? onUpdate, Func<bool>? isRunning, Action? onComplete = null, bool unscaledTime = false, bool fixedUpdate = false) =>
         Start(new RunStepper(onUpdate, isRunning, onComplete, fixedUpdate));
 

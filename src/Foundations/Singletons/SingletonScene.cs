@@ -55,6 +55,7 @@ public abstract class SingletonScene<T> : CustomBehaviour
     /// <remarks>Subclasses that override it call the base handler first; it may run twice.</remarks>
     protected override void OnCreate() => SingletonRules.Claim(this, ref instance, errorMessage, keepAcrossLoads: false);
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE0051", Justification = "Every singleton base names its class the same way; this one's messages give the full type name.")]
     private static string classnameWithoutNamespace => SingletonNames.ClassName(typeof(T));
 
     private static bool Verbose => SingletonRules.Verbose;

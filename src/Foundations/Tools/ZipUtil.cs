@@ -3,6 +3,8 @@ namespace Fluno.Foundations;
 /// <summary>An archive facade that does nothing; nothing in the game calls it.</summary>
 public static class ZipUtil
 {
+    // Nothing stands behind the facade, so no argument is read.
+#pragma warning disable IDE0060
     public static void Unzip(string zipFilePath, string location)
     {
     }
@@ -13,4 +15,5 @@ public static class ZipUtil
 
     /// <summary>Always an empty result.</summary>
     public static List<string> ZipDirectoryContents(string zipFileName, string directoryPath) => new();
+#pragma warning restore IDE0060
 }
