@@ -77,6 +77,7 @@ public class MagicManual : Behaviour
     }
 
     /// <summary>A wand tap keeps the charge-up object in view.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE0060", Justification = "The wand step passes its tap's index; the book shows the same charge-up at every tap.")]
     public void Tap(int idx) => SetShown(chargeUp, true);
 
     public void CountDown(int idx)

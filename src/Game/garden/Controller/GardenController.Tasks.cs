@@ -321,6 +321,7 @@ public partial class GardenController
         return g.width;
     }
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE0060", Justification = "Takes the flag of GetLimitX, its pair in GetGridLimit; a row counts its walkable cells either way.")]
     public int GetY(bool walkable)
     {
         var g = grid!;

@@ -11,6 +11,7 @@ public class UI_IngredientPurchase : UI_Popup
     public string ingredientName = "";
     public Action? onCancel;
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE0060", Justification = "Show only fetches the popup; its caller sets it up.")]
     public static UI_IngredientPurchase? Show(string n, Action? onClick, Action? onCancel) => CanvasController.GetPopup<UI_IngredientPurchase>();
 
     public void Setup(string n, Action? onClick, Action? onCancel)

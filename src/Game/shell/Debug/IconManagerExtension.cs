@@ -14,6 +14,8 @@ public static class IconManagerExtension
         }
     }
 
+    // The running game has no view to draw a texture icon in, nor one to take it from.
+#pragma warning disable IDE0060
     public static void SetIcon(SceneObject obj, Texture? texture)
     {
     }
@@ -21,4 +23,5 @@ public static class IconManagerExtension
     public static void RemoveIcon(SceneObject obj)
     {
     }
+#pragma warning restore IDE0060
 }
