@@ -16,7 +16,6 @@ namespace Fluno.App;
 public sealed partial class LevelBot
 {
     private readonly GameHost _host;
-    private int _addMoreAnswers;
 
     public LevelBot(GameHost host) => _host = host;
 
@@ -128,7 +127,6 @@ public sealed partial class LevelBot
         if (addMore is not null && addMore.SceneObject.ActiveSelf && !addMore.IsClosing)
         {
             var yes = AddMoreAnswers.Count > 0 && AddMoreAnswers.Dequeue();
-            _addMoreAnswers++;
             if (yes)
             {
                 // A yes leaves the shelf live: the next grab closes the question.

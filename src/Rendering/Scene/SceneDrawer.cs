@@ -70,12 +70,12 @@ internal sealed class SceneDrawer
 
             for (var i = 0; i < items.Count; i++)
             {
-                DrawOne(camera, items[i], viewProjection, ref state);
+                DrawOne(items[i], viewProjection, ref state);
             }
         }
         else
         {
-            DrawOverKeptPicture(camera, picture, StaticLayer.CameraKey(viewProjection, viewport, target, clearColor.GetValueOrDefault(), _lightsKey), clearColor.GetValueOrDefault(), frame, viewProjection, ref state);
+            DrawOverKeptPicture(picture, StaticLayer.CameraKey(viewProjection, viewport, target, clearColor.GetValueOrDefault(), _lightsKey), clearColor.GetValueOrDefault(), frame, viewProjection, ref state);
         }
 
         items.Clear();
@@ -88,7 +88,7 @@ internal sealed class SceneDrawer
     /// Starts from the camera's kept picture when it still holds and draws the rest over it; else
     /// clears the viewport, draws the settled draws, keeps them as the new picture, and draws the rest.
     /// </summary>
-    private void DrawOverKeptPicture(Camera camera, StaticLayer.Picture picture, ulong cameraKey, uint clearColor, long frame, Matrix4x4 viewProjection, ref TriangleState state)
+    private void DrawOverKeptPicture(StaticLayer.Picture picture, ulong cameraKey, uint clearColor, long frame, Matrix4x4 viewProjection, ref TriangleState state)
     {
         var items = _items;
         var viewport = new ViewportPixels(state.X0, state.Y0, state.X1, state.Y1);
@@ -102,7 +102,7 @@ internal sealed class SceneDrawer
             {
                 if (!(items[i].Settled && picture.MemberSet.Contains(items[i].Renderer)))
                 {
-                    DrawOne(camera, items[i], viewProjection, ref state);
+                    DrawOne(items[i], viewProjection, ref state);
                 }
             }
 
@@ -118,7 +118,7 @@ internal sealed class SceneDrawer
             // A moving camera's picture would not be used by the next frame: nothing is kept.
             for (var i = 0; i < items.Count; i++)
             {
-                DrawOne(camera, items[i], viewProjection, ref state);
+                DrawOne(items[i], viewProjection, ref state);
             }
 
             return;
@@ -128,7 +128,7 @@ internal sealed class SceneDrawer
         {
             if (items[i].Settled)
             {
-                DrawOne(camera, items[i], viewProjection, ref state);
+                DrawOne(items[i], viewProjection, ref state);
                 var renderer = items[i].Renderer;
                 if (picture.MemberSet.Add(renderer))
                 {
@@ -148,7 +148,7 @@ internal sealed class SceneDrawer
         {
             if (!items[i].Settled)
             {
-                DrawOne(camera, items[i], viewProjection, ref state);
+                DrawOne(items[i], viewProjection, ref state);
             }
         }
     }
@@ -293,7 +293,7 @@ internal sealed class SceneDrawer
         return true;
     }
 
-    private void DrawOne(Camera camera, in DrawItem item, Matrix4x4 viewProjection, ref TriangleState state)
+    private void DrawOne(in DrawItem item, Matrix4x4 viewProjection, ref TriangleState state)
     {
         var material = item.Material;
         var mesh = item.Mesh;
