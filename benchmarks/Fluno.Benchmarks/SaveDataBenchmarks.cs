@@ -15,12 +15,10 @@ public class SaveDataBenchmarks
 {
     private const int Creatures = 1000;
 
-    private GameHost? _host;
-
     [GlobalSetup]
     public void Setup()
     {
-        _host = new GameHost(new GameHostOptions());
+        _ = new GameHost(new GameHostOptions());
         var list = new SavedFlunos();
         for (var i = 0; i < Creatures; i++)
         {

@@ -9,15 +9,13 @@ namespace Fluno.Benchmarks;
 [MedianColumn]
 public class SaveGrowthBenchmarks
 {
-    private GameHost? _host;
-
     [Params(100, 1_000, 10_000)]
     public int Creatures { get; set; }
 
     [GlobalSetup]
     public void Setup()
     {
-        _host = new GameHost(new GameHostOptions());
+        _ = new GameHost(new GameHostOptions());
         var list = new SavedFlunos();
         for (var i = 0; i < Creatures; i++)
         {

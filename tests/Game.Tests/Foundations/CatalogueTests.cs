@@ -5,7 +5,7 @@ namespace Fluno.Game.Tests.Foundations;
 
 public sealed class CatalogueTests
 {
-    private readonly GameHost _host = new(new GameHostOptions { DataFolder = TestData.RepoFolder });
+    public CatalogueTests() => _ = new GameHost(new GameHostOptions { DataFolder = TestData.RepoFolder });
 
     [Theory]
     [InlineData("Linear", 0.3f, 0.3f)]

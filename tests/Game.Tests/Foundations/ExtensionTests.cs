@@ -6,7 +6,7 @@ namespace Fluno.Game.Tests.Foundations;
 
 public sealed class ExtensionTests
 {
-    private readonly GameHost _host = new(new GameHostOptions { Seed = 7 });
+    public ExtensionTests() => _ = new GameHost(new GameHostOptions { Seed = 7 });
 
     [Fact]
     public void ResetWorldUndoesTheParentsPlacementAndScale()

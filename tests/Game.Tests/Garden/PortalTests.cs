@@ -6,8 +6,6 @@ namespace Fluno.Game.Tests.Garden;
 
 public sealed class PortalTests
 {
-    private static readonly Vector2Int PortalCell = new(2, 2);
-
     /// <summary>A 6 × 6 world of shrubs with the portal on (2, 2) and, where asked, three gem rocks.</summary>
     private static (GardenFixture Fixture, GardenController Controller, GardenPortal Portal) Overgrown(bool idleBalance = false, bool gemRocks = false)
     {

@@ -6,6 +6,7 @@ namespace Fluno.Game.Tests.Screens;
 
 public sealed class TutorialTests
 {
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE0052", Justification = "Made first, so that the overlay below is the one of its canvas.")]
     private readonly ScreenHost _screens = new();
     private readonly UI_Tutorial _tutorial = CanvasController.GetOverlay<UI_Tutorial>()!;
 

@@ -14,6 +14,7 @@ public sealed class Fader : Component
 
 public sealed class AnimationBindingsTests
 {
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE0052", Justification = "Made first, so that the objects below belong to its scene.")]
     private readonly GameHost _host = new();
     private readonly SceneObject _obj = new("Popup");
     private readonly SceneObject _window = new("Window");

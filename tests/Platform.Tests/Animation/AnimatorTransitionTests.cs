@@ -6,6 +6,7 @@ namespace Fluno.Platform.Tests.Animation;
 
 public sealed class AnimatorTransitionTests
 {
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE0052", Justification = "Made first, so that the objects below belong to its scene.")]
     private readonly GameHost _host = new();
     private readonly SceneObject _obj = new("Creature");
 

@@ -211,6 +211,7 @@ public sealed class LifecycleTests
     {
         public int Pokes;
 
+        [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE0051", Justification = "Reached by its name through SendMessage.")]
         private void Poke() => Pokes++;
     }
 }

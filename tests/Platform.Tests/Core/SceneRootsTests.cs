@@ -4,7 +4,7 @@ namespace Fluno.Platform.Tests.Core;
 
 public sealed class SceneRootsTests
 {
-    private readonly GameHost _host = new();
+    public SceneRootsTests() => _ = new GameHost();
 
     // Destroying many roots compacts the root slots; order and sibling indexes must survive it.
     [Theory]

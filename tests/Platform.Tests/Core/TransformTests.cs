@@ -5,7 +5,7 @@ namespace Fluno.Platform.Tests.Core;
 
 public sealed class TransformTests
 {
-    private readonly GameHost _host = new();
+    public TransformTests() => _ = new GameHost();
 
     [Fact]
     public void ParentingKeepsTheWorldPoseOrTheLocalValues()

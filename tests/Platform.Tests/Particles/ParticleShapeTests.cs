@@ -5,7 +5,7 @@ namespace Fluno.Platform.Tests.Particles;
 
 public sealed class ParticleShapeTests
 {
-    private readonly GameHost _host = new();
+    public ParticleShapeTests() => _ = new GameHost();
 
     public static TheoryData<ParticleShapeType> Shapes => new()
     {

@@ -5,7 +5,7 @@ namespace Fluno.Platform.Tests.UI;
 
 public sealed class RichTextTests
 {
-    private readonly GameHost _host = new();
+    public RichTextTests() => _ = new GameHost();
 
     [Theory]
     [InlineData("<sprite=2>10", "[sprite 2] '10'")]

@@ -5,7 +5,7 @@ namespace Fluno.Game.Tests.Foundations.Meshes;
 
 public sealed class MeshGradientTests
 {
-    private readonly GameHost _host = new();
+    public MeshGradientTests() => _ = new GameHost();
 
     [Fact]
     public void AQuadIsShadedFromItsBottomColourAtTheLowestVertexToItsTopColourAtTheHighest_OnItsOwnCopy()

@@ -6,7 +6,7 @@ namespace Fluno.Game.Tests.Foundations.Paths;
 
 public sealed class LineToolTests
 {
-    private readonly GameHost _host = new();
+    public LineToolTests() => _ = new GameHost();
 
     internal static LineTool Line(params Vector3[] points)
     {

@@ -13,7 +13,7 @@ namespace Fluno.Game.Tests.Screens.Beastiary;
 /// </summary>
 public sealed class BeastiaryPageTests
 {
-    private readonly GameHost _host = new(new GameHostOptions { DataFolder = RepoData.RepoFolder });
+    public BeastiaryPageTests() => _ = new GameHost(new GameHostOptions { DataFolder = RepoData.RepoFolder });
 
     private static UI_Beastiary Popup(params int[] groupSizes)
     {

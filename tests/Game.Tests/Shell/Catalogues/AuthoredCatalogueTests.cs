@@ -9,7 +9,7 @@ namespace Fluno.Game.Tests.Shell.Catalogues;
 /// <summary>The repository's authored catalogues, loaded the way the game loads them.</summary>
 public sealed class AuthoredCatalogueTests
 {
-    private readonly GameHost _host = new(new GameHostOptions { DataFolder = TestData.RepoFolder });
+    public AuthoredCatalogueTests() => _ = new GameHost(new GameHostOptions { DataFolder = TestData.RepoFolder });
 
     private static LevelAssets Levels => LevelAssets.Instance!;
 
