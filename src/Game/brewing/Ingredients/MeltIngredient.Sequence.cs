@@ -54,11 +54,11 @@ public partial class MeltIngredient
         inputPlane = new Plane(new Vector3(0f, 0f, -1f), t);
         CameraPositions.LerpPosition(CameraPositions.CameraPosition.Melt, 0.5f);
 
-        var lidFrom = lid.Exists() ? lid!.Transform.LocalPosition : Vector3.Zero;
-        var lidAway = lid.Exists() ? Vector3.Transform(new Vector3(10f, 20f, 0f), Quaternion.Inverse(lid!.Transform.Rotation)) : Vector3.Zero;
+        var lidFrom = lid.Exists() ? lid.Transform.LocalPosition : Vector3.Zero;
+        var lidAway = lid.Exists() ? Vector3.Transform(new Vector3(10f, 20f, 0f), Quaternion.Inverse(lid.Transform.Rotation)) : Vector3.Zero;
         if (burnerPivot.Exists())
         {
-            burnerPivot!.SetParent(level.Transform, true);
+            burnerPivot.SetParent(level.Transform, true);
             burnerPivot.SceneObject.SetActive(true);
         }
 
@@ -67,12 +67,12 @@ public partial class MeltIngredient
         {
             if (lid.Exists())
             {
-                lid!.Transform.LocalPosition = lidFrom + lidAway * f;
+                lid.Transform.LocalPosition = lidFrom + lidAway * f;
             }
 
             if (burner.Exists())
             {
-                burner!.Position = Vector3.Lerp(t + new Vector3(-10f, 0f, 0f), t, f);
+                burner.Position = Vector3.Lerp(t + new Vector3(-10f, 0f, 0f), t, f);
             }
         }, () => SetShown(lid?.Transform, false));
 
@@ -90,7 +90,7 @@ public partial class MeltIngredient
 
     protected override void OnFrame()
     {
-        var c = cam.Exists() ? cam! : Camera.Main;
+        var c = cam.Exists() ? cam : Camera.Main;
         if (RayCastUtil.IsMouseDown && c is not null)
         {
             isPressing = true;
@@ -152,7 +152,7 @@ public partial class MeltIngredient
 
         if (burnerPivot.Exists())
         {
-            var burner = burnerPivot!;
+            var burner = burnerPivot;
             var from = burner.Position;
             RoutineHelper.Lerp(1f, f =>
             {
@@ -171,8 +171,8 @@ public partial class MeltIngredient
         }
 
         CameraPositions.LerpPosition(level.isFlunoMergeLevel ? CameraPositions.CameraPosition.Merge : CameraPositions.CameraPosition.Start, 0.5f);
-        var pivot = level.cauldronPivot.Exists() ? level.cauldronPivot!.Position : Vector3.Zero;
-        var overY = level.cauldron.Exists() ? level.cauldron!.ingredientOverCauldronY : pivot.Y + 6f;
+        var pivot = level.cauldronPivot.Exists() ? level.cauldronPivot.Position : Vector3.Zero;
+        var overY = level.cauldron.Exists() ? level.cauldron.ingredientOverCauldronY : pivot.Y + 6f;
         var over = new Vector3(pivot.X + OverPotOffsetX, overY + OverPotLift, pivot.Z);
         Move(IngredientAnimation.IngredientPosition.TablePosition, over, () => RoutineHelper.DelayedCall(0.5f, () =>
         {
@@ -188,16 +188,16 @@ public partial class MeltIngredient
     {
         if (meltSurface.Exists() && liquidRotatePivot.Exists())
         {
-            meltSurface!.SetParent(liquidRotatePivot, true);
+            meltSurface.SetParent(liquidRotatePivot, true);
         }
 
         var pivot = liquidRotatePivot;
-        var s = pivot.Exists() ? pivot!.LocalPosition : Vector3.Zero;
-        var r0 = pivot.Exists() ? pivot!.LocalRotation : Quaternion.Identity;
+        var s = pivot.Exists() ? pivot.LocalPosition : Vector3.Zero;
+        var r0 = pivot.Exists() ? pivot.LocalRotation : Quaternion.Identity;
         if (liquidPourMaxPivot.Exists() && liquidLipPivot.Exists())
         {
-            var m = liquidPourMaxPivot!.LocalPosition;
-            m.Y = Mathx.Lerp(s.Y, liquidLipPivot!.LocalPosition.Y, 0.7f);
+            var m = liquidPourMaxPivot.LocalPosition;
+            m.Y = Mathx.Lerp(s.Y, liquidLipPivot.LocalPosition.Y, 0.7f);
             liquidPourMaxPivot.LocalPosition = m;
         }
 
@@ -205,7 +205,7 @@ public partial class MeltIngredient
         var stream = pourPfx;
         if (stream.Exists())
         {
-            stream!.SceneObject.SetActive(true);
+            stream.SceneObject.SetActive(true);
             stream.EmissionEnabled = false;
             stream.Play();
         }
@@ -216,22 +216,22 @@ public partial class MeltIngredient
             if (stream.Exists())
             {
                 // On once past half of the pour (the melt is at the lip), off once past 0.85 of it.
-                stream!.EmissionEnabled = t > 0.5f && t <= 0.85f;
+                stream.EmissionEnabled = t > 0.5f && t <= 0.85f;
             }
 
             if (pivot.Exists() && liquidPourMaxPivot.Exists() && liquidLipPivot.Exists())
             {
-                var half = liquidPourMaxPivot!.LocalPosition;
-                pivot!.LocalPosition = t < 0.5f
+                var half = liquidPourMaxPivot.LocalPosition;
+                pivot.LocalPosition = t < 0.5f
                     ? Vector3.Lerp(s, half, Mathx.Clamp01(2f * t))
-                    : Vector3.Lerp(half, liquidLipPivot!.LocalPosition, Mathx.Clamp01(2f * t - 1f));
+                    : Vector3.Lerp(half, liquidLipPivot.LocalPosition, Mathx.Clamp01(2f * t - 1f));
                 pivot.LocalRotation = Rotation.Slerp(r0, poured, easeOut.Evaluate(t));
             }
         }, () =>
         {
             if (stream.Exists())
             {
-                stream!.EmissionEnabled = false;
+                stream.EmissionEnabled = false;
                 if (Level.current is { } level)
                 {
                     stream.Transform.SetParent(level.Transform, true);

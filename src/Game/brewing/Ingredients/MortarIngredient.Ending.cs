@@ -14,15 +14,15 @@ public partial class MortarIngredient
             return;
         }
 
-        pestleTransform = pestle.Exists() ? pestle!.Transform : null;
-        bowlTransform = bowlRb.Exists() ? bowlRb!.Transform : null;
+        pestleTransform = pestle.Exists() ? pestle.Transform : null;
+        bowlTransform = bowlRb.Exists() ? bowlRb.Transform : null;
         EditorActions.DestroyImmidiate(pestle);
         EditorActions.DestroyImmidiate(bowlRb);
         Enabled = false;
 
         if (pestleTransform.Exists())
         {
-            var tool = pestleTransform!;
+            var tool = pestleTransform;
             var fromPos = tool.LocalPosition;
             var fromRot = tool.Rotation;
             RoutineHelper.Lerp(1f, t =>
@@ -35,8 +35,8 @@ public partial class MortarIngredient
             });
         }
 
-        var pivot = level.cauldronPivot.Exists() ? level.cauldronPivot!.Position : Vector3.Zero;
-        var overY = level.cauldron.Exists() ? level.cauldron!.ingredientOverCauldronY : pivot.Y + 6f;
+        var pivot = level.cauldronPivot.Exists() ? level.cauldronPivot.Position : Vector3.Zero;
+        var overY = level.cauldron.Exists() ? level.cauldron.ingredientOverCauldronY : pivot.Y + 6f;
         var target = new Vector3(pivot.X, overY, pivot.Z) + TipOffset;
         MortarBreakable.ToggleAwakeBreakablesLock(true);
         Move(IngredientAnimation.IngredientPosition.TablePosition, target, () => RoutineHelper.DelayedCall(0.5f, () => TipIntoThePot(level)));
@@ -47,7 +47,7 @@ public partial class MortarIngredient
     {
         if (bowlTransform.Exists())
         {
-            var bowl = bowlTransform!;
+            var bowl = bowlTransform;
             var from = bowl.Position;
             RoutineHelper.Lerp(0.5f, t =>
             {
@@ -79,7 +79,7 @@ public partial class MortarIngredient
             }
 
             Transform.SetParent(originalParent, true);
-            var slot = originalParent.Exists() ? originalParent!.Position : Transform.Position;
+            var slot = originalParent.Exists() ? originalParent.Position : Transform.Position;
             Move(IngredientAnimation.IngredientPosition.TablePosition, slot, EndedBackInSlot);
         });
     }
@@ -93,7 +93,7 @@ public partial class MortarIngredient
 
         if (pestleTransform.Exists())
         {
-            var tool = pestleTransform!;
+            var tool = pestleTransform;
             tool.SetParent(null, true);
             var from = tool.Position;
             RoutineHelper.Lerp(0.5f, t =>

@@ -44,7 +44,7 @@ public partial class MortarIngredient : IngredientBase
     public MortarBreakable? breakable;
 
     /// <summary>The piece to be ground: the pestle standing over it is a tool, not what the badge names.</summary>
-    public override Transform BadgedPart => ingredientRb.Exists() ? ingredientRb!.Transform : Transform;
+    public override Transform BadgedPart => ingredientRb.Exists() ? ingredientRb.Transform : Transform;
     public float pressTime;
     public List<SceneObject?> walls = new();
     public Curve? easeInOut;

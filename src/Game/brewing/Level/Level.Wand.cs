@@ -22,7 +22,7 @@ public partial class Level
                 continue;
             }
 
-            if (PlayerData.IsWandUnlocked(w!.Name) || (w.purchasable && w.crystalPrice <= PlayerData.ManaCrystals))
+            if (PlayerData.IsWandUnlocked(w.Name) || (w.purchasable && w.crystalPrice <= PlayerData.ManaCrystals))
             {
                 result.Add(w);
             }
@@ -44,30 +44,30 @@ public partial class Level
             return;
         }
 
-        var wave = wand!.SceneObject.AddComponent<WaveWand>();
-        var potLight = cauldron.Exists() ? cauldron!.cauldronLight : null;
+        var wave = wand.SceneObject.AddComponent<WaveWand>();
+        var potLight = cauldron.Exists() ? cauldron.cauldronLight : null;
         var mainLight = GameManager.Instance.mainLight;
         if (potLight.Exists())
         {
-            potLight!.Enabled = true;
+            potLight.Enabled = true;
         }
 
         RoutineHelper.Lerp(1f, t =>
         {
             if (mainLight.Exists())
             {
-                mainLight!.intensity = 1f - t;
+                mainLight.intensity = 1f - t;
             }
 
             if (potLight.Exists())
             {
-                potLight!.intensity = t;
+                potLight.intensity = t;
             }
         }, () =>
         {
             if (mainLight.Exists())
             {
-                mainLight!.Enabled = false;
+                mainLight.Enabled = false;
             }
         });
         Tutorial?.ShowTutorial(UI_Tutorial.TutorialID.WandHold);
@@ -98,7 +98,7 @@ public partial class Level
             return;
         }
 
-        groupedWands = SceneObject.Instantiate(template!.SceneObject, table.Position, Quaternion.Identity, Transform).GetComponent<GroupedWands>()!;
+        groupedWands = SceneObject.Instantiate(template.SceneObject, table.Position, Quaternion.Identity, Transform).GetComponent<GroupedWands>()!;
         groupedWands.SetupWands();
         groupedWands.StartGroup(WandChosen);
     }
@@ -114,14 +114,14 @@ public partial class Level
             return;
         }
 
-        var tool = wand!;
+        var tool = wand;
         tool.Transform.Position = wave.Position;
         tool.Transform.Rotation = wave.Rotation;
         var pivot = tool.EnsureWandPivot();
         pivot.LocalPosition = WavePivotPosition;
         var shelfScale = copy.Transform.LocalScale;
         var fullScale = shelfScale / GroupedWands.wandScaleInGroup;
-        var duration = wandAnimation!.GetDuration(WandAnimation.IngredientPosition.WavePosition);
+        var duration = wandAnimation.GetDuration(WandAnimation.IngredientPosition.WavePosition);
         RoutineHelper.Lerp(duration, t =>
         {
             if (copy.Exists())
@@ -131,7 +131,7 @@ public partial class Level
         });
 
         var template = MeshAssets.GetWand(copy.Name);
-        var local = template.Exists() ? template!.Transform.LocalPosition : Vector3.Zero;
+        var local = template.Exists() ? template.Transform.LocalPosition : Vector3.Zero;
         var target = pivot.TransformPoint(local);
         var previous = tool.wand;
         if (previous.Exists() && !ReferenceEquals(previous, copy.SceneObject))
@@ -162,17 +162,17 @@ public partial class Level
         SetLevelStep(LevelSteps.Prize);
         if (cauldron.Exists())
         {
-            cauldron!.ActivateSmoke();
+            cauldron.ActivateSmoke();
         }
 
         CanvasController.ClosePanel(CanvasController.Panels.Ingame, null);
-        var potLight = cauldron.Exists() ? cauldron!.cauldronLight : null;
+        var potLight = cauldron.Exists() ? cauldron.cauldronLight : null;
         var mainLight = GameManager.Instance.mainLight;
         RoutineHelper.DelayedCall(0.5f, () =>
         {
             if (mainLight.Exists())
             {
-                mainLight!.Enabled = true;
+                mainLight.Enabled = true;
             }
 
             CameraPositions.LerpPosition(CameraPositions.CameraPosition.CauldronSmoke, 0.8f);
@@ -180,18 +180,18 @@ public partial class Level
             {
                 if (mainLight.Exists())
                 {
-                    mainLight!.intensity = t;
+                    mainLight.intensity = t;
                 }
 
                 if (potLight.Exists())
                 {
-                    potLight!.intensity = 1f - t;
+                    potLight.intensity = 1f - t;
                 }
             }, () =>
             {
                 if (potLight.Exists())
                 {
-                    potLight!.Enabled = false;
+                    potLight.Enabled = false;
                 }
             });
         });
@@ -232,7 +232,7 @@ public partial class Level
             GameManager.Instance.PlayerWon();
             if (rays.Exists())
             {
-                rays!.Play(RaysState);
+                rays.Play(RaysState);
             }
         });
     }
