@@ -42,7 +42,7 @@ public class MenuCauldronView : Behaviour
         }
 
         // Destroying may leave a child under its parent until the frame ends, so no loop waits on the count.
-        for (var i = pivot!.ChildCount - 1; i >= 0; i--)
+        for (var i = pivot.ChildCount - 1; i >= 0; i--)
         {
             var old = pivot.GetChild(i).SceneObject;
             old.SetActive(false);

@@ -57,7 +57,7 @@ public class UI_BuildingProcessReward : UI_Popup
         t.LocalRotation = Rotation.Euler(ingredient.rewardRotation);
         RewardModels.PrepareForUI(model);
         RewardModels.ShowRarity(rarity, ingredient.prizeContribution?.rarity ?? 0);
-        RewardModels.Frame(SceneObject, new[] { ingredientPivot! });
+        RewardModels.Frame(SceneObject, new[] { ingredientPivot });
     }
 
     protected override void OnDisable()

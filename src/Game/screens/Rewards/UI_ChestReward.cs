@@ -201,7 +201,7 @@ public partial class UI_ChestReward : UI_Popup
             t.LocalPosition = ingredient.rewardPositoin;
             RewardModels.PrepareForUI(model);
             RewardModels.ShowRarity(rarity, ingredient.prizeContribution?.rarity ?? 0);
-            shown.Add(pivot!);
+            shown.Add(pivot);
         }
 
         // One ingredient or three: together they stand in the middle of the window, whole.

@@ -19,17 +19,17 @@ public static class HintTargets
             case HintTarget.ShelfIngredient:
                 return FirstOnShelf(level);
             case HintTarget.StirringWand:
-                return level.Exists() && level!.wand.Exists() && level.wand!.wand.Exists() ? level.wand.wand : null;
+                return level.Exists() && level.wand.Exists() && level.wand.wand.Exists() ? level.wand.wand : null;
             case HintTarget.Pestle:
                 return GroupedIngredients.grabbedIngredient is MortarIngredient mortar && mortar.Exists() && mortar.pestle.Exists()
-                    ? mortar.pestle!.SceneObject
+                    ? mortar.pestle.SceneObject
                     : null;
             case HintTarget.PouringBottle:
                 return GroupedIngredients.grabbedIngredient is PourIngredient bottle && bottle.Exists() ? bottle.SceneObject : null;
             case HintTarget.ShelfWand:
                 return FirstWand(level);
             case HintTarget.Creature:
-                return level.Exists() && level!.prize.Exists() ? level.prize!.SceneObject : null;
+                return level.Exists() && level.prize.Exists() ? level.prize.SceneObject : null;
             case HintTarget.StripCard:
                 return FirstCard()?.SceneObject;
             default:
@@ -83,9 +83,9 @@ public static class HintTargets
     public static bool TryPotPoint(out Vector3 point)
     {
         var level = Level.current;
-        if (level.Exists() && level!.liquid.Exists())
+        if (level.Exists() && level.liquid.Exists())
         {
-            point = level.liquid!.Transform.Position;
+            point = level.liquid.Transform.Position;
             return true;
         }
 
@@ -109,14 +109,14 @@ public static class HintTargets
 
     private static SceneObject? FirstOnShelf(Level? level)
     {
-        if (!level.Exists() || level!.groupedIngredients is not { } shelf || !shelf.Exists())
+        if (!level.Exists() || level.groupedIngredients is not { } shelf || !shelf.Exists())
         {
             return null;
         }
 
         foreach (var copy in shelf.ingredients)
         {
-            if (copy.Exists() && copy!.SceneObject.ActiveInHierarchy && !copy.IsDone()
+            if (copy.Exists() && copy.SceneObject.ActiveInHierarchy && !copy.IsDone()
                 && (copy is FlunoIngredient || PlayerData.IsIngredientUnlocked(copy.Name)))
             {
                 return copy.SceneObject;
@@ -128,14 +128,14 @@ public static class HintTargets
 
     private static SceneObject? FirstWand(Level? level)
     {
-        if (!level.Exists() || level!.groupedWands is not { } shelf || !shelf.Exists())
+        if (!level.Exists() || level.groupedWands is not { } shelf || !shelf.Exists())
         {
             return null;
         }
 
         foreach (var wand in shelf.wands)
         {
-            if (wand.Exists() && wand!.SceneObject.ActiveInHierarchy)
+            if (wand.Exists() && wand.SceneObject.ActiveInHierarchy)
             {
                 return wand.SceneObject;
             }
@@ -147,14 +147,14 @@ public static class HintTargets
     private static FlunoElement? FirstCard()
     {
         var garden = UI_Garden.panel;
-        if (!garden.Exists() || !garden!.SceneObject.ActiveInHierarchy)
+        if (!garden.Exists() || !garden.SceneObject.ActiveInHierarchy)
         {
             return null;
         }
 
         foreach (var card in garden.flunoElements)
         {
-            if (card.Exists() && !card!.disabled && card.SceneObject.ActiveInHierarchy)
+            if (card.Exists() && !card.disabled && card.SceneObject.ActiveInHierarchy)
             {
                 return card;
             }

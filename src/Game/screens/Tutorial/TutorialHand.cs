@@ -164,14 +164,14 @@ public partial class TutorialHand : Behaviour
     // The target found last is still there and shown; strip cards being dragged in or out give way.
     private bool Valid()
     {
-        if (!_target.Exists() || !_target!.ActiveInHierarchy)
+        if (!_target.Exists() || !_target.ActiveInHierarchy)
         {
             return false;
         }
 
         return pointsAt == HintTarget.StripCard
             ? _card is not null && _target.GetComponent<FlunoElement>() is { disabled: false }
-            : _aimed.Exists() && _aimed!.SceneObject.ActiveInHierarchy;
+            : _aimed.Exists() && _aimed.SceneObject.ActiveInHierarchy;
     }
 
     private float Phase()

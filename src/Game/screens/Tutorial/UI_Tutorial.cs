@@ -122,7 +122,7 @@ public partial class UI_Tutorial : UI_Overlay
 
         foreach (var popup in _canvas.popups)
         {
-            if (popup.Exists() && popup!.ActiveSelf)
+            if (popup.Exists() && popup.ActiveSelf)
             {
                 return popup;
             }
@@ -133,7 +133,7 @@ public partial class UI_Tutorial : UI_Overlay
 
     private static void SetShown(SceneObject? obj, bool shown)
     {
-        if (obj.Exists() && obj!.ActiveSelf != shown)
+        if (obj.Exists() && obj.ActiveSelf != shown)
         {
             obj.SetActive(shown);
         }
