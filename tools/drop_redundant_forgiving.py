@@ -1,11 +1,14 @@
 #!/usr/bin/env python3
-"""Drops the null-forgiving `!` after a value that its file checks with `.Exists()` in src/Game.
+"""Drops the null-forgiving `!` after a value that its file checks with `.Exists()` in the game's code.
 
 `Exists` tells the compiler that the value is not null where it returned true, so after such a check
 `x!` says nothing the compiler does not know. Every `E!` whose `E.Exists()` appears in the same file
 is dropped; then the game is built and every line where the compiler now warns gets its `!`s back,
-until the build is warning-free, and again until a pass drops nothing. Re-run it after a merge: it
-only drops what the build proves.
+until the build is warning-free, and again until a pass drops nothing. It only drops what the build
+proves.
+
+With --check (as CI runs it) it changes nothing: it lists the lines it would drop, puts every file
+back as it was, and fails when there is any.
 """
 import glob
 import os
@@ -15,6 +18,8 @@ import sys
 
 ROOT = os.path.join(os.path.dirname(os.path.abspath(__file__)), "..")
 PROJECT = os.path.join(ROOT, "src", "Game", "Fluno.Game.csproj")
+# The game and its toolkit; building the game builds both.
+FOLDERS = [os.path.join(ROOT, "src", "Game"), os.path.join(ROOT, "src", "Foundations")]
 EXPR = r"[A-Za-z_][A-Za-z0-9_]*(?:\.[A-Za-z_][A-Za-z0-9_]*)*"
 WARNING = re.compile(r"^(/[^(]+\.cs)\((\d+),\d+\): (?:warning|error) CS\d+")
 
@@ -75,19 +80,48 @@ def warned_lines():
     return found
 
 
+def sources():
+    for folder in FOLDERS:
+        for path in sorted(glob.glob(os.path.join(folder, "**", "*.cs"), recursive=True)):
+            if os.sep + "obj" + os.sep not in path and os.sep + "bin" + os.sep not in path:
+                yield path
+
+
 def main():
+    check = sys.argv[1:] == ["--check"]
+    if sys.argv[1:] not in ([], ["--check"]):
+        sys.exit("usage: drop_redundant_forgiving.py [--check]")
+    before = {}
+    for path in sources():
+        with open(path, encoding="utf-8") as f:
+            before[path] = f.read()
     # A line keeps all its `!`s when one of them is needed, so the next pass tries the others again.
     total = 0
     while (dropped := one_pass()) > 0:
         total += dropped
-    print(f"{total} lines lost their redundant `!`")
+    if not check:
+        print(f"{total} lines lost their redundant `!`")
+        return
+    redundant = []
+    for path, text in before.items():
+        with open(path, encoding="utf-8") as f:
+            now = f.read()
+        if now == text:
+            continue
+        for number, (old, new) in enumerate(zip(text.split("\n"), now.split("\n")), 1):
+            if old != new:
+                redundant.append(f"{os.path.relpath(path, ROOT)}:{number}: {old.strip()}")
+        with open(path, "w", encoding="utf-8") as f:
+            f.write(text)
+    if redundant:
+        print("\n".join(redundant))
+        sys.exit(f"{len(redundant)} lines keep a `!` that an Exists() check already proves: run tools/drop_redundant_forgiving.py")
+    print("no redundant `!` after an Exists() check")
 
 
 def one_pass():
     originals = {}
-    for path in sorted(glob.glob(os.path.join(ROOT, "src", "Game", "**", "*.cs"), recursive=True)):
-        if os.sep + "obj" + os.sep in path or os.sep + "bin" + os.sep in path:
-            continue
+    for path in sources():
         for number, line in drop(path).items():
             originals[(os.path.realpath(path), number)] = line
     while True:
