@@ -34,10 +34,7 @@ public partial class GardenController
         }
 
         fluno.Transform.Position = worldPosition + Vector3.UnitY * fluno.zeroY;
-        grabbedFluno = fluno;
-        inputState = InputState.MoveFluno;
-        downTime = 0f;
-        fluno.SetBusy();
+        Hands.PickUp(fluno);
         fluno.Emerge();
         return fluno;
     }

@@ -1,4 +1,5 @@
 using Fluno.Foundations;
+using Fluno.Screens;
 using Fluno.Shell;
 
 namespace Fluno.Garden;
@@ -28,10 +29,10 @@ public partial class GardenController : SingletonScene<GardenController>
     public GardenSuperCreatureEgg? eggPOI;
     public List<GardenGemRock> uncollectedGems = new();
     private readonly Dictionary<Vector2Int, SceneObject> decorations = new();
-    private GardenFluno? grabbedFluno;
     private bool isInit;
     private bool loadMesh = true;
     private bool hidesStripForPortalTour;
+    private UI_Garden? ui_garden;
     private event Action<bool>? onUpdatedWorkSpeed;
 
     /// <summary>True while the start-up switches the garden on and off, before the main menu shows.</summary>
@@ -61,7 +62,8 @@ public partial class GardenController : SingletonScene<GardenController>
     {
         View = new GardenCamera(this);
         WorldSave = new GardenWorldSave(this);
-        Searches = new GardenSearchVersions(this);
+        Hands = new GardenHands(this);
+        TaskBoard = new GardenTaskBoard(this);
     }
 
     /// <summary>The garden's view: wanted and smoothed camera point and offset.</summary>
@@ -70,8 +72,14 @@ public partial class GardenController : SingletonScene<GardenController>
     /// <summary>The current world's stored grid text.</summary>
     public GardenWorldSave WorldSave { get; }
 
+    /// <summary>The player's hands on the garden: touches, drags, taps on points and the creature carried.</summary>
+    public GardenHands Hands { get; }
+
+    /// <summary>Which creature takes which task, and the versions its cached answers are checked against.</summary>
+    public GardenTaskBoard TaskBoard { get; }
+
     /// <summary>What cached task-search answers are checked against; points and creatures report their changes to it.</summary>
-    public GardenSearchVersions Searches { get; }
+    public GardenSearchVersions Searches => TaskBoard.Searches;
 
     /// <summary>The wanted camera distance.</summary>
     public float currentZoom { get => View.currentZoom; set => View.currentZoom = value; }
@@ -241,6 +249,9 @@ public partial class GardenController : SingletonScene<GardenController>
     public float LastFocusTime => View.LastFocusTime;
 
     public void FocusOnPosition(Vector3 point) => View.FocusOnPosition(point);
+
+    /// <summary>The Garden panel, fetched once it is there.</summary>
+    internal UI_Garden? Garden() => ui_garden.Exists() ? ui_garden : ui_garden = UI_Garden.panel;
 
     private static GameManager? Manager()
     {
