@@ -53,6 +53,21 @@ public partial class GardenController
         }
     }
 
+    /// <summary>Super creatures are never saved: leaving the garden ends them and everything they had started.</summary>
+    private void EndSuperCreatures()
+    {
+        foreach (var creature in superCreatures)
+        {
+            if (creature.Exists())
+            {
+                creature.StopRoutines();
+                SceneObject.Destroy(creature.SceneObject);
+            }
+        }
+
+        superCreatures.Clear();
+    }
+
     public void CollectedGem(GardenPortal.PortalGems gemType)
     {
         if (portalPOI.Exists())

@@ -23,6 +23,12 @@ public partial class GardenController
     /// <summary>The creature a tap on the point sends: the nearest idle or walking one, else the nearest clearing a shrub.</summary>
     public GardenFluno? GetFlunoForTapCommand(GardenPOI point) => TaskBoard.GetFlunoForTapCommand(point);
 
+    /// <summary>The super creature's next target: the shrub on the cell, else the nearest shrub not skipped; none when no shrub is left.</summary>
+    public GardenShrub? GetClosestSuperCreaturePOI(Vector2Int cell, HashSet<Vector2Int>? skip = null) => TaskBoard.GetClosestSuperCreaturePOI(cell, skip);
+
+    /// <summary>Fills results with every point whose anchor lies closer than distance cells to the cell, x then y.</summary>
+    public void GetPOIsInRange(Vector2Int cell, float distance, List<GardenPOI> results) => TaskBoard.GetPOIsInRange(cell, distance, results);
+
     public int GetLimitX(bool walkable) => TaskBoard.GetLimitX(walkable);
 
     public int GetY(bool walkable) => TaskBoard.GetY(walkable);
