@@ -7,7 +7,7 @@ namespace Fluno.Garden;
 /// so, and only through <see cref="PointChanged"/>, <see cref="CreatureChanged"/> or, for the grid
 /// itself, <see cref="CellChanged"/> and <see cref="WorldChanged"/>. The walkable version moves only
 /// when a cell's walkability really changed: each cell's walkability as last seen is kept here, so a
-/// point need not know whether its change touched it. Owned by the garden controller; main thread only.
+/// point need not know whether its change touched it. Owned by the garden's task board; main thread only.
 /// </summary>
 public sealed class GardenSearchVersions
 {

@@ -4,9 +4,9 @@ namespace Fluno.Garden;
 
 /// <summary>
 /// The garden's task board: which building or point an idle creature goes to, which creature
-/// answers a tap, the creature working a cell, and the nearest empty cell, all on the controller's
-/// grid and points. Cached answers are checked against its <see cref="Searches"/>. Owned by the
-/// garden controller; main thread only.
+/// answers a tap, which shrub a super creature clears next, the creature working a cell and the
+/// nearest empty cell, all on the controller's grid and points. Cached answers are checked against
+/// its <see cref="Searches"/>. Owned by the garden controller; main thread only.
 /// </summary>
 public sealed class GardenTaskBoard
 {
