@@ -26,6 +26,7 @@ namespace Fluno.App;
 /// then gives up at once. The lists are rewritten only when this run's differ, which makes the
 /// next run record the method profile afresh.
 /// </remarks>
+[ProcessWide("The start-up profile spans the process: it starts before the first host and is saved once, whatever hosts come and go.")]
 internal static class StartupProfile
 {
     public const string Variable = "FLUNO_STARTUP_PROFILE";

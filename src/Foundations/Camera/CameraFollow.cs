@@ -26,6 +26,7 @@ public sealed partial class CameraFollow : Behaviour
     public Rect currentScreenArea;
 
     /// <summary>Where the camera-focus settings come from (the game's settings asset plugs in here); applied at creation.</summary>
+    [ProcessWide(ProcessWideAttribute.Seam)]
     public static Action<CameraFollow>? SettingsSource { get; set; }
 
     private static float Aspect => Screen.Height > 0 ? Screen.Width / (float)Screen.Height : 1f;

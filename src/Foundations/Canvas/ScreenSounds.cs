@@ -7,6 +7,7 @@ namespace Fluno.Foundations;
 public static class ScreenSounds
 {
     /// <summary>Plays a clip by name; set by the game's sound layer.</summary>
+    [ProcessWide(ProcessWideAttribute.Seam)]
     public static Action<string>? Player { get; set; }
 
     public static void Play(string clipName) => Player?.Invoke(clipName);

@@ -5,6 +5,7 @@ public partial class UI_GenericAlert
     public const string ActionMismatch = "action count does not match btn text count??";
 
     /// <summary>The texts every alert shows; none until the game's text catalogue plugs in.</summary>
+    [ProcessWide(ProcessWideAttribute.Seam)]
     public static IAlertTexts? Texts { get; set; }
 
     /// <summary>

@@ -17,6 +17,7 @@ public class ObjectControllerBase : CustomBehaviour
     }
 
     /// <summary>The material shape objects are themed with (the level catalogue's plugs in here).</summary>
+    [ProcessWide(ProcessWideAttribute.Seam)]
     public static Func<Material?>? ShapeMaterialSource { get; set; }
 
     public override void OnValueChanged()

@@ -17,6 +17,7 @@ public static class HapticsController
     /// The prefs int key of the saved vibration switch (0 is off, missing is on); null honours none.
     /// Configuration rather than run state, so a reset between runs keeps it.
     /// </summary>
+    [ProcessWide("The game names its switch once, when its code loads.")]
     public static string? SwitchPrefsKey { get; set; }
 
     public static bool SwitchedOn => SwitchPrefsKey is null || Prefs.GetInt(SwitchPrefsKey, 1) != 0;

@@ -23,7 +23,9 @@ public static class GardenLabelLayout
     private static readonly List<GardenLabel> Labels = new();
     private static readonly Vector3[] Corners = new Vector3[4];
     private static GardenLabel[] sorted = new GardenLabel[16];
+    [ProcessWide(ProcessWideAttribute.Scratch)]
     private static Rect[] homes = new Rect[16];
+    [ProcessWide(ProcessWideAttribute.Scratch)]
     private static Rect[] placed = new Rect[16];
     private static readonly Rect[] Hints = new Rect[32];
     private static readonly List<RectTransform> PanelAreas = new();
@@ -36,6 +38,7 @@ public static class GardenLabelLayout
     static GardenLabelLayout() => StaticState.Register(static () =>
     {
         Labels.Clear();
+        Array.Clear(sorted);
         lastFrame = -1;
         nextOrder = 0;
         tutorial = null;

@@ -36,6 +36,7 @@ public static partial class GardenGridPathFinding
         s_mapVersion = -1;
         s_mapPois = null;
         s_reachVersion = -1;
+        s_reachStart = default;
         emptySpots.Clear();
         fullSpots.Clear();
         s_queue.Clear();

@@ -8,9 +8,11 @@ public partial class DebugMenu
     /// Adds a random creature to the saved list through the garden controller (found while the
     /// garden is off too). A test may plug in its own operation.
     /// </summary>
+    [ProcessWide(ProcessWideAttribute.Seam)]
     public static Action? AddFlunoToGardenHook { get; set; }
 
     /// <summary>Whether the garden is open (searching inactive objects too); the garden may plug in its own answer.</summary>
+    [ProcessWide(ProcessWideAttribute.Seam)]
     public static Func<bool>? GardenActiveHook { get; set; }
 
     private static void AddFlunoToGarden()

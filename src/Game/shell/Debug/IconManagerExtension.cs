@@ -4,6 +4,7 @@ namespace Fluno.Shell;
 public static class IconManagerExtension
 {
     /// <summary>The authoring tool's icon setter; none while the game runs.</summary>
+    [ProcessWide(ProcessWideAttribute.Seam)]
     public static Action<SceneObject, int>? IconSetter { get; set; }
 
     public static void SetIcon(SceneObject obj, int icon)

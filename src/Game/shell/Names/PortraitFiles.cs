@@ -94,6 +94,8 @@ public static class PortraitFiles
     private static void Reset()
     {
         WaitQuietly();
+        s_last = Task.CompletedTask;
+        s_pending = 0;
         s_failures.Clear();
     }
 }

@@ -11,5 +11,6 @@ namespace Fluno.Shell;
 /// </remarks>
 internal static class SaveDataCatalogue
 {
+    [ProcessWide(ProcessWideAttribute.Seam)]
     public static ISaveDataCatalogue? Current { get; set; }
 }

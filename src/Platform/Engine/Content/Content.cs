@@ -20,7 +20,11 @@ public static partial class Content
     private static ContentIndex? s_index;
     private static string s_root = "";
 
-    static Content() => StaticState.Register(static () => SetRoot(""));
+    static Content() => StaticState.Register(static () =>
+    {
+        LoadsEagerly = false;
+        SetRoot("");
+    });
 
     /// <summary>The data folder in use.</summary>
     public static string Root => s_root;

@@ -13,6 +13,7 @@ namespace Fluno.Engine;
 /// which reports it. The folder's index is built there first, since the main thread needs it
 /// before any file; the index of the classes content names is read meanwhile on a thread of its own.
 /// </summary>
+[ProcessWide("It reads ahead for the start-up of the process, across the hosts it makes; Use and Finish begin and end it.")]
 public static class ContentPrefetch
 {
     // A list far longer than any start-up reads is not one of ours.

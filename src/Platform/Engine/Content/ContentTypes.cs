@@ -24,6 +24,7 @@ internal static class ContentTypes
     // gate, read without it.
     private static readonly ConcurrentDictionary<string, Type?> s_byName = new(StringComparer.Ordinal);
     private static readonly HashSet<Assembly> s_indexed = new();
+    [ProcessWide("The assemblies loaded into the process stay loaded.")]
     private static int s_referencesLoaded;
 
     // Set once our own assemblies are loaded and their start-up code has run.

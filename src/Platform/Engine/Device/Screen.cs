@@ -14,7 +14,7 @@ public static class Screen
 
     public static Rect SafeArea { get; private set; } = new(0, 0, DefaultWidth, DefaultHeight);
 
-    public static float Dpi { get; internal set; } = 420f;
+    public static float Dpi { get; } = 420f;
 
     internal static void Configure(int width, int height, Rect? safeArea)
     {

@@ -12,5 +12,6 @@ public static class SessionRecords
     public const int GameWindow = 1_000;
 
     /// <summary>The most entries any record keeps now.</summary>
+    [ProcessWide("The app sets it once at start, before the first host.")]
     public static int KeepAtMost { get; set; } = int.MaxValue;
 }

@@ -5,7 +5,9 @@ internal static partial class Physics2DWorld
     private static readonly Dictionary<long, Pair> s_pairIndex = new();
     private static readonly List<Pair> s_pairs = new();
     private static readonly Stack<Pair> s_pairPool = new();
+    [ProcessWide(ProcessWideAttribute.Scratch)]
     private static float[] s_sortKeys = Array.Empty<float>();
+    [ProcessWide(ProcessWideAttribute.Scratch)]
     private static int[] s_sortItems = Array.Empty<int>();
 
     private static void ResetPairs()

@@ -16,6 +16,7 @@ internal static class GenericInstances
     private static readonly Dictionary<Type, Func<object[], object>> s_factories = new();
 
     private static readonly object s_gate = new();
+    [ProcessWide("A listing of the generic types the process makes, for the native build; its caller starts and ends it.")]
     private static HashSet<Type>? s_listed;
 
     /// <summary>True where types cannot be made at run time (a build compiled ahead of time).</summary>

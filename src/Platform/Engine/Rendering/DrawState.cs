@@ -13,6 +13,7 @@ public static class DrawState
 
     static DrawState() => StaticState.Register(static () => s_heldFrame = -1);
 
+    [ProcessWide("It only grows, so a count a renderer kept from an earlier host is never met again.")]
     public static long Version { get; private set; }
 
     /// <summary>True when this frame keeps the picture before it on screen (see <see cref="HoldPicture"/>).</summary>
@@ -30,6 +31,7 @@ public static class DrawState
     /// Counts changes of which objects are active in the hierarchy (activation, re-parenting); each
     /// also counts in <see cref="Version"/>. A list of what shows stays right while this stands.
     /// </summary>
+    [ProcessWide("It only grows, so a count a renderer kept from an earlier host is never met again.")]
     public static long HierarchyVersion { get; private set; }
 
     public static void Changed() => Version++;

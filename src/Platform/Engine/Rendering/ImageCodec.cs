@@ -12,6 +12,7 @@ public static class ImageCodec
     public const long MaxPixels = 64L * 1024 * 1024;
 
     /// <summary>The installed codec; null until one is installed (decoding and encoding then log and fail).</summary>
+    [ProcessWide("The app and the test assemblies install the codec once, before the first host.")]
     public static IImageCodec? Current { get; set; }
 
     /// <summary>Whether an image of that size may be made.</summary>

@@ -34,6 +34,7 @@ public static partial class EventSystem
         s_host = null;
         s_selected = null;
         s_overFrame = -1;
+        (s_overPosition, s_overResult) = (default, false);
         DragThreshold = DefaultDragThreshold;
         foreach (var pointer in s_pointers)
         {

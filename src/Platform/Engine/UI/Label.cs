@@ -39,8 +39,10 @@ public class Label : Graphic
     private Vector2 _laidOutBox;
     private ITextMetrics? _laidOutMetrics;
 
-    /// <summary>The sheet that labels without their own take inline sprites from; process-wide, none at start.</summary>
+    /// <summary>The sheet that labels without their own take inline sprites from; none when a host starts.</summary>
     public static SpriteSheet? DefaultSpriteSheet { get; set; }
+
+    static Label() => StaticState.Register(static () => DefaultSpriteSheet = null);
 
     /// <summary>The shown text, tags included; null is stored as empty.</summary>
     public string Text

@@ -12,6 +12,9 @@ public static class TextMetrics
     private static readonly ITextMetrics s_default = new MonospaceTextMetrics();
     private static ITextMetrics? s_current;
 
+    // A renderer puts its measure in while it is attached to a host; the next host starts without.
+    static TextMetrics() => StaticState.Register(static () => s_current = null);
+
     /// <summary>0.55 font sizes per character (bold 5% wider), 1.2 font sizes per line.</summary>
     public static ITextMetrics Default => s_default;
 

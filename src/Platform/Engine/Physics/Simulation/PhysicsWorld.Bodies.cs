@@ -2,12 +2,18 @@ namespace Fluno.Engine;
 
 internal static partial class PhysicsWorld
 {
+    [ProcessWide(ProcessWideAttribute.Scratch)]
     private static BodyState[] s_states = new BodyState[64];
+    [ProcessWide(ProcessWideAttribute.Scratch)]
     private static Vector3[] s_realInvMass = new Vector3[64];
+    [ProcessWide(ProcessWideAttribute.Scratch)]
     private static Mat3[] s_realInvInertia = new Mat3[64];
+    [ProcessWide(ProcessWideAttribute.Scratch)]
     private static MassAccumulator[] s_mass = new MassAccumulator[64];
     private static Rigidbody?[] s_slotBody = new Rigidbody?[64];
+    [ProcessWide(ProcessWideAttribute.Scratch)]
     private static int[] s_writeOrder = new int[64];
+    [ProcessWide(ProcessWideAttribute.Scratch)]
     private static int s_stateCount;
 
     /// <summary>Whether the body is simulated and free to move (dynamic and awake) in this step.</summary>

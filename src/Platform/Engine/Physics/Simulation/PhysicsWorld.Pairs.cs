@@ -18,9 +18,12 @@ internal static partial class PhysicsWorld
 
     /// <summary>Cosine of half the turn (0.03 rad) a pair's colliders may make and keep its points.</summary>
     private const float ReuseHalfTurnCosine = 0.99989f;
+    [ProcessWide(ProcessWideAttribute.Scratch)]
     private static float[] s_proxyKeys = new float[64];
     private static Collider[] s_proxies = new Collider[64];
+    [ProcessWide(ProcessWideAttribute.Scratch)]
     private static Vector3[] s_fatMin = new Vector3[64];
+    [ProcessWide(ProcessWideAttribute.Scratch)]
     private static Vector3[] s_fatMax = new Vector3[64];
 
     private static void ResetPairs()

@@ -14,9 +14,13 @@ internal static partial class PhysicsWorld
     /// <summary>Sliding speed below which static friction holds, metres per second.</summary>
     private const float StaticFrictionSpeed = 0.1f;
 
+    [ProcessWide(ProcessWideAttribute.Scratch)]
     private static ContactConstraint[] s_constraints = new ContactConstraint[256];
+    [ProcessWide(ProcessWideAttribute.Scratch)]
     private static JointConstraint[] s_jointConstraints = new JointConstraint[16];
+    [ProcessWide(ProcessWideAttribute.Scratch)]
     private static int s_constraintCount;
+    [ProcessWide(ProcessWideAttribute.Scratch)]
     private static int s_jointCount;
 
     private static void Solve(float dt)

@@ -5,8 +5,11 @@ internal static partial class PhysicsWorld
     // Colliders with no body above them, sorted once for the sweep and again only when one of them
     // changes, joins or leaves; their fat bounds carry no motion, so they hold between sorts.
     private static Collider[] s_statics = new Collider[64];
+    [ProcessWide(ProcessWideAttribute.Scratch)]
     private static float[] s_staticKeys = new float[64];
+    [ProcessWide(ProcessWideAttribute.Scratch)]
     private static Vector3[] s_staticMin = new Vector3[64];
+    [ProcessWide(ProcessWideAttribute.Scratch)]
     private static Vector3[] s_staticMax = new Vector3[64];
     private static int s_staticCount;
     private static bool s_staticsDirty;

@@ -124,6 +124,7 @@ internal static partial class PhysicsWorld
         s_bodies.Clear();
         s_colliders.Clear();
         s_joints.Clear();
+        Array.Clear(s_slotBody);
         s_hook.Reset();
         s_nextBodyId = 0;
         s_nextColliderId = 0;
