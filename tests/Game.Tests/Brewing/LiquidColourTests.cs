@@ -1,6 +1,7 @@
 using Fluno.Brewing;
 using Fluno.Engine;
 using Fluno.Foundations;
+using Fluno.Tests.Shared;
 
 namespace Fluno.Game.Tests.Brewing;
 
@@ -13,7 +14,7 @@ public sealed class LiquidColourTests
     [Fact]
     public void EachGrabMixesInPaintSpace_TheStirBlendsTowardTheMix_AndItsEndKeepsIt()
     {
-        _ = new GameHost(new GameHostOptions());
+        FreshHost.Start(new GameHostOptions());
         var (liquid, mat) = NewLiquid();
         liquid.SetBaseColor(Look(Blue, glitter: false));
 
@@ -44,7 +45,7 @@ public sealed class LiquidColourTests
     [InlineData(false, true, 1f)]
     public void GlitterOnEitherSideSwitchesItOn_AndTheSideWithoutItDarkensTheMixedGlitter(bool baseGlitter, bool ingredientGlitter, float expected)
     {
-        _ = new GameHost(new GameHostOptions());
+        FreshHost.Start(new GameHostOptions());
         var (liquid, mat) = NewLiquid();
         var gold = new Color(1f, 0.8f, 0.2f);
         liquid.SetBaseColor(Look(Blue, baseGlitter, gold));
@@ -61,7 +62,7 @@ public sealed class LiquidColourTests
     [Fact]
     public void AddVolumeStaysWithinZeroAndOne_AndAnUnknownLookIsTheErrorLook()
     {
-        _ = new GameHost(new GameHostOptions());
+        FreshHost.Start(new GameHostOptions());
         var (liquid, _) = NewLiquid();
         liquid.AddVolume(3f);
         Assert.Equal(1f, liquid.wantedVolume);
@@ -75,7 +76,7 @@ public sealed class LiquidColourTests
     [Fact]
     public void OnValueChangedFillsTheMissingTypes_AndSortsByTypeAscending_SoSafeAndDangerousComeFirst()
     {
-        _ = new GameHost(new GameHostOptions { DataFolder = Foundations.TestData.RepoFolder });
+        FreshHost.Start(new GameHostOptions { DataFolder = Foundations.TestData.RepoFolder });
         var styles = ColorStyles.Instance!;
         var orange = new ColorStyles.ColorStyleData { colorType = ColorType.Orange, color = Yellow };
         var red = new ColorStyles.ColorStyleData { colorType = ColorType.Red, color = Red };
@@ -99,7 +100,7 @@ public sealed class LiquidColourTests
     [InlineData(0.5f, 6.25f)]
     public void TheTapHeightRisesAwayFromThePotsCentreAlongItsCurve(float x, float expected)
     {
-        _ = new GameHost(new GameHostOptions());
+        FreshHost.Start(new GameHostOptions());
         var pot = new SceneObject("pot").AddComponent<Cauldron>();
         pot.ac = new Curve(new Keyframe(0f, 0f, 0f, 0f), new Keyframe(1f, 1f, 2f, 2f));
         Assert.Equal(5f, pot.tapY);

@@ -1,6 +1,7 @@
 using Fluno.Brewing;
 using Fluno.Engine;
 using Fluno.Shell;
+using Fluno.Tests.Shared;
 using RepoData = Fluno.Game.Tests.Foundations.TestData;
 
 namespace Fluno.Game.Tests.Brewing;
@@ -8,7 +9,7 @@ namespace Fluno.Game.Tests.Brewing;
 /// <summary>Dressing the authored creature bodies from contributions.</summary>
 public sealed class PrizeBodyTests
 {
-    public PrizeBodyTests() => _ = new GameHost(new GameHostOptions { DataFolder = RepoData.RepoFolder });
+    public PrizeBodyTests() => FreshHost.Start(new GameHostOptions { DataFolder = RepoData.RepoFolder });
 
     public static TheoryData<string[], string[]> ColourCases => new()
     {

@@ -26,7 +26,7 @@ public sealed class ShelfTests
     [MemberData(nameof(SwipeCases))]
     public void ASwipeMovesBySpanPerScreenHeight_ClampedToTheInnerAnchors_AndShortRowsDoNotScroll(float[] xs, float bodyX, float travel, float expected)
     {
-        _ = new GameHost(new GameHostOptions());
+        FreshHost.Start(new GameHostOptions());
         var root = new SceneObject("shelf");
         var anchors = xs.Select(x =>
         {

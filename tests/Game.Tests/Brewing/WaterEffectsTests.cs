@@ -67,7 +67,7 @@ public sealed class WaterEffectsTests
     [MemberData(nameof(SplatChannels))]
     public void SetPSWithoutALook_OnlyMovesTheSplashIntoTheChannel(int channel, float[] start, float[] expected)
     {
-        _ = new GameHost(new GameHostOptions { DataFolder = RepoData.RepoFolder });
+        FreshHost.Start(new GameHostOptions { DataFolder = RepoData.RepoFolder });
         var (colors, splash, tinted) = Effect(glitterShader: false);
         splash.Main.StartColor = new MinMaxGradient(new Color(start[0], start[1], start[2], 0.5f));
         var tintedBefore = tinted.Main.StartColor.Color;
@@ -83,7 +83,7 @@ public sealed class WaterEffectsTests
     [InlineData("Mushroom", false)]
     public void SetPSWithALook_TintsTheColourParticles_AndSetsTheirGlitterWhereTheirMaterialHasIt(string look, bool materialHasGlitter)
     {
-        _ = new GameHost(new GameHostOptions { DataFolder = RepoData.RepoFolder });
+        FreshHost.Start(new GameHostOptions { DataFolder = RepoData.RepoFolder });
         var (colors, _, tinted) = Effect(materialHasGlitter);
         var style = ColorStyles.GetIngredientTexture(look);
 
@@ -107,7 +107,7 @@ public sealed class WaterEffectsTests
     [Fact]
     public void InitMakesTwoMapsOfTheSize_HandsTheMapToTheTarget_AndTheBrushToTheSplatShader()
     {
-        _ = new GameHost(new GameHostOptions { DataFolder = RepoData.RepoFolder });
+        FreshHost.Start(new GameHostOptions { DataFolder = RepoData.RepoFolder });
         var target = new Material(Shader.Find("Standard")!);
         var brush = new Texture2D(8, 8);
         var mapper = new SplatMapper();
@@ -131,7 +131,7 @@ public sealed class WaterEffectsTests
     [Fact]
     public void EachStampPaintsItsColourAroundItsCoordinate_OneSizeThOfTheMapAcross_AndKeepsEveryEarlierStamp()
     {
-        _ = new GameHost(new GameHostOptions { DataFolder = RepoData.RepoFolder });
+        FreshHost.Start(new GameHostOptions { DataFolder = RepoData.RepoFolder });
         var brush = new Texture2D(4, 4);
         brush.Fill(new Color32(255, 255, 255, 255));
         var mapper = new SplatMapper();
@@ -158,7 +158,7 @@ public sealed class WaterEffectsTests
     public void TheWaveTexture_ReadsTheCurveOutwardFromTheMiddle_PositiveInOneColourNegativeInTheOther_AndIsSavedOnlyIntoAnExistingFolder()
     {
         using var data = new TempDataFolder();
-        _ = new GameHost(new GameHostOptions { DataFolder = data.Root });
+        FreshHost.Start(new GameHostOptions { DataFolder = data.Root });
         var root = new SceneObject("Wave");
         var quad = new SceneObject("Quad");
         quad.Transform.SetParent(root.Transform, false);
@@ -191,7 +191,7 @@ public sealed class WaterEffectsTests
     [Fact]
     public void AWaterSplash_GoesIntoItsChannelAndShows()
     {
-        _ = new GameHost(new GameHostOptions { DataFolder = RepoData.RepoFolder });
+        FreshHost.Start(new GameHostOptions { DataFolder = RepoData.RepoFolder });
         var root = new SceneObject("Splash");
         var child = new SceneObject("Drops");
         child.Transform.SetParent(root.Transform, false);

@@ -1,5 +1,6 @@
 using Fluno.Engine;
 using Fluno.Foundations;
+using Fluno.Tests.Shared;
 
 namespace Fluno.Game.Tests.Foundations;
 
@@ -74,7 +75,7 @@ public sealed class CatalogueTests
     [InlineData("UI", 5)]
     public void TheGamesLayersKeepTheirIndicesOnEveryHost(string name, int index)
     {
-        _ = new GameHost(new GameHostOptions { DataFolder = TestData.RepoFolder });
+        FreshHost.Start(new GameHostOptions { DataFolder = TestData.RepoFolder });
         Assert.Equal(index, Layers.NameToLayer(name));
         Assert.Equal((1 << 0) | (1 << 16), Layers.GetMask("Default", "Garden", "Unknown"));
     }

@@ -120,7 +120,7 @@ public sealed class SingletonTests : IDisposable
     public void MissingTemplateOrAssetIsLogged_EmptyAndNotInitialised()
     {
         using var empty = new TempDataFolder(("Scenes/A.scene.json", """{ "objects": [] }"""));
-        _ = new GameHost(new GameHostOptions { DataFolder = empty.Root });
+        FreshHost.Start(new GameHostOptions { DataFolder = empty.Root });
 
         Assert.Null(TestLoaded.Instance);
         Assert.True(Log.Contains(LogLevel.Error, "Singletons/TestLoaded"));
@@ -143,7 +143,7 @@ public sealed class SingletonTests : IDisposable
     {
         var helper = RoutineHelper.Instance;
         var asset = TestAsset.Instance;
-        _ = new GameHost(new GameHostOptions { DataFolder = _data.Root });
+        FreshHost.Start(new GameHostOptions { DataFolder = _data.Root });
 
         Assert.NotSame(helper, RoutineHelper.Instance);
         Assert.NotSame(asset, TestAsset.Instance);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Fluno.Engine;
 using Fluno.Garden;
+using Fluno.Tests.Shared;
 
 namespace Fluno.Game.Tests.Garden;
 
@@ -30,7 +31,7 @@ public sealed class GridTests
     [InlineData("""{"width":3,"height":2}""")]
     public void AShortOrRaggedStoredGrid_IsMadeWidthByHeightWithEmptyCells(string text)
     {
-        _ = new GameHost(new GameHostOptions());
+        FreshHost.Start(new GameHostOptions());
         var grid = GardenGrid.FromJson(text)!;
 
         Assert.Equal(3, grid.grid.Count);
@@ -53,7 +54,7 @@ public sealed class GridTests
     [InlineData("""{"width":2,"height":""")]
     public void AnImpossibleOrBrokenStoredGrid_IsRefused(string text)
     {
-        _ = new GameHost(new GameHostOptions());
+        FreshHost.Start(new GameHostOptions());
         Assert.Null(GardenGrid.FromJson(text));
         Assert.True(Log.Contains(LogLevel.Error, ""));
     }

@@ -69,7 +69,7 @@ public sealed class FlunoNamesTests : SaveDataTest
     public void Names_are_the_lines_between_line_feeds_as_written(string text, string[] names)
     {
         using var data = new TempDataFolder(("flunoNames.txt", text));
-        _ = new GameHost(new GameHostOptions { DataFolder = data.Root });
+        FreshHost.Start(new GameHostOptions { DataFolder = data.Root });
 
         FlunoNames.LoadNames();
 
@@ -80,7 +80,7 @@ public sealed class FlunoNamesTests : SaveDataTest
     public void A_trailing_line_feed_gives_an_empty_name_that_counts_as_free()
     {
         using var data = new TempDataFolder(("flunoNames.txt", "A\n"));
-        _ = new GameHost(new GameHostOptions { DataFolder = data.Root });
+        FreshHost.Start(new GameHostOptions { DataFolder = data.Root });
         FlunoNames.LoadNames();
         PlayerData.SaveFluno(Creature("A"));
 

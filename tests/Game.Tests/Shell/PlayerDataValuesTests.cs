@@ -1,5 +1,6 @@
 using Fluno.Engine;
 using Fluno.Shell;
+using Fluno.Tests.Shared;
 
 namespace Fluno.Game.Tests.Shell;
 
@@ -208,7 +209,7 @@ public sealed class PlayerDataValuesTests : SaveDataTest
         PlayerData.SaveFluno(Creature());
         Assert.Single(PlayerData.GetSavedFlunos().flunos);
 
-        _ = new GameHost(new GameHostOptions());
+        FreshHost.Start(new GameHostOptions());
         PlayerData.Rocks = 1;
 
         Assert.Equal(0, _events);

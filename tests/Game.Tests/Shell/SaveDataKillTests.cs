@@ -17,7 +17,7 @@ public sealed class SaveDataKillTests : IDisposable
     public void Dispose()
     {
         // Let go of the file store before the folder goes.
-        _ = new GameHost(new GameHostOptions());
+        FreshHost.Start(new GameHostOptions());
         _saves.Dispose();
     }
 
@@ -34,7 +34,7 @@ public sealed class SaveDataKillTests : IDisposable
             var run = await KilledWriter.RunAndKillAsync("Fluno.SaveWriter.dll", _saves.Root, savesBeforeKill, timeout.Token);
             Assert.Equal(previous, run.Start);
 
-            _ = new GameHost(new GameHostOptions { PersistentDataFolder = _saves.Root });
+            FreshHost.Start(new GameHostOptions { PersistentDataFolder = _saves.Root });
             var rounds = SaveRounds.CompletedRounds();
 
             // The save in flight at the kill may or may not have landed, but wholly if at all.

@@ -20,7 +20,7 @@ public sealed class AudioClipTests : IDisposable
     public void AWavLoadsWithItsFormatAndLength(int channels, int bits, int rate, int frames, bool oddChunk, float seconds)
     {
         Write("Sounds/Click.wav", WavFile.Pcm(channels, bits, rate, frames, oddChunk));
-        _ = new GameHost(new GameHostOptions { DataFolder = _root });
+        FreshHost.Start(new GameHostOptions { DataFolder = _root });
 
         var clip = Fluno.Engine.Content.Load<AudioClip>("Sounds/Click");
 
@@ -49,7 +49,7 @@ public sealed class AudioClipTests : IDisposable
     public void ABrokenWav_IsReportedAndGivesNoClip(string problem, byte[] bytes)
     {
         Write("Sounds/Bad.wav", bytes);
-        _ = new GameHost(new GameHostOptions { DataFolder = _root });
+        FreshHost.Start(new GameHostOptions { DataFolder = _root });
 
         Assert.Null(Fluno.Engine.Content.Load<AudioClip>("Sounds/Bad"));
 

@@ -15,7 +15,7 @@ public sealed class ContentEncodingTests
         using var data = new TempDataFolder();
         Write(data, "Settings/Tuning.asset.json", """{ "$type": "Tuning", "speed": 2.5, "names": ["ä", "b"] }""", encoding);
         Write(data, "Things/Crate.object.json", """{ "name": "Crätë", "components": [ { "$type": "Holder", "count": 3, "settings": "Settings/Tuning" } ] }""", encoding);
-        _ = new GameHost(new GameHostOptions { DataFolder = data.Root });
+        FreshHost.Start(new GameHostOptions { DataFolder = data.Root });
 
         var tuning = Fluno.Engine.Content.Load<Tuning>("Settings/Tuning");
         var crate = Fluno.Engine.Content.Load<SceneObject>("Things/Crate");

@@ -26,7 +26,7 @@ public sealed class ContentPrefetchTests : IDisposable
     public void A_recorded_start_up_is_parsed_ahead_and_lines_outside_the_folder_or_broken_files_are_left_to_the_main_thread()
     {
         ContentPrefetch.Use(ListPath);
-        _ = new GameHost(new GameHostOptions { DataFolder = _data.Root });
+        FreshHost.Start(new GameHostOptions { DataFolder = _data.Root });
         Fluno.Engine.Content.Load<Tuning>("Settings/Tuning");
         Fluno.Engine.Content.Load<Holder>("Things/Lid");
         Fluno.Engine.Content.Load<Tuning>("Settings/Tuning");
@@ -37,7 +37,7 @@ public sealed class ContentPrefetchTests : IDisposable
 
         File.AppendAllLines(ListPath, ["../Outside.object.json", "/etc/hostname", "Things/./Lid.object.json", "Things/Broken.object.json", "Things/Gone.object.json"]);
         ContentPrefetch.Use(ListPath);
-        _ = new GameHost(new GameHostOptions { DataFolder = _data.Root });
+        FreshHost.Start(new GameHostOptions { DataFolder = _data.Root });
         Assert.True(ContentPrefetch.ReadingAhead!.Join(TimeSpan.FromSeconds(30)));
         var root = Path.GetFullPath(_data.Root) + Path.DirectorySeparatorChar;
         Assert.All(ContentPrefetch.ReadAhead(), path => Assert.StartsWith(root, path, StringComparison.Ordinal));
@@ -58,9 +58,9 @@ public sealed class ContentPrefetchTests : IDisposable
         using var other = new TempDataFolder(("Other.asset.json", """{ "$type": "Tuning", "speed": 1 }"""));
 
         ContentPrefetch.Use(ListPath);
-        _ = new GameHost(new GameHostOptions { DataFolder = _data.Root });
+        FreshHost.Start(new GameHostOptions { DataFolder = _data.Root });
         Fluno.Engine.Content.Load<Tuning>("Settings/Tuning");
-        _ = new GameHost(new GameHostOptions { DataFolder = other.Root });
+        FreshHost.Start(new GameHostOptions { DataFolder = other.Root });
         Assert.True(ContentPrefetch.ReadingAhead!.Join(TimeSpan.FromSeconds(30)));
         Fluno.Engine.Content.Load<Tuning>("Other");
 

@@ -1,4 +1,5 @@
 using Fluno.Engine;
+using Fluno.Tests.Shared;
 
 namespace Fluno.Platform.Tests.Core;
 
@@ -8,7 +9,7 @@ public sealed class CloneMapTests
     [Fact]
     public void CopiesInProgressAtOnce_KeepTheirOwnCopies_AndClearingOneLeavesTheOther()
     {
-        _ = new GameHost(new GameHostOptions());
+        FreshHost.Start(new GameHostOptions());
         var shared = new SceneObject("Shared", ObjectOrigin.Detached);
         var alone = new SceneObject("Alone", ObjectOrigin.Detached);
         var (outerCopy, innerCopy) = (new SceneObject("Outer", ObjectOrigin.Detached), new SceneObject("Inner", ObjectOrigin.Detached));

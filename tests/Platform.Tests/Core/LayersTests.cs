@@ -1,4 +1,5 @@
 using Fluno.Engine;
+using Fluno.Tests.Shared;
 
 namespace Fluno.Platform.Tests.Core;
 
@@ -13,7 +14,7 @@ public sealed class LayersTests
     [InlineData("NoSuchLayer", -1)]
     public void LayersAreFoundByName(string name, int index)
     {
-        _ = new GameHost();
+        FreshHost.Start();
         Assert.Equal(index, Layers.NameToLayer(name));
         if (index >= 0)
         {
@@ -24,30 +25,30 @@ public sealed class LayersTests
     [Fact]
     public void MasksSetTheBitOfEveryKnownName_AndDefinedLayersGoWithTheHost()
     {
-        _ = new GameHost();
+        FreshHost.Start();
         Assert.Equal((1 << 0) | (1 << 5), Layers.GetMask("Default", "UI", "Unknown"));
 
         Layers.Define(31, "Scratch");
         Assert.Equal(31, Layers.NameToLayer("Scratch"));
-        _ = new GameHost();
+        FreshHost.Start();
         Assert.Equal(-1, Layers.NameToLayer("Scratch"));
     }
 
     [Fact]
     public void ProjectLayersStayForLaterHosts_AndTheEngineNamesNoneAboveItsBuiltIns()
     {
-        _ = new GameHost();
+        FreshHost.Start();
         for (var i = 8; i < Layers.Count; i++)
         {
             Assert.Equal("", Layers.LayerToName(i));
         }
 
         Layers.DefineProjectLayer(30, "ProjectOwn");
-        _ = new GameHost();
+        FreshHost.Start();
         Assert.Equal(30, Layers.NameToLayer("ProjectOwn"));
 
         Layers.DefineProjectLayer(30, "");
-        _ = new GameHost();
+        FreshHost.Start();
         Assert.Equal(-1, Layers.NameToLayer("ProjectOwn"));
     }
 }

@@ -1,4 +1,5 @@
 using Fluno.Engine;
+using Fluno.Tests.Shared;
 
 namespace Fluno.Platform.Tests.Core;
 
@@ -174,7 +175,7 @@ public sealed class LifecycleTests
         GameTime.TimeScale = 0.5f;
         _host.Step(3);
 
-        _ = new GameHost();
+        FreshHost.Start();
         Assert.Empty(SceneObject.FindAll<Recorder>(includeInactive: true));
         Assert.Equal(1f, GameTime.TimeScale);
         Assert.Equal(0, GameTime.FrameCount);

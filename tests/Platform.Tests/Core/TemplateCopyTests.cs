@@ -1,6 +1,7 @@
 using System.Numerics;
 using Fluno.Engine;
 using Fluno.Platform.Tests.Content;
+using Fluno.Tests.Shared;
 
 namespace Fluno.Platform.Tests.Core;
 
@@ -13,7 +14,7 @@ public sealed class TemplateCopyTests
     [Fact]
     public void EveryKindOfFieldValue_IsCopiedDeep_AndReferencesIntoTheTreeFollowTheCopy()
     {
-        _ = new GameHost(new GameHostOptions());
+        FreshHost.Start(new GameHostOptions());
         var outside = new SceneObject("Outside").AddComponent<Holder>();
         var root = new SceneObject("Root");
         var lid = new SceneObject("Lid").AddComponent<Holder>();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Fluno.Engine;
+using Fluno.Tests.Shared;
 
 namespace Fluno.Platform.Tests.Diagnostics;
 
@@ -65,7 +66,7 @@ public sealed class DebugDrawTests
         DebugDraw.Enabled = true;
         DebugDraw.DrawLine(Vector3.Zero, Vector3.One, Color.White, 100f);
 
-        _ = new GameHost();
+        FreshHost.Start();
 
         Assert.False(DebugDraw.Enabled);
         Assert.Empty(DebugDraw.Lines);

@@ -1,4 +1,5 @@
 using Fluno.Engine;
+using Fluno.Tests.Shared;
 
 namespace Fluno.Platform.Tests.Diagnostics;
 
@@ -26,7 +27,7 @@ public sealed class RecentListTests
     [Fact]
     public void TheLogKeepsItsNewestLinesWithinItsBound()
     {
-        _ = new GameHost();
+        FreshHost.Start();
         for (var i = 0; i <= Log.MaxKeptLines; i++)
         {
             Log.Info("line " + i);

@@ -1,5 +1,6 @@
 using Fluno.Engine;
 using Fluno.Haptics;
+using Fluno.Tests.Shared;
 
 namespace Fluno.Platform.Tests.Haptics;
 
@@ -37,7 +38,7 @@ public sealed class HapticsTests
         Assert.Equal(new[] { false, true }, _host.Haptics.Triggers.Select(t => t.Played));
         var vibration = Assert.Single(_host.Haptics.Vibrations);
         Assert.Equal((VibrationKind.OneShot, 70L), (vibration.Kind, vibration.OnMilliseconds));
-        _ = new GameHost();
+        FreshHost.Start();
         Assert.True(HapticsController.DeviceHasHapticEngine);
     }
 

@@ -1,12 +1,13 @@
 using System.Numerics;
 using Fluno.Engine;
 using Fluno.Platform.Tests.Maths;
+using Fluno.Tests.Shared;
 
 namespace Fluno.Platform.Tests.Physics;
 
 public sealed class ColliderRaycastTests
 {
-    public ColliderRaycastTests() => _ = new GameHost();
+    public ColliderRaycastTests() => FreshHost.Start();
 
     [Fact]
     public void ABoxTurnsAndScalesWithItsObject()

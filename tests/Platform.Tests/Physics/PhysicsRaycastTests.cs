@@ -1,5 +1,6 @@
 using System.Numerics;
 using Fluno.Engine;
+using Fluno.Tests.Shared;
 using EnginePhysics = Fluno.Engine.Physics;
 
 namespace Fluno.Platform.Tests.Physics;
@@ -10,7 +11,7 @@ public sealed class PhysicsRaycastTests
 
     public PhysicsRaycastTests()
     {
-        _ = new GameHost();
+        FreshHost.Start();
         Layers.Define(8, "Ground");
         Layers.Define(9, "Props");
     }

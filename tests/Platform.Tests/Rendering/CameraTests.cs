@@ -1,12 +1,13 @@
 using System.Numerics;
 using Fluno.Engine;
 using Fluno.Platform.Tests.Maths;
+using Fluno.Tests.Shared;
 
 namespace Fluno.Platform.Tests.Rendering;
 
 public sealed class CameraTests
 {
-    public CameraTests() => _ = new GameHost(new GameHostOptions { ScreenWidth = 800, ScreenHeight = 600 });
+    public CameraTests() => FreshHost.Start(new GameHostOptions { ScreenWidth = 800, ScreenHeight = 600 });
 
     public static TheoryData<bool, Vector3, Vector3, Vector3> Views => new()
     {

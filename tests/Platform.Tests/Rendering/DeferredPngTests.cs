@@ -13,7 +13,7 @@ public sealed class DeferredPngTests : IDisposable
 
     public DeferredPngTests()
     {
-        _ = new GameHost(new GameHostOptions { DataFolder = _data.Root });
+        FreshHost.Start(new GameHostOptions { DataFolder = _data.Root });
 
         var image = new Texture2D(4, 2);
         image.SetPixel32(0, 1, new Color32(255, 0, 0, 255));

@@ -1,11 +1,12 @@
 using System.Numerics;
 using Fluno.Engine;
+using Fluno.Tests.Shared;
 
 namespace Fluno.Platform.Tests.Rendering;
 
 public sealed class MaterialTests
 {
-    public MaterialTests() => _ = new GameHost();
+    public MaterialTests() => FreshHost.Start();
 
     [Fact]
     public void ARenderersOwnMaterialIsCopiedOnce_AndLeavesTheSharedOneAndOtherRenderersAlone()

@@ -1,12 +1,13 @@
 using System.Numerics;
 using Fluno.Engine;
 using Fluno.Platform.Tests.Maths;
+using Fluno.Tests.Shared;
 
 namespace Fluno.Platform.Tests.Rendering;
 
 public sealed class PrimitiveMeshTests
 {
-    public PrimitiveMeshTests() => _ = new GameHost();
+    public PrimitiveMeshTests() => FreshHost.Start();
 
     public static TheoryData<string, Vector3, Vector3> Extents => new()
     {

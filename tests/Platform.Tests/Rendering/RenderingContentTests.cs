@@ -47,7 +47,7 @@ public sealed class RenderingContentTests : IDisposable
         image.SetPixel32(3, 0, BottomRight);
         File.WriteAllBytes(Path.Combine(_data.Root, "Textures", "Icons.png"), image.EncodeToPng());
 
-        _ = new GameHost(new GameHostOptions { DataFolder = _data.Root });
+        FreshHost.Start(new GameHostOptions { DataFolder = _data.Root });
         RenderingContent.Register();
     }
 

@@ -1,11 +1,12 @@
 using Fluno.Engine;
+using Fluno.Tests.Shared;
 using SkiaSharp;
 
 namespace Fluno.Platform.Tests.Rendering;
 
 public sealed class TextureTests
 {
-    public TextureTests() => _ = new GameHost();
+    public TextureTests() => FreshHost.Start();
 
     [Fact]
     public void PngRoundTripKeepsEveryChannel_WithTheBottomRowFirstInTheTexture()

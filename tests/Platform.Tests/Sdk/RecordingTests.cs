@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Fluno.Engine;
 using Fluno.Sdk;
+using Fluno.Tests.Shared;
 
 namespace Fluno.Platform.Tests.Sdk;
 
@@ -95,7 +96,7 @@ public sealed class RecordingTests : IDisposable
     [Fact]
     public void TheFilesAreCapped_KeepingTheNewestWholeLines()
     {
-        _ = new GameHost(new GameHostOptions { PersistentDataFolder = _folder.Path });
+        FreshHost.Start(new GameHostOptions { PersistentDataFolder = _folder.Path });
         var filler = new string('x', 1000);
         const int Count = 3000;
         for (var i = 0; i < Count; i++)

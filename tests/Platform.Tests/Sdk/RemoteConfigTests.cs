@@ -82,7 +82,7 @@ public sealed class RemoteConfigTests : IDisposable
     [Fact]
     public void TheAuthoredDefaults_NameEverySwitchOff()
     {
-        _ = new GameHost();
+        FreshHost.Start();
 
         foreach (var key in new[] { "creature_eggs", "ingredients_polish", "ui_animations", "wand_rvs", "idle_balance" })
         {

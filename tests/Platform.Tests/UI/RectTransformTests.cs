@@ -1,5 +1,6 @@
 using System.Numerics;
 using Fluno.Engine;
+using Fluno.Tests.Shared;
 
 namespace Fluno.Platform.Tests.UI;
 
@@ -21,7 +22,7 @@ public sealed class RectTransformTests
     [MemberData(nameof(Placements))]
     public void AnchorsPivotAndSizeGiveTheRectangle(string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 position, Vector2 size, Rect expected)
     {
-        _ = new GameHost();
+        FreshHost.Start();
         var canvas = UiScene.Canvas();
         var rect = UiScene.Rect(canvas, name, anchorMin, anchorMax, position, size, pivot);
 
@@ -39,7 +40,7 @@ public sealed class RectTransformTests
     [InlineData(2160, 1920, 0.5f, 1527.35f, 1357.65f)] // halfway, in log space: factor √2
     public void TheScalerKeepsTheReferenceResolution(int screenWidth, int screenHeight, float match, float canvasWidth, float canvasHeight)
     {
-        _ = new GameHost(new GameHostOptions { ScreenWidth = screenWidth, ScreenHeight = screenHeight });
+        FreshHost.Start(new GameHostOptions { ScreenWidth = screenWidth, ScreenHeight = screenHeight });
         var canvas = UiScene.Canvas();
         var scaler = canvas.SceneObject.AddComponent<CanvasScaler>();
         scaler.ScaleMode = CanvasScaleMode.ScaleWithScreenSize;
@@ -65,7 +66,7 @@ public sealed class RectTransformTests
     [InlineData(true)]
     public void AHiddenRectangleMovedToAnotherParent_IsPlacedThereWhenShown(bool hideTheHolder)
     {
-        _ = new GameHost();
+        FreshHost.Start();
         var canvas = UiScene.Canvas();
         var small = UiScene.Rect(canvas, "Small", new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, new Vector2(200, 200));
         var large = UiScene.Rect(canvas, "Large", new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, new Vector2(800, 600));
@@ -88,7 +89,7 @@ public sealed class RectTransformTests
     [Fact]
     public void ParentsThatChangeSizeCarryTheirAnchoredChildren_AndOutsideMovesAreAdopted()
     {
-        _ = new GameHost();
+        FreshHost.Start();
         var canvas = UiScene.Canvas();
         var panel = UiScene.Rect(canvas, "Panel", new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, new Vector2(400, 400));
         var topBar = UiScene.Rect(panel, "TopBar", new(0, 1), new(1, 1), new Vector2(0, -10), new Vector2(-20, 50), new(0.5f, 1));
@@ -111,7 +112,7 @@ public sealed class RectTransformTests
     [Fact]
     public void ScreenPointsRoundTripThroughACameraCanvas()
     {
-        _ = new GameHost();
+        FreshHost.Start();
         var camera = new SceneObject("Camera").AddComponent<Camera>();
         camera.Transform.Position = new Vector3(3, 2, -10);
         camera.Transform.Rotation = Rotation.Euler(new Vector3(10, 20, 0));
@@ -142,7 +143,7 @@ public sealed class RectTransformTests
     [Fact]
     public void AScaledToZeroRectangleContainsNothing()
     {
-        _ = new GameHost();
+        FreshHost.Start();
         var canvas = UiScene.Canvas();
         var box = UiScene.Box(canvas, "Box", 100, 100, 200, 200);
         box.Transform.LocalScale = Vector3.Zero;

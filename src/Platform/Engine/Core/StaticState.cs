@@ -2,8 +2,10 @@ namespace Fluno.Engine;
 
 /// <summary>
 /// Registry of reset actions for static state. A new <see cref="GameHost"/> runs every registered
-/// action, so each host (and each test) starts from a clean engine and game. Classes with static
-/// caches register their reset once, typically from a static constructor.
+/// action, so each host (and each test) starts from a clean engine and game. Each class with
+/// mutable statics registers the reset of its own from its static constructor (a class that is
+/// never touched keeps its initial values); a static that outlives hosts on purpose is marked
+/// <see cref="ProcessWideAttribute"/> instead.
 /// </summary>
 public static class StaticState
 {

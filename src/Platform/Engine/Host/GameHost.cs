@@ -1,8 +1,10 @@
 namespace Fluno.Engine;
 
 /// <summary>
-/// Owns the frame loop and runs the game without a window. A new host resets every static of the
-/// engine and the game (through <see cref="StaticState"/>), so hosts, and tests, are independent;
+/// Owns the frame loop and runs the game without a window. A new host resets every mutable static
+/// of the engine and the game (through <see cref="StaticState"/>) but those marked
+/// <see cref="ProcessWideAttribute"/>, which outlive hosts on purpose, and the buffers a thread
+/// keeps for itself (<see cref="ThreadStaticAttribute"/>), so hosts, and tests, are independent;
 /// only one host is current at a time.
 /// </summary>
 public sealed partial class GameHost

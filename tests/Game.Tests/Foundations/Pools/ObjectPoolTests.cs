@@ -1,6 +1,7 @@
 using System.Numerics;
 using Fluno.Engine;
 using Fluno.Foundations;
+using Fluno.Tests.Shared;
 using DataFolder = Fluno.Tests.Shared.TempDataFolder;
 using RepoData = Fluno.Game.Tests.Foundations.TestData;
 
@@ -19,7 +20,7 @@ public sealed class ObjectPoolTests : IDisposable
 
     public ObjectPoolTests()
     {
-        _ = new GameHost(new GameHostOptions { DataFolder = _data.Root });
+        FreshHost.Start(new GameHostOptions { DataFolder = _data.Root });
         _pivot = new SceneObject("Pivot").Transform;
         _pivot.Position = new Vector3(0, 5, 0);
         _template = Fluno.Engine.Content.Load<TestPooled>("Shrub")!;
@@ -168,7 +169,7 @@ public sealed class ObjectPoolTests : IDisposable
     [Fact]
     public void TheLevelPoolSingletonComesFromItsTemplate_AndItsOperationsDoNothing()
     {
-        _ = new GameHost(new GameHostOptions { DataFolder = RepoData.RepoFolder });
+        FreshHost.Start(new GameHostOptions { DataFolder = RepoData.RepoFolder });
         var pool = ObjectPool.Instance!;
         Assert.Equal("ObjectPool", pool.SceneObject.Name);
         pool.ForceReturnAllIngameObjects();

@@ -28,7 +28,7 @@ public sealed class BeastiaryQuitTests : IDisposable
         Assert.Contains(CanvasController.GetPopup<UI_Beastiary>()!.queuedNewIngredients, static names => names.SequenceEqual(Brewed));
         first.Quit();
 
-        _ = new GameHost(new GameHostOptions { DataFolder = RepoData.RepoFolder, PersistentDataFolder = _saves.Root });
+        FreshHost.Start(new GameHostOptions { DataFolder = RepoData.RepoFolder, PersistentDataFolder = _saves.Root });
         Assert.Single(PlayerData.GetSavedFlunos().flunos);
         Assert.False(PlayerData.ShouldShowAsNewInBeastiary(Brewed));
     }

@@ -11,7 +11,7 @@ public sealed class BodyLookupTests
     public void TheCatalogueLoadsABodyOnItsFirstLookup_AndEveryOneForTheCheck()
     {
         using var folder = Folder("B/Bunny", "Bunny");
-        _ = new GameHost(new GameHostOptions { DataFolder = folder.Root });
+        FreshHost.Start(new GameHostOptions { DataFolder = folder.Root });
 
         Assert.NotNull(MeshAssets.Instance);
         Assert.DoesNotContain(Content.Problems, p => p.Contains("Broken", StringComparison.Ordinal));
@@ -31,7 +31,7 @@ public sealed class BodyLookupTests
     public void ABodyNamedUnlikeItsFile_OrMissing_IsReportedByTheCheck_AndStillFoundByItsName()
     {
         using var folder = Folder("B/Fox", "Wolf", "B/Gone");
-        _ = new GameHost(new GameHostOptions { DataFolder = folder.Root });
+        FreshHost.Start(new GameHostOptions { DataFolder = folder.Root });
 
         Assert.Null(MeshAssets.GetPrizeBody("Fox"));
         Assert.True(Log.Contains(LogLevel.Error, "body \"B/Fox\" is missing or not named \"Fox\""));

@@ -27,7 +27,7 @@ public sealed class CatalogueCheckTests
             ("I/NoBody.object.json", Ingredient("NoBody", """{"contributionType": "Body", "bodyId": {"name": "Ghost"}}""")),
             ("I/GoodBody.object.json", Ingredient("GoodBody", """{"contributionType": "Body", "bodyId": {"name": "Blob"}}""")),
             ("I/Feature.object.json", Ingredient("Feature", """{"contributionType": "Feature"}""")));
-        _ = new GameHost(new GameHostOptions { DataFolder = folder.Root });
+        FreshHost.Start(new GameHostOptions { DataFolder = folder.Root });
 
         Assert.Equal(
             new[]

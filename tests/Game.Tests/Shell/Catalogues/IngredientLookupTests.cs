@@ -11,7 +11,7 @@ public sealed class IngredientLookupTests
     public void TheCatalogueLoadsAnIngredientTemplateOnItsFirstLookup_AndEveryOneForTheCheck()
     {
         using var folder = Folder("I/Sage", "Sage");
-        _ = new GameHost(new GameHostOptions { DataFolder = folder.Root });
+        FreshHost.Start(new GameHostOptions { DataFolder = folder.Root });
 
         Assert.NotNull(LevelAssets.Instance);
         Assert.DoesNotContain(Content.Problems, p => p.Contains("Broken", StringComparison.Ordinal));
@@ -34,7 +34,7 @@ public sealed class IngredientLookupTests
         // "I/Basil" holds a template named "Rosemary": once a lookup meets it, every template is
         // indexed by its own name, as the catalogue always found them.
         using var folder = Folder("I/Basil", "Rosemary");
-        _ = new GameHost(new GameHostOptions { DataFolder = folder.Root });
+        FreshHost.Start(new GameHostOptions { DataFolder = folder.Root });
 
         Assert.Null(LevelAssets.GetIngredient("Basil"));
         Assert.True(Log.Contains(LogLevel.Error, "ingredient \"I/Basil\" is missing or not named \"Basil\""));

@@ -32,7 +32,7 @@ public sealed class LevelCatalogueTests : IDisposable
     [MemberData(nameof(RemoteSwitches))]
     public void RemoteSwitchesChooseTheFunnelOfTheStrongestSwitchOn(string[] on, int expected)
     {
-        _ = new GameHost(new GameHostOptions { DataFolder = TestData.RepoFolder });
+        FreshHost.Start(new GameHostOptions { DataFolder = TestData.RepoFolder });
         var asked = new List<string>();
         LevelAssets.ChooseRemoteFunnel((key, fallback) =>
         {
@@ -133,7 +133,7 @@ public sealed class LevelCatalogueTests : IDisposable
     public void SegmentAndSequenceLookupsGiveNothingWithoutEntries()
     {
         using var folder = new TempDataFolder(("LevelAssets.asset.json", """{"$type": "LevelAssets"}"""));
-        _ = new GameHost(new GameHostOptions { DataFolder = folder.Root });
+        FreshHost.Start(new GameHostOptions { DataFolder = folder.Root });
 
         Assert.Null(LevelAssets.GetLevelSegment("Alpha"));
         Assert.Null(LevelAssets.GetLevelSequence("Main"));

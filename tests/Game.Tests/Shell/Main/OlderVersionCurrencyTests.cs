@@ -31,7 +31,7 @@ public sealed class OlderVersionCurrencyTests : IDisposable
         first.Quit();
 
         // The next start finds both counters at 0 and adds nothing more.
-        _ = new GameHost(new GameHostOptions { DataFolder = RepoData.RepoFolder, PersistentDataFolder = _saves });
+        FreshHost.Start(new GameHostOptions { DataFolder = RepoData.RepoFolder, PersistentDataFolder = _saves });
         Scenes.Load("Main");
         Assert.Equal((7, 3), (PlayerData.Rocks, PlayerData.Wood));
     }
@@ -46,7 +46,7 @@ public sealed class OlderVersionCurrencyTests : IDisposable
     [InlineData("""{"a":1,"a":2,"inventory":{"_rocks":4}}""")]
     public void AGridWithNothingToMove_OrOneThatDoesNotParse_IsKeptAsItIs(string grid)
     {
-        _ = new GameHost(new GameHostOptions { DataFolder = RepoData.RepoFolder });
+        FreshHost.Start(new GameHostOptions { DataFolder = RepoData.RepoFolder });
         Scenes.Load("Main");
         var manager = GameManager.Instance;
         Log.Clear();

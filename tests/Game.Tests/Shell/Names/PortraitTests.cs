@@ -6,6 +6,7 @@ using Fluno.Foundations;
 using Fluno.Rendering;
 using Fluno.Screens;
 using Fluno.Shell;
+using Fluno.Tests.Shared;
 
 namespace Fluno.Game.Tests.Shell.Names;
 
@@ -103,7 +104,7 @@ public sealed class PortraitTests
         Assert.False(File.Exists(FileAside.AsidePath(path)), "a half-written file was left beside the portrait");
         Assert.Equal(picture, FileAsHeld(path));
 
-        _ = new GameHost(new GameHostOptions { PersistentDataFolder = saves });
+        FreshHost.Start(new GameHostOptions { PersistentDataFolder = saves });
         Assert.Equal(picture, Pixels(FlunoImages.LoadSprite(id)));
     }
 

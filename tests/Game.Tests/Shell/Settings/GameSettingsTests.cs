@@ -1,5 +1,6 @@
 using Fluno.Engine;
 using Fluno.Shell;
+using Fluno.Tests.Shared;
 using DataFolder = Fluno.Tests.Shared.TempDataFolder;
 using RepoData = Fluno.Game.Tests.Foundations.TestData;
 
@@ -15,7 +16,7 @@ public sealed class GameSettingsTests
               "ingame": { "delayBeforeUI": 0.25, "delayBeforeWinUI": 2 },
               "cameraFocus": { "cameraMinOrtho": 8, "cameraMaxOrtho": 20, "cameraDampX": 0.1, "cameraDampY": 0.2, "cameraDampOrtho": 0.3 } }
             """));
-        _ = new GameHost(new GameHostOptions { DataFolder = data.Root });
+        FreshHost.Start(new GameHostOptions { DataFolder = data.Root });
 
         var settings = GameSettings.Instance!;
         Assert.Equal("GameSettings", settings.ResourcePath);
@@ -35,7 +36,7 @@ public sealed class GameSettingsTests
     public void WithoutAuthoredValues_OrWithoutTheAsset_TheBuiltInValuesHold(string? asset)
     {
         using var data = asset is null ? new DataFolder() : new DataFolder(("GameSettings.asset.json", asset));
-        _ = new GameHost(new GameHostOptions { DataFolder = data.Root });
+        FreshHost.Start(new GameHostOptions { DataFolder = data.Root });
 
         for (var frame = 0; frame < 3; frame++)
         {
@@ -53,7 +54,7 @@ public sealed class GameSettingsTests
     [Fact]
     public void TheAuthoredSettingsGiveTheEndScreenItsDelays()
     {
-        _ = new GameHost(new GameHostOptions { DataFolder = RepoData.RepoFolder });
+        FreshHost.Start(new GameHostOptions { DataFolder = RepoData.RepoFolder });
         Assert.NotNull(GameSettings.Instance);
         Assert.True(GameSettings.InGame.delayBeforeWinUI > 0f);
         Assert.True(GameSettings.InGame.delayBeforeUI > 0f);

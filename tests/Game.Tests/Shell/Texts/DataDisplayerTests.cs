@@ -1,5 +1,6 @@
 using Fluno.Engine;
 using Fluno.Shell;
+using Fluno.Tests.Shared;
 using DataFolder = Fluno.Tests.Shared.TempDataFolder;
 using Values = Fluno.Shell.TextDataDisplayer.Values;
 
@@ -15,7 +16,7 @@ public sealed class DataDisplayerTests : IDisposable
               { "name": "Title", "text": "BESTIARY" } ] }
             """));
 
-    public DataDisplayerTests() => _ = new GameHost(new GameHostOptions { DataFolder = _data.Root });
+    public DataDisplayerTests() => FreshHost.Start(new GameHostOptions { DataFolder = _data.Root });
 
     public void Dispose() => _data.Dispose();
 
@@ -159,7 +160,7 @@ public sealed class DataDisplayerTests : IDisposable
               { "$type": "Label", "text": "authored" },
               { "$type": "TextDataDisplayer", "values": [3], "localizerId": "Crystals" } ] }
             """);
-        _ = new GameHost(new GameHostOptions { DataFolder = _data.Root });
+        FreshHost.Start(new GameHostOptions { DataFolder = _data.Root });
         PlayerData.ManaCrystals = 42;
 
         var counter = SceneObject.Instantiate(Fluno.Engine.Content.Load<SceneObject>("Counter")!);

@@ -1,6 +1,7 @@
 using Fluno.Engine;
 using Fluno.Foundations;
 using Fluno.Shell;
+using Fluno.Tests.Shared;
 using DataFolder = Fluno.Tests.Shared.TempDataFolder;
 using RepoData = Fluno.Game.Tests.Foundations.TestData;
 
@@ -30,7 +31,7 @@ public sealed class LocalizationTests : IDisposable
         ("Localization.asset.json", """{ "$type": "Localization" }"""),
         ("TextData.json", Catalogue));
 
-    public LocalizationTests() => _ = new GameHost(new GameHostOptions { DataFolder = _data.Root });
+    public LocalizationTests() => FreshHost.Start(new GameHostOptions { DataFolder = _data.Root });
 
     public void Dispose() => _data.Dispose();
 
@@ -101,7 +102,7 @@ public sealed class LocalizationTests : IDisposable
     public void UnreadableTextDataLeavesBothListsEmpty(string text)
     {
         _data.Write("TextData.json", text);
-        _ = new GameHost(new GameHostOptions { DataFolder = _data.Root });
+        FreshHost.Start(new GameHostOptions { DataFolder = _data.Root });
 
         var catalogue = Localization.Instance!;
         Assert.Empty(catalogue.textData);
@@ -114,12 +115,12 @@ public sealed class LocalizationTests : IDisposable
     public void WithoutTheCatalogueAssetOrItsTextLookupsFallBack()
     {
         using var empty = new DataFolder(("Localization.asset.json", """{ "$type": "Localization" }"""));
-        _ = new GameHost(new GameHostOptions { DataFolder = empty.Root });
+        FreshHost.Start(new GameHostOptions { DataFolder = empty.Root });
         Assert.Equal("Greeting", Localization.GetString("Greeting"));
         Assert.True(Log.Contains(LogLevel.Error, "TextData"));
 
         using var none = new DataFolder();
-        _ = new GameHost(new GameHostOptions { DataFolder = none.Root });
+        FreshHost.Start(new GameHostOptions { DataFolder = none.Root });
         Assert.Equal("Greeting", Localization.GetStringFormatted("Greeting", "x"));
         Assert.Null(Localization.GetAlert((AlertTypes)0));
         Assert.True(Log.Contains(LogLevel.Error, "Could not find singleton asset Localization"));
@@ -154,14 +155,14 @@ public sealed class LocalizationTests : IDisposable
             Localization.CheckCatalogue());
 
         _data.Write("TextData.json", "{ broken");
-        _ = new GameHost(new GameHostOptions { DataFolder = _data.Root });
+        FreshHost.Start(new GameHostOptions { DataFolder = _data.Root });
         Assert.Single(Localization.CheckCatalogue());
     }
 
     [Fact]
     public void TheAuthoredCatalogueLoadsAndPassesItsCheck()
     {
-        _ = new GameHost(new GameHostOptions { DataFolder = RepoData.RepoFolder });
+        FreshHost.Start(new GameHostOptions { DataFolder = RepoData.RepoFolder });
         Assert.NotEmpty(Localization.Instance!.textData);
         Assert.Empty(Localization.CheckCatalogue());
         Assert.Empty(Fluno.Engine.Content.Problems);
