@@ -85,8 +85,9 @@ public sealed class StaticStateTests
         // A counter that only grows (a version) is reset by counting on past what it was.
         var notBack = fields
             .Where(field => field.GetValue(null) is var now && !Equals(now, fresh[field]) && !(now is long or int && Convert.ToInt64(now, CultureInfo.InvariantCulture) > Convert.ToInt64(dirty[field], CultureInfo.InvariantCulture)))
-            .Select(field => $"{MutableStatics.Describe(field)}: {fresh[field]} after a host, {dirty[field]} set, {field.GetValue(null)} after the next host");
-        Assert.Empty(notBack);
+            .Select(field => $"{MutableStatics.Describe(field)}: {fresh[field]} after a host, set to {dirty[field]}, {field.GetValue(null)} after the next host")
+            .ToList();
+        Assert.True(notBack.Count == 0, $"These statics are not back after a new host:\n  {string.Join("\n  ", notBack)}");
     }
 
     // A value of the type unlike the one given (null for a type this test does not dirty).
