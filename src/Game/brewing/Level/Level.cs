@@ -1,4 +1,5 @@
 using Fluno.Foundations;
+using Fluno.Shell;
 
 namespace Fluno.Brewing;
 
@@ -6,7 +7,7 @@ namespace Fluno.Brewing;
 /// The root of a level template: its ingredient groups, its anchors and the parts of the scene the
 /// level's road drives. One level exists at a time; <see cref="current"/> names the newest.
 /// </summary>
-public partial class Level : CustomSaveLoadBehaviour
+public partial class Level : CustomSaveLoadBehaviour, ILevelCommands
 {
     private static Level? _current;
 
@@ -51,6 +52,8 @@ public partial class Level : CustomSaveLoadBehaviour
     public Animator? endScreenRays;
 
     public int currentIngredientGroupIdx;
+
+    int ILevelCommands.IngredientGroupIndex => currentIngredientGroupIdx;
 
     /// <summary>Ingredients stirred in so far in the current group.</summary>
     public int currentIngredientIdx;

@@ -1,80 +1,17 @@
-using Fluno.Brewing;
-using Fluno.Foundations;
-using Fluno.Sdk;
 namespace Fluno.Shell;
 
+// The ad calls by the names the game has always called them; the shell's service does the work.
 public partial class GameManager
 {
-    private static bool showingInterstitial;
+    /// <summary>True from an interstitial request until the services continue.</summary>
+    public static bool isShowingInterstitial => AdsAndAnalytics.isShowingInterstitial;
 
-    /// <summary>True from an interstitial request through <see cref="ShowInterstitial"/> until the services continue.</summary>
-    public static bool isShowingInterstitial
-    {
-        get => showingInterstitial;
-        private set => showingInterstitial = value;
-    }
+    /// <inheritdoc cref="AdsAndAnalytics.ShowInterstitial"/>
+    public static bool ShowInterstitial(string location, Action? onClose) => AdsAndAnalytics.ShowInterstitial(location, onClose);
 
-    /// <summary>
-    /// Shows an interstitial. While it is open the game is frozen (time scale 0) and the level's
-    /// render cameras are off; when the services continue, in a later frame, time runs again at 1,
-    /// the cameras come back and <paramref name="onClose"/> runs. A request while one is open is
-    /// not queued: its <paramref name="onClose"/> runs at once and the result is false.
-    /// </summary>
-    public static bool ShowInterstitial(string location, Action? onClose)
-    {
-        Crumb("ShowInterstitial -> location = " + location + ", isShowingInterstitial = " + isShowingInterstitial);
-        if (isShowingInterstitial)
-        {
-            onClose?.Invoke();
-            return false;
-        }
+    /// <inheritdoc cref="AdsAndAnalytics.ShowRV"/>
+    public static bool ShowRV(string location, Action<bool>? result) => AdsAndAnalytics.ShowRV(location, result);
 
-        SetRenderCameras(false);
-        isShowingInterstitial = true;
-        Log.Info("ShowInterstitial: " + location);
-        GameTime.TimeScale = 0f;
-        Crumb("ShowInterstitial -> location = " + location + ", CALL: NBPInterstitials.Show");
-        return NBPInterstitials.Show(location, () =>
-        {
-            Crumb("ShowInterstitial -> location = " + location + ", NBPInterstitials.Show - OnContinueAction");
-            GameTime.TimeScale = 1f;
-            isShowingInterstitial = false;
-            SetRenderCameras(true);
-            onClose?.Invoke();
-        });
-    }
-
-    /// <summary>
-    /// Shows a rewarded video; <paramref name="result"/> gets true, in a later frame, only when the
-    /// reward was earned. Time and cameras run on; callers check readiness first and grant the reward.
-    /// </summary>
-    public static bool ShowRV(string location, Action<bool>? result)
-    {
-        Crumb("ShowRV -> location = " + location + ", isShowingInterstitial = " + isShowingInterstitial + ", CALL: NBPRewardedAds.Show");
-        Log.Trace("ShowRV: " + location);
-        return NBPRewardedAds.Show(location, rewarded =>
-        {
-            Crumb("ShowRV -> location = " + location + ", NBPRewardedAds.Show - OnContinueAction");
-            result?.Invoke(rewarded);
-        });
-    }
-
-    /// <summary>Opens the rate-us popup unless the player has rated already.</summary>
-    public static void ShowRateUs()
-    {
-        var didRate = PlayerData.DidRate;
-        Crumb("ShowRateUs -> PlayerData.DidRate = " + didRate);
-        if (!didRate)
-        {
-            CanvasController.Open(CanvasController.Popups.RateUs);
-        }
-    }
-
-    private static void SetRenderCameras(bool on)
-    {
-        if (Level.current is { } level && level.Exists())
-        {
-            level.ToggleRTCameras(on);
-        }
-    }
+    /// <inheritdoc cref="AdsAndAnalytics.ShowRateUs"/>
+    public static void ShowRateUs() => AdsAndAnalytics.ShowRateUs();
 }

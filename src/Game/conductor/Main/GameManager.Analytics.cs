@@ -1,133 +1,36 @@
-using System.Globalization;
-using Fluno.Brewing;
-using Fluno.Sdk;
 namespace Fluno.Shell;
 
+// The analytics calls by the names the game has always called them; the shell's service does the work.
 public partial class GameManager
 {
     /// <summary>Every analytics event of the game goes to this back end.</summary>
-    public const int AnalyticsTarget = 4;
+    public const int AnalyticsTarget = AdsAndAnalytics.AnalyticsTarget;
 
-    private const string AnalyticsCrumb = "[Analytics] ";
-
-    /// <summary>The parameters of the last mini-level-started event, sent again by mini-level-completed; empty before the first.</summary>
-    public Dictionary<string, object> miniLevelData = new(StringComparer.Ordinal);
-
-    /// <summary>The parameters of the mission events: whether the device can reach the internet at all.</summary>
-    public static Dictionary<string, object> missionData => new(StringComparer.Ordinal)
+    /// <summary>The parameters of the last mini-level-started event, sent again by mini-level-completed.</summary>
+    public Dictionary<string, object> miniLevelData
     {
-        ["online"] = Device.InternetReachability != InternetReachability.NotReachable,
-    };
-
-    private static int SelectedMission => PlayerData.SelectedLevelIdx + 1;
-
-    private static int LastPlayedMission => PlayerData.LastPlayedLevelIdx + 1;
-
-    public void MiniLevelStarted(string name)
-    {
-        Crumb(AnalyticsCrumb + "MiniLevelStarted -> miniMissionName = " + name);
-        var groupIdx = Level.current is { } level ? level.currentIngredientGroupIdx : 0;
-        miniLevelData = new Dictionary<string, object>(StringComparer.Ordinal)
-        {
-            ["missionID"] = SelectedMission,
-            ["miniMissionID"] = groupIdx + 1,
-            ["miniMissionName"] = name ?? "",
-        };
-        LogEvent(AnalyticsEvents.MiniLevelStarted, miniLevelData);
+        get => AdsAndAnalytics.miniLevelData;
+        set => AdsAndAnalytics.miniLevelData = value;
     }
 
-    public void MiniLevelCompleted()
-    {
-        Crumb(AnalyticsCrumb + "MiniLevelCompleted");
-        LogEvent(AnalyticsEvents.MiniLevelCompleted, miniLevelData);
-    }
+    /// <summary>The parameters of the mission events.</summary>
+    public static Dictionary<string, object> missionData => AdsAndAnalytics.missionData;
 
-    public void IngredientAdded(string type, int miniMission)
-    {
-        Crumb(AnalyticsCrumb + "IngredientAdded -> " + MissionAndType(type));
-        LogEvent(AnalyticsEvents.IngredientAdded, IngredientParameters(type, miniMission));
-    }
+    public void MiniLevelStarted(string name) => AdsAndAnalytics.MiniLevelStarted(name);
 
-    /// <summary>A first use of the ingredient is only remembered; from the second on, "ingredientRepeated" is sent.</summary>
-    public void IngredientRepeated(string type, int miniMission)
-    {
-        Crumb(AnalyticsCrumb + "IngredientRepeated -> " + MissionAndType(type));
-        if (type is null)
-        {
-            Log.Error($"{nameof(GameManager)}.{nameof(IngredientRepeated)}: no ingredient type");
-            return;
-        }
+    public void MiniLevelCompleted() => AdsAndAnalytics.MiniLevelCompleted();
 
-        var used = PlayerData.UsedIngredients;
-        if (used.values.Contains(type))
-        {
-            LogEvent(AnalyticsEvents.IngredientRepeated, IngredientParameters(type, miniMission));
-            return;
-        }
+    public void IngredientAdded(string type, int miniMission) => AdsAndAnalytics.IngredientAdded(type, miniMission);
 
-        used.values.Add(type);
-        PlayerData.UsedIngredients = used;
-    }
+    public void IngredientRepeated(string type, int miniMission) => AdsAndAnalytics.IngredientRepeated(type, miniMission);
 
-    public void IngredientUnlockedGarden(string type)
-    {
-        Crumb(AnalyticsCrumb + "IngredientUnlockedGarden -> " + MissionAndType(type));
-        LogEvent(AnalyticsEvents.IngredientUnlocked, new Dictionary<string, object>(StringComparer.Ordinal)
-        {
-            ["lastMissionID"] = LastPlayedMission,
-            ["ingredientType"] = type ?? "",
-            ["miniMission"] = -1,
-            ["unlockLocation"] = "Garden",
-        });
-    }
+    public void IngredientUnlockedGarden(string type) => AdsAndAnalytics.IngredientUnlockedGarden(type);
 
-    public void IngredientUnlockedLevel(string type, int miniMission)
-    {
-        Crumb(AnalyticsCrumb + "IngredientUnlockedLevel -> " + MissionAndType(type));
-        LogEvent(AnalyticsEvents.IngredientUnlocked, new Dictionary<string, object>(StringComparer.Ordinal)
-        {
-            ["lastMissionID"] = SelectedMission,
-            ["ingredientType"] = type ?? "",
-            ["miniMission"] = miniMission,
-            ["unlockLocation"] = "inside_level",
-        });
-    }
+    public void IngredientUnlockedLevel(string type, int miniMission) => AdsAndAnalytics.IngredientUnlockedLevel(type, miniMission);
 
-    public void EnterIdleGame()
-    {
-        Crumb(AnalyticsCrumb + "EnterIdleGame -> lastMissionID = " + Number(LastPlayedMission));
-        LogEvent(AnalyticsEvents.EnterIdleGame, LastMissionParameters(LastPlayedMission));
-    }
+    public void EnterIdleGame() => AdsAndAnalytics.EnterIdleGame();
 
-    public void ExitIdleGame()
-    {
-        Crumb(AnalyticsCrumb + "ExitIdleGame -> lastMissionID = " + Number(LastPlayedMission));
-        LogEvent(AnalyticsEvents.ExitIdleGame, LastMissionParameters(LastPlayedMission));
-    }
+    public void ExitIdleGame() => AdsAndAnalytics.ExitIdleGame();
 
-    /// <summary>An event named by <paramref name="location"/> with the selected level index as it is (not plus 1).</summary>
-    public void GenericAnalyticsCall(string location)
-    {
-        Crumb(AnalyticsCrumb + "GenericAnalyticsCall -> location = " + location);
-        LogEvent(location, LastMissionParameters(PlayerData.SelectedLevelIdx));
-    }
-
-    private static void LogEvent(string name, Dictionary<string, object> parameters) =>
-        NBPAnalytics.LogEvent(AnalyticsTarget, name, parameters, false, false);
-
-    private static Dictionary<string, object> IngredientParameters(string type, int miniMission) => new(StringComparer.Ordinal)
-    {
-        ["missionID"] = SelectedMission,
-        ["ingredientType"] = type ?? "",
-        ["miniMission"] = miniMission,
-    };
-
-    private static Dictionary<string, object> LastMissionParameters(int mission) => new(StringComparer.Ordinal)
-    {
-        ["lastMissionID"] = mission,
-    };
-
-    private static string MissionAndType(string type) => "missionID = " + Number(SelectedMission) + ", ingredientType = " + type;
-
-    private static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
+    public void GenericAnalyticsCall(string location) => AdsAndAnalytics.GenericAnalyticsCall(location);
 }

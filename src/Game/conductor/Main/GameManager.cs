@@ -35,7 +35,6 @@ public partial class GameManager : GameManagerBase<GameManager>
     {
         miniLevelEventsForGroups = false;
         EnableSuperCheat = false;
-        isShowingInterstitial = false;
         SaveDataAnalytics.IngredientUnlockedLevel = null;
         SaveDataAnalytics.IngredientUnlockedGarden = null;
     });
