@@ -1,5 +1,3 @@
-using Fluno.Shell;
-
 namespace Fluno.Brewing;
 
 /// <summary>Names a feature part of the mesh catalogue by where it sits and what it is.</summary>
@@ -7,7 +5,4 @@ public class PrizeFeatureId
 {
     public PrizeFeatureLocation location;
     public PrizeFeatureTheme theme;
-
-    /// <summary>The first feature part with that location and theme, or null.</summary>
-    public PrizeFeature? value => MeshAssets.GetPrizeFeatures(location, theme);
 }

@@ -1,12 +1,7 @@
-using Fluno.Shell;
-
 namespace Fluno.Brewing;
 
 /// <summary>Names a creature body template of the mesh catalogue by its object name.</summary>
 public class PrizeBodyId
 {
     public string name = "";
-
-    /// <summary>The body template of that name, or null.</summary>
-    public PrizeBody? value => MeshAssets.GetPrizeBody(name);
 }
