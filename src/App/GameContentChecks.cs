@@ -10,9 +10,12 @@ public static class GameContentChecks
 {
     public static void RegisterAll()
     {
-        foreach (var (path, type) in SingletonContent.LoadedByName(typeof(GameManager).Assembly))
+        foreach (var assembly in new[] { typeof(PlayerData).Assembly, typeof(GameManager).Assembly })
         {
-            ContentChecks.RequireResource(path, type);
+            foreach (var (path, type) in SingletonContent.LoadedByName(assembly))
+            {
+                ContentChecks.RequireResource(path, type);
+            }
         }
 
         ContentChecks.RequireResource(LinkAddresses.ResourceName, typeof(LinkAddresses));

@@ -112,7 +112,7 @@ internal static class NativeGenericInstancesWriter
         Assembly[] ours =
         [
             typeof(RecordCache).Assembly, typeof(Fluno.Foundations.RoutineHelper).Assembly,
-            typeof(Fluno.Shell.GameManager).Assembly, typeof(Fluno.App.Cli).Assembly,
+            typeof(Fluno.Shell.PlayerData).Assembly, typeof(Fluno.Shell.GameManager).Assembly, typeof(Fluno.App.Cli).Assembly,
         ];
         return ours.SelectMany(static assembly => assembly.GetTypes()).OrderBy(static type => type.FullName, StringComparer.Ordinal);
     }
