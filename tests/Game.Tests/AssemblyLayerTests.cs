@@ -52,7 +52,7 @@ public sealed partial class AssemblyLayerTests
         var shell = typeof(Fluno.Shell.PlayerData).Assembly;
         Assert.Equal("Fluno.Shell", shell.GetName().Name);
         Assert.DoesNotContain(shell.GetReferencedAssemblies(), static a => a.Name is "Fluno.Game" or "fluno");
-        Assert.DoesNotContain(shell.GetTypes(), static t => t.Namespace is "Fluno.Screens" or "Fluno.Garden");
+        Assert.DoesNotContain(shell.GetTypes(), static t => t.Namespace is "Fluno.Brewing" or "Fluno.Screens" or "Fluno.Garden");
     }
 
     private static List<(string Name, List<string> References)> ReadmeRows()

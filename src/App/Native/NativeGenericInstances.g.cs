@@ -18,10 +18,10 @@ internal static partial class NativeGenericInstances
         Factory(typeof(global::Fluno.Engine.ArrayCodec<global::System.Numerics.Vector3>), a => new global::Fluno.Engine.ArrayCodec<global::System.Numerics.Vector3>((global::Fluno.Engine.ValueCodec)a[0]));
         Factory(typeof(global::Fluno.Engine.ArrayCodec<global::System.Single>), a => new global::Fluno.Engine.ArrayCodec<global::System.Single>((global::Fluno.Engine.ValueCodec)a[0]));
         Factory(typeof(global::Fluno.Engine.ArrayCodec<global::System.String>), a => new global::Fluno.Engine.ArrayCodec<global::System.String>((global::Fluno.Engine.ValueCodec)a[0]));
-        Factory(typeof(global::Fluno.Engine.EnumCodec<global::Fluno.Brewing.PrizeFeatureLocation, global::System.Int32>), _ => new global::Fluno.Engine.EnumCodec<global::Fluno.Brewing.PrizeFeatureLocation, global::System.Int32>());
         Factory(typeof(global::Fluno.Engine.EnumCodec<global::Fluno.Garden.GardenBuilding.BuildingType, global::System.Int32>), _ => new global::Fluno.Engine.EnumCodec<global::Fluno.Garden.GardenBuilding.BuildingType, global::System.Int32>());
         Factory(typeof(global::Fluno.Engine.EnumCodec<global::Fluno.Garden.GardenPortal.PortalGems, global::System.Int32>), _ => new global::Fluno.Engine.EnumCodec<global::Fluno.Garden.GardenPortal.PortalGems, global::System.Int32>());
         Factory(typeof(global::Fluno.Engine.EnumCodec<global::Fluno.Garden.GardenShrub.ShrubType, global::System.Int32>), _ => new global::Fluno.Engine.EnumCodec<global::Fluno.Garden.GardenShrub.ShrubType, global::System.Int32>());
+        Factory(typeof(global::Fluno.Engine.EnumCodec<global::Fluno.Shell.PrizeFeatureLocation, global::System.Int32>), _ => new global::Fluno.Engine.EnumCodec<global::Fluno.Shell.PrizeFeatureLocation, global::System.Int32>());
         Factory(typeof(global::Fluno.Engine.EnumCodec<global::Fluno.Shell.TextDataDisplayer.Values, global::System.Int32>), _ => new global::Fluno.Engine.EnumCodec<global::Fluno.Shell.TextDataDisplayer.Values, global::System.Int32>());
         Factory(typeof(global::Fluno.Engine.FieldBindingMaker<global::Fluno.Brewing.BubbleObject>), _ => new global::Fluno.Engine.FieldBindingMaker<global::Fluno.Brewing.BubbleObject>());
         Factory(typeof(global::Fluno.Engine.FieldBindingMaker<global::Fluno.Brewing.Cauldron>), _ => new global::Fluno.Engine.FieldBindingMaker<global::Fluno.Brewing.Cauldron>());
@@ -30,7 +30,6 @@ internal static partial class NativeGenericInstances
         Factory(typeof(global::Fluno.Engine.FieldBindingMaker<global::Fluno.Brewing.IngredientAnimation>), _ => new global::Fluno.Engine.FieldBindingMaker<global::Fluno.Brewing.IngredientAnimation>());
         Factory(typeof(global::Fluno.Engine.FieldBindingMaker<global::Fluno.Brewing.IngredientBase>), _ => new global::Fluno.Engine.FieldBindingMaker<global::Fluno.Brewing.IngredientBase>());
         Factory(typeof(global::Fluno.Engine.FieldBindingMaker<global::Fluno.Brewing.IngredientGroupId>), _ => new global::Fluno.Engine.FieldBindingMaker<global::Fluno.Brewing.IngredientGroupId>());
-        Factory(typeof(global::Fluno.Engine.FieldBindingMaker<global::Fluno.Brewing.IngredientPrizeContribution>), _ => new global::Fluno.Engine.FieldBindingMaker<global::Fluno.Brewing.IngredientPrizeContribution>());
         Factory(typeof(global::Fluno.Engine.FieldBindingMaker<global::Fluno.Brewing.IngredientTextureId>), _ => new global::Fluno.Engine.FieldBindingMaker<global::Fluno.Brewing.IngredientTextureId>());
         Factory(typeof(global::Fluno.Engine.FieldBindingMaker<global::Fluno.Brewing.Knife>), _ => new global::Fluno.Engine.FieldBindingMaker<global::Fluno.Brewing.Knife>());
         Factory(typeof(global::Fluno.Engine.FieldBindingMaker<global::Fluno.Brewing.LevelFunnel>), _ => new global::Fluno.Engine.FieldBindingMaker<global::Fluno.Brewing.LevelFunnel>());
@@ -42,9 +41,6 @@ internal static partial class NativeGenericInstances
         Factory(typeof(global::Fluno.Engine.FieldBindingMaker<global::Fluno.Brewing.PourIngredient>), _ => new global::Fluno.Engine.FieldBindingMaker<global::Fluno.Brewing.PourIngredient>());
         Factory(typeof(global::Fluno.Engine.FieldBindingMaker<global::Fluno.Brewing.PourPs>), _ => new global::Fluno.Engine.FieldBindingMaker<global::Fluno.Brewing.PourPs>());
         Factory(typeof(global::Fluno.Engine.FieldBindingMaker<global::Fluno.Brewing.PrizeBody>), _ => new global::Fluno.Engine.FieldBindingMaker<global::Fluno.Brewing.PrizeBody>());
-        Factory(typeof(global::Fluno.Engine.FieldBindingMaker<global::Fluno.Brewing.PrizeBodyId>), _ => new global::Fluno.Engine.FieldBindingMaker<global::Fluno.Brewing.PrizeBodyId>());
-        Factory(typeof(global::Fluno.Engine.FieldBindingMaker<global::Fluno.Brewing.PrizeColorId>), _ => new global::Fluno.Engine.FieldBindingMaker<global::Fluno.Brewing.PrizeColorId>());
-        Factory(typeof(global::Fluno.Engine.FieldBindingMaker<global::Fluno.Brewing.PrizeFeatureId>), _ => new global::Fluno.Engine.FieldBindingMaker<global::Fluno.Brewing.PrizeFeatureId>());
         Factory(typeof(global::Fluno.Engine.FieldBindingMaker<global::Fluno.Brewing.RockManual>), _ => new global::Fluno.Engine.FieldBindingMaker<global::Fluno.Brewing.RockManual>());
         Factory(typeof(global::Fluno.Engine.FieldBindingMaker<global::Fluno.Brewing.SetPSColors>), _ => new global::Fluno.Engine.FieldBindingMaker<global::Fluno.Brewing.SetPSColors>());
         Factory(typeof(global::Fluno.Engine.FieldBindingMaker<global::Fluno.Brewing.WandAnimation>), _ => new global::Fluno.Engine.FieldBindingMaker<global::Fluno.Brewing.WandAnimation>());
@@ -215,14 +211,17 @@ internal static partial class NativeGenericInstances
         Factory(typeof(global::Fluno.Engine.FieldBindingMaker<global::Fluno.Shell.GameSettings.InGameSettings>), _ => new global::Fluno.Engine.FieldBindingMaker<global::Fluno.Shell.GameSettings.InGameSettings>());
         Factory(typeof(global::Fluno.Engine.FieldBindingMaker<global::Fluno.Shell.GameSettings.PlayerSettings>), _ => new global::Fluno.Engine.FieldBindingMaker<global::Fluno.Shell.GameSettings.PlayerSettings>());
         Factory(typeof(global::Fluno.Engine.FieldBindingMaker<global::Fluno.Shell.GameSettings.SoundSettings>), _ => new global::Fluno.Engine.FieldBindingMaker<global::Fluno.Shell.GameSettings.SoundSettings>());
+        Factory(typeof(global::Fluno.Engine.FieldBindingMaker<global::Fluno.Shell.IngredientPrizeContribution>), _ => new global::Fluno.Engine.FieldBindingMaker<global::Fluno.Shell.IngredientPrizeContribution>());
         Factory(typeof(global::Fluno.Engine.FieldBindingMaker<global::Fluno.Shell.LevelAssets.IngredientGroup>), _ => new global::Fluno.Engine.FieldBindingMaker<global::Fluno.Shell.LevelAssets.IngredientGroup>());
         Factory(typeof(global::Fluno.Engine.FieldBindingMaker<global::Fluno.Shell.PlayerData.SavedFluno>), _ => new global::Fluno.Engine.FieldBindingMaker<global::Fluno.Shell.PlayerData.SavedFluno>());
+        Factory(typeof(global::Fluno.Engine.FieldBindingMaker<global::Fluno.Shell.PrizeBodyId>), _ => new global::Fluno.Engine.FieldBindingMaker<global::Fluno.Shell.PrizeBodyId>());
+        Factory(typeof(global::Fluno.Engine.FieldBindingMaker<global::Fluno.Shell.PrizeColorId>), _ => new global::Fluno.Engine.FieldBindingMaker<global::Fluno.Shell.PrizeColorId>());
+        Factory(typeof(global::Fluno.Engine.FieldBindingMaker<global::Fluno.Shell.PrizeFeatureId>), _ => new global::Fluno.Engine.FieldBindingMaker<global::Fluno.Shell.PrizeFeatureId>());
         Factory(typeof(global::Fluno.Engine.FieldBindingMaker<global::System.Collections.Generic.List<global::Fluno.Brewing.Cauldron>>), _ => new global::Fluno.Engine.FieldBindingMaker<global::System.Collections.Generic.List<global::Fluno.Brewing.Cauldron>>());
         Factory(typeof(global::Fluno.Engine.FieldBindingMaker<global::System.Collections.Generic.List<global::Fluno.Brewing.ColorStyles.ColorStyleData>>), _ => new global::Fluno.Engine.FieldBindingMaker<global::System.Collections.Generic.List<global::Fluno.Brewing.ColorStyles.ColorStyleData>>());
         Factory(typeof(global::Fluno.Engine.FieldBindingMaker<global::System.Collections.Generic.List<global::Fluno.Brewing.ColorStyles.IngredientTextures>>), _ => new global::Fluno.Engine.FieldBindingMaker<global::System.Collections.Generic.List<global::Fluno.Brewing.ColorStyles.IngredientTextures>>());
         Factory(typeof(global::Fluno.Engine.FieldBindingMaker<global::System.Collections.Generic.List<global::Fluno.Brewing.IngredientBase>>), _ => new global::Fluno.Engine.FieldBindingMaker<global::System.Collections.Generic.List<global::Fluno.Brewing.IngredientBase>>());
         Factory(typeof(global::Fluno.Engine.FieldBindingMaker<global::System.Collections.Generic.List<global::Fluno.Brewing.IngredientId>>), _ => new global::Fluno.Engine.FieldBindingMaker<global::System.Collections.Generic.List<global::Fluno.Brewing.IngredientId>>());
-        Factory(typeof(global::Fluno.Engine.FieldBindingMaker<global::System.Collections.Generic.List<global::Fluno.Brewing.IngredientPrizeContribution>>), _ => new global::Fluno.Engine.FieldBindingMaker<global::System.Collections.Generic.List<global::Fluno.Brewing.IngredientPrizeContribution>>());
         Factory(typeof(global::Fluno.Engine.FieldBindingMaker<global::System.Collections.Generic.List<global::Fluno.Brewing.Level.IngredientGroupData>>), _ => new global::Fluno.Engine.FieldBindingMaker<global::System.Collections.Generic.List<global::Fluno.Brewing.Level.IngredientGroupData>>());
         Factory(typeof(global::Fluno.Engine.FieldBindingMaker<global::System.Collections.Generic.List<global::Fluno.Brewing.Level>>), _ => new global::Fluno.Engine.FieldBindingMaker<global::System.Collections.Generic.List<global::Fluno.Brewing.Level>>());
         Factory(typeof(global::Fluno.Engine.FieldBindingMaker<global::System.Collections.Generic.List<global::Fluno.Brewing.LevelFunnel.LevelFnnelClass>>), _ => new global::Fluno.Engine.FieldBindingMaker<global::System.Collections.Generic.List<global::Fluno.Brewing.LevelFunnel.LevelFnnelClass>>());
@@ -233,7 +232,6 @@ internal static partial class NativeGenericInstances
         Factory(typeof(global::Fluno.Engine.FieldBindingMaker<global::System.Collections.Generic.List<global::Fluno.Brewing.PrizeBody.FeatureLocation>>), _ => new global::Fluno.Engine.FieldBindingMaker<global::System.Collections.Generic.List<global::Fluno.Brewing.PrizeBody.FeatureLocation>>());
         Factory(typeof(global::Fluno.Engine.FieldBindingMaker<global::System.Collections.Generic.List<global::Fluno.Brewing.PrizeBody>>), _ => new global::Fluno.Engine.FieldBindingMaker<global::System.Collections.Generic.List<global::Fluno.Brewing.PrizeBody>>());
         Factory(typeof(global::Fluno.Engine.FieldBindingMaker<global::System.Collections.Generic.List<global::Fluno.Brewing.PrizeFeature>>), _ => new global::Fluno.Engine.FieldBindingMaker<global::System.Collections.Generic.List<global::Fluno.Brewing.PrizeFeature>>());
-        Factory(typeof(global::Fluno.Engine.FieldBindingMaker<global::System.Collections.Generic.List<global::Fluno.Brewing.PrizeFeatureLocation>>), _ => new global::Fluno.Engine.FieldBindingMaker<global::System.Collections.Generic.List<global::Fluno.Brewing.PrizeFeatureLocation>>());
         Factory(typeof(global::Fluno.Engine.FieldBindingMaker<global::System.Collections.Generic.List<global::Fluno.Brewing.Wand>>), _ => new global::Fluno.Engine.FieldBindingMaker<global::System.Collections.Generic.List<global::Fluno.Brewing.Wand>>());
         Factory(typeof(global::Fluno.Engine.FieldBindingMaker<global::System.Collections.Generic.List<global::Fluno.Engine.AnimationCurveBinding>>), _ => new global::Fluno.Engine.FieldBindingMaker<global::System.Collections.Generic.List<global::Fluno.Engine.AnimationCurveBinding>>());
         Factory(typeof(global::Fluno.Engine.FieldBindingMaker<global::System.Collections.Generic.List<global::Fluno.Engine.AnimationEvent>>), _ => new global::Fluno.Engine.FieldBindingMaker<global::System.Collections.Generic.List<global::Fluno.Engine.AnimationEvent>>());
@@ -307,6 +305,7 @@ internal static partial class NativeGenericInstances
         Factory(typeof(global::Fluno.Engine.FieldBindingMaker<global::System.Collections.Generic.List<global::Fluno.Shell.AudioSourceCtrl>>), _ => new global::Fluno.Engine.FieldBindingMaker<global::System.Collections.Generic.List<global::Fluno.Shell.AudioSourceCtrl>>());
         Factory(typeof(global::Fluno.Engine.FieldBindingMaker<global::System.Collections.Generic.List<global::Fluno.Shell.FlunoBeastiaryId>>), _ => new global::Fluno.Engine.FieldBindingMaker<global::System.Collections.Generic.List<global::Fluno.Shell.FlunoBeastiaryId>>());
         Factory(typeof(global::Fluno.Engine.FieldBindingMaker<global::System.Collections.Generic.List<global::Fluno.Shell.FlunoCombination>>), _ => new global::Fluno.Engine.FieldBindingMaker<global::System.Collections.Generic.List<global::Fluno.Shell.FlunoCombination>>());
+        Factory(typeof(global::Fluno.Engine.FieldBindingMaker<global::System.Collections.Generic.List<global::Fluno.Shell.IngredientPrizeContribution>>), _ => new global::Fluno.Engine.FieldBindingMaker<global::System.Collections.Generic.List<global::Fluno.Shell.IngredientPrizeContribution>>());
         Factory(typeof(global::Fluno.Engine.FieldBindingMaker<global::System.Collections.Generic.List<global::Fluno.Shell.LevelAssets.BuildingLootTier>>), _ => new global::Fluno.Engine.FieldBindingMaker<global::System.Collections.Generic.List<global::Fluno.Shell.LevelAssets.BuildingLootTier>>());
         Factory(typeof(global::Fluno.Engine.FieldBindingMaker<global::System.Collections.Generic.List<global::Fluno.Shell.LevelAssets.IngredientGroup>>), _ => new global::Fluno.Engine.FieldBindingMaker<global::System.Collections.Generic.List<global::Fluno.Shell.LevelAssets.IngredientGroup>>());
         Factory(typeof(global::Fluno.Engine.FieldBindingMaker<global::System.Collections.Generic.List<global::Fluno.Shell.LevelAssets.IngredientLootTier>>), _ => new global::Fluno.Engine.FieldBindingMaker<global::System.Collections.Generic.List<global::Fluno.Shell.LevelAssets.IngredientLootTier>>());
@@ -321,6 +320,7 @@ internal static partial class NativeGenericInstances
         Factory(typeof(global::Fluno.Engine.FieldBindingMaker<global::System.Collections.Generic.List<global::Fluno.Shell.MeshAssets.PrizeColorList>>), _ => new global::Fluno.Engine.FieldBindingMaker<global::System.Collections.Generic.List<global::Fluno.Shell.MeshAssets.PrizeColorList>>());
         Factory(typeof(global::Fluno.Engine.FieldBindingMaker<global::System.Collections.Generic.List<global::Fluno.Shell.MeshAssets.ShrubMesh>>), _ => new global::Fluno.Engine.FieldBindingMaker<global::System.Collections.Generic.List<global::Fluno.Shell.MeshAssets.ShrubMesh>>());
         Factory(typeof(global::Fluno.Engine.FieldBindingMaker<global::System.Collections.Generic.List<global::Fluno.Shell.PlayerData.SavedFluno>>), _ => new global::Fluno.Engine.FieldBindingMaker<global::System.Collections.Generic.List<global::Fluno.Shell.PlayerData.SavedFluno>>());
+        Factory(typeof(global::Fluno.Engine.FieldBindingMaker<global::System.Collections.Generic.List<global::Fluno.Shell.PrizeFeatureLocation>>), _ => new global::Fluno.Engine.FieldBindingMaker<global::System.Collections.Generic.List<global::Fluno.Shell.PrizeFeatureLocation>>());
         Factory(typeof(global::Fluno.Engine.FieldBindingMaker<global::System.Collections.Generic.List<global::Fluno.Shell.SoundManager.AudioData>>), _ => new global::Fluno.Engine.FieldBindingMaker<global::System.Collections.Generic.List<global::Fluno.Shell.SoundManager.AudioData>>());
         Factory(typeof(global::Fluno.Engine.FieldBindingMaker<global::System.Collections.Generic.List<global::Fluno.Shell.TextDataDisplayer.Values>>), _ => new global::Fluno.Engine.FieldBindingMaker<global::System.Collections.Generic.List<global::Fluno.Shell.TextDataDisplayer.Values>>());
         Factory(typeof(global::Fluno.Engine.FieldBindingMaker<global::System.Collections.Generic.List<global::System.Int32>>), _ => new global::Fluno.Engine.FieldBindingMaker<global::System.Collections.Generic.List<global::System.Int32>>());
@@ -343,12 +343,10 @@ internal static partial class NativeGenericInstances
         Factory(typeof(global::Fluno.Engine.ListCodec<global::Fluno.Brewing.ColorStyles.ColorStyleData>), a => new global::Fluno.Engine.ListCodec<global::Fluno.Brewing.ColorStyles.ColorStyleData>((global::Fluno.Engine.ValueCodec)a[0]));
         Factory(typeof(global::Fluno.Engine.ListCodec<global::Fluno.Brewing.ColorStyles.IngredientTextures>), a => new global::Fluno.Engine.ListCodec<global::Fluno.Brewing.ColorStyles.IngredientTextures>((global::Fluno.Engine.ValueCodec)a[0]));
         Factory(typeof(global::Fluno.Engine.ListCodec<global::Fluno.Brewing.IngredientId>), a => new global::Fluno.Engine.ListCodec<global::Fluno.Brewing.IngredientId>((global::Fluno.Engine.ValueCodec)a[0]));
-        Factory(typeof(global::Fluno.Engine.ListCodec<global::Fluno.Brewing.IngredientPrizeContribution>), a => new global::Fluno.Engine.ListCodec<global::Fluno.Brewing.IngredientPrizeContribution>((global::Fluno.Engine.ValueCodec)a[0]));
         Factory(typeof(global::Fluno.Engine.ListCodec<global::Fluno.Brewing.Level.IngredientGroupData>), a => new global::Fluno.Engine.ListCodec<global::Fluno.Brewing.Level.IngredientGroupData>((global::Fluno.Engine.ValueCodec)a[0]));
         Factory(typeof(global::Fluno.Engine.ListCodec<global::Fluno.Brewing.LevelFunnel.LevelFnnelClass>), a => new global::Fluno.Engine.ListCodec<global::Fluno.Brewing.LevelFunnel.LevelFnnelClass>((global::Fluno.Engine.ValueCodec)a[0]));
         Factory(typeof(global::Fluno.Engine.ListCodec<global::Fluno.Brewing.PrizeBody.ColorParts>), a => new global::Fluno.Engine.ListCodec<global::Fluno.Brewing.PrizeBody.ColorParts>((global::Fluno.Engine.ValueCodec)a[0]));
         Factory(typeof(global::Fluno.Engine.ListCodec<global::Fluno.Brewing.PrizeBody.FeatureLocation>), a => new global::Fluno.Engine.ListCodec<global::Fluno.Brewing.PrizeBody.FeatureLocation>((global::Fluno.Engine.ValueCodec)a[0]));
-        Factory(typeof(global::Fluno.Engine.ListCodec<global::Fluno.Brewing.PrizeFeatureLocation>), a => new global::Fluno.Engine.ListCodec<global::Fluno.Brewing.PrizeFeatureLocation>((global::Fluno.Engine.ValueCodec)a[0]));
         Factory(typeof(global::Fluno.Engine.ListCodec<global::Fluno.Engine.AnimationCurveBinding>), a => new global::Fluno.Engine.ListCodec<global::Fluno.Engine.AnimationCurveBinding>((global::Fluno.Engine.ValueCodec)a[0]));
         Factory(typeof(global::Fluno.Engine.ListCodec<global::Fluno.Engine.AnimationEvent>), a => new global::Fluno.Engine.ListCodec<global::Fluno.Engine.AnimationEvent>((global::Fluno.Engine.ValueCodec)a[0]));
         Factory(typeof(global::Fluno.Engine.ListCodec<global::Fluno.Engine.AnimatorCondition>), a => new global::Fluno.Engine.ListCodec<global::Fluno.Engine.AnimatorCondition>((global::Fluno.Engine.ValueCodec)a[0]));
@@ -397,6 +395,7 @@ internal static partial class NativeGenericInstances
         Factory(typeof(global::Fluno.Engine.ListCodec<global::Fluno.Screens.UI_Tutorial.Tutorial>), a => new global::Fluno.Engine.ListCodec<global::Fluno.Screens.UI_Tutorial.Tutorial>((global::Fluno.Engine.ValueCodec)a[0]));
         Factory(typeof(global::Fluno.Engine.ListCodec<global::Fluno.Shell.FlunoBeastiaryId>), a => new global::Fluno.Engine.ListCodec<global::Fluno.Shell.FlunoBeastiaryId>((global::Fluno.Engine.ValueCodec)a[0]));
         Factory(typeof(global::Fluno.Engine.ListCodec<global::Fluno.Shell.FlunoCombination>), a => new global::Fluno.Engine.ListCodec<global::Fluno.Shell.FlunoCombination>((global::Fluno.Engine.ValueCodec)a[0]));
+        Factory(typeof(global::Fluno.Engine.ListCodec<global::Fluno.Shell.IngredientPrizeContribution>), a => new global::Fluno.Engine.ListCodec<global::Fluno.Shell.IngredientPrizeContribution>((global::Fluno.Engine.ValueCodec)a[0]));
         Factory(typeof(global::Fluno.Engine.ListCodec<global::Fluno.Shell.LevelAssets.BuildingLootTier>), a => new global::Fluno.Engine.ListCodec<global::Fluno.Shell.LevelAssets.BuildingLootTier>((global::Fluno.Engine.ValueCodec)a[0]));
         Factory(typeof(global::Fluno.Engine.ListCodec<global::Fluno.Shell.LevelAssets.IngredientGroup>), a => new global::Fluno.Engine.ListCodec<global::Fluno.Shell.LevelAssets.IngredientGroup>((global::Fluno.Engine.ValueCodec)a[0]));
         Factory(typeof(global::Fluno.Engine.ListCodec<global::Fluno.Shell.LevelAssets.IngredientLootTier>), a => new global::Fluno.Engine.ListCodec<global::Fluno.Shell.LevelAssets.IngredientLootTier>((global::Fluno.Engine.ValueCodec)a[0]));
@@ -411,6 +410,7 @@ internal static partial class NativeGenericInstances
         Factory(typeof(global::Fluno.Engine.ListCodec<global::Fluno.Shell.MeshAssets.PrizeColorList>), a => new global::Fluno.Engine.ListCodec<global::Fluno.Shell.MeshAssets.PrizeColorList>((global::Fluno.Engine.ValueCodec)a[0]));
         Factory(typeof(global::Fluno.Engine.ListCodec<global::Fluno.Shell.MeshAssets.ShrubMesh>), a => new global::Fluno.Engine.ListCodec<global::Fluno.Shell.MeshAssets.ShrubMesh>((global::Fluno.Engine.ValueCodec)a[0]));
         Factory(typeof(global::Fluno.Engine.ListCodec<global::Fluno.Shell.PlayerData.SavedFluno>), a => new global::Fluno.Engine.ListCodec<global::Fluno.Shell.PlayerData.SavedFluno>((global::Fluno.Engine.ValueCodec)a[0]));
+        Factory(typeof(global::Fluno.Engine.ListCodec<global::Fluno.Shell.PrizeFeatureLocation>), a => new global::Fluno.Engine.ListCodec<global::Fluno.Shell.PrizeFeatureLocation>((global::Fluno.Engine.ValueCodec)a[0]));
         Factory(typeof(global::Fluno.Engine.ListCodec<global::Fluno.Shell.SoundManager.AudioData>), a => new global::Fluno.Engine.ListCodec<global::Fluno.Shell.SoundManager.AudioData>((global::Fluno.Engine.ValueCodec)a[0]));
         Factory(typeof(global::Fluno.Engine.ListCodec<global::Fluno.Shell.TextDataDisplayer.Values>), a => new global::Fluno.Engine.ListCodec<global::Fluno.Shell.TextDataDisplayer.Values>((global::Fluno.Engine.ValueCodec)a[0]));
         Factory(typeof(global::Fluno.Engine.ListCodec<global::System.Int32>), a => new global::Fluno.Engine.ListCodec<global::System.Int32>((global::Fluno.Engine.ValueCodec)a[0]));
@@ -467,7 +467,6 @@ internal static partial class NativeGenericInstances
         Factory(typeof(global::Fluno.Engine.RecordCodec<global::Fluno.Brewing.IngredientBase, global::System.Object>), _ => new global::Fluno.Engine.RecordCodec<global::Fluno.Brewing.IngredientBase, global::System.Object>());
         Factory(typeof(global::Fluno.Engine.RecordCodec<global::Fluno.Brewing.IngredientGroupId, global::System.Object>), _ => new global::Fluno.Engine.RecordCodec<global::Fluno.Brewing.IngredientGroupId, global::System.Object>());
         Factory(typeof(global::Fluno.Engine.RecordCodec<global::Fluno.Brewing.IngredientId, global::System.Object>), _ => new global::Fluno.Engine.RecordCodec<global::Fluno.Brewing.IngredientId, global::System.Object>());
-        Factory(typeof(global::Fluno.Engine.RecordCodec<global::Fluno.Brewing.IngredientPrizeContribution, global::System.Object>), _ => new global::Fluno.Engine.RecordCodec<global::Fluno.Brewing.IngredientPrizeContribution, global::System.Object>());
         Factory(typeof(global::Fluno.Engine.RecordCodec<global::Fluno.Brewing.IngredientTextureId, global::System.Object>), _ => new global::Fluno.Engine.RecordCodec<global::Fluno.Brewing.IngredientTextureId, global::System.Object>());
         Factory(typeof(global::Fluno.Engine.RecordCodec<global::Fluno.Brewing.Knife, global::System.Object>), _ => new global::Fluno.Engine.RecordCodec<global::Fluno.Brewing.Knife, global::System.Object>());
         Factory(typeof(global::Fluno.Engine.RecordCodec<global::Fluno.Brewing.Level, global::System.Object>), _ => new global::Fluno.Engine.RecordCodec<global::Fluno.Brewing.Level, global::System.Object>());
@@ -490,10 +489,7 @@ internal static partial class NativeGenericInstances
         Factory(typeof(global::Fluno.Engine.RecordCodec<global::Fluno.Brewing.PrizeBody, global::System.Object>), _ => new global::Fluno.Engine.RecordCodec<global::Fluno.Brewing.PrizeBody, global::System.Object>());
         Factory(typeof(global::Fluno.Engine.RecordCodec<global::Fluno.Brewing.PrizeBody.ColorParts, global::System.Object>), _ => new global::Fluno.Engine.RecordCodec<global::Fluno.Brewing.PrizeBody.ColorParts, global::System.Object>());
         Factory(typeof(global::Fluno.Engine.RecordCodec<global::Fluno.Brewing.PrizeBody.FeatureLocation, global::System.Object>), _ => new global::Fluno.Engine.RecordCodec<global::Fluno.Brewing.PrizeBody.FeatureLocation, global::System.Object>());
-        Factory(typeof(global::Fluno.Engine.RecordCodec<global::Fluno.Brewing.PrizeBodyId, global::System.Object>), _ => new global::Fluno.Engine.RecordCodec<global::Fluno.Brewing.PrizeBodyId, global::System.Object>());
-        Factory(typeof(global::Fluno.Engine.RecordCodec<global::Fluno.Brewing.PrizeColorId, global::System.Object>), _ => new global::Fluno.Engine.RecordCodec<global::Fluno.Brewing.PrizeColorId, global::System.Object>());
         Factory(typeof(global::Fluno.Engine.RecordCodec<global::Fluno.Brewing.PrizeFeature, global::System.Object>), _ => new global::Fluno.Engine.RecordCodec<global::Fluno.Brewing.PrizeFeature, global::System.Object>());
-        Factory(typeof(global::Fluno.Engine.RecordCodec<global::Fluno.Brewing.PrizeFeatureId, global::System.Object>), _ => new global::Fluno.Engine.RecordCodec<global::Fluno.Brewing.PrizeFeatureId, global::System.Object>());
         Factory(typeof(global::Fluno.Engine.RecordCodec<global::Fluno.Brewing.RockManual, global::System.Object>), _ => new global::Fluno.Engine.RecordCodec<global::Fluno.Brewing.RockManual, global::System.Object>());
         Factory(typeof(global::Fluno.Engine.RecordCodec<global::Fluno.Brewing.ScoopIngredient, global::System.Object>), _ => new global::Fluno.Engine.RecordCodec<global::Fluno.Brewing.ScoopIngredient, global::System.Object>());
         Factory(typeof(global::Fluno.Engine.RecordCodec<global::Fluno.Brewing.SetPSColors, global::System.Object>), _ => new global::Fluno.Engine.RecordCodec<global::Fluno.Brewing.SetPSColors, global::System.Object>());
@@ -957,6 +953,7 @@ internal static partial class NativeGenericInstances
         Factory(typeof(global::Fluno.Engine.RecordCodec<global::Fluno.Shell.GameSettings.SavedSettings, global::System.Object>), _ => new global::Fluno.Engine.RecordCodec<global::Fluno.Shell.GameSettings.SavedSettings, global::System.Object>());
         Factory(typeof(global::Fluno.Engine.RecordCodec<global::Fluno.Shell.GameSettings.SoundSettings, global::System.Object>), _ => new global::Fluno.Engine.RecordCodec<global::Fluno.Shell.GameSettings.SoundSettings, global::System.Object>());
         Factory(typeof(global::Fluno.Engine.RecordCodec<global::Fluno.Shell.ImageDataDisplayer, global::System.Object>), _ => new global::Fluno.Engine.RecordCodec<global::Fluno.Shell.ImageDataDisplayer, global::System.Object>());
+        Factory(typeof(global::Fluno.Engine.RecordCodec<global::Fluno.Shell.IngredientPrizeContribution, global::System.Object>), _ => new global::Fluno.Engine.RecordCodec<global::Fluno.Shell.IngredientPrizeContribution, global::System.Object>());
         Factory(typeof(global::Fluno.Engine.RecordCodec<global::Fluno.Shell.IntList, global::System.Object>), _ => new global::Fluno.Engine.RecordCodec<global::Fluno.Shell.IntList, global::System.Object>());
         Factory(typeof(global::Fluno.Engine.RecordCodec<global::Fluno.Shell.LargeReadRoom, global::Fluno.Shell.LargeReadRoom>), _ => new global::Fluno.Engine.RecordCodec<global::Fluno.Shell.LargeReadRoom, global::Fluno.Shell.LargeReadRoom>());
         Factory(typeof(global::Fluno.Engine.RecordCodec<global::Fluno.Shell.LevelAssets, global::System.Object>), _ => new global::Fluno.Engine.RecordCodec<global::Fluno.Shell.LevelAssets, global::System.Object>());
@@ -982,6 +979,9 @@ internal static partial class NativeGenericInstances
         Factory(typeof(global::Fluno.Engine.RecordCodec<global::Fluno.Shell.PlayerData.SavedFluno, global::System.Object>), _ => new global::Fluno.Engine.RecordCodec<global::Fluno.Shell.PlayerData.SavedFluno, global::System.Object>());
         Factory(typeof(global::Fluno.Engine.RecordCodec<global::Fluno.Shell.PortraitCache, global::System.Object>), _ => new global::Fluno.Engine.RecordCodec<global::Fluno.Shell.PortraitCache, global::System.Object>());
         Factory(typeof(global::Fluno.Engine.RecordCodec<global::Fluno.Shell.Preloader, global::System.Object>), _ => new global::Fluno.Engine.RecordCodec<global::Fluno.Shell.Preloader, global::System.Object>());
+        Factory(typeof(global::Fluno.Engine.RecordCodec<global::Fluno.Shell.PrizeBodyId, global::System.Object>), _ => new global::Fluno.Engine.RecordCodec<global::Fluno.Shell.PrizeBodyId, global::System.Object>());
+        Factory(typeof(global::Fluno.Engine.RecordCodec<global::Fluno.Shell.PrizeColorId, global::System.Object>), _ => new global::Fluno.Engine.RecordCodec<global::Fluno.Shell.PrizeColorId, global::System.Object>());
+        Factory(typeof(global::Fluno.Engine.RecordCodec<global::Fluno.Shell.PrizeFeatureId, global::System.Object>), _ => new global::Fluno.Engine.RecordCodec<global::Fluno.Shell.PrizeFeatureId, global::System.Object>());
         Factory(typeof(global::Fluno.Engine.RecordCodec<global::Fluno.Shell.SavedFlunos, global::System.Object>), _ => new global::Fluno.Engine.RecordCodec<global::Fluno.Shell.SavedFlunos, global::System.Object>());
         Factory(typeof(global::Fluno.Engine.RecordCodec<global::Fluno.Shell.SoundManager, global::System.Object>), _ => new global::Fluno.Engine.RecordCodec<global::Fluno.Shell.SoundManager, global::System.Object>());
         Factory(typeof(global::Fluno.Engine.RecordCodec<global::Fluno.Shell.SoundManager.AudioData, global::System.Object>), _ => new global::Fluno.Engine.RecordCodec<global::Fluno.Shell.SoundManager.AudioData, global::System.Object>());
@@ -1272,7 +1272,6 @@ internal static partial class NativeGenericInstances
         Keep(typeof(global::System.Collections.Generic.List<global::Fluno.Brewing.ColorStyles.IngredientTextures>));
         Keep(typeof(global::System.Collections.Generic.List<global::Fluno.Brewing.IngredientBase>));
         Keep(typeof(global::System.Collections.Generic.List<global::Fluno.Brewing.IngredientId>));
-        Keep(typeof(global::System.Collections.Generic.List<global::Fluno.Brewing.IngredientPrizeContribution>));
         Keep(typeof(global::System.Collections.Generic.List<global::Fluno.Brewing.Level.IngredientGroupData>));
         Keep(typeof(global::System.Collections.Generic.List<global::Fluno.Brewing.Level>));
         Keep(typeof(global::System.Collections.Generic.List<global::Fluno.Brewing.LevelFunnel.LevelFnnelClass>));
@@ -1283,7 +1282,6 @@ internal static partial class NativeGenericInstances
         Keep(typeof(global::System.Collections.Generic.List<global::Fluno.Brewing.PrizeBody.FeatureLocation>));
         Keep(typeof(global::System.Collections.Generic.List<global::Fluno.Brewing.PrizeBody>));
         Keep(typeof(global::System.Collections.Generic.List<global::Fluno.Brewing.PrizeFeature>));
-        Keep(typeof(global::System.Collections.Generic.List<global::Fluno.Brewing.PrizeFeatureLocation>));
         Keep(typeof(global::System.Collections.Generic.List<global::Fluno.Brewing.Wand>));
         Keep(typeof(global::System.Collections.Generic.List<global::Fluno.Engine.AnimationCurveBinding>));
         Keep(typeof(global::System.Collections.Generic.List<global::Fluno.Engine.AnimationEvent>));
@@ -1357,6 +1355,7 @@ internal static partial class NativeGenericInstances
         Keep(typeof(global::System.Collections.Generic.List<global::Fluno.Shell.AudioSourceCtrl>));
         Keep(typeof(global::System.Collections.Generic.List<global::Fluno.Shell.FlunoBeastiaryId>));
         Keep(typeof(global::System.Collections.Generic.List<global::Fluno.Shell.FlunoCombination>));
+        Keep(typeof(global::System.Collections.Generic.List<global::Fluno.Shell.IngredientPrizeContribution>));
         Keep(typeof(global::System.Collections.Generic.List<global::Fluno.Shell.LevelAssets.BuildingLootTier>));
         Keep(typeof(global::System.Collections.Generic.List<global::Fluno.Shell.LevelAssets.IngredientGroup>));
         Keep(typeof(global::System.Collections.Generic.List<global::Fluno.Shell.LevelAssets.IngredientLootTier>));
@@ -1371,6 +1370,7 @@ internal static partial class NativeGenericInstances
         Keep(typeof(global::System.Collections.Generic.List<global::Fluno.Shell.MeshAssets.PrizeColorList>));
         Keep(typeof(global::System.Collections.Generic.List<global::Fluno.Shell.MeshAssets.ShrubMesh>));
         Keep(typeof(global::System.Collections.Generic.List<global::Fluno.Shell.PlayerData.SavedFluno>));
+        Keep(typeof(global::System.Collections.Generic.List<global::Fluno.Shell.PrizeFeatureLocation>));
         Keep(typeof(global::System.Collections.Generic.List<global::Fluno.Shell.SoundManager.AudioData>));
         Keep(typeof(global::System.Collections.Generic.List<global::Fluno.Shell.TextDataDisplayer.Values>));
         Keep(typeof(global::System.Collections.Generic.List<global::System.Int32>));

@@ -1,4 +1,4 @@
-namespace Fluno.Brewing;
+namespace Fluno.Shell;
 
 /// <summary>
 /// What one ingredient gives the creature brewed from it: a body, a colour set or a feature part,

@@ -1,4 +1,4 @@
-namespace Fluno.Brewing;
+namespace Fluno.Shell;
 
 /// <summary>Names a colour set of the mesh catalogue; its entries are used by position, not by location.</summary>
 public class PrizeColorId

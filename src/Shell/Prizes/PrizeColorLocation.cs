@@ -1,4 +1,4 @@
-namespace Fluno.Brewing;
+namespace Fluno.Shell;
 
 public enum PrizeColorLocation
 {

@@ -1,4 +1,4 @@
-namespace Fluno.Brewing;
+namespace Fluno.Shell;
 
 /// <summary>Names a feature part of the mesh catalogue by where it sits and what it is.</summary>
 public class PrizeFeatureId

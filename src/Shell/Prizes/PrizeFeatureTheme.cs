@@ -1,4 +1,4 @@
-namespace Fluno.Brewing;
+namespace Fluno.Shell;
 
 // Saved as integers: append new themes at the end, never reorder.
 public enum PrizeFeatureTheme

@@ -1,4 +1,3 @@
-using Fluno.Brewing;
 
 namespace Fluno.Shell;
 

@@ -2,7 +2,7 @@ using System.Text.Json;
 using Fluno.Brewing;
 using Fluno.Engine;
 using Fluno.Shell;
-using static Fluno.Brewing.IngredientPrizeContribution;
+using static Fluno.Shell.IngredientPrizeContribution;
 
 namespace Fluno.Game.Tests.Shell;
 

@@ -1,7 +1,7 @@
 using Fluno.Brewing;
 using Fluno.Engine;
 using Fluno.Shell;
-using static Fluno.Brewing.IngredientPrizeContribution;
+using static Fluno.Shell.IngredientPrizeContribution;
 
 namespace Fluno.Game.Tests.Shell;
 

@@ -1,3 +1,5 @@
+using Fluno.Shell;
+
 namespace Fluno.Brewing;
 
 public partial class PrizeBody

@@ -1,3 +1,5 @@
+using Fluno.Shell;
+
 namespace Fluno.Brewing;
 
 /// <summary>The behaviour on each feature part template of the mesh catalogue.</summary>
