@@ -3,6 +3,7 @@
 // each completed round on stdout, until it is killed.
 // Usage: Fluno.SaveWriter <folder> [maxSeconds]
 using System.Diagnostics;
+using System.Runtime.CompilerServices;
 using Fluno.Engine;
 using Fluno.SaveWriter;
 
@@ -15,6 +16,11 @@ if (args.Length < 1)
 var maxSeconds = args.Length > 1 ? double.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 30;
 
 _ = new GameHost(new GameHostOptions { PersistentDataFolder = args[0] });
+
+// The game's code joins the save data to its catalogues when it loads. This child touches only the
+// save data, which lives in the shell below the game, so it runs the game's start-up first, as the
+// game itself does before any save is read.
+RuntimeHelpers.RunModuleConstructor(typeof(Fluno.Shell.GameManager).Module.ModuleHandle);
 Log.LineWritten += line => Console.Error.WriteLine(line.ToString());
 
 var start = SaveRounds.CompletedRounds();

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Fluno.Brewing;
 using Fluno.Shell;
 
 namespace Fluno.SaveWriter;

@@ -4,8 +4,10 @@ namespace Fluno.Shell;
 
 /// <summary>
 /// What the save data asks of the catalogues: the cauldron count, the wands that start unlocked,
-/// the ingredients and the loot table. Installed when the game's code loads, so no save value is
-/// ever read without it; the catalogues themselves still load on first use.
+/// the ingredients and the loot table. Installed when the game's code loads, which the content
+/// loader starts before the first scene, so the game reads no save value without it (code that
+/// uses the shell's save data alone runs this assembly's start-up first); the catalogues
+/// themselves still load on first use.
 /// </summary>
 internal sealed class CatalogueSaveData : ISaveDataCatalogue
 {
@@ -59,7 +61,7 @@ internal sealed class CatalogueSaveData : ISaveDataCatalogue
     }
 
     // The game assembly is the application's code; installing at load is what keeps every save
-    // read behind the catalogues, whichever subsystem touches the save data first.
+    // read of the game behind the catalogues, whichever subsystem touches the save data first.
     [ModuleInitializer]
     [System.Diagnostics.CodeAnalysis.SuppressMessage("Usage", "CA2255", Justification = "Installs the save data's catalogue link before any save value is read.")]
     internal static void InstallOnLoad() => Install();
