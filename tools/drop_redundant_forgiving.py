@@ -18,8 +18,8 @@ import sys
 
 ROOT = os.path.join(os.path.dirname(os.path.abspath(__file__)), "..")
 PROJECT = os.path.join(ROOT, "src", "Game", "Fluno.Game.csproj")
-# The game and its toolkit; building the game builds both.
-FOLDERS = [os.path.join(ROOT, "src", "Game"), os.path.join(ROOT, "src", "Foundations")]
+# The game, its shell and its toolkit; building the game builds all three.
+FOLDERS = [os.path.join(ROOT, "src", d) for d in ("Game", "Shell", "Foundations")]
 EXPR = r"[A-Za-z_][A-Za-z0-9_]*(?:\.[A-Za-z_][A-Za-z0-9_]*)*"
 WARNING = re.compile(r"^(/[^(]+\.cs)\((\d+),\d+\): (?:warning|error) CS\d+")
 
