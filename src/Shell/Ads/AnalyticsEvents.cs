@@ -1,7 +1,7 @@
 namespace Fluno.Shell;
 
 /// <summary>
-/// The analytics events the game sends through <see cref="GameManager"/>, with who sends them.
+/// The analytics events the game sends through <see cref="AdsAndAnalytics"/>, with who sends them.
 /// The mission started and completed events go through the services' own mission calls.
 /// </summary>
 public static class AnalyticsEvents
