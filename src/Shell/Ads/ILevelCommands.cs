@@ -18,5 +18,6 @@ public interface ILevelCommands
 public static class LevelCommands
 {
     /// <summary>The level in play, or null when there is none (or no game installed the finder).</summary>
+    [ProcessWide(ProcessWideAttribute.Seam)]
     public static Func<ILevelCommands?> InPlay { get; set; } = static () => null;
 }
