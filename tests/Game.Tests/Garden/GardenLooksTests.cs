@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Fluno.Engine;
 using Fluno.Garden;
 using Fluno.Rendering;
@@ -44,6 +45,42 @@ public sealed class GardenLooksTests
         c.RemoveGardenPOI(new Vector2Int(2, 3));
         fixture.Host.RunFor(0.1);
         Assert.Equal(plain, QuadColor(ground, columns, mx, my));
+    }
+
+    [Fact]
+    public void ClearingShrubsOneAfterAnother_RecoloursTheGroundInPlace_WithoutANewColourArrayEachTime()
+    {
+        // A garden the size of the game's: its ground's colours are a large array, which only a full
+        // collection takes back once let go, so a new one for each cleared shrub piles up for minutes.
+        var shrubs = Enumerable.Range(0, 8).Select(i => (1 + i, 5, GardenShrub.ShrubType.TallGrass, true)).ToArray();
+        var fixture = new GardenFixture();
+        var c = fixture.EnterWith(GardenFixture.Grid(12, 12, shrubs));
+        c.Show();
+        fixture.Host.RunFor(0.2);
+        var mesh = Ground(c).GroundMesh!;
+        var colourBytes = mesh.VertexCount * Marshal.SizeOf<Color>();
+        Assert.True(colourBytes > 85_000, $"the ground's colours take {colourBytes} bytes, too few to stand for the game's");
+
+        var allocated = 0L;
+        for (var i = 0; i < shrubs.Length; i++)
+        {
+            c.RemoveGardenPOI(new Vector2Int(1 + i, 5));
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            fixture.Host.Step(1);
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        Assert.Same(mesh, Ground(c).GroundMesh);
+        Assert.True(allocated < colourBytes, $"{shrubs.Length} recolourings of the ground allocated {allocated} bytes; one copy of its colours is {colourBytes}");
+
+        // Still coloured afresh: the middle of each cleared cell has lost its shadow.
+        var look = Ground(c).Look!;
+        var k = look.facesPerCell;
+        for (var i = 0; i < shrubs.Length; i++)
+        {
+            var (mx, my) = (((1 + i) * k) + (k / 2), (5 * k) + (k / 2));
+            Assert.Equal(look.ColorAt(mx, my, 0), QuadColor(Ground(c), 12 * k, mx, my));
+        }
     }
 
     [Fact]

@@ -64,27 +64,27 @@ public sealed class Mesh : EngineObject
     public Vector3[] Normals
     {
         get => (Vector3[])_normals.Clone();
-        set => _normals = Checked(value, nameof(Normals)) ?? _normals;
+        set => _normals = Checked(_normals, value, nameof(Normals)) ?? _normals;
     }
 
     /// <summary>Tangents per vertex (w is the bitangent sign); empty until set or recalculated.</summary>
     public Vector4[] Tangents
     {
         get => (Vector4[])_tangents.Clone();
-        set => _tangents = Checked(value, nameof(Tangents)) ?? _tangents;
+        set => _tangents = Checked(_tangents, value, nameof(Tangents)) ?? _tangents;
     }
 
     /// <summary>First texture coordinates per vertex, (0, 0) at the texture's bottom-left.</summary>
     public Vector2[] Uv
     {
         get => (Vector2[])_uv.Clone();
-        set => _uv = Checked(value, nameof(Uv)) ?? _uv;
+        set => _uv = Checked(_uv, value, nameof(Uv)) ?? _uv;
     }
 
     public Color[] Colors
     {
         get => (Color[])_colors.Clone();
-        set => _colors = Checked(value, nameof(Colors)) ?? _colors;
+        set => _colors = Checked(_colors, value, nameof(Colors)) ?? _colors;
     }
 
     /// <summary>The triangles of every sub-mesh, one after the other; setting it leaves one sub-mesh.</summary>
@@ -378,7 +378,13 @@ public sealed class Mesh : EngineObject
         Changed();
     }
 
-    private T[]? Checked<T>(T[]? values, string what)
+    /// <summary>
+    /// The mesh's own copy of <paramref name="values"/>, or null when their count is wrong. A
+    /// <paramref name="current"/> array of the same length is filled in place: a mesh coloured again
+    /// and again (the garden's ground after each cleared shrub) would otherwise leave a large array
+    /// behind each time, which only a full collection takes back.
+    /// </summary>
+    private T[]? Checked<T>(T[] current, T[]? values, string what)
     {
         values ??= Array.Empty<T>();
         if (values.Length != 0 && values.Length != _vertices.Length)
@@ -388,6 +394,12 @@ public sealed class Mesh : EngineObject
         }
 
         Changed();
+        if (current.Length == values.Length)
+        {
+            values.CopyTo(current, 0);
+            return current;
+        }
+
         return (T[])values.Clone();
     }
 
