@@ -24,20 +24,32 @@ internal sealed partial class Rasterizer
     /// </summary>
     public void DrawMesh(ref TriangleState state, ClipVertex[] vertices, int count, ReadOnlySpan<int> triangles)
     {
+        ProjectVertices(ref state, vertices, count, 0, count);
+        DrawProjected(ref state, vertices, count, triangles);
+    }
+
+    /// <summary>Projects vertices [from, end) of a mesh of <paramref name="count"/>, for <see cref="DrawProjected"/>.</summary>
+    public void ProjectVertices(ref TriangleState state, ClipVertex[] vertices, int count, int from, int end)
+    {
         if (_projected.Length < count)
         {
             _projected = new ScreenVertex[Math.Max(count, _projected.Length * 2)];
         }
 
         var projected = _projected;
-        for (var i = 0; i < count; i++)
+        for (var i = from; i < end; i++)
         {
             if (vertices[i].Position.Z >= 0f)
             {
                 projected[i] = Project(ref state, vertices[i]);
             }
         }
+    }
 
+    /// <summary>Draws triangles whose vertices were all projected by <see cref="ProjectVertices"/> since the last draw of another mesh.</summary>
+    public void DrawProjected(ref TriangleState state, ClipVertex[] vertices, int count, ReadOnlySpan<int> triangles)
+    {
+        var projected = _projected;
         var clipByPlane = state.ClipByPlane;
         for (var t = 0; t + 2 < triangles.Length; t += 3)
         {

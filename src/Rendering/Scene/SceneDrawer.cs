@@ -21,6 +21,7 @@ internal sealed class SceneDrawer
     private readonly ConditionalWeakTable<Renderer, LitColors> _litColors = new();
     private ulong _lightsKey;
     private ClipVertex[] _vertices = new ClipVertex[256];
+    private TriangleBlocks.Run[] _runs = new TriangleBlocks.Run[1];
 
     /// <summary>How many camera draws started from a kept picture.</summary>
     public long KeptPictureDraws { get; private set; }
@@ -351,44 +352,69 @@ internal sealed class SceneDrawer
             kept = _litColors.GetOrCreateValue(item.Renderer).For(mesh, item.SubMesh, key, count, out keptCurrent);
         }
 
-        for (var i = 0; i < count; i++)
+        // A large mesh partly in view has its runs of triangles outside the view left out, but only
+        // while its lit colours are kept: colours lit anew are lit for every vertex.
+        var triangles = mesh.TriangleData(item.SubMesh);
+        var blocks = !lit || kept is null || keptCurrent ? TriangleBlocks.Of(mesh, item.SubMesh) : null;
+        int runCount;
+        if (blocks is null)
         {
-            ref var v = ref _vertices[i];
-            var p = positions[i];
-            v.Position = Vector4.Transform(new Vector4(p, 1f), mvp);
-            v.Uv = hasUv ? uvs[i] : Vector2.Zero;
-            var c = baseColor;
-            if (hasColors)
+            runCount = 1;
+            _runs[0] = new TriangleBlocks.Run { IndexFrom = 0, IndexEnd = triangles.Length, VertexFrom = 0, VertexEnd = count };
+        }
+        else
+        {
+            if (_runs.Length < blocks.Count)
             {
-                var vc = colors[i];
-                c *= new Vector4(vc.R, vc.G, vc.B, vc.A);
+                _runs = new TriangleBlocks.Run[blocks.Count];
             }
 
-            if (clip)
-            {
-                v.PlaneDistance = Vector3.Dot(planeNormal, Vector3.Transform(p, model)) + plane.W;
-            }
-
-            if (keptCurrent)
-            {
-                c = kept![i];
-            }
-            else if (lit)
-            {
-                var world = Vector3.Transform(p, model);
-                var normal = hasNormals ? Vector3.Normalize(Vector3.TransformNormal(normals[i], model)) : Vector3.Zero;
-                var light = Shade(world, normal, ambientLight);
-                c = new Vector4(new Vector3(c.X, c.Y, c.Z) * light + emissive, c.W);
-                if (kept is not null)
-                {
-                    kept[i] = c;
-                }
-            }
-
-            v.Color = c;
+            runCount = blocks.Visible(new ViewFrustum(mvp), _runs);
         }
 
-        _rasterizer.DrawMesh(ref state, _vertices, count, mesh.TriangleData(item.SubMesh));
+        for (var r = 0; r < runCount; r++)
+        {
+            var run = _runs[r];
+            for (var i = run.VertexFrom; i < run.VertexEnd; i++)
+            {
+                ref var v = ref _vertices[i];
+                var p = positions[i];
+                v.Position = Vector4.Transform(new Vector4(p, 1f), mvp);
+                v.Uv = hasUv ? uvs[i] : Vector2.Zero;
+                var c = baseColor;
+                if (hasColors)
+                {
+                    var vc = colors[i];
+                    c *= new Vector4(vc.R, vc.G, vc.B, vc.A);
+                }
+
+                if (clip)
+                {
+                    v.PlaneDistance = Vector3.Dot(planeNormal, Vector3.Transform(p, model)) + plane.W;
+                }
+
+                if (keptCurrent)
+                {
+                    c = kept![i];
+                }
+                else if (lit)
+                {
+                    var world = Vector3.Transform(p, model);
+                    var normal = hasNormals ? Vector3.Normalize(Vector3.TransformNormal(normals[i], model)) : Vector3.Zero;
+                    var light = Shade(world, normal, ambientLight);
+                    c = new Vector4(new Vector3(c.X, c.Y, c.Z) * light + emissive, c.W);
+                    if (kept is not null)
+                    {
+                        kept[i] = c;
+                    }
+                }
+
+                v.Color = c;
+            }
+
+            _rasterizer.ProjectVertices(ref state, _vertices, count, run.VertexFrom, run.VertexEnd);
+            _rasterizer.DrawProjected(ref state, _vertices, count, triangles[run.IndexFrom..run.IndexEnd]);
+        }
     }
 
     private Vector3 Shade(Vector3 position, Vector3 normal, Vector3 ambient)
