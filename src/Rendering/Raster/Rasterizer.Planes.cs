@@ -64,7 +64,7 @@ internal sealed partial class Rasterizer
             return at;
         }
 
-        private static bool Same(float a, float b, float c) => MathF.Abs(a - b) < 1e-5f && MathF.Abs(a - c) < 1e-5f;
+        public static bool Same(float a, float b, float c) => MathF.Abs(a - b) < 1e-5f && MathF.Abs(a - c) < 1e-5f;
     }
 
     /// <summary>Three straight (not divided by w) values of a triangle as planes over the screen, stepped without a divide.</summary>
@@ -85,9 +85,24 @@ internal sealed partial class Rasterizer
             Dy = (c2 * dx1 - c1 * dx2) * inv;
         }
 
-        /// <summary>The colour of each corner.</summary>
-        public static StraightPlanes Color(in ScreenVertex v0, in ScreenVertex v1, in ScreenVertex v2, float area) =>
-            new(v0, v1, v2, Rgb(v0), Rgb(v1), Rgb(v2), area);
+        /// <summary>
+        /// Whether the corners' colours are one (as <see cref="TrianglePlanes.HasFlatColor"/> tells);
+        /// else <paramref name="color"/> is the planes of the corners' colours.
+        /// </summary>
+        public static bool HasFlatColor(in ScreenVertex v0, in ScreenVertex v1, in ScreenVertex v2, float area, out StraightPlanes color)
+        {
+            var c0 = Rgb(v0);
+            var c1 = Rgb(v1);
+            var c2 = Rgb(v2);
+            if (TrianglePlanes.Same(c0.X, c1.X, c2.X) && TrianglePlanes.Same(c0.Y, c1.Y, c2.Y) && TrianglePlanes.Same(c0.Z, c1.Z, c2.Z))
+            {
+                color = default;
+                return true;
+            }
+
+            color = new StraightPlanes(v0, v1, v2, c0, c1, c2, area);
+            return false;
+        }
 
         /// <summary>Texture coordinates and alpha of each corner.</summary>
         public static StraightPlanes UvAlpha(in ScreenVertex v0, in ScreenVertex v1, in ScreenVertex v2, float area) =>

@@ -75,6 +75,12 @@ internal sealed partial class Rasterizer
                 continue;
             }
 
+            // A face turned away (half of a closed model's) is left here, as the fill would leave it.
+            if (Culled(state.Cull, projected[a], projected[b], projected[c]))
+            {
+                continue;
+            }
+
             ref var ca = ref vertices[a].Color;
             Fill(ref state, projected[a], projected[b], projected[c], ca == vertices[b].Color && ca == vertices[c].Color);
         }
@@ -198,6 +204,20 @@ internal sealed partial class Rasterizer
         };
     }
 
+    /// <summary>Whether <see cref="Fill"/> draws nothing of the triangle for its facing or its lack of area (the same sums).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool Culled(int cull, in ScreenVertex v0, in ScreenVertex v1, in ScreenVertex v2)
+    {
+        var area = (v1.X - v0.X) * (v2.Y - v0.Y) - (v2.X - v0.X) * (v1.Y - v0.Y);
+        if (!(MathF.Abs(area) > 1e-8f))
+        {
+            return true;
+        }
+
+        var front = area > 0f;
+        return (cull == 2 && !front) || (cull == 1 && front);
+    }
+
     /// <param name="sameColor">The three corners carry the very same colour: an untextured opaque face is then one colour, found without its other planes.</param>
     private static void Fill(ref TriangleState s, ScreenVertex v0, ScreenVertex v1, ScreenVertex v2, bool sameColor = false)
     {
@@ -281,23 +301,21 @@ internal sealed partial class Rasterizer
 
                 // Untextured opaque faces take lighter paths: one colour, or colours stepped straight across
                 // the screen (no divide per pixel; the difference from perspective-correct shading is not visible).
-                plain = s.Texture is null && !s.Blend && s.DepthTest;
-                if (plain && sameColor && !s.SoftSpot)
+                plain = s.Texture is null && !s.Blend && s.DepthTest && !s.SoftSpot;
+                if (plain)
                 {
-                    // Only the depth plane, worked out as the whole planes would.
-                    flat = true;
+                    // Only the depth plane, worked out as the whole planes would, and the straight colours.
                     TrianglePlanes.DepthPlane(v0, v1, v2, area, out zDx, out zDy);
                     zOrigin = v0.Z;
+                    flat = sameColor || StraightPlanes.HasFlatColor(v0, v1, v2, area, out straight);
                 }
                 else
                 {
                     p = new TrianglePlanes(v0, v1, v2, area);
-                    flat = plain && p.HasFlatColor;
                     zOrigin = p.Origin.Z;
                     zDx = p.Dx.Z;
                     zDy = p.Dy.Z;
-                    straight = plain && !flat ? StraightPlanes.Color(v0, v1, v2, area)
-                        : s.SoftSpot ? StraightPlanes.UvAlpha(v0, v1, v2, area) : default;
+                    straight = s.SoftSpot ? StraightPlanes.UvAlpha(v0, v1, v2, area) : default;
                     spotColor = s.SoftSpot ? StraightPlanes.Rgb(v0) : default;
                 }
 
@@ -310,7 +328,15 @@ internal sealed partial class Rasterizer
             {
                 // Depth alone, as the planes give it (the same sums in the same order as At).
                 var z = (zDx * (x0 + 0.5f - v0.X) + zDy * (y + 0.5f - v0.Y)) + zOrigin;
-                FlatSpan(s.Target.Color.AsSpan(offset, length), s.Target.Depth.AsSpan(offset, length), z, zDx, flatPixel, s.DepthWrite);
+                FlatSpan(s.Target.Color.AsSpan(offset), s.Target.Depth.AsSpan(offset), length, z, zDx, flatPixel, s.DepthWrite);
+                continue;
+            }
+
+            if (plain)
+            {
+                var z = (zDx * (x0 + 0.5f - v0.X) + zDy * (y + 0.5f - v0.Y)) + zOrigin;
+                var c = straight.At(x0 + 0.5f - v0.X, y + 0.5f - v0.Y);
+                SmoothSpan(s.Target.Color.AsSpan(offset, length), s.Target.Depth.AsSpan(offset, length), z, zDx, c, straight.Dx, s.DepthWrite);
                 continue;
             }
 
@@ -319,11 +345,6 @@ internal sealed partial class Rasterizer
             {
                 var c = straight.At(x0 + 0.5f - v0.X, y + 0.5f - v0.Y);
                 SpotSpan(s.Target.Color.AsSpan(offset, length), s.Target.Depth.AsSpan(offset, length), at.Z, p.Dx.Z, c, straight.Dx, spotColor);
-            }
-            else if (plain)
-            {
-                var c = straight.At(x0 + 0.5f - v0.X, y + 0.5f - v0.Y);
-                SmoothSpan(s.Target.Color.AsSpan(offset, length), s.Target.Depth.AsSpan(offset, length), at.Z, p.Dx.Z, c, straight.Dx, s.DepthWrite);
             }
             else if (s.Texture is null && s.Blend)
             {
@@ -352,10 +373,15 @@ internal sealed partial class Rasterizer
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static float Min(float a, float b) => a < b ? a : b;
 
-    /// <summary>One colour, depth-tested: unlit, untextured, opaque faces, the common case. Eight pixels at a time where the machine can.</summary>
-    private static void FlatSpan(Span<uint> color, Span<float> depth, float z, float dz, uint pixel, bool depthWrite)
+    /// <summary>
+    /// One colour, depth-tested: unlit, untextured, opaque faces, the common case. Eight pixels at a
+    /// time where the machine can; <paramref name="color"/> and <paramref name="depth"/> run on past
+    /// the span's <paramref name="length"/> pixels to the end of the surface, for its last group.
+    /// </summary>
+    private static void FlatSpan(Span<uint> color, Span<float> depth, int length, float z, float dz, uint pixel, bool depthWrite)
     {
-        var length = Math.Min(color.Length, depth.Length);
+        var room = Math.Min(color.Length, depth.Length);
+        length = Math.Min(length, room);
         var i = 0;
         if (Vector256.IsHardwareAccelerated && length >= Vector256<float>.Count)
         {
@@ -368,8 +394,21 @@ internal sealed partial class Rasterizer
             {
                 var d = Vector256.LoadUnsafe(ref d0, (nuint)i);
                 var pass = Vector256.LessThanOrEqual(zs, d);
-                if (Vector256.ExtractMostSignificantBits(pass) == 0)
+                var passed = Vector256.ExtractMostSignificantBits(pass);
+                if (passed == 0)
                 {
+                    continue;
+                }
+
+                if (passed == 0xFF)
+                {
+                    // All eight in front (most of a large face): stored without reading the colours back.
+                    fill.StoreUnsafe(ref c0, (nuint)i);
+                    if (depthWrite)
+                    {
+                        zs.StoreUnsafe(ref d0, (nuint)i);
+                    }
+
                     continue;
                 }
 
@@ -382,6 +421,11 @@ internal sealed partial class Rasterizer
             }
 
             z = zs.GetElement(0);
+        }
+
+        if (i < length && FlatGroupTail(color, depth, i, length - i, z, dz, pixel, depthWrite))
+        {
+            return;
         }
 
         for (; i < length; i++, z += dz)
@@ -452,7 +496,8 @@ internal sealed partial class Rasterizer
         float z = a.Z, invW = a.InvW, r = a.R, g = a.G, b = a.B, al = a.A;
         float dz = d.Z, dInvW = d.InvW, dr = d.R, dg = d.G, db = d.B, dal = d.A;
         var n = Math.Min(color.Length, depth.Length);
-        for (var i = 0; i < n; i++, z += dz, invW += dInvW, r += dr, g += dg, b += db, al += dal)
+        var i = BlendedGroups(color, depth, n, ref z, ref invW, ref r, ref g, ref b, ref al, d, depthTest, depthWrite);
+        for (; i < n; i++, z += dz, invW += dInvW, r += dr, g += dg, b += db, al += dal)
         {
             if (depthTest && !(z <= depth[i]))
             {
