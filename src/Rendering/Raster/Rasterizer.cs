@@ -324,6 +324,7 @@ internal sealed partial class Rasterizer
 
             var offset = y * stride + x0;
             var length = x1 - x0 + 1;
+            PrefetchRow(s.Target, offset + (2 * stride), y + 2 <= maxY);
             if (flat)
             {
                 // Depth alone, as the planes give it (the same sums in the same order as At).
