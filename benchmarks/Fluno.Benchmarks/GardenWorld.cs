@@ -1,4 +1,5 @@
 using System.Numerics;
+using Fluno.Brewing;
 using Fluno.Engine;
 using Fluno.Garden;
 using Fluno.Shell;
@@ -17,6 +18,9 @@ internal static class GardenWorld
         GardenShrub.ShrubType.TallGrass, GardenShrub.ShrubType.Trunk_01, GardenShrub.ShrubType.Trunk_02,
         GardenShrub.ShrubType.Rock_01, GardenShrub.ShrubType.Rock_02, GardenShrub.ShrubType.Tree_01,
     };
+
+    private static readonly string[] s_bodies = { "BodyCat", "BodyBunny", "BodyDragon", "BodyBlob" };
+    private static readonly string[] s_colors = { "Ruby", "Ocean", "Honey" };
 
     public static readonly DateTime Start = new(2026, 3, 14, 10, 0, 0, DateTimeKind.Local);
 
@@ -68,14 +72,29 @@ internal static class GardenWorld
         return grid;
     }
 
-    /// <summary>A host whose main scene has started, with the saved creatures and the grid stored.</summary>
-    public static (GameHost Host, ManualWallClock Clock, GardenController Controller) Load(GardenGrid grid, TimeSpan away, bool clockFollowsFrames)
+    /// <summary>
+    /// A host whose main scene has started, with the saved creatures and the grid stored. The
+    /// creatures are saved without contributions, so they show no body, unless <paramref name="bodies"/>
+    /// gives each a body and a colour as a brew would (the four bodies and three colours in turn).
+    /// </summary>
+    public static (GameHost Host, ManualWallClock Clock, GardenController Controller) Load(GardenGrid grid, TimeSpan away, bool clockFollowsFrames, bool bodies = false)
     {
         var clock = new ManualWallClock(Start + away, clockFollowsFrames);
         var host = new GameHost(new GameHostOptions { WallClock = clock });
         for (var i = 0; i < Creatures; i++)
         {
-            PlayerData.SaveFluno(new PlayerData.SavedFluno { firstName = "Bench", name = "Creature", tier = 0 });
+            var record = new PlayerData.SavedFluno { firstName = "Bench", name = "Creature", tier = 0 };
+            if (bodies)
+            {
+                var body = new IngredientPrizeContribution { contributionType = IngredientPrizeContribution.ContributionType.Body };
+                body.bodyId.name = s_bodies[i % s_bodies.Length];
+                var color = new IngredientPrizeContribution { contributionType = IngredientPrizeContribution.ContributionType.Color };
+                color.colorId.name = s_colors[i % s_colors.Length];
+                record.contributions.Add(body);
+                record.contributions.Add(color);
+            }
+
+            PlayerData.SaveFluno(record);
         }
 
         PlayerData.SavedGardenGrid = grid.ToJson();

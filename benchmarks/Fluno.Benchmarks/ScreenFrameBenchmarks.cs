@@ -35,12 +35,14 @@ public class ScreenFrameBenchmarks
     }
 
     [GlobalSetup(Target = nameof(GardenDrawnFrame))]
-    public void SetUpGarden()
+    public void SetUpGarden() => SetUpGarden(bodies: false);
+
+    private void SetUpGarden(bool bodies)
     {
         SkiaImageCodec.Install();
         GameHost host;
         GardenController controller;
-        (host, _, controller) = GardenWorld.Load(GardenWorld.Grid(working: false), TimeSpan.Zero, clockFollowsFrames: true);
+        (host, _, controller) = GardenWorld.Load(GardenWorld.Grid(working: false), TimeSpan.Zero, clockFollowsFrames: true, bodies);
         _host = host;
         _renderer = SoftwareRenderer.Attach(_host);
         controller.Show();
@@ -49,9 +51,15 @@ public class ScreenFrameBenchmarks
 
     /// <summary>The garden as above with a finger down on the ground and the drag under way.</summary>
     [GlobalSetup(Target = nameof(GardenDraggedFrame))]
-    public void SetUpGardenDrag()
+    public void SetUpGardenDrag() => SetUpGardenDrag(bodies: false);
+
+    /// <summary>The drag over creatures that show their bodies, as brewed ones do (those above show none).</summary>
+    [GlobalSetup(Target = nameof(GardenDraggedFrameWithBodies))]
+    public void SetUpGardenDragWithBodies() => SetUpGardenDrag(bodies: true);
+
+    private void SetUpGardenDrag(bool bodies)
     {
-        SetUpGarden();
+        SetUpGarden(bodies);
         _host.Pointer.Down(DragX(0), DragY);
         _host.Step();
         for (var i = 0; i < 30; i++)
@@ -98,6 +106,10 @@ public class ScreenFrameBenchmarks
         _host.Pointer.MoveTo(DragX(++_frame), DragY);
         _host.Step();
     }
+
+    /// <summary>The drag above over creatures with bodies: about ten of them in view, each some twenty small lit parts.</summary>
+    [Benchmark]
+    public void GardenDraggedFrameWithBodies() => GardenDraggedFrame();
 
     private const float DragY = 420f;
 
