@@ -1,0 +1,78 @@
+using System.ComponentModel;
+
+namespace Fluno.Engine;
+
+/// <summary>The typed access to a field, on its owner passed by reference (a struct changes in place).</summary>
+public delegate TValue FieldGetter<TOwner, TValue>(ref TOwner owner);
+
+/// <inheritdoc cref="FieldGetter{TOwner, TValue}"/>
+public delegate void FieldSetter<TOwner, TValue>(ref TOwner owner, TValue value);
+
+/// <summary>
+/// What the records generator knows of one class or struct: how to make one, and the record
+/// fields it declares itself, in declaration order, with typed access. The engine adds the base
+/// classes' fields and decides which field types records hold.
+/// </summary>
+[EditorBrowsable(EditorBrowsableState.Never)]
+public abstract class RecordShape
+{
+    private protected RecordShape(Type type, Delegate? create, Func<object>? createBoxed, Func<IRecordCodec> codec)
+    {
+        Type = type;
+        Create = create;
+        CreateBoxed = createBoxed;
+        MakeCodec = codec;
+    }
+
+    public Type Type { get; }
+
+    /// <summary>A <see cref="Func{T}"/> of the type itself, or null when it cannot be made.</summary>
+    internal Delegate? Create { get; }
+
+    internal Func<object>? CreateBoxed { get; }
+
+    internal Func<IRecordCodec> MakeCodec { get; }
+}
+
+/// <inheritdoc cref="RecordShape"/>
+[EditorBrowsable(EditorBrowsableState.Never)]
+public sealed class RecordShape<TOwner> : RecordShape
+{
+    private readonly List<ShapeField<TOwner>> _fields = new();
+
+    internal RecordShape(Type type, Delegate? create, Func<object>? createBoxed, Func<IRecordCodec> codec)
+        : base(type, create, createBoxed, codec)
+    {
+    }
+
+    internal IReadOnlyList<ShapeField<TOwner>> Fields => _fields;
+
+    /// <summary>
+    /// A record field; <typeparamref name="TValue"/> is the field's type, or for an enum its
+    /// integer type (the getter and setter convert).
+    /// </summary>
+    public RecordShape<TOwner> Field<TValue>(string name, string jsonName, Type fieldType, FieldGetter<TOwner, TValue> get, FieldSetter<TOwner, TValue> set)
+    {
+        _fields.Add(new ShapeField<TOwner, TValue>(name, jsonName, fieldType, get, set));
+        return this;
+    }
+}
+
+/// <summary>One field of a <see cref="RecordShape{TOwner}"/>, before it is bound to its codec.</summary>
+internal abstract class ShapeField<TOwner>(string name, string jsonName, Type fieldType)
+{
+    public string Name { get; } = name;
+
+    public string JsonName { get; } = jsonName;
+
+    public Type FieldType { get; } = fieldType;
+
+    public abstract FieldBinding<TOwner> Bind(Type owner, FieldCodecInfo info);
+}
+
+internal sealed class ShapeField<TOwner, TValue>(string name, string jsonName, Type fieldType, FieldGetter<TOwner, TValue> get, FieldSetter<TOwner, TValue> set)
+    : ShapeField<TOwner>(name, jsonName, fieldType)
+{
+    public override FieldBinding<TOwner> Bind(Type owner, FieldCodecInfo info) =>
+        new ValueFieldBinding<TOwner, TValue>(owner, Name, JsonName, FieldType, info.BindingCodec, info.IsEngineReference, get, set);
+}
