@@ -64,14 +64,17 @@ internal sealed class ShapeWriter(INamedTypeSymbol type, bool isEngineObject, IN
             shape.Append($"\n                .Field<{bound}>({Names.Quote(field.Name)}, {Names.Quote(jsonName)}, typeof({fieldType}), ")
                 .Append($"static (ref {owner} o) => {read}, static (ref {owner} o, {bound} v) => {slot} = {written})");
             AddCodecs(field.Type);
+            AddGenericRecords(field.Type);
         }
 
-        // Generic base classes have no entry of their own: their fields are bound through reflection.
+        // Generic base classes have no entry of their own: their fields are bound through
+        // reflection, and the codecs those fields need are made here.
         for (var b = type.BaseType; b is not null; b = b.BaseType)
         {
             if (b.IsGenericType && Names.IsNameable(b) && !Names.IsFramework(b))
             {
                 _codecs.Add($"{Records}.Keep(typeof({Names.Code(b)}));");
+                AddFieldsOfGeneric(b);
             }
         }
 
@@ -159,7 +162,7 @@ internal sealed class ShapeWriter(INamedTypeSymbol type, bool isEngineObject, IN
             case INamedTypeSymbol { TypeKind: TypeKind.Enum }:
                 return true;
             case INamedTypeSymbol { TypeKind: TypeKind.Class or TypeKind.Struct } named when !named.IsRefLikeType:
-                if (named.IsGenericType)
+                if (named.TypeArguments.Length == 1)
                 {
                     var definition = Names.Reflection(named.OriginalDefinition);
                     if (definition is "System.Collections.Generic.List`1" or "System.Nullable`1")
@@ -194,7 +197,10 @@ internal sealed class ShapeWriter(INamedTypeSymbol type, bool isEngineObject, IN
                 _codecs.Add($"{Records}.Array<{Names.Code(array.ElementType)}>();");
                 AddCodecs(array.ElementType);
                 return;
-            case INamedTypeSymbol { IsGenericType: true } named:
+            case INamedTypeSymbol engineType when IsEngineObject(engineType):
+                _codecs.Add($"{Records}.Reference<{code}, {code}>();");
+                return;
+            case INamedTypeSymbol { IsGenericType: true, TypeArguments.Length: 1 } named:
                 var definition = Names.Reflection(named.OriginalDefinition);
                 var item = named.TypeArguments[0];
                 if (definition == "System.Collections.Generic.List`1")
@@ -216,10 +222,66 @@ internal sealed class ShapeWriter(INamedTypeSymbol type, bool isEngineObject, IN
                 }
 
                 return;
-            case INamedTypeSymbol named when IsEngineObject(named):
-                _codecs.Add($"{Records}.Reference<{code}, {code}>();");
-                return;
         }
+    }
+
+    /// <summary>The codecs the visible record fields of a constructed generic type need.</summary>
+    private void AddFieldsOfGeneric(INamedTypeSymbol generic)
+    {
+        foreach (var field in generic.GetMembers().OfType<IFieldSymbol>())
+        {
+            if (IsRecordField(field) && MaybeHeld(field.Type) && Names.IsNameable(field.Type))
+            {
+                AddCodecs(field.Type);
+                AddGenericRecords(field.Type);
+            }
+        }
+    }
+
+    /// <summary>Generic record types (or types nested in generic ones) a field holds, in lists, arrays and nullables too.</summary>
+    private void AddGenericRecords(ITypeSymbol type)
+    {
+        while (true)
+        {
+            if (type is IArrayTypeSymbol array)
+            {
+                type = array.ElementType;
+            }
+            else if (type is INamedTypeSymbol { IsGenericType: true } wrapper
+                && Names.Reflection(wrapper.OriginalDefinition) is "System.Collections.Generic.List`1" or "System.Nullable`1")
+            {
+                type = wrapper.TypeArguments[0];
+            }
+            else
+            {
+                break;
+            }
+        }
+
+        if (type is not INamedTypeSymbol { TypeKind: TypeKind.Class or TypeKind.Struct } named || Names.IsFramework(named) || IsEngineObject(named)
+            || !Names.IsNameable(named) || !IsGeneric(named) || named.IsAbstract)
+        {
+            return;
+        }
+
+        var entry = named.TypeKind == TypeKind.Struct ? $"{Records}.GenericStruct<{Names.Code(named)}>();" : $"{Records}.GenericClass<{Names.Code(named)}>();";
+        if (_codecs.Add(entry))
+        {
+            AddFieldsOfGeneric(named);
+        }
+    }
+
+    private static bool IsGeneric(INamedTypeSymbol type)
+    {
+        for (var t = type; t is not null; t = t.ContainingType)
+        {
+            if (t.IsGenericType)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private bool IsEngineObject(ITypeSymbol type) => TypeModel.DerivesFrom(type, engineObject);

@@ -35,6 +35,22 @@ public static class GeneratedRecords
         return new(typeof(T), create, () => create(), static () => new RecordCodec<T, T>());
     }
 
+    /// <summary>
+    /// A generic record class (or a class nested in a generic one) that fields hold: its fields are
+    /// bound through reflection, and its codec is made from this factory in the native build.
+    /// </summary>
+    public static void GenericClass<[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.All)] T>()
+        where T : class =>
+        GenericInstances.Register(typeof(RecordCodec<T, object>), static _ => new RecordCodec<T, object>());
+
+    /// <inheritdoc cref="GenericClass{T}"/>
+    public static void GenericStruct<[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.All)] T>()
+        where T : struct
+    {
+        GenericInstances.Register(typeof(StructBox<T>), static _ => (BoxUnwrapper<T>)StructBox<T>.Unbox);
+        GenericInstances.Register(typeof(RecordCodec<T, T>), static _ => new RecordCodec<T, T>());
+    }
+
     public static void List<T>() => GenericInstances.Register(typeof(ListCodec<T>), static a => new ListCodec<T>((ValueCodec)a[0]));
 
     public static void Array<T>() => GenericInstances.Register(typeof(ArrayCodec<T>), static a => new ArrayCodec<T>((ValueCodec)a[0]));
