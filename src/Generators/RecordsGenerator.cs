@@ -58,7 +58,7 @@ public sealed class RecordsGenerator : IIncrementalGenerator
 }
 
 /// <summary>What one class or struct adds to the table, as text (equatable, so unchanged types cost nothing).</summary>
-internal sealed record TypeModel(string FullName, string? ContentName, string? ContentType, string? Shape, string Accessors, string Codecs, EquatableStrings Problems)
+internal sealed record TypeModel(string FullName, string? ContentName, string? ContentType, string? Entry, string Accessors, EquatableStrings Problems)
 {
     public const string EngineObjectName = "Fluno.Engine.EngineObject";
 
@@ -86,12 +86,12 @@ internal sealed record TypeModel(string FullName, string? ContentName, string? C
 
         if (generic || !Names.IsNameable(type) || FrameworkBased(type) || IsDictionary(type))
         {
-            return contentType is null ? null : new TypeModel(fullName, contentName, contentType, null, "", "", EquatableStrings.Empty);
+            return contentType is null ? null : new TypeModel(fullName, contentName, contentType, null, "", EquatableStrings.Empty);
         }
 
         var writer = new ShapeWriter(type, DerivesFrom(type, engine), engine);
         writer.Write();
-        return new TypeModel(fullName, contentName, contentType, writer.Shape, writer.Accessors, writer.Codecs, new EquatableStrings(writer.Problems));
+        return new TypeModel(fullName, contentName, contentType, writer.Entry, writer.Accessors, new EquatableStrings(writer.Problems));
     }
 
     private static bool IsGeneric(INamedTypeSymbol type)

@@ -24,8 +24,6 @@ internal sealed class ShapeWriter(INamedTypeSymbol type, bool isEngineObject, IN
 
     public string Accessors => _accessors.ToString();
 
-    public string Codecs => string.Join("\n", _codecs);
-
     public List<string> Problems { get; } = new();
 
     public void Write()
@@ -61,8 +59,8 @@ internal sealed class ShapeWriter(INamedTypeSymbol type, bool isEngineObject, IN
             var slot = Slot(field, isStruct, fieldType);
             var read = enumType is null ? slot : $"({bound}){slot}";
             var written = enumType is null ? "v" : $"({fieldType})v";
-            shape.Append($"\n                .Field<{bound}>({Names.Quote(field.Name)}, {Names.Quote(jsonName)}, typeof({fieldType}), ")
-                .Append($"static (ref {owner} o) => {read}, static (ref {owner} o, {bound} v) => {slot} = {written})");
+            shape.Append($"\n                .Field({Names.Quote(field.Name)}, {Names.Quote(jsonName)}, typeof({fieldType}), new global::Fluno.Engine.FieldAccess<{owner}, {bound}>(")
+                .Append($"static (ref {owner} o) => {read}, static (ref {owner} o, {bound} v) => {slot} = {written}))");
             AddCodecs(field.Type);
             AddGenericRecords(field.Type);
         }
@@ -80,6 +78,9 @@ internal sealed class ShapeWriter(INamedTypeSymbol type, bool isEngineObject, IN
 
         Shape = shape.ToString();
     }
+
+    /// <summary>The entry as a statement list: the codec makers its fields need, then the shape.</summary>
+    public string Entry => string.Concat(_codecs.Select(static c => "            " + c + "\n")) + $"            return {Shape};";
 
     /// <summary>The field as an assignable expression on the owner <c>o</c>.</summary>
     private string Slot(IFieldSymbol field, bool isStruct, string fieldType)
@@ -178,14 +179,21 @@ internal sealed class ShapeWriter(INamedTypeSymbol type, bool isEngineObject, IN
         }
     }
 
-    /// <summary>The codec makers of a field type that the engine would otherwise make through reflection.</summary>
-    private void AddCodecs(ITypeSymbol type)
+    /// <summary>
+    /// The codec makers of a field type that the engine would otherwise make through reflection. An
+    /// enum field binds as its integer type: its enum's own codec is made only for lists, arrays and nullables of it.
+    /// </summary>
+    private void AddCodecs(ITypeSymbol type, bool inside = false)
     {
         var code = Names.Code(type);
         switch (type)
         {
             case INamedTypeSymbol { TypeKind: TypeKind.Enum } enumType:
-                _codecs.Add($"{Records}.Enum<{code}, {Names.Code(enumType.EnumUnderlyingType!)}>();");
+                if (inside)
+                {
+                    _codecs.Add($"{Records}.Enum<{code}, {Names.Code(enumType.EnumUnderlyingType!)}>();");
+                }
+
                 return;
             case IArrayTypeSymbol array:
                 if (IsEngineObject(array.ElementType))
@@ -195,7 +203,7 @@ internal sealed class ShapeWriter(INamedTypeSymbol type, bool isEngineObject, IN
                 }
 
                 _codecs.Add($"{Records}.Array<{Names.Code(array.ElementType)}>();");
-                AddCodecs(array.ElementType);
+                AddCodecs(array.ElementType, inside: true);
                 return;
             case INamedTypeSymbol engineType when IsEngineObject(engineType):
                 _codecs.Add($"{Records}.Reference<{code}, {code}>();");
@@ -213,12 +221,12 @@ internal sealed class ShapeWriter(INamedTypeSymbol type, bool isEngineObject, IN
 
                     _codecs.Add($"{Records}.List<{Names.Code(item)}>();");
                     _codecs.Add($"{Records}.Keep(typeof({code}));");
-                    AddCodecs(item);
+                    AddCodecs(item, inside: true);
                 }
                 else if (definition == "System.Nullable`1")
                 {
                     _codecs.Add($"{Records}.Nullable<{Names.Code(item)}>();");
-                    AddCodecs(item);
+                    AddCodecs(item, inside: true);
                 }
 
                 return;

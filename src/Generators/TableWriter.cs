@@ -20,11 +20,6 @@ internal static class TableWriter
         text.Append("    [global::System.Runtime.CompilerServices.ModuleInitializer]\n");
         text.Append("    internal static void Register()\n    {\n");
         text.Append($"        global::Fluno.Engine.GeneratedRecords.Register(typeof({table}).Assembly, ContentType, Shape);\n");
-        foreach (var codec in types.SelectMany(static m => m.Codecs.Split('\n')).Where(static c => c.Length > 0).Distinct().OrderBy(static c => c, System.StringComparer.Ordinal))
-        {
-            text.Append("        ").Append(codec).Append('\n');
-        }
-
         text.Append("    }\n\n");
 
         // Content names a class by its plain or its full name; a name two classes share names neither.
@@ -52,16 +47,19 @@ internal static class TableWriter
 
         text.Append("        _ => null,\n    };\n\n");
 
-        text.Append("    private static global::Fluno.Engine.RecordShape Shape(global::System.Type type) => type.FullName switch\n    {\n");
+        // A type's entry registers the codecs its fields need when it is first asked for, so that a
+        // start-up makes only those of the records it uses.
+        text.Append("    private static global::Fluno.Engine.RecordShape Shape(global::System.Type type)\n    {\n");
+        text.Append("        switch (type.FullName)\n        {\n");
         foreach (var model in types)
         {
-            if (model.Shape is not null)
+            if (model.Entry is not null)
             {
-                text.Append($"        {Names.Quote(model.FullName)} => {model.Shape},\n");
+                text.Append($"        case {Names.Quote(model.FullName)}:\n        {{\n{model.Entry}\n        }}\n");
             }
         }
 
-        text.Append("        _ => null,\n    };\n\n");
+        text.Append("        default:\n            return null;\n        }\n    }\n\n");
         foreach (var model in types)
         {
             text.Append(model.Accessors);

@@ -47,19 +47,39 @@ public sealed class RecordShape<TOwner> : RecordShape
 
     internal IReadOnlyList<ShapeField<TOwner>> Fields => _fields;
 
-    /// <summary>
-    /// A record field; <typeparamref name="TValue"/> is the field's type, or for an enum its
-    /// integer type (the getter and setter convert).
-    /// </summary>
-    public RecordShape<TOwner> Field<TValue>(string name, string jsonName, Type fieldType, FieldGetter<TOwner, TValue> get, FieldSetter<TOwner, TValue> set)
+    /// <summary>A record field, with the typed access the generator wrote for it.</summary>
+    public RecordShape<TOwner> Field(string name, string jsonName, Type fieldType, FieldAccess<TOwner> access)
     {
-        _fields.Add(new ShapeField<TOwner, TValue>(name, jsonName, fieldType, get, set));
+        _fields.Add(new ShapeField<TOwner>(name, jsonName, fieldType, access));
         return this;
     }
 }
 
+/// <summary>The typed access to one field, on owners passed as <typeparamref name="TOwner"/>.</summary>
+[EditorBrowsable(EditorBrowsableState.Never)]
+public abstract class FieldAccess<TOwner>
+{
+    private protected FieldAccess()
+    {
+    }
+
+    internal abstract FieldBinding<TOwner> Bind(Type owner, string name, string jsonName, Type fieldType, FieldCodecInfo info);
+}
+
+/// <summary>
+/// <typeparamref name="TValue"/> is the field's type, or for an enum its integer type (the getter
+/// and setter convert). A class rather than a generic method, so that generated code makes it
+/// without a stub per field type.
+/// </summary>
+[EditorBrowsable(EditorBrowsableState.Never)]
+public sealed class FieldAccess<TOwner, TValue>(FieldGetter<TOwner, TValue> get, FieldSetter<TOwner, TValue> set) : FieldAccess<TOwner>
+{
+    internal override FieldBinding<TOwner> Bind(Type owner, string name, string jsonName, Type fieldType, FieldCodecInfo info) =>
+        new ValueFieldBinding<TOwner, TValue>(owner, name, jsonName, fieldType, info.BindingCodec, info.IsEngineReference, get, set);
+}
+
 /// <summary>One field of a <see cref="RecordShape{TOwner}"/>, before it is bound to its codec.</summary>
-internal abstract class ShapeField<TOwner>(string name, string jsonName, Type fieldType)
+internal sealed class ShapeField<TOwner>(string name, string jsonName, Type fieldType, FieldAccess<TOwner> access)
 {
     public string Name { get; } = name;
 
@@ -67,12 +87,5 @@ internal abstract class ShapeField<TOwner>(string name, string jsonName, Type fi
 
     public Type FieldType { get; } = fieldType;
 
-    public abstract FieldBinding<TOwner> Bind(Type owner, FieldCodecInfo info);
-}
-
-internal sealed class ShapeField<TOwner, TValue>(string name, string jsonName, Type fieldType, FieldGetter<TOwner, TValue> get, FieldSetter<TOwner, TValue> set)
-    : ShapeField<TOwner>(name, jsonName, fieldType)
-{
-    public override FieldBinding<TOwner> Bind(Type owner, FieldCodecInfo info) =>
-        new ValueFieldBinding<TOwner, TValue>(owner, Name, JsonName, FieldType, info.BindingCodec, info.IsEngineReference, get, set);
+    public FieldBinding<TOwner> Bind(Type owner, FieldCodecInfo info) => access.Bind(owner, Name, JsonName, FieldType, info);
 }
