@@ -92,7 +92,7 @@ internal sealed class RecordCodec<T, TOwner> : ValueCodec<T>, IRecordCodec
             {
                 if (TypeRules.IsRecordField(field) && RecordCache.GetFieldCodec(field.FieldType) is { } info)
                 {
-                    Add(fields, new ReflectedFieldBinding<TOwner>(type, field, TypeRules.JsonNameOf(field), info));
+                    Add(fields, ReflectedField.Bind<TOwner>(type, field, TypeRules.JsonNameOf(field), info));
                 }
             }
         }

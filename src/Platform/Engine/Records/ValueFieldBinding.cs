@@ -41,15 +41,9 @@ internal sealed class ValueFieldBinding<TOwner, TValue> : FieldBinding<TOwner>
     public override bool TryRead(ref Utf8JsonReader reader, ref TOwner owner, ref ReadState state, out bool assigned)
     {
         assigned = false;
-        if (IsEngineReference)
+        if (!StartRead(ref reader, ref state))
         {
-            if (state.Resolver is null)
-            {
-                reader.Skip();
-                return true;
-            }
-
-            state.ReferenceField = Name;
+            return true;
         }
 
         TValue value;
@@ -63,9 +57,8 @@ internal sealed class ValueFieldBinding<TOwner, TValue> : FieldBinding<TOwner>
             return false;
         }
 
-        if (state.Unassigned)
+        if (!Resolved(ref state))
         {
-            state.Unassigned = false;
             return true;
         }
 
@@ -86,8 +79,9 @@ internal sealed class ValueFieldBinding<TOwner, TValue> : FieldBinding<TOwner>
         }
         else if (_codec.FillsInside)
         {
+            // A value type is filled in a copy; a boxed one (a field bound through reflection) comes back in a new box.
             _codec.FillInside(ref value, depth);
-            if (typeof(TValue).IsValueType)
+            if (typeof(TValue).IsValueType || typeof(TValue) == typeof(object))
             {
                 Set(ref owner, value);
             }
@@ -113,7 +107,7 @@ internal sealed class ValueFieldBinding<TOwner, TValue> : FieldBinding<TOwner>
 
     private void Set(ref TOwner owner, TValue value) => _set(ref owner, value);
 
-    internal override bool Generated => true;
+    internal override bool Generated => _codec is not ReflectedField.BoxedCodec;
 
     private protected override object? GetBoxed(object target)
     {
