@@ -38,28 +38,47 @@ internal static class TableWriter
             }
         }
 
+        // Each answer and each entry is a method of its own: a precompiled method loads every type it
+        // names before it first runs, so one method naming them all would load every type at once.
+        var answers = new List<string>();
         text.Append("    private static global::System.Type ContentType(string name) => name switch\n    {\n");
         foreach (var pair in names)
         {
             var found = pair.Value.Distinct().ToList();
-            text.Append($"        {Names.Quote(pair.Key)} => {(found.Count == 1 ? found[0] : "global::Fluno.Engine.GeneratedRecords.Ambiguous")},\n");
+            if (found.Count == 1)
+            {
+                answers.Add($"    private static global::System.Type C{answers.Count}() => {found[0]};\n");
+                text.Append($"        {Names.Quote(pair.Key)} => C{answers.Count - 1}(),\n");
+            }
+            else
+            {
+                text.Append($"        {Names.Quote(pair.Key)} => global::Fluno.Engine.GeneratedRecords.Ambiguous,\n");
+            }
         }
 
         text.Append("        _ => null,\n    };\n\n");
+        foreach (var answer in answers)
+        {
+            text.Append(answer);
+        }
+
+        text.Append('\n');
 
         // A type's entry registers the codecs its fields need when it is first asked for, so that a
         // start-up makes only those of the records it uses.
         text.Append("    private static global::Fluno.Engine.RecordShape Shape(global::System.Type type)\n    {\n");
         text.Append("        switch (type.FullName)\n        {\n");
-        foreach (var model in types)
+        var entries = types.Where(static m => m.Entry is not null).ToList();
+        for (var i = 0; i < entries.Count; i++)
         {
-            if (model.Entry is not null)
-            {
-                text.Append($"        case {Names.Quote(model.FullName)}:\n        {{\n{model.Entry}\n        }}\n");
-            }
+            text.Append($"            case {Names.Quote(entries[i].FullName)}: return S{i}();\n");
         }
 
-        text.Append("        default:\n            return null;\n        }\n    }\n\n");
+        text.Append("            default: return null;\n        }\n    }\n\n");
+        for (var i = 0; i < entries.Count; i++)
+        {
+            text.Append($"    private static global::Fluno.Engine.RecordShape S{i}()\n    {{\n{entries[i].Entry!.Replace("\n            ", "\n        ").Substring(4)}\n    }}\n\n");
+        }
         foreach (var model in types)
         {
             text.Append(model.Accessors);

@@ -11,7 +11,8 @@ namespace Fluno.Engine;
 /// background then skips it). Only the first content folder set after <see cref="Use"/> is read
 /// ahead, and a file the background could not read or parse is read again by the main thread,
 /// which reports it. The folder's index is built there first, since the main thread needs it
-/// before any file; the index of the classes content names is read meanwhile on a thread of its own.
+/// before any file; our assemblies are loaded meanwhile on a thread of its own. The records (and a
+/// behaviour's callbacks) of the classes a parsed file names are built there too.
 /// </summary>
 [ProcessWide("It reads ahead for the start-up of the process, across the hosts it makes; Use and Finish begin and end it.")]
 public static class ContentPrefetch
@@ -284,11 +285,61 @@ public static class ContentPrefetch
         }
     }
 
+    /// <summary>
+    /// Builds the records of the classes a document names in "$type", so that the main thread finds
+    /// them built when it binds the document. Only classes of assemblies already started are found
+    /// (the game's once the main thread's first content search has started them), and nothing is logged.
+    /// </summary>
+    private static void BuildRecordsNamed(JsonElement element, int depth)
+    {
+        if (depth > RecordJson.MaxDepth)
+        {
+            return;
+        }
+
+        if (element.ValueKind == JsonValueKind.Array)
+        {
+            foreach (var item in element.EnumerateArray())
+            {
+                BuildRecordsNamed(item, depth + 1);
+            }
+        }
+        else if (element.ValueKind == JsonValueKind.Object)
+        {
+            foreach (var property in element.EnumerateObject())
+            {
+                if (property.NameEquals("$type") && property.Value.ValueKind == JsonValueKind.String)
+                {
+                    if (GeneratedRecords.ContentType(property.Value.GetString()!) is { } type && type != GeneratedRecords.Ambiguous)
+                    {
+                        RecordCache.GetRecord(type);
+
+                        // A behaviour's callbacks are looked up when it is first attached.
+                        if (typeof(Behaviour).IsAssignableFrom(type))
+                        {
+                            CallbackMaskCache.For(type);
+                        }
+                    }
+                }
+                else if (property.Value.ValueKind is JsonValueKind.Object or JsonValueKind.Array)
+                {
+                    BuildRecordsNamed(property.Value, depth + 1);
+                }
+            }
+        }
+    }
+
     private static JsonDocument? TryParse(string fullPath)
     {
         try
         {
-            return File.Exists(fullPath) ? Content.ParseUtf8Json(Content.ReadUtf8(fullPath)) : null;
+            var document = File.Exists(fullPath) ? Content.ParseUtf8Json(Content.ReadUtf8(fullPath)) : null;
+            if (document is not null)
+            {
+                BuildRecordsNamed(document.RootElement, 0);
+            }
+
+            return document;
         }
         catch (Exception)
         {
