@@ -76,7 +76,56 @@ internal sealed class ShapeWriter(INamedTypeSymbol type, bool isEngineObject, IN
             }
         }
 
+        if (CallbackMask() is { } mask)
+        {
+            shape.Append($"\n                .WithCallbacks({mask})");
+        }
+
         Shape = shape.ToString();
+    }
+
+    // The behaviour callbacks, each with the bit of the engine's CallbackMask it sets.
+    private static readonly (string Name, int Bit)[] s_callbacks =
+    [
+        ("OnFrame", 1), ("OnPhysicsStep", 2), ("OnLateFrame", 4), ("OnAppPause", 8), ("OnAppFocus", 8), ("OnAppQuit", 8),
+        ("OnTriggerEnter", 16), ("OnTriggerStay", 16), ("OnTriggerExit", 16), ("OnCollisionEnter", 32), ("OnCollisionExit", 32),
+        ("OnCollisionStay", 64),
+    ];
+
+    /// <summary>
+    /// For a concrete behaviour class, which callbacks it overrides (as the engine would find them:
+    /// a method of that name declared below the behaviour base, the class's own of any access, its
+    /// bases' unless private); null for other classes.
+    /// </summary>
+    private int? CallbackMask()
+    {
+        if (type.TypeKind != TypeKind.Class || type.IsAbstract)
+        {
+            return null;
+        }
+
+        var chain = new List<INamedTypeSymbol>();
+        for (var t = type; t is not null; t = t.BaseType)
+        {
+            if (t.ToDisplayString() == "Fluno.Engine.Behaviour")
+            {
+                var mask = 0;
+                foreach (var (name, bit) in s_callbacks)
+                {
+                    if (chain.Any(c => c.GetMembers(name).Any(m => m is IMethodSymbol { IsStatic: false } method
+                        && (SymbolEqualityComparer.Default.Equals(c, type) || method.DeclaredAccessibility != Accessibility.Private))))
+                    {
+                        mask |= bit;
+                    }
+                }
+
+                return mask;
+            }
+
+            chain.Add(t);
+        }
+
+        return null;
     }
 
     /// <summary>The entry as a statement list: the codec makers its fields need, then the shape.</summary>

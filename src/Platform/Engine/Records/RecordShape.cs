@@ -32,6 +32,9 @@ public abstract class RecordShape
     internal Func<object>? CreateBoxed { get; }
 
     internal Func<IRecordCodec> MakeCodec { get; }
+
+    /// <summary>For a concrete behaviour class, the callbacks it overrides (<see cref="CallbackMask"/>); null for other types.</summary>
+    internal CallbackMask? Callbacks { get; private protected set; }
 }
 
 /// <inheritdoc cref="RecordShape"/>
@@ -46,6 +49,13 @@ public sealed class RecordShape<TOwner> : RecordShape
     }
 
     internal IReadOnlyList<ShapeField<TOwner>> Fields => _fields;
+
+    /// <summary>The callbacks a concrete behaviour class overrides, as bits of the engine's callback mask.</summary>
+    public RecordShape<TOwner> WithCallbacks(int mask)
+    {
+        base.Callbacks = (CallbackMask)mask;
+        return this;
+    }
 
     /// <summary>A record field, with the typed access the generator wrote for it.</summary>
     public RecordShape<TOwner> Field(string name, string jsonName, Type fieldType, FieldAccess<TOwner> access)
