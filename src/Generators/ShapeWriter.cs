@@ -76,6 +76,12 @@ internal sealed class ShapeWriter(INamedTypeSymbol type, bool isEngineObject, IN
             }
         }
 
+        // Engine objects are made by the engine (content, clones, AddComponent), not read as new records.
+        if (isEngineObject && !type.IsAbstract && Constructor() is var constructor && constructor != "null")
+        {
+            shape.Append($"\n                .WithConstructor({constructor})");
+        }
+
         if (CallbackMask() is { } mask)
         {
             shape.Append($"\n                .WithCallbacks({mask})");
@@ -148,13 +154,12 @@ internal sealed class ShapeWriter(INamedTypeSymbol type, bool isEngineObject, IN
     }
 
     /// <summary>How a new record is made: its parameterless constructor, public or not; none for abstract classes and engine objects.</summary>
-    private string Factory()
-    {
-        if (type.TypeKind == TypeKind.Class && (type.IsAbstract || isEngineObject))
-        {
-            return "null";
-        }
+    private string Factory() =>
+        type.TypeKind == TypeKind.Class && (type.IsAbstract || isEngineObject) ? "null" : Constructor();
 
+    /// <summary>The parameterless constructor as a function, public or not; "null" when there is none.</summary>
+    private string Constructor()
+    {
         var constructor = type.InstanceConstructors.FirstOrDefault(static c => c.Parameters.Length == 0);
         if (constructor is null)
         {

@@ -75,7 +75,7 @@ internal static class TemplateCloner
                 continue;
             }
 
-            var clone = (Component)Activator.CreateInstance(component.GetType(), nonPublic: true)!;
+            var clone = (Component)GeneratedRecords.NewEngineObject(component.GetType());
             if (component is Behaviour sourceBehaviour && clone is Behaviour cloneBehaviour)
             {
                 cloneBehaviour.SetEnabledDetached(sourceBehaviour.Enabled);

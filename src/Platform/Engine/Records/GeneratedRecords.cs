@@ -75,6 +75,27 @@ public static class GeneratedRecords
     /// </summary>
     public static void Keep([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.All)] Type type) => GC.KeepAlive(type);
 
+    /// <summary>
+    /// A new engine object of the class, through the constructor the generator wrote, or reflection
+    /// where it wrote none; a constructor that throws fails as a reflective call does.
+    /// </summary>
+    internal static object NewEngineObject(Type type)
+    {
+        if (ShapeOf(type)?.Construct is not { } construct)
+        {
+            return Activator.CreateInstance(type, nonPublic: true)!;
+        }
+
+        try
+        {
+            return construct();
+        }
+        catch (Exception ex)
+        {
+            throw new TargetInvocationException(ex);
+        }
+    }
+
     /// <summary>The class content names, from the table of the assembly of each type; null when no table knows it.</summary>
     internal static Type? ContentType(string name)
     {

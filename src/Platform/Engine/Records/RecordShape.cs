@@ -33,6 +33,9 @@ public abstract class RecordShape
 
     internal Func<IRecordCodec> MakeCodec { get; }
 
+    /// <summary>For a concrete engine object class, its parameterless constructor (public or not); null for other types.</summary>
+    internal Func<object>? Construct { get; private protected set; }
+
     /// <summary>For a concrete behaviour class, the callbacks it overrides (<see cref="CallbackMask"/>); null for other types.</summary>
     internal CallbackMask? Callbacks { get; private protected set; }
 }
@@ -49,6 +52,13 @@ public sealed class RecordShape<TOwner> : RecordShape
     }
 
     internal IReadOnlyList<ShapeField<TOwner>> Fields => _fields;
+
+    /// <summary>How the engine makes one of a concrete engine object class (content, clones, AddComponent).</summary>
+    public RecordShape<TOwner> WithConstructor(Func<object> construct)
+    {
+        Construct = construct;
+        return this;
+    }
 
     /// <summary>The callbacks a concrete behaviour class overrides, as bits of the engine's callback mask.</summary>
     public RecordShape<TOwner> WithCallbacks(int mask)
