@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Text.Json;
 
 namespace Fluno.Engine;
@@ -11,8 +12,8 @@ namespace Fluno.Engine;
 /// background then skips it). Only the first content folder set after <see cref="Use"/> is read
 /// ahead, and a file the background could not read or parse is read again by the main thread,
 /// which reports it. The folder's index is built there first, since the main thread needs it
-/// before any file; our assemblies are loaded meanwhile on a thread of its own. The records (and a
-/// behaviour's callbacks) of the classes a parsed file names are built there too.
+/// before any file; our assemblies are loaded meanwhile on a thread of its own, and the records of
+/// the classes the parsed files name are built on a third.
 /// </summary>
 [ProcessWide("It reads ahead for the start-up of the process, across the hosts it makes; Use and Finish begin and end it.")]
 public static class ContentPrefetch
@@ -153,8 +154,10 @@ public static class ContentPrefetch
         if (list is not null)
         {
             new Thread(IndexTypesQuietly) { IsBackground = true, Name = "fluno content types" }.Start();
+            var named = new BlockingCollection<Type>();
+            new Thread(() => BuildRecords(named)) { IsBackground = true, Name = "fluno content records" }.Start();
             var index = s_index;
-            var thread = new Thread(() => ReadAhead(index, list, root, generation)) { IsBackground = true, Name = "fluno content read-ahead" };
+            var thread = new Thread(() => ReadAhead(index, list, root, generation, named)) { IsBackground = true, Name = "fluno content read-ahead" };
             ReadingAhead = thread;
             thread.Start();
         }
@@ -225,7 +228,7 @@ public static class ContentPrefetch
         }
     }
 
-    private static void ReadAhead(Lazy<ContentIndex>? index, string list, string root, int generation)
+    private static void ReadAhead(Lazy<ContentIndex>? index, string list, string root, int generation, BlockingCollection<Type> named)
     {
         try
         {
@@ -249,7 +252,7 @@ public static class ContentPrefetch
                 }
 
                 var fullPath = Path.Combine(root, line.Replace('/', Path.DirectorySeparatorChar));
-                var ahead = new Lazy<JsonDocument?>(() => TryParse(fullPath));
+                var ahead = new Lazy<JsonDocument?>(() => TryParse(fullPath, named));
                 lock (s_gate)
                 {
                     // Stopped meanwhile, or the main thread got there first.
@@ -271,6 +274,45 @@ public static class ContentPrefetch
         {
             // A list that cannot be read only loses the head start; nothing may escape a background thread.
         }
+        finally
+        {
+            named.CompleteAdding();
+        }
+    }
+
+    /// <summary>
+    /// Builds the records (and a behaviour's callbacks) of the classes the files read ahead name, on
+    /// a thread of its own, so that neither the main thread nor the read-ahead waits for them.
+    /// </summary>
+    private static void BuildRecords(BlockingCollection<Type> named)
+    {
+        var built = new HashSet<Type>();
+        try
+        {
+            foreach (var type in named.GetConsumingEnumerable())
+            {
+                if (!built.Add(type))
+                {
+                    continue;
+                }
+
+                RecordCache.GetRecord(type);
+
+                // A behaviour's callbacks are looked up when it is first attached.
+                if (typeof(Behaviour).IsAssignableFrom(type))
+                {
+                    CallbackMaskCache.For(type);
+                }
+            }
+        }
+        catch (Exception)
+        {
+            // The main thread builds what is left, and reports what is wrong; nothing may escape a background thread.
+        }
+        finally
+        {
+            named.Dispose();
+        }
     }
 
     private static void IndexTypesQuietly()
@@ -286,11 +328,11 @@ public static class ContentPrefetch
     }
 
     /// <summary>
-    /// Builds the records of the classes a document names in "$type", so that the main thread finds
-    /// them built when it binds the document. Only classes of assemblies already started are found
-    /// (the game's once the main thread's first content search has started them), and nothing is logged.
+    /// The classes a document names in "$type", for <see cref="BuildRecords"/>. Only classes of
+    /// assemblies already started are found (the game's once the main thread's first content search
+    /// has started them), and nothing is logged.
     /// </summary>
-    private static void BuildRecordsNamed(JsonElement element, int depth)
+    private static void CollectNamed(JsonElement element, BlockingCollection<Type> named, int depth)
     {
         if (depth > RecordJson.MaxDepth)
         {
@@ -301,7 +343,7 @@ public static class ContentPrefetch
         {
             foreach (var item in element.EnumerateArray())
             {
-                BuildRecordsNamed(item, depth + 1);
+                CollectNamed(item, named, depth + 1);
             }
         }
         else if (element.ValueKind == JsonValueKind.Object)
@@ -312,31 +354,32 @@ public static class ContentPrefetch
                 {
                     if (GeneratedRecords.ContentType(property.Value.GetString()!) is { } type && type != GeneratedRecords.Ambiguous)
                     {
-                        RecordCache.GetRecord(type);
-
-                        // A behaviour's callbacks are looked up when it is first attached.
-                        if (typeof(Behaviour).IsAssignableFrom(type))
-                        {
-                            CallbackMaskCache.For(type);
-                        }
+                        named.TryAdd(type);
                     }
                 }
                 else if (property.Value.ValueKind is JsonValueKind.Object or JsonValueKind.Array)
                 {
-                    BuildRecordsNamed(property.Value, depth + 1);
+                    CollectNamed(property.Value, named, depth + 1);
                 }
             }
         }
     }
 
-    private static JsonDocument? TryParse(string fullPath)
+    private static JsonDocument? TryParse(string fullPath, BlockingCollection<Type> named)
     {
         try
         {
             var document = File.Exists(fullPath) ? Content.ParseUtf8Json(Content.ReadUtf8(fullPath)) : null;
             if (document is not null)
             {
-                BuildRecordsNamed(document.RootElement, 0);
+                try
+                {
+                    CollectNamed(document.RootElement, named, 0);
+                }
+                catch (Exception ex) when (ex is InvalidOperationException or ObjectDisposedException)
+                {
+                    // The read-ahead is over: the main thread builds the rest itself.
+                }
             }
 
             return document;
