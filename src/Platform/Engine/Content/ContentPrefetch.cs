@@ -23,6 +23,9 @@ public static class ContentPrefetch
 
     private static readonly object s_gate = new();
 
+    // How long the records of the game's classes wait for the main thread to start the game's assemblies.
+    private static readonly TimeSpan s_assemblyWait = TimeSpan.FromSeconds(10);
+
     // Full path to the document being (or already) parsed ahead; a null document means the main
     // thread took the file first, or the background could not read it. Guarded by the gate (a
     // concurrent dictionary's first clearing alone costs milliseconds of start-up).
@@ -154,7 +157,7 @@ public static class ContentPrefetch
         if (list is not null)
         {
             new Thread(IndexTypesQuietly) { IsBackground = true, Name = "fluno content types" }.Start();
-            var named = new BlockingCollection<Type>();
+            var named = new BlockingCollection<string>();
             new Thread(() => BuildRecords(named)) { IsBackground = true, Name = "fluno content records" }.Start();
             var index = s_index;
             var thread = new Thread(() => ReadAhead(index, list, root, generation, named)) { IsBackground = true, Name = "fluno content read-ahead" };
@@ -228,7 +231,7 @@ public static class ContentPrefetch
         }
     }
 
-    private static void ReadAhead(Lazy<ContentIndex>? index, string list, string root, int generation, BlockingCollection<Type> named)
+    private static void ReadAhead(Lazy<ContentIndex>? index, string list, string root, int generation, BlockingCollection<string> named)
     {
         try
         {
@@ -282,16 +285,29 @@ public static class ContentPrefetch
 
     /// <summary>
     /// Builds the records (and a behaviour's callbacks) of the classes the files read ahead name, on
-    /// a thread of its own, so that neither the main thread nor the read-ahead waits for them.
+    /// a thread of its own, so that neither the main thread nor the read-ahead waits for them. Names
+    /// resolve only in the generated tables, so nothing is logged and nothing is loaded here.
     /// </summary>
-    private static void BuildRecords(BlockingCollection<Type> named)
+    private static void BuildRecords(BlockingCollection<string> named)
     {
-        var built = new HashSet<Type>();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
         try
         {
-            foreach (var type in named.GetConsumingEnumerable())
+            foreach (var name in named.GetConsumingEnumerable())
             {
-                if (!built.Add(type))
+                if (!seen.Add(name))
+                {
+                    continue;
+                }
+
+                // The game's classes are known once the main thread's first content search has started its assemblies.
+                var type = GeneratedRecords.ContentType(name);
+                if (type is null && !ContentTypes.OwnAssembliesReady && ContentTypes.WaitForOwnAssemblies(s_assemblyWait))
+                {
+                    type = GeneratedRecords.ContentType(name);
+                }
+
+                if (type is null || type == GeneratedRecords.Ambiguous)
                 {
                     continue;
                 }
@@ -328,11 +344,9 @@ public static class ContentPrefetch
     }
 
     /// <summary>
-    /// The classes a document names in "$type", for <see cref="BuildRecords"/>. Only classes of
-    /// assemblies already started are found (the game's once the main thread's first content search
-    /// has started them), and nothing is logged.
+    /// The class names a document gives in "$type", for <see cref="BuildRecords"/>.
     /// </summary>
-    private static void CollectNamed(JsonElement element, BlockingCollection<Type> named, int depth)
+    private static void CollectNamed(JsonElement element, BlockingCollection<string> named, int depth)
     {
         if (depth > RecordJson.MaxDepth)
         {
@@ -352,10 +366,7 @@ public static class ContentPrefetch
             {
                 if (property.NameEquals("$type") && property.Value.ValueKind == JsonValueKind.String)
                 {
-                    if (GeneratedRecords.ContentType(property.Value.GetString()!) is { } type && type != GeneratedRecords.Ambiguous)
-                    {
-                        named.TryAdd(type);
-                    }
+                    named.TryAdd(property.Value.GetString()!);
                 }
                 else if (property.Value.ValueKind is JsonValueKind.Object or JsonValueKind.Array)
                 {
@@ -365,7 +376,7 @@ public static class ContentPrefetch
         }
     }
 
-    private static JsonDocument? TryParse(string fullPath, BlockingCollection<Type> named)
+    private static JsonDocument? TryParse(string fullPath, BlockingCollection<string> named)
     {
         try
         {
