@@ -9,7 +9,6 @@ public static class Program
 
     public static int Main(string[] args)
     {
-        NativeGenericInstances.RegisterIfCompiledAhead();
         StartupHeap.Reserve();
 
         // Only tests read a session's log, cues and service records back; a game that runs for hours

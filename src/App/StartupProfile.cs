@@ -5,14 +5,13 @@ using Fluno.Engine;
 namespace Fluno.App;
 
 /// <summary>
-/// Each run of a command leaves three start-up profiles beside the app: which methods its start-up
-/// compiled (<c>fluno-run.jitprofile</c>, kept by the runtime), which record codecs it built
-/// (<c>fluno-run.records</c>) and which content files it read (<c>fluno-run.content</c>). The next
-/// run of that command hands them to background threads, which compile methods, build codecs and
-/// parse content files while the main thread builds the game from them, so start-up waits far
-/// less. A profile that is missing, stale (the app was rebuilt, or the last run read other content
-/// or built other codecs), corrupt or cannot be written costs nothing but that gain: the run simply
-/// records afresh.
+/// Each run of a command leaves two start-up profiles beside the app: which methods its start-up
+/// compiled (<c>fluno-run.jitprofile</c>, kept by the runtime) and which content files it read
+/// (<c>fluno-run.content</c>). The next run of that command hands them to background threads,
+/// which compile methods and parse content files while the main thread builds the game from them,
+/// so start-up waits far less. A profile that is missing, stale (the app was rebuilt, or the last
+/// run read other content), corrupt or cannot be written costs nothing but that gain: the run
+/// simply records afresh.
 /// FLUNO_STARTUP_PROFILE=0 turns them off.
 /// </summary>
 /// <remarks>
@@ -21,10 +20,10 @@ namespace Fluno.App;
 /// small pieces (some 15 ms, during which no other thread can compile a method), so once the
 /// start-up is over a background thread stops the recording and writes them all while the game
 /// goes on (or quits); the rest of a session is not recorded. A method profile that is current
-/// (newer than the app's assemblies, the runtime's and the two lists) is not written again: it is
+/// (newer than the app's assemblies, the runtime's and the content list) is not written again: it is
 /// played from a copy in a folder that is gone by the time the runtime would rewrite it, which
-/// then gives up at once. The lists are rewritten only when this run's differ, which makes the
-/// next run record the method profile afresh.
+/// then gives up at once. The content list is rewritten only when this run's differs, which makes
+/// the next run record the method profile afresh.
 /// </remarks>
 [ProcessWide("The start-up profile spans the process: it starts before the first host and is saved once, whatever hosts come and go.")]
 internal static class StartupProfile
@@ -32,7 +31,6 @@ internal static class StartupProfile
     public const string Variable = "FLUNO_STARTUP_PROFILE";
 
     private static readonly object s_gate = new();
-    private static string? s_recordsPath;
     private static string? s_contentPath;
     private static Thread? s_starting;
     private static Thread? s_saving;
@@ -40,8 +38,6 @@ internal static class StartupProfile
     private static bool s_recordingMethods;
 
     public static string JitFileName(string command) => $"{Cli.Tool}-{command}.jitprofile";
-
-    public static string RecordsFileName(string command) => $"{Cli.Tool}-{command}.records";
 
     public static string ContentFileName(string command) => $"{Cli.Tool}-{command}.content";
 
@@ -60,8 +56,6 @@ internal static class StartupProfile
             {
                 var folder = AppContext.BaseDirectory;
                 var jitFile = JitFileName(command.Name);
-                var recordsPath = Path.Combine(folder, RecordsFileName(command.Name));
-                s_recordsPath = recordsPath;
                 s_contentPath = Path.Combine(folder, ContentFileName(command.Name));
                 ContentPrefetch.Use(s_contentPath);
                 var contentPath = s_contentPath;
@@ -70,14 +64,12 @@ internal static class StartupProfile
                     // The native build compiles nothing at run time: it has no method profile to keep.
                     var jitPath = Path.Combine(folder, jitFile);
                     if (RuntimeFeature.IsDynamicCodeSupported
-                        && (!IsCurrent(jitPath, ProfileInputs(folder, recordsPath, contentPath)) || !TryPlayOnly(jitPath)))
+                        && (!IsCurrent(jitPath, ProfileInputs(folder, contentPath)) || !TryPlayOnly(jitPath)))
                     {
                         s_recordingMethods = true;
                         ProfileOptimization.SetProfileRoot(folder);
                         ProfileOptimization.StartProfile(jitFile);
                     }
-
-                    RecordWarmUp.StartFrom(recordsPath);
                 })
                 { IsBackground = true, Name = "fluno profile start" };
                 s_starting.Start();
@@ -91,7 +83,7 @@ internal static class StartupProfile
     {
         lock (s_gate)
         {
-            if (s_recordsPath is null || s_saved)
+            if (s_contentPath is null || s_saved)
             {
                 return;
             }
@@ -109,7 +101,7 @@ internal static class StartupProfile
         bool write;
         lock (s_gate)
         {
-            if (s_recordsPath is null)
+            if (s_contentPath is null)
             {
                 return;
             }
@@ -173,8 +165,8 @@ internal static class StartupProfile
         }
     }
 
-    /// <summary>What a method profile was recorded from: the app's assemblies, the runtime's core library (no path in a single-file app) and the two lists.</summary>
-    private static IEnumerable<string> ProfileInputs(string folder, string recordsPath, string contentPath)
+    /// <summary>What a method profile was recorded from: the app's assemblies, the runtime's core library (no path in a single-file app) and the content list.</summary>
+    private static IEnumerable<string> ProfileInputs(string folder, string contentPath)
     {
         foreach (var assembly in Directory.EnumerateFiles(folder, "*.dll"))
         {
@@ -182,7 +174,6 @@ internal static class StartupProfile
         }
 
         yield return typeof(object).Assembly.Location;
-        yield return recordsPath;
         yield return contentPath;
     }
 
@@ -223,9 +214,8 @@ internal static class StartupProfile
         s_starting?.Join();
 
         // A run that records writes everything, the method profile last, so that it is newer than
-        // the lists; a run that only plays rewrites a list only when it changed.
+        // the content list; a run that only plays rewrites the list only when it changed.
         var recording = s_recordingMethods;
-        RecordWarmUp.Save(s_recordsPath!, unlessSame: !recording);
         ContentPrefetch.Finish();
         ContentPrefetch.Save(s_contentPath!, unlessSame: !recording);
 

@@ -3,7 +3,11 @@ using Fluno.Engine;
 
 namespace Fluno.Platform.Tests.Records;
 
-/// <summary>Record fields are read and written in place at their offset: every kind of field must agree with reflection both ways.</summary>
+/// <summary>
+/// Record fields are read and written through the access the records generator wrote (reflection
+/// only where it wrote none, as for a generic base class): every kind of field must agree with
+/// reflection both ways.
+/// </summary>
 [Collection(RecordJsonLogCollection.Name)]
 public sealed class RecordFieldAccessTests
 {
@@ -26,7 +30,7 @@ public sealed class RecordFieldAccessTests
 
     [Theory]
     [MemberData(nameof(Records))]
-    public void EveryFieldOfAConcreteRecord_IsAccessedInPlace_AndAgreesWithReflection(object filled, object blank)
+    public void EveryFieldOfAConcreteRecord_GoesThroughGeneratedAccess_AndAgreesWithReflection(object filled, object blank)
     {
         foreach (var field in RecordType.Of(filled.GetType()).Fields)
         {
@@ -36,17 +40,16 @@ public sealed class RecordFieldAccessTests
             Assert.Equal(value, field.Get(filled));
             field.Set(blank, value);
             Assert.Equal(value, info.GetValue(blank));
-            Assert.True(field.InPlace, $"{field} is still read through reflection");
+            Assert.True(field.Generated, $"{field} is still read through reflection");
         }
     }
 
     [Fact]
-    public void FieldsOfAnAbstractRecord_StayOnReflectionThenCompiledAccess_AndStillAgree()
+    public void FieldsOfAnAbstractRecord_GoThroughGeneratedAccess_AndStillAgree()
     {
-        // No blank abstract owner can be made to find the offsets on.
         var fields = RecordType.Of(typeof(AbstractShape)).Fields;
         var shape = new RoundShape();
-        for (var round = 0; round <= FieldAccessors.CompileAfter + 1; round++)
+        for (var round = 0; round < 3; round++)
         {
             fields[0].Set(shape, round);
             fields[1].Set(shape, "r" + round);
@@ -56,7 +59,32 @@ public sealed class RecordFieldAccessTests
             Assert.Equal("r" + round, fields[1].Get(shape));
         }
 
-        Assert.All(fields, static f => Assert.False(f.InPlace));
+        Assert.All(fields, static f => Assert.True(f.Generated));
+    }
+
+    [Fact]
+    public void FieldsOfAGenericBaseClass_GoThroughReflection_AndReadAndWriteAsGeneratedOnesDo()
+    {
+        var fields = RecordType.Of(typeof(TaggedShape)).Fields;
+        Assert.Equal(["tag", "kind", "count", "sides"], fields.Select(static f => f.JsonName));
+        Assert.Equal([false, false, false, true], fields.Select(static f => f.Generated));
+
+        var shape = RecordJson.FromJson<TaggedShape>("""{"tag":"t","kind":200,"count":2,"sides":5}""")!;
+        Assert.Equal(("t", Shade.Dark, 2, 5), (shape.tag, shape.kind, shape.count, shape.sides));
+        Assert.Equal("""{"tag":"t","kind":200,"count":2,"sides":5}""", RecordJson.ToJson(shape));
+        Assert.Equal("""{"tag":"","kind":1,"count":0,"sides":0}""", RecordJson.ToJson(RecordJson.FromJson<TaggedShape>("{}")!));
+    }
+
+    internal class Tagged<T>
+    {
+        public string tag = null!;
+        public Shade kind = Shade.Light;
+        public T count = default!;
+    }
+
+    internal sealed class TaggedShape : Tagged<int>
+    {
+        public int sides;
     }
 
     internal abstract class AbstractShape

@@ -68,12 +68,14 @@ public sealed class RecordJsonFormatTests
         Assert.Equal(5, read.maybePoint!.Value.X);
     }
 
+    private const int Rounds = 4;
+
     [Fact]
-    public void EveryFieldKind_KeepsItsTextAndValues_WhenTheRecordGoesFromFirstUsesToCompiledAccess()
+    public void EveryFieldKind_KeepsItsTextAndValues_ThroughRepeatedUses()
     {
-        // Fields start on reflection and switch to compiled accessors: both must agree to the byte.
+        // Each round trip must agree with the last to the byte.
         var record = RecordJson.FromJson<EveryKind>(EveryKindJson)!;
-        for (var round = 0; round <= FieldAccessors.CompileAfter + 1; round++)
+        for (var round = 0; round <= Rounds; round++)
         {
             record = RecordJson.FromJson<EveryKind>(RecordJson.ToJson(record))!;
             Assert.Equal(EveryKindJson, RecordJson.ToJson(record));
@@ -81,7 +83,7 @@ public sealed class RecordJsonFormatTests
 
         object boxed = new Point { X = 1, Y = 2 };
         var y = RecordType.Of(typeof(Point)).Fields[1];
-        for (var value = 0; value <= FieldAccessors.CompileAfter + 1; value++)
+        for (var value = 0; value <= Rounds; value++)
         {
             y.Set(boxed, value);
             Assert.Equal(new Point { X = 1, Y = value }, (Point)boxed);
@@ -91,7 +93,7 @@ public sealed class RecordJsonFormatTests
         // Enum fields are bound as their integer type; boxed access still hands out and takes the enum.
         object badge = new Badge();
         var shade = RecordType.Of(typeof(Badge)).Fields[0];
-        for (var round = 0; round <= FieldAccessors.CompileAfter + 1; round++)
+        for (var round = 0; round <= Rounds; round++)
         {
             var value = round % 2 == 0 ? Shade.Dark : (Shade)round;
             shade.Set(badge, value);

@@ -29,7 +29,7 @@ internal static class AssetReader
             return null;
         }
 
-        var asset = (DataAsset)Activator.CreateInstance(type, nonPublic: true)!;
+        var asset = (DataAsset)GeneratedRecords.NewEngineObject(type);
         asset.Name = Content.LastSegment(resourcePath);
         asset.ResourcePath = resourcePath;
 

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Text.Json;
 
 namespace Fluno.Engine;
@@ -11,7 +12,8 @@ namespace Fluno.Engine;
 /// background then skips it). Only the first content folder set after <see cref="Use"/> is read
 /// ahead, and a file the background could not read or parse is read again by the main thread,
 /// which reports it. The folder's index is built there first, since the main thread needs it
-/// before any file; the index of the classes content names is read meanwhile on a thread of its own.
+/// before any file; our assemblies are loaded meanwhile on a thread of its own, and the records of
+/// the classes the parsed files name are built on a third.
 /// </summary>
 [ProcessWide("It reads ahead for the start-up of the process, across the hosts it makes; Use and Finish begin and end it.")]
 public static class ContentPrefetch
@@ -20,6 +22,9 @@ public static class ContentPrefetch
     private const long MaxFileBytes = 1024 * 1024;
 
     private static readonly object s_gate = new();
+
+    // How long the records of the game's classes wait for the main thread to start the game's assemblies.
+    private static readonly TimeSpan s_assemblyWait = TimeSpan.FromSeconds(10);
 
     // Full path to the document being (or already) parsed ahead; a null document means the main
     // thread took the file first, or the background could not read it. Guarded by the gate (a
@@ -152,8 +157,10 @@ public static class ContentPrefetch
         if (list is not null)
         {
             new Thread(IndexTypesQuietly) { IsBackground = true, Name = "fluno content types" }.Start();
+            var named = new BlockingCollection<string>();
+            new Thread(() => BuildRecords(named)) { IsBackground = true, Name = "fluno content records" }.Start();
             var index = s_index;
-            var thread = new Thread(() => ReadAhead(index, list, root, generation)) { IsBackground = true, Name = "fluno content read-ahead" };
+            var thread = new Thread(() => ReadAhead(index, list, root, generation, named)) { IsBackground = true, Name = "fluno content read-ahead" };
             ReadingAhead = thread;
             thread.Start();
         }
@@ -224,7 +231,7 @@ public static class ContentPrefetch
         }
     }
 
-    private static void ReadAhead(Lazy<ContentIndex>? index, string list, string root, int generation)
+    private static void ReadAhead(Lazy<ContentIndex>? index, string list, string root, int generation, BlockingCollection<string> named)
     {
         try
         {
@@ -248,7 +255,7 @@ public static class ContentPrefetch
                 }
 
                 var fullPath = Path.Combine(root, line.Replace('/', Path.DirectorySeparatorChar));
-                var ahead = new Lazy<JsonDocument?>(() => TryParse(fullPath));
+                var ahead = new Lazy<JsonDocument?>(() => TryParse(fullPath, named));
                 lock (s_gate)
                 {
                     // Stopped meanwhile, or the main thread got there first.
@@ -270,6 +277,58 @@ public static class ContentPrefetch
         {
             // A list that cannot be read only loses the head start; nothing may escape a background thread.
         }
+        finally
+        {
+            named.CompleteAdding();
+        }
+    }
+
+    /// <summary>
+    /// Builds the records (and a behaviour's callbacks) of the classes the files read ahead name, on
+    /// a thread of its own, so that neither the main thread nor the read-ahead waits for them. Names
+    /// resolve only in the generated tables, so nothing is logged and nothing is loaded here.
+    /// </summary>
+    private static void BuildRecords(BlockingCollection<string> named)
+    {
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        try
+        {
+            foreach (var name in named.GetConsumingEnumerable())
+            {
+                if (!seen.Add(name))
+                {
+                    continue;
+                }
+
+                // The game's classes are known once the main thread's first content search has started its assemblies.
+                var type = GeneratedRecords.ContentType(name);
+                if (type is null && !ContentTypes.OwnAssembliesReady && ContentTypes.WaitForOwnAssemblies(s_assemblyWait))
+                {
+                    type = GeneratedRecords.ContentType(name);
+                }
+
+                if (type is null || type == GeneratedRecords.Ambiguous)
+                {
+                    continue;
+                }
+
+                RecordCache.GetRecord(type);
+
+                // A behaviour's callbacks are looked up when it is first attached.
+                if (typeof(Behaviour).IsAssignableFrom(type))
+                {
+                    CallbackMaskCache.For(type);
+                }
+            }
+        }
+        catch (Exception)
+        {
+            // The main thread builds what is left, and reports what is wrong; nothing may escape a background thread.
+        }
+        finally
+        {
+            named.Dispose();
+        }
     }
 
     private static void IndexTypesQuietly()
@@ -284,11 +343,57 @@ public static class ContentPrefetch
         }
     }
 
-    private static JsonDocument? TryParse(string fullPath)
+    /// <summary>
+    /// The class names a document gives in "$type", for <see cref="BuildRecords"/>.
+    /// </summary>
+    private static void CollectNamed(JsonElement element, BlockingCollection<string> named, int depth)
+    {
+        if (depth > RecordJson.MaxDepth)
+        {
+            return;
+        }
+
+        if (element.ValueKind == JsonValueKind.Array)
+        {
+            foreach (var item in element.EnumerateArray())
+            {
+                CollectNamed(item, named, depth + 1);
+            }
+        }
+        else if (element.ValueKind == JsonValueKind.Object)
+        {
+            foreach (var property in element.EnumerateObject())
+            {
+                if (property.NameEquals("$type") && property.Value.ValueKind == JsonValueKind.String)
+                {
+                    named.TryAdd(property.Value.GetString()!);
+                }
+                else if (property.Value.ValueKind is JsonValueKind.Object or JsonValueKind.Array)
+                {
+                    CollectNamed(property.Value, named, depth + 1);
+                }
+            }
+        }
+    }
+
+    private static JsonDocument? TryParse(string fullPath, BlockingCollection<string> named)
     {
         try
         {
-            return File.Exists(fullPath) ? Content.ParseUtf8Json(Content.ReadUtf8(fullPath)) : null;
+            var document = File.Exists(fullPath) ? Content.ParseUtf8Json(Content.ReadUtf8(fullPath)) : null;
+            if (document is not null)
+            {
+                try
+                {
+                    CollectNamed(document.RootElement, named, 0);
+                }
+                catch (Exception ex) when (ex is InvalidOperationException or ObjectDisposedException)
+                {
+                    // The read-ahead is over: the main thread builds the rest itself.
+                }
+            }
+
+            return document;
         }
         catch (Exception)
         {

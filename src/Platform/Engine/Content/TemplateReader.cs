@@ -172,7 +172,7 @@ internal static class TemplateReader
         var component = obj.GetComponent(type);
         if (component is null || !entry.TryGetProperty("$override", out var over) || over.ValueKind != JsonValueKind.True)
         {
-            component = (Component)Activator.CreateInstance(type, nonPublic: true)!;
+            component = (Component)GeneratedRecords.NewEngineObject(type);
             obj.AttachComponent(component);
         }
 

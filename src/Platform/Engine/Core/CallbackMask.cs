@@ -22,7 +22,8 @@ internal enum CallbackMask
 
 /// <summary>
 /// Per-type record of overridden callbacks, so only behaviours that do something are put on the
-/// frame lists: 10,000 behaviours without an <c>OnFrame</c> cost nothing per frame.
+/// frame lists: 10,000 behaviours without an <c>OnFrame</c> cost nothing per frame. The records
+/// generator writes them down for our classes; reflection finds them for any other.
 /// </summary>
 internal static class CallbackMaskCache
 {
@@ -30,7 +31,11 @@ internal static class CallbackMaskCache
 
     public static CallbackMask For(Type type) => s_masks.GetOrAdd(type, Compute);
 
-    private static CallbackMask Compute(Type type)
+    /// <summary>What the records generator found for the class, or else what reflection finds.</summary>
+    private static CallbackMask Compute(Type type) => GeneratedRecords.ShapeOf(type)?.Callbacks ?? Reflect(type);
+
+    /// <summary>The callbacks a behaviour class overrides, found through reflection.</summary>
+    internal static CallbackMask Reflect(Type type)
     {
         var mask = CallbackMask.None;
         if (Overrides(type, nameof(Behaviour.OnFrame)))

@@ -26,7 +26,7 @@ public sealed partial class SceneObject
             throw new ArgumentException($"{type.Name} cannot be added as a component", nameof(type));
         }
 
-        var component = (Component)Activator.CreateInstance(type, nonPublic: true)!;
+        var component = (Component)GeneratedRecords.NewEngineObject(type);
         AddComponentInstance(component);
         return component;
     }

@@ -75,7 +75,7 @@ internal static class TemplateCloner
                 continue;
             }
 
-            var clone = (Component)Activator.CreateInstance(component.GetType(), nonPublic: true)!;
+            var clone = (Component)GeneratedRecords.NewEngineObject(component.GetType());
             if (component is Behaviour sourceBehaviour && clone is Behaviour cloneBehaviour)
             {
                 cloneBehaviour.SetEnabledDetached(sourceBehaviour.Enabled);
@@ -171,7 +171,6 @@ internal static class TemplateCloner
                     var list = (IList)value;
 
                     // The parameterless constructor: one with a capacity is called through generated code per list type.
-                    GenericInstances.Note(type);
                     var copy = (IList)Activator.CreateInstance(type)!;
                     foreach (var item in list)
                     {
@@ -187,7 +186,6 @@ internal static class TemplateCloner
                 return value;
         }
 
-        GenericInstances.Note(type);
         var record = Activator.CreateInstance(type, nonPublic: true)!;
         CopyFields(value, record, copier, depth);
         return record;

@@ -15,7 +15,7 @@ internal static class BoxAccess<T>
 
     private static BoxUnwrapper<T> Make()
     {
-        var box = GenericInstances.Make(typeof(StructBox<>), typeof(T));
+        var box = typeof(StructBox<>).MakeGenericType(typeof(T));
         return (BoxUnwrapper<T>?)GenericInstances.TryCreate(box)
             ?? (BoxUnwrapper<T>)box.GetMethod(nameof(StructBox<int>.Unbox))!.CreateDelegate(typeof(BoxUnwrapper<T>));
     }

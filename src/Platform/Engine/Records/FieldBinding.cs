@@ -15,6 +15,36 @@ internal abstract class FieldBinding<TOwner> : RecordField
 
     public abstract void Write(Utf8JsonWriter writer, ref TOwner owner, ref WriteState state);
 
+    /// <summary>Before a value is read: an engine reference without a resolver is skipped (false: nothing is left to read).</summary>
+    private protected bool StartRead(ref Utf8JsonReader reader, ref ReadState state)
+    {
+        if (!IsEngineReference)
+        {
+            return true;
+        }
+
+        if (state.Resolver is null)
+        {
+            reader.Skip();
+            return false;
+        }
+
+        state.ReferenceField = Name;
+        return true;
+    }
+
+    /// <summary>After a value is read: false when it was a reference that did not resolve, so the field stays as it was.</summary>
+    private protected static bool Resolved(ref ReadState state)
+    {
+        if (!state.Unassigned)
+        {
+            return true;
+        }
+
+        state.Unassigned = false;
+        return false;
+    }
+
     /// <summary>
     /// Reads the value at the reader into the field. <paramref name="assigned"/> is false when the
     /// field was left as it was (an engine reference without a resolver, or one that did not resolve).

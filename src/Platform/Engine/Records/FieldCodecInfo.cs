@@ -5,7 +5,6 @@ internal sealed class FieldCodecInfo
 {
     private readonly Func<Type, ValueCodec>? _makeCodec;
     private ValueCodec? _codec;
-    private FieldBindingMaker? _maker;
 
     public FieldCodecInfo(Type type, ValueCodec codec, bool isEngineReference)
     {
@@ -40,7 +39,4 @@ internal sealed class FieldCodecInfo
 
     /// <summary>The codec of <see cref="BindingType"/> that field bindings use.</summary>
     public ValueCodec BindingCodec { get; }
-
-    /// <summary>Makes bindings of fields of this type; made on first use (a race only makes it twice).</summary>
-    public FieldBindingMaker Maker => _maker ??= FieldBindingMaker.For(BindingType);
 }

@@ -6,8 +6,8 @@ namespace Fluno.Engine;
 
 /// <summary>
 /// Codecs per type, built once and kept for the process (they hold only type metadata, so no
-/// host reset is needed). Each thread builds on its own, so the main thread never waits for the
-/// record warm-up: codecs of one build, which may refer to each other, are published together
+/// host reset is needed). Each thread builds on its own, so no thread waits for another's
+/// build: codecs of one build, which may refer to each other, are published together
 /// once all of them are complete, and when two threads built the same type at once the first
 /// published codec is the one everybody gets from then on.
 /// </summary>
@@ -16,23 +16,8 @@ internal static class RecordCache
     private static readonly ConcurrentDictionary<Type, FieldCodecInfo?> s_fieldCodecs = new();
     private static readonly ConcurrentDictionary<Type, IRecordCodec?> s_records = new();
 
-    // The type each outermost build was asked for, in the order they were built (see RecordWarmUp).
-    private static readonly object s_builtGate = new();
-    private static readonly List<(Type Type, bool IsRecord)> s_built = new();
-
     [ThreadStatic]
     private static Build? s_build;
-
-    private const int MaxBuiltKept = 4096;
-
-    /// <summary>The types asked for by each outermost build so far, in build order (true: a record codec, false: a field codec).</summary>
-    public static List<(Type Type, bool IsRecord)> BuiltInOrder()
-    {
-        lock (s_builtGate)
-        {
-            return new List<(Type, bool)>(s_built);
-        }
-    }
 
     /// <summary>How fields of the type are read, or null when records do not hold the type.</summary>
     public static FieldCodecInfo? GetFieldCodec(Type type)
@@ -48,7 +33,7 @@ internal static class RecordCache
             return info;
         }
 
-        var outermost = build.Enter(type, isRecord: false);
+        var outermost = build.Enter();
         var ok = false;
         try
         {
@@ -79,12 +64,12 @@ internal static class RecordCache
             return record;
         }
 
-        var outermost = build.Enter(type, isRecord: true);
+        var outermost = build.Enter();
         var ok = false;
         try
         {
             record = TypeRules.IsRecordShaped(type)
-                ? MathsRecord(type) ?? (IRecordCodec)GenericInstances.Create(typeof(RecordCodec<,>), [type, type.IsValueType ? type : typeof(object)])
+                ? GeneratedRecords.ShapeOf(type)?.MakeCodec() ?? (IRecordCodec)GenericInstances.Create(typeof(RecordCodec<,>), [type, type.IsValueType ? type : typeof(object)])
                 : null;
 
             // Registered before its fields are resolved, so that fields may refer back to it.
@@ -189,34 +174,11 @@ internal static class RecordCache
                 {
                     s_fieldCodecs.TryAdd(type, info);
                 }
-
-                Record(build);
             }
         }
         finally
         {
             build.Clear();
-        }
-    }
-
-    /// <summary>Notes the type a finished build was asked for, once, whichever thread built it first.</summary>
-    private static void Record(Build build)
-    {
-        var (type, isRecord) = build.Outermost;
-        var mine = isRecord
-            ? s_records.TryGetValue(type, out var record) && build.PendingRecords.TryGetValue(type, out var built) && ReferenceEquals(record, built)
-            : s_fieldCodecs.TryGetValue(type, out var info) && build.PendingFieldCodecs.TryGetValue(type, out var builtInfo) && ReferenceEquals(info, builtInfo);
-        if (!mine)
-        {
-            return;
-        }
-
-        lock (s_builtGate)
-        {
-            if (s_built.Count < MaxBuiltKept)
-            {
-                s_built.Add(build.Outermost);
-            }
         }
     }
 
@@ -260,9 +222,25 @@ internal static class RecordCache
             return primitive;
         }
 
-        if (type == typeof(Vector2) || type == typeof(Vector3) || type == typeof(Vector4) || type == typeof(Quaternion))
+        // Made directly rather than through reflection, so that a precompiled build carries their code.
+        if (type == typeof(Vector2))
         {
-            return Create(typeof(FloatVectorCodec<>), [type]);
+            return new FloatVectorCodec<Vector2>();
+        }
+
+        if (type == typeof(Vector3))
+        {
+            return new FloatVectorCodec<Vector3>();
+        }
+
+        if (type == typeof(Vector4))
+        {
+            return new FloatVectorCodec<Vector4>();
+        }
+
+        if (type == typeof(Quaternion))
+        {
+            return new FloatVectorCodec<Quaternion>();
         }
 
         if (type.IsEnum)
@@ -291,33 +269,6 @@ internal static class RecordCache
         }
 
         return GetRecord(type) is { CanCreate: true } record ? (ValueCodec)record : null;
-    }
-
-    // The engine's maths structs are made directly rather than through reflection, so that a
-    // precompiled build carries their record code (each struct has its own copy) instead of
-    // compiling it at start-up.
-    private static IRecordCodec? MathsRecord(Type type)
-    {
-        if (!type.IsValueType || type.Assembly != typeof(RecordCache).Assembly)
-        {
-            return null;
-        }
-
-        return type switch
-        {
-            _ when type == typeof(Color) => new RecordCodec<Color, Color>(),
-            _ when type == typeof(Color32) => new RecordCodec<Color32, Color32>(),
-            _ when type == typeof(Vector2Int) => new RecordCodec<Vector2Int, Vector2Int>(),
-            _ when type == typeof(Vector3Int) => new RecordCodec<Vector3Int, Vector3Int>(),
-            _ when type == typeof(Rect) => new RecordCodec<Rect, Rect>(),
-            _ when type == typeof(Bounds) => new RecordCodec<Bounds, Bounds>(),
-            _ when type == typeof(Keyframe) => new RecordCodec<Keyframe, Keyframe>(),
-            _ when type == typeof(GradientColorKey) => new RecordCodec<GradientColorKey, GradientColorKey>(),
-            _ when type == typeof(GradientAlphaKey) => new RecordCodec<GradientAlphaKey, GradientAlphaKey>(),
-            _ when type == typeof(Ray) => new RecordCodec<Ray, Ray>(),
-            _ when type == typeof(Plane) => new RecordCodec<Plane, Plane>(),
-            _ => null,
-        };
     }
 
     private static ValueCodec? PrimitiveCodec(TypeCode code) => code switch
@@ -354,19 +305,9 @@ internal static class RecordCache
         public readonly List<IRecordCodec> Initialised = new();
         public int Nesting;
         public bool Failed;
-        public (Type Type, bool IsRecord) Outermost;
 
         /// <summary>Starts a (nested) build; true for the outermost one.</summary>
-        public bool Enter(Type type, bool isRecord)
-        {
-            if (Nesting++ > 0)
-            {
-                return false;
-            }
-
-            Outermost = (type, isRecord);
-            return true;
-        }
+        public bool Enter() => Nesting++ == 0;
 
         public void Clear()
         {

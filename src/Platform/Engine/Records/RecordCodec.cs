@@ -29,8 +29,6 @@ internal sealed class RecordCodec<T, TOwner> : ValueCodec<T>, IRecordCodec
     private FieldBinding<TOwner>[] _written = [];
     private int[]? _fillPlan;
     private Func<T>? _factory;
-    private ConstructorInfo? _constructor;
-    private int _reflectedCreates;
     private RecordType? _metadata;
 
     public RecordType Metadata => _metadata ?? throw new InvalidOperationException($"{TypeNames.Of(typeof(T))} is still being built.");
@@ -47,14 +45,17 @@ internal sealed class RecordCodec<T, TOwner> : ValueCodec<T>, IRecordCodec
     public void Initialize()
     {
         var type = typeof(T);
+        var shape = GeneratedRecords.ShapeOf(type);
 
         // The constructor comes first: fields of other records that refer back to this one ask whether it can be created.
-        if (!type.IsAbstract && !TypeRules.IsEngineObject(type))
+        if (shape is not null)
         {
-            var constructor = type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
-            if (constructor is not null)
+            _factory = (Func<T>?)shape.Create;
+        }
+        else if (!type.IsAbstract && !TypeRules.IsEngineObject(type))
+        {
+            if (type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) is not null)
             {
-                _constructor = constructor;
                 _factory = CreateReflected;
             }
             else if (type.IsValueType)
@@ -66,8 +67,6 @@ internal sealed class RecordCodec<T, TOwner> : ValueCodec<T>, IRecordCodec
         var chain = new List<Type>();
         for (var t = type; t is not null && t != typeof(object) && t != typeof(ValueType); t = t.BaseType)
         {
-            // A generic base's fields are read through reflection too.
-            GenericInstances.Note(t);
             chain.Add(t);
         }
 
@@ -75,25 +74,26 @@ internal sealed class RecordCodec<T, TOwner> : ValueCodec<T>, IRecordCodec
         var fields = new List<FieldBinding<TOwner>>();
         foreach (var declaring in chain)
         {
-            foreach (var field in TypeRules.DeclaredFieldsInOrder(declaring))
+            if ((declaring == type ? shape : GeneratedRecords.ShapeOf(declaring)) is RecordShape<TOwner> declared)
             {
-                if (!TypeRules.IsRecordField(field) || RecordCache.GetFieldCodec(field.FieldType) is not { } info)
+                foreach (var field in declared.Fields)
                 {
-                    continue;
-                }
-
-                var jsonName = TypeRules.JsonNameOf(field);
-
-                // A field that hides a base field of the same name takes over its key.
-                for (var i = fields.Count - 1; i >= 0; i--)
-                {
-                    if (fields[i].JsonName == jsonName)
+                    if (RecordCache.GetFieldCodec(field.FieldType) is { } info)
                     {
-                        fields.RemoveAt(i);
+                        Add(fields, field.Bind(type, info));
                     }
                 }
 
-                fields.Add(FieldBindingMaker.Bind<TOwner>(type, field, jsonName, info));
+                continue;
+            }
+
+            // Without generated access (a generic base class, an assembly built without the generator): reflection.
+            foreach (var field in TypeRules.DeclaredFieldsInOrder(declaring))
+            {
+                if (TypeRules.IsRecordField(field) && RecordCache.GetFieldCodec(field.FieldType) is { } info)
+                {
+                    Add(fields, ReflectedField.Bind<TOwner>(type, field, TypeRules.JsonNameOf(field), info));
+                }
             }
         }
 
@@ -119,19 +119,22 @@ internal sealed class RecordCodec<T, TOwner> : ValueCodec<T>, IRecordCodec
         _metadata = new RecordType(type, _fields);
     }
 
-    /// <summary>Constructs through reflection until the type is in use, then through a compiled constructor.</summary>
-    private T CreateReflected()
+    /// <summary>A field that hides a base field of the same name takes over its key.</summary>
+    private static void Add(List<FieldBinding<TOwner>> fields, FieldBinding<TOwner> field)
     {
-        if (++_reflectedCreates >= FieldAccessors.CompileAfter)
+        for (var i = fields.Count - 1; i >= 0; i--)
         {
-            var compiled = FieldAccessors.Constructor<T>(_constructor!);
-            _factory = compiled;
-            return compiled();
+            if (fields[i].JsonName == field.JsonName)
+            {
+                fields.RemoveAt(i);
+            }
         }
 
-        // Unwrapped, so that a constructor that throws fails a read as the compiled one does.
-        return (T)Activator.CreateInstance(typeof(T), CreateFlags, null, null, null)!;
+        fields.Add(field);
     }
+
+    /// <summary>Constructs through reflection, unwrapped, so that a constructor that throws fails a read as a generated one does.</summary>
+    private T CreateReflected() => (T)Activator.CreateInstance(typeof(T), CreateFlags, null, null, null)!;
 
     public void Complete()
     {

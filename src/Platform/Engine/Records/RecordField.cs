@@ -82,8 +82,8 @@ public abstract class RecordField
 
     public override string ToString() => $"{Name} ({TypeNames.Of(FieldType)})";
 
-    /// <summary>True once the field is read and written in place at its offset rather than through reflection.</summary>
-    internal abstract bool InPlace { get; }
+    /// <summary>True when the field is read and written through the access the records generator wrote, false on reflection.</summary>
+    internal abstract bool Generated { get; }
 
     private protected abstract object? GetBoxed(object target);
 

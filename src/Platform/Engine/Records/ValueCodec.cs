@@ -17,6 +17,12 @@ internal abstract class ValueCodec
     public abstract void WriteBoxed(Utf8JsonWriter writer, object value, ref WriteState state);
 
     public abstract bool TryReadBoxed(ref Utf8JsonReader reader, ref ReadState state, out object? value);
+
+    /// <summary>The boxed value that replaces a null (see <see cref="FillsNull"/>).</summary>
+    public abstract object? CreateFilledBoxed(int depth);
+
+    /// <summary>Replaces the nulls inside a boxed value; returns the value (a struct comes back as a new box).</summary>
+    public abstract object? FillInsideBoxed(object value, int depth);
 }
 
 /// <inheritdoc cref="ValueCodec"/>
@@ -42,5 +48,14 @@ internal abstract class ValueCodec<T> : ValueCodec
         var ok = TryRead(ref reader, ref state, out var typed);
         value = typed;
         return ok;
+    }
+
+    public sealed override object? CreateFilledBoxed(int depth) => CreateFilled(depth);
+
+    public sealed override object? FillInsideBoxed(object value, int depth)
+    {
+        var typed = (T)value;
+        FillInside(ref typed, depth);
+        return typed;
     }
 }

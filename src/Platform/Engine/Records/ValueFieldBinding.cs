@@ -1,42 +1,29 @@
-using System.Reflection;
-using System.Runtime.CompilerServices;
 using System.Text.Json;
 
 namespace Fluno.Engine;
 
 /// <summary>
-/// The binding of one field. An enum field is bound as its underlying integer type
-/// (<typeparamref name="TValue"/>), so that every enum shares one compiled copy of this code;
-/// boxed access still hands out and takes the enum. Fields are read and written in place at their
-/// offset (see <see cref="FieldOffsets"/>) from the first use; one whose offset is unknown starts on
-/// reflection and compiles accessors once it is in use.
+/// The binding of one field, through the typed access the records generator wrote for it. An enum
+/// field is bound as its underlying integer type (<typeparamref name="TValue"/>), so that every
+/// enum shares one compiled copy of this code; boxed access still hands out and takes the enum.
 /// </summary>
 internal sealed class ValueFieldBinding<TOwner, TValue> : FieldBinding<TOwner>
 {
-    private readonly FieldInfo _field;
     private readonly ValueCodec<TValue> _codec;
 
     // The enum type when the field is an enum bound as its integer type, otherwise null.
     private readonly Type? _enumType;
 
-    // Where the field lies in its owner: Unlocated until the first use, then an offset or FieldOffsets.None.
-    private nint _offset = Unlocated;
+    private readonly FieldGetter<TOwner, TValue> _get;
+    private readonly FieldSetter<TOwner, TValue> _set;
 
-    // Without an offset: reflection, then compiled accessors once the field is in use.
-    private FieldGetter<TOwner, TValue> _get;
-    private FieldSetter<TOwner, TValue> _set;
-    private int _reflectedUses;
-
-    private const nint Unlocated = -2;
-
-    public ValueFieldBinding(Type owner, FieldInfo field, string jsonName, ValueCodec codec, ValueCodec bindingCodec, bool isEngineReference)
-        : base(owner, field.Name, jsonName, field.FieldType, codec, isEngineReference)
+    public ValueFieldBinding(Type owner, string name, string jsonName, Type fieldType, ValueCodec codec, bool isEngineReference, FieldGetter<TOwner, TValue> get, FieldSetter<TOwner, TValue> set)
+        : base(owner, name, jsonName, fieldType, codec, isEngineReference)
     {
-        _codec = (ValueCodec<TValue>)bindingCodec;
-        _field = field;
-        _enumType = field.FieldType.IsEnum && typeof(TValue) != field.FieldType ? field.FieldType : null;
-        _get = ReflectedGet;
-        _set = ReflectedSet;
+        _codec = (ValueCodec<TValue>)codec;
+        _enumType = fieldType.IsEnum && typeof(TValue) != fieldType ? fieldType : null;
+        _get = get;
+        _set = set;
     }
 
     public override void Write(Utf8JsonWriter writer, ref TOwner owner, ref WriteState state)
@@ -54,15 +41,9 @@ internal sealed class ValueFieldBinding<TOwner, TValue> : FieldBinding<TOwner>
     public override bool TryRead(ref Utf8JsonReader reader, ref TOwner owner, ref ReadState state, out bool assigned)
     {
         assigned = false;
-        if (IsEngineReference)
+        if (!StartRead(ref reader, ref state))
         {
-            if (state.Resolver is null)
-            {
-                reader.Skip();
-                return true;
-            }
-
-            state.ReferenceField = Name;
+            return true;
         }
 
         TValue value;
@@ -76,9 +57,8 @@ internal sealed class ValueFieldBinding<TOwner, TValue> : FieldBinding<TOwner>
             return false;
         }
 
-        if (state.Unassigned)
+        if (!Resolved(ref state))
         {
-            state.Unassigned = false;
             return true;
         }
 
@@ -99,8 +79,9 @@ internal sealed class ValueFieldBinding<TOwner, TValue> : FieldBinding<TOwner>
         }
         else if (_codec.FillsInside)
         {
+            // A value type is filled in a copy; a boxed one (a field bound through reflection) comes back in a new box.
             _codec.FillInside(ref value, depth);
-            if (typeof(TValue).IsValueType)
+            if (typeof(TValue).IsValueType || typeof(TValue) == typeof(object))
             {
                 Set(ref owner, value);
             }
@@ -122,112 +103,11 @@ internal sealed class ValueFieldBinding<TOwner, TValue> : FieldBinding<TOwner>
         }
     }
 
-    internal override bool InPlace => _offset >= 0;
+    private TValue Get(ref TOwner owner) => _get(ref owner);
 
-    private TValue Get(ref TOwner owner) => _offset >= 0 ? Slot(ref owner) : _get(ref owner);
+    private void Set(ref TOwner owner, TValue value) => _set(ref owner, value);
 
-    private void Set(ref TOwner owner, TValue value)
-    {
-        if (_offset >= 0)
-        {
-            Slot(ref owner) = value;
-        }
-        else
-        {
-            _set(ref owner, value);
-        }
-    }
-
-    /// <summary>The field itself, inside the owner (a class's fields or the struct in place).</summary>
-    private ref TValue Slot(ref TOwner owner)
-    {
-        ref var data = ref typeof(TOwner).IsValueType ? ref Unsafe.As<TOwner, byte>(ref owner) : ref FieldOffsets.DataOf(owner!);
-        return ref Unsafe.As<byte, TValue>(ref Unsafe.AddByteOffset(ref data, _offset));
-    }
-
-    /// <summary>Looks for the field's offset once (a race only looks twice); true when it has one.</summary>
-    private bool Locate()
-    {
-        if (_offset == Unlocated)
-        {
-            // Plain numbers are found without code per value type; references and nullables by a typed reference.
-            _offset = RuntimeHelpers.IsReferenceOrContainsReferences<TValue>() || default(TValue) is null
-                ? OffsetByReference()
-                : FieldOffsets.OfValue(_field, Owner, Unsafe.SizeOf<TValue>());
-        }
-
-        return _offset >= 0;
-    }
-
-    /// <summary>
-    /// The offset of a field of references (or a nullable): the runtime hands out a typed reference to
-    /// it. A method of this class rather than a generic one, so each field type adds no method of its own.
-    /// </summary>
-    private nint OffsetByReference()
-    {
-        try
-        {
-            if (_field.FieldType != typeof(TValue) || _field.FieldType.IsPrimitive || FieldOffsets.Probe(_field, Owner) is not { } probe)
-            {
-                return FieldOffsets.None;
-            }
-
-            var reference = TypedReference.MakeTypedReference(probe, [_field]);
-            return FieldOffsets.Within(probe, ref Unsafe.As<TValue, byte>(ref __refvalue(reference, TValue)));
-        }
-        catch (Exception ex) when (FieldOffsets.IsReflectionRefusal(ex))
-        {
-            return FieldOffsets.None;
-        }
-    }
-
-    // Each value type makes its own copy of these methods, compiled at first use: they are kept
-    // few and self-contained, and Compile runs only once the field is in use.
-    private TValue ReflectedGet(ref TOwner owner)
-    {
-        if (Locate())
-        {
-            return Slot(ref owner);
-        }
-
-        if (++_reflectedUses >= FieldAccessors.CompileAfter)
-        {
-            Compile();
-            return _get(ref owner);
-        }
-
-        return typeof(TOwner).IsValueType
-            ? (TValue)_field.GetValueDirect(__makeref(owner))!
-            : (TValue)_field.GetValue(owner)!;
-    }
-
-    private void ReflectedSet(ref TOwner owner, TValue value)
-    {
-        if (Locate())
-        {
-            Slot(ref owner) = value;
-        }
-        else if (++_reflectedUses >= FieldAccessors.CompileAfter)
-        {
-            Compile();
-            _set(ref owner, value);
-        }
-        else if (typeof(TOwner).IsValueType)
-        {
-            _field.SetValueDirect(__makeref(owner), ToField(value)!);
-        }
-        else
-        {
-            _field.SetValue(owner, ToField(value));
-        }
-    }
-
-    /// <summary>Swaps in compiled accessors (a race only compiles them twice).</summary>
-    private void Compile()
-    {
-        _get = FieldAccessors.Getter<TOwner, TValue>(_field);
-        _set = FieldAccessors.Setter<TOwner, TValue>(_field);
-    }
+    internal override bool Generated => _codec is not ReflectedField.BoxedCodec;
 
     private protected override object? GetBoxed(object target)
     {
