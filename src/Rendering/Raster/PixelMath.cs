@@ -1,3 +1,5 @@
+using System.Runtime.Intrinsics;
+
 namespace Fluno.Rendering;
 
 /// <summary>Packing of premultiplied RGBA pixels (red in the low byte) and straight colours.</summary>
@@ -14,6 +16,21 @@ internal static class PixelMath
         var v = c * 255f + new Vector3(0.5f);
         return (uint)Clamp255((int)v.X) | ((uint)Clamp255((int)v.Y) << 8) | ((uint)Clamp255((int)v.Z) << 16) | 0xFF000000u;
     }
+
+    /// <summary>Eight opaque pixels at once, each packed as <see cref="PackOpaque(Vector3)"/> packs one.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    public static Vector256<uint> PackOpaque(Vector256<float> r, Vector256<float> g, Vector256<float> b)
+    {
+        var scale = Vector256.Create(255f);
+        var half = Vector256.Create(0.5f);
+        var red = Clamp255(Vector256.ConvertToInt32((r * scale) + half));
+        var green = Clamp255(Vector256.ConvertToInt32((g * scale) + half));
+        var blue = Clamp255(Vector256.ConvertToInt32((b * scale) + half));
+        return (red | (green << 8) | (blue << 16)).AsUInt32() | Vector256.Create(0xFF000000u);
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    private static Vector256<int> Clamp255(Vector256<int> i) => Vector256.Min(Vector256.Max(i, Vector256<int>.Zero), Vector256.Create(255));
 
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     private static int Clamp255(int i) => i < 0 ? 0 : i > 255 ? 255 : i;

@@ -341,6 +341,15 @@ internal sealed partial class Rasterizer
                 continue;
             }
 
+            if (plain)
+            {
+                // Depth and colours from their own planes: the row needs no other value.
+                var z = (zDx * (x0 + 0.5f - v0.X) + zDy * (y + 0.5f - v0.Y)) + zOrigin;
+                var c = straight.At(x0 + 0.5f - v0.X, y + 0.5f - v0.Y);
+                SmoothSpan(s.Target.Color.AsSpan(offset, length), s.Target.Depth.AsSpan(offset, length), z, zDx, c, straight.Dx, s.DepthWrite);
+                continue;
+            }
+
             var at = p.At(x0 + 0.5f - v0.X, y + 0.5f - v0.Y);
             if (s.SoftSpot)
             {
@@ -442,10 +451,79 @@ internal sealed partial class Rasterizer
         }
     }
 
-    /// <summary>Colours stepped across the span, depth-tested: lit, untextured, opaque faces.</summary>
+    /// <summary>
+    /// Colours stepped across the span, depth-tested: lit, untextured, opaque faces, and the room's
+    /// large gradient walls and boards. Eight pixels at a time where the machine can, each lane's
+    /// colour and depth stepped from the span's start as <see cref="FlatSpan"/> steps its depth.
+    /// </summary>
     private static void SmoothSpan(Span<uint> color, Span<float> depth, float z, float dz, Vector3 c, Vector3 dc, bool depthWrite)
     {
-        for (var i = 0; i < color.Length && i < depth.Length; i++, z += dz, c += dc)
+        // A gradient running across the rows (a wall or a floor board seen square on) is one colour along each.
+        if (dc == Vector3.Zero)
+        {
+            FlatSpan(color, depth, z, dz, PixelMath.PackOpaque(c), depthWrite);
+            return;
+        }
+
+        var length = Math.Min(color.Length, depth.Length);
+        var i = 0;
+        if (Vector256.IsHardwareAccelerated && length >= Vector256<float>.Count)
+        {
+            var lanes = Vector256.Create(0f, 1f, 2f, 3f, 4f, 5f, 6f, 7f);
+            var zs = Vector256.Create(z) + (lanes * dz);
+            var rs = Vector256.Create(c.X) + (lanes * dc.X);
+            var gs = Vector256.Create(c.Y) + (lanes * dc.Y);
+            var bs = Vector256.Create(c.Z) + (lanes * dc.Z);
+            var zStep = Vector256.Create(dz * Vector256<float>.Count);
+            var rStep = Vector256.Create(dc.X * Vector256<float>.Count);
+            var gStep = Vector256.Create(dc.Y * Vector256<float>.Count);
+            var bStep = Vector256.Create(dc.Z * Vector256<float>.Count);
+            ref var c0 = ref MemoryMarshal.GetReference(color);
+            ref var d0 = ref MemoryMarshal.GetReference(depth);
+            for (; i <= length - Vector256<float>.Count; i += Vector256<float>.Count, zs += zStep, rs += rStep, gs += gStep, bs += bStep)
+            {
+                var d = Vector256.LoadUnsafe(ref d0, (nuint)i);
+                var pass = Vector256.LessThanOrEqual(zs, d);
+                if (Vector256.ExtractMostSignificantBits(pass) == 0)
+                {
+                    continue;
+                }
+
+                var pixels = PixelMath.PackOpaque(rs, gs, bs);
+                var old = Vector256.LoadUnsafe(ref c0, (nuint)i);
+                Vector256.ConditionalSelect(pass.AsUInt32(), pixels, old).StoreUnsafe(ref c0, (nuint)i);
+                if (depthWrite)
+                {
+                    Vector256.ConditionalSelect(pass, zs, d).StoreUnsafe(ref d0, (nuint)i);
+                }
+            }
+
+            if (i == length)
+            {
+                return;
+            }
+
+            // The last pixels as one more block ending at the span's end, its lanes before them left as they are.
+            var start = length - Vector256<float>.Count;
+            var tail = lanes + Vector256.Create((float)start);
+            var pixelsLeft = Vector256.GreaterThanOrEqual(tail, Vector256.Create((float)i));
+            var dLast = Vector256.LoadUnsafe(ref d0, (nuint)start);
+            var zLast = Vector256.Create(z) + (tail * dz);
+            var passLast = Vector256.LessThanOrEqual(zLast, dLast) & pixelsLeft;
+            if (Vector256.ExtractMostSignificantBits(passLast) != 0)
+            {
+                var pixels = PixelMath.PackOpaque(Vector256.Create(c.X) + (tail * dc.X), Vector256.Create(c.Y) + (tail * dc.Y), Vector256.Create(c.Z) + (tail * dc.Z));
+                Vector256.ConditionalSelect(passLast.AsUInt32(), pixels, Vector256.LoadUnsafe(ref c0, (nuint)start)).StoreUnsafe(ref c0, (nuint)start);
+                if (depthWrite)
+                {
+                    Vector256.ConditionalSelect(passLast, zLast, dLast).StoreUnsafe(ref d0, (nuint)start);
+                }
+            }
+
+            return;
+        }
+
+        for (; i < length; i++, z += dz, c += dc)
         {
             if (z <= depth[i])
             {
