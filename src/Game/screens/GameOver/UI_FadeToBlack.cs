@@ -22,14 +22,26 @@ public class UI_FadeToBlack : Behaviour
     /// <paramref name="onComplete"/>. With <paramref name="whileBlack"/> the screen stays black one
     /// frame more, which runs it alone: work too long to share a frame with the change itself.
     /// </summary>
-    public static void Fade(Action? onFadedOut, Action? onComplete, Action? whileBlack = null)
+    public static void Fade(Action? onFadedOut, Action? onComplete, Action? whileBlack = null) =>
+        Fade(onFadedOut, onComplete, whileBlack is null ? [] : [whileBlack]);
+
+    /// <summary>
+    /// As the fade above, with the screen kept black for one frame more for each step of
+    /// <paramref name="whileBlack"/>, each running alone in its frame and in their order: work too
+    /// long for one frame, spread over several that nobody sees.
+    /// </summary>
+    public static void Fade(Action? onFadedOut, Action? onComplete, IReadOnlyList<Action> whileBlack)
     {
         var fade = instance;
         if (!fade.Exists())
         {
             Log.Error($"{nameof(UI_FadeToBlack)}: no fade overlay; the change happens without it");
             onFadedOut?.Invoke();
-            whileBlack?.Invoke();
+            foreach (var step in whileBlack)
+            {
+                step();
+            }
+
             onComplete?.Invoke();
             return;
         }
@@ -39,17 +51,23 @@ public class UI_FadeToBlack : Behaviour
         RoutineHelper.Lerp(HalfSeconds, t => fade.SetAlpha(t), () =>
         {
             onFadedOut?.Invoke();
-            if (whileBlack is null)
-            {
-                FadeBack(fade, onComplete);
-                return;
-            }
+            StayBlack(fade, whileBlack, 0, onComplete);
+        });
+    }
 
-            RoutineHelper.DelayedCall(0f, () =>
-            {
-                whileBlack();
-                FadeBack(fade, onComplete);
-            });
+    /// <summary>Runs the steps from <paramref name="next"/> on, one a frame, then lifts the fade.</summary>
+    private static void StayBlack(UI_FadeToBlack fade, IReadOnlyList<Action> steps, int next, Action? onComplete)
+    {
+        if (next == steps.Count)
+        {
+            FadeBack(fade, onComplete);
+            return;
+        }
+
+        RoutineHelper.DelayedCall(0f, () =>
+        {
+            steps[next]();
+            StayBlack(fade, steps, next + 1, onComplete);
         });
     }
 

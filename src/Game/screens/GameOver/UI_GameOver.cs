@@ -110,7 +110,7 @@ public class UI_GameOver : UI_Popup
         {
             Close(static () => GameManager.Instance.NextLevel());
             GameManager.ShowInterstitial(EndOfLevelPlacement, null);
-        }, null, GarbageCollection.CollectAndGiveBack));
+        }, null, GarbageCollection.CollectAndGiveBackInSteps));
     }
 
     protected override void OnEnable()

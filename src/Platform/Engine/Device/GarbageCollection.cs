@@ -13,4 +13,18 @@ public static class GarbageCollection
     /// </summary>
     public static void CollectAndGiveBack() =>
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+
+    /// <summary>
+    /// <see cref="CollectAndGiveBack"/> as steps for frames of their own, for a fade that stays
+    /// black through several frames: the youngest generation first, then the one after it, then the
+    /// full collection that gives the room back. At a level's end the young generations hold a
+    /// level's worth of work; collected in frames of their own they no longer lengthen the full
+    /// collection, which alone had taken a frame and more. The memory given back is the same.
+    /// </summary>
+    public static IReadOnlyList<Action> CollectAndGiveBackInSteps { get; } =
+    [
+        static () => GC.Collect(0, GCCollectionMode.Forced, blocking: true),
+        static () => GC.Collect(1, GCCollectionMode.Forced, blocking: true),
+        CollectAndGiveBack,
+    ];
 }
