@@ -1,5 +1,8 @@
 using Fluno.Engine;
+using Fluno.Foundations;
+using Fluno.Game.Tests.Brewing;
 using Fluno.Screens;
+using Fluno.Shell;
 
 namespace Fluno.Game.Tests.Screens.GameOver;
 
@@ -30,5 +33,62 @@ public sealed class FadeToBlackTests
         Assert.Equal(1f, alphaWhileBlack);
         Assert.True(completedIn > blackIn);
         Assert.False(fade.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void StepsWhileBlack_EachRunAloneInAFrameOfItsOwn_InTheirOrder_AllWithTheScreenBlack()
+    {
+        var screens = new ScreenHost();
+        var fade = UI_FadeToBlack.instance!;
+        var overlay = fade.fadeOverlay!;
+        long changedIn = -1, completedIn = -1;
+        var steps = new List<(int Step, long Frame, float Alpha, bool Shown)>();
+        Action Step(int n) => () => steps.Add((n, GameTime.FrameCount, overlay.Color.A, fade.SceneObject.ActiveInHierarchy));
+        UI_FadeToBlack.Fade(
+            () => changedIn = GameTime.FrameCount,
+            () => completedIn = GameTime.FrameCount,
+            [Step(0), Step(1), Step(2)]);
+
+        screens.Host.RunUntil(() => completedIn >= 0, 5);
+
+        Assert.True(changedIn > 0, "the change never ran");
+        Assert.Equal(
+            [(0, changedIn + 1, 1f, true), (1, changedIn + 2, 1f, true), (2, changedIn + 3, 1f, true)],
+            steps);
+        Assert.True(completedIn > changedIn + 3);
+        Assert.False(fade.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void TheLevelsEnd_CollectsInThreeBlackFrames_TheYoungGenerationsFirst_ThenTheWholeHeap()
+    {
+        using var f = new LevelFixture();
+        f.Level.addedIngredients.Add("Mushroom");
+        f.Level.CreatePrize();
+        GameManager.Instance.PlayerWon();
+        var gameOver = CanvasController.GetPopup<UI_GameOver>()!;
+        Assert.True(f.Host.RunUntil(() => gameOver.winPivot!.ActiveSelf && CanvasController.AnimationCount == 0, 5));
+        var fade = UI_FadeToBlack.instance!;
+
+        // Next, as a player taps it; then each frame until the fade has lifted: how black it was, and what it collected.
+        ScreenHost.Tap(f.Host, gameOver.nextButton!.SceneObject);
+        var frames = new List<(float Alpha, int Young, int Middle, int Whole)>();
+        int young = GC.CollectionCount(0), middle = GC.CollectionCount(1), whole = GC.CollectionCount(2);
+        var faded = false;
+        for (var i = 0; i < 60 * 8 && !(faded && !fade.SceneObject.ActiveSelf); i++)
+        {
+            f.Host.Step();
+            faded |= fade.SceneObject.ActiveSelf;
+            frames.Add((fade.SceneObject.ActiveSelf ? fade.fadeOverlay!.Color.A : 0f, GC.CollectionCount(0) - young, GC.CollectionCount(1) - middle, GC.CollectionCount(2) - whole));
+            (young, middle, whole) = (GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2));
+        }
+
+        Assert.True(faded && !fade.SceneObject.ActiveSelf, "the fade never ran its course");
+        var full = Assert.Single(Enumerable.Range(0, frames.Count), i => frames[i].Whole > 0);
+        Assert.True(full >= 2);
+        // A collection counts in its own generation and every younger one.
+        Assert.Equal(
+            [(1f, true, 0, 0), (1f, true, 1, 0), (1f, true, 1, 1)],
+            frames[(full - 2)..(full + 1)].Select(static x => (x.Alpha, x.Young > 0, x.Middle, x.Whole)));
     }
 }
