@@ -76,11 +76,7 @@ public sealed class CompositionAndEndScreenTests
     public void ASidewaysDragOnTheEndScreenSpinsTheCreature()
     {
         using var f = new LevelFixture();
-        f.Level.addedIngredients.Add("Mushroom");
-        f.Level.CreatePrize();
-        GameManager.Instance.PlayerWon();
-        var gameOver = CanvasController.GetPopup<UI_GameOver>()!;
-        Assert.True(f.Host.RunUntil(() => gameOver.winPivot!.ActiveSelf && CanvasController.AnimationCount == 0, 5));
+        var gameOver = f.WinToTheEndScreen();
         var spin = gameOver.GetComponentInChildren<GameOverFlunoSpin>()!;
         Canvas.ForceUpdateCanvases();
         var at = spin.GetComponent<RectTransform>()!.GetScreenRect().Center;

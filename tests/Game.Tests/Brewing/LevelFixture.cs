@@ -42,6 +42,17 @@ internal sealed class LevelFixture : IDisposable
 
     public Vector3 LiquidCentre => Level.liquid!.Transform.Position;
 
+    /// <summary>Brews a mushroom creature and wins, then waits for the end screen to settle.</summary>
+    public Fluno.Screens.UI_GameOver WinToTheEndScreen()
+    {
+        Level.addedIngredients.Add("Mushroom");
+        Level.CreatePrize();
+        GameManager.Instance.PlayerWon();
+        var gameOver = CanvasController.GetPopup<Fluno.Screens.UI_GameOver>()!;
+        Assert.True(Host.RunUntil(() => gameOver.winPivot!.ActiveSelf && CanvasController.AnimationCount == 0, 5));
+        return gameOver;
+    }
+
     public DropIngredient FirstDrop()
     {
         foreach (var copy in Shelf!.ingredients)

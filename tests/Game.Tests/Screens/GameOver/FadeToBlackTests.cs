@@ -63,11 +63,7 @@ public sealed class FadeToBlackTests
     public void TheLevelsEnd_CollectsInThreeBlackFrames_TheYoungGenerationsFirst_ThenTheWholeHeap()
     {
         using var f = new LevelFixture();
-        f.Level.addedIngredients.Add("Mushroom");
-        f.Level.CreatePrize();
-        GameManager.Instance.PlayerWon();
-        var gameOver = CanvasController.GetPopup<UI_GameOver>()!;
-        Assert.True(f.Host.RunUntil(() => gameOver.winPivot!.ActiveSelf && CanvasController.AnimationCount == 0, 5));
+        var gameOver = f.WinToTheEndScreen();
         var fade = UI_FadeToBlack.instance!;
 
         // Next, as a player taps it; then each frame until the fade has lifted: how black it was, and what it collected.
@@ -84,11 +80,12 @@ public sealed class FadeToBlackTests
         }
 
         Assert.True(faded && !fade.SceneObject.ActiveSelf, "the fade never ran its course");
-        var full = Assert.Single(Enumerable.Range(0, frames.Count), i => frames[i].Whole > 0);
-        Assert.True(full >= 2);
+        // The change comes in the frame the fade reaches black; the steps in the three after it.
+        var change = frames.FindIndex(static x => x.Alpha == 1f);
+        Assert.True(change >= 0, "the screen never went black");
         // A collection counts in its own generation and every younger one.
         Assert.Equal(
             [(1f, true, 0, 0), (1f, true, 1, 0), (1f, true, 1, 1)],
-            frames[(full - 2)..(full + 1)].Select(static x => (x.Alpha, x.Young > 0, x.Middle, x.Whole)));
+            frames[(change + 1)..(change + 4)].Select(static x => (x.Alpha, x.Young > 0, x.Middle, x.Whole)));
     }
 }
