@@ -83,9 +83,12 @@ public sealed class FadeToBlackTests
         // The change comes in the frame the fade reaches black; the steps in the three after it.
         var change = frames.FindIndex(static x => x.Alpha == 1f);
         Assert.True(change >= 0, "the screen never went black");
-        // A collection counts in its own generation and every younger one.
-        Assert.Equal(
-            [(1f, true, 0, 0), (1f, true, 1, 0), (1f, true, 1, 1)],
-            frames[(change + 1)..(change + 4)].Select(static x => (x.Alpha, x.Young > 0, x.Middle, x.Whole)));
+        // A collection counts in its own generation and every younger one; the runtime may take an
+        // older generation along with a younger one when that one's budget is spent.
+        var black = frames[(change + 1)..(change + 4)];
+        Assert.All(black, static x => Assert.Equal(1f, x.Alpha));
+        Assert.All(black, static x => Assert.True(x.Young > 0, "a black frame collected nothing"));
+        Assert.True(black[1].Middle > 0, "the second black frame collected no older generation");
+        Assert.True(black[2].Whole > 0, "the last black frame did not collect the whole heap");
     }
 }
