@@ -341,7 +341,7 @@ internal sealed partial class Rasterizer
                 continue;
             }
 
-            if (plain)
+            if (plain && !s.SoftSpot)
             {
                 // Depth and colours from their own planes: the row needs no other value.
                 var z = (zDx * (x0 + 0.5f - v0.X) + zDy * (y + 0.5f - v0.Y)) + zOrigin;
