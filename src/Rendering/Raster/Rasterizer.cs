@@ -341,15 +341,6 @@ internal sealed partial class Rasterizer
                 continue;
             }
 
-            if (plain && !s.SoftSpot)
-            {
-                // Depth and colours from their own planes: the row needs no other value.
-                var z = (zDx * (x0 + 0.5f - v0.X) + zDy * (y + 0.5f - v0.Y)) + zOrigin;
-                var c = straight.At(x0 + 0.5f - v0.X, y + 0.5f - v0.Y);
-                SmoothSpan(s.Target.Color.AsSpan(offset, length), s.Target.Depth.AsSpan(offset, length), z, zDx, c, straight.Dx, s.DepthWrite);
-                continue;
-            }
-
             var at = p.At(x0 + 0.5f - v0.X, y + 0.5f - v0.Y);
             if (s.SoftSpot)
             {
@@ -461,7 +452,7 @@ internal sealed partial class Rasterizer
         // A gradient running across the rows (a wall or a floor board seen square on) is one colour along each.
         if (dc == Vector3.Zero)
         {
-            FlatSpan(color, depth, z, dz, PixelMath.PackOpaque(c), depthWrite);
+            FlatSpan(color, depth, color.Length, z, dz, PixelMath.PackOpaque(c), depthWrite);
             return;
         }
 
