@@ -40,25 +40,37 @@ public sealed class RecordsGenerator : IIncrementalGenerator
                 return;
             }
 
-            foreach (var model in models)
+            foreach (var model in models.GroupBy(static m => m.FullName).Select(static g => g.First()))
             {
                 foreach (var problem in model.Problems)
                 {
                     output.ReportDiagnostic(Diagnostic.Create(s_unnameable, Location.None, problem));
                 }
+
+                if (model.NotPartial is { } fields)
+                {
+                    output.ReportDiagnostic(Diagnostic.Create(s_notPartial, Location.None, fields));
+                }
             }
 
             output.AddSource("FlunoRecords.g.cs", TableWriter.Write(models, assemblyName));
+            output.AddSource("FlunoRecordFields.g.cs", TableWriter.WriteParts(models));
         });
     }
 
     private static readonly DiagnosticDescriptor s_unnameable = new(
         "FLUNO001", "A record field the generated code cannot name",
         "{0}", "Records", DiagnosticSeverity.Error, isEnabledByDefault: true);
+
+    private static readonly DiagnosticDescriptor s_notPartial = new(
+        "FLUNO002", "A record class or struct with private fields that is not partial",
+        "{0}: its private record fields are reached through unsafe accessors, which are compiled when the game starts; make the type (and any type around it) partial so the generated accessors are precompiled",
+        "Records", DiagnosticSeverity.Info, isEnabledByDefault: true);
 }
 
 /// <summary>What one class or struct adds to the table, as text (equatable, so unchanged types cost nothing).</summary>
-internal sealed record TypeModel(string FullName, string? ContentName, string? ContentType, string? Entry, string Accessors, EquatableStrings Problems)
+internal sealed record TypeModel(string FullName, string? ContentName, string? ContentType, string? Entry, string Accessors, EquatableStrings Problems,
+    string PartialPart = "", string? NotPartial = null)
 {
     public const string EngineObjectName = "Fluno.Engine.EngineObject";
 
@@ -91,7 +103,8 @@ internal sealed record TypeModel(string FullName, string? ContentName, string? C
 
         var writer = new ShapeWriter(type, DerivesFrom(type, engine), engine);
         writer.Write();
-        return new TypeModel(fullName, contentName, contentType, writer.Entry, writer.Accessors, new EquatableStrings(writer.Problems));
+        var notPartial = writer.NotPartial.Count == 0 ? null : $"{fullName} ({string.Join(", ", writer.NotPartial)})";
+        return new TypeModel(fullName, contentName, contentType, writer.Entry, writer.Accessors, new EquatableStrings(writer.Problems), writer.PartialPart, notPartial);
     }
 
     private static bool IsGeneric(INamedTypeSymbol type)

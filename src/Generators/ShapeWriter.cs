@@ -2,6 +2,8 @@ using System.Collections.Generic;
 using System.Linq;
 using System.Text;
 using Microsoft.CodeAnalysis;
+using Microsoft.CodeAnalysis.CSharp;
+using Microsoft.CodeAnalysis.CSharp.Syntax;
 
 namespace Fluno.Generators;
 
@@ -16,6 +18,8 @@ internal sealed class ShapeWriter(INamedTypeSymbol type, bool isEngineObject, IN
     private const string Accessor = "[global::System.Runtime.CompilerServices.UnsafeAccessor(global::System.Runtime.CompilerServices.UnsafeAccessorKind.";
 
     private readonly StringBuilder _accessors = new();
+    private readonly StringBuilder _members = new();
+    private readonly bool _partial = CanExtend(type);
     private readonly SortedSet<string> _codecs = new(System.StringComparer.Ordinal);
     private readonly string _code = Names.Code(type);
     private readonly string _id = Identifier(Names.Reflection(type));
@@ -23,6 +27,12 @@ internal sealed class ShapeWriter(INamedTypeSymbol type, bool isEngineObject, IN
     public string? Shape { get; private set; }
 
     public string Accessors => _accessors.ToString();
+
+    /// <summary>A generated part of the (partial) type with its private record fields' accessors, or empty.</summary>
+    public string PartialPart => PartialPartText();
+
+    /// <summary>Private record fields reached through unsafe accessors because the type is not partial.</summary>
+    public List<string> NotPartial { get; } = new();
 
     public List<string> Problems { get; } = new();
 
@@ -148,9 +158,85 @@ internal sealed class ShapeWriter(INamedTypeSymbol type, bool isEngineObject, IN
 
         var accessor = $"F_{_id}_{Identifier(field.Name)}";
         var parameter = isStruct ? $"ref {_code} o" : $"{_code} o";
-        _accessors.Append($"    {Accessor}Field, Name = {Names.Quote(field.Name)})]\n")
-            .Append($"    private static extern ref {fieldType} {accessor}({parameter});\n\n");
+        if (_partial)
+        {
+            // Ordinary code inside the type, so the precompiler compiles it ahead like the rest.
+            _members.Append($"    internal static ref {fieldType} {accessor}({parameter}) => ref o.@{field.Name};\n");
+            accessor = $"{_code}.{accessor}";
+        }
+        else
+        {
+            _accessors.Append($"    {Accessor}Field, Name = {Names.Quote(field.Name)})]\n")
+                .Append($"    private static extern ref {fieldType} {accessor}({parameter});\n\n");
+            NotPartial.Add(field.Name);
+        }
+
         return isStruct ? $"{accessor}(ref o)" : $"{accessor}({Unsafe}.As<{_code}>(o))";
+    }
+
+    /// <summary>
+    /// True when the type and every type around it are partial and not generic, so that generated
+    /// code can add members to it; a readonly struct's fields are never records.
+    /// </summary>
+    private static bool CanExtend(INamedTypeSymbol type)
+    {
+        for (var t = type; t is not null; t = t.ContainingType)
+        {
+            if (t.TypeParameters.Length > 0 || t.IsReadOnly || t.IsRefLikeType || t.DeclaringSyntaxReferences.Length == 0
+                || !t.DeclaringSyntaxReferences.All(static r => r.GetSyntax() is TypeDeclarationSyntax d && d.Modifiers.Any(SyntaxKind.PartialKeyword)))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    /// <summary>The generated part of the type holding its field accessors; empty when it needs none.</summary>
+    private string PartialPartText()
+    {
+        if (_members.Length == 0)
+        {
+            return "";
+        }
+
+        var chain = new List<INamedTypeSymbol>();
+        for (var t = type; t is not null; t = t.ContainingType)
+        {
+            chain.Insert(0, t);
+        }
+
+        var text = new StringBuilder();
+        var space = type.ContainingNamespace;
+        if (space is { IsGlobalNamespace: false })
+        {
+            text.Append($"namespace {space.ToDisplayString()}\n{{\n");
+        }
+
+        foreach (var t in chain)
+        {
+            var kind = (t.IsRecord, t.TypeKind) switch
+            {
+                (true, TypeKind.Struct) => "record struct",
+                (true, _) => "record",
+                (false, TypeKind.Struct) => "struct",
+                _ => "class",
+            };
+            text.Append($"partial {kind} {t.Name}\n{{\n");
+        }
+
+        text.Append(_members);
+        foreach (var _ in chain)
+        {
+            text.Append("}\n");
+        }
+
+        if (space is { IsGlobalNamespace: false })
+        {
+            text.Append("}\n");
+        }
+
+        return text.ToString();
     }
 
     /// <summary>How a new record is made: its parameterless constructor, public or not; none for abstract classes and engine objects.</summary>

@@ -1,7 +1,7 @@
 namespace Fluno.Foundations;
 
 /// <summary>Sweeps the collider profile along its line tool's samples into one mesh collider per unbroken run, capped with the same profile.</summary>
-public sealed class ColliderMeshMaker : Behaviour
+public sealed partial class ColliderMeshMaker : Behaviour
 {
     public static List<RoadMeshMaker.MeshData>? meshData;
 

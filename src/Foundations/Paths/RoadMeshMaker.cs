@@ -5,7 +5,7 @@ namespace Fluno.Foundations;
 /// cap at each end. Runs without samples get an empty mesh; caps take as many vertices as the cap
 /// profile has.
 /// </summary>
-public sealed class RoadMeshMaker : Behaviour
+public sealed partial class RoadMeshMaker : Behaviour
 {
     public static Material? meshMaterial;
     public static List<MeshDataList>? meshDataList;

@@ -4,7 +4,7 @@ namespace Fluno.Foundations;
 /// A control point of a line: its position and frame, its handles, and the samples of the segment
 /// that starts here (filled by <see cref="SetPathPoints"/>).
 /// </summary>
-public class ShapePoint
+public partial class ShapePoint
 {
     public enum PointType
     {

@@ -3,7 +3,7 @@ namespace Fluno.Garden;
 public partial class GardenGrid
 {
     /// <summary>Rock and wood counters of an older save format; the start-up moves them into the balances.</summary>
-    public class Inventory
+    public partial class Inventory
     {
         [Serialized]
         private int _rocks;

@@ -12,7 +12,7 @@ namespace Fluno.Engine;
 /// A length of 0 (or none) takes the latest key or event time. Broken entries (no property, an
 /// event without a function) are logged and left out; event times are kept within the clip.
 /// </summary>
-public sealed class AnimationClip : DataAsset
+public sealed partial class AnimationClip : DataAsset
 {
     [Serialized]
     private float length;

@@ -6,7 +6,7 @@ namespace Fluno.Engine;
 /// name as registered in <see cref="AnimationBindings"/>, and the curve of its value over clip time:
 /// <c>{"path": "Window", "component": "Transform", "property": "localPosition.y", "curve": {"keys": [...]}}</c>.
 /// </summary>
-public sealed class AnimationCurveBinding
+public sealed partial class AnimationCurveBinding
 {
     [Serialized]
     private string path = "";

@@ -5,7 +5,7 @@ namespace Fluno.Engine;
 /// calls the parameterless method of that name on every behaviour of the animator's object (as
 /// <see cref="SceneObject.SendMessage"/> does), once each time the playhead passes the time.
 /// </summary>
-public sealed class AnimationEvent
+public sealed partial class AnimationEvent
 {
     [Serialized]
     private float time;

@@ -4,7 +4,7 @@ namespace Fluno.Engine;
 /// One test of a transition on a parameter:
 /// <c>{"parameter": "Speed", "mode": "Greater", "threshold": 0.5}</c> or <c>{"parameter": "Open", "mode": "If"}</c>.
 /// </summary>
-public sealed class AnimatorCondition
+public sealed partial class AnimatorCondition
 {
     [Serialized]
     private string parameter = "";

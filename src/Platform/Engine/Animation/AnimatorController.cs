@@ -16,7 +16,7 @@ namespace Fluno.Engine;
 /// default state falls back to the first state. One controller is shared by every animator using it;
 /// adding to it in code after that makes each of them start over from the default state.
 /// </summary>
-public sealed class AnimatorController : DataAsset
+public sealed partial class AnimatorController : DataAsset
 {
     /// <summary>The source name of transitions that may leave any state.</summary>
     public const string AnyState = "Any State";

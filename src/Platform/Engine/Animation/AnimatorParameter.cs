@@ -5,7 +5,7 @@ namespace Fluno.Engine;
 /// <c>{"name": "WaveProgress", "type": "Float", "defaultFloat": 0}</c>. Only the default that
 /// matches the type is used (triggers start unset).
 /// </summary>
-public sealed class AnimatorParameter
+public sealed partial class AnimatorParameter
 {
     [Serialized]
     private string name = "";

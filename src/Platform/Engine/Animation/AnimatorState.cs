@@ -6,7 +6,7 @@ namespace Fluno.Engine;
 /// With a <see cref="TimeParameter"/> the state does not play by itself: the float parameter is its
 /// normalised time, written by game code.
 /// </summary>
-public sealed class AnimatorState
+public sealed partial class AnimatorState
 {
     [Serialized]
     private string name = "";

@@ -6,7 +6,7 @@ namespace Fluno.Engine;
 /// has reached it. Triggers tested by the conditions are consumed when it is taken. The switch is
 /// immediate: <see cref="Duration"/> is kept for authoring but nothing is blended.
 /// </summary>
-public sealed class AnimatorTransition
+public sealed partial class AnimatorTransition
 {
     [Serialized]
     private string from = "";

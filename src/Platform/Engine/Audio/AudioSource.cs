@@ -12,7 +12,7 @@ namespace Fluno.Engine;
 /// is recorded in <see cref="AudioOutput"/>.
 /// </para>
 /// </summary>
-public sealed class AudioSource : Behaviour
+public sealed partial class AudioSource : Behaviour
 {
     // Settings, bound from content (as fields, like every authored component).
     [Serialized]

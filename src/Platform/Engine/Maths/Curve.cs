@@ -13,7 +13,7 @@ namespace Fluno.Engine;
 /// forwards costs O(1) per call and a jump costs a binary search. Not safe to modify while another
 /// thread evaluates.
 /// </remarks>
-public sealed class Curve
+public sealed partial class Curve
 {
     // Saved with content and records as {"keys": [...], "preWrap": n, "postWrap": n}; authored keys
     // must be in time order with distinct times.

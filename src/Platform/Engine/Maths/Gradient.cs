@@ -5,7 +5,7 @@ namespace Fluno.Engine;
 /// white. Before the first key and after the last, the end key's value holds.
 /// </summary>
 /// <remarks><see cref="Evaluate"/> allocates nothing; gradients hold a handful of keys, so it scans them.</remarks>
-public sealed class Gradient
+public sealed partial class Gradient
 {
     // Saved with content and records; authored keys must be in time order.
     [Serialized]

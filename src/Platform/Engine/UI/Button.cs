@@ -5,7 +5,7 @@ namespace Fluno.Engine;
 /// <see cref="OnClick"/>; a button that is not interactable ignores clicks. The event may be
 /// replaced with a fresh one (which drops its authored calls too) or have its listeners managed.
 /// </summary>
-public class Button : Selectable, IPointerClickHandler
+public partial class Button : Selectable, IPointerClickHandler
 {
     [Serialized]
     private UiEvent onClick = new();

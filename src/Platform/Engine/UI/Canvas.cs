@@ -16,7 +16,7 @@ namespace Fluno.Engine;
 /// </para>
 /// Enabling the first canvas starts the event system on the running host.
 /// </summary>
-public sealed class Canvas : Behaviour
+public sealed partial class Canvas : Behaviour
 {
     private static readonly List<Canvas> s_enabled = new();
     private static int s_enableCounter;

@@ -11,7 +11,7 @@ namespace Fluno.Engine;
 /// disabled look.
 /// </para>
 /// </summary>
-public sealed class CanvasGroup : Behaviour
+public sealed partial class CanvasGroup : Behaviour
 {
     [Serialized]
     private float alpha = 1f;

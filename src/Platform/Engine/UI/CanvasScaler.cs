@@ -7,7 +7,7 @@ namespace Fluno.Engine;
 /// logarithmically: factor = 2^lerp(log2(w / refW), log2(h / refH), match), so a screen twice as
 /// wide and half as high as the reference keeps factor 1 at match 0.5.
 /// </summary>
-public sealed class CanvasScaler : Behaviour
+public sealed partial class CanvasScaler : Behaviour
 {
     [Serialized]
     private CanvasScaleMode scaleMode = CanvasScaleMode.ConstantPixelSize;

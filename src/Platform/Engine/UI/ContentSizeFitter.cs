@@ -5,7 +5,7 @@ namespace Fluno.Engine;
 /// per axis. A scroll view's content with a vertical group and a vertical fit grows with its list.
 /// It applies when its subtree is laid out, and late in any frame in which it was marked.
 /// </summary>
-public sealed class ContentSizeFitter : Behaviour
+public sealed partial class ContentSizeFitter : Behaviour
 {
     [Serialized]
     private FitMode horizontalFit = FitMode.Unconstrained;

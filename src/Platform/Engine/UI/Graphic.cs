@@ -11,7 +11,7 @@ namespace Fluno.Engine;
 /// no other graphic. A copy of the object starts out sharing its original's material.
 /// </para>
 /// </summary>
-public abstract class Graphic : Behaviour
+public abstract partial class Graphic : Behaviour
 {
     public const string DefaultShaderName = "UI/Default";
 

@@ -5,7 +5,7 @@ namespace Fluno.Engine;
 /// top-left corner along <see cref="StartAxis"/>. The column and row counts come from
 /// <see cref="Constraint"/>; the block of used cells is placed by the child alignment.
 /// </summary>
-public sealed class GridLayoutGroup : LayoutGroup
+public sealed partial class GridLayoutGroup : LayoutGroup
 {
     [Serialized]
     private Vector2 cellSize = new(100f, 100f);

@@ -8,7 +8,7 @@ namespace Fluno.Engine;
 /// space only moves it (placed by the child alignment within its slot). Across the row the
 /// children take the inner size when they are flexible, else their preferred size up to it.
 /// </summary>
-public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
+public abstract partial class HorizontalOrVerticalLayoutGroup : LayoutGroup
 {
     [Serialized]
     private float spacing;

@@ -5,7 +5,7 @@ namespace Fluno.Engine;
 /// A filled image shows part of itself (progress bars, radial timers); hit testing always uses the
 /// whole rectangle.
 /// </summary>
-public class Image : Graphic
+public partial class Image : Graphic
 {
     [Serialized]
     private Sprite? sprite;

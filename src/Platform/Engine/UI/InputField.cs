@@ -9,7 +9,7 @@ namespace Fluno.Engine;
 /// included. The field shows its text on <see cref="TextComponent"/> and shows
 /// <see cref="Placeholder"/> while the text is empty.
 /// </summary>
-public class InputField : Selectable, IPointerClickHandler
+public partial class InputField : Selectable, IPointerClickHandler
 {
     [Serialized]
     private string text = "";

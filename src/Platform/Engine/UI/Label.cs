@@ -8,7 +8,7 @@ namespace Fluno.Engine;
 /// <see cref="TextMetrics.Current"/>; the renderer draws the laid-out pieces. Changing the text
 /// asks the layout groups above to lay out again.
 /// </summary>
-public class Label : Graphic
+public partial class Label : Graphic
 {
     [Serialized]
     private string text = "";

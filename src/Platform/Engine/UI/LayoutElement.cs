@@ -5,7 +5,7 @@ namespace Fluno.Engine;
 /// what the object's graphics and groups would say (negative: no override).
 /// <see cref="IgnoreLayout"/> takes the object out of its parent's layout altogether.
 /// </summary>
-public sealed class LayoutElement : Behaviour
+public sealed partial class LayoutElement : Behaviour
 {
     [Serialized]
     private bool ignoreLayout;

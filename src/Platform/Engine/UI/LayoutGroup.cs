@@ -16,7 +16,7 @@ namespace Fluno.Engine;
 /// <see cref="LayoutRebuilder.ForceRebuildLayoutImmediate"/>.
 /// </para>
 /// </summary>
-public abstract class LayoutGroup : Behaviour
+public abstract partial class LayoutGroup : Behaviour
 {
     [Serialized]
     private Padding padding = new();

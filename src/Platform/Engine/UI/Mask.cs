@@ -5,7 +5,7 @@ namespace Fluno.Engine;
 /// by the pointer (a scroll view's viewport). <see cref="ShowMaskGraphic"/> says whether the
 /// graphic on the mask's own object is drawn too.
 /// </summary>
-public sealed class Mask : Behaviour
+public sealed partial class Mask : Behaviour
 {
     [Serialized]
     private bool showMaskGraphic = true;

@@ -1,7 +1,7 @@
 namespace Fluno.Engine;
 
 /// <summary>A texture on a canvas (a render texture's picture, a portrait), showing <see cref="UvRect"/> of it.</summary>
-public class RawImage : Graphic
+public partial class RawImage : Graphic
 {
     [Serialized]
     private Texture? texture;

@@ -10,7 +10,7 @@ namespace Fluno.Engine;
 /// a press elsewhere clears the selection; <see cref="Select"/> selects from code). The tint is
 /// applied when drawn (<see cref="Graphic.TintColor"/>), so it follows every change at once.
 /// </summary>
-public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler
+public abstract partial class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler
 {
     [Serialized]
     private bool interactable = true;

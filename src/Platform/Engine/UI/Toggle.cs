@@ -6,7 +6,7 @@ namespace Fluno.Engine;
 /// enabled exactly while on. In a <see cref="ToggleGroup"/> turning one on turns the others off,
 /// and the one that is on cannot be clicked off unless the group allows it.
 /// </summary>
-public class Toggle : Selectable, IPointerClickHandler
+public partial class Toggle : Selectable, IPointerClickHandler
 {
     [Serialized]
     private bool isOn;

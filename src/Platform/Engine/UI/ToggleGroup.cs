@@ -1,7 +1,7 @@
 namespace Fluno.Engine;
 
 /// <summary>Keeps at most one of its toggles on; with <see cref="AllowSwitchOff"/> off the one that is on stays on until another is turned on.</summary>
-public sealed class ToggleGroup : Behaviour
+public sealed partial class ToggleGroup : Behaviour
 {
     [Serialized]
     private bool allowSwitchOff;

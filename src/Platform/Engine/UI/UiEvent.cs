@@ -7,7 +7,7 @@ namespace Fluno.Engine;
 /// next invoke. <see cref="RemoveAllListeners"/> removes the listeners added in code; replacing
 /// the event with a new one (as the owner's setter allows) drops the authored calls as well.
 /// </summary>
-public sealed class UiEvent
+public sealed partial class UiEvent
 {
     [Serialized]
     private List<UiEventCall> calls = new();
