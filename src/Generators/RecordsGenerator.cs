@@ -10,9 +10,11 @@ namespace Fluno.Generators;
 /// <summary>
 /// Emits, for an assembly built on the engine, one table (<c>FlunoRecords.g.cs</c>) that the engine
 /// registers when the assembly's module starts: the component and data-asset classes content may
-/// name, each class's and struct's record fields with typed access to them (private ones through
-/// unsafe accessors), how to construct it, and the codecs of the lists, arrays, nullables, enums
-/// and engine references its fields hold. Which fields count and their keys follow
+/// name, each class's and struct's record fields with typed access to them, how to construct it,
+/// and the codecs of the lists, arrays, nullables, enums and engine references its fields hold.
+/// Private fields are reached through accessors written into a generated part of their (partial)
+/// type (<c>FlunoRecordFields.g.cs</c>), ordinary code the precompiler compiles ahead; a type that
+/// is not partial falls back to unsafe accessors, which are compiled at start-up. Which fields count and their keys follow
 /// <c>RecordJson</c>'s rules; the engine still decides at run time which field types it holds.
 /// </summary>
 [Generator(LanguageNames.CSharp)]

@@ -26,6 +26,8 @@ public sealed class RecordFieldAccessTests
         { new DerivedRecord { a = 4, c = 2.5f, d = [false, true] }, new DerivedRecord() },
         { new Badge { shade = Shade.Dark, worth = 3 }, new Badge() },
         { new Point { X = -1, Y = 2 }, new Point() },
+        { RecordJson.FromJson<PartialSecrets>("""{"_count":3,"_name":"n","weighed":{"_weight":1.5}}""")!, new PartialSecrets() },
+        { RecordJson.FromJson<PartialSecrets.Weighed>("""{"_weight":2.5}""")!, new PartialSecrets.Weighed() },
     };
 
     [Theory]
@@ -75,6 +77,19 @@ public sealed class RecordFieldAccessTests
         Assert.Equal("""{"tag":"","kind":1,"count":0,"sides":0}""", RecordJson.ToJson(RecordJson.FromJson<TaggedShape>("{}")!));
     }
 
+    [Fact]
+    public void PrivateFieldsOfTheEngine_AreReachedThroughGeneratedCode_NotUnsafeAccessors()
+    {
+        // An unsafe accessor is compiled when the game starts; code generated into a partial type is precompiled.
+        var table = typeof(Component).Assembly.GetType("Fluno.Generated.FlunoRecords_Fluno_Platform", throwOnError: true)!;
+        var unsafeFields = table.GetMethods(BindingFlags.Static | BindingFlags.NonPublic)
+            .Where(static m => m.GetCustomAttribute<System.Runtime.CompilerServices.UnsafeAccessorAttribute>()?.Kind
+                == System.Runtime.CompilerServices.UnsafeAccessorKind.Field)
+            .Select(static m => m.Name);
+        Assert.Empty(unsafeFields);
+        Assert.Contains(typeof(Mask).GetMethods(BindingFlags.Static | BindingFlags.NonPublic), static m => m.Name.EndsWith("_showMaskGraphic", StringComparison.Ordinal));
+    }
+
     internal class Tagged<T>
     {
         public string tag = null!;
@@ -109,5 +124,23 @@ public sealed class RecordFieldAccessTests
         }
 
         throw new MissingFieldException(type.Name, name);
+    }
+}
+
+/// <summary>Private record fields of a partial class and of a partial struct inside it.</summary>
+internal sealed partial class PartialSecrets
+{
+    [Serialized]
+    private int _count;
+
+    [Serialized]
+    private string _name = "";
+
+    public Weighed weighed;
+
+    internal partial struct Weighed
+    {
+        [Serialized]
+        private float _weight;
     }
 }
