@@ -166,6 +166,27 @@ internal static class PrimitiveBuilder
         return data.Build(Primitives.Cone);
     }
 
+    /// <summary>
+    /// The cone pressed flat: its outline in XY, 1 wide at y = -0.5 to the tip at y = 0.5, as a
+    /// triangle facing -Z and the same triangle facing +Z, the near and the far half of a flat cone's
+    /// side. A two-sided see-through beam draws as the flat cone does, in two triangles for its 48.
+    /// </summary>
+    public static Mesh Beam()
+    {
+        var data = new Builder();
+        Vector3 left = new(-0.5f, -0.5f, 0f), tip = new(0f, 0.5f, 0f), right = new(0.5f, -0.5f, 0f);
+        var first = data.Count;
+        data.Vertex(left, -Vector3.UnitZ, new Vector2(0f, 0f));
+        data.Vertex(tip, -Vector3.UnitZ, new Vector2(0.5f, 1f));
+        data.Vertex(right, -Vector3.UnitZ, new Vector2(1f, 0f));
+        data.Triangle(first, first + 1, first + 2);
+        data.Vertex(left, Vector3.UnitZ, new Vector2(0f, 0f));
+        data.Vertex(tip, Vector3.UnitZ, new Vector2(0.5f, 1f));
+        data.Vertex(right, Vector3.UnitZ, new Vector2(1f, 0f));
+        data.Triangle(first + 5, first + 4, first + 3);
+        return data.Build(Primitives.Beam);
+    }
+
     private static void Revolve(Builder data, List<(float Phi, float YOffset)> rings, float radius, int slices)
     {
         var first = data.Count;

@@ -4,7 +4,7 @@ namespace Fluno.Engine;
 /// The procedural meshes that content may name instead of a mesh asset: "Box" (1 × 1 × 1, centred),
 /// "Sphere" (radius 0.5), "Cylinder" (radius 0.5, height 2 along Y, capped), "Capsule" (radius 0.5,
 /// height 2 along Y), "Cup" (the cylinder without its top cap), "Plane" (10 × 10 in XZ facing +Y), "Cone" (base radius 0.5 at y = -0.5, tip
-/// at y = 0.5) and "Quad" (1 × 1 in XY facing -Z); and turned shapes for props: "Pot" (a round-bellied
+/// at y = 0.5), "Beam" (that cone pressed flat in XY, its two faces one triangle each) and "Quad" (1 × 1 in XY facing -Z); and turned shapes for props: "Pot" (a round-bellied
 /// vessel in the cylinder's place, its belly 1.16 across, open at the top, its inside a second sub-mesh), "Bowl" (a low one,
 /// height 1), "Bottle" (a flask with a neck, in the cylinder's place), "Mushroom" (cap and stem in one, height 1),
 /// "Gem" (a six-sided faceted crystal, height 1) and "Torus" (a thin ring 1 across). All are centred on the origin, carry outward
@@ -22,6 +22,7 @@ public static class Primitives
     public const string Capsule = "Capsule";
     public const string Plane = "Plane";
     public const string Cone = "Cone";
+    public const string Beam = "Beam";
     public const string Quad = "Quad";
     public const string Cup = "Cup";
     public const string Pot = "Pot";
@@ -40,7 +41,7 @@ public static class Primitives
         s_reported.Clear();
     });
 
-    private static readonly string[] s_names = { Box, Sphere, Cylinder, Capsule, Plane, Cone, Quad, Cup, Pot, Bowl, Bottle, Mushroom, Gem, Torus };
+    private static readonly string[] s_names = { Box, Sphere, Cylinder, Capsule, Plane, Cone, Beam, Quad, Cup, Pot, Bowl, Bottle, Mushroom, Gem, Torus };
 
     public static IReadOnlyList<string> Names => s_names;
 
@@ -90,6 +91,7 @@ public static class Primitives
         Capsule => PrimitiveBuilder.Capsule(),
         Plane => PrimitiveBuilder.Plane(),
         Cone => PrimitiveBuilder.Cone(),
+        Beam => PrimitiveBuilder.Beam(),
         Quad => PrimitiveBuilder.Quad(),
         Cup => PrimitiveBuilder.Cup(),
         Pot => TurnedShapes.Pot(),
