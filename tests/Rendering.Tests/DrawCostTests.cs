@@ -196,4 +196,58 @@ public sealed class DrawCostTests
         fixture.Renderer.AlwaysDraw = false;
         Assert.Equal(fixture.Renderer.Pixels.ToArray(), kept);
     }
+
+    /// <summary>
+    /// The end screen's rays: a see-through, two-sided beam shows the pixels of the cone pressed flat
+    /// it stands for (both halves of the cone's side over each pixel), from two triangles for its 48.
+    /// </summary>
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(35f)]
+    public void ABeam_DrawsAsTheConePressedFlat_SeeThroughAndTwoSided(float turn)
+    {
+        var cone = DrawRay(Primitives.Cone, turn, out var coneTriangles);
+        var beam = DrawRay(Primitives.Beam, turn, out var beamTriangles);
+        Assert.Equal(2, beamTriangles);
+        Assert.True(coneTriangles >= 24 * beamTriangles, $"the cone has {coneTriangles} triangles");
+
+        var covered = 0;
+        var worst = 0;
+        var off = 0;
+        for (var i = 0; i < cone.Length; i += 4)
+        {
+            var d = 0;
+            for (var c = 0; c < 3; c++)
+            {
+                d = Math.Max(d, Math.Abs(cone[i + c] - beam[i + c]));
+            }
+
+            worst = Math.Max(worst, d);
+            off += d > 2 ? 1 : 0;
+            covered += cone[i] > 10 ? 1 : 0;
+        }
+
+        // Half-opaque red twice over black: 0.75 red where the beam is, on a good part of the frame.
+        var pixels = cone.Length / 4;
+        Assert.True(covered > pixels / 20, $"only {covered} of {pixels} pixels show the ray");
+        var centre = ((80 * 160) + 80) * 4;
+        Assert.InRange(cone[centre], 189, 193);
+        Assert.InRange(beam[centre], 189, 193);
+        Assert.True(off * 50 < covered, $"{off} of {covered} pixels differ by more than 2 levels (the worst by {worst})");
+    }
+
+    private static byte[] DrawRay(string primitive, float turn, out int triangles)
+    {
+        using var fixture = new RenderFixture(160, 160);
+        var camera = fixture.AddCamera();
+        camera.Transform.Position = new Vector3(0f, 0f, -5f);
+        var glass = RenderFixture.Unlit(new Color(1f, 0f, 0f, 0.5f));
+        glass.renderQueue = Shader.TransparentQueue;
+        glass.SetFloat("_Cull", 0f);
+        var ray = RenderFixture.AddPrimitive(primitive, Vector3.Zero, glass, new Vector3(2f, 6f, 0.02f));
+        ray.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(0.3f, 0.2f, turn * MathF.PI / 180f);
+        triangles = ray.GetComponent<MeshFilter>()!.SharedMesh!.Triangles.Length / 3;
+        fixture.Frame();
+        return fixture.Renderer.Pixels.ToArray();
+    }
 }
