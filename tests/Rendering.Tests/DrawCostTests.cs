@@ -22,11 +22,7 @@ public sealed class DrawCostTests
         var covered = 0;
         for (var i = 0; i < shared.Length; i += 4)
         {
-            var d = 0;
-            for (var c = 0; c < 3; c++)
-            {
-                d = Math.Max(d, Math.Abs(shared[i + c] - full[i + c]));
-            }
+            var d = ChannelDifference(shared, full, i);
 
             sum += d;
             differing += d > 32 ? 1 : 0;
@@ -216,11 +212,7 @@ public sealed class DrawCostTests
         var off = 0;
         for (var i = 0; i < cone.Length; i += 4)
         {
-            var d = 0;
-            for (var c = 0; c < 3; c++)
-            {
-                d = Math.Max(d, Math.Abs(cone[i + c] - beam[i + c]));
-            }
+            var d = ChannelDifference(cone, beam, i);
 
             worst = Math.Max(worst, d);
             off += d > 2 ? 1 : 0;
@@ -249,5 +241,17 @@ public sealed class DrawCostTests
         triangles = ray.GetComponent<MeshFilter>()!.SharedMesh!.Triangles.Length / 3;
         fixture.Frame();
         return fixture.Renderer.Pixels.ToArray();
+    }
+
+    /// <summary>The largest of the red, green and blue differences of the pixel at byte <paramref name="i"/>.</summary>
+    private static int ChannelDifference(byte[] a, byte[] b, int i)
+    {
+        var d = 0;
+        for (var c = 0; c < 3; c++)
+        {
+            d = Math.Max(d, Math.Abs(a[i + c] - b[i + c]));
+        }
+
+        return d;
     }
 }
