@@ -17,6 +17,11 @@ public static class GeneratedRecords
 {
     private static readonly ConcurrentDictionary<Assembly, Table> s_tables = new();
 
+    // A table builds a shape anew each time it is asked, and finding the table asks reflection for
+    // the type's assembly; every component content reads or a clone copies is made through its
+    // shape, so each type's answer is kept. Shapes do not change once built.
+    private static readonly ConcurrentDictionary<Type, RecordShape?> s_shapes = new();
+
     /// <summary>What a table answers for a content name that two of its classes share.</summary>
     public static readonly Type Ambiguous = typeof(AmbiguousName);
 
@@ -114,7 +119,10 @@ public static class GeneratedRecords
     }
 
     /// <summary>The generated shape of a type (its module's table is started first); null when none is generated.</summary>
-    internal static RecordShape? ShapeOf(Type type)
+    internal static RecordShape? ShapeOf(Type type) =>
+        s_shapes.TryGetValue(type, out var shape) ? shape : s_shapes.GetOrAdd(type, FindShape);
+
+    private static RecordShape? FindShape(Type type)
     {
         if (!s_tables.TryGetValue(type.Assembly, out var table))
         {
