@@ -23,11 +23,9 @@ internal sealed class WorldTextDrawer : IDisposable
             return;
         }
 
-        var projection = new CanvasProjection(camera, viewport, target.Height);
-        var canvas = target.Canvas;
         var mask = camera.cullingMask;
-        canvas.Save();
-        canvas.ClipRect(new SKRect(viewport.X0, viewport.Y0, viewport.X1, viewport.Y1));
+        SKCanvas? canvas = null;
+        var projection = default(CanvasProjection);
         for (var i = 0; i < all.Count; i++)
         {
             var text = all[i];
@@ -38,11 +36,24 @@ internal sealed class WorldTextDrawer : IDisposable
                 continue;
             }
 
+            // The canvas is clipped and the projection made only once a text shows: most frames
+            // of the end screen hold texts that are all hidden.
+            if (canvas is null)
+            {
+                projection = new CanvasProjection(camera, viewport, target.Height);
+                canvas = target.Canvas;
+                canvas.Save();
+                canvas.ClipRect(new SKRect(viewport.X0, viewport.Y0, viewport.X1, viewport.Y1));
+            }
+
             DrawOne(canvas, text, projection);
         }
 
-        canvas.Restore();
-        canvas.ResetMatrix();
+        if (canvas is not null)
+        {
+            canvas.Restore();
+            canvas.ResetMatrix();
+        }
     }
 
     private void DrawOne(SKCanvas canvas, TextMesh3D text, CanvasProjection projection)
