@@ -21,6 +21,7 @@ public static class GeneratedRecords
     // the type's assembly; every component content reads or a clone copies is made through its
     // shape, so each type's answer is kept. Shapes do not change once built.
     private static readonly ConcurrentDictionary<Type, RecordShape?> s_shapes = new();
+    private static readonly Func<Type, RecordShape?> s_findShape = FindShape;
 
     /// <summary>What a table answers for a content name that two of its classes share.</summary>
     public static readonly Type Ambiguous = typeof(AmbiguousName);
@@ -119,8 +120,7 @@ public static class GeneratedRecords
     }
 
     /// <summary>The generated shape of a type (its module's table is started first); null when none is generated.</summary>
-    internal static RecordShape? ShapeOf(Type type) =>
-        s_shapes.TryGetValue(type, out var shape) ? shape : s_shapes.GetOrAdd(type, FindShape);
+    internal static RecordShape? ShapeOf(Type type) => s_shapes.GetOrAdd(type, s_findShape);
 
     private static RecordShape? FindShape(Type type)
     {
