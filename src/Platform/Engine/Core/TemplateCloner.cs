@@ -169,9 +169,7 @@ internal static class TemplateCloner
             case CopyKind.List:
                 {
                     var list = (IList)value;
-
-                    // The parameterless constructor: one with a capacity is called through generated code per list type.
-                    var copy = (IList)Activator.CreateInstance(type)!;
+                    var copy = (IList)plan.Create();
                     foreach (var item in list)
                     {
                         var element = CopyValue(item, copier, depth + 1);
@@ -186,7 +184,7 @@ internal static class TemplateCloner
                 return value;
         }
 
-        var record = Activator.CreateInstance(type, nonPublic: true)!;
+        var record = plan.Create();
         CopyFields(value, record, copier, depth);
         return record;
     }
@@ -216,12 +214,21 @@ internal static class TemplateCloner
     /// <summary>How values of one class type are copied, decided once per type.</summary>
     private sealed class CopyPlan
     {
+        private const BindingFlags AnyInstance = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+
         private static readonly ConcurrentDictionary<Type, CopyPlan> s_plans = new();
 
-        private CopyPlan(CopyKind kind, Type? elementType)
+        // How a list or record copy is made: looking the constructor up again for every copy cost
+        // more than the copying itself.
+        private readonly Func<object>? _create;
+        private readonly ConstructorInfo? _constructor;
+
+        private CopyPlan(CopyKind kind, Type? elementType, ConstructorInfo? constructor = null, Func<object>? create = null)
         {
             Kind = kind;
             ElementType = elementType;
+            _constructor = constructor;
+            _create = create;
         }
 
         public CopyKind Kind { get; }
@@ -229,6 +236,19 @@ internal static class TemplateCloner
         public Type? ElementType { get; }
 
         public static CopyPlan For(Type type) => s_plans.GetOrAdd(type, static t => Decide(t));
+
+        /// <summary>A new list or record of the type; a constructor that throws fails as a reflective call does.</summary>
+        public object Create()
+        {
+            try
+            {
+                return _create is not null ? _create() : _constructor!.Invoke(BindingFlags.DoNotWrapExceptions, null, null, null);
+            }
+            catch (Exception ex)
+            {
+                throw new TargetInvocationException(ex);
+            }
+        }
 
         private static CopyPlan Decide(Type type)
         {
@@ -241,12 +261,18 @@ internal static class TemplateCloner
 
             if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
             {
-                return new CopyPlan(CopyKind.List, null);
+                // The parameterless constructor: one with a capacity is called through generated code per list type.
+                return new CopyPlan(CopyKind.List, null, type.GetConstructor(Type.EmptyTypes));
             }
 
-            var shared = typeof(IDictionary).IsAssignableFrom(type)
-                || type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) is null;
-            return new CopyPlan(shared ? CopyKind.Shared : CopyKind.Record, null);
+            var constructor = type.GetConstructor(AnyInstance, Type.EmptyTypes);
+            if (typeof(IDictionary).IsAssignableFrom(type) || constructor is null)
+            {
+                return new CopyPlan(CopyKind.Shared, null);
+            }
+
+            // Records of our own assemblies are made by the constructor call the generator wrote.
+            return new CopyPlan(CopyKind.Record, null, constructor, GeneratedRecords.ShapeOf(type)?.CreateBoxed);
         }
     }
 }
