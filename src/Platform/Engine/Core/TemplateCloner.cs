@@ -19,7 +19,7 @@ internal static class TemplateCloner
     /// <summary>Copies a tree; live copies are built detached and placed by the caller.</summary>
     public static SceneObject CloneTree(SceneObject original, ObjectOrigin origin = ObjectOrigin.Detached)
     {
-        var map = new CloneMap();
+        var map = CloneMap.Take();
         var copier = new Copier(map);
         try
         {
