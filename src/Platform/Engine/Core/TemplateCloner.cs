@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Collections.Concurrent;
 using System.Reflection;
+using System.Runtime.CompilerServices;
 
 namespace Fluno.Engine;
 
@@ -218,15 +219,20 @@ internal static class TemplateCloner
 
         private static readonly ConcurrentDictionary<Type, CopyPlan> s_plans = new();
 
-        // How a list or record copy is made: looking the constructor up again for every copy cost
-        // more than the copying itself.
+        // How a list or record copy is made: the generated constructor call for records of our own
+        // assemblies, otherwise the constructor, looked up once. In the native build a call through
+        // Activator looked the constructor up again for every copy (it cost more than the copying
+        // itself); the runtime that compiles at run time keeps a constructor cache of its own for
+        // Activator, where calling a looked-up constructor compiles a stub per type instead.
+        private readonly Type? _type;
         private readonly Func<object>? _create;
         private readonly ConstructorInfo? _constructor;
 
-        private CopyPlan(CopyKind kind, Type? elementType, ConstructorInfo? constructor = null, Func<object>? create = null)
+        private CopyPlan(CopyKind kind, Type? elementType, Type? type = null, ConstructorInfo? constructor = null, Func<object>? create = null)
         {
             Kind = kind;
             ElementType = elementType;
+            _type = type;
             _constructor = constructor;
             _create = create;
         }
@@ -240,6 +246,11 @@ internal static class TemplateCloner
         /// <summary>A new list or record of the type; a constructor that throws fails as a reflective call does.</summary>
         public object Create()
         {
+            if (_create is null && RuntimeFeature.IsDynamicCodeSupported)
+            {
+                return Activator.CreateInstance(_type!, nonPublic: true)!;
+            }
+
             try
             {
                 return _create is not null ? _create() : _constructor!.Invoke(BindingFlags.DoNotWrapExceptions, null, null, null);
@@ -262,7 +273,7 @@ internal static class TemplateCloner
             if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
             {
                 // The parameterless constructor: one with a capacity is called through generated code per list type.
-                return new CopyPlan(CopyKind.List, null, type.GetConstructor(Type.EmptyTypes));
+                return new CopyPlan(CopyKind.List, null, type, type.GetConstructor(Type.EmptyTypes));
             }
 
             var constructor = type.GetConstructor(AnyInstance, Type.EmptyTypes);
@@ -272,7 +283,7 @@ internal static class TemplateCloner
             }
 
             // Records of our own assemblies are made by the constructor call the generator wrote.
-            return new CopyPlan(CopyKind.Record, null, constructor, GeneratedRecords.ShapeOf(type)?.CreateBoxed);
+            return new CopyPlan(CopyKind.Record, null, type, constructor, GeneratedRecords.ShapeOf(type)?.CreateBoxed);
         }
     }
 }
