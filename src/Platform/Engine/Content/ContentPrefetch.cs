@@ -12,8 +12,8 @@ namespace Fluno.Engine;
 /// background then skips it). Only the first content folder set after <see cref="Use"/> is read
 /// ahead, and a file the background could not read or parse is read again by the main thread,
 /// which reports it. The folder's index is built there first, since the main thread needs it
-/// before any file; our assemblies are loaded meanwhile on a thread of its own, and the records of
-/// the classes the parsed files name are built on a third.
+/// before any file; the records of the classes the parsed files name are then built on a thread of
+/// their own. An app may load our assemblies ahead on a thread it has (<see cref="LoadOwnAssembliesAhead"/>).
 /// </summary>
 [ProcessWide("It reads ahead for the start-up of the process, across the hosts it makes; Use and Finish begin and end it.")]
 public static class ContentPrefetch
@@ -156,9 +156,9 @@ public static class ContentPrefetch
 
         if (list is not null)
         {
-            new Thread(IndexTypesQuietly) { IsBackground = true, Name = "fluno content types" }.Start();
+            // One thread started here: starting one waits until the system has run it, which on a
+            // busy machine costs the main thread a millisecond or more each time.
             var named = new BlockingCollection<string>();
-            new Thread(() => BuildRecords(named)) { IsBackground = true, Name = "fluno content records" }.Start();
             var index = s_index;
             var thread = new Thread(() => ReadAhead(index, list, root, generation, named)) { IsBackground = true, Name = "fluno content read-ahead" };
             ReadingAhead = thread;
@@ -235,7 +235,10 @@ public static class ContentPrefetch
     {
         try
         {
+            // The index first, which the main thread needs before any file; the records' thread is
+            // started from here rather than by the main thread.
             _ = index?.Value;
+            new Thread(() => BuildRecords(named)) { IsBackground = true, Name = "fluno content records" }.Start();
             if (new FileInfo(list).Length > MaxFileBytes)
             {
                 return;
@@ -331,7 +334,12 @@ public static class ContentPrefetch
         }
     }
 
-    private static void IndexTypesQuietly()
+    /// <summary>
+    /// Loads our own assemblies beside the app on the calling thread (one the app has running at
+    /// start-up anyway), so that the first content search finds them loaded; a failure is left for
+    /// that search to report.
+    /// </summary>
+    public static void LoadOwnAssembliesAhead()
     {
         try
         {
