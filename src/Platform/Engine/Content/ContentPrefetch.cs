@@ -238,6 +238,7 @@ public static class ContentPrefetch
             // The index first, which the main thread needs before any file; the records' thread is
             // started from here rather than by the main thread.
             _ = index?.Value;
+            var sent = new HashSet<string>(StringComparer.Ordinal);
             new Thread(() => BuildRecords(named)) { IsBackground = true, Name = "fluno content records" }.Start();
             if (new FileInfo(list).Length > MaxFileBytes)
             {
@@ -258,7 +259,7 @@ public static class ContentPrefetch
                 }
 
                 var fullPath = Path.Combine(root, line.Replace('/', Path.DirectorySeparatorChar));
-                var ahead = new Lazy<JsonDocument?>(() => TryParse(fullPath, named));
+                var ahead = new Lazy<JsonDocument?>(() => TryParse(fullPath, named, sent));
                 lock (s_gate)
                 {
                     // Stopped meanwhile, or the main thread got there first.
@@ -352,9 +353,12 @@ public static class ContentPrefetch
     }
 
     /// <summary>
-    /// The class names a document gives in "$type", for <see cref="BuildRecords"/>.
+    /// The class names a document gives in "$type" that no document before it gave, for
+    /// <see cref="BuildRecords"/>: most names come again in every template, and each one handed over
+    /// wakes that thread. <paramref name="sent"/> is shared by the documents of one read-ahead, which
+    /// the main thread may parse too.
     /// </summary>
-    private static void CollectNamed(JsonElement element, BlockingCollection<string> named, int depth)
+    private static void CollectNamed(JsonElement element, BlockingCollection<string> named, HashSet<string> sent, int depth)
     {
         if (depth > RecordJson.MaxDepth)
         {
@@ -365,7 +369,7 @@ public static class ContentPrefetch
         {
             foreach (var item in element.EnumerateArray())
             {
-                CollectNamed(item, named, depth + 1);
+                CollectNamed(item, named, sent, depth + 1);
             }
         }
         else if (element.ValueKind == JsonValueKind.Object)
@@ -374,17 +378,27 @@ public static class ContentPrefetch
             {
                 if (property.NameEquals("$type") && property.Value.ValueKind == JsonValueKind.String)
                 {
-                    named.TryAdd(property.Value.GetString()!);
+                    var name = property.Value.GetString()!;
+                    bool first;
+                    lock (sent)
+                    {
+                        first = sent.Add(name);
+                    }
+
+                    if (first)
+                    {
+                        named.TryAdd(name);
+                    }
                 }
                 else if (property.Value.ValueKind is JsonValueKind.Object or JsonValueKind.Array)
                 {
-                    CollectNamed(property.Value, named, depth + 1);
+                    CollectNamed(property.Value, named, sent, depth + 1);
                 }
             }
         }
     }
 
-    private static JsonDocument? TryParse(string fullPath, BlockingCollection<string> named)
+    private static JsonDocument? TryParse(string fullPath, BlockingCollection<string> named, HashSet<string> sent)
     {
         try
         {
@@ -393,7 +407,7 @@ public static class ContentPrefetch
             {
                 try
                 {
-                    CollectNamed(document.RootElement, named, 0);
+                    CollectNamed(document.RootElement, named, sent, 0);
                 }
                 catch (Exception ex) when (ex is InvalidOperationException or ObjectDisposedException)
                 {
