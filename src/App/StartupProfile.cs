@@ -58,18 +58,28 @@ internal static class StartupProfile
                 var jitFile = JitFileName(command.Name);
                 s_contentPath = Path.Combine(folder, ContentFileName(command.Name));
                 ContentPrefetch.Use(s_contentPath);
+
+                // The native build compiles nothing at run time and has our assemblies built in: it
+                // has no method profile to keep and nothing to load, so no thread is started for them.
+                if (!RuntimeFeature.IsDynamicCodeSupported)
+                {
+                    return;
+                }
+
                 var contentPath = s_contentPath;
                 s_starting = new Thread(() =>
                 {
-                    // The native build compiles nothing at run time: it has no method profile to keep.
                     var jitPath = Path.Combine(folder, jitFile);
-                    if (RuntimeFeature.IsDynamicCodeSupported
-                        && (!IsCurrent(jitPath, ProfileInputs(folder, contentPath)) || !TryPlayOnly(jitPath)))
+                    if (!IsCurrent(jitPath, ProfileInputs(folder, contentPath)) || !TryPlayOnly(jitPath))
                     {
                         s_recordingMethods = true;
                         ProfileOptimization.SetProfileRoot(folder);
                         ProfileOptimization.StartProfile(jitFile);
                     }
+
+                    // Content names classes of assemblies nothing has touched yet; loaded here, the
+                    // first content search finds them.
+                    ContentPrefetch.LoadOwnAssembliesAhead();
                 })
                 { IsBackground = true, Name = "fluno profile start" };
                 s_starting.Start();

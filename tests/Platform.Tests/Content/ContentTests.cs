@@ -23,6 +23,11 @@ public sealed class ContentTests : IDisposable
         ("Things/Lid.object.json", """{ "name": "Lid", "components": [ { "$type": "Holder", "count": 1 } ] }"""),
         ("Things/Broken.object.json", """{ "components": [ { "$type": "Holder", "settings": "Settings/Missing" } ] }"""),
         ("Settings/Tuning.asset.json", """{ "$type": "Tuning", "speed": 2.5, "names": ["a", "b"] }"""),
+        ("Spelling/Misspelt.object.json", """
+            { "name": "Misspelt", "components": [ { "$type": "Holder", "$enabled": true, "label": "x", "co\u0075nt": 4, "cuont": 1,
+                "l\u0061bel2": [ { "nested": 1 } ], "$unknownInstruction": 2, "count": 5 } ] }
+            """),
+        ("Settings/Misspelt.asset.json", """{ "$type": "Tuning", "names": [], "sped": 2, "speed": 3 }"""),
         ("Notes.txt", "hello"),
         ("Scenes/A.scene.json", """{ "objects": [ { "name": "InA", "components": [ { "$type": "Recorder", "Label": "a" } ] } ] }"""),
         ("Scenes/B.scene.json", """{ "objects": [ { "name": "InB", "components": [ { "$type": "Recorder", "Label": "b" } ] }, { "template": "Things/Lid" } ] }"""));
@@ -71,6 +76,24 @@ public sealed class ContentTests : IDisposable
         Assert.Contains(Fluno.Engine.Content.Problems, p => p.StartsWith("Things/Broken.object.json:") && p.Contains("Settings/Missing"));
         Assert.Null(Fluno.Engine.Content.Load<Holder>("Things/Nothing"));
         Assert.Null(Fluno.Engine.Content.Load<Tuning>("../outside"));
+    }
+
+    [Fact]
+    public void KeysThatNameNoField_AreReportedInOrder_WhateverTheirSpellingInTheFile()
+    {
+        var holder = Fluno.Engine.Content.Load<Holder>("Spelling/Misspelt")!;
+        var tuning = Fluno.Engine.Content.Load<Tuning>("Settings/Misspelt")!;
+
+        // An escaped known key is a field; keys inside values and the reader's "$" keys are not looked at.
+        Assert.Equal(5, holder.count);
+        Assert.Equal(3f, tuning.speed);
+        Assert.Equal(
+            [
+                "Spelling/Misspelt.object.json: Misspelt: Holder has no field \"cuont\"",
+                "Spelling/Misspelt.object.json: Misspelt: Holder has no field \"label2\"",
+                "Settings/Misspelt.asset.json: Misspelt: Tuning has no field \"sped\"",
+            ],
+            Fluno.Engine.Content.Problems.Where(p => p.Contains("has no field", StringComparison.Ordinal)));
     }
 
     [Fact]

@@ -15,23 +15,26 @@ internal static class ContentFieldNames
             return;
         }
 
-        RecordType record;
         try
         {
-            record = RecordType.Of(type);
+            // Thrown for a type that is not a record: nothing to compare the keys with.
+            _ = RecordType.Of(type);
         }
         catch (ArgumentException)
         {
             return;
         }
 
-        foreach (var property in fields.EnumerateObject())
+        // The keys are compared where they lie in the document: a string for each key of each
+        // component cost more than reading the component.
+        if (RecordJson.UnknownKeys(fields, RecordCache.GetRecord(type)!) is not { } unknown)
         {
-            // "$type", "$enabled" and "$override" are instructions to the reader, not fields.
-            if (!property.Name.StartsWith('$') && !record.TryGetField(property.Name, out _))
-            {
-                Content.ReportProblem(file, $"{owner}: {type.Name} has no field \"{property.Name}\"");
-            }
+            return;
+        }
+
+        foreach (var name in unknown)
+        {
+            Content.ReportProblem(file, $"{owner}: {type.Name} has no field \"{name}\"");
         }
     }
 }

@@ -12,8 +12,8 @@ namespace Fluno.Engine;
 /// background then skips it). Only the first content folder set after <see cref="Use"/> is read
 /// ahead, and a file the background could not read or parse is read again by the main thread,
 /// which reports it. The folder's index is built there first, since the main thread needs it
-/// before any file; our assemblies are loaded meanwhile on a thread of its own, and the records of
-/// the classes the parsed files name are built on a third.
+/// before any file; the records of the classes the parsed files name are then built on a thread of
+/// their own. An app may load our assemblies ahead on a thread it has (<see cref="LoadOwnAssembliesAhead"/>).
 /// </summary>
 [ProcessWide("It reads ahead for the start-up of the process, across the hosts it makes; Use and Finish begin and end it.")]
 public static class ContentPrefetch
@@ -156,9 +156,9 @@ public static class ContentPrefetch
 
         if (list is not null)
         {
-            new Thread(IndexTypesQuietly) { IsBackground = true, Name = "fluno content types" }.Start();
+            // One thread started here: starting one waits until the system has run it, which on a
+            // busy machine costs the main thread a millisecond or more each time.
             var named = new BlockingCollection<string>();
-            new Thread(() => BuildRecords(named)) { IsBackground = true, Name = "fluno content records" }.Start();
             var index = s_index;
             var thread = new Thread(() => ReadAhead(index, list, root, generation, named)) { IsBackground = true, Name = "fluno content read-ahead" };
             ReadingAhead = thread;
@@ -235,7 +235,11 @@ public static class ContentPrefetch
     {
         try
         {
+            // The index first, which the main thread needs before any file; the records' thread is
+            // started from here rather than by the main thread.
             _ = index?.Value;
+            var sent = new HashSet<string>(StringComparer.Ordinal);
+            new Thread(() => BuildRecords(named)) { IsBackground = true, Name = "fluno content records" }.Start();
             if (new FileInfo(list).Length > MaxFileBytes)
             {
                 return;
@@ -255,7 +259,7 @@ public static class ContentPrefetch
                 }
 
                 var fullPath = Path.Combine(root, line.Replace('/', Path.DirectorySeparatorChar));
-                var ahead = new Lazy<JsonDocument?>(() => TryParse(fullPath, named));
+                var ahead = new Lazy<JsonDocument?>(() => TryParse(fullPath, named, sent));
                 lock (s_gate)
                 {
                     // Stopped meanwhile, or the main thread got there first.
@@ -331,7 +335,12 @@ public static class ContentPrefetch
         }
     }
 
-    private static void IndexTypesQuietly()
+    /// <summary>
+    /// Loads our own assemblies beside the app on the calling thread (one the app has running at
+    /// start-up anyway), so that the first content search finds them loaded; a failure is left for
+    /// that search to report.
+    /// </summary>
+    public static void LoadOwnAssembliesAhead()
     {
         try
         {
@@ -344,9 +353,12 @@ public static class ContentPrefetch
     }
 
     /// <summary>
-    /// The class names a document gives in "$type", for <see cref="BuildRecords"/>.
+    /// The class names a document gives in "$type" that no document before it gave, for
+    /// <see cref="BuildRecords"/>: most names come again in every template, and each one handed over
+    /// wakes that thread. <paramref name="sent"/> is shared by the documents of one read-ahead, which
+    /// the main thread may parse too.
     /// </summary>
-    private static void CollectNamed(JsonElement element, BlockingCollection<string> named, int depth)
+    private static void CollectNamed(JsonElement element, BlockingCollection<string> named, HashSet<string> sent, int depth)
     {
         if (depth > RecordJson.MaxDepth)
         {
@@ -357,7 +369,7 @@ public static class ContentPrefetch
         {
             foreach (var item in element.EnumerateArray())
             {
-                CollectNamed(item, named, depth + 1);
+                CollectNamed(item, named, sent, depth + 1);
             }
         }
         else if (element.ValueKind == JsonValueKind.Object)
@@ -366,17 +378,27 @@ public static class ContentPrefetch
             {
                 if (property.NameEquals("$type") && property.Value.ValueKind == JsonValueKind.String)
                 {
-                    named.TryAdd(property.Value.GetString()!);
+                    var name = property.Value.GetString()!;
+                    bool first;
+                    lock (sent)
+                    {
+                        first = sent.Add(name);
+                    }
+
+                    if (first)
+                    {
+                        named.TryAdd(name);
+                    }
                 }
                 else if (property.Value.ValueKind is JsonValueKind.Object or JsonValueKind.Array)
                 {
-                    CollectNamed(property.Value, named, depth + 1);
+                    CollectNamed(property.Value, named, sent, depth + 1);
                 }
             }
         }
     }
 
-    private static JsonDocument? TryParse(string fullPath, BlockingCollection<string> named)
+    private static JsonDocument? TryParse(string fullPath, BlockingCollection<string> named, HashSet<string> sent)
     {
         try
         {
@@ -385,7 +407,7 @@ public static class ContentPrefetch
             {
                 try
                 {
-                    CollectNamed(document.RootElement, named, 0);
+                    CollectNamed(document.RootElement, named, sent, 0);
                 }
                 catch (Exception ex) when (ex is InvalidOperationException or ObjectDisposedException)
                 {

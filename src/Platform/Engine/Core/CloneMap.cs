@@ -9,8 +9,21 @@ namespace Fluno.Engine;
 /// </summary>
 internal sealed class CloneMap
 {
+    // The last map a copy on this thread let go of: a map grows with the tree it copies, and start-up
+    // copies a thousand trees.
+    [ThreadStatic]
+    private static CloneMap? s_spare;
+
     private readonly List<(EngineObject Original, EngineObject Copy)> _pairs = new();
     private Dictionary<EngineObject, EngineObject>? _others;
+
+    /// <summary>A map with nothing in it: this thread's spare one when it has one (a copy made inside another copy gets its own).</summary>
+    public static CloneMap Take()
+    {
+        var map = s_spare ?? new CloneMap();
+        s_spare = null;
+        return map;
+    }
 
     /// <summary>The originals and their copies, in the order they were added.</summary>
     public List<(EngineObject Original, EngineObject Copy)> Pairs => _pairs;
@@ -46,7 +59,7 @@ internal sealed class CloneMap
         return _others is not null && _others.TryGetValue(original, out copy!);
     }
 
-    /// <summary>Takes this copy's marks off the originals.</summary>
+    /// <summary>Takes this copy's marks off the originals and keeps the emptied map as this thread's spare.</summary>
     public void Clear()
     {
         foreach (var (original, _) in _pairs)
@@ -57,5 +70,9 @@ internal sealed class CloneMap
                 original.Copy = null;
             }
         }
+
+        _pairs.Clear();
+        _others = null;
+        s_spare = this;
     }
 }

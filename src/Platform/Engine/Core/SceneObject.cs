@@ -100,7 +100,8 @@ public sealed partial class SceneObject : EngineObject
     /// <summary>The object's slot among its scene's roots; -1 when it is not a root.</summary>
     internal int RootSlot { get; set; } = -1;
 
-    internal IReadOnlyList<Component> Components => _components;
+    /// <summary>The object's own list, read only by its callers: walks over it then allocate no enumerator.</summary>
+    internal List<Component> Components => _components;
 
     /// <summary>
     /// Activates or deactivates the object. Deactivating runs <c>OnDisable</c> at once on every enabled

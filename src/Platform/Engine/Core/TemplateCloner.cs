@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Collections.Concurrent;
 using System.Reflection;
+using System.Runtime.CompilerServices;
 
 namespace Fluno.Engine;
 
@@ -19,7 +20,7 @@ internal static class TemplateCloner
     /// <summary>Copies a tree; live copies are built detached and placed by the caller.</summary>
     public static SceneObject CloneTree(SceneObject original, ObjectOrigin origin = ObjectOrigin.Detached)
     {
-        var map = new CloneMap();
+        var map = CloneMap.Take();
         var copier = new Copier(map);
         try
         {
@@ -169,9 +170,7 @@ internal static class TemplateCloner
             case CopyKind.List:
                 {
                     var list = (IList)value;
-
-                    // The parameterless constructor: one with a capacity is called through generated code per list type.
-                    var copy = (IList)Activator.CreateInstance(type)!;
+                    var copy = (IList)plan.Create();
                     foreach (var item in list)
                     {
                         var element = CopyValue(item, copier, depth + 1);
@@ -186,7 +185,7 @@ internal static class TemplateCloner
                 return value;
         }
 
-        var record = Activator.CreateInstance(type, nonPublic: true)!;
+        var record = plan.Create();
         CopyFields(value, record, copier, depth);
         return record;
     }
@@ -216,12 +215,26 @@ internal static class TemplateCloner
     /// <summary>How values of one class type are copied, decided once per type.</summary>
     private sealed class CopyPlan
     {
+        private const BindingFlags AnyInstance = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+
         private static readonly ConcurrentDictionary<Type, CopyPlan> s_plans = new();
 
-        private CopyPlan(CopyKind kind, Type? elementType)
+        // How a list or record copy is made: the generated constructor call for records of our own
+        // assemblies, otherwise the constructor, looked up once. In the native build a call through
+        // Activator looked the constructor up again for every copy (it cost more than the copying
+        // itself); the runtime that compiles at run time keeps a constructor cache of its own for
+        // Activator, where calling a looked-up constructor compiles a stub per type instead.
+        private readonly Type? _type;
+        private readonly Func<object>? _create;
+        private readonly ConstructorInfo? _constructor;
+
+        private CopyPlan(CopyKind kind, Type? elementType, Type? type = null, ConstructorInfo? constructor = null, Func<object>? create = null)
         {
             Kind = kind;
             ElementType = elementType;
+            _type = type;
+            _constructor = constructor;
+            _create = create;
         }
 
         public CopyKind Kind { get; }
@@ -229,6 +242,24 @@ internal static class TemplateCloner
         public Type? ElementType { get; }
 
         public static CopyPlan For(Type type) => s_plans.GetOrAdd(type, static t => Decide(t));
+
+        /// <summary>A new list or record of the type; a constructor that throws fails as a reflective call does.</summary>
+        public object Create()
+        {
+            if (_create is null && RuntimeFeature.IsDynamicCodeSupported)
+            {
+                return Activator.CreateInstance(_type!, nonPublic: true)!;
+            }
+
+            try
+            {
+                return _create is not null ? _create() : _constructor!.Invoke(BindingFlags.DoNotWrapExceptions, null, null, null);
+            }
+            catch (Exception ex)
+            {
+                throw new TargetInvocationException(ex);
+            }
+        }
 
         private static CopyPlan Decide(Type type)
         {
@@ -241,12 +272,18 @@ internal static class TemplateCloner
 
             if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
             {
-                return new CopyPlan(CopyKind.List, null);
+                // The parameterless constructor: one with a capacity is called through generated code per list type.
+                return new CopyPlan(CopyKind.List, null, type, type.GetConstructor(Type.EmptyTypes));
             }
 
-            var shared = typeof(IDictionary).IsAssignableFrom(type)
-                || type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) is null;
-            return new CopyPlan(shared ? CopyKind.Shared : CopyKind.Record, null);
+            var constructor = type.GetConstructor(AnyInstance, Type.EmptyTypes);
+            if (typeof(IDictionary).IsAssignableFrom(type) || constructor is null)
+            {
+                return new CopyPlan(CopyKind.Shared, null);
+            }
+
+            // Records of our own assemblies are made by the constructor call the generator wrote.
+            return new CopyPlan(CopyKind.Record, null, type, constructor, GeneratedRecords.ShapeOf(type)?.CreateBoxed);
         }
     }
 }

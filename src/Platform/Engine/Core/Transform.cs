@@ -210,7 +210,8 @@ public sealed partial class Transform : Component
     public void Translate(Vector3 delta, bool worldSpace = false) =>
         Position += worldSpace ? delta : TransformDirection(delta);
 
-    internal IReadOnlyList<Transform> Children => _children;
+    /// <summary>The transform's own list, read only by its callers: walks over the tree then allocate no enumerator.</summary>
+    internal List<Transform> Children => _children;
 
     /// <summary>
     /// Grows each time the world pose is worked out anew (after any change here or above, a

@@ -17,6 +17,12 @@ public static class GeneratedRecords
 {
     private static readonly ConcurrentDictionary<Assembly, Table> s_tables = new();
 
+    // The tables in the order they joined, for name searches: every component content reads asks
+    // for its class by name, and the map's values are a fresh copy made under all its locks.
+    private static readonly object s_joining = new();
+    [ProcessWide("The tables of the assemblies loaded into the process, which stay loaded.")]
+    private static Table[] s_tableList = [];
+
     // A table builds a shape anew each time it is asked, and finding the table asks reflection for
     // the type's assembly; every component content reads or a clone copies is made through its
     // shape, so each type's answer is kept. Shapes do not change once built.
@@ -26,8 +32,17 @@ public static class GeneratedRecords
     /// <summary>What a table answers for a content name that two of its classes share.</summary>
     public static readonly Type Ambiguous = typeof(AmbiguousName);
 
-    public static void Register(Assembly assembly, Func<string, Type?> contentType, Func<Type, RecordShape?> shape) =>
-        s_tables.TryAdd(assembly, new Table(contentType, shape));
+    public static void Register(Assembly assembly, Func<string, Type?> contentType, Func<Type, RecordShape?> shape)
+    {
+        var table = new Table(contentType, shape);
+        lock (s_joining)
+        {
+            if (s_tables.TryAdd(assembly, table))
+            {
+                Volatile.Write(ref s_tableList, [.. s_tableList, table]);
+            }
+        }
+    }
 
     /// <summary>A class's shape; <paramref name="create"/> is null for abstract classes, engine objects and classes without a parameterless constructor.</summary>
     public static RecordShape<object> Class<T>(Func<T>? create)
@@ -106,7 +121,7 @@ public static class GeneratedRecords
     internal static Type? ContentType(string name)
     {
         Type? found = null;
-        foreach (var table in s_tables.Values)
+        foreach (var table in Volatile.Read(ref s_tableList))
         {
             if (table.ContentType(name) is not { } type)
             {

@@ -28,4 +28,10 @@ internal interface IRecordCodec
     /// <paramref name="copier"/> at <paramref name="depth"/>.
     /// </summary>
     void CopyFields(object source, object target, IFieldCopier copier, int depth);
+
+    /// <summary>
+    /// The index of the field that the property name at the reader names, or -1; keys usually come
+    /// in declaration order, so the field at <paramref name="expected"/> is tried first.
+    /// </summary>
+    int FieldIndex(ref Utf8JsonReader reader, int expected);
 }

@@ -333,6 +333,8 @@ internal sealed class RecordCodec<T, TOwner> : ValueCodec<T>, IRecordCodec
         return state.Fail("the text ends inside an object");
     }
 
+    public int FieldIndex(ref Utf8JsonReader reader, int expected) => IndexOf(ref reader, expected);
+
     /// <summary>Keys usually come in declaration order, so the next field is tried before the lookup.</summary>
     private int IndexOf(ref Utf8JsonReader reader, int expected)
     {

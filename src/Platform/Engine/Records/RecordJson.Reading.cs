@@ -51,6 +51,40 @@ public static partial class RecordJson
     internal static bool Overwrite(JsonElement fields, object target, IRecordReferenceResolver? resolver) =>
         TryGetRecord(target, out var type, out var record) && ParseUtf8(JsonMarshal.GetRawUtf8Value(fields), type, null, record, target, resolver, out _);
 
+    /// <summary>
+    /// The keys of the object <paramref name="fields"/> (read where it lies in its document) that
+    /// name no field of <paramref name="record"/>, in order, leaving out the reader's instructions
+    /// (keys that start with "$"); null when every key names a field.
+    /// </summary>
+    internal static List<string>? UnknownKeys(JsonElement fields, IRecordCodec record)
+    {
+        List<string>? unknown = null;
+        var reader = new Utf8JsonReader(JsonMarshal.GetRawUtf8Value(fields), s_readerOptions);
+        reader.Read();
+        var expected = 0;
+        while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+        {
+            var index = record.FieldIndex(ref reader, expected);
+            if (index >= 0)
+            {
+                expected = index + 1;
+            }
+            else if (reader.ValueIsEscaped || reader.ValueSpan is not [(byte)'$', ..])
+            {
+                var name = reader.GetString()!;
+                if (!name.StartsWith('$'))
+                {
+                    (unknown ??= new List<string>()).Add(name);
+                }
+            }
+
+            reader.Read();
+            reader.Skip();
+        }
+
+        return unknown;
+    }
+
     private static bool TryGetRecord(object target, out Type type, out IRecordCodec record)
     {
         type = null!;

@@ -50,9 +50,10 @@ internal static class SdkCallbacks
             return;
         }
 
-        foreach (var handler in handlers.GetInvocationList())
+        // Walked in place: asking for the list copies it into a new array at every raise.
+        foreach (var handler in Delegate.EnumerateInvocationList(handlers))
         {
-            Invoke((Action)handler, what);
+            Invoke(handler, what);
         }
     }
 
@@ -63,9 +64,9 @@ internal static class SdkCallbacks
             return;
         }
 
-        foreach (var handler in handlers.GetInvocationList())
+        foreach (var handler in Delegate.EnumerateInvocationList(handlers))
         {
-            Invoke((Action<T>)handler, value, what);
+            Invoke(handler, value, what);
         }
     }
 }
