@@ -26,7 +26,6 @@ internal sealed partial class Rasterizer
         public readonly Attributes Origin;
         public readonly Attributes Dx;
         public readonly Attributes Dy;
-        public readonly bool HasFlatColor;
 
         public TrianglePlanes(in ScreenVertex v0, in ScreenVertex v1, in ScreenVertex v2, float area)
         {
@@ -37,9 +36,6 @@ internal sealed partial class Rasterizer
             var d2 = Values(v2).Minus(Origin);
             Dx = Attributes.Weigh(d1, dy2 * inv, d2, -dy1 * inv);
             Dy = Attributes.Weigh(d1, -dx2 * inv, d2, dx1 * inv);
-            HasFlatColor = Same(v0.R / v0.InvW, v1.R / v1.InvW, v2.R / v2.InvW)
-                && Same(v0.G / v0.InvW, v1.G / v1.InvW, v2.G / v2.InvW)
-                && Same(v0.B / v0.InvW, v1.B / v1.InvW, v2.B / v2.InvW);
         }
 
         /// <summary>The depth plane's steps alone, the same sums as the whole planes' (a flat face needs no other).</summary>
@@ -86,7 +82,7 @@ internal sealed partial class Rasterizer
         }
 
         /// <summary>
-        /// Whether the corners' colours are one (as <see cref="TrianglePlanes.HasFlatColor"/> tells);
+        /// Whether the corners' colours are one (each channel within 1e-5 of the first corner's);
         /// else <paramref name="color"/> is the planes of the corners' colours.
         /// </summary>
         public static bool HasFlatColor(in ScreenVertex v0, in ScreenVertex v1, in ScreenVertex v2, float area, out StraightPlanes color)

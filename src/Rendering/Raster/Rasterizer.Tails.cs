@@ -21,13 +21,7 @@ internal sealed partial class Rasterizer
             return false;
         }
 
-        var z1 = z + dz;
-        var z2 = z1 + dz;
-        var z3 = z2 + dz;
-        var z4 = z3 + dz;
-        var z5 = z4 + dz;
-        var z6 = z5 + dz;
-        var zs = Vector256.Create(z, z1, z2, z3, z4, z5, z6, z6 + dz);
+        var zs = Steps(ref z, dz);
         ref var c0 = ref MemoryMarshal.GetReference(color);
         ref var d0 = ref MemoryMarshal.GetReference(depth);
         var old = Vector256.LoadUnsafe(ref d0, (nuint)at);

@@ -349,7 +349,7 @@ internal sealed partial class Rasterizer
             }
             else if (s.Texture is null && s.Blend)
             {
-                BlendedSpan(s.Target.Color.AsSpan(offset, length), s.Target.Depth.AsSpan(offset, length), at, p.Dx, s.DepthTest, s.DepthWrite);
+                BlendedSpan(s.Target.Color.AsSpan(offset), s.Target.Depth.AsSpan(offset), length, at, p.Dx, s.DepthTest, s.DepthWrite);
             }
             else
             {
@@ -559,13 +559,15 @@ internal sealed partial class Rasterizer
 
     /// <summary>
     /// Untextured faces blended over what is there (soft shadows, fades): the shaded span's own
-    /// sums, without the texture and the values it alone needs.
+    /// sums, without the texture and the values it alone needs. <paramref name="color"/> and
+    /// <paramref name="depth"/> run on past the span's <paramref name="length"/> pixels to the end
+    /// of the surface, for its last group.
     /// </summary>
-    private static void BlendedSpan(Span<uint> color, Span<float> depth, Attributes a, in Attributes d, bool depthTest, bool depthWrite)
+    private static void BlendedSpan(Span<uint> color, Span<float> depth, int length, Attributes a, in Attributes d, bool depthTest, bool depthWrite)
     {
         float z = a.Z, invW = a.InvW, r = a.R, g = a.G, b = a.B, al = a.A;
         float dz = d.Z, dInvW = d.InvW, dr = d.R, dg = d.G, db = d.B, dal = d.A;
-        var n = Math.Min(color.Length, depth.Length);
+        var n = Math.Min(length, Math.Min(color.Length, depth.Length));
         var i = BlendedGroups(color, depth, n, ref z, ref invW, ref r, ref g, ref b, ref al, d, depthTest, depthWrite);
         for (; i < n; i++, z += dz, invW += dInvW, r += dr, g += dg, b += db, al += dal)
         {

@@ -1,0 +1,81 @@
+using Fluno.Rendering;
+
+namespace Fluno.Rendering.Tests;
+
+/// <summary>
+/// Blended faces (soft shadows, fades) are filled eight pixels at a time, the last few of a row as
+/// one masked group; where the surface ends inside that group the pixels go one at a time. Both ways
+/// must give the same bytes, whatever the row's length.
+/// </summary>
+public sealed class BlendedSpanTests
+{
+    private const int Height = 12;
+
+    [Theory]
+    [InlineData(33)]
+    [InlineData(34)]
+    [InlineData(35)]
+    [InlineData(36)]
+    [InlineData(37)]
+    [InlineData(38)]
+    [InlineData(39)]
+    [InlineData(40)]
+    public void ABlendedFaceEndingAtTheSurfacesLastPixel_GivesTheBytesItGivesWithRoomBeyondIt(int width)
+    {
+        using var tight = new RenderSurface(width, Height);
+        using var roomy = new RenderSurface(width + 8, Height);
+        Draw(tight, width);
+        Draw(roomy, width);
+
+        var blended = 0;
+        for (var y = 0; y < Height; y++)
+        {
+            var row = tight.Color.AsSpan(y * width, width);
+            Assert.Equal(roomy.Color.AsSpan(y * (width + 8), width).ToArray(), row.ToArray());
+            Assert.Equal(roomy.Depth.AsSpan(y * (width + 8), width).ToArray(), tight.Depth.AsSpan(y * width, width).ToArray());
+            for (var x = 0; x < width; x++)
+            {
+                blended += row[x] != Background(x, y) ? 1 : 0;
+            }
+        }
+
+        // Most pixels took the face's colour over the background, but not those behind what was there.
+        Assert.InRange(blended, width * Height / 2, (width * Height) - 1);
+    }
+
+    /// <summary>A face over the whole viewport, slanting away (its depth and 1/w change across it), its colour and alpha changing from corner to corner, over a patterned background whose depth hides part of it.</summary>
+    private static void Draw(RenderSurface target, int width)
+    {
+        for (var y = 0; y < Height; y++)
+        {
+            for (var x = 0; x < width; x++)
+            {
+                target.Color[(y * target.Width) + x] = Background(x, y);
+                target.Depth[(y * target.Width) + x] = (x + y) % 11 == 0 ? 0.1f : 1f;
+            }
+        }
+
+        var state = new TriangleState
+        {
+            Target = target,
+            X1 = width,
+            Y1 = Height,
+            UvScaleOffset = new Vector4(1f, 1f, 0f, 0f),
+            DepthTest = true,
+            Blend = true,
+        };
+        var corners = new[]
+        {
+            Corner(-1.2f, -1.2f, 1.5f, new Vector4(0.9f, 0.2f, 0.1f, 0.8f)),
+            Corner(1.2f, -1.2f, 4f, new Vector4(0.1f, 0.7f, 0.3f, 0.5f)),
+            Corner(1.2f, 1.2f, 6f, new Vector4(0.2f, 0.1f, 0.9f, 0.9f)),
+            Corner(-1.2f, 1.2f, 2f, new Vector4(0.6f, 0.6f, 0.1f, 0.3f)),
+        };
+        new Rasterizer().DrawMesh(ref state, corners, corners.Length, [0, 1, 2, 0, 2, 3]);
+    }
+
+    private static ClipVertex Corner(float x, float y, float w, Vector4 color) =>
+        new() { Position = new Vector4(x * w, y * w, 0.5f * w, w), Color = color };
+
+    private static uint Background(int x, int y) => 0xFF000000u | (uint)((x * 37) & 0xFF) | ((uint)((y * 53) & 0xFF) << 8) | ((uint)(((x + y) * 11) & 0xFF) << 16);
+}
