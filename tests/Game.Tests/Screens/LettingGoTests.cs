@@ -49,6 +49,27 @@ public sealed class LettingGoTests
     }
 
     [Fact]
+    public void ADestroyedLevel_IsNoLongerTheStoredOne()
+    {
+        var host = new GameHost();
+        var level = MakeAndDestroyLevel(host);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.False(level.IsAlive, "the level gone is still stored");
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static WeakReference MakeAndDestroyLevel(GameHost host)
+    {
+        var level = new SceneObject("level").AddComponent<Level>();
+        Assert.Same(level, Level.current);
+        SceneObject.Destroy(level.SceneObject);
+        host.Step();
+        return new WeakReference(level);
+    }
+
+    [Fact]
     public void ADestroyedMortarPiece_LeavesThePiecesInPlay()
     {
         var host = new GameHost();
