@@ -52,11 +52,7 @@ public sealed class LettingGoTests
     public void ADestroyedLevel_IsNoLongerTheStoredOne()
     {
         var host = new GameHost();
-        var level = MakeAndDestroyLevel(host);
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
-        GC.Collect();
-        Assert.False(level.IsAlive, "the level gone is still stored");
+        AssertCollected(MakeAndDestroyLevel(host), "the level gone is still stored");
     }
 
     [MethodImpl(MethodImplOptions.NoInlining)]
@@ -90,11 +86,15 @@ public sealed class LettingGoTests
         var host = new GameHost();
         var held = TrackAndFinish(host);
         GardenRoutines.Track(RoutineHelper.DelayedCall(10f, static () => { }));
+        AssertCollected(held, "a finished routine still holds what its step named");
+    }
 
+    private static void AssertCollected(WeakReference held, string message)
+    {
         GC.Collect();
         GC.WaitForPendingFinalizers();
         GC.Collect();
-        Assert.False(held.IsAlive, "a finished routine still holds what its step named");
+        Assert.False(held.IsAlive, message);
     }
 
     // A routine whose step names an object of its own, run to its end.
