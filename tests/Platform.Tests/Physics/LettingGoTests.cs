@@ -41,6 +41,40 @@ public sealed class LettingGoTests
         Assert.True(stays.SceneObject.Exists());
     }
 
+    /// <summary>Time stands still (an advert), so no step comes to rebuild the sweep's lists.</summary>
+    [Fact]
+    public void ShapesDestroyedWhileTimeStandsStill_AreLetGo()
+    {
+        var scene = new PhysicsScene();
+        var stays = scene.Sphere("stays", new Vector3(-10f, 5f, 0f));
+        stays.useGravity = false;
+        var gone = MakeAndDestroyWithTimeStill(scene);
+        scene.Steps(3);
+        GameTime.TimeScale = 1f;
+
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.All(gone, static g => Assert.False(g.IsAlive, "a shape destroyed while time stood still is still held"));
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static WeakReference[] MakeAndDestroyWithTimeStill(PhysicsScene scene)
+    {
+        var shapes = Enumerable.Range(0, 3).Select(i => scene.StaticBox("board" + i, new Vector3(3f * i, 0f, 0f), Vector3.One).SceneObject).ToList();
+        var body = scene.Sphere("ball", new Vector3(20f, 5f, 0f));
+        body.useGravity = false;
+        shapes.Add(body.SceneObject);
+        scene.Steps(20);
+        GameTime.TimeScale = 0f;
+        foreach (var shape in shapes)
+        {
+            SceneObject.Destroy(shape);
+        }
+
+        return shapes.Select(static s => new WeakReference(s)).ToArray();
+    }
+
     [MethodImpl(MethodImplOptions.NoInlining)]
     private static WeakReference[] MakeAndDestroy(PhysicsScene scene, string how)
     {
