@@ -107,6 +107,37 @@ public sealed class ParticleCollisionTests
     }
 
     // A downward stream 3 units above the liquid, with its own collider and a nozzle collider below it on the emitter's layer.
+    [Fact]
+    public void CollidersDestroyedWhileAStreamRuns_AreLetGo()
+    {
+        Box("liquid", Vector3.Zero, new Vector3(10f, 0.1f, 10f), LiquidLayer);
+        var (ps, _) = Stream();
+        ps.Collision.CollidesWith = Layers.GetMask("Liquid");
+        ps.Play();
+        var gone = GatherAndDestroyBoxes();
+        _host.RunFor(0.5f);
+
+        Assert.True(ps.IsPlaying);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.All(gone, static g => Assert.False(g.IsAlive, "a destroyed collider is still held"));
+    }
+
+    // Boxes the stream gathers among the colliders it may hit, then destroyed while it runs.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private WeakReference[] GatherAndDestroyBoxes()
+    {
+        var boxes = Enumerable.Range(0, 3).Select(static i => Box("far" + i, new Vector3(20f + 3f * i, 0f, 0f), Vector3.One, LiquidLayer)).ToArray();
+        _host.RunFor(0.5f);
+        foreach (var box in boxes)
+        {
+            SceneObject.Destroy(box);
+        }
+
+        return boxes.Select(static b => new WeakReference(b)).ToArray();
+    }
+
     private static (ParticleSystem System, SceneObject Nozzle) Stream()
     {
         var ps = ParticleKit.Emitter(position: new Vector3(0f, 3f, 0f));

@@ -100,6 +100,9 @@ public class MortarBreakable : Behaviour
         SceneObject.SetActive(false);
     }
 
+    // A piece destroyed with its level leaves the list: kept there, it held the whole level alive.
+    protected override void OnDestroy() => awakeBreakables.Remove(this);
+
     /// <summary>A new mortar starts with no pieces in play and its own splash to come.</summary>
     public static void ClearAwakables()
     {

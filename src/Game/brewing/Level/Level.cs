@@ -75,6 +75,16 @@ public partial class Level : CustomSaveLoadBehaviour, ILevelCommands
     /// <summary>Merge level: saved-creature ids of the completed creature ingredients, in order.</summary>
     public List<int> addedFlunoIds = new();
 
+    // A level destroyed is no longer the stored one: kept there until the next level stored itself,
+    // it held the whole of the level played alive meanwhile.
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(_current, this))
+        {
+            _current = null;
+        }
+    }
+
     /// <summary>The stored level; when none is stored, the first level found in the scene, which is then stored.</summary>
     public static Level? current
     {

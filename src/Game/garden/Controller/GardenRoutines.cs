@@ -12,13 +12,14 @@ public static class GardenRoutines
 
     static GardenRoutines() => StaticState.Register(static () => s_routines.Clear());
 
-    /// <summary>Remembers a garden routine; finished ones are forgotten as new ones come.</summary>
+    /// <summary>
+    /// Remembers a garden routine; finished ones are forgotten as each new one comes. A finished
+    /// routine still holds what its steps named, and after the garden was left that was the whole
+    /// garden of the visit before.
+    /// </summary>
     public static Routine Track(Routine routine)
     {
-        if (s_routines.Count >= 32)
-        {
-            s_routines.RemoveAll(static r => !r.IsRunning);
-        }
+        s_routines.RemoveAll(static r => !r.IsRunning);
 
         s_routines.Add(routine);
         return routine;

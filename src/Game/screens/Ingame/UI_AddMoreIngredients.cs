@@ -4,7 +4,8 @@ namespace Fluno.Screens;
 
 /// <summary>
 /// Asks, after an ingredient has been stirred in, whether the player wants to add another of the
-/// same group. It keeps the actions of the last question until the next one replaces them.
+/// same group. The answer takes the question's actions with it: kept, they held the level that asked
+/// alive after it was gone.
 /// </summary>
 public class UI_AddMoreIngredients : UI_Popup
 {
@@ -34,14 +35,18 @@ public class UI_AddMoreIngredients : UI_Popup
     /// <summary>Runs the confirm action, then closes.</summary>
     public void Confirm()
     {
-        onConfirm?.Invoke();
+        var confirm = onConfirm;
+        (onConfirm, onCancel) = (null, null);
+        confirm?.Invoke();
         Close();
     }
 
     /// <summary>Runs the cancel action, then closes.</summary>
     public void Cancel()
     {
-        onCancel?.Invoke();
+        var cancel = onCancel;
+        (onConfirm, onCancel) = (null, null);
+        cancel?.Invoke();
         Close();
     }
 }

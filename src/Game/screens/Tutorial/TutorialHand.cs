@@ -69,6 +69,14 @@ public partial class TutorialHand : Behaviour
         Place();
     }
 
+    // A hidden hand lets go of what it pointed at: held, the target kept its whole level alive after the level was gone.
+    protected override void OnDisable()
+    {
+        _target = null;
+        _aimed = null;
+        _card = null;
+    }
+
     protected override void OnLateFrame() => Place();
 
     private void Place()

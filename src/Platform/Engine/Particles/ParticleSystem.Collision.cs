@@ -77,6 +77,7 @@ public sealed partial class ParticleSystem
             return _collision.Planes.Count > 0;
         }
 
+        var previous = s_candidateCount;
         s_candidateCount = 0;
         var mask = _collision.CollidesWith;
         var all = ColliderRegistry.All;
@@ -105,6 +106,8 @@ public sealed partial class ParticleSystem
             s_candidateCount++;
         }
 
+        // The slots the last gathering filled past this one's would keep colliders that have gone alive.
+        Array.Clear(s_candidates, s_candidateCount, Math.Max(0, previous - s_candidateCount));
         return s_candidateCount > 0;
     }
 

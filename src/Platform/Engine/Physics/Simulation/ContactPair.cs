@@ -35,6 +35,17 @@ internal sealed class ContactPair : ContactPairState
     public ColliderPose PoseA;
     public ColliderPose PoseB;
 
+    /// <summary>
+    /// Lets go of both colliders as the pair goes back to the pool: a pooled pair that still named
+    /// them kept their objects, and through their parents whole destroyed levels, alive.
+    /// </summary>
+    public void Release()
+    {
+        A = null!;
+        B = null!;
+        Count = 0;
+    }
+
     public void Reset(Collider a, Collider b, long key)
     {
         A = a;

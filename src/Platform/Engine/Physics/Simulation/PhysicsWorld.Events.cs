@@ -28,7 +28,7 @@ internal static partial class PhysicsWorld
 
         for (var i = 0; i < s_ended.Count; i++)
         {
-            s_ended[i].Count = 0;
+            s_ended[i].Release();
             s_pairPool.Push(s_ended[i]);
         }
 

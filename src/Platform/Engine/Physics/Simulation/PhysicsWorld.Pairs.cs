@@ -21,6 +21,7 @@ internal static partial class PhysicsWorld
     [ProcessWide(ProcessWideAttribute.Scratch)]
     private static float[] s_proxyKeys = new float[64];
     private static Collider[] s_proxies = new Collider[64];
+    private static int s_proxyCount;
     [ProcessWide(ProcessWideAttribute.Scratch)]
     private static Vector3[] s_fatMin = new Vector3[64];
     [ProcessWide(ProcessWideAttribute.Scratch)]
@@ -36,6 +37,7 @@ internal static partial class PhysicsWorld
         s_ended.Clear();
         s_pairPool.Clear();
         Array.Clear(s_proxies);
+        s_proxyCount = 0;
     }
 
     private static void FindPairs(float dt)
@@ -67,6 +69,10 @@ internal static partial class PhysicsWorld
             s_proxyKeys[count] = FatMin(collider, dt).X;
             count++;
         }
+
+        // Slots past this step's colliders would otherwise keep the ones that have left (and their objects) alive.
+        Array.Clear(s_proxies, count, Math.Max(0, s_proxyCount - count));
+        s_proxyCount = count;
 
         // Creation order goes in, so equal keys sort the same way every time.
         Array.Sort(s_proxyKeys, s_proxies, 0, count);
@@ -141,6 +147,7 @@ internal static partial class PhysicsWorld
             }
             else
             {
+                pair.Release();
                 s_pairPool.Push(pair);
             }
         }

@@ -14,11 +14,34 @@ internal static partial class PhysicsWorld
     private static int s_staticCount;
     private static bool s_staticsDirty;
 
+    /// <summary>
+    /// Takes a collider that leaves out of the sweep's lists at once: they are rebuilt at the next
+    /// step, but while no step comes (time stands still behind an advert, or nothing moves) they
+    /// would keep it, and its whole level, alive. Only the sweep reads them, after rebuilding.
+    /// </summary>
+    private static void ForgetInSweep(Collider collider)
+    {
+        var at = Array.IndexOf(s_statics, collider, 0, s_staticCount);
+        if (at >= 0)
+        {
+            s_statics[at] = null!;
+        }
+
+        at = Array.IndexOf(s_proxies, collider, 0, s_proxyCount);
+        if (at >= 0)
+        {
+            s_proxies[at] = null!;
+        }
+    }
+
     private static void SortStatics()
     {
         for (var i = 0; i < s_staticCount; i++)
         {
-            s_statics[i].InStaticList = false;
+            if (s_statics[i] is { } collider)
+            {
+                collider.InStaticList = false;
+            }
         }
 
         var count = 0;

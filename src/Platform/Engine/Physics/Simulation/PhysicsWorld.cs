@@ -84,6 +84,8 @@ internal static partial class PhysicsWorld
         {
             s_staticsDirty = true;
         }
+
+        ForgetInSweep(collider);
     }
 
     public static void AddJoint(FixedJoint joint)
