@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 namespace Fluno.Rendering.Tests;
 
 /// <summary>
@@ -90,6 +91,52 @@ public sealed class DrawCostTests
         SceneObject.FindAll<MeshRenderer>()[3].Transform.Position += new Vector3(0f, 0f, -2f);
         FrameEqualsOneDrawnWhole(fixture);
         Assert.Equal(draws, fixture.Renderer.KeptPictureDraws);
+    }
+
+    [Fact]
+    public void StillDrawsThatAreDestroyed_AreLetGoOfWithinASecondOfFrames()
+    {
+        using var fixture = StillRowsWithAMover(out var mover);
+        var gone = KeepThenDestroyTheStillRows(fixture, mover);
+        for (var frame = 0; frame < 70; frame++)
+        {
+            mover.Transform.Position = new Vector3(MathF.Sin(frame * 0.3f) * 3f, 0f, -1f);
+            fixture.Frame();
+        }
+
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        var alive = gone.Count(static w => w.IsAlive);
+        Assert.True(alive == 0, $"{alive} of {gone.Length} destroyed still draws are kept alive 70 frames after they went");
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static WeakReference[] KeepThenDestroyTheStillRows(RenderFixture fixture, MeshRenderer mover)
+    {
+        for (var frame = 0; frame < StaticLayer.SettleFrames + 5; frame++)
+        {
+            mover.Transform.Position = new Vector3(MathF.Sin(frame * 0.3f) * 3f, 0f, -1f);
+            fixture.Frame();
+        }
+
+        Assert.True(fixture.Renderer.KeptPictureDraws > 0, "the still rows never made a kept picture");
+        var still = new List<SceneObject>();
+        foreach (var renderer in SceneObject.FindAll<MeshRenderer>())
+        {
+            if (renderer != mover)
+            {
+                still.Add(renderer.SceneObject);
+            }
+        }
+
+        var refs = still.ConvertAll(static o => new WeakReference(o)).ToArray();
+        foreach (var obj in still)
+        {
+            SceneObject.Destroy(obj);
+        }
+
+        return refs;
     }
 
     [Fact]

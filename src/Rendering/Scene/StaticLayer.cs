@@ -23,6 +23,12 @@ internal sealed class StaticLayer
 
     private const ulong Prime = 0x100000001B3UL;
 
+    /// <summary>How often the records are looked over for renderers that are gone.</summary>
+    private const int PruneFrames = 60;
+
+    /// <summary>A renderer not drawn for this long is forgotten; it starts afresh if it shows again.</summary>
+    private const int UnseenFrames = 600;
+
     private readonly Dictionary<Renderer, Record> _records = new(ReferenceEqualityComparer.Instance);
     private readonly ConditionalWeakTable<Camera, Picture> _pictures = new();
     private readonly List<Renderer> _stale = new();
@@ -83,10 +89,14 @@ internal sealed class StaticLayer
     /// <summary>The key a member is kept under: its state as noted this frame.</summary>
     public ulong KeyNow(Renderer renderer) => _records.TryGetValue(renderer, out var record) ? record.Key : 0;
 
-    /// <summary>Forgets renderers not seen for a while (destroyed or long hidden); now and then, not every frame.</summary>
+    /// <summary>
+    /// Forgets renderers destroyed or not seen for a while (long hidden); now and then, not every
+    /// frame. A destroyed renderer's record would keep its whole object tree alive, and with it the
+    /// level it belonged to, through the collection at the next level's end.
+    /// </summary>
     public void Prune(long frame)
     {
-        if (frame - _lastPrune < 600)
+        if (frame - _lastPrune < PruneFrames)
         {
             return;
         }
@@ -94,7 +104,7 @@ internal sealed class StaticLayer
         _lastPrune = frame;
         foreach (var (renderer, record) in _records)
         {
-            if (frame - record.Frame > 600)
+            if (!renderer.Exists() || frame - record.Frame > UnseenFrames)
             {
                 _stale.Add(renderer);
             }
