@@ -15,19 +15,19 @@ internal static class ContentFieldNames
             return;
         }
 
+        IRecordCodec? record;
         try
         {
-            // Thrown for a type that is not a record: nothing to compare the keys with.
-            _ = RecordType.Of(type);
+            record = RecordCache.GetRecord(type);
         }
         catch (ArgumentException)
         {
             return;
         }
 
-        // The keys are compared where they lie in the document: a string for each key of each
-        // component cost more than reading the component.
-        if (RecordJson.UnknownKeys(fields, RecordCache.GetRecord(type)!) is not { } unknown)
+        // Not a record: nothing to compare the keys with. The keys are compared where they lie in
+        // the document: a string for each key of each component cost more than reading the component.
+        if (record is null || RecordJson.UnknownKeys(fields, record) is not { } unknown)
         {
             return;
         }

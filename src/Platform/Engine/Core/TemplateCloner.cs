@@ -244,22 +244,10 @@ internal static class TemplateCloner
         public static CopyPlan For(Type type) => s_plans.GetOrAdd(type, static t => Decide(t));
 
         /// <summary>A new list or record of the type; a constructor that throws fails as a reflective call does.</summary>
-        public object Create()
-        {
-            if (_create is null && RuntimeFeature.IsDynamicCodeSupported)
-            {
-                return Activator.CreateInstance(_type!, nonPublic: true)!;
-            }
-
-            try
-            {
-                return _create is not null ? _create() : _constructor!.Invoke(BindingFlags.DoNotWrapExceptions, null, null, null);
-            }
-            catch (Exception ex)
-            {
-                throw new TargetInvocationException(ex);
-            }
-        }
+        public object Create() =>
+            _create is not null ? GeneratedRecords.Construct(_create)
+            : RuntimeFeature.IsDynamicCodeSupported ? Activator.CreateInstance(_type!, nonPublic: true)!
+            : _constructor!.Invoke(null);
 
         private static CopyPlan Decide(Type type)
         {

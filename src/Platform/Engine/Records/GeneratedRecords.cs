@@ -98,15 +98,14 @@ public static class GeneratedRecords
 
     /// <summary>
     /// A new engine object of the class, through the constructor the generator wrote, or reflection
-    /// where it wrote none; a constructor that throws fails as a reflective call does.
+    /// where it wrote none.
     /// </summary>
-    internal static object NewEngineObject(Type type)
-    {
-        if (ShapeOf(type)?.Construct is not { } construct)
-        {
-            return Activator.CreateInstance(type, nonPublic: true)!;
-        }
+    internal static object NewEngineObject(Type type) =>
+        ShapeOf(type)?.Construct is { } construct ? Construct(construct) : Activator.CreateInstance(type, nonPublic: true)!;
 
+    /// <summary>Calls a constructor the generator wrote; one that throws fails as a reflective call does.</summary>
+    internal static object Construct(Func<object> construct)
+    {
         try
         {
             return construct();

@@ -21,7 +21,7 @@ internal static partial class PhysicsWorld
     /// </summary>
     private static void ForgetInSweep(Collider collider)
     {
-        var at = Array.IndexOf(s_statics, collider, 0, s_staticCount);
+        var at = collider.InStaticList ? Array.IndexOf(s_statics, collider, 0, s_staticCount) : -1;
         if (at >= 0)
         {
             s_statics[at] = null!;
