@@ -11,9 +11,17 @@ internal static class PrimitiveBuilder
     public const int Slices = 24;
     public const int Stacks = 16;
 
-    /// <summary>Segments of the low-detail versions, drawn when a primitive is small on screen.</summary>
-    public const int LowSlices = 12;
-    public const int LowStacks = 8;
+    /// <summary>
+    /// Segments around and from pole to pole of the coarser versions, finest first, drawn when a
+    /// primitive is small on screen (see <see cref="OutlineWithinHalfAPixelBelow"/>).
+    /// </summary>
+    public static IReadOnlyList<(int Slices, int Stacks)> LowDetails { get; } = [(16, 10), (12, 8), (8, 6)];
+
+    /// <summary>
+    /// The width on screen, in pixels, below which a round outline of that many segments stays
+    /// within about half a pixel of the circle: the middle of a side lies r·(1 − cos(π / n)) inside it.
+    /// </summary>
+    public static float OutlineWithinHalfAPixelBelow(int segments) => 1.1f / (1f - MathF.Cos(MathF.PI / segments));
 
     public static Mesh Box()
     {
