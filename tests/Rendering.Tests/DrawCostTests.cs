@@ -11,19 +11,19 @@ public sealed class DrawCostTests
     /// <summary>
     /// Twenty-five lit copies in a square frame of <paramref name="side"/> pixels: 160 shows each
     /// about 20 pixels across, 320 about 44, 96 about 10 to 13. The drawn detail's triangles:
-    /// spheres 16 × 10 segments 288, 12 × 8 168; capsules 12 × 8 192; cylinders four, cones two a
-    /// segment round (16, 12 or 8 of them).
+    /// spheres 16 × 10 segments 288, 12 × 8 168; capsules 12 × 8 192; cylinders 16, 12 and 8
+    /// segments round 60, 44 and 28 (two a side, n − 2 a cap), cones 30 and 14.
     /// </summary>
     [Theory]
     [InlineData(Primitives.Sphere, false, 160, 168)]
     [InlineData(Primitives.Capsule, false, 160, 192)]
     [InlineData(Primitives.Sphere, true, 160, 168)]
     [InlineData(Primitives.Sphere, true, 320, 288)]
-    [InlineData(Primitives.Cylinder, true, 160, 48)]
-    [InlineData(Primitives.Cylinder, true, 320, 64)]
-    [InlineData(Primitives.Cylinder, false, 96, 32)]
-    [InlineData(Primitives.Cone, true, 320, 32)]
-    [InlineData(Primitives.Cone, true, 96, 16)]
+    [InlineData(Primitives.Cylinder, true, 160, 44)]
+    [InlineData(Primitives.Cylinder, true, 320, 60)]
+    [InlineData(Primitives.Cylinder, false, 96, 28)]
+    [InlineData(Primitives.Cone, true, 320, 30)]
+    [InlineData(Primitives.Cone, true, 96, 14)]
     public void SmallPrimitivesDrawnWithFewerSegments_DifferLittleFromFullDetail(string primitive, bool orthographic, int side, int drawnTriangles)
     {
         var shared = Draw(primitive, orthographic, side, fullDetail: false, out var lowTriangles);
@@ -256,7 +256,7 @@ public sealed class DrawCostTests
 
     /// <summary>
     /// The end screen's rays: a see-through, two-sided beam shows the pixels of the cone pressed flat
-    /// it stands for (both halves of the cone's side over each pixel), from two triangles for its 48.
+    /// it stands for (both halves of the cone's side over each pixel), from two triangles for its 46.
     /// </summary>
     [Theory]
     [InlineData(0f)]
@@ -266,7 +266,7 @@ public sealed class DrawCostTests
         var cone = DrawRay(Primitives.Cone, turn, out var coneTriangles);
         var beam = DrawRay(Primitives.Beam, turn, out var beamTriangles);
         Assert.Equal(2, beamTriangles);
-        Assert.True(coneTriangles >= 24 * beamTriangles, $"the cone has {coneTriangles} triangles");
+        Assert.True(coneTriangles >= 23 * beamTriangles, $"the cone has {coneTriangles} triangles");
 
         var covered = 0;
         var worst = 0;
