@@ -8,15 +8,28 @@ namespace Fluno.Rendering.Tests;
 /// </summary>
 public sealed class DrawCostTests
 {
+    /// <summary>
+    /// Twenty-five lit copies in a square frame of <paramref name="side"/> pixels: 160 shows each
+    /// about 20 pixels across, 320 about 44, 96 about 10 to 13. The drawn detail's triangles:
+    /// spheres 16 × 10 segments 288, 12 × 8 168; capsules 12 × 8 192; cylinders 16, 12 and 8
+    /// segments round 60, 44 and 28 (two a side, n − 2 a cap), cones 30 and 14.
+    /// </summary>
     [Theory]
-    [InlineData(Primitives.Sphere, false)]
-    [InlineData(Primitives.Capsule, false)]
-    [InlineData(Primitives.Sphere, true)]
-    public void SmallPrimitivesDrawnWithFewerSegments_DifferLittleFromFullDetail(string primitive, bool orthographic)
+    [InlineData(Primitives.Sphere, false, 160, 168)]
+    [InlineData(Primitives.Capsule, false, 160, 192)]
+    [InlineData(Primitives.Sphere, true, 160, 168)]
+    [InlineData(Primitives.Sphere, true, 320, 288)]
+    [InlineData(Primitives.Cylinder, true, 160, 44)]
+    [InlineData(Primitives.Cylinder, true, 320, 60)]
+    [InlineData(Primitives.Cylinder, false, 96, 28)]
+    [InlineData(Primitives.Cone, true, 320, 30)]
+    [InlineData(Primitives.Cone, true, 96, 14)]
+    public void SmallPrimitivesDrawnWithFewerSegments_DifferLittleFromFullDetail(string primitive, bool orthographic, int side, int drawnTriangles)
     {
-        var shared = Draw(primitive, orthographic, fullDetail: false, out var lowTriangles);
-        var full = Draw(primitive, orthographic, fullDetail: true, out var fullTriangles);
-        Assert.True(lowTriangles * 3 < fullTriangles, $"{lowTriangles} triangles in the low-detail mesh against {fullTriangles}");
+        var shared = Draw(primitive, orthographic, side, fullDetail: false, out var lowTriangles);
+        var full = Draw(primitive, orthographic, side, fullDetail: true, out var fullTriangles);
+        Assert.True(lowTriangles < fullTriangles, $"{lowTriangles} triangles drawn against {fullTriangles} in full detail");
+        Assert.Equal(drawnTriangles, lowTriangles);
 
         double sum = 0;
         var differing = 0;
@@ -39,10 +52,13 @@ public sealed class DrawCostTests
         Assert.True(sum / pixels / 255.0 < 0.02 && differing < covered * 0.05, $"mean difference {sum / pixels / 255.0:P2}; {differing} of {covered} covered pixels differ by more than 32 levels");
     }
 
-    /// <summary>Twenty-five lit copies of a primitive about 20 pixels across; full detail draws an unshared copy of its mesh.</summary>
-    private static byte[] Draw(string primitive, bool orthographic, bool fullDetail, out int triangles)
+    /// <summary>
+    /// The copies drawn, each with the shared primitive or an unshared copy of its mesh (full
+    /// detail); <paramref name="triangles"/> is what the drawer draws of one, the same for all.
+    /// </summary>
+    private static byte[] Draw(string primitive, bool orthographic, int side, bool fullDetail, out int triangles)
     {
-        using var fixture = new RenderFixture(160, 160);
+        using var fixture = new RenderFixture(side, side);
         var camera = fixture.AddCamera(orthographic: orthographic);
         camera.orthographicSize = 4f;
         camera.Transform.Position = new Vector3(0f, 0f, -10f);
@@ -50,26 +66,24 @@ public sealed class DrawCostTests
         light.type = LightType.Directional;
         light.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(0.4f, 0.6f, 0f);
         var material = RenderFixture.Lit(new Color(0.9f, 0.6f, 0.3f, 1f));
-        triangles = 0;
+        var screen = new ScreenSize(camera, new ViewportPixels(0, 0, side, side));
+        var drawn = new HashSet<int>();
         for (var x = -2; x <= 2; x++)
         {
             for (var y = -2; y <= 2; y++)
             {
                 var r = RenderFixture.AddPrimitive(primitive, new Vector3(x * 1.5f, y * 1.5f, 0f), material, new Vector3(1.1f, 0.9f, 1f));
                 var filter = r.GetComponent<MeshFilter>()!;
-                var mesh = filter.SharedMesh!;
                 if (fullDetail)
                 {
-                    filter.mesh = new Mesh(mesh);
-                    triangles = mesh.Triangles.Length / 3;
+                    filter.mesh = new Mesh(filter.SharedMesh!);
                 }
-                else
-                {
-                    triangles = mesh.LowDetail!.Triangles.Length / 3;
-                }
+
+                drawn.Add(screen.Detail(filter.SharedMesh!, r.Bounds).Triangles.Length / 3);
             }
         }
 
+        triangles = Assert.Single(drawn);
         fixture.Frame();
         return fixture.Renderer.Pixels.ToArray();
     }
@@ -242,7 +256,7 @@ public sealed class DrawCostTests
 
     /// <summary>
     /// The end screen's rays: a see-through, two-sided beam shows the pixels of the cone pressed flat
-    /// it stands for (both halves of the cone's side over each pixel), from two triangles for its 48.
+    /// it stands for (both halves of the cone's side over each pixel), from two triangles for its 46.
     /// </summary>
     [Theory]
     [InlineData(0f)]
@@ -252,7 +266,7 @@ public sealed class DrawCostTests
         var cone = DrawRay(Primitives.Cone, turn, out var coneTriangles);
         var beam = DrawRay(Primitives.Beam, turn, out var beamTriangles);
         Assert.Equal(2, beamTriangles);
-        Assert.True(coneTriangles >= 24 * beamTriangles, $"the cone has {coneTriangles} triangles");
+        Assert.True(coneTriangles >= 23 * beamTriangles, $"the cone has {coneTriangles} triangles");
 
         var covered = 0;
         var worst = 0;

@@ -225,11 +225,8 @@ internal sealed class SceneDrawer
 
             var settled = KeepStill && _static.Settled(renderer, mesh, materials, frame);
 
-            // Small on screen, a rounded primitive's facets are finer than its pixels: fewer do.
-            if (mesh.LowDetail is { } low && screen.Pixels(bounds) < ScreenSize.LowDetailBelow)
-            {
-                mesh = low;
-            }
+            // Small on screen, a round primitive's facets are finer than its pixels: fewer do.
+            mesh = screen.Detail(mesh, bounds);
 
             var distance = Vector3.DistanceSquared(bounds.Center, eye);
             var subMeshes = Math.Min(mesh.SubMeshCount, materials.Length);

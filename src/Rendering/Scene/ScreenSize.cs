@@ -3,12 +3,6 @@ namespace Fluno.Rendering;
 /// <summary>How many pixels across a world box shows as, for one camera and viewport (its widest side, by its distance from the eye).</summary>
 internal readonly struct ScreenSize
 {
-    /// <summary>
-    /// Rounded primitives narrower than this many pixels are drawn with their low-detail mesh: at
-    /// this size its facets leave the outline at most about half a pixel from the full one's.
-    /// </summary>
-    public const float LowDetailBelow = 32f;
-
     private readonly bool _orthographic;
     private readonly float _pixelsPerUnit;
     private readonly Vector3 _eye;
@@ -25,11 +19,28 @@ internal readonly struct ScreenSize
             : height / MathF.Max(2f * MathF.Tan(Math.Clamp(camera.fieldOfView, 1e-3f, 179f) * (MathF.PI / 360f)), 1e-6f);
     }
 
-    /// <summary>The box's widest side in pixels; infinite for a box that reaches the eye's plane.</summary>
-    public float Pixels(Bounds bounds)
+    /// <summary>
+    /// The coarsest of the mesh's details (itself, its <see cref="Mesh.LowDetail"/>, that one's, …)
+    /// made for a shape of the box's size on screen.
+    /// </summary>
+    public Mesh Detail(Mesh mesh, Bounds bounds)
+    {
+        while (mesh.LowDetail is { } low && Pixels(bounds, low.RoundAboutY) < low.DrawnBelowPixels)
+        {
+            mesh = low;
+        }
+
+        return mesh;
+    }
+
+    /// <summary>
+    /// The box's widest side in pixels, or with <paramref name="acrossY"/> its wider side across the
+    /// Y axis (the width of an upright cylinder, not its height); infinite for a box that reaches the eye's plane.
+    /// </summary>
+    public float Pixels(Bounds bounds, bool acrossY = false)
     {
         var e = bounds.Extents;
-        var side = 2f * MathF.Max(e.X, MathF.Max(e.Y, e.Z));
+        var side = 2f * MathF.Max(e.X, MathF.Max(acrossY ? 0f : e.Y, e.Z));
         if (_orthographic)
         {
             return side * _pixelsPerUnit;

@@ -58,22 +58,60 @@ public sealed class PrimitiveMeshTests
     [InlineData(Primitives.Quad)]
     public void EveryFaceWindsClockwiseFromOutside_AndVertexNormalsPointOutward(string name)
     {
-        var mesh = Primitives.Get(name)!;
-        var v = mesh.Vertices;
-        var n = mesh.Normals;
-        var t = mesh.Triangles;
-        for (var i = 0; i < t.Length; i += 3)
+        // The full mesh and each of its coarser details.
+        for (var mesh = Primitives.Get(name); mesh is not null; mesh = mesh.LowDetail)
         {
-            var face = Vector3.Cross(v[t[i + 1]] - v[t[i]], v[t[i + 2]] - v[t[i]]);
-            Assert.True(face.Length() > 1e-7f, $"{name}: triangle {i / 3} has no area");
-            var centroid = (v[t[i]] + v[t[i + 1]] + v[t[i + 2]]) / 3f;
-            var outward = OutwardAt(name, centroid);
-            Assert.True(Vector3.Dot(face, outward) > 0f, $"{name}: triangle {i / 3} faces inward");
-            for (var k = 0; k < 3; k++)
+            var v = mesh.Vertices;
+            var n = mesh.Normals;
+            var t = mesh.Triangles;
+            var what = $"{name} of {t.Length / 3} triangles";
+            for (var i = 0; i < t.Length; i += 3)
             {
-                MathAssert.Close(1f, n[t[i + k]].Length(), 1e-4f);
-                Assert.True(Vector3.Dot(n[t[i + k]], outward) > 0f, $"{name}: normal of vertex {t[i + k]} points inward");
+                var face = Vector3.Cross(v[t[i + 1]] - v[t[i]], v[t[i + 2]] - v[t[i]]);
+                Assert.True(face.Length() > 1e-7f, $"{what}: triangle {i / 3} has no area");
+                var centroid = (v[t[i]] + v[t[i + 1]] + v[t[i + 2]]) / 3f;
+                var outward = OutwardAt(name, centroid);
+                Assert.True(Vector3.Dot(face, outward) > 0f, $"{what}: triangle {i / 3} faces inward");
+                for (var k = 0; k < 3; k++)
+                {
+                    MathAssert.Close(1f, n[t[i + k]].Length(), 1e-4f);
+                    Assert.True(Vector3.Dot(n[t[i + k]], outward) > 0f, $"{what}: normal of vertex {t[i + k]} points inward");
+                }
             }
+        }
+    }
+
+    /// <summary>
+    /// A flat cap covers its rim's polygon once, with no hole and no overlap: facing one way, its
+    /// triangles' areas add up to the polygon's (n corners on a circle of radius 0.5).
+    /// </summary>
+    [Theory]
+    [InlineData(Primitives.Cylinder, 1f)]
+    [InlineData(Primitives.Cylinder, -1f)]
+    [InlineData(Primitives.Cup, -1f)]
+    [InlineData(Primitives.Cone, -0.5f)]
+    public void EachCapCoversItsRimOnce_AtEveryDetail(string name, float height)
+    {
+        for (var mesh = Primitives.Get(name); mesh is not null; mesh = mesh.LowDetail)
+        {
+            var v = mesh.Vertices;
+            var t = mesh.Triangles;
+            var rim = v.Count(p => MathF.Abs(p.Y - height) < 1e-5f && MathF.Abs(new Vector2(p.X, p.Z).Length() - 0.5f) < 1e-4f);
+            var corners = (rim - 1) / 2; // the side's ring and the cap's, the side's seam corner twice
+            var area = 0f;
+            var triangles = 0;
+            for (var i = 0; i < t.Length; i += 3)
+            {
+                if (MathF.Abs(v[t[i]].Y - height) < 1e-5f && MathF.Abs(v[t[i + 1]].Y - height) < 1e-5f && MathF.Abs(v[t[i + 2]].Y - height) < 1e-5f)
+                {
+                    area += Vector3.Cross(v[t[i + 1]] - v[t[i]], v[t[i + 2]] - v[t[i]]).Y / 2f;
+                    triangles++;
+                }
+            }
+
+            var polygon = corners / 2f * 0.25f * MathF.Sin(2f * MathF.PI / corners);
+            Assert.True(MathF.Abs(MathF.Abs(area) - polygon) < 1e-4f, $"{name} of {corners} sides: the cap at {height} covers {area} against the polygon's {polygon}");
+            Assert.Equal(corners - 2, triangles);
         }
     }
 

@@ -155,8 +155,9 @@ public sealed class Mesh : EngineObject
     internal int Version { get; private set; }
 
     /// <summary>
-    /// A coarser mesh of the same shape, drawn instead of this one where it is small on screen;
-    /// null for none. Holds only while this mesh is unchanged since it was given.
+    /// A coarser mesh of the same shape, drawn instead of this one where it is narrower on screen
+    /// than its <see cref="DrawnBelowPixels"/>; null for none. It may have a coarser one of its own.
+    /// Holds only while this mesh is unchanged since it was given.
     /// </summary>
     internal Mesh? LowDetail
     {
@@ -167,6 +168,15 @@ public sealed class Mesh : EngineObject
             _lowDetailVersion = Version;
         }
     }
+
+    /// <summary>As another mesh's <see cref="LowDetail"/>: the width on screen, in pixels, below which it stands in for that one.</summary>
+    internal float DrawnBelowPixels { get; set; }
+
+    /// <summary>
+    /// As another mesh's <see cref="LowDetail"/>: its facets run round the Y axis only (a cylinder's,
+    /// a cone's), so its width across that axis decides, not its length along it.
+    /// </summary>
+    internal bool RoundAboutY { get; set; }
 
     internal ReadOnlySpan<Vector3> VertexData => _vertices;
 

@@ -11,9 +11,17 @@ internal static class PrimitiveBuilder
     public const int Slices = 24;
     public const int Stacks = 16;
 
-    /// <summary>Segments of the low-detail versions, drawn when a primitive is small on screen.</summary>
-    public const int LowSlices = 12;
-    public const int LowStacks = 8;
+    /// <summary>
+    /// Segments around and from pole to pole of the coarser versions, finest first, drawn when a
+    /// primitive is small on screen (see <see cref="OutlineWithinHalfAPixelBelow"/>).
+    /// </summary>
+    public static IReadOnlyList<(int Slices, int Stacks)> LowDetails { get; } = [(16, 10), (12, 8), (8, 6)];
+
+    /// <summary>
+    /// The width on screen, in pixels, below which a round outline of that many segments stays
+    /// within about half a pixel of the circle: the middle of a side lies r·(1 − cos(π / n)) inside it.
+    /// </summary>
+    public static float OutlineWithinHalfAPixelBelow(int segments) => 1.1f / (1f - MathF.Cos(MathF.PI / segments));
 
     public static Mesh Box()
     {
@@ -169,7 +177,7 @@ internal static class PrimitiveBuilder
     /// <summary>
     /// The cone pressed flat: its outline in XY, 1 wide at y = -0.5 to the tip at y = 0.5, as a
     /// triangle facing -Z and the same triangle facing +Z, the near and the far half of a flat cone's
-    /// side. A two-sided see-through beam draws as the flat cone does, in two triangles for its 48.
+    /// side. A two-sided see-through beam draws as the flat cone does, in two triangles for its 46.
     /// </summary>
     public static Mesh Beam()
     {
@@ -228,26 +236,38 @@ internal static class PrimitiveBuilder
         }
     }
 
+    /// <summary>
+    /// A flat round cap, its rim's corners joined as a strip that zigzags from the back (−Z) to the
+    /// front: n − 2 triangles with no centre corner. Seen from in front and above, as props mostly
+    /// are, the triangles lie across the screen's rows, so each row crosses about two of them where
+    /// a fan from the centre would have every triangle reach from the middle to the rim.
+    /// </summary>
     private static void Cap(Builder data, float y, float r, Vector3 normal, int slices)
     {
-        var centre = data.Count;
-        data.Vertex(new Vector3(0f, y, 0f), normal, new Vector2(0.5f, 0.5f));
-        for (var j = 0; j <= slices; j++)
+        var first = data.Count;
+        for (var j = 0; j < slices; j++)
         {
             var (c, s) = Around(j, slices);
             data.Vertex(new Vector3(r * c, y, r * s), normal, new Vector2(0.5f + 0.5f * c, 0.5f + 0.5f * s));
         }
 
-        for (var j = 0; j < slices; j++)
+        // Corners in strip order: the back-most, then one step to either side in turn.
+        var back = 3 * slices / 4;
+        int Corner(int k) => first + ((back + ((k & 1) == 1 ? -(k + 1) / 2 : k / 2) + slices) % slices);
+        for (var k = 0; k + 2 < slices; k++)
         {
-            int rim = centre + 1 + j;
-            if (normal.Y > 0f)
+            int a = Corner(k), b = Corner(k + 1), c = Corner(k + 2);
+
+            // Clockwise seen from the side the cap faces.
+            var pa = data.Position(a);
+            var turn = ((data.Position(b).X - pa.X) * (data.Position(c).Z - pa.Z)) - ((data.Position(c).X - pa.X) * (data.Position(b).Z - pa.Z));
+            if (turn < 0f == normal.Y > 0f)
             {
-                data.Triangle(centre, rim + 1, rim);
+                data.Triangle(a, b, c);
             }
             else
             {
-                data.Triangle(centre, rim, rim + 1);
+                data.Triangle(a, c, b);
             }
         }
     }
@@ -266,6 +286,8 @@ internal static class PrimitiveBuilder
         private readonly List<int> _triangles = new();
 
         public int Count => _positions.Count;
+
+        public Vector3 Position(int index) => _positions[index];
 
         public void Vertex(Vector3 position, Vector3 normal, Vector2 uv)
         {

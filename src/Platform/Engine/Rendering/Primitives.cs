@@ -66,21 +66,40 @@ public static class Primitives
             return null;
         }
 
-        built.LowDetail = CreateLowDetail(name);
+        GiveLowDetails(name, built);
         s_shared[name] = built;
         return built;
     }
 
     /// <summary>
-    /// The round primitives with fewer segments, for where they are drawn small; null for the rest
-    /// (a cylinder's or cone's sharp rims show their fewer sides).
+    /// Gives the round primitives their coarser versions, each the next one's low detail, for where
+    /// they are drawn small; the rest have none.
     /// </summary>
-    private static Mesh? CreateLowDetail(string name) => name switch
+    private static void GiveLowDetails(string name, Mesh full)
     {
-        Sphere => PrimitiveBuilder.Sphere(PrimitiveBuilder.LowSlices, PrimitiveBuilder.LowStacks),
-        Capsule => PrimitiveBuilder.Capsule(PrimitiveBuilder.LowSlices, PrimitiveBuilder.LowStacks),
-        _ => null,
-    };
+        var finer = full;
+        foreach (var (slices, stacks) in PrimitiveBuilder.LowDetails)
+        {
+            var low = name switch
+            {
+                Sphere => PrimitiveBuilder.Sphere(slices, stacks),
+                Capsule => PrimitiveBuilder.Capsule(slices, stacks),
+                Cylinder => PrimitiveBuilder.Cylinder(slices),
+                Cup => PrimitiveBuilder.Cup(slices),
+                Cone => PrimitiveBuilder.Cone(slices),
+                _ => null,
+            };
+            if (low is null)
+            {
+                return;
+            }
+
+            low.DrawnBelowPixels = PrimitiveBuilder.OutlineWithinHalfAPixelBelow(slices);
+            low.RoundAboutY = name is Cylinder or Cup or Cone;
+            finer.LowDetail = low;
+            finer = low;
+        }
+    }
 
     /// <summary>A new, unshared mesh of that primitive (null for an unknown name).</summary>
     public static Mesh? Create(string name) => name switch
