@@ -1,6 +1,7 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
+using System.Runtime.Intrinsics.X86;
 
 namespace Fluno.Rendering;
 
@@ -413,6 +414,13 @@ internal sealed partial class Rasterizer
                     continue;
                 }
 
+                if (Avx512F.VL.IsSupported)
+                {
+                    // Only the pixels drawn are stored: the others' colours need not be read.
+                    MaskedStore(color, depth, i, pass, fill, zs, depthWrite);
+                    continue;
+                }
+
                 var c = Vector256.LoadUnsafe(ref c0, (nuint)i);
                 Vector256.ConditionalSelect(pass.AsUInt32(), fill, c).StoreUnsafe(ref c0, (nuint)i);
                 if (depthWrite)
@@ -481,6 +489,12 @@ internal sealed partial class Rasterizer
                 }
 
                 var pixels = PixelMath.PackOpaque(rs, gs, bs);
+                if (Avx512F.VL.IsSupported)
+                {
+                    MaskedStore(color, depth, i, pass, pixels, zs, depthWrite);
+                    continue;
+                }
+
                 var old = Vector256.LoadUnsafe(ref c0, (nuint)i);
                 Vector256.ConditionalSelect(pass.AsUInt32(), pixels, old).StoreUnsafe(ref c0, (nuint)i);
                 if (depthWrite)
@@ -504,6 +518,12 @@ internal sealed partial class Rasterizer
             if (Vector256.ExtractMostSignificantBits(passLast) != 0)
             {
                 var pixels = PixelMath.PackOpaque(Vector256.Create(c.X) + (tail * dc.X), Vector256.Create(c.Y) + (tail * dc.Y), Vector256.Create(c.Z) + (tail * dc.Z));
+                if (Avx512F.VL.IsSupported)
+                {
+                    MaskedStore(color, depth, start, passLast, pixels, zLast, depthWrite);
+                    return;
+                }
+
                 Vector256.ConditionalSelect(passLast.AsUInt32(), pixels, Vector256.LoadUnsafe(ref c0, (nuint)start)).StoreUnsafe(ref c0, (nuint)start);
                 if (depthWrite)
                 {
