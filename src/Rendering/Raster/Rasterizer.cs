@@ -366,7 +366,9 @@ internal sealed partial class Rasterizer
     /// One colour, depth-tested: unlit, untextured, opaque faces, the common case. Eight pixels at a
     /// time where the machine can; <paramref name="color"/> and <paramref name="depth"/> run on past
     /// the span's <paramref name="length"/> pixels to the end of the surface, for its last group.
+    /// Inlined: most of a ground's rows are a dozen pixels, and the call cost as much as a group.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static void FlatSpan(Span<uint> color, Span<float> depth, int length, float z, float dz, uint pixel, bool depthWrite)
     {
         var room = Math.Min(color.Length, depth.Length);
