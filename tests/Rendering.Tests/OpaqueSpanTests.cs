@@ -42,7 +42,7 @@ public sealed class OpaqueSpanTests
             for (var x = 0; x < width + 8; x++)
             {
                 var i = (y * roomy.Width) + x;
-                var changed = roomy.Color[i] != Background(x, y) || roomy.Depth[i] != DepthBefore(x, y);
+                var changed = roomy.Color[i] != SpanFixture.Background(x, y) || roomy.Depth[i] != DepthBefore(x, y);
 
                 // Left of the face's slanting edge (by more than a pixel, so no rounding decides) it is
                 // drawn unless something nearer was there; right of it, and past the viewport, nothing changes.
@@ -68,38 +68,18 @@ public sealed class OpaqueSpanTests
     /// </summary>
     private static void Draw(RenderSurface target, int width, bool shaded)
     {
-        for (var y = 0; y < Height; y++)
-        {
-            for (var x = 0; x < target.Width; x++)
-            {
-                target.Color[(y * target.Width) + x] = Background(x, y);
-                target.Depth[(y * target.Width) + x] = DepthBefore(x, y);
-            }
-        }
-
-        var state = new TriangleState
-        {
-            Target = target,
-            X1 = width,
-            Y1 = Height,
-            UvScaleOffset = new Vector4(1f, 1f, 0f, 0f),
-            DepthTest = true,
-            DepthWrite = true,
-        };
+        SpanFixture.Paint(target, target.Width, DepthBefore);
+        var state = SpanFixture.Over(target, width, Height);
+        state.DepthWrite = true;
         var green = new Vector4(0.2f, 0.7f, 0.3f, 1f);
         var corners = new[]
         {
-            Corner(-1f, 1f, 1.5f, green),
-            Corner(1f, 1f, 4f, shaded ? new Vector4(0.9f, 0.2f, 0.1f, 1f) : green),
-            Corner(-1f, -1f, 2f, shaded ? new Vector4(0.1f, 0.2f, 0.9f, 1f) : green),
+            SpanFixture.Corner(-1f, 1f, 1.5f, green),
+            SpanFixture.Corner(1f, 1f, 4f, shaded ? new Vector4(0.9f, 0.2f, 0.1f, 1f) : green),
+            SpanFixture.Corner(-1f, -1f, 2f, shaded ? new Vector4(0.1f, 0.2f, 0.9f, 1f) : green),
         };
         new Rasterizer().DrawMesh(ref state, corners, corners.Length, [0, 1, 2]);
     }
 
-    private static ClipVertex Corner(float x, float y, float w, Vector4 color) =>
-        new() { Position = new Vector4(x * w, y * w, 0.5f * w, w), Color = color };
-
     private static float DepthBefore(int x, int y) => (x + (2 * y)) % 7 == 0 ? Hidden : 1f;
-
-    private static uint Background(int x, int y) => 0xFF000000u | (uint)((x * 37) & 0xFF) | ((uint)((y * 53) & 0xFF) << 8) | ((uint)(((x + y) * 11) & 0xFF) << 16);
 }
