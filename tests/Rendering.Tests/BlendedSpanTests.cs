@@ -35,7 +35,7 @@ public sealed class BlendedSpanTests
             Assert.Equal(roomy.Depth.AsSpan(y * (width + 8), width).ToArray(), tight.Depth.AsSpan(y * width, width).ToArray());
             for (var x = 0; x < width; x++)
             {
-                blended += row[x] != Background(x, y) ? 1 : 0;
+                blended += row[x] != SpanFixture.Background(x, y) ? 1 : 0;
             }
         }
 
@@ -46,36 +46,16 @@ public sealed class BlendedSpanTests
     /// <summary>A face over the whole viewport, slanting away (its depth and 1/w change across it), its colour and alpha changing from corner to corner, over a patterned background whose depth hides part of it.</summary>
     private static void Draw(RenderSurface target, int width)
     {
-        for (var y = 0; y < Height; y++)
-        {
-            for (var x = 0; x < width; x++)
-            {
-                target.Color[(y * target.Width) + x] = Background(x, y);
-                target.Depth[(y * target.Width) + x] = (x + y) % 11 == 0 ? 0.1f : 1f;
-            }
-        }
-
-        var state = new TriangleState
-        {
-            Target = target,
-            X1 = width,
-            Y1 = Height,
-            UvScaleOffset = new Vector4(1f, 1f, 0f, 0f),
-            DepthTest = true,
-            Blend = true,
-        };
+        SpanFixture.Paint(target, width, (x, y) => (x + y) % 11 == 0 ? 0.1f : 1f);
+        var state = SpanFixture.Over(target, width, Height);
+        state.Blend = true;
         var corners = new[]
         {
-            Corner(-1.2f, -1.2f, 1.5f, new Vector4(0.9f, 0.2f, 0.1f, 0.8f)),
-            Corner(1.2f, -1.2f, 4f, new Vector4(0.1f, 0.7f, 0.3f, 0.5f)),
-            Corner(1.2f, 1.2f, 6f, new Vector4(0.2f, 0.1f, 0.9f, 0.9f)),
-            Corner(-1.2f, 1.2f, 2f, new Vector4(0.6f, 0.6f, 0.1f, 0.3f)),
+            SpanFixture.Corner(-1.2f, -1.2f, 1.5f, new Vector4(0.9f, 0.2f, 0.1f, 0.8f)),
+            SpanFixture.Corner(1.2f, -1.2f, 4f, new Vector4(0.1f, 0.7f, 0.3f, 0.5f)),
+            SpanFixture.Corner(1.2f, 1.2f, 6f, new Vector4(0.2f, 0.1f, 0.9f, 0.9f)),
+            SpanFixture.Corner(-1.2f, 1.2f, 2f, new Vector4(0.6f, 0.6f, 0.1f, 0.3f)),
         };
         new Rasterizer().DrawMesh(ref state, corners, corners.Length, [0, 1, 2, 0, 2, 3]);
     }
-
-    private static ClipVertex Corner(float x, float y, float w, Vector4 color) =>
-        new() { Position = new Vector4(x * w, y * w, 0.5f * w, w), Color = color };
-
-    private static uint Background(int x, int y) => 0xFF000000u | (uint)((x * 37) & 0xFF) | ((uint)((y * 53) & 0xFF) << 8) | ((uint)(((x + y) * 11) & 0xFF) << 16);
 }

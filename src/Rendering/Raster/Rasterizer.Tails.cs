@@ -1,5 +1,7 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
+using System.Runtime.Intrinsics.X86;
 
 namespace Fluno.Rendering;
 
@@ -9,13 +11,19 @@ internal sealed partial class Rasterizer
 
     /// <summary>
     /// The last <paramref name="count"/> (under eight) pixels of a flat span as one group of eight,
-    /// the pixels past the span written back as they were; their depths are stepped one pixel at a
-    /// time, as the one-pixel loop steps them. False, and nothing done, where the surface ends
-    /// within the group or the machine has no eight-wide vectors.
+    /// the pixels past the span left as they were; their depths are stepped one pixel at a time, as
+    /// the one-pixel loop steps them. False, and nothing done, where the machine has no eight-wide
+    /// vectors, or has no masked ones and the surface ends within the group.
     /// </summary>
     private static bool FlatGroupTail(Span<uint> color, Span<float> depth, int at, int count, float z, float dz, uint pixel, bool depthWrite)
     {
         const int Lanes = 8;
+        if (Avx512F.VL.IsSupported)
+        {
+            MaskedFlatGroup(color, depth, at, Vector256.LessThan(s_laneIndex, Vector256.Create(count)).AsSingle(), Steps(ref z, dz), pixel, depthWrite);
+            return true;
+        }
+
         if (!Vector256.IsHardwareAccelerated || Math.Min(color.Length, depth.Length) - at < Lanes)
         {
             return false;
@@ -39,5 +47,46 @@ internal sealed partial class Rasterizer
         }
 
         return true;
+    }
+
+    /// <summary>
+    /// One group of a flat span through masked loads and stores: only the lanes of <paramref name="inSpan"/>
+    /// are read or written, and the colours are never read, so a group whose pixels are not all drawn
+    /// waits for no colour from memory. The caller knows the machine has the masked vectors.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static unsafe void MaskedFlatGroup(Span<uint> color, Span<float> depth, int at, Vector256<float> inSpan, Vector256<float> zs, uint pixel, bool depthWrite)
+    {
+        fixed (uint* c = &MemoryMarshal.GetReference(color))
+        fixed (float* d = &MemoryMarshal.GetReference(depth))
+        {
+            var old = Avx512F.VL.MaskLoad(d + at, inSpan, Vector256<float>.Zero);
+            var pass = Vector256.LessThanOrEqual(zs, old) & inSpan;
+            if (Vector256.ExtractMostSignificantBits(pass) == 0)
+            {
+                return;
+            }
+
+            Avx512F.VL.MaskStore(c + at, pass.AsUInt32(), Vector256.Create(pixel));
+            if (depthWrite)
+            {
+                Avx512F.VL.MaskStore(d + at, pass, zs);
+            }
+        }
+    }
+
+    /// <summary>The lanes of <paramref name="pass"/> of a group: its pixels and, if written, its depths; the caller knows the machine has the masked vectors.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static unsafe void MaskedStore(Span<uint> color, Span<float> depth, int at, Vector256<float> pass, Vector256<uint> pixels, Vector256<float> zs, bool depthWrite)
+    {
+        fixed (uint* c = &MemoryMarshal.GetReference(color))
+        fixed (float* d = &MemoryMarshal.GetReference(depth))
+        {
+            Avx512F.VL.MaskStore(c + at, pass.AsUInt32(), pixels);
+            if (depthWrite)
+            {
+                Avx512F.VL.MaskStore(d + at, pass, zs);
+            }
+        }
     }
 }

@@ -1,6 +1,7 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
+using System.Runtime.Intrinsics.X86;
 
 namespace Fluno.Rendering;
 
@@ -270,18 +271,13 @@ internal sealed partial class Rasterizer
         StraightPlanes straight = default;
         Vector3 spotColor = default;
         var stride = s.Target.Width;
-        for (var y = minY; y <= maxY; y++, e0Row += e0dy, e1Row += e1dy, e2Row += e2dy)
+        var edges = new RowEdges(e0Row, e1Row, e2Row, e0dx, e1dx, e2dx, e0dy, e1dy, e2dy, minX);
+        for (var y = minY; y <= maxY; y++, edges.Step())
         {
             // The row's span: where all three edge functions are at least zero. An edge that does not
             // change across the row (a level edge) keeps all of it or none.
-            if ((e0dx == 0f && e0Row < 0f) || (e1dx == 0f && e1Row < 0f) || (e2dx == 0f && e2Row < 0f))
-            {
-                continue;
-            }
-
-            var from = Max(minX, Max(SpanStart(e0Row, e0dx, minX), Max(SpanStart(e1Row, e1dx, minX), SpanStart(e2Row, e2dx, minX))));
-            var to = Min(maxX, Min(SpanEnd(e0Row, e0dx, minX), Min(SpanEnd(e1Row, e1dx, minX), SpanEnd(e2Row, e2dx, minX))));
-            if (!(from <= to + 1e-4f))
+            if (!edges.Span(minX, maxX, out var from, out var to)
+                || !(from <= to + 1e-4f))
             {
                 continue;
             }
@@ -324,7 +320,7 @@ internal sealed partial class Rasterizer
 
             var offset = y * stride + x0;
             var length = x1 - x0 + 1;
-            PrefetchRow(s.Target, offset + (2 * stride), y + 2 <= maxY);
+            PrefetchRow(s.Target, offset + (2 * stride), length, y + 2 <= maxY);
             if (flat)
             {
                 // Depth alone, as the planes give it (the same sums in the same order as At).
@@ -358,14 +354,6 @@ internal sealed partial class Rasterizer
         }
     }
 
-    /// <summary>Where the edge function e + (x - start)·dx comes up to zero across a row, for an edge that rises along it; else no bound.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static float SpanStart(float e, float dx, int start) => dx > 0f ? start + Min(-e / dx, 1e6f) : float.NegativeInfinity;
-
-    /// <summary>Where the edge function e + (x - start)·dx falls to zero across a row, for an edge that falls along it; else no bound.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static float SpanEnd(float e, float dx, int start) => dx < 0f ? start + Max(e / -dx, -1e6f) : float.PositiveInfinity;
-
     // The larger and smaller of two values that are never NaN: plain comparisons, where MathF's
     // NaN- and sign-of-zero-exact forms cost several instructions each in the per-row work.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -378,7 +366,9 @@ internal sealed partial class Rasterizer
     /// One colour, depth-tested: unlit, untextured, opaque faces, the common case. Eight pixels at a
     /// time where the machine can; <paramref name="color"/> and <paramref name="depth"/> run on past
     /// the span's <paramref name="length"/> pixels to the end of the surface, for its last group.
+    /// Inlined: most of a ground's rows are a dozen pixels, and the call cost as much as a group.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static void FlatSpan(Span<uint> color, Span<float> depth, int length, float z, float dz, uint pixel, bool depthWrite)
     {
         var room = Math.Min(color.Length, depth.Length);
@@ -410,6 +400,13 @@ internal sealed partial class Rasterizer
                         zs.StoreUnsafe(ref d0, (nuint)i);
                     }
 
+                    continue;
+                }
+
+                if (Avx512F.VL.IsSupported)
+                {
+                    // Only the pixels drawn are stored: the others' colours need not be read.
+                    MaskedStore(color, depth, i, pass, fill, zs, depthWrite);
                     continue;
                 }
 
@@ -481,6 +478,12 @@ internal sealed partial class Rasterizer
                 }
 
                 var pixels = PixelMath.PackOpaque(rs, gs, bs);
+                if (Avx512F.VL.IsSupported)
+                {
+                    MaskedStore(color, depth, i, pass, pixels, zs, depthWrite);
+                    continue;
+                }
+
                 var old = Vector256.LoadUnsafe(ref c0, (nuint)i);
                 Vector256.ConditionalSelect(pass.AsUInt32(), pixels, old).StoreUnsafe(ref c0, (nuint)i);
                 if (depthWrite)
@@ -504,6 +507,12 @@ internal sealed partial class Rasterizer
             if (Vector256.ExtractMostSignificantBits(passLast) != 0)
             {
                 var pixels = PixelMath.PackOpaque(Vector256.Create(c.X) + (tail * dc.X), Vector256.Create(c.Y) + (tail * dc.Y), Vector256.Create(c.Z) + (tail * dc.Z));
+                if (Avx512F.VL.IsSupported)
+                {
+                    MaskedStore(color, depth, start, passLast, pixels, zLast, depthWrite);
+                    return;
+                }
+
                 Vector256.ConditionalSelect(passLast.AsUInt32(), pixels, Vector256.LoadUnsafe(ref c0, (nuint)start)).StoreUnsafe(ref c0, (nuint)start);
                 if (depthWrite)
                 {
