@@ -80,6 +80,31 @@ public sealed class LettingGoTests
         Assert.Equal([other], MortarBreakable.awakeBreakables);
     }
 
+    /// <summary>The pieces last cut go with the cutting ingredient's group, or with the level whose pot they lie in.</summary>
+    [Theory]
+    [InlineData("the group")]
+    [InlineData("the level")]
+    public void PiecesLastCut_LeaveTheSharedListWith(string what)
+    {
+        var host = new GameHost();
+        var owner = what == "the level" ? new SceneObject("level").AddComponent<Level>().SceneObject : new SceneObject("group");
+        if (what == "the group")
+        {
+            new SceneObject("cutter").AddComponent<CuttingIngredient>().Transform.SetParent(owner.Transform);
+        }
+
+        var piece = new SceneObject("piece").AddComponent<Rigidbody>();
+        piece.Transform.SetParent(owner.Transform);
+        var elsewhere = new SceneObject("elsewhere").AddComponent<Rigidbody>();
+        CuttingIngredient.cutPieces.Clear();
+        CuttingIngredient.cutPieces.AddRange([piece, elsewhere]);
+
+        SceneObject.Destroy(owner);
+        host.Step();
+
+        Assert.Equal([elsewhere], CuttingIngredient.cutPieces);
+    }
+
     [Fact]
     public void AFinishedGardenRoutine_IsForgottenWhenTheNextComes()
     {
