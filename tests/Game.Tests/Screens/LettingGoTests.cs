@@ -1,6 +1,7 @@
 using System.Runtime.CompilerServices;
 using Fluno.Brewing;
 using Fluno.Game.Tests.Brewing;
+using Fluno.Game.Tests.Garden;
 using Fluno.Engine;
 using Fluno.Foundations;
 using Fluno.Garden;
@@ -112,6 +113,17 @@ public sealed class LettingGoTests
         var held = TrackAndFinish(host);
         GardenRoutines.Track(RoutineHelper.DelayedCall(10f, static () => { }));
         AssertCollected(held, "a finished routine still holds what its step named");
+    }
+
+    /// <summary>A routine that comes once is followed by no other that would clear it, so leaving the garden does.</summary>
+    [Fact]
+    public void AFinishedGardenRoutine_IsForgottenWhenTheGardenIsLeft()
+    {
+        var fixture = new GardenFixture();
+        var garden = fixture.Enter();
+        var held = TrackAndFinish(fixture.Host);
+        garden.SceneObject.SetActive(false);
+        AssertCollected(held, "a finished routine still holds what its step named after the garden was left");
     }
 
     private static void AssertCollected(WeakReference held, string message)
