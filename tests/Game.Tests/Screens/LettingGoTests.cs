@@ -115,6 +115,22 @@ public sealed class LettingGoTests
         AssertCollected(held, "a finished routine still holds what its step named");
     }
 
+    [Fact]
+    public void AWandShelfGone_IsNoLongerNamedByItsLevel()
+    {
+        var host = new GameHost();
+        var level = new SceneObject("level").AddComponent<Level>();
+        var shelf = new SceneObject("shelf").AddComponent<GroupedWands>();
+        shelf.Transform.SetParent(level.Transform);
+        level.groupedWands = shelf;
+
+        SceneObject.Destroy(shelf.SceneObject);
+        host.Step();
+
+        Assert.True(level.Exists());
+        Assert.Null(level.groupedWands);
+    }
+
     /// <summary>A routine that comes once is followed by no other that would clear it, so leaving the garden does.</summary>
     [Fact]
     public void AFinishedGardenRoutine_IsForgottenWhenTheGardenIsLeft()
