@@ -1,6 +1,7 @@
 using System.Runtime.CompilerServices;
 using Fluno.Brewing;
 using Fluno.Game.Tests.Brewing;
+using Fluno.Game.Tests.Garden;
 using Fluno.Engine;
 using Fluno.Foundations;
 using Fluno.Garden;
@@ -80,6 +81,31 @@ public sealed class LettingGoTests
         Assert.Equal([other], MortarBreakable.awakeBreakables);
     }
 
+    /// <summary>The pieces last cut go with the cutting ingredient's group, or with the level whose pot they lie in.</summary>
+    [Theory]
+    [InlineData("the group")]
+    [InlineData("the level")]
+    public void PiecesLastCut_LeaveTheSharedListWith(string what)
+    {
+        var host = new GameHost();
+        var owner = what == "the level" ? new SceneObject("level").AddComponent<Level>().SceneObject : new SceneObject("group");
+        if (what == "the group")
+        {
+            new SceneObject("cutter").AddComponent<CuttingIngredient>().Transform.SetParent(owner.Transform);
+        }
+
+        var piece = new SceneObject("piece").AddComponent<Rigidbody>();
+        piece.Transform.SetParent(owner.Transform);
+        var elsewhere = new SceneObject("elsewhere").AddComponent<Rigidbody>();
+        CuttingIngredient.cutPieces.Clear();
+        CuttingIngredient.cutPieces.AddRange([piece, elsewhere]);
+
+        SceneObject.Destroy(owner);
+        host.Step();
+
+        Assert.Equal([elsewhere], CuttingIngredient.cutPieces);
+    }
+
     [Fact]
     public void AFinishedGardenRoutine_IsForgottenWhenTheNextComes()
     {
@@ -87,6 +113,33 @@ public sealed class LettingGoTests
         var held = TrackAndFinish(host);
         GardenRoutines.Track(RoutineHelper.DelayedCall(10f, static () => { }));
         AssertCollected(held, "a finished routine still holds what its step named");
+    }
+
+    [Fact]
+    public void AWandShelfGone_IsNoLongerNamedByItsLevel()
+    {
+        var host = new GameHost();
+        var level = new SceneObject("level").AddComponent<Level>();
+        var shelf = new SceneObject("shelf").AddComponent<GroupedWands>();
+        shelf.Transform.SetParent(level.Transform);
+        level.groupedWands = shelf;
+
+        SceneObject.Destroy(shelf.SceneObject);
+        host.Step();
+
+        Assert.True(level.Exists());
+        Assert.Null(level.groupedWands);
+    }
+
+    /// <summary>A routine that comes once is followed by no other that would clear it, so leaving the garden does.</summary>
+    [Fact]
+    public void AFinishedGardenRoutine_IsForgottenWhenTheGardenIsLeft()
+    {
+        var fixture = new GardenFixture();
+        var garden = fixture.Enter();
+        var held = TrackAndFinish(fixture.Host);
+        garden.SceneObject.SetActive(false);
+        AssertCollected(held, "a finished routine still holds what its step named after the garden was left");
     }
 
     private static void AssertCollected(WeakReference held, string message)

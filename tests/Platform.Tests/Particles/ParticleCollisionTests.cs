@@ -110,26 +110,46 @@ public sealed class ParticleCollisionTests
     [Fact]
     public void CollidersDestroyedWhileAStreamRuns_AreLetGo()
     {
+        var (ps, gone) = StreamOverBoxesThatGo(switchedOff: false);
+
+        Assert.True(ps.IsPlaying);
+        AssertAllCollected(gone, "a destroyed collider is still held");
+    }
+
+    // No system gathers again once the stream is switched off, so nothing refills the gathered slots.
+    [Fact]
+    public void CollidersDestroyedAfterTheLastStreamStopped_AreLetGo()
+    {
+        var (_, gone) = StreamOverBoxesThatGo(switchedOff: true);
+        AssertAllCollected(gone, "a collider destroyed after the stream stopped is still held");
+    }
+
+    private static void AssertAllCollected(WeakReference[] gone, string message)
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.All(gone, g => Assert.False(g.IsAlive, message));
+    }
+
+    private (ParticleSystem System, WeakReference[] Gone) StreamOverBoxesThatGo(bool switchedOff)
+    {
         Box("liquid", Vector3.Zero, new Vector3(10f, 0.1f, 10f), LiquidLayer);
         var (ps, _) = Stream();
         ps.Collision.CollidesWith = Layers.GetMask("Liquid");
         ps.Play();
-        var gone = GatherAndDestroyBoxes();
+        var gone = GatherAndDestroyBoxes(switchedOff ? ps : null);
         _host.RunFor(0.5f);
-
-        Assert.True(ps.IsPlaying);
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
-        GC.Collect();
-        Assert.All(gone, static g => Assert.False(g.IsAlive, "a destroyed collider is still held"));
+        return (ps, gone);
     }
 
-    // Boxes the stream gathers among the colliders it may hit, then destroyed while it runs.
+    // Boxes the stream gathers among the colliders it may hit, then destroyed while it runs (or once it is switched off).
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
-    private WeakReference[] GatherAndDestroyBoxes()
+    private WeakReference[] GatherAndDestroyBoxes(ParticleSystem? stopFirst = null)
     {
         var boxes = Enumerable.Range(0, 3).Select(static i => Box("far" + i, new Vector3(20f + 3f * i, 0f, 0f), Vector3.One, LiquidLayer)).ToArray();
         _host.RunFor(0.5f);
+        stopFirst?.SceneObject.SetActive(false);
         foreach (var box in boxes)
         {
             SceneObject.Destroy(box);

@@ -11,6 +11,13 @@ public partial class CuttingIngredient : IngredientBase
 
     static CuttingIngredient() => StaticState.Register(static () => cutPieces = new List<Rigidbody?>());
 
+    /// <summary>
+    /// Takes the pieces that are gone, or going, out of <see cref="cutPieces"/>: kept there until the
+    /// next cutting ingredient came, they held their whole shelf group, or their level, alive.
+    /// </summary>
+    internal static void ForgetGonePieces() =>
+        cutPieces.RemoveAll(static body => !body.Exists() || body.IsPendingDestroy);
+
     /// <summary>The board, hidden until the grab.</summary>
     public Rigidbody? cuttingBoard;
 
@@ -127,6 +134,9 @@ public partial class CuttingIngredient : IngredientBase
             ingredient.SceneObject.AddComponent<MassFixer>();
         }
     }
+
+    // The group or level this ingredient goes with takes its pieces along.
+    protected override void OnDestroy() => ForgetGonePieces();
 
     protected override void OnFrame()
     {

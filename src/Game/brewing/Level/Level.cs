@@ -83,6 +83,9 @@ public partial class Level : CustomSaveLoadBehaviour, ILevelCommands
         {
             _current = null;
         }
+
+        // The pieces last cut lie in this level's pot and go with it.
+        CuttingIngredient.ForgetGonePieces();
     }
 
     /// <summary>The stored level; when none is stored, the first level found in the scene, which is then stored.</summary>

@@ -169,6 +169,16 @@ public class GroupedWands : Behaviour, IShelfInput<Wand>
 
     protected override void OnCreate() => rb = ShelfRow.Mount(this, ref tablePosition);
 
+    // The level names its shelf until the next one comes: named after it is gone, the shelf stayed
+    // alive, and was walked by every full collection, until the level's end.
+    protected override void OnDestroy()
+    {
+        if (Transform.Parent?.SceneObject.GetComponent<Level>() is { } level && ReferenceEquals(level.groupedWands, this))
+        {
+            level.groupedWands = null;
+        }
+    }
+
     protected override void OnFrame() => ShelfRow.Press(this, _press, ingredientPositions, tablePosition, rb, ref wantedPosition);
 
     protected override void OnPhysicsStep() => ShelfRow.Follow(rb, wantedPosition);

@@ -160,6 +160,7 @@ public partial class GardenController : SingletonScene<GardenController>
         EndSuperCreatures();
         Manager()?.ExitIdleGame();
         SaveEverything(true);
+        GardenRoutines.ForgetFinished();
     }
 
     protected override void OnFrame()

@@ -19,11 +19,16 @@ public static class GardenRoutines
     /// </summary>
     public static Routine Track(Routine routine)
     {
-        s_routines.RemoveAll(static r => !r.IsRunning);
-
+        ForgetFinished();
         s_routines.Add(routine);
         return routine;
     }
+
+    /// <summary>
+    /// Forgets the routines that have finished. The garden does it as it is left too: a routine
+    /// that comes once (the portal's tour) is not followed by another that would clear it.
+    /// </summary>
+    public static void ForgetFinished() => s_routines.RemoveAll(static r => !r.IsRunning);
 
     /// <summary>Stops every garden routine still running.</summary>
     public static void StopAll()

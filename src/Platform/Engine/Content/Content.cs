@@ -17,6 +17,13 @@ public static partial class Content
 
     // Templates being read, innermost last: a template that starts from one of them is a cycle.
     private static readonly List<string> s_building = new();
+
+    // Templates read only as the base that another template's or a scene's node starts from: each
+    // such node copies its base, so nobody holds the base itself once the outermost read is done.
+    // Kept, they were walked by every full collection for the rest of the run (the canvas and its
+    // screens twice over). One that is also loaded for itself is kept as any other.
+    private static readonly HashSet<ContentKey> s_basesOnly = new();
+    private static int s_reading;
     private static ContentIndex? s_index;
     private static string s_root = "";
 
@@ -40,6 +47,8 @@ public static partial class Content
         s_cache.Clear();
         s_problems.Clear();
         s_building.Clear();
+        s_basesOnly.Clear();
+        s_reading = 0;
     }
 
     /// <summary>Adds a loader for another file kind, for example ".png"; it gets the full and resource paths.</summary>
@@ -51,9 +60,13 @@ public static partial class Content
     /// <summary>Loads by path the resource that fits <paramref name="type"/>; for component types, the template root's component.</summary>
     public static object? Load(string path, Type type)
     {
-        var resource = LoadResource(path, type);
+        var resource = LoadResource(path, type, asBase: false);
         return resource is null ? null : Adapt(resource, type, path);
     }
+
+    /// <summary>The template a node starts from and copies; see <see cref="s_basesOnly"/>.</summary>
+    internal static SceneObject? LoadBase(string path) =>
+        LoadResource(path, typeof(SceneObject), asBase: true) is { } resource ? Adapt(resource, typeof(SceneObject), path) as SceneObject : null;
 
     /// <summary>Every resource below the folder (recursively) that fits T, in ordinal path order.</summary>
     public static List<T> LoadAll<T>(string folder)
@@ -145,7 +158,7 @@ public static partial class Content
         }
     }
 
-    private static EngineObject? LoadResource(string path, Type type)
+    private static EngineObject? LoadResource(string path, Type type, bool asBase)
     {
         var normal = Normalise(path);
         if (normal is null)
@@ -168,19 +181,59 @@ public static partial class Content
         var key = new ContentKey(normal, file.Kind);
         if (s_cache.TryGetValue(key, out var cached))
         {
+            if (!asBase)
+            {
+                s_basesOnly.Remove(key);
+            }
+
             return cached;
         }
 
-        var loaded = file.Kind switch
+        s_reading++;
+        EngineObject? loaded;
+        try
         {
-            ContentKind.Template => ReadTemplate(file, normal, key),
-            ContentKind.Asset => AssetReader.ReadAsset(file.FullPath, normal, s_cache, key),
-            ContentKind.Scene => TemplateReader.ReadScene(file.FullPath, normal),
-            ContentKind.Text => ReadTextAsset(file, normal),
-            _ => LoadOther(file, normal),
-        };
-        s_cache.Set(key, loaded);
+            loaded = file.Kind switch
+            {
+                ContentKind.Template => ReadTemplate(file, normal, key),
+                ContentKind.Asset => AssetReader.ReadAsset(file.FullPath, normal, s_cache, key),
+                ContentKind.Scene => TemplateReader.ReadScene(file.FullPath, normal),
+                ContentKind.Text => ReadTextAsset(file, normal),
+                _ => LoadOther(file, normal),
+            };
+        }
+        finally
+        {
+            s_reading--;
+        }
+
+        // A scene is copied into the world when it loads and read again at its next load (a game
+        // loads each scene about once), so its own copy of every object goes with the load.
+        if (file.Kind != ContentKind.Scene)
+        {
+            s_cache.Set(key, loaded);
+            if (asBase)
+            {
+                s_basesOnly.Add(key);
+            }
+        }
+
+        if (s_reading == 0 && s_basesOnly.Count > 0)
+        {
+            ForgetBasesOnly();
+        }
+
         return loaded;
+    }
+
+    private static void ForgetBasesOnly()
+    {
+        foreach (var key in s_basesOnly)
+        {
+            s_cache.Remove(key);
+        }
+
+        s_basesOnly.Clear();
     }
 
     private static EngineObject? LoadOther(ContentFile file, string resourcePath)

@@ -24,6 +24,8 @@ internal sealed class ContentCache
 
     public void Set(ContentKey key, EngineObject? loaded) => _byKind[(int)key.Kind][key.Path] = loaded;
 
+    public void Remove(ContentKey key) => _byKind[(int)key.Kind].Remove(key.Path);
+
     public void Clear()
     {
         foreach (var table in _byKind)

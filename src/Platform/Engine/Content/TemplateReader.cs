@@ -77,7 +77,7 @@ internal static class TemplateReader
         {
             // A template that starts from itself, directly or through others, would never finish.
             var cycle = Content.TemplateCycle(templateRef.GetString()!);
-            var baseTemplate = cycle is null ? Content.Load<SceneObject>(templateRef.GetString()!) : null;
+            var baseTemplate = cycle is null ? Content.LoadBase(templateRef.GetString()!) : null;
             if (cycle is not null)
             {
                 Content.ReportProblem(file, $"templates start from each other in a cycle: {cycle}");

@@ -4,7 +4,9 @@ namespace Fluno.Engine;
 
 public abstract partial class Behaviour
 {
-    private readonly List<Routine> _routines = new();
+    // Made at the first routine: most behaviours never start one, and every live object is walked
+    // by each full collection.
+    private List<Routine>? _routines;
 
     /// <summary>
     /// Starts a routine owned by this behaviour. Its first step runs inside this call. On a behaviour
@@ -33,16 +35,22 @@ public abstract partial class Behaviour
 
     public void StopAllRoutines()
     {
+        if (_routines is null)
+        {
+            return;
+        }
+
         for (var i = _routines.Count - 1; i >= 0; i--)
         {
             RoutineScheduler.Stop(_routines[i]);
         }
     }
 
-    internal int RoutineCount => _routines.Count;
+    internal int RoutineCount => _routines?.Count ?? 0;
 
     internal void AddRoutine(Routine routine)
     {
+        _routines ??= new List<Routine>();
         routine.OwnerIndex = _routines.Count;
         _routines.Add(routine);
     }
@@ -50,7 +58,7 @@ public abstract partial class Behaviour
     internal void RemoveRoutine(Routine routine)
     {
         var index = routine.OwnerIndex;
-        if (index < 0 || index >= _routines.Count || !ReferenceEquals(_routines[index], routine))
+        if (_routines is null || index < 0 || index >= _routines.Count || !ReferenceEquals(_routines[index], routine))
         {
             return;
         }

@@ -33,7 +33,7 @@ public sealed partial class Transform
 
         if (_parent is not null)
         {
-            _parent._children.Remove(this);
+            _parent._children?.Remove(this);
         }
         else
         {
@@ -43,7 +43,7 @@ public sealed partial class Transform
         _parent = parent;
         if (parent is not null)
         {
-            parent._children.Add(this);
+            (parent._children ??= new List<Transform>()).Add(this);
             SceneObject.MoveToScene(parent.SceneObject.Scene, asRoot: false);
         }
         else
@@ -71,9 +71,10 @@ public sealed partial class Transform
     /// <summary>Unparents every child to the scene root, keeping their world poses.</summary>
     public void DetachChildren()
     {
-        for (var i = _children.Count - 1; i >= 0; i--)
+        var children = Children;
+        for (var i = children.Count - 1; i >= 0; i--)
         {
-            _children[i].SetParent(null, true);
+            children[i].SetParent(null, true);
         }
     }
 
@@ -81,12 +82,12 @@ public sealed partial class Transform
     internal void AttachDetachedChild(Transform parent)
     {
         _parent = parent;
-        parent._children.Add(this);
+        (parent._children ??= new List<Transform>()).Add(this);
         DrawState.HierarchyChanged();
         MarkDirty();
     }
 
-    internal void RemoveChildForDestroy(Transform child) => _children.Remove(child);
+    internal void RemoveChildForDestroy(Transform child) => _children?.Remove(child);
 
     internal void ClearParentForDestroy() => _parent = null;
 

@@ -7,7 +7,10 @@ namespace Fluno.Engine;
 /// </summary>
 public sealed partial class Transform : Component
 {
-    private readonly List<Transform> _children = new();
+    // Made at the first child: most objects are leaves, and every live object is walked by each full
+    // collection. Until then the children read as the one shared empty list, which nothing writes.
+    private static readonly List<Transform> s_noChildren = new();
+    private List<Transform>? _children;
     private Transform? _parent;
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
@@ -41,7 +44,7 @@ public sealed partial class Transform : Component
         }
     }
 
-    public int ChildCount => _children.Count;
+    public int ChildCount => Children.Count;
 
     public Vector3 LocalPosition
     {
@@ -129,9 +132,9 @@ public sealed partial class Transform : Component
 
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
 
-    public Transform GetChild(int index) => _children[index];
+    public Transform GetChild(int index) => Children[index];
 
-    public int GetSiblingIndex() => _parent?._children.IndexOf(this) ?? SceneObject.RootIndex();
+    public int GetSiblingIndex() => _parent?.Children.IndexOf(this) ?? SceneObject.RootIndex();
 
     public void SetSiblingIndex(int index)
     {
@@ -142,7 +145,7 @@ public sealed partial class Transform : Component
         }
 
         DrawState.Changed();
-        var list = _parent._children;
+        var list = _parent.Children;
         list.Remove(this);
         list.Insert(Math.Clamp(index, 0, list.Count), this);
     }
@@ -174,7 +177,7 @@ public sealed partial class Transform : Component
         foreach (var part in path.Split('/'))
         {
             Transform? next = null;
-            foreach (var child in current._children)
+            foreach (var child in current.Children)
             {
                 if (!child.SceneObject.IsPendingDestroy && child.SceneObject.Name == part)
                 {
@@ -211,7 +214,7 @@ public sealed partial class Transform : Component
         Position += worldSpace ? delta : TransformDirection(delta);
 
     /// <summary>The transform's own list, read only by its callers: walks over the tree then allocate no enumerator.</summary>
-    internal List<Transform> Children => _children;
+    internal List<Transform> Children => _children ?? s_noChildren;
 
     /// <summary>
     /// Grows each time the world pose is worked out anew (after any change here or above, a
@@ -234,7 +237,7 @@ public sealed partial class Transform : Component
         }
 
         _worldDirty = true;
-        foreach (var child in _children)
+        foreach (var child in Children)
         {
             child.MarkDirty();
         }

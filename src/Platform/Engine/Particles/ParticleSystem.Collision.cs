@@ -77,7 +77,6 @@ public sealed partial class ParticleSystem
             return _collision.Planes.Count > 0;
         }
 
-        var previous = s_candidateCount;
         s_candidateCount = 0;
         var mask = _collision.CollidesWith;
         var all = ColliderRegistry.All;
@@ -106,9 +105,17 @@ public sealed partial class ParticleSystem
             s_candidateCount++;
         }
 
-        // The slots the last gathering filled past this one's would keep colliders that have gone alive.
-        Array.Clear(s_candidates, s_candidateCount, Math.Max(0, previous - s_candidateCount));
         return s_candidateCount > 0;
+    }
+
+    /// <summary>
+    /// Empties the gathered slots once a system's step is done with them: kept until some system
+    /// gathers again, which may be never, they held colliders gone since, and their whole levels, alive.
+    /// </summary>
+    private static void ForgetColliders()
+    {
+        Array.Clear(s_candidates, 0, s_candidateCount);
+        s_candidateCount = 0;
     }
 
     /// <summary>

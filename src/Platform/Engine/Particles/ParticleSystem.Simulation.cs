@@ -260,6 +260,8 @@ public sealed partial class ParticleSystem
             p.Rotation += p.AngularVelocity * dt;
             ApplyOverLifetime(ref p);
         }
+
+        ForgetColliders();
     }
 
     private static Vector3 ExtraVelocity(ParticleVelocityOverLifetime module, float age, float random, bool local, Quaternion rotation, Quaternion inverseRotation)

@@ -101,8 +101,14 @@ public abstract class Renderer : Component
         return BoundsMath.Transform(mesh.Bounds, Transform.LocalToWorldMatrix);
     }
 
+    // Templates are never drawn; listed, every template ever read stayed alive for the whole run.
     internal override void OnAttached()
     {
+        if (SceneObject.IsTemplate)
+        {
+            return;
+        }
+
         _registryIndex = s_all.Count;
         s_all.Add(this);
         Registrations++;

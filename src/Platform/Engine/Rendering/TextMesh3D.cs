@@ -33,8 +33,14 @@ public sealed class TextMesh3D : Component
     /// <summary>Counts additions to and removals from <see cref="All"/>, so a copy of the list can tell it is stale.</summary>
     internal static long Registrations { get; private set; }
 
+    // Templates are never drawn; listed, every template ever read stayed alive for the whole run.
     internal override void OnAttached()
     {
+        if (SceneObject.IsTemplate)
+        {
+            return;
+        }
+
         s_all.Add(this);
         Registrations++;
     }

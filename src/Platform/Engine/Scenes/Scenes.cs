@@ -116,6 +116,7 @@ public static class Scenes
 
             s_loads.RemoveAt(i--);
             load.Scene = Activate(load.Asset, load.BuildIndex);
+            load.Asset = null;
             load.Progress = 1f;
             load.IsDone = true;
             load.RaiseCompleted();

@@ -28,9 +28,11 @@ public partial class Label : Graphic
     [Serialized]
     private SpriteSheet? spriteSheet;
 
-    private readonly List<TextRun> _runs = new();
-    private readonly TextLayout _layout = new();
-    private readonly TextLayout _measure = new();
+    // Made when first read: a label in a template, or one never drawn or measured, keeps none of
+    // them, and every live object is walked by each full collection.
+    private List<TextRun>? _runs;
+    private TextLayout? _layout;
+    private TextLayout? _measure;
     private int _version = 1;
     private int _parsedVersion;
     private Color _parsedColor;
@@ -137,6 +139,7 @@ public partial class Label : Graphic
         get
         {
             var sheet = spriteSheet ?? DefaultSpriteSheet;
+            _runs ??= new List<TextRun>();
             if (_parsedVersion != _version || _parsedColor != Color || !ReferenceEquals(_parsedSheet, sheet))
             {
                 _runs.Clear();
@@ -161,6 +164,7 @@ public partial class Label : Graphic
             var runs = Runs;
             var box = RectTransform?.Size ?? new Vector2(float.PositiveInfinity);
             var metrics = TextMetrics.Current;
+            _layout ??= new TextLayout();
             if (_laidOutVersion != _parsedVersion || _laidOutBox != box || !ReferenceEquals(_laidOutMetrics, metrics))
             {
                 _layout.Build(runs, box, wordWrapping, alignment, fontSize, metrics);
@@ -182,6 +186,7 @@ public partial class Label : Graphic
     /// <summary>The size the text takes when wrapped at <paramref name="maxWidth"/> (infinite: unwrapped).</summary>
     public Vector2 GetPreferredSize(float maxWidth)
     {
+        _measure ??= new TextLayout();
         _measure.Build(Runs, new Vector2(maxWidth, float.PositiveInfinity), wordWrapping, Alignment.TopLeft, fontSize, TextMetrics.Current);
         return _measure.Size;
     }
