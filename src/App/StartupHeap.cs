@@ -38,10 +38,10 @@ internal static class StartupHeap
     /// <summary>
     /// Ends the region once the start-up has run to its end (or after ten seconds of frames). Where
     /// frames are shown (<paramref name="framesShown"/>) it ends in the frame the game scene loads
-    /// instead, and collects there, giving back the region's room: the first collection after the
-    /// region has the whole load to look through (tens of milliseconds), and a load's frame is
-    /// allowed its pause where a menu frame is not. A headless run lets that collection come when
-    /// it comes.
+    /// instead, and collects there, giving back the region's room and leaving the load's content in
+    /// the oldest generation: the first collection after the region has the whole load to look
+    /// through (tens of milliseconds), and a load's frame is allowed its pause where a menu frame or
+    /// a level's end is not. A headless run lets that collection come when it comes.
     /// </summary>
     public static void EndWhenStartedUp(GameHost host, bool framesShown = false)
     {
@@ -63,7 +63,7 @@ internal static class StartupHeap
             {
                 ended = true;
                 End();
-                GarbageCollection.CollectAndGiveBack();
+                GarbageCollection.CollectAndGiveBackAfterLoad();
                 return;
             }
 

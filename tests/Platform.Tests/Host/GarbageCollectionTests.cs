@@ -8,8 +8,10 @@ public sealed class GarbageCollectionTests
 {
     private const long Room = 64L * 1024 * 1024;
 
-    [Fact]
-    public void AfterANoCollectionRegion_TheRoomItHeldIsGivenBack()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AfterANoCollectionRegion_TheRoomItHeldIsGivenBack(bool youngGenerationsFirst)
     {
         if (!GC.TryStartNoGCRegion(Room, disallowFullBlockingGC: true))
         {
@@ -32,7 +34,15 @@ public sealed class GarbageCollectionTests
             GC.EndNoGCRegion();
         }
 
-        GarbageCollection.CollectAndGiveBack();
+        if (youngGenerationsFirst)
+        {
+            GarbageCollection.CollectAndGiveBackAfterLoad();
+        }
+        else
+        {
+            GarbageCollection.CollectAndGiveBack();
+        }
+
         var after = GC.GetGCMemoryInfo(GCKind.FullBlocking);
 
         Assert.NotEmpty(kept);

@@ -15,6 +15,21 @@ public static class GarbageCollection
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
 
     /// <summary>
+    /// <see cref="CollectAndGiveBack"/> after a load whose objects were all made young and mostly
+    /// live on (the start-up's content, made where no collection ran): the young generations are
+    /// collected first, so that what lives on ends in the oldest generation. A collection moves what
+    /// it keeps one generation up, so after the full collection alone the start-up's 7 MB sat in the
+    /// middle generation, over its budget, and the next young collection copied all of it on: 15 to
+    /// 20 ms in a frame of play (the first level's end). The extra collection costs about what the
+    /// full one then saves.
+    /// </summary>
+    public static void CollectAndGiveBackAfterLoad()
+    {
+        GC.Collect(1, GCCollectionMode.Forced, blocking: true);
+        CollectAndGiveBack();
+    }
+
+    /// <summary>
     /// <see cref="CollectAndGiveBack"/> as steps for frames of their own, for a fade that stays
     /// black through several frames: the youngest generation first, then the one after it, then the
     /// full collection that gives the room back. At a level's end the young generations hold a
