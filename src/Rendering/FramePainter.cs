@@ -47,6 +47,9 @@ internal sealed class FramePainter : IDisposable
     /// <summary>How many camera draws started from the kept picture of what stood still.</summary>
     public long KeptPictureDraws => _scene.KeptPictureDraws;
 
+    /// <summary>How many triangles the scene drawer handed to the rasterizer.</summary>
+    public long TrianglesSubmitted => _scene.TrianglesSubmitted;
+
     /// <summary>True when a screenshot waits for the next drawn frame.</summary>
     public bool HasPendingShots => _pendingShots.Count > 0;
 

@@ -70,6 +70,9 @@ public sealed class SoftwareRenderer : IDisposable
     /// <summary>How many camera draws started from the kept picture of what stood still (the rest drawn over it).</summary>
     internal long KeptPictureDraws => _painter.KeptPictureDraws;
 
+    /// <summary>How many triangles the camera draws handed to the rasterizer.</summary>
+    internal long TrianglesSubmitted => _painter.TrianglesSubmitted;
+
     /// <summary>Turns reuse off: every frame is drawn, whole, as for measuring the drawing itself.</summary>
     public bool AlwaysDraw
     {

@@ -228,6 +228,47 @@ public sealed class DrawCostTests
         }
     }
 
+    /// <summary>
+    /// A large lit ground the camera sees a corner of: its first frame projects and fills only the
+    /// runs of triangles in view, as the frames after it do, and draws what a whole drawing draws.
+    /// </summary>
+    [Fact]
+    public void ALargeLitMesh_OnItsFirstFrame_FillsOnlyTheTrianglesInView()
+    {
+        using var fixture = new RenderFixture(96, 96);
+        var camera = fixture.AddCamera();
+        var sun = new SceneObject("Sun").AddComponent<Light>();
+        sun.type = LightType.Directional;
+        sun.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(0.3f, 0.2f, 0f);
+        // The sheet's quads turned to face the camera.
+        var mesh = TriangleBlocksTests.Sheet(0f);
+        mesh.Triangles = mesh.Triangles.Reverse().ToArray();
+        mesh.Normals = Enumerable.Repeat(new Vector3(0f, 0f, -1f), mesh.Vertices.Length).ToArray();
+        var ground = new SceneObject("Ground");
+        ground.AddComponent<MeshFilter>().mesh = mesh;
+        ground.AddComponent<MeshRenderer>().SharedMaterial = RenderFixture.Lit(new Color(0.3f, 0.7f, 0.2f, 1f));
+
+        var filled = new long[3];
+        for (var frame = 0; frame < filled.Length; frame++)
+        {
+            // A camera that creeps is drawn every frame, over the colours lit on the first.
+            camera.Transform.Position = new Vector3(0.001f * frame, 0f, -1f);
+            var before = fixture.Renderer.TrianglesSubmitted;
+            fixture.Frame();
+            filled[frame] = fixture.Renderer.TrianglesSubmitted - before;
+            var kept = fixture.Renderer.Pixels.ToArray();
+            fixture.Renderer.AlwaysDraw = true;
+            fixture.Renderer.RenderNow();
+            fixture.Renderer.AlwaysDraw = false;
+            Assert.Equal(fixture.Renderer.Pixels.ToArray(), kept);
+        }
+
+        Assert.True(fixture.Mean(0f, 0f, 1f, 1f).G > 0.1f, "the ground does not show");
+        Assert.Equal(filled[1], filled[0]);
+        Assert.Equal(filled[2], filled[0]);
+        Assert.InRange(filled[0], 1, mesh.Triangles.Length / 3 / 2);
+    }
+
     /// <summary>Forty still boxes and spheres in rows, and a sphere to move through them, in front and behind.</summary>
     private static RenderFixture StillRowsWithAMover(out MeshRenderer mover)
     {

@@ -72,7 +72,7 @@ public sealed class TriangleBlocksTests
         corners.Max(c => c.X) > -1f && corners.Min(c => c.X) < 1f && corners.Max(c => c.Y) > -1f && corners.Min(c => c.Y) < 1f;
 
     /// <summary>Quads of their own corners (as the garden's ground is made), row by row, shifted along x.</summary>
-    private static Mesh Sheet(float shift)
+    internal static Mesh Sheet(float shift)
     {
         var vertices = new Vector3[Quads * Quads * 4];
         var triangles = new int[Quads * Quads * 6];

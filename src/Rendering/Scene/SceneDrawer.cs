@@ -26,6 +26,9 @@ internal sealed class SceneDrawer
     /// <summary>How many camera draws started from a kept picture.</summary>
     public long KeptPictureDraws { get; private set; }
 
+    /// <summary>How many triangles were handed to the rasterizer, for counting what a frame draws.</summary>
+    public long TrianglesSubmitted { get; private set; }
+
     /// <summary>Keeps the picture of what stood still between frames (see <see cref="StaticLayer"/>); off to measure the drawing itself.</summary>
     public bool KeepStill { get; set; } = true;
 
@@ -349,10 +352,28 @@ internal sealed class SceneDrawer
             kept = _litColors.GetOrCreateValue(item.Renderer).For(mesh, item.SubMesh, key, count, out keptCurrent);
         }
 
-        // A large mesh partly in view has its runs of triangles outside the view left out, but only
-        // while its lit colours are kept: colours lit anew are lit for every vertex.
+        // A large mesh partly in view has its runs of triangles outside the view left out. Colours
+        // to keep are lit for every vertex first (a later frame may show any of them), but only
+        // the runs in view are projected and filled, on the first frame as on the ones after.
         var triangles = mesh.TriangleData(item.SubMesh);
-        var blocks = !lit || kept is null || keptCurrent ? TriangleBlocks.Of(mesh, item.SubMesh) : null;
+        var blocks = TriangleBlocks.Of(mesh, item.SubMesh);
+        if (blocks is not null && kept is not null && !keptCurrent)
+        {
+            for (var i = 0; i < count; i++)
+            {
+                var c = baseColor;
+                if (hasColors)
+                {
+                    var vc = colors[i];
+                    c *= new Vector4(vc.R, vc.G, vc.B, vc.A);
+                }
+
+                kept[i] = LitColor(c, positions[i], hasNormals ? normals[i] : null, model, ambientLight, emissive);
+            }
+
+            keptCurrent = true;
+        }
+
         int runCount;
         if (blocks is null)
         {
@@ -367,6 +388,11 @@ internal sealed class SceneDrawer
             }
 
             runCount = blocks.Visible(new ViewFrustum(mvp), _runs);
+        }
+
+        for (var r = 0; r < runCount; r++)
+        {
+            TrianglesSubmitted += (_runs[r].IndexEnd - _runs[r].IndexFrom) / 3;
         }
 
         for (var r = 0; r < runCount; r++)
@@ -396,10 +422,7 @@ internal sealed class SceneDrawer
                 }
                 else if (lit)
                 {
-                    var world = Vector3.Transform(p, model);
-                    var normal = hasNormals ? Vector3.Normalize(Vector3.TransformNormal(normals[i], model)) : Vector3.Zero;
-                    var light = Shade(world, normal, ambientLight);
-                    c = new Vector4(new Vector3(c.X, c.Y, c.Z) * light + emissive, c.W);
+                    c = LitColor(c, p, hasNormals ? normals[i] : null, model, ambientLight, emissive);
                     if (kept is not null)
                     {
                         kept[i] = c;
@@ -412,6 +435,14 @@ internal sealed class SceneDrawer
             _rasterizer.ProjectVertices(ref state, _vertices, count, run.VertexFrom, run.VertexEnd);
             _rasterizer.DrawProjected(ref state, _vertices, count, triangles[run.IndexFrom..run.IndexEnd]);
         }
+    }
+
+    /// <summary>A vertex's colour under the scene's lights: its own colour lit, plus what the material gives off.</summary>
+    private Vector4 LitColor(Vector4 color, Vector3 position, Vector3? normal, in Matrix4x4 model, Vector3 ambient, Vector3 emissive)
+    {
+        var worldNormal = normal is { } n ? Vector3.Normalize(Vector3.TransformNormal(n, model)) : Vector3.Zero;
+        var light = Shade(Vector3.Transform(position, model), worldNormal, ambient);
+        return new Vector4(new Vector3(color.X, color.Y, color.Z) * light + emissive, color.W);
     }
 
     private Vector3 Shade(Vector3 position, Vector3 normal, Vector3 ambient)

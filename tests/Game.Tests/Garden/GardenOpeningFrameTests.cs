@@ -9,9 +9,9 @@ using Fluno.Shell;
 namespace Fluno.Game.Tests.Garden;
 
 /// <summary>
-/// Opening the garden builds its whole world in one frame. That frame keeps the picture before it
-/// on screen, so the building and the garden's first picture never add up in one frame; the
-/// garden's first picture comes with the very next frame.
+/// Opening the garden builds its whole world in one frame, and the next one starts it. Both keep
+/// the picture before them on screen, so neither the building nor the starting adds up with the
+/// garden's first picture in one frame; that picture comes with the frame after.
 /// </summary>
 public sealed class GardenOpeningFrameTests
 {
@@ -43,17 +43,19 @@ public sealed class GardenOpeningFrameTests
 
         var built = frames.FindIndex(static f => f.GardenOn);
         Assert.True(built > 0, "the garden never came on");
-        Assert.Equal(1, renderer.HeldFrames);
+        Assert.Equal(2, renderer.HeldFrames);
         Assert.True(frames[built].Kept, "the frame that built the garden drew a picture of its own");
+        Assert.True(frames[built + 1].Kept, "the frame that started the garden drew a picture of its own");
         Assert.Equal(frames[built - 1].Picture, frames[built].Picture);
+        Assert.Equal(frames[built - 1].Picture, frames[built + 1].Picture);
         Assert.False(UI_FadeToBlack.instance!.SceneObject.ActiveSelf);
 
-        // The next frame draws the garden, under the fade that is still lifting.
-        Assert.False(frames[built + 1].Kept, "the garden's first picture did not come with the next frame");
-        Assert.NotEqual(frames[built].Picture, frames[built + 1].Picture);
+        // The frame after draws the garden, under the fade that is still lifting.
+        Assert.False(frames[built + 2].Kept, "the garden's first picture did not come with the frame after its start");
+        Assert.NotEqual(frames[built + 1].Picture, frames[built + 2].Picture);
         if (folder is { Length: > 0 })
         {
-            // garden-opening-2.png is the frame that builds the garden, 3 the garden's first picture.
+            // garden-opening-2.png is the frame that builds the garden, 3 the one that starts it, 4 the garden's first picture.
             Directory.CreateDirectory(folder);
             for (var i = Math.Max(0, built - 2); i <= built + 3; i++)
             {

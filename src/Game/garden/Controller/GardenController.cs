@@ -32,6 +32,7 @@ public partial class GardenController : SingletonScene<GardenController>
     private bool isInit;
     private bool loadMesh = true;
     private bool hidesStripForPortalTour;
+    private long holdPictureFrame = -1;
     private UI_Garden? ui_garden;
     private event Action<bool>? onUpdatedWorkSpeed;
 
@@ -99,12 +100,15 @@ public partial class GardenController : SingletonScene<GardenController>
 
     /// <summary>
     /// Counts an entry, switches the garden on and opens its panel. Building the world is most of a
-    /// frame's time, so this frame keeps the picture before it and the garden's first picture comes
-    /// with the next frame.
+    /// frame's time, and the next frame starts what was built (its starts, its first physics step,
+    /// the screen before it let go of); with the garden's first picture, drawn whole, that frame
+    /// would pass the budget. So both keep the picture before them and the garden's first picture
+    /// comes with the frame after.
     /// </summary>
     public void Show()
     {
         DrawState.HoldPicture();
+        holdPictureFrame = GameTime.FrameCount + 1;
         PlayerData.TimesEnteredGarden += 1;
         SceneObject.SetActive(true);
         CanvasController.Open(CanvasController.Panels.Garden);
@@ -169,6 +173,11 @@ public partial class GardenController : SingletonScene<GardenController>
         if (g is null)
         {
             return;
+        }
+
+        if (GameTime.FrameCount == holdPictureFrame)
+        {
+            DrawState.HoldPicture();
         }
 
         UpdateInput();
