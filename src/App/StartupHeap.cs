@@ -35,6 +35,9 @@ internal static class StartupHeap
 
     private const int LatestFrame = 600;
 
+    /// <summary>How many game scene loads have collected here; the runtime's own collections are not counted.</summary>
+    internal static int GameSceneLoadCollections { get; private set; }
+
     /// <summary>
     /// Ends the region once the start-up has run to its end (or after ten seconds of frames). Where
     /// frames are shown (<paramref name="framesShown"/>) it ends in the frame the game scene loads
@@ -64,6 +67,7 @@ internal static class StartupHeap
                 ended = true;
                 End();
                 GarbageCollection.CollectAndGiveBackAfterLoad();
+                GameSceneLoadCollections++;
                 return;
             }
 

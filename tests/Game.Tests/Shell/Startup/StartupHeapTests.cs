@@ -17,18 +17,20 @@ public sealed class StartupHeapTests
         // Content made as the game scene loads, young when the load frame's collection comes: the
         // first young collection of play would otherwise have to copy it all on.
         object? content = null;
-        int youngWhenMade = -1, fullCollections = 0;
+        // Counted by the load frame's own collection: one the runtime starts by itself on a test
+        // process's heap (in the background, moving young objects one generation only) says nothing.
+        var collectionsBefore = StartupHeap.GameSceneLoadCollections;
+        var youngWhenMade = -1;
         Scenes.Loaded += scene =>
         {
             if (scene.BuildIndex >= GameSceneWatch.GameSceneIndex)
             {
                 content = new List<string>(16) { scene.Name };
                 youngWhenMade = GC.GetGeneration(content);
-                fullCollections = GC.CollectionCount(GC.MaxGeneration);
             }
         };
         host.Boot();
-        Assert.True(host.RunUntil(() => content is not null && GC.CollectionCount(GC.MaxGeneration) > fullCollections, 10), "the game scene's load collected nothing");
+        Assert.True(host.RunUntil(() => content is not null && StartupHeap.GameSceneLoadCollections > collectionsBefore, 10), "the game scene's load collected nothing");
 
         Assert.Equal(0, youngWhenMade);
         Assert.Equal(GC.MaxGeneration, GC.GetGeneration(content!));
