@@ -36,6 +36,7 @@ internal static class StartupHeap
     private const int LatestFrame = 600;
 
     /// <summary>How many game scene loads have collected here; the runtime's own collections are not counted.</summary>
+    [ProcessWide("Counts collections of the process's one heap, whatever hosts come and go; only ever compared before and after.")]
     internal static int GameSceneLoadCollections { get; private set; }
 
     /// <summary>
