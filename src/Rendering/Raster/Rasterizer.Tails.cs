@@ -57,21 +57,16 @@ internal sealed partial class Rasterizer
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static unsafe void MaskedFlatGroup(Span<uint> color, Span<float> depth, int at, Vector256<float> inSpan, Vector256<float> zs, uint pixel, bool depthWrite)
     {
-        fixed (uint* c = &MemoryMarshal.GetReference(color))
+        Vector256<float> old;
         fixed (float* d = &MemoryMarshal.GetReference(depth))
         {
-            var old = Avx512F.VL.MaskLoad(d + at, inSpan, Vector256<float>.Zero);
-            var pass = Vector256.LessThanOrEqual(zs, old) & inSpan;
-            if (Vector256.ExtractMostSignificantBits(pass) == 0)
-            {
-                return;
-            }
+            old = Avx512F.VL.MaskLoad(d + at, inSpan, Vector256<float>.Zero);
+        }
 
-            Avx512F.VL.MaskStore(c + at, pass.AsUInt32(), Vector256.Create(pixel));
-            if (depthWrite)
-            {
-                Avx512F.VL.MaskStore(d + at, pass, zs);
-            }
+        var pass = Vector256.LessThanOrEqual(zs, old) & inSpan;
+        if (Vector256.ExtractMostSignificantBits(pass) != 0)
+        {
+            MaskedStore(color, depth, at, pass, Vector256.Create(pixel), zs, depthWrite);
         }
     }
 

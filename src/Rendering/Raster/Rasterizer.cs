@@ -357,10 +357,10 @@ internal sealed partial class Rasterizer
     // The larger and smaller of two values that are never NaN: plain comparisons, where MathF's
     // NaN- and sign-of-zero-exact forms cost several instructions each in the per-row work.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static float Max(float a, float b) => a > b ? a : b;
+    internal static float Max(float a, float b) => a > b ? a : b;
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static float Min(float a, float b) => a < b ? a : b;
+    internal static float Min(float a, float b) => a < b ? a : b;
 
     /// <summary>
     /// One colour, depth-tested: unlit, untextured, opaque faces, the common case. Eight pixels at a

@@ -61,8 +61,8 @@ internal struct RowEdges
         var quotients = _values / _across;
         var starts = Vector128.ConditionalSelect(_rising, _first + Smaller(-quotients, s_nearest), Vector128.Create(float.NegativeInfinity));
         var ends = Vector128.ConditionalSelect(_falling, _first + Larger(quotients, s_farthest), Vector128.Create(float.PositiveInfinity));
-        from = Larger(minX, Largest(starts));
-        to = Smaller(maxX, Smallest(ends));
+        from = Rasterizer.Max(minX, Largest(starts));
+        to = Rasterizer.Min(maxX, Smallest(ends));
         return true;
     }
 
@@ -77,14 +77,8 @@ internal struct RowEdges
         Sse.IsSupported ? Sse.Max(a, b) : Vector128.ConditionalSelect(Vector128.GreaterThan(a, b), a, b);
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static float Smaller(float a, float b) => a < b ? a : b;
+    private static float Largest(Vector128<float> v) => Rasterizer.Max(Rasterizer.Max(v.GetElement(0), v.GetElement(1)), v.GetElement(2));
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static float Larger(float a, float b) => a > b ? a : b;
-
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static float Largest(Vector128<float> v) => Larger(Larger(v.GetElement(0), v.GetElement(1)), v.GetElement(2));
-
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static float Smallest(Vector128<float> v) => Smaller(Smaller(v.GetElement(0), v.GetElement(1)), v.GetElement(2));
+    private static float Smallest(Vector128<float> v) => Rasterizer.Min(Rasterizer.Min(v.GetElement(0), v.GetElement(1)), v.GetElement(2));
 }

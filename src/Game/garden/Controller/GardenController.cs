@@ -32,7 +32,6 @@ public partial class GardenController : SingletonScene<GardenController>
     private bool isInit;
     private bool loadMesh = true;
     private bool hidesStripForPortalTour;
-    private long holdPictureFrame = -1;
     private UI_Garden? ui_garden;
     private event Action<bool>? onUpdatedWorkSpeed;
 
@@ -107,8 +106,7 @@ public partial class GardenController : SingletonScene<GardenController>
     /// </summary>
     public void Show()
     {
-        DrawState.HoldPicture();
-        holdPictureFrame = GameTime.FrameCount + 1;
+        DrawState.HoldPicture(frames: 2);
         PlayerData.TimesEnteredGarden += 1;
         SceneObject.SetActive(true);
         CanvasController.Open(CanvasController.Panels.Garden);
@@ -173,11 +171,6 @@ public partial class GardenController : SingletonScene<GardenController>
         if (g is null)
         {
             return;
-        }
-
-        if (GameTime.FrameCount == holdPictureFrame)
-        {
-            DrawState.HoldPicture();
         }
 
         UpdateInput();

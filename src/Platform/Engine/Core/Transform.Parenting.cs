@@ -43,7 +43,7 @@ public sealed partial class Transform
         _parent = parent;
         if (parent is not null)
         {
-            (parent._children ??= new List<Transform>()).Add(this);
+            parent.OwnChildren.Add(this);
             SceneObject.MoveToScene(parent.SceneObject.Scene, asRoot: false);
         }
         else
@@ -82,7 +82,7 @@ public sealed partial class Transform
     internal void AttachDetachedChild(Transform parent)
     {
         _parent = parent;
-        (parent._children ??= new List<Transform>()).Add(this);
+        parent.OwnChildren.Add(this);
         DrawState.HierarchyChanged();
         MarkDirty();
     }

@@ -216,6 +216,9 @@ public sealed partial class Transform : Component
     /// <summary>The transform's own list, read only by its callers: walks over the tree then allocate no enumerator.</summary>
     internal List<Transform> Children => _children ?? s_noChildren;
 
+    /// <summary>The list children are added to, made at the first.</summary>
+    private List<Transform> OwnChildren => _children ??= new List<Transform>();
+
     /// <summary>
     /// Grows each time the world pose is worked out anew (after any change here or above, a
     /// reparenting included), so a cache of something derived from it can tell it is still good.
