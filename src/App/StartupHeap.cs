@@ -50,10 +50,17 @@ internal static class StartupHeap
     public static void EndWhenStartedUp(GameHost host, bool framesShown = false)
     {
         var ended = false;
-        var gameSceneLoaded = false;
+        // Made as the game scene loads, as young as its content: where it ends says where the content did.
+        object? madeWithTheLoad = null;
         if (framesShown)
         {
-            Scenes.Loaded += scene => gameSceneLoaded |= scene.BuildIndex >= GameSceneWatch.GameSceneIndex;
+            Scenes.Loaded += scene =>
+            {
+                if (scene.BuildIndex >= GameSceneWatch.GameSceneIndex)
+                {
+                    madeWithTheLoad ??= new object();
+                }
+            };
         }
 
         host.AddSystem(FramePhase.Animation, () =>
@@ -63,11 +70,12 @@ internal static class StartupHeap
                 return;
             }
 
-            if (gameSceneLoaded)
+            if (madeWithTheLoad is not null)
             {
                 ended = true;
                 End();
-                GarbageCollection.CollectAndGiveBackAfterLoad();
+                GarbageCollection.CollectAndGiveBackAfterLoad(madeWithTheLoad);
+                madeWithTheLoad = null;
                 GameSceneLoadCollections++;
                 return;
             }

@@ -36,7 +36,7 @@ public sealed class GarbageCollectionTests
 
         if (youngGenerationsFirst)
         {
-            GarbageCollection.CollectAndGiveBackAfterLoad();
+            GarbageCollection.CollectAndGiveBackAfterLoad(kept);
         }
         else
         {
@@ -48,5 +48,34 @@ public sealed class GarbageCollectionTests
         Assert.NotEmpty(kept);
         Assert.True(after.TotalCommittedBytes - after.HeapSizeBytes < 8L * 1024 * 1024,
             $"{(after.TotalCommittedBytes - after.HeapSizeBytes) / 1024 / 1024} MiB committed beyond a heap of {after.HeapSizeBytes / 1024 / 1024} MiB");
+    }
+
+    [Fact]
+    public void OverALargeOldGeneration_WhatTheLoadMade_StillEndsInTheOldestGeneration()
+    {
+        // Where few young objects live on beside a large old generation, the runtime may leave them
+        // where they are at a young collection (it did every other time over 20 MB, and in a test
+        // process that had run many tests before).
+        var old = new List<byte[]>();
+        for (var i = 0; i < 20_000; i++)
+        {
+            old.Add(new byte[1_000]);
+        }
+
+        GC.Collect();
+        GC.Collect();
+        var shortOfTheOldest = new List<int>();
+        for (var round = 0; round < 6; round++)
+        {
+            var madeWithTheLoad = new List<string>(16) { "content" };
+            GarbageCollection.CollectAndGiveBackAfterLoad(madeWithTheLoad);
+            if (GC.GetGeneration(madeWithTheLoad) < GC.MaxGeneration)
+            {
+                shortOfTheOldest.Add(round);
+            }
+        }
+
+        GC.KeepAlive(old);
+        Assert.Empty(shortOfTheOldest);
     }
 }

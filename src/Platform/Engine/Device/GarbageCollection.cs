@@ -22,12 +22,24 @@ public static class GarbageCollection
     /// middle generation, over its budget, and the next young collection copied all of it on: 15 to
     /// 20 ms in a frame of play (the first level's end). The extra collection costs about what the
     /// full one then saves.
+    /// <para>
+    /// <paramref name="madeWithTheLoad"/> is an object as young as the load's content. The runtime
+    /// may leave a young collection's few survivors where they are when the old generation is large
+    /// (every other time over 20 MB of it), and then the content ends one generation short; so that
+    /// object's own generation is collected again until it is the oldest, a few times at most.
+    /// </para>
     /// </summary>
-    public static void CollectAndGiveBackAfterLoad()
+    public static void CollectAndGiveBackAfterLoad(object madeWithTheLoad)
     {
         GC.Collect(1, GCCollectionMode.Forced, blocking: true);
         CollectAndGiveBack();
+        for (var i = 0; i < MaxCollectionsAgain && GC.GetGeneration(madeWithTheLoad) < GC.MaxGeneration; i++)
+        {
+            GC.Collect(GC.GetGeneration(madeWithTheLoad), GCCollectionMode.Forced, blocking: true);
+        }
     }
+
+    private const int MaxCollectionsAgain = 4;
 
     /// <summary>
     /// <see cref="CollectAndGiveBack"/> as steps for frames of their own, for a fade that stays
