@@ -20,6 +20,10 @@ public sealed class SoftwareRenderer : IDisposable
     private bool _drawn;
     private bool _alwaysDraw;
     private ulong _drawnSignature;
+
+    // The engine's change count when the drawn signature was read: a count that has moved since
+    // changes the signature, so a frame after such a change is drawn without reading it first.
+    private long _drawnVersion = -1;
     private byte[]? _checkCopy;
 
     private SoftwareRenderer(GameHost host, int width, int height)
@@ -166,8 +170,8 @@ public sealed class SoftwareRenderer : IDisposable
             return;
         }
 
-        var signature = _signature.Read();
-        var reuse = mayKeep && signature == _drawnSignature && !_painter.DrewUnsettled && !FrameSignature.MovesByItself();
+        var reuse = mayKeep && DrawState.Version == _drawnVersion && _signature.Read() == _drawnSignature
+            && !_painter.DrewUnsettled && !FrameSignature.MovesByItself();
         if (reuse && CheckReuse)
         {
             var kept = _screen.Bytes;
@@ -180,18 +184,24 @@ public sealed class SoftwareRenderer : IDisposable
             _painter.Paint();
             reuse = _screen.Bytes.SequenceEqual(_checkCopy);
             ReuseMismatches += reuse ? 0 : 1;
-            _drawnSignature = _signature.Read();
+            ReadDrawnSignature();
         }
         else if (!reuse)
         {
             _painter.Paint();
 
             // Read after drawing: what the drawing itself wrote (render textures, layout) belongs to this picture.
-            _drawnSignature = _signature.Read();
+            ReadDrawnSignature();
             _drawn = true;
         }
 
         FinishFrame(started, reuse);
+    }
+
+    private void ReadDrawnSignature()
+    {
+        _drawnVersion = DrawState.Version;
+        _drawnSignature = _signature.Read();
     }
 
     private void FinishFrame(long started, bool reused)

@@ -10,20 +10,15 @@ internal sealed partial class Rasterizer
     private static readonly Vector256<int> s_laneIndex = Vector256.Create(0, 1, 2, 3, 4, 5, 6, 7);
 
     /// <summary>
-    /// The last <paramref name="count"/> (under eight) pixels of a flat span as one group of eight,
-    /// the pixels past the span left as they were; their depths are stepped one pixel at a time, as
-    /// the one-pixel loop steps them. False, and nothing done, where the machine has no eight-wide
-    /// vectors, or has no masked ones and the surface ends within the group.
+    /// The last <paramref name="count"/> (under eight) pixels of a flat span as one group of eight on
+    /// a machine without masked vectors (with them, the span stores its last group through
+    /// <see cref="MaskedFlatGroup"/> itself): the pixels past the span are read and written back as
+    /// they were; the depths are stepped one pixel at a time, as the one-pixel loop steps them. False,
+    /// and nothing done, where the machine has no eight-wide vectors or the surface ends within the group.
     /// </summary>
     private static bool FlatGroupTail(Span<uint> color, Span<float> depth, int at, int count, float z, float dz, uint pixel, bool depthWrite)
     {
         const int Lanes = 8;
-        if (Avx512F.VL.IsSupported)
-        {
-            MaskedFlatGroup(color, depth, at, Vector256.LessThan(s_laneIndex, Vector256.Create(count)).AsSingle(), Steps(ref z, dz), pixel, depthWrite);
-            return true;
-        }
-
         if (!Vector256.IsHardwareAccelerated || Math.Min(color.Length, depth.Length) - at < Lanes)
         {
             return false;

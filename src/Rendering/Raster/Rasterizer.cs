@@ -421,6 +421,14 @@ internal sealed partial class Rasterizer
             z = zs.GetElement(0);
         }
 
+        if (i < length && Avx512F.VL.IsSupported)
+        {
+            // The last pixels as one masked group, their depths stepped one at a time as the one-pixel
+            // loop steps them; stored here, not through a call: most of a ground's rows end in one.
+            MaskedFlatGroup(color, depth, i, Vector256.LessThan(s_laneIndex, Vector256.Create(length - i)).AsSingle(), Steps(ref z, dz), pixel, depthWrite);
+            return;
+        }
+
         if (i < length && FlatGroupTail(color, depth, i, length - i, z, dz, pixel, depthWrite))
         {
             return;
