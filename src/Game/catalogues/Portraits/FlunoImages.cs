@@ -187,11 +187,13 @@ public class FlunoImages : SingletonScene<FlunoImages>
     }
 
     /// <summary>
-    /// Makes the render target and draws the empty rig into it once, with the scene's load: the
-    /// first portrait, at the end of the first level, then finds its buffers made.
+    /// Makes the render target and draws the empty rig into it once, and starts the file writer,
+    /// with the scene's load: the first portrait, at the end of the first level, then finds its
+    /// buffers made and its writer running.
     /// </summary>
     private void WarmTarget()
     {
+        PortraitFiles.Prepare();
         spareTarget ??= new RenderTexture(imageSize.X, imageSize.Y, 16, RenderTextureFormat.ARGB32);
         if (Camera.RenderHandler is null || !cam.Exists())
         {
