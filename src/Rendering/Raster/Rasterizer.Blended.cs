@@ -15,6 +15,8 @@ internal sealed partial class Rasterizer
     /// is left to the one-pixel loop. Returns how many pixels it did; the values are moved on past
     /// every whole group.
     /// </summary>
+    // Compiled fully at its first call, as Fill is.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static int BlendedGroups(Span<uint> color, Span<float> depth, int n, ref float z, ref float invW, ref float r, ref float g, ref float b, ref float al, in Attributes d, bool depthTest, bool depthWrite)
     {
         const int Lanes = 8;

@@ -16,6 +16,8 @@ internal sealed partial class Rasterizer
     /// they were; the depths are stepped one pixel at a time, as the one-pixel loop steps them. False,
     /// and nothing done, where the machine has no eight-wide vectors or the surface ends within the group.
     /// </summary>
+    // Compiled fully at its first call, as Fill is.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static bool FlatGroupTail(Span<uint> color, Span<float> depth, int at, int count, float z, float dz, uint pixel, bool depthWrite)
     {
         const int Lanes = 8;

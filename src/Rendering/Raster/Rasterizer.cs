@@ -220,6 +220,11 @@ internal sealed partial class Rasterizer
     }
 
     /// <param name="sameColor">The three corners carry the very same colour: an untextured opaque face is then one colour, found without its other planes.</param>
+    // The vector methods here ask for the processor's widest vectors, so the precompiled image,
+    // built for a plainer one, cannot hold them: they are compiled at their first call, in a
+    // scene's load. Compiled quickly there, they drew the first level's first frames about
+    // twice as slowly as compiled fully.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Fill(ref TriangleState s, ScreenVertex v0, ScreenVertex v1, ScreenVertex v2, bool sameColor = false)
     {
         // Rows run downwards, so a face seen from its front (clockwise with y up) has a positive area.
@@ -452,6 +457,8 @@ internal sealed partial class Rasterizer
     /// large gradient walls and boards. Eight pixels at a time where the machine can, each lane's
     /// colour and depth stepped from the span's start as <see cref="FlatSpan"/> steps its depth.
     /// </summary>
+    // Compiled fully at its first call, as Fill is.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void SmoothSpan(Span<uint> color, Span<float> depth, float z, float dz, Vector3 c, Vector3 dc, bool depthWrite)
     {
         // A gradient running across the rows (a wall or a floor board seen square on) is one colour along each.

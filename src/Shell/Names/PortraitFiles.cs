@@ -42,6 +42,18 @@ public static class PortraitFiles
         }
     }
 
+    /// <summary>
+    /// Hands the writer an empty step, with a scene's load: the first hand-over starts the pool's
+    /// threads, several milliseconds that would otherwise fall in the level's end frame.
+    /// </summary>
+    public static void Prepare()
+    {
+        lock (s_gate)
+        {
+            s_last = s_last.ContinueWith(static _ => { }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+        }
+    }
+
     /// <summary>Waits until every picture handed over is on disk (or failed), then logs the failures.</summary>
     public static void WaitForWrites()
     {

@@ -94,10 +94,16 @@ public class FlunoImages : SingletonScene<FlunoImages>
             return;
         }
 
+        PlaceModel(template!, record!.contributions);
+    }
+
+    /// <summary>A model of <paramref name="template"/> dressed in <paramref name="contributions"/>, on the rig's layer and spot.</summary>
+    private void PlaceModel(PrizeBody template, List<IngredientPrizeContribution> contributions)
+    {
         // A model prepared earlier and never photographed would show in this picture and every later one.
         DropModel();
         fluno = SceneObject.Instantiate(template, Transform);
-        fluno.Dress(record!.contributions);
+        fluno.Dress(contributions);
         var layer = Layers.NameToLayer(ImagesLayer);
         if (layer >= 0)
         {
@@ -187,15 +193,25 @@ public class FlunoImages : SingletonScene<FlunoImages>
     }
 
     /// <summary>
-    /// Makes the render target and draws the empty rig into it once, with the scene's load: the
-    /// first portrait, at the end of the first level, then finds its buffers made.
+    /// Makes the render target and draws a creature on the rig into it once, and starts the file
+    /// writer, with the scene's load: the first portrait, at the end of the first level, then finds
+    /// its buffers made and its writer running.
     /// </summary>
     private void WarmTarget()
     {
+        PortraitFiles.Prepare();
         spareTarget ??= new RenderTexture(imageSize.X, imageSize.Y, 16, RenderTextureFormat.ARGB32);
         if (Camera.RenderHandler is null || !cam.Exists())
         {
             return;
+        }
+
+        // The catalogue's first creature, in its default colours, stands on the rig for this one
+        // picture: the first portrait then also finds the code that builds, dresses and draws a
+        // creature ready, which the precompiled image lacks in part.
+        if (MeshAssets.Instance?.prizeBodyTypes is [var path, ..] && MeshAssets.GetPrizeBody(path[(path.LastIndexOf('/') + 1)..]) is { } body)
+        {
+            PlaceModel(body, new List<IngredientPrizeContribution>());
         }
 
         var previous = cam.targetTexture;
@@ -203,6 +219,7 @@ public class FlunoImages : SingletonScene<FlunoImages>
         cam.Render();
         cam.targetTexture = previous;
         spareTarget.Release();
+        DropModel();
     }
 
     private Sprite? TakePicture(int id)
