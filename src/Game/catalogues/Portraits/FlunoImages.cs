@@ -94,7 +94,7 @@ public class FlunoImages : SingletonScene<FlunoImages>
             return;
         }
 
-        PlaceModel(template!, record!.contributions);
+        PlaceModel(template, record!.contributions);
     }
 
     /// <summary>A model of <paramref name="template"/> dressed in <paramref name="contributions"/>, on the rig's layer and spot.</summary>
