@@ -53,6 +53,9 @@ public partial class MeshAssets
         return problems;
     }
 
+    /// <summary>The catalogue's first body template, or null where the list is empty or its path names none.</summary>
+    public PrizeBody? FirstPrizeBody() => prizeBodyTypes is [var path, ..] ? LoadBody(path) : null;
+
     /// <summary>The body template of that exact object name, or null.</summary>
     public static PrizeBody? GetPrizeBody(string bodyName) => bodyName is null ? null : Instance?.FindBody(bodyName);
 

@@ -209,7 +209,7 @@ public class FlunoImages : SingletonScene<FlunoImages>
         // The catalogue's first creature, in its default colours, stands on the rig for this one
         // picture: the first portrait then also finds the code that builds, dresses and draws a
         // creature ready, which the precompiled image lacks in part.
-        if (MeshAssets.Instance?.prizeBodyTypes is [var path, ..] && MeshAssets.GetPrizeBody(path[(path.LastIndexOf('/') + 1)..]) is { } body)
+        if (MeshAssets.Instance?.FirstPrizeBody() is { } body && body.Exists())
         {
             PlaceModel(body, new List<IngredientPrizeContribution>());
         }
