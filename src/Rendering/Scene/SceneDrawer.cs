@@ -75,7 +75,7 @@ internal sealed class SceneDrawer
         {
             if (clearColor is { } color)
             {
-                target.Clear(viewport.X0, viewport.Y0, viewport.X1, viewport.Y1, color, clearColor: true, clearDepth: true);
+                ClearUncovered(target, viewport, color, covers);
             }
 
             for (var i = 0; i < items.Count; i++)
@@ -119,7 +119,15 @@ internal sealed class SceneDrawer
             return;
         }
 
-        state.Target.Clear(viewport.X0, viewport.Y0, viewport.X1, viewport.Y1, clearColor, clearColor: true, clearDepth: true);
+        if (cameraStood)
+        {
+            state.Target.Clear(viewport.X0, viewport.Y0, viewport.X1, viewport.Y1, clearColor, clearColor: true, clearDepth: true);
+        }
+        else
+        {
+            ClearUncovered(state.Target, viewport, clearColor, state.Covers);
+        }
+
         picture.Valid = false;
         picture.Members.Clear();
         picture.MemberSet.Clear();
@@ -164,6 +172,47 @@ internal sealed class SceneDrawer
             {
                 DrawOne(items[i], viewProjection, ref state);
             }
+        }
+    }
+
+    /// <summary>
+    /// Clears the viewport's colour and depth but for the runs of each row the covers hide, for a
+    /// picture nothing keeps: what is left there is never seen, and nothing shown reads it.
+    /// </summary>
+    private static void ClearUncovered(RenderSurface target, ViewportPixels v, uint color, ScreenCovers? covers)
+    {
+        if (covers is null)
+        {
+            target.Clear(v.X0, v.Y0, v.X1, v.Y1, color, clearColor: true, clearDepth: true);
+            return;
+        }
+
+        var from = covers.From;
+        var to = covers.To;
+        var open = v.Y0;
+        for (var y = v.Y0; y < v.Y1; y++)
+        {
+            var hiddenFrom = Math.Max(from[y], v.X0);
+            var hiddenTo = Math.Min(to[y] + 1, v.X1);
+            if (hiddenFrom >= hiddenTo)
+            {
+                continue;
+            }
+
+            // Rows with nothing hidden are cleared together, as one run of memory where they span the surface.
+            if (open < y)
+            {
+                target.Clear(v.X0, open, v.X1, y, color, clearColor: true, clearDepth: true);
+            }
+
+            target.Clear(v.X0, y, hiddenFrom, y + 1, color, clearColor: true, clearDepth: true);
+            target.Clear(hiddenTo, y, v.X1, y + 1, color, clearColor: true, clearDepth: true);
+            open = y + 1;
+        }
+
+        if (open < v.Y1)
+        {
+            target.Clear(v.X0, open, v.X1, v.Y1, color, clearColor: true, clearDepth: true);
         }
     }
 
