@@ -25,6 +25,7 @@ internal sealed class FramePainter : IDisposable
     private readonly List<string> _pendingShots = new();
     private readonly Action<string> _queueShot;
     private readonly Action<Camera> _renderOne;
+    private readonly ScreenCovers _covers = new();
 
     public FramePainter(RenderSurface screen)
     {
@@ -43,6 +44,12 @@ internal sealed class FramePainter : IDisposable
         get => _scene.KeepStill;
         set => _scene.KeepStill = value;
     }
+
+    /// <summary>Whether the screen's cameras leave out what the interface's solid parts hide; off to compare pictures.</summary>
+    public bool HideCovered { get; set; } = true;
+
+    /// <summary>How many draws were left out because the interface hid all they could show.</summary>
+    public long CoveredDraws => _scene.CoveredDraws;
 
     /// <summary>How many camera draws started from the kept picture of what stood still.</summary>
     public long KeptPictureDraws => _scene.KeptPictureDraws;
@@ -67,6 +74,7 @@ internal sealed class FramePainter : IDisposable
         SortRootCanvases();
 
         var overlay = new CanvasProjection(null, new ViewportPixels(0, 0, _screen.Width, _screen.Height), _screen.Height);
+        _covers.Begin(_screen.Height);
         var (coverCanvas, coverGraphic) = FindOverlayCover(overlay);
         var firstScreenCamera = coverCanvas >= 0 ? int.MaxValue : LastFullScreenClear();
         if (firstScreenCamera < 0)
@@ -79,7 +87,7 @@ internal sealed class FramePainter : IDisposable
             // What a later full-screen clear or an opaque menu hides is not drawn; render textures always are.
             if (_cameras[i].targetTexture is not null || i >= firstScreenCamera)
             {
-                DrawCamera(_cameras[i]);
+                DrawCamera(_cameras[i], HideCovered ? _covers : null);
             }
         }
 
@@ -151,7 +159,7 @@ internal sealed class FramePainter : IDisposable
     {
         Canvas.ForceUpdateCanvases();
         SortRootCanvases();
-        DrawCamera(camera);
+        DrawCamera(camera, covers: null);
         if (camera.targetTexture is null)
         {
             _screen.Canvas.Flush();
@@ -164,7 +172,7 @@ internal sealed class FramePainter : IDisposable
         for (var i = _roots.Count - 1; i >= 0; i--)
         {
             var canvas = _roots[i];
-            if (IsOverlay(canvas) && _canvases.FindCover(canvas, _screen, overlay) is var graphic and >= 0)
+            if (IsOverlay(canvas) && _canvases.FindCover(canvas, _screen, overlay, _covers) is var graphic and >= 0)
             {
                 return (i, graphic);
             }
@@ -209,7 +217,8 @@ internal sealed class FramePainter : IDisposable
         return -1;
     }
 
-    private void DrawCamera(Camera camera)
+    /// <param name="covers">What the overlay canvases hide of the screen this frame: a screen camera need not fill it.</param>
+    private void DrawCamera(Camera camera, ScreenCovers? covers)
     {
         var rt = camera.targetTexture;
         RenderSurface target;
@@ -247,7 +256,7 @@ internal sealed class FramePainter : IDisposable
                 break;
         }
 
-        _scene.Draw(camera, target, viewport, cleared);
+        _scene.Draw(camera, target, viewport, cleared, rt is null ? covers : null);
         _worldText.Draw(camera, target, viewport);
 
         var projection = new CanvasProjection(camera, viewport, target.Height);

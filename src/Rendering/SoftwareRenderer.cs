@@ -95,6 +95,19 @@ public sealed class SoftwareRenderer : IDisposable
         set => _painter.KeepStill = value;
     }
 
+    /// <summary>
+    /// Whether the cameras leave out what the interface's solid bars and buttons hide (on); off to
+    /// show, by comparing frames, that nothing that can be seen goes missing with it.
+    /// </summary>
+    public bool HideCovered
+    {
+        get => _painter.HideCovered;
+        set => _painter.HideCovered = value;
+    }
+
+    /// <summary>How many draws the cameras left out because the interface hid all they could show.</summary>
+    public long CoveredDraws => _painter.CoveredDraws;
+
     /// <summary>The last finished frame, RGBA 8 bits per channel, top row first.</summary>
     public ReadOnlySpan<byte> Pixels => _screen.Bytes;
 

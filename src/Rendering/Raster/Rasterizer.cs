@@ -255,6 +255,14 @@ internal sealed partial class Rasterizer
             return;
         }
 
+        // Under the interface's solid bars a row is left out only where all of it is hidden: a span cut
+        // short would step its depths and colours to other sums than the whole span's visible part.
+        var hidden = s.Covers is { Any: true } covers ? covers : null;
+        if (hidden is not null && hidden.Hide(minX, minY, maxX, maxY))
+        {
+            return;
+        }
+
         // Edge functions, each zero on one edge and positive inside, at the first pixel centre of each row.
         float e0dx = -(v2.Y - v1.Y), e0dy = v2.X - v1.X;
         float e1dx = -(v0.Y - v2.Y), e1dy = v0.X - v2.X;
@@ -291,7 +299,7 @@ internal sealed partial class Rasterizer
             var x1 = (int)MathF.Floor(to + 1e-4f);
             x0 = Math.Max(x0, minX);
             x1 = Math.Min(x1, maxX);
-            if (x0 > x1)
+            if (x0 > x1 || (hidden is not null && x0 >= hidden.From[y] && x1 <= hidden.To[y]))
             {
                 continue;
             }

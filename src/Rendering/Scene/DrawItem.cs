@@ -16,6 +16,9 @@ internal struct DrawItem
     /// <summary>Opaque, and its renderer unchanged long enough to be drawn into the camera's kept picture.</summary>
     public bool Settled;
 
+    /// <summary>All it can show lies under the interface's solid bars this frame: a draw nothing keeps leaves it out.</summary>
+    public bool Covered;
+
     /// <summary>Order of queuing, so equal keys keep a stable order.</summary>
     public int Sequence;
 }

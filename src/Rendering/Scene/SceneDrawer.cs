@@ -38,18 +38,23 @@ internal sealed class SceneDrawer
         _particles = new ParticleDrawer(_rasterizer);
     }
 
+    /// <summary>How many draws were left out because the interface hid all they could show.</summary>
+    public long CoveredDraws { get; private set; }
+
     /// <summary>
     /// Draws the camera's view; <paramref name="clearColor"/> is the colour its viewport starts from
     /// (cleared here, with the depth, unless the kept picture covers it), null when it is not cleared.
+    /// What <paramref name="covers"/> hides is not filled, except by the draws kept for later frames.
     /// </summary>
-    public void Draw(Camera camera, RenderSurface target, ViewportPixels viewport, uint? clearColor)
+    public void Draw(Camera camera, RenderSurface target, ViewportPixels viewport, uint? clearColor, ScreenCovers? covers = null)
     {
         var viewProjection = camera.WorldToCameraMatrix * camera.ProjectionMatrix;
         var eye = camera.Transform.Position;
         var frame = GameTime.FrameCount;
+        covers = covers is { Any: true } ? covers : null;
         CollectLights();
         _lightsKey = StaticLayer.LightsKey(_lights);
-        Collect(camera, eye, new ViewFrustum(viewProjection), new ScreenSize(camera, viewport), frame);
+        Collect(camera, eye, new ViewFrustum(viewProjection), new ScreenSize(camera, viewport), frame, covers, viewProjection, viewport);
         // A cached comparison: List.Sort with a comparer would make a delegate each call.
         System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_items).Sort(DrawOrder.Comparison);
 
@@ -61,6 +66,7 @@ internal sealed class SceneDrawer
             X1 = viewport.X1,
             Y1 = viewport.Y1,
             DepthTest = true,
+            Covers = covers,
         };
 
         var items = _items;
@@ -69,7 +75,7 @@ internal sealed class SceneDrawer
         {
             if (clearColor is { } color)
             {
-                target.Clear(viewport.X0, viewport.Y0, viewport.X1, viewport.Y1, color, clearColor: true, clearDepth: true);
+                ClearUncovered(target, viewport, color, covers);
             }
 
             for (var i = 0; i < items.Count; i++)
@@ -113,7 +119,15 @@ internal sealed class SceneDrawer
             return;
         }
 
-        state.Target.Clear(viewport.X0, viewport.Y0, viewport.X1, viewport.Y1, clearColor, clearColor: true, clearDepth: true);
+        if (cameraStood)
+        {
+            state.Target.Clear(viewport.X0, viewport.Y0, viewport.X1, viewport.Y1, clearColor, clearColor: true, clearDepth: true);
+        }
+        else
+        {
+            ClearUncovered(state.Target, viewport, clearColor, state.Covers);
+        }
+
         picture.Valid = false;
         picture.Members.Clear();
         picture.MemberSet.Clear();
@@ -128,6 +142,9 @@ internal sealed class SceneDrawer
             return;
         }
 
+        // What goes into the kept picture is drawn whole: a later frame may show it without the covers.
+        var covers = state.Covers;
+        state.Covers = null;
         for (var i = 0; i < items.Count; i++)
         {
             if (items[i].Settled)
@@ -148,12 +165,54 @@ internal sealed class SceneDrawer
             picture.Valid = true;
         }
 
+        state.Covers = covers;
         for (var i = 0; i < items.Count; i++)
         {
             if (!items[i].Settled)
             {
                 DrawOne(items[i], viewProjection, ref state);
             }
+        }
+    }
+
+    /// <summary>
+    /// Clears the viewport's colour and depth but for the runs of each row the covers hide, for a
+    /// picture nothing keeps: what is left there is never seen, and nothing shown reads it.
+    /// </summary>
+    private static void ClearUncovered(RenderSurface target, ViewportPixels v, uint color, ScreenCovers? covers)
+    {
+        if (covers is null)
+        {
+            target.Clear(v.X0, v.Y0, v.X1, v.Y1, color, clearColor: true, clearDepth: true);
+            return;
+        }
+
+        var from = covers.From;
+        var to = covers.To;
+        var open = v.Y0;
+        for (var y = v.Y0; y < v.Y1; y++)
+        {
+            var hiddenFrom = Math.Max(from[y], v.X0);
+            var hiddenTo = Math.Min(to[y] + 1, v.X1);
+            if (hiddenFrom >= hiddenTo)
+            {
+                continue;
+            }
+
+            // Rows with nothing hidden are cleared together, as one run of memory where they span the surface.
+            if (open < y)
+            {
+                target.Clear(v.X0, open, v.X1, y, color, clearColor: true, clearDepth: true);
+            }
+
+            target.Clear(v.X0, y, hiddenFrom, y + 1, color, clearColor: true, clearDepth: true);
+            target.Clear(hiddenTo, y, v.X1, y + 1, color, clearColor: true, clearDepth: true);
+            open = y + 1;
+        }
+
+        if (open < v.Y1)
+        {
+            target.Clear(v.X0, open, v.X1, v.Y1, color, clearColor: true, clearDepth: true);
         }
     }
 
@@ -184,7 +243,7 @@ internal sealed class SceneDrawer
         }
     }
 
-    private void Collect(Camera camera, Vector3 eye, ViewFrustum frustum, ScreenSize screen, long frame)
+    private void Collect(Camera camera, Vector3 eye, ViewFrustum frustum, ScreenSize screen, long frame, ScreenCovers? covers, in Matrix4x4 viewProjection, ViewportPixels viewport)
     {
         var all = Renderer.All;
         var mask = camera.cullingMask;
@@ -232,6 +291,7 @@ internal sealed class SceneDrawer
             mesh = screen.Detail(mesh, bounds);
 
             var distance = Vector3.DistanceSquared(bounds.Center, eye);
+            var covered = covers is not null && covers.Hide(bounds, viewProjection, viewport);
             var subMeshes = Math.Min(mesh.SubMeshCount, materials.Length);
             for (var s = 0; s < subMeshes; s++)
             {
@@ -257,6 +317,7 @@ internal sealed class SceneDrawer
                     Transparent = queue >= ShaderKinds.FirstTransparentQueue,
                     Distance = distance,
                     Settled = settled && queue < ShaderKinds.FirstTransparentQueue,
+                    Covered = covered,
                     Sequence = sequence++,
                 });
             }
@@ -296,6 +357,12 @@ internal sealed class SceneDrawer
 
     private void DrawOne(in DrawItem item, Matrix4x4 viewProjection, ref TriangleState state)
     {
+        if (item.Covered && state.Covers is not null)
+        {
+            CoveredDraws++;
+            return;
+        }
+
         var material = item.Material;
         var mesh = item.Mesh;
         var model = item.Renderer.Transform.LocalToWorldMatrix;

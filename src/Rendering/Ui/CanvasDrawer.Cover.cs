@@ -11,6 +11,8 @@ internal sealed partial class CanvasDrawer
     private int _cover;
     private int _surfaceWidth;
     private int _surfaceHeight;
+    private ScreenCovers? _partial;
+    private readonly SlicedOpacity _slicedOpacity = new();
 
     private enum Pass
     {
@@ -24,14 +26,16 @@ internal sealed partial class CanvasDrawer
     /// opaquely (a full-screen panel background), or -1. Nothing drawn before it can show, so the
     /// frame starts from it: the cameras behind a menu cost nothing.
     /// </summary>
-    public int FindCover(Canvas canvas, RenderSurface surface, CanvasProjection projection)
+    public int FindCover(Canvas canvas, RenderSurface surface, CanvasProjection projection, ScreenCovers? partial = null)
     {
         _pass = Pass.FindCover;
         _cover = -1;
+        _partial = partial;
         _surfaceWidth = surface.Width;
         _surfaceHeight = surface.Height;
         Walk(canvas, surface, projection, null);
         _pass = Pass.Draw;
+        _partial = null;
         _canvas.ResetMatrix();
         return _cover;
     }
@@ -60,5 +64,73 @@ internal sealed partial class CanvasDrawer
         var r = _matrix.MapRect(ToSkia(local));
         const float slack = 0.01f;
         return r.Left <= slack && r.Top <= slack && r.Right >= _surfaceWidth - slack && r.Bottom >= _surfaceHeight - slack;
+    }
+
+    /// <summary>
+    /// Adds to the partial covers the whole pixels an unrotated graphic paints opaquely: all of a
+    /// plain rectangle, or a sliced sprite's solid bands, one pixel further in for its filtering.
+    /// </summary>
+    private void AddOpaqueParts(Graphic graphic, Rect local, float alpha)
+    {
+        if (_partial is null || MathF.Abs(_matrix.SkewX) > 1e-6f || MathF.Abs(_matrix.SkewY) > 1e-6f || _matrix.ScaleX <= 0f || _matrix.ScaleY <= 0f)
+        {
+            return;
+        }
+
+        Color color;
+        switch (graphic)
+        {
+            case Image image when image.Type is ImageType.Simple or ImageType.Sliced:
+                color = image.Color * image.TintColor;
+                if (PixelMath.ToByte(color.A * alpha) < 255)
+                {
+                    return;
+                }
+
+                if (image.Sprite is null)
+                {
+                    AddCover(ToSkia(local), 0f);
+                    return;
+                }
+
+                AddSlicedCover(image, ToSkia(local));
+                return;
+            case RawImage raw when raw.Texture is null:
+                color = raw.Color * raw.TintColor;
+                if (PixelMath.ToByte(color.A * alpha) >= 255)
+                {
+                    AddCover(ToSkia(local), 0f);
+                }
+
+                return;
+        }
+    }
+
+    private void AddSlicedCover(Image image, SKRect d)
+    {
+        var sprite = image.Sprite!;
+        var border = sprite.border;
+        if (image.Type != ImageType.Sliced || image.PreserveAspect || border == Vector4.Zero || sprite.texture is not { } texture
+            || !_slicedOpacity.TryGet(sprite, texture, border, out var solid))
+        {
+            return;
+        }
+
+        // The lattice draws the borders at their own size: a box too small for them is drawn shrunk.
+        float left = MathF.Round(border.X), bottom = MathF.Round(border.Y), right = MathF.Round(border.Z), top = MathF.Round(border.W);
+        if (d.Width < left + right || d.Height < top + bottom)
+        {
+            return;
+        }
+
+        AddCover(new SKRect(d.Left + solid.Left, d.Top + top, d.Right - solid.Right, d.Bottom - bottom), 1f);
+        AddCover(new SKRect(d.Left + left, d.Top + solid.Top, d.Right - right, d.Bottom - solid.Bottom), 1f);
+    }
+
+    /// <summary>The whole surface pixels inside a local rectangle, <paramref name="margin"/> pixels further in.</summary>
+    private void AddCover(SKRect local, float margin)
+    {
+        var r = _matrix.MapRect(local);
+        _partial!.Add((int)MathF.Ceiling(r.Left + margin), (int)MathF.Ceiling(r.Top + margin), (int)MathF.Floor(r.Right - margin), (int)MathF.Floor(r.Bottom - margin));
     }
 }

@@ -109,6 +109,10 @@ internal sealed partial class CanvasDrawer
                 {
                     _cover = index;
                 }
+                else if (_maskDepth == 0)
+                {
+                    AddOpaqueParts(graphic, local, alpha);
+                }
             }
             else if (_pass == Pass.Prepare)
             {

@@ -154,6 +154,69 @@ public sealed class GardenLooksTests
     }
 
     [Fact]
+    public void TheDraggedGarden_LeavesOutWhatTheSolidBarsHide_AndLooksTheSameAsDrawnWhole()
+    {
+        var (whole, _) = DraggedPictures(hideCovered: false);
+        var (covered, leftOut) = DraggedPictures(hideCovered: true);
+
+        Assert.True(leftOut > 0, "nothing under the garden's top bar or creature strip was left out");
+        Assert.Equal(whole.Count, covered.Count);
+        for (var i = 0; i < whole.Count; i++)
+        {
+            Assert.True(whole[i].AsSpan().SequenceEqual(covered[i]), $"frame {i} differs from the one drawn whole");
+        }
+    }
+
+    // Frames of a garden full of shrubs and walking creatures, its camera dragged up and down under
+    // the screen's bars, then let go to stand.
+    private static (List<byte[]> Frames, long LeftOut) DraggedPictures(bool hideCovered)
+    {
+        var fixture = new GardenFixture();
+        var shrubs = new List<(int, int, GardenShrub.ShrubType, bool)>();
+        var types = new[] { GardenShrub.ShrubType.TallGrass, GardenShrub.ShrubType.Rock_01, GardenShrub.ShrubType.Trunk_01 };
+        for (var y = 3; y < 12; y++)
+        {
+            for (var x = 0; x < 12; x++)
+            {
+                shrubs.Add((x, y, types[(x + y) % types.Length], true));
+            }
+        }
+
+        var grid = GardenFixture.Grid(12, 12, shrubs.ToArray());
+        for (var i = 0; i < 4; i++)
+        {
+            grid.flunos.Add(GardenFixture.Creature(GardenFixture.SaveCreature(), 2 + (2 * i), 1));
+        }
+
+        var c = fixture.EnterWith(grid);
+        using var renderer = SoftwareRenderer.Attach(fixture.Host);
+        renderer.HideCovered = hideCovered;
+        c.Show();
+        fixture.Host.RunFor(1.0);
+        var frames = new List<byte[]>();
+        fixture.Host.Pointer.Down(270f, 420f);
+        for (var f = 0; f < 48; f++)
+        {
+            if (f < 36)
+            {
+                fixture.Host.Pointer.MoveTo(270f + (60f * MathF.Sin(f * 0.15f)), 420f + (250f * MathF.Sin(f * 0.2f)));
+            }
+            else if (f == 36)
+            {
+                fixture.Host.Pointer.Up();
+            }
+
+            fixture.Host.Step();
+            if (f % 4 == 3)
+            {
+                frames.Add(renderer.Pixels.ToArray());
+            }
+        }
+
+        return (frames, renderer.CoveredDraws);
+    }
+
+    [Fact]
     public void ACreaturesShadow_LiesOnTheGroundUnderIt_AndShrinksWhenItIsLifted()
     {
         var fixture = new GardenFixture();
