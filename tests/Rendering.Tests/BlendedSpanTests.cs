@@ -3,29 +3,34 @@ using Fluno.Rendering;
 namespace Fluno.Rendering.Tests;
 
 /// <summary>
-/// Blended faces (soft shadows, fades) are filled eight pixels at a time, the last few of a row as
-/// one masked group; where the surface ends inside that group the pixels go one at a time. Both ways
-/// must give the same bytes, whatever the row's length.
+/// Blended faces (soft shadows, fades) and soft spots (particles) are filled eight pixels at a time,
+/// the last few of a row as one masked group; where the surface ends inside that group the pixels go
+/// one at a time. Both ways must give the same bytes, whatever the row's length.
 /// </summary>
 public sealed class BlendedSpanTests
 {
     private const int Height = 12;
 
+    public static TheoryData<int, bool> Widths()
+    {
+        var data = new TheoryData<int, bool>();
+        for (var width = 33; width <= 40; width++)
+        {
+            data.Add(width, false);
+            data.Add(width, true);
+        }
+
+        return data;
+    }
+
     [Theory]
-    [InlineData(33)]
-    [InlineData(34)]
-    [InlineData(35)]
-    [InlineData(36)]
-    [InlineData(37)]
-    [InlineData(38)]
-    [InlineData(39)]
-    [InlineData(40)]
-    public void ABlendedFaceEndingAtTheSurfacesLastPixel_GivesTheBytesItGivesWithRoomBeyondIt(int width)
+    [MemberData(nameof(Widths))]
+    public void ABlendedFaceEndingAtTheSurfacesLastPixel_GivesTheBytesItGivesWithRoomBeyondIt(int width, bool spot)
     {
         using var tight = new RenderSurface(width, Height);
         using var roomy = new RenderSurface(width + 8, Height);
-        Draw(tight, width);
-        Draw(roomy, width);
+        Draw(tight, width, spot);
+        Draw(roomy, width, spot);
 
         var blended = 0;
         for (var y = 0; y < Height; y++)
@@ -39,16 +44,21 @@ public sealed class BlendedSpanTests
             }
         }
 
-        // Most pixels took the face's colour over the background, but not those behind what was there.
-        Assert.InRange(blended, width * Height / 2, (width * Height) - 1);
+        // Most pixels took the face's colour over the background (a spot's round middle), but not those behind what was there.
+        Assert.InRange(blended, width * Height / (spot ? 4 : 2), (width * Height) - 1);
     }
 
-    /// <summary>A face over the whole viewport, slanting away (its depth and 1/w change across it), its colour and alpha changing from corner to corner, over a patterned background whose depth hides part of it.</summary>
-    private static void Draw(RenderSurface target, int width)
+    /// <summary>
+    /// A face over the whole viewport, slanting away (its depth and 1/w change across it), its colour
+    /// and alpha changing from corner to corner, over a patterned background whose depth hides part of
+    /// it; or, as a soft spot, a particle's round fade over the same.
+    /// </summary>
+    private static void Draw(RenderSurface target, int width, bool spot)
     {
         SpanFixture.Paint(target, width, (x, y) => (x + y) % 11 == 0 ? 0.1f : 1f);
         var state = SpanFixture.Over(target, width, Height);
         state.Blend = true;
+        state.SoftSpot = spot;
         var corners = new[]
         {
             SpanFixture.Corner(-1.2f, -1.2f, 1.5f, new Vector4(0.9f, 0.2f, 0.1f, 0.8f)),
@@ -56,6 +66,11 @@ public sealed class BlendedSpanTests
             SpanFixture.Corner(1.2f, 1.2f, 6f, new Vector4(0.2f, 0.1f, 0.9f, 0.9f)),
             SpanFixture.Corner(-1.2f, 1.2f, 2f, new Vector4(0.6f, 0.6f, 0.1f, 0.3f)),
         };
+        // The spot's round reaches past the bottom right-hand corner, where the surface ends.
+        corners[0].Uv = new Vector2(-0.1f, 0.2f);
+        corners[1].Uv = new Vector2(0.8f, 0.2f);
+        corners[2].Uv = new Vector2(0.8f, 1.1f);
+        corners[3].Uv = new Vector2(-0.1f, 1.1f);
         new Rasterizer().DrawMesh(ref state, corners, corners.Length, [0, 1, 2, 0, 2, 3]);
     }
 }

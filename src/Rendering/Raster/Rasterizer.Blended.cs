@@ -8,16 +8,15 @@ internal sealed partial class Rasterizer
 {
     /// <summary>
     /// The blended span's pixels eight at a time, the last fewer than eight as one group whose lanes
-    /// past the span are left as they are: each pixel's values are stepped one pixel at a time as the
-    /// one-pixel loop steps them, and worked with the same sums in the same order, so every byte
-    /// comes out as that loop's. <paramref name="color"/> and <paramref name="depth"/> may run on
-    /// past the span's <paramref name="n"/> pixels; where they end within the last group, that group
-    /// is left to the one-pixel loop. Returns how many pixels it did; the values are moved on past
-    /// every whole group.
+    /// past the span are left as they are: each lane's values are worked out from the span's start
+    /// as the one-pixel loop works them (start + k · step), with the same sums in the same order, so
+    /// every byte comes out as that loop's. <paramref name="color"/> and <paramref name="depth"/> may
+    /// run on past the span's <paramref name="n"/> pixels; where they end within the last group, that
+    /// group is left to the one-pixel loop. Returns how many pixels it did.
     /// </summary>
     // Compiled fully at its first call, as Fill is.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static int BlendedGroups(Span<uint> color, Span<float> depth, int n, ref float z, ref float invW, ref float r, ref float g, ref float b, ref float al, in Attributes d, bool depthTest, bool depthWrite)
+    private static int BlendedGroups(Span<uint> color, Span<float> depth, int n, in Attributes a, in Attributes d, bool depthTest, bool depthWrite)
     {
         const int Lanes = 8;
         var room = Math.Min(color.Length, depth.Length);
@@ -32,6 +31,7 @@ internal sealed partial class Rasterizer
         var least = Vector256.Create(0.002f);
         var toUnit = Vector256.Create(1f / 255f);
         var byteMask = Vector256.Create(0xFFu);
+        var lanes = Vector256.ConvertToSingle(s_laneIndex);
         var i = 0;
         for (; i < n; i += Lanes)
         {
@@ -41,15 +41,10 @@ internal sealed partial class Rasterizer
                 break;
             }
 
-            var zs = Steps(ref z, d.Z);
-            var w = one / Steps(ref invW, d.InvW);
-            var reds = Steps(ref r, d.R);
-            var greens = Steps(ref g, d.G);
-            var blues = Steps(ref b, d.B);
-            var alpha = Steps(ref al, d.A) * w;
+            var k = Vector256.Create((float)i) + lanes;
+            var zs = At(a.Z, d.Z, k);
             var old = Vector256.LoadUnsafe(ref d0, (nuint)i);
             var pass = depthTest ? Vector256.LessThanOrEqual(zs, old) : Vector256<float>.AllBitsSet;
-            pass &= ~Vector256.LessThanOrEqual(alpha, least);
             if (left < Lanes)
             {
                 pass &= Vector256.LessThan(s_laneIndex, Vector256.Create(left)).AsSingle();
@@ -60,12 +55,20 @@ internal sealed partial class Rasterizer
                 continue;
             }
 
+            var w = one / At(a.InvW, d.InvW, k);
+            var alpha = At(a.A, d.A, k) * w;
+            pass &= ~Vector256.LessThanOrEqual(alpha, least);
+            if (Vector256.ExtractMostSignificantBits(pass) == 0)
+            {
+                continue;
+            }
+
             alpha = Vector256.ConditionalSelect(Vector256.GreaterThan(alpha, one), one, alpha);
             var dst = Vector256.LoadUnsafe(ref c0, (nuint)i);
             var keep = one - alpha;
-            var red = Pack((reds * w * alpha) + (Unit(dst & byteMask, toUnit) * keep));
-            var green = Pack((greens * w * alpha) + (Unit((dst >> 8) & byteMask, toUnit) * keep));
-            var blue = Pack((blues * w * alpha) + (Unit((dst >> 16) & byteMask, toUnit) * keep));
+            var red = Pack((At(a.R, d.R, k) * w * alpha) + (Unit(dst & byteMask, toUnit) * keep));
+            var green = Pack((At(a.G, d.G, k) * w * alpha) + (Unit((dst >> 8) & byteMask, toUnit) * keep));
+            var blue = Pack((At(a.B, d.B, k) * w * alpha) + (Unit((dst >> 16) & byteMask, toUnit) * keep));
             var opacity = Pack(alpha + (Unit(dst >> 24, toUnit) * keep));
             var pixel = red | (green << 8) | (blue << 16) | (opacity << 24);
             Vector256.ConditionalSelect(pass.AsUInt32(), pixel, dst).StoreUnsafe(ref c0, (nuint)i);
@@ -77,12 +80,88 @@ internal sealed partial class Rasterizer
 
         return Math.Min(i, n);
 
-        // A byte of the pixel as 0..1, as PixelMath.Over reads it.
-        static Vector256<float> Unit(Vector256<uint> channel, Vector256<float> toUnit) => Vector256.ConvertToSingle(channel.AsInt32()) * toUnit;
+        // A value at the lanes' pixels: the start plus k steps, multiplied then added as the one-pixel loop does.
+        static Vector256<float> At(float start, float step, Vector256<float> k) => Vector256.Create(start) + (k * step);
+    }
 
-        // PixelMath.ToByte, lane by lane.
-        static Vector256<uint> Pack(Vector256<float> v) =>
-            Vector256.Min(Vector256.Max(Vector256.ConvertToInt32((v * 255f) + Vector256.Create(0.5f)), Vector256<int>.Zero), Vector256.Create(255)).AsUInt32();
+    /// <summary>A byte of the pixel as 0..1, as PixelMath.Over reads it.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector256<float> Unit(Vector256<uint> channel, Vector256<float> toUnit) => Vector256.ConvertToSingle(channel.AsInt32()) * toUnit;
+
+    /// <summary>PixelMath.ToByte, lane by lane.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector256<uint> Pack(Vector256<float> v) =>
+        Vector256.Min(Vector256.Max(Vector256.ConvertToInt32((v * 255f) + Vector256.Create(0.5f)), Vector256<int>.Zero), Vector256.Create(255)).AsUInt32();
+
+    /// <summary>
+    /// The spot's pixels eight at a time, as <see cref="BlendedGroups"/> does a blended span's: the
+    /// one-pixel loop's sums lane by lane, the last fewer than eight as one group where the surface
+    /// has room for it. Returns how many pixels it did.
+    /// </summary>
+    // Compiled fully at its first call, as Fill is.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static int SpotGroups(Span<uint> color, Span<float> depth, int n, float z, float dz, Vector3 uva, Vector3 d, Vector3 rgb)
+    {
+        const int Lanes = 8;
+        var room = Math.Min(color.Length, depth.Length);
+        if (!Vector256.IsHardwareAccelerated || room < Lanes)
+        {
+            return 0;
+        }
+
+        ref var c0 = ref MemoryMarshal.GetReference(color);
+        ref var d0 = ref MemoryMarshal.GetReference(depth);
+        var one = Vector256<float>.One;
+        var two = Vector256.Create(2f);
+        var three = Vector256.Create(3f);
+        var least = Vector256.Create(0.002f);
+        var toUnit = Vector256.Create(1f / 255f);
+        var byteMask = Vector256.Create(0xFFu);
+        var lanes = Vector256.ConvertToSingle(s_laneIndex);
+        var i = 0;
+        for (; i < n; i += Lanes)
+        {
+            var left = n - i;
+            if (left < Lanes && room - i < Lanes)
+            {
+                break;
+            }
+
+            var step = Vector256.Create((float)i) + lanes;
+            var pass = Vector256.LessThanOrEqual(Vector256.Create(z) + (step * dz), Vector256.LoadUnsafe(ref d0, (nuint)i));
+            if (left < Lanes)
+            {
+                pass &= Vector256.LessThan(s_laneIndex, Vector256.Create(left)).AsSingle();
+            }
+
+            var u = ((Vector256.Create(uva.X) + (step * d.X)) * two) - one;
+            var v = ((Vector256.Create(uva.Y) + (step * d.Y)) * two) - one;
+            var r2 = (u * u) + (v * v);
+            pass &= Vector256.LessThan(r2, one);
+            if (Vector256.ExtractMostSignificantBits(pass) == 0)
+            {
+                continue;
+            }
+
+            var k = one - Vector256.Sqrt(r2);
+            var opacity = Vector256.Create(uva.Z) + (step * d.Z);
+            var a = Vector256.ConditionalSelect(Vector256.LessThan(opacity, one), opacity, one) * k * k * (three - (two * k));
+            pass &= Vector256.GreaterThan(a, least);
+            if (Vector256.ExtractMostSignificantBits(pass) == 0)
+            {
+                continue;
+            }
+
+            var dst = Vector256.LoadUnsafe(ref c0, (nuint)i);
+            var keep = one - a;
+            var red = Pack((a * rgb.X) + (Unit(dst & byteMask, toUnit) * keep));
+            var green = Pack((a * rgb.Y) + (Unit((dst >> 8) & byteMask, toUnit) * keep));
+            var blue = Pack((a * rgb.Z) + (Unit((dst >> 16) & byteMask, toUnit) * keep));
+            var alpha = Pack(a + (Unit(dst >> 24, toUnit) * keep));
+            Vector256.ConditionalSelect(pass.AsUInt32(), red | (green << 8) | (blue << 16) | (alpha << 24), dst).StoreUnsafe(ref c0, (nuint)i);
+        }
+
+        return Math.Min(i, n);
     }
 
     /// <summary>A value at eight pixels in turn, each one step on from the last (the one-pixel loop's additions, in registers); the value is moved on past them.</summary>

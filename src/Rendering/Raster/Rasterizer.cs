@@ -354,7 +354,7 @@ internal sealed partial class Rasterizer
             if (s.SoftSpot)
             {
                 var c = straight.At(x0 + 0.5f - v0.X, y + 0.5f - v0.Y);
-                SpotSpan(s.Target.Color.AsSpan(offset, length), s.Target.Depth.AsSpan(offset, length), at.Z, p.Dx.Z, c, straight.Dx, spotColor);
+                SpotSpan(s.Target.Color.AsSpan(offset), s.Target.Depth.AsSpan(offset), length, at.Z, p.Dx.Z, c, straight.Dx, spotColor);
             }
             else if (s.Texture is null && s.Blend)
             {
@@ -561,27 +561,32 @@ internal sealed partial class Rasterizer
 
     /// <summary>
     /// A soft round spot of one colour, blended and depth-tested without writing depth: particles.
-    /// Coordinates step straight across the span (a particle is too small on screen for perspective to show).
+    /// Coordinates step straight across the span (a particle is too small on screen for perspective
+    /// to show), each pixel's worked out from the span's start (start + k · step) so that a group of
+    /// eight gives a pixel alone's bytes. <paramref name="color"/> and <paramref name="depth"/> run on
+    /// past the span's <paramref name="length"/> pixels to the end of the surface, for its last group.
     /// </summary>
-    private static void SpotSpan(Span<uint> color, Span<float> depth, float z, float dz, Vector3 uva, Vector3 d, Vector3 rgb)
+    private static void SpotSpan(Span<uint> color, Span<float> depth, int length, float z, float dz, Vector3 uva, Vector3 d, Vector3 rgb)
     {
-        for (var i = 0; i < color.Length && i < depth.Length; i++, z += dz, uva += d)
+        var n = Math.Min(length, Math.Min(color.Length, depth.Length));
+        for (var i = SpotGroups(color, depth, n, z, dz, uva, d, rgb); i < n; i++)
         {
-            if (!(z <= depth[i]))
+            float step = i;
+            if (!((z + (step * dz)) <= depth[i]))
             {
                 continue;
             }
 
-            var u = uva.X * 2f - 1f;
-            var v = uva.Y * 2f - 1f;
-            var r2 = u * u + v * v;
+            var u = ((uva.X + (step * d.X)) * 2f) - 1f;
+            var v = ((uva.Y + (step * d.Y)) * 2f) - 1f;
+            var r2 = (u * u) + (v * v);
             if (r2 >= 1f)
             {
                 continue;
             }
 
             var k = 1f - MathF.Sqrt(r2);
-            var a = MathF.Min(uva.Z, 1f) * k * k * (3f - 2f * k);
+            var a = MathF.Min(uva.Z + (step * d.Z), 1f) * k * k * (3f - (2f * k));
             if (a > 0.002f)
             {
                 color[i] = PixelMath.Over(color[i], rgb.X * a, rgb.Y * a, rgb.Z * a, a);
@@ -591,32 +596,32 @@ internal sealed partial class Rasterizer
 
     /// <summary>
     /// Untextured faces blended over what is there (soft shadows, fades): the shaded span's own
-    /// sums, without the texture and the values it alone needs. <paramref name="color"/> and
-    /// <paramref name="depth"/> run on past the span's <paramref name="length"/> pixels to the end
-    /// of the surface, for its last group.
+    /// sums, without the texture and the values it alone needs. Each pixel's values are worked out
+    /// from the span's start (start + k · step), so a group of eight and a pixel alone give the same
+    /// bytes. <paramref name="color"/> and <paramref name="depth"/> run on past the span's
+    /// <paramref name="length"/> pixels to the end of the surface, for its last group.
     /// </summary>
-    private static void BlendedSpan(Span<uint> color, Span<float> depth, int length, Attributes a, in Attributes d, bool depthTest, bool depthWrite)
+    private static void BlendedSpan(Span<uint> color, Span<float> depth, int length, in Attributes a, in Attributes d, bool depthTest, bool depthWrite)
     {
-        float z = a.Z, invW = a.InvW, r = a.R, g = a.G, b = a.B, al = a.A;
-        float dz = d.Z, dInvW = d.InvW, dr = d.R, dg = d.G, db = d.B, dal = d.A;
         var n = Math.Min(length, Math.Min(color.Length, depth.Length));
-        var i = BlendedGroups(color, depth, n, ref z, ref invW, ref r, ref g, ref b, ref al, d, depthTest, depthWrite);
-        for (; i < n; i++, z += dz, invW += dInvW, r += dr, g += dg, b += db, al += dal)
+        for (var i = BlendedGroups(color, depth, n, a, d, depthTest, depthWrite); i < n; i++)
         {
+            float k = i;
+            var z = a.Z + (k * d.Z);
             if (depthTest && !(z <= depth[i]))
             {
                 continue;
             }
 
-            var w = 1f / invW;
-            var alpha = al * w;
+            var w = 1f / (a.InvW + (k * d.InvW));
+            var alpha = (a.A + (k * d.A)) * w;
             if (alpha <= 0.002f)
             {
                 continue;
             }
 
             alpha = MathF.Min(alpha, 1f);
-            color[i] = PixelMath.Over(color[i], r * w * alpha, g * w * alpha, b * w * alpha, alpha);
+            color[i] = PixelMath.Over(color[i], (a.R + (k * d.R)) * w * alpha, (a.G + (k * d.G)) * w * alpha, (a.B + (k * d.B)) * w * alpha, alpha);
             if (depthWrite)
             {
                 depth[i] = z;
