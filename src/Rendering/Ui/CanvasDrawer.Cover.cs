@@ -72,43 +72,37 @@ internal sealed partial class CanvasDrawer
     /// </summary>
     private void AddOpaqueParts(Graphic graphic, Rect local, float alpha)
     {
-        if (_partial is null || MathF.Abs(_matrix.SkewX) > 1e-6f || MathF.Abs(_matrix.SkewY) > 1e-6f || _matrix.ScaleX <= 0f || _matrix.ScaleY <= 0f)
+        if (_partial is not { } covers || MathF.Abs(_matrix.SkewX) > 1e-6f || MathF.Abs(_matrix.SkewY) > 1e-6f || _matrix.ScaleX <= 0f || _matrix.ScaleY <= 0f)
         {
             return;
         }
 
-        Color color;
         switch (graphic)
         {
             case Image image when image.Type is ImageType.Simple or ImageType.Sliced:
-                color = image.Color * image.TintColor;
-                if (PixelMath.ToByte(color.A * alpha) < 255)
+                if (PixelMath.ToByte((image.Color * image.TintColor).A * alpha) < 255)
                 {
                     return;
                 }
 
-                if (image.Sprite is null)
+                if (image.Sprite is not { } sprite)
                 {
-                    AddCover(ToSkia(local), 0f);
-                    return;
+                    AddCover(covers, ToSkia(local), 0f);
+                }
+                else
+                {
+                    AddSlicedCover(covers, image, sprite, ToSkia(local));
                 }
 
-                AddSlicedCover(image, ToSkia(local));
                 return;
-            case RawImage raw when raw.Texture is null:
-                color = raw.Color * raw.TintColor;
-                if (PixelMath.ToByte(color.A * alpha) >= 255)
-                {
-                    AddCover(ToSkia(local), 0f);
-                }
-
+            case RawImage raw when raw.Texture is null && PixelMath.ToByte((raw.Color * raw.TintColor).A * alpha) >= 255:
+                AddCover(covers, ToSkia(local), 0f);
                 return;
         }
     }
 
-    private void AddSlicedCover(Image image, SKRect d)
+    private void AddSlicedCover(ScreenCovers covers, Image image, Sprite sprite, SKRect d)
     {
-        var sprite = image.Sprite!;
         var border = sprite.border;
         if (image.Type != ImageType.Sliced || image.PreserveAspect || border == Vector4.Zero || sprite.texture is not { } texture
             || !_slicedOpacity.TryGet(sprite, texture, border, out var solid))
@@ -123,14 +117,14 @@ internal sealed partial class CanvasDrawer
             return;
         }
 
-        AddCover(new SKRect(d.Left + solid.Left, d.Top + top, d.Right - solid.Right, d.Bottom - bottom), 1f);
-        AddCover(new SKRect(d.Left + left, d.Top + solid.Top, d.Right - right, d.Bottom - solid.Bottom), 1f);
+        AddCover(covers, new SKRect(d.Left + solid.Left, d.Top + top, d.Right - solid.Right, d.Bottom - bottom), 1f);
+        AddCover(covers, new SKRect(d.Left + left, d.Top + solid.Top, d.Right - right, d.Bottom - solid.Bottom), 1f);
     }
 
     /// <summary>The whole surface pixels inside a local rectangle, <paramref name="margin"/> pixels further in.</summary>
-    private void AddCover(SKRect local, float margin)
+    private void AddCover(ScreenCovers covers, SKRect local, float margin)
     {
         var r = _matrix.MapRect(local);
-        _partial!.Add((int)MathF.Ceiling(r.Left + margin), (int)MathF.Ceiling(r.Top + margin), (int)MathF.Floor(r.Right - margin), (int)MathF.Floor(r.Bottom - margin));
+        covers.Add((int)MathF.Ceiling(r.Left + margin), (int)MathF.Ceiling(r.Top + margin), (int)MathF.Floor(r.Right - margin), (int)MathF.Floor(r.Bottom - margin));
     }
 }
