@@ -110,7 +110,7 @@ public class UI_GameOver : UI_Popup
         {
             Close(static () => GameManager.Instance.NextLevel());
             GameManager.ShowInterstitial(EndOfLevelPlacement, null);
-        }, null, GarbageCollection.CollectAndGiveBackInSteps));
+        }, null, GarbageCollection.CollectInSteps));
     }
 
     protected override void OnEnable()

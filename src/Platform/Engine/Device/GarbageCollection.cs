@@ -4,12 +4,11 @@ namespace Fluno.Engine;
 public static class GarbageCollection
 {
     /// <summary>
-    /// A full compacting collection that also hands every free page back to the system, for the
-    /// pauses the player already waits through: the load that ends the start-up and the fade to
-    /// black at a level's end. A plain collection keeps the room it frees committed for about
-    /// twenty more collections, and a level has one, so the start-up's tens of megabytes stayed
-    /// resident for the first minutes of play and each level's room piled up after it. It takes no
-    /// longer than a plain one: the heap is compacted either way.
+    /// A full compacting collection that also hands every free page back to the system, for a
+    /// pause the player already waits through: the load that ends the start-up. A plain collection
+    /// keeps the room it frees committed for about twenty more collections, so the start-up's tens
+    /// of megabytes stayed resident for the first minutes of play. It takes no longer than a plain
+    /// one: the heap is compacted either way.
     /// </summary>
     public static void CollectAndGiveBack() =>
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
@@ -42,16 +41,21 @@ public static class GarbageCollection
     private const int MaxCollectionsAgain = 4;
 
     /// <summary>
-    /// <see cref="CollectAndGiveBack"/> as steps for frames of their own, for a fade that stays
-    /// black through several frames: the youngest generation first, then the one after it, then the
-    /// full collection that gives the room back. At a level's end the young generations hold a
-    /// level's worth of work; collected in frames of their own they no longer lengthen the full
-    /// collection, which alone had taken a frame and more. The memory given back is the same.
+    /// A level's end collection as steps for frames of their own, for a fade that stays black
+    /// through several frames: the youngest generation first, then the one after it, each in a frame
+    /// of its own, then a full collection started in the background. At a level's end the young
+    /// generations hold a level's worth of work; collected apart they no longer lengthen the full
+    /// collection. That one, blocking and compacting, had taken 17 to 40 ms, over a frame's budget at
+    /// most level ends on a busy machine: in the background it marks beside the frames after it and
+    /// holds the game thread only for moments. It compacts nothing and gives no room back at once;
+    /// the room it frees serves the next level (over 24 levels the resident memory stayed within
+    /// some 10 MB above the blocking collection's, and did not grow). The start-up's load, which
+    /// frees tens of megabytes once, still gives them back (<see cref="CollectAndGiveBackAfterLoad"/>).
     /// </summary>
-    public static IReadOnlyList<Action> CollectAndGiveBackInSteps { get; } =
+    public static IReadOnlyList<Action> CollectInSteps { get; } =
     [
         static () => GC.Collect(0, GCCollectionMode.Forced, blocking: true),
         static () => GC.Collect(1, GCCollectionMode.Forced, blocking: true),
-        CollectAndGiveBack,
+        static () => GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: false, compacting: false),
     ];
 }
