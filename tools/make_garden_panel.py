@@ -59,7 +59,7 @@ card = {
   ]}
 strip = {
   "name": "Strip",
-  "components": [rt((0,0),(1,0), (0,24), (-48,320), pivot=(0.5,0)), img(ui.col(ui.PANEL), True),
+  "components": [rt((0,0),(1,0), (0,24), (-48,320), pivot=(0.5,0)), img(ui.col(ui.SOLID_PANEL), True),
                  {"$type": "ScrollView", "content": W+"/Strip/Viewport/Content", "viewport": W+"/Strip/Viewport",
                   "horizontal": True, "vertical": False, "movementType": "Clamped"},
                  {"$type": "FlunoBar"}],
@@ -74,7 +74,7 @@ strip = {
         "children": [card]}]}]}
 top = {
   "name": "TopBar",
-  "components": [rt((0,1),(1,1), (0,-24), (-48,190), pivot=(0.5,1)), img(ui.col(ui.PANEL), True)],
+  "components": [rt((0,1),(1,1), (0,-24), (-48,190), pivot=(0.5,1)), img(ui.col(ui.SOLID_PANEL), True)],
   "children": [
     {"name": "Crystals", "components": [rt((0,0.5),(0,0.5), (36,0), (330,100), pivot=(0,0.5)),
         label("<sprite=0>0", 60, align="Left", sheet="UI/Icons/ScreenIcons"),

@@ -2,6 +2,7 @@
 generators of the garden panel and of the garden's looks, and by tools/apply_ui_palette.py."""
 
 PANEL = (0.16, 0.11, 0.27, 0.9)        # dark panels and bars over the scene
+SOLID_PANEL = (0.16, 0.11, 0.27, 1)    # bars a moving camera passes under: solid, so what they hide is not drawn
 WORLD_LABEL = (0.16, 0.11, 0.27, 0.88)  # backs of the labels over the garden
 CARD = (0.95, 0.92, 0.85, 1)           # cream cards and popup windows
 INK = (0.2, 0.13, 0.3, 1)              # text on cards
