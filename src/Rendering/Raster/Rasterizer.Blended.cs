@@ -29,8 +29,6 @@ internal sealed partial class Rasterizer
         ref var d0 = ref MemoryMarshal.GetReference(depth);
         var one = Vector256<float>.One;
         var least = Vector256.Create(0.002f);
-        var toUnit = Vector256.Create(1f / 255f);
-        var byteMask = Vector256.Create(0xFFu);
         var lanes = Vector256.ConvertToSingle(s_laneIndex);
         var i = 0;
         for (; i < n; i += Lanes)
@@ -65,12 +63,7 @@ internal sealed partial class Rasterizer
 
             alpha = Vector256.ConditionalSelect(Vector256.GreaterThan(alpha, one), one, alpha);
             var dst = Vector256.LoadUnsafe(ref c0, (nuint)i);
-            var keep = one - alpha;
-            var red = Pack((At(a.R, d.R, k) * w * alpha) + (Unit(dst & byteMask, toUnit) * keep));
-            var green = Pack((At(a.G, d.G, k) * w * alpha) + (Unit((dst >> 8) & byteMask, toUnit) * keep));
-            var blue = Pack((At(a.B, d.B, k) * w * alpha) + (Unit((dst >> 16) & byteMask, toUnit) * keep));
-            var opacity = Pack(alpha + (Unit(dst >> 24, toUnit) * keep));
-            var pixel = red | (green << 8) | (blue << 16) | (opacity << 24);
+            var pixel = Over(dst, At(a.R, d.R, k) * w * alpha, At(a.G, d.G, k) * w * alpha, At(a.B, d.B, k) * w * alpha, alpha);
             Vector256.ConditionalSelect(pass.AsUInt32(), pixel, dst).StoreUnsafe(ref c0, (nuint)i);
             if (depthWrite)
             {
@@ -84,9 +77,24 @@ internal sealed partial class Rasterizer
         static Vector256<float> At(float start, float step, Vector256<float> k) => Vector256.Create(start) + (k * step);
     }
 
-    /// <summary>A byte of the pixel as 0..1, as PixelMath.Over reads it.</summary>
+    /// <summary>
+    /// <see cref="PixelMath.Over"/> lane by lane: premultiplied colours over eight pixels, with its
+    /// sums in its order, so each lane's bytes are the ones it gives.
+    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static Vector256<float> Unit(Vector256<uint> channel, Vector256<float> toUnit) => Vector256.ConvertToSingle(channel.AsInt32()) * toUnit;
+    private static Vector256<uint> Over(Vector256<uint> dst, Vector256<float> r, Vector256<float> g, Vector256<float> b, Vector256<float> a)
+    {
+        var keep = Vector256<float>.One - a;
+        var byteMask = Vector256.Create(0xFFu);
+        var red = Pack(r + (Unit(dst & byteMask) * keep));
+        var green = Pack(g + (Unit((dst >> 8) & byteMask) * keep));
+        var blue = Pack(b + (Unit((dst >> 16) & byteMask) * keep));
+        var alpha = Pack(a + (Unit(dst >> 24) * keep));
+        return red | (green << 8) | (blue << 16) | (alpha << 24);
+
+        // A byte of the pixel as 0..1, as PixelMath.Over reads it.
+        static Vector256<float> Unit(Vector256<uint> channel) => Vector256.ConvertToSingle(channel.AsInt32()) * Vector256.Create(1f / 255f);
+    }
 
     /// <summary>PixelMath.ToByte, lane by lane.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -115,8 +123,6 @@ internal sealed partial class Rasterizer
         var two = Vector256.Create(2f);
         var three = Vector256.Create(3f);
         var least = Vector256.Create(0.002f);
-        var toUnit = Vector256.Create(1f / 255f);
-        var byteMask = Vector256.Create(0xFFu);
         var lanes = Vector256.ConvertToSingle(s_laneIndex);
         var i = 0;
         for (; i < n; i += Lanes)
@@ -153,12 +159,7 @@ internal sealed partial class Rasterizer
             }
 
             var dst = Vector256.LoadUnsafe(ref c0, (nuint)i);
-            var keep = one - a;
-            var red = Pack((a * rgb.X) + (Unit(dst & byteMask, toUnit) * keep));
-            var green = Pack((a * rgb.Y) + (Unit((dst >> 8) & byteMask, toUnit) * keep));
-            var blue = Pack((a * rgb.Z) + (Unit((dst >> 16) & byteMask, toUnit) * keep));
-            var alpha = Pack(a + (Unit(dst >> 24, toUnit) * keep));
-            Vector256.ConditionalSelect(pass.AsUInt32(), red | (green << 8) | (blue << 16) | (alpha << 24), dst).StoreUnsafe(ref c0, (nuint)i);
+            Vector256.ConditionalSelect(pass.AsUInt32(), Over(dst, a * rgb.X, a * rgb.Y, a * rgb.Z, a), dst).StoreUnsafe(ref c0, (nuint)i);
         }
 
         return Math.Min(i, n);

@@ -257,7 +257,7 @@ internal sealed partial class Rasterizer
 
         // Under the interface's solid bars a row is left out only where all of it is hidden: a span cut
         // short would step its depths and colours to other sums than the whole span's visible part.
-        var hidden = s.Covers is { Any: true } covers ? covers : null;
+        var hidden = s.Covers;
         if (hidden is not null && hidden.Hide(minX, minY, maxX, maxY))
         {
             return;

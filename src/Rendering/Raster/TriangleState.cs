@@ -28,6 +28,6 @@ internal struct TriangleState
     /// <summary>Cuts away what lies on the positive side of the material's plane (<see cref="ClipVertex.PlaneDistance"/> above zero).</summary>
     public bool ClipByPlane;
 
-    /// <summary>What the interface hides of the target this frame, for a draw nothing keeps: rows wholly under it are not filled. Null fills everything.</summary>
+    /// <summary>What the interface hides of the target this frame, for a draw nothing keeps: rows wholly under it are not filled. Null (as the scene drawer sets it where nothing is hidden) fills everything.</summary>
     public ScreenCovers? Covers;
 }
