@@ -41,8 +41,15 @@ public partial class Program
     internal static void Loop(string name, int times, int warmup)
     {
         var dot = name.LastIndexOf('.');
-        var type = typeof(Program).Assembly.GetTypes().Single(t => t.Name == name[..dot]);
-        var method = type.GetMethod(name[(dot + 1)..])!;
+        var type = dot > 0 ? typeof(Program).Assembly.GetTypes().SingleOrDefault(t => t.Name == name[..dot]) : null;
+        var method = type?.GetMethod(name[(dot + 1)..]);
+        if (type is null || method?.GetCustomAttribute<BenchmarkAttribute>() is null)
+        {
+            Console.Error.WriteLine($"no benchmark {name}: give Class.Method, as --list flat names them");
+            Environment.ExitCode = 2;
+            return;
+        }
+
         var instance = Activator.CreateInstance(type)!;
         foreach (var setup in type.GetMethods().Where(m => m.GetCustomAttribute<GlobalSetupAttribute>() is { } a
             && (a.Targets.Length == 0 || a.Targets.Contains(method.Name))))
