@@ -116,7 +116,7 @@ internal sealed class FramePainter : IDisposable
 
     /// <summary>
     /// For a frame that keeps the picture before it: the images and texts of every canvas the next
-    /// picture shows are made ready, and nothing is drawn.
+    /// picture shows are made ready, what each screen camera shows is noted, and nothing is drawn.
     /// </summary>
     public void Prepare()
     {
@@ -130,6 +130,11 @@ internal sealed class FramePainter : IDisposable
             if (camera.targetTexture is not null || viewport.IsEmpty)
             {
                 continue;
+            }
+
+            if (camera.clearFlags is CameraClearFlags.SolidColor or CameraClearFlags.Skybox)
+            {
+                _scene.Note(camera, _screen, viewport, PixelMath.PackPremultiplied(camera.backgroundColor));
             }
 
             var projection = new CanvasProjection(camera, viewport, _screen.Height);

@@ -47,6 +47,42 @@ public sealed class HeldPictureTests : IDisposable
         Assert.True(drawn.AsSpan().SequenceEqual(fresh.Pixels));
     }
 
+    [Fact]
+    public void AWorldBuiltInAHeldFrame_KeepsItsFirstPicture_SoTheFrameAfterStartsFromIt()
+    {
+        var camera = _f.AddCamera();
+        camera.Transform.Position = new Vector3(0f, 0f, -8f);
+        var holder = camera.SceneObject.AddComponent<Holder>();
+        _f.Frame();
+
+        // The world comes in a held frame, with one thing in it that moves, and the camera moves to look at it.
+        holder.HoldNext = true;
+        var material = RenderFixture.Lit(new Color(0.2f, 0.7f, 0.3f, 1f));
+        for (var i = 0; i < 20; i++)
+        {
+            RenderFixture.AddPrimitive(i % 2 == 0 ? Primitives.Box : Primitives.Sphere, new Vector3((i % 5) - 2f, (i / 5) - 1.5f, 0f), material, Vector3.One * 0.6f);
+        }
+
+        var mover = RenderFixture.AddPrimitive(Primitives.Sphere, new Vector3(0f, 0f, -1f), RenderFixture.Unlit(new Color(1f, 0f, 0f, 1f)), Vector3.One * 0.8f);
+        camera.Transform.Position = new Vector3(0.5f, 0f, -7f);
+        _f.Frame();
+        Assert.Equal(1, _f.Renderer.HeldFrames);
+
+        // Its first picture keeps the still world; the frame after starts from it, and is the picture drawn whole.
+        var kept = _f.Renderer.KeptPictureDraws;
+        mover.Transform.Position = new Vector3(0.5f, 0f, -1f);
+        _f.Frame();
+        Assert.Equal(kept, _f.Renderer.KeptPictureDraws);
+        mover.Transform.Position = new Vector3(1f, 0.5f, -1f);
+        _f.Frame();
+        Assert.Equal(kept + 1, _f.Renderer.KeptPictureDraws);
+        var started = _f.Renderer.Pixels.ToArray();
+        _f.Renderer.AlwaysDraw = true;
+        _f.Renderer.RenderNow();
+        _f.Renderer.AlwaysDraw = false;
+        Assert.True(started.AsSpan().SequenceEqual(_f.Renderer.Pixels), "the frame started from the kept picture differs from the one drawn whole");
+    }
+
     public static TheoryData<byte, byte, byte, byte> Fills => new()
     {
         { 0, 0, 0, 145 },

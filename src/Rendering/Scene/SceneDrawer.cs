@@ -95,6 +95,28 @@ internal sealed class SceneDrawer
     }
 
     /// <summary>
+    /// For a frame that keeps the picture before it: notes what the camera shows and where it stands,
+    /// as a drawn frame would, and draws nothing. The next frame then finds the world's still draws
+    /// settled and the camera standing, so it keeps its first picture, and the frame after that starts from it
+    /// rather than drawing the whole world a second time.
+    /// </summary>
+    public void Note(Camera camera, RenderSurface target, ViewportPixels viewport, uint clearColor)
+    {
+        if (!KeepStill)
+        {
+            return;
+        }
+
+        var viewProjection = camera.WorldToCameraMatrix * camera.ProjectionMatrix;
+        var frame = GameTime.FrameCount;
+        CollectLights();
+        _lightsKey = StaticLayer.LightsKey(_lights);
+        Collect(camera, camera.Transform.Position, new ViewFrustum(viewProjection), new ScreenSize(camera, viewport), frame, null, viewProjection, viewport);
+        _items.Clear();
+        _static.For(camera).LastCameraKey = StaticLayer.CameraKey(viewProjection, viewport, target, clearColor, _lightsKey);
+    }
+
+    /// <summary>
     /// Starts from the camera's kept picture when it still holds and draws the rest over it; else
     /// clears the viewport, draws the settled draws, keeps them as the new picture, and draws the rest.
     /// </summary>
