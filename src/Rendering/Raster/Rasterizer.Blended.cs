@@ -45,7 +45,7 @@ internal sealed partial class Rasterizer
             var pass = depthTest ? Vector256.LessThanOrEqual(zs, old) : Vector256<float>.AllBitsSet;
             if (left < Lanes)
             {
-                pass &= Vector256.LessThan(s_laneIndex, Vector256.Create(left)).AsSingle();
+                pass &= FirstLanes(left);
             }
 
             if (Vector256.ExtractMostSignificantBits(pass) == 0)
@@ -72,10 +72,15 @@ internal sealed partial class Rasterizer
         }
 
         return Math.Min(i, n);
-
-        // A value at the lanes' pixels: the start plus k steps, multiplied then added as the one-pixel loop does.
-        static Vector256<float> At(float start, float step, Vector256<float> k) => Vector256.Create(start) + (k * step);
     }
+
+    /// <summary>A value at the lanes' pixels: the start plus k steps, multiplied then added as the one-pixel loops do.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector256<float> At(float start, float step, Vector256<float> k) => Vector256.Create(start) + (k * step);
+
+    /// <summary>The first <paramref name="count"/> lanes set, the rest clear: a last group shorter than eight.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector256<float> FirstLanes(int count) => Vector256.LessThan(s_laneIndex, Vector256.Create(count)).AsSingle();
 
     /// <summary>
     /// <see cref="PixelMath.Over"/> lane by lane: premultiplied colours over eight pixels, with its
@@ -134,14 +139,14 @@ internal sealed partial class Rasterizer
             }
 
             var step = Vector256.Create((float)i) + lanes;
-            var pass = Vector256.LessThanOrEqual(Vector256.Create(z) + (step * dz), Vector256.LoadUnsafe(ref d0, (nuint)i));
+            var pass = Vector256.LessThanOrEqual(At(z, dz, step), Vector256.LoadUnsafe(ref d0, (nuint)i));
             if (left < Lanes)
             {
-                pass &= Vector256.LessThan(s_laneIndex, Vector256.Create(left)).AsSingle();
+                pass &= FirstLanes(left);
             }
 
-            var u = ((Vector256.Create(uva.X) + (step * d.X)) * two) - one;
-            var v = ((Vector256.Create(uva.Y) + (step * d.Y)) * two) - one;
+            var u = (At(uva.X, d.X, step) * two) - one;
+            var v = (At(uva.Y, d.Y, step) * two) - one;
             var r2 = (u * u) + (v * v);
             pass &= Vector256.LessThan(r2, one);
             if (Vector256.ExtractMostSignificantBits(pass) == 0)
@@ -150,7 +155,7 @@ internal sealed partial class Rasterizer
             }
 
             var k = one - Vector256.Sqrt(r2);
-            var opacity = Vector256.Create(uva.Z) + (step * d.Z);
+            var opacity = At(uva.Z, d.Z, step);
             var a = Vector256.ConditionalSelect(Vector256.LessThan(opacity, one), opacity, one) * k * k * (three - (two * k));
             pass &= Vector256.GreaterThan(a, least);
             if (Vector256.ExtractMostSignificantBits(pass) == 0)

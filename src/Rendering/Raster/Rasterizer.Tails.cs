@@ -30,7 +30,7 @@ internal sealed partial class Rasterizer
         ref var c0 = ref MemoryMarshal.GetReference(color);
         ref var d0 = ref MemoryMarshal.GetReference(depth);
         var old = Vector256.LoadUnsafe(ref d0, (nuint)at);
-        var pass = Vector256.LessThanOrEqual(zs, old) & Vector256.LessThan(s_laneIndex, Vector256.Create(count)).AsSingle();
+        var pass = Vector256.LessThanOrEqual(zs, old) & FirstLanes(count);
         if (Vector256.ExtractMostSignificantBits(pass) == 0)
         {
             return true;

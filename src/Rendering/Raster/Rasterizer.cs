@@ -438,7 +438,7 @@ internal sealed partial class Rasterizer
         {
             // The last pixels as one masked group, their depths stepped one at a time as the one-pixel
             // loop steps them; stored here, not through a call: most of a ground's rows end in one.
-            MaskedFlatGroup(color, depth, i, Vector256.LessThan(s_laneIndex, Vector256.Create(length - i)).AsSingle(), Steps(ref z, dz), pixel, depthWrite);
+            MaskedFlatGroup(color, depth, i, FirstLanes(length - i), Steps(ref z, dz), pixel, depthWrite);
             return;
         }
 

@@ -48,13 +48,9 @@ internal sealed class SceneDrawer
     /// </summary>
     public void Draw(Camera camera, RenderSurface target, ViewportPixels viewport, uint? clearColor, ScreenCovers? covers = null)
     {
-        var viewProjection = camera.WorldToCameraMatrix * camera.ProjectionMatrix;
-        var eye = camera.Transform.Position;
-        var frame = GameTime.FrameCount;
         covers = covers is { Any: true } ? covers : null;
-        CollectLights();
-        _lightsKey = StaticLayer.LightsKey(_lights);
-        Collect(camera, eye, new ViewFrustum(viewProjection), new ScreenSize(camera, viewport), frame, covers, viewProjection, viewport);
+        var frame = GameTime.FrameCount;
+        var viewProjection = CollectView(camera, viewport, frame, covers);
         // A cached comparison: List.Sort with a comparer would make a delegate each call.
         System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_items).Sort(DrawOrder.Comparison);
 
@@ -107,13 +103,19 @@ internal sealed class SceneDrawer
             return;
         }
 
-        var viewProjection = camera.WorldToCameraMatrix * camera.ProjectionMatrix;
-        var frame = GameTime.FrameCount;
-        CollectLights();
-        _lightsKey = StaticLayer.LightsKey(_lights);
-        Collect(camera, camera.Transform.Position, new ViewFrustum(viewProjection), new ScreenSize(camera, viewport), frame, null, viewProjection, viewport);
+        var viewProjection = CollectView(camera, viewport, GameTime.FrameCount, covers: null);
         _items.Clear();
         _static.For(camera).LastCameraKey = StaticLayer.CameraKey(viewProjection, viewport, target, clearColor, _lightsKey);
+    }
+
+    /// <summary>The lights and the draws the camera shows this frame, noted as it sees them; returns its view-projection.</summary>
+    private Matrix4x4 CollectView(Camera camera, ViewportPixels viewport, long frame, ScreenCovers? covers)
+    {
+        var viewProjection = camera.WorldToCameraMatrix * camera.ProjectionMatrix;
+        CollectLights();
+        _lightsKey = StaticLayer.LightsKey(_lights);
+        Collect(camera, camera.Transform.Position, new ViewFrustum(viewProjection), new ScreenSize(camera, viewport), frame, covers, viewProjection, viewport);
+        return viewProjection;
     }
 
     /// <summary>
